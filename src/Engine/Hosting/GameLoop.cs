@@ -1,0 +1,132 @@
+// The frame loop that both hosts drive. One call of Frame runs, in order:
+//   1. first-frame hooks of behaviours enabled since the last frame;
+//   2. the physics steps due: each runs every OnPhysicsStep, then the solver (with its contact and
+//      trigger callbacks); steps are 0.02 s of scaled time, so slow motion runs fewer of them;
+//   3. every OnFrame; 4. the frame systems; 5. work posted to the main thread and frame routines;
+//   6. every OnAfterFrame; 7. end-of-frame routines, due destructions and a requested scene load.
+// The host then draws, using InterpolationAlpha to place bodies between the last two steps.
+using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.Routines;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Timing;
+
+namespace Stuntfall.Engine.Hosting;
+
+public static class GameLoop
+{
+    static readonly List<IFrameSystem> systems = new();
+    static float accumulator;
+    static FrameSynchronizationContext? context;
+
+    /// <summary>True once the loop has started: destruction and scene loads then wait for the frame's end.</summary>
+    public static bool IsRunning { get; private set; }
+
+    /// <summary>True while a frame is being run.</summary>
+    public static bool InFrame { get; private set; }
+
+    /// <summary>True once Quit has been asked for; hosts stop after the current frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>The simulation stepped in phase 2, or null for none.</summary>
+    public static IPhysicsStepper? Physics { get; set; }
+
+    /// <summary>Most physics steps one frame may run; the rest of a long frame is dropped.</summary>
+    public static int MaxPhysicsStepsPerFrame { get; set; } = 8;
+
+    /// <summary>How far scaled time has moved past the last physics step, as a fraction of a step (0..1).</summary>
+    public static float InterpolationAlpha => Math.Clamp(accumulator / Time.FixedDeltaTime, 0f, 1f);
+
+    /// <summary>Physics steps run in the last frame.</summary>
+    public static int StepsLastFrame { get; private set; }
+
+    public static void AddSystem(IFrameSystem system)
+    {
+        if (systems.Contains(system)) return;
+        systems.Add(system);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public static void RemoveSystem(IFrameSystem system) => systems.Remove(system);
+
+    /// <summary>Marks the loop as running on the calling thread; the hosts call it before the first frame.</summary>
+    public static void Begin()
+    {
+        IsRunning = true;
+        context ??= new FrameSynchronizationContext();
+        SynchronizationContext.SetSynchronizationContext(context);
+    }
+
+    /// <summary>Runs one frame of the given real length in seconds.</summary>
+    public static void Frame(float realDeltaSeconds)
+    {
+        if (!IsRunning) Begin();
+        if (!float.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0f) realDeltaSeconds = 0f;
+        InFrame = true;
+        try
+        {
+            Time.UnscaledDeltaTime = realDeltaSeconds;
+            Time.UnscaledTime += realDeltaSeconds;
+            float scaled = MathF.Min(realDeltaSeconds * Time.TimeScale, Time.MaximumDeltaTime);
+            Time.FrameDeltaTime = scaled;
+
+            LifecycleDispatcher.RunFirstFrames();
+            RunPhysics(scaled);
+            Time.TimeSinceStart += scaled;
+
+            LifecycleDispatcher.RunFrame();
+            foreach (var system in systems) system.OnFrame();
+            MainThreadQueue.RunQueued();
+            RoutineScheduler.ResumeFrame();
+            LifecycleDispatcher.RunAfterFrame();
+            RoutineScheduler.ResumeEndOfFrame();
+            Destruction.RunDue();
+            SceneManager.RunPendingLoad();
+        }
+        finally
+        {
+            InFrame = false;
+            Time.FrameCount++;
+        }
+    }
+
+    static void RunPhysics(float scaled)
+    {
+        accumulator += scaled;
+        int steps = 0;
+        float stepStart = Time.TimeSinceStart;
+        while (accumulator >= Time.FixedDeltaTime - 1e-6f)
+        {
+            if (steps == MaxPhysicsStepsPerFrame) { accumulator = 0f; break; }
+            accumulator -= Time.FixedDeltaTime;
+            steps++;
+            Time.InPhysicsStep = true;
+            try
+            {
+                LifecycleDispatcher.RunPhysicsStep();
+                Physics?.Step(Time.FixedDeltaTime);
+            }
+            finally { Time.InPhysicsStep = false; }
+            Time.FixedTime += Time.FixedDeltaTime;
+        }
+        if (accumulator < 0f) accumulator = 0f;
+        StepsLastFrame = steps;
+        Time.TimeSinceStart = stepStart;
+    }
+
+    /// <summary>Asks the host to stop after this frame; application-quit hooks run now.</summary>
+    public static void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        LifecycleDispatcher.RunApplicationQuit();
+    }
+
+    internal static void Reset()
+    {
+        IsRunning = InFrame = QuitRequested = false;
+        accumulator = 0f;
+        StepsLastFrame = 0;
+        Physics = null;
+        systems.Clear();
+    }
+}

@@ -1,0 +1,29 @@
+// What a renderer draws with: shapes in the coordinates of its space (world units, y up, for world
+// renderers; screen pixels, y down, for screen renderers). The window host implements it with its
+// graphics library; the headless host draws nothing. Angles are radians, counter-clockwise in the
+// world. Polygons are convex (a fan from the first point); concave shapes are split by the caller.
+using System.Numerics;
+
+namespace Stuntfall.Engine.Rendering;
+
+public enum TextAlign { Left, Center, Right }
+
+public interface IDrawList
+{
+    void FillRectangle(Vector2 center, Vector2 size, float rotationRadians, Color color);
+    void OutlineRectangle(Vector2 center, Vector2 size, float rotationRadians, float thickness, Color color);
+    void FillCircle(Vector2 center, float radius, Color color);
+    void OutlineCircle(Vector2 center, float radius, float thickness, Color color);
+
+    /// <summary>A line with round caps: a limb, a rope, a capsule.</summary>
+    void Stroke(Vector2 from, Vector2 to, float thickness, Color color);
+
+    void FillPolygon(ReadOnlySpan<Vector2> points, Color color);
+    void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed);
+
+    /// <summary>Text whose anchor is at its left, centre or right of the top line; size is the line height.</summary>
+    void Text(string text, Vector2 anchor, float size, Color color, TextAlign align = TextAlign.Left);
+
+    /// <summary>Width of a text at a size, in this list's units.</summary>
+    float MeasureText(string text, float size);
+}
