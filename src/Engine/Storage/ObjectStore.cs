@@ -1,0 +1,160 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Stuntfall.Engine.Diagnostics;
+
+namespace Stuntfall.Engine.Storage;
+
+/// <summary>
+/// Whole objects as JSON under string keys, one file per key in a folder (or in memory only).
+/// Game code reaches the current one through <see cref="SaveLibrary"/>.
+/// </summary>
+/// <remarks>
+/// Public fields and properties are stored by name (the game's records use public fields).
+/// A key never shapes the path: its file is "save-&lt;letters of the key&gt;-&lt;hash of the key&gt;.json",
+/// where only ASCII letters, digits, '_' and '-' of the key are kept and the hash tells apart keys
+/// that differ elsewhere or only in case (for case-insensitive disks).
+/// Files are written through <see cref="DurableFile"/> under the folder's <see cref="StoreLock"/>; a
+/// file that does not read back as the asked type is set aside with a warning and the default returned.
+/// </remarks>
+public sealed class ObjectStore
+{
+    static readonly JsonSerializerOptions options = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    readonly object gate = new();
+    readonly string? folder;
+    readonly Dictionary<string, string> memory = new();
+    bool strayTemporariesRemoved;
+
+    /// <summary>A store that lives in memory only (still stored as JSON, so loads are copies).</summary>
+    public ObjectStore()
+    {
+    }
+
+    /// <summary>A store of files in <paramref name="folderPath"/>, created on the first save.</summary>
+    public ObjectStore(string folderPath) => folder = Path.GetFullPath(folderPath);
+
+    public string? FolderPath => folder;
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and flushes it to the disk.</summary>
+    public void Save<T>(string key, T value)
+    {
+        string json = JsonSerializer.Serialize(value, options);
+        lock (gate)
+        {
+            if (folder is null)
+            {
+                memory[CheckKey(key)] = json;
+                return;
+            }
+            string file = FilePathOf(key);
+            try
+            {
+                using var held = LockFolder();
+                DurableFile.Write(file, Encoding.UTF8.GetBytes(json));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"could not save {file}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>The object stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    public T Load<T>(string key, T defaultValue = default!)
+    {
+        lock (gate)
+        {
+            if (folder is null)
+                return memory.TryGetValue(CheckKey(key), out string? json) ? Parse(json, defaultValue, null) : defaultValue;
+            string file = FilePathOf(key);
+            byte[]? bytes;
+            using (LockFolder()) bytes = DurableFile.ReadOrNull(file);
+            return bytes is null ? defaultValue : Parse(Encoding.UTF8.GetString(bytes), defaultValue, file);
+        }
+    }
+
+    public bool Exists(string key)
+    {
+        lock (gate) return folder is null ? memory.ContainsKey(CheckKey(key)) : File.Exists(FilePathOf(key));
+    }
+
+    /// <summary>Deletes the key's object; does nothing when there is none.</summary>
+    public void Delete(string key)
+    {
+        lock (gate)
+        {
+            if (folder is null)
+            {
+                memory.Remove(CheckKey(key));
+                return;
+            }
+            string file = FilePathOf(key);
+            try
+            {
+                using var held = LockFolder();
+                File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"could not delete {file}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>The file name that holds <paramref name="key"/>: never a path, always unique per key.</summary>
+    internal static string FileNameOf(string key)
+    {
+        CheckKey(key);
+        var readable = new StringBuilder("save-");
+        foreach (char c in key)
+        {
+            if (readable.Length >= 5 + 48) break;
+            if (char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-') readable.Append(c);
+        }
+        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(key));
+        return readable.Append('-').Append(Convert.ToHexStringLower(hash, 0, 8)).Append(".json").ToString();
+    }
+
+    string FilePathOf(string key) => Path.Combine(folder!, FileNameOf(key));
+
+    StoreLock LockFolder()
+    {
+        Directory.CreateDirectory(folder!);
+        var held = StoreLock.Acquire(Path.Combine(folder!, "saves"));
+        if (!strayTemporariesRemoved)
+        {
+            // Held lock: no other process is between its temporary write and its rename.
+            foreach (string file in Directory.EnumerateFiles(folder!, "save-*.json.tmp-*"))
+                File.Delete(file);
+            strayTemporariesRemoved = true;
+        }
+        return held;
+    }
+
+    static T Parse<T>(string json, T defaultValue, string? file)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json, options) ?? defaultValue;
+        }
+        catch (JsonException e)
+        {
+            if (file is not null) DurableFile.SetAside(file, e.Message);
+            else Log.Warning($"stored object is not a {typeof(T).Name}: {e.Message}");
+            return defaultValue;
+        }
+    }
+
+    static string CheckKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return key;
+    }
+}

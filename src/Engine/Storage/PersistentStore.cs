@@ -1,0 +1,40 @@
+namespace Stuntfall.Engine.Storage;
+
+/// <summary>
+/// The process's key-value store, as game code calls it: PersistentStore.SetInt("money", 10); Save().
+/// </summary>
+/// <remarks>
+/// Until <see cref="Open"/> runs (in tests, benchmarks) the store lives in memory only.
+/// See <see cref="KeyValueStore"/> for the file, its durability and two processes at once.
+/// </remarks>
+public static class PersistentStore
+{
+    static KeyValueStore current = new();
+
+    /// <summary>The store the static members use.</summary>
+    public static KeyValueStore Current => current;
+
+    /// <summary>Makes the store in "store.json" of <paramref name="dataDirectory"/> current.</summary>
+    public static KeyValueStore Open(string dataDirectory)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        current = new KeyValueStore(Path.Combine(dataDirectory, KeyValueStore.FileName));
+        return current;
+    }
+
+    /// <summary>Replaces the current store with an empty one in memory (tests).</summary>
+    internal static void UseInMemory() => current = new KeyValueStore();
+
+    public static int GetInt(string key, int defaultValue = 0) => current.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => current.SetInt(key, value);
+    public static float GetFloat(string key, float defaultValue = 0f) => current.GetFloat(key, defaultValue);
+    public static void SetFloat(string key, float value) => current.SetFloat(key, value);
+    public static string GetString(string key, string defaultValue = "") => current.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => current.SetString(key, value);
+    public static bool HasKey(string key) => current.HasKey(key);
+    public static void DeleteKey(string key) => current.DeleteKey(key);
+    public static void DeleteAll() => current.DeleteAll();
+
+    /// <summary>Writes every change since the last save to the disk before returning.</summary>
+    public static void Save() => current.Save();
+}
