@@ -1,6 +1,7 @@
 using Stuntfall.Engine.Audio;
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
 
@@ -40,7 +41,7 @@ public sealed class AudioSourceTests : EngineTestBase
         Assert.Equal(0f, source.Time);
     }
 
-    sealed class PlaysOnFirstFrame : Lifecycle.Behaviour
+    sealed class PlaysOnFirstFrame : Behaviour
     {
         protected override void OnFirstFrame() => GetComponent<AudioSource>()!.Play();
     }
