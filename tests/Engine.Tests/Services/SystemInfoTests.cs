@@ -79,7 +79,7 @@ public sealed class SystemInfoTests : EngineTestBase
         {
             Engine.Storage.DataFolder.Use(folder.Path);
             string id = SystemInfo.DeviceUniqueIdentifier;
-            Hosting.EngineState.Reset();
+            Stuntfall.Engine.Hosting.EngineState.Reset();
             Engine.Storage.DataFolder.Use(folder.Path);
 
             Assert.Equal(id, SystemInfo.DeviceUniqueIdentifier);
