@@ -196,4 +196,27 @@ public sealed class AudioSourceTests : EngineTestBase
 
     [Fact]
     public void ClipLengthIsSamplesOverRate() => Assert.Equal(0.5f, new AudioClip("half", new float[22050], 44100).Length);
+
+    [Fact]
+    public void PlayingSourcesAllocateNothingPerFrame()
+    {
+        var loop = Clip("loop", 0.3f);
+        var shot = Clip("shot", 5f);
+        for (int i = 0; i < 30; i++)
+        {
+            var source = Source(loop);
+            source.Loop = true;
+            source.Pitch = 0.5f + i * 0.05f;
+            source.Play();
+            source.PlayOneShot(shot);
+            source.PlayOneShot(shot, 0.5f);
+        }
+        HeadlessHost.Step(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) GameLoop.Frame(HeadlessHost.FrameSeconds);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(AudioRegistry.Sources, s => Assert.Equal(2, s.OneShots.Count));
+    }
 }

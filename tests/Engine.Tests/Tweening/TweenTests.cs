@@ -181,4 +181,23 @@ public sealed class TweenTests : EngineTestBase
         Assert.Equal(3, calls);
         Assert.Contains("broken label", Assert.Single(log.Messages(LogLevel.Error)));
     }
+
+    [Fact]
+    public void RunningTweensAllocateNothingPerFrame()
+    {
+        var box = new SceneObject("box");
+        float sink = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            Tween.Move(box.Transform, Vector3.One * i, 10f, (Ease)(i % 13));
+            Tween.Fade(v => sink += v, 0f, 1f, 10f, Ease.OutBack, box);
+        }
+        HeadlessHost.Step(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) GameLoop.Frame(Frame);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, TweenSystem.ActiveCount);
+    }
 }
