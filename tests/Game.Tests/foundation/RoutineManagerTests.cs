@@ -112,11 +112,11 @@ public sealed class RoutineManagerTests : GameTestBase
     {
         var seen = new List<(float Value, long Frame)>();
         bool done = false;
-        Manager.StartRoutine(Outer());
-        HeadlessHost.Step(6);
+        RunInFrame(() => Manager.StartRoutine(Outer()));
+        HeadlessHost.Step(5);
 
         Assert.Equal(new[] { 0f, 0.25f, 0.5f, 0.75f }, seen.Select(s => s.Value));
-        Assert.Equal(new long[] { 0, 1, 2, 3 }, seen.Select(s => s.Frame));
+        Assert.Equal(new long[] { 0, 1, 2, 3 }, seen.Select(s => s.Frame - seen[0].Frame));
         Assert.True(done);
 
         System.Collections.IEnumerator Outer()
