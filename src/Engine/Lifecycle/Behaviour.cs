@@ -82,7 +82,7 @@ public abstract class Behaviour : Component
     {
         if (created) return;
         created = true;
-        Invoke(OnCreate, nameof(OnCreate));
+        Call(Hook.Create);
     }
 
     internal override void RefreshActivation()
@@ -102,14 +102,14 @@ public abstract class Behaviour : Component
         {
             LifecycleDispatcher.Register(this);
             EngineEnable();
-            Invoke(OnEnable, nameof(OnEnable));
+            Call(Hook.Enable);
         }
         else
         {
             LifecycleDispatcher.Unregister(this);
             if (!active) RoutineScheduler.StopAll(this);
             EngineDisable();
-            Invoke(OnDisable, nameof(OnDisable));
+            Call(Hook.Disable);
         }
     }
 
@@ -120,10 +120,10 @@ public abstract class Behaviour : Component
             enabledInLoop = false;
             LifecycleDispatcher.Unregister(this);
             EngineDisable();
-            Invoke(OnDisable, nameof(OnDisable));
+            Call(Hook.Disable);
         }
         RoutineScheduler.StopAll(this);
-        if (created) Invoke(OnDestroy, nameof(OnDestroy));
+        if (created) Call(Hook.Destroy);
     }
 
     /// <summary>Engine bookkeeping when the behaviour starts running, before OnEnable (renderers, bodies).</summary>
@@ -136,13 +136,30 @@ public abstract class Behaviour : Component
     {
         if (started) return;
         started = true;
-        Invoke(OnFirstFrame, nameof(OnFirstFrame));
+        Call(Hook.FirstFrame);
     }
 
     // A hook that throws is logged and does not stop the frame: the other components still run.
-    internal void Invoke(Action hook, string hookName)
+    // A switch rather than delegates, so calling a hook allocates nothing.
+    internal void Call(Hook hook)
     {
-        try { hook(); }
-        catch (Exception e) { Log.Exception(e, $"{GetType().Name}.{hookName} on '{Name}'"); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Create: OnCreate(); break;
+                case Hook.Enable: OnEnable(); break;
+                case Hook.FirstFrame: OnFirstFrame(); break;
+                case Hook.PhysicsStep: OnPhysicsStep(); break;
+                case Hook.Frame: OnFrame(); break;
+                case Hook.AfterFrame: OnAfterFrame(); break;
+                case Hook.Disable: OnDisable(); break;
+                case Hook.Destroy: OnDestroy(); break;
+                case Hook.ApplicationQuit: OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception e) { Log.Exception(e, $"{GetType().Name}.On{hook} on '{Name}'"); }
     }
 }
+
+internal enum Hook { Create, Enable, FirstFrame, PhysicsStep, Frame, AfterFrame, Disable, Destroy, ApplicationQuit }

@@ -11,10 +11,10 @@ internal static class LifecycleDispatcher
     static readonly BehaviourList afterFrame = new(2);
     static readonly BehaviourList quit = new(3);
     static readonly List<Behaviour> pendingFirstFrame = new();
-    static readonly Action<Behaviour> callPhysicsStep = b => b.Invoke(b.OnPhysicsStep, nameof(b.OnPhysicsStep));
-    static readonly Action<Behaviour> callFrame = b => b.Invoke(b.OnFrame, nameof(b.OnFrame));
-    static readonly Action<Behaviour> callAfterFrame = b => b.Invoke(b.OnAfterFrame, nameof(b.OnAfterFrame));
-    static readonly Action<Behaviour> callQuit = b => b.Invoke(b.OnApplicationQuit, nameof(b.OnApplicationQuit));
+    static readonly Action<Behaviour> callPhysicsStep = static b => b.Call(Hook.PhysicsStep);
+    static readonly Action<Behaviour> callFrame = static b => b.Call(Hook.Frame);
+    static readonly Action<Behaviour> callAfterFrame = static b => b.Call(Hook.AfterFrame);
+    static readonly Action<Behaviour> callQuit = static b => b.Call(Hook.ApplicationQuit);
 
     public static int FrameCount => frame.Count;
 

@@ -75,7 +75,8 @@ internal static class RoutineScheduler
     // Sets the routine's wait from what it yielded; true when it may continue at once.
     static bool Interpret(Routine r, object? yielded)
     {
-        r.ResumeFrame = Time.FrameCount + 1;
+        // Between frames, "next frame" is the coming one; during a frame, the one after it.
+        r.ResumeFrame = Hosting.GameLoop.InFrame ? Time.FrameCount + 1 : Time.FrameCount;
         switch (yielded)
         {
             case null: r.Wait = RoutineWait.NextFrame; return false;

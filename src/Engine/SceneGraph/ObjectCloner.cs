@@ -33,7 +33,7 @@ internal static class ObjectCloner
         using (Creation.Begin())
         {
             copy = CopyHierarchy(template, parent, map);
-            foreach (var (original, clone) in map)
+            foreach (var (original, clone) in map.ToArray())
                 if (original is Component c && c is not Transform)
                 {
                     CopyFields(c, clone, map);

@@ -13,6 +13,8 @@ public static class DataFolder
     static string? chosen;
     static bool created;
 
+    static DataFolder() => Hosting.EngineState.RegisterReset(Reset);
+
     /// <summary>The data folder's absolute path; created when first read.</summary>
     public static string Path
     {

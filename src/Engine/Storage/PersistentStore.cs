@@ -11,6 +11,8 @@ public static class PersistentStore
 {
     static KeyValueStore current = new();
 
+    static PersistentStore() => Hosting.EngineState.RegisterReset(UseInMemory);
+
     /// <summary>The store the static members use.</summary>
     public static KeyValueStore Current => current;
 

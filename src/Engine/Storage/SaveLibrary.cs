@@ -14,6 +14,8 @@ public static class SaveLibrary
 
     static ObjectStore current = new();
 
+    static SaveLibrary() => Hosting.EngineState.RegisterReset(UseInMemory);
+
     public static ObjectStore Current => current;
 
     /// <summary>Makes the objects in "saves" of <paramref name="dataDirectory"/> current.</summary>

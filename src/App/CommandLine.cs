@@ -1,0 +1,128 @@
+// The command line: `stuntfall [options]`, parsed by hand into CommandLineOptions.
+//
+// Options take their value as the next argument or after '=' (--frames 90, --frames=90). A later
+// repeat of an option replaces the earlier one. Anything else (an unknown option, a stray
+// argument, a missing or malformed value, a scene that is not a lab) is an error: the caller
+// prints it with the usage and exits with status 2.
+//
+// To add an option: a property on CommandLineOptions, a case in Parse, a line in Options.
+using System.Globalization;
+using System.Text;
+using Stuntfall.Game.Labs;
+
+namespace Stuntfall.App;
+
+/// <summary>The outcome of parsing: options, or the one error that stopped the parse.</summary>
+internal sealed record CommandLineResult(CommandLineOptions? Options, string? Error)
+{
+    public bool IsValid => Options is not null;
+}
+
+internal static class CommandLine
+{
+    /// <summary>One line of the usage: the option, its value's placeholder (null for a switch) and what it does.</summary>
+    internal readonly record struct OptionHelp(string Name, string? Value, string Description);
+
+    internal static readonly OptionHelp[] Options =
+    {
+        new("--headless", null, "run without a window: fixed 1/60 s frames, no drawing, no sound"),
+        new("--frames", "N", "stop after N frames (N >= 1); without it the game runs until it quits"),
+        new("--seed", "S", "seed the random source with the integer S (default: the clock)"),
+        new("--data-dir", "DIR", "keep the store, saves, device id and screenshots in DIR"),
+        new("--lang", "CODE", "use the language CODE (en, ru) instead of the locale's"),
+        new("--screenshot", "PATH", "window: write a PNG to PATH after the last frame (frame 90 unless --frames), then exit"),
+        new("--scene", "NAME", "open the lab scene NAME instead of the menu (see below)"),
+        new("--help", null, "print this text and exit"),
+    };
+
+    sealed class UsageError(string message) : Exception(message);
+
+    /// <summary>Parses the arguments; <paramref name="labNames"/> are the names --scene accepts.</summary>
+    public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> labNames)
+    {
+        try { return new CommandLineResult(ParseOrThrow(args, labNames), null); }
+        catch (UsageError e) { return new CommandLineResult(null, e.Message); }
+    }
+
+    static CommandLineOptions ParseOrThrow(IReadOnlyList<string> args, IReadOnlyCollection<string> labNames)
+    {
+        var o = new CommandLineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+                throw new UsageError($"unexpected argument '{arg}'");
+            int eq = arg.IndexOf('=');
+            string name = eq > 0 ? arg[..eq] : arg;
+            string? inline = eq > 0 ? arg[(eq + 1)..] : null;
+
+            string Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageError($"{name} needs a value");
+                return args[++i];
+            }
+
+            bool Switch()
+            {
+                if (inline is not null) throw new UsageError($"{name} takes no value");
+                return true;
+            }
+
+            switch (name)
+            {
+                case "--headless": o = o with { Headless = Switch() }; break;
+                case "--frames": o = o with { Frames = PositiveLong(name, Value()) }; break;
+                case "--seed": o = o with { Seed = Integer(name, Value()) }; break;
+                case "--data-dir": o = o with { DataDirectory = Text(name, Value()) }; break;
+                case "--lang": o = o with { Language = Text(name, Value()) }; break;
+                case "--screenshot": o = o with { ScreenshotPath = Text(name, Value()) }; break;
+                case "--scene": o = o with { Scene = LabName(Value(), labNames) }; break;
+                case "--help": o = o with { Help = Switch() }; break;
+                default: throw new UsageError($"unknown option '{name}'");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath is not null)
+            throw new UsageError("--screenshot needs the window; it cannot be used with --headless");
+        return o;
+    }
+
+    static long PositiveLong(string name, string value) =>
+        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n >= 1
+            ? n
+            : throw new UsageError($"{name} wants a whole number of 1 or more, not '{value}'");
+
+    static int Integer(string name, string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : throw new UsageError($"{name} wants a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'");
+
+    static string Text(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new UsageError($"{name} needs a value") : value;
+
+    static string LabName(string value, IReadOnlyCollection<string> labNames) =>
+        labNames.Contains(value)
+            ? value
+            : throw new UsageError($"unknown scene '{value}'; the lab scenes are: {string.Join(", ", labNames)}");
+
+    /// <summary>The usage text: every option, then every lab scene with its description.</summary>
+    public static string Usage(IReadOnlyList<ILabScene> labs)
+    {
+        var text = new StringBuilder();
+        text.AppendLine("usage: stuntfall [options]");
+        text.AppendLine();
+        text.AppendLine("options:");
+        foreach (var option in Options)
+        {
+            string left = option.Value is null ? option.Name : $"{option.Name} {option.Value}";
+            text.AppendLine($"  {left,-19} {option.Description}");
+        }
+        text.AppendLine();
+        text.AppendLine("lab scenes (--scene NAME):");
+        int width = labs.Count == 0 ? 0 : labs.Max(l => l.Name.Length);
+        foreach (var lab in labs)
+            text.AppendLine($"  {lab.Name.PadRight(width)}  {lab.Description}");
+        return text.ToString();
+    }
+}

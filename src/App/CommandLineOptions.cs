@@ -1,0 +1,38 @@
+// What the command line asked for. Every option is one property here, one case in
+// CommandLine.Parse and one line in CommandLine.Options (the usage text).
+namespace Stuntfall.App;
+
+internal sealed record CommandLineOptions
+{
+    /// <summary>Run without a window: the headless host, 1/60 s frames, no drawing, no devices.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the game quits.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Seed of the game's random source; null seeds from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Data folder to use instead of the default one.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Language code ("en", "ru") that replaces the locale's language.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>Window host: write a PNG here after the last frame, then exit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Name of a lab scene to open instead of the menu.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Print the usage and exit.</summary>
+    public bool Help { get; init; }
+
+    // Run options (--level, --autoplay and their settings) go below, one property each.
+
+    /// <summary>Frames the window host runs before its screenshot when --frames is not given.</summary>
+    public const long DefaultScreenshotFrames = 90;
+
+    /// <summary>The frame limit the window host applies: --frames, or 90 when only a screenshot is asked.</summary>
+    public long? WindowFrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
+}

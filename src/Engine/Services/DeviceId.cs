@@ -1,0 +1,48 @@
+using System.Security.Cryptography;
+using System.Text;
+using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Storage;
+
+namespace Stuntfall.Engine.Services;
+
+/// <summary>The device identifier's file: made once, then read back on every launch.</summary>
+internal static class DeviceId
+{
+    public const string FileName = "device-id";
+    const int HexDigits = 32;
+
+    /// <summary>The id kept in <paramref name="folder"/>, made and kept first if there is none.</summary>
+    /// <remarks>
+    /// A file that does not hold 32 hex digits is replaced with a warning. The file's lock makes
+    /// two first launches at once agree on one id.
+    /// </remarks>
+    public static string LoadOrCreate(string folder)
+    {
+        string path = Path.Combine(folder, FileName);
+        using var held = StoreLock.Acquire(path);
+        string? stored = Read(path);
+        if (stored is not null) return stored;
+        if (File.Exists(path)) Log.Warning($"{path} does not hold a device id; made a new one");
+
+        string made = RandomNumberGenerator.GetHexString(HexDigits, lowercase: true);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            DurableFile.Write(path, Encoding.ASCII.GetBytes(made + "\n"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not keep the device id in {path}: {e.Message}");
+            return made;
+        }
+        return made;
+    }
+
+    static string? Read(string path)
+    {
+        byte[]? bytes = DurableFile.ReadOrNull(path);
+        if (bytes is null) return null;
+        string text = Encoding.ASCII.GetString(bytes).Trim();
+        return text.Length == HexDigits && text.All(char.IsAsciiHexDigit) ? text.ToLowerInvariant() : null;
+    }
+}

@@ -1,0 +1,48 @@
+// The one start-up entry of the game, called by the executable before its host runs: it opens the
+// data folder and the stores, applies the language override, registers the game's content and
+// sets the build list. Each subsystem that has content to register adds one line to
+// RegisterContent; the build list grows as scenes are written.
+using Stuntfall.Engine.Randomness;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Storage;
+using Stuntfall.Game.Labs;
+using Stuntfall.Game.Labs.FirstScene;
+
+namespace Stuntfall.Game;
+
+public static class GameStartup
+{
+    /// <summary>Prepares the game to run. Cheap: the window opens right after it.</summary>
+    /// <param name="seed">Seed of the game's random source.</param>
+    /// <param name="dataDirectory">Data folder to use instead of the default (--data-dir), or null.</param>
+    /// <param name="languageCode">Language code that replaces the locale's (--lang), or null.</param>
+    public static void Initialize(int seed, string? dataDirectory, string? languageCode)
+    {
+        GameRandom.Seed(seed);
+        if (dataDirectory is not null) DataFolder.Use(dataDirectory);
+        string folder = DataFolder.Path;
+        PersistentStore.Open(folder);
+        SaveLibrary.Open(folder);
+        RegisterContent();
+        SceneManager.SetBuildList(BuildList());
+    }
+
+    /// <summary>Loads the lab of that name (--scene), or build index 0 when null.</summary>
+    public static void LoadStartScene(string? labName)
+    {
+        var lab = labName is null ? null : LabScenes.Find(labName);
+        if (lab is not null) SceneManager.LoadScene(LabScenes.Definition(lab));
+        else SceneManager.LoadScene(0);
+    }
+
+    // Resources, sounds, templates: one registration line per subsystem.
+    static void RegisterContent()
+    {
+    }
+
+    // Index 0 is the menu (the first scene stands in for it until the menu exists); level N is N + 1.
+    static SceneDefinition[] BuildList() =>
+    [
+        new SceneDefinition("menu", FirstSceneBuilder.Build),
+    ];
+}

@@ -1,0 +1,88 @@
+namespace Stuntfall.App.Tests;
+
+public class CommandLineTests
+{
+    static readonly string[] Labs = ["first", "physics"];
+
+    static CommandLineOptions Valid(params string[] args)
+    {
+        var result = CommandLine.Parse(args, Labs);
+        Assert.True(result.IsValid, result.Error);
+        return result.Options!;
+    }
+
+    static string Invalid(params string[] args)
+    {
+        var result = CommandLine.Parse(args, Labs);
+        Assert.False(result.IsValid);
+        return result.Error!;
+    }
+
+    [Fact]
+    public void NoArgumentsOpensTheWindowWithoutLimits()
+    {
+        var o = Valid();
+        Assert.Equal(new CommandLineOptions(), o);
+        Assert.Null(o.WindowFrameLimit);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = Valid("--headless", "--frames", "120", "--seed", "-7", "--data-dir", "/tmp/x y",
+            "--lang", "ru", "--scene", "physics");
+        Assert.Equal(new CommandLineOptions
+        {
+            Headless = true, Frames = 120, Seed = -7, DataDirectory = "/tmp/x y", Language = "ru", Scene = "physics",
+        }, o);
+    }
+
+    [Theory]
+    [InlineData("--frames=30", "--seed=5")]
+    [InlineData("--seed", "1", "--frames", "5", "--frames", "30", "--seed", "5")]
+    public void ValuesComeAfterAnEqualsSignOrAsTheNextArgumentAndTheLastRepeatWins(params string[] args)
+    {
+        var o = Valid(args);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal(5, o.Seed);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--screenshot", "a.png" }, 90L)]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "10" }, 10L)]
+    [InlineData(new[] { "--frames", "10" }, 10L)]
+    public void ScreenshotRunsNinetyFramesUnlessFramesSaysOtherwise(string[] args, long expected) =>
+        Assert.Equal(expected, Valid(args).WindowFrameLimit);
+
+    [Fact]
+    public void HelpIsASwitch() => Assert.True(Valid("--help").Help);
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("unexpected argument '-h'", "-h")]
+    [InlineData("unexpected argument '--'", "--")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
+    [InlineData("--lang needs a value", "--lang=")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--frames wants a whole number of 1 or more, not '0'", "--frames", "0")]
+    [InlineData("--frames wants a whole number of 1 or more, not '-3'", "--frames=-3")]
+    [InlineData("--frames wants a whole number of 1 or more, not '1.5'", "--frames", "1.5")]
+    [InlineData("--frames wants a whole number of 1 or more, not 'ten'", "--frames", "ten")]
+    [InlineData("--seed wants a whole number from -2147483648 to 2147483647, not '99999999999'", "--seed", "99999999999")]
+    [InlineData("unknown scene 'nope'; the lab scenes are: first, physics", "--scene", "nope")]
+    [InlineData("--screenshot needs the window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    public void BadArgumentsAreRefusedWithAReason(string expected, params string[] args) =>
+        Assert.Equal(expected, Invalid(args));
+
+    [Fact]
+    public void UsageNamesEveryOptionAndEveryLab()
+    {
+        var usage = CommandLine.Usage(Stuntfall.Game.Labs.LabScenes.All);
+        foreach (var option in CommandLine.Options) Assert.Contains(option.Name, usage);
+        var lines = usage.Split('\n');
+        foreach (var lab in Stuntfall.Game.Labs.LabScenes.All)
+            Assert.Contains(lines, line => line.TrimStart().StartsWith(lab.Name + " ") && line.TrimEnd().EndsWith(lab.Description));
+    }
+}
