@@ -1,5 +1,6 @@
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Routines;
 
 namespace Stuntfall.Game.Tests;
 
@@ -13,6 +14,16 @@ public abstract class GameTestBase : IDisposable
     {
         Log.ConsoleEnabled = false;
         EngineState.Reset();
+    }
+
+    /// <summary>
+    /// Runs the action inside the next frame (in its routine phase) and steps that frame, the way
+    /// game code starts waits: from a hook, during a frame.
+    /// </summary>
+    protected static void RunInFrame(Action action)
+    {
+        MainThreadQueue.Post(action);
+        HeadlessHost.Step();
     }
 
     public virtual void Dispose()

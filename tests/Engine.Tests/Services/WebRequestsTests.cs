@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Services;
 
 namespace Stuntfall.Engine.Tests.Services;
@@ -79,7 +80,13 @@ public sealed class WebRequestsTests : IDisposable
 
     readonly LoopbackServer server = new();
 
-    public void Dispose() => server.Dispose();
+    public WebRequestsTests() => EngineState.Reset();
+
+    public void Dispose()
+    {
+        server.Dispose();
+        EngineState.Reset();
+    }
 
     static int FreePort()
     {
@@ -144,4 +151,43 @@ public sealed class WebRequestsTests : IDisposable
     [InlineData("ftp://127.0.0.1/file")]
     public async Task AddressesThatCannotBeRequestedAreAConnectionError(string url) =>
         Assert.Equal(WebErrorKind.Connection, (await WebRequests.GetAsync(url, 1f)).ErrorKind);
+
+    [Fact]
+    public void AwaitFromTheLoopResumesOnTheMainThreadInAFrame()
+    {
+        var previous = SynchronizationContext.Current;
+        try
+        {
+            GameLoop.Begin();
+            int mainThread = Environment.CurrentManagedThreadId;
+            int resumedOn = -1;
+            bool resumedInFrame = false;
+            WebErrorKind kind = WebErrorKind.Connection;
+
+            async Task Fetch()
+            {
+                var response = await WebRequests.GetAsync(server.Url("/ok"), 5f);
+                resumedOn = Environment.CurrentManagedThreadId;
+                resumedInFrame = GameLoop.InFrame;
+                kind = response.ErrorKind;
+            }
+
+            var fetching = Fetch();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!fetching.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                HeadlessHost.Step(1);
+                Thread.Sleep(2);
+            }
+
+            Assert.True(fetching.IsCompletedSuccessfully);
+            Assert.Equal(WebErrorKind.None, kind);
+            Assert.Equal(mainThread, resumedOn);
+            Assert.True(resumedInFrame);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
 }

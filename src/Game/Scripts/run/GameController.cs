@@ -38,6 +38,18 @@ public sealed class GameController : Behaviour
         if (instance == this) instance = null;
     }
 
+    /// <summary>
+    /// Throws the figure off the vehicle at <paramref name="angle"/> degrees (counter-clockwise from
+    /// +x). <paramref name="progress"/> is accepted and not used.
+    /// </summary>
+    public void DismountInput(float angle, float progress)
+    {
+        if (gameState != GameState.gameplay) gameState = GameState.gameplay;
+        SlowmotionManager.instance?.CreateSlowmotion(isInMenu
+            ? new SlowmotionManager.SlowmotionParams(0.02f, 0.2f, float.MaxValue, 0.8f)
+            : new SlowmotionManager.SlowmotionParams(0.1f, 0.2f, 2f, 0.4f));
+    }
+
     /// <summary>Ends the run: the state moves to after_gameplay. Does nothing in the menu scene.</summary>
     public void EndGame()
     {

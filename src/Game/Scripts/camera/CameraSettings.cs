@@ -1,0 +1,42 @@
+using System.Numerics;
+using Stuntfall.Engine.Animation;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
+
+namespace Stuntfall.Game.Scripts.camera;
+
+/// <summary>A timed close-up: a delay, an in transition, a follow phase, an out transition (scaled seconds).</summary>
+public sealed class TempFollowSettings
+{
+    public float delayBeforeFollow;
+    public Transform? target;
+    public float targetCamSize;
+    /// <summary>Added to the target's position; x and y are used.</summary>
+    public Vector3 offset;
+    public float inTransitionTime;
+    public float followTime;
+    public float outTransitionTime;
+}
+
+/// <summary>A fixed framing: centre (x, y) and camera size.</summary>
+public sealed class CameraState
+{
+    public Vector3 center;
+    public float size = 15f;
+    public Color gizmosColor = Color.White;
+}
+
+/// <summary>How a camera state is entered or left: a duration and an easing from 0 to 1.</summary>
+public sealed class CameraStateTransition
+{
+    public float time = 1f;
+    public Curve curve = Curve.EaseInOut(0f, 0f, 1f, 1f);
+}
+
+/// <summary>What the camera looked like when a camera state was entered.</summary>
+public sealed class CameraStateInfo
+{
+    public Transform? target;
+    public float cameraSize;
+    public Vector3 offset;
+}

@@ -1,0 +1,207 @@
+// Every value the game keeps between launches, in the persistent key-value store: the keys, their
+// types and the defaults readers pass when a key is absent. Use these instead of literal keys.
+//
+// Prefixed keys are the prefix followed directly by the id or name, no separator ("level_progress3",
+// "vehicle_purchase_Bike"). Booleans are stored as ints 0/1. Every setter here flushes the store
+// before it returns; pass flush: false to batch several writes and call PersistentStore.Save() once
+// (the outfit shop writes all its item states, then flushes).
+using System.Globalization;
+using Stuntfall.Engine.Storage;
+
+namespace Stuntfall.Game.Scripts.economy;
+
+public static class StoredKeys
+{
+    public const string MoneyKey = "money";
+    public const string SoundOnKey = "sound-on";
+    public const string BloodEnabledKey = "blood-enabled";
+    public const string EnteredGameKey = "entered-game";
+    public const string CameraSizeKey = "camera-size";
+    public const string DistancePercentKey = "distance-percent";
+    public const string RampHeightKey = "ramp-height";
+    public const string LevelSelectedKey = "level_selected";
+    public const string LevelProgressPrefix = "level_progress";
+    public const string RewardedMoneyKey = "rewarded_money";
+    public const string SelectedLevelIndexKey = "SelectedLevelIndex";
+    public const string CompositionIdKey = "composition-id";
+    public const string UseNitroKey = "use-nitro";
+    public const string UseNitroPrefix = "use-nitro";
+    public const string VehicleNitroPurchasedPrefix = "vehicle_nitro_purchased";
+    public const string VehiclePurchasePrefix = "vehicle_purchase_";
+    public const string EquipedPrefix = "equiped";
+    public const string StatePrefix = "state_";
+    public const string FtuePrefix = "FTUE_";
+    public const string AccPrefix = "acc";
+    public const string ParkourLevelPrefix = "parkour_level_";
+    public const string KillerLevelPrefix = "killer_level_";
+    public const string PlayTimePrefix = "US_PlayTime_";
+
+    public const int MoneyDefault = 0;
+    public const int SoundOnDefault = 1;
+    public const int BloodEnabledDefault = 0;
+    public const int EnteredGameDefault = 0;
+    /// <summary>"camera-size" as the main-menu slider reads it when absent.</summary>
+    public const float CameraSizeMenuDefault = 10f;
+    /// <summary>"camera-size" as the game camera reads it when absent.</summary>
+    public const float CameraSizeCameraDefault = 15f;
+    public const float DistancePercentDefault = 0.5f;
+    public const float RampHeightDefault = 0.5f;
+    public const int LevelSelectedDefault = 0;
+    public const int RewardedMoneyDefault = 500;
+    public const int SelectedLevelIndexDefault = 0;
+    public const int CompositionIdDefault = 0;
+
+    /// <summary>"vehicle_purchase_" states.</summary>
+    public const int VehicleNotBought = 0, VehicleBought = 1, VehicleChosen = 2;
+
+    /// <summary>"state_" outfit item states.</summary>
+    public const int ItemLocked = 0, ItemOwned = 1, ItemWorn = 2;
+
+    // ---- keys built from an id or a name ----
+
+    public static string LevelProgress(int levelId) => LevelProgressPrefix + Decimal(levelId);
+    public static string UseNitroFor(int vehicleIndex) => UseNitroPrefix + Decimal(vehicleIndex);
+    public static string VehicleNitroPurchased(int vehicleIndex) => VehicleNitroPurchasedPrefix + Decimal(vehicleIndex);
+    public static string VehiclePurchase(string vehicleName) => VehiclePurchasePrefix + vehicleName;
+    public static string Equiped(string unitName) => EquipedPrefix + unitName;
+    public static string State(string unitName, int itemIndex) => StatePrefix + unitName + "_" + Decimal(itemIndex);
+    public static string Ftue(string eventName) => FtuePrefix + eventName;
+    public static string Acc(string eventName) => AccPrefix + eventName;
+    public static string ParkourLevel(int levelId) => ParkourLevelPrefix + Decimal(levelId);
+    public static string KillerLevel(int levelId) => KillerLevelPrefix + Decimal(levelId);
+    public static string PlayTime(string name) => PlayTimePrefix + name;
+
+    // ---- single keys ----
+
+    /// <summary>"money". Economy caches it; read money through Economy.instance.money.</summary>
+    public static int Money
+    {
+        get => PersistentStore.GetInt(MoneyKey, MoneyDefault);
+        set => WriteInt(MoneyKey, value);
+    }
+
+    /// <summary>"sound-on": sound and music are on only when the stored value is 1.</summary>
+    public static bool SoundOn
+    {
+        get => PersistentStore.GetInt(SoundOnKey, SoundOnDefault) == 1;
+        set => WriteInt(SoundOnKey, value ? 1 : 0);
+    }
+
+    /// <summary>"blood-enabled": blood effects only when the stored value is 1.</summary>
+    public static bool BloodEnabled
+    {
+        get => PersistentStore.GetInt(BloodEnabledKey, BloodEnabledDefault) == 1;
+        set => WriteInt(BloodEnabledKey, value ? 1 : 0);
+    }
+
+    /// <summary>"entered-game": launches that reached the main menu.</summary>
+    public static int EnteredGame
+    {
+        get => PersistentStore.GetInt(EnteredGameKey, EnteredGameDefault);
+        set => WriteInt(EnteredGameKey, value);
+    }
+
+    /// <summary>"camera-size" as the main-menu slider shows it (10 when absent).</summary>
+    public static float CameraSizeAtMenu => PersistentStore.GetFloat(CameraSizeKey, CameraSizeMenuDefault);
+
+    /// <summary>"camera-size" as the game camera starts from (15 when absent).</summary>
+    public static float CameraSizeAtCamera => PersistentStore.GetFloat(CameraSizeKey, CameraSizeCameraDefault);
+
+    public static void SetCameraSize(float size) => WriteFloat(CameraSizeKey, size);
+
+    /// <summary>"distance-percent": the vehicle's start distance as a fraction 0..1 of its range.</summary>
+    public static float DistancePercent
+    {
+        get => PersistentStore.GetFloat(DistancePercentKey, DistancePercentDefault);
+        set => WriteFloat(DistancePercentKey, value);
+    }
+
+    /// <summary>"ramp-height": the ramp height as a fraction 0..1 of its range.</summary>
+    public static float RampHeight
+    {
+        get => PersistentStore.GetFloat(RampHeightKey, RampHeightDefault);
+        set => WriteFloat(RampHeightKey, value);
+    }
+
+    /// <summary>"level_selected": the id of the level the carousel centres on.</summary>
+    public static int LevelSelected
+    {
+        get => PersistentStore.GetInt(LevelSelectedKey, LevelSelectedDefault);
+        set => WriteInt(LevelSelectedKey, value);
+    }
+
+    /// <summary>"rewarded_money": paid for one watched rewarded advertisement.</summary>
+    public static int RewardedMoney
+    {
+        get => PersistentStore.GetInt(RewardedMoneyKey, RewardedMoneyDefault);
+        set => WriteInt(RewardedMoneyKey, value);
+    }
+
+    /// <summary>"SelectedLevelIndex": the last selected page of the snapping level list.</summary>
+    public static int SelectedLevelIndex
+    {
+        get => PersistentStore.GetInt(SelectedLevelIndexKey, SelectedLevelIndexDefault);
+        set => WriteInt(SelectedLevelIndexKey, value);
+    }
+
+    /// <summary>"composition-id": the index of the chosen vehicle.</summary>
+    public static int CompositionId
+    {
+        get => PersistentStore.GetInt(CompositionIdKey, CompositionIdDefault);
+        set => WriteInt(CompositionIdKey, value);
+    }
+
+    /// <summary>"use-nitro": nitro on for the vehicle spawned next.</summary>
+    public static bool UseNitro
+    {
+        get => PersistentStore.GetInt(UseNitroKey, 0) == 1;
+        set => WriteInt(UseNitroKey, value ? 1 : 0);
+    }
+
+    // ---- families ----
+
+    /// <summary>"level_progress" + id is 1 once the level was bought; level 0 is unlocked without a key.</summary>
+    public static bool IsLevelUnlocked(int levelId) => levelId == 0 || PersistentStore.GetInt(LevelProgress(levelId), 0) == 1;
+
+    public static void SetLevelBought(int levelId, bool flush = true) => WriteInt(LevelProgress(levelId), 1, flush);
+
+    public static bool GetUseNitroFor(int vehicleIndex) => PersistentStore.GetInt(UseNitroFor(vehicleIndex), 0) == 1;
+    public static void SetUseNitroFor(int vehicleIndex, bool on, bool flush = true) => WriteInt(UseNitroFor(vehicleIndex), on ? 1 : 0, flush);
+
+    public static bool IsNitroPurchased(int vehicleIndex) => PersistentStore.GetInt(VehicleNitroPurchased(vehicleIndex), 0) == 1;
+    public static void SetNitroPurchased(int vehicleIndex, bool flush = true) => WriteInt(VehicleNitroPurchased(vehicleIndex), 1, flush);
+
+    /// <summary>"vehicle_purchase_" + name: VehicleNotBought, VehicleBought or VehicleChosen.</summary>
+    public static int GetVehiclePurchase(string vehicleName) => PersistentStore.GetInt(VehiclePurchase(vehicleName), VehicleNotBought);
+    public static void SetVehiclePurchase(string vehicleName, int state, bool flush = true) => WriteInt(VehiclePurchase(vehicleName), state, flush);
+
+    /// <summary>"equiped" + unit: the index of the item worn in that outfit unit.</summary>
+    public static int GetEquiped(string unitName) => PersistentStore.GetInt(Equiped(unitName), 0);
+    public static void SetEquiped(string unitName, int itemIndex, bool flush = true) => WriteInt(Equiped(unitName), itemIndex, flush);
+
+    /// <summary>"state_" + unit + "_" + item: ItemLocked, ItemOwned or ItemWorn, as stored (the outfit shop treats item 0's 0 as owned).</summary>
+    public static int GetItemState(string unitName, int itemIndex) => PersistentStore.GetInt(State(unitName, itemIndex), ItemLocked);
+    public static void SetItemState(string unitName, int itemIndex, int state, bool flush = true) => WriteInt(State(unitName, itemIndex), state, flush);
+
+    /// <summary>"FTUE_" + event: 1 once the first-time event was sent.</summary>
+    public static bool IsFtueSent(string eventName) => PersistentStore.GetInt(Ftue(eventName), 0) == 1;
+    public static void SetFtueSent(string eventName, bool flush = true) => WriteInt(Ftue(eventName), 1, flush);
+
+    /// <summary>"acc" + event: the running count of an advertisement event.</summary>
+    public static int GetAcc(string eventName) => PersistentStore.GetInt(Acc(eventName), 0);
+    public static void SetAcc(string eventName, int count, bool flush = true) => WriteInt(Acc(eventName), count, flush);
+
+    static void WriteInt(string key, int value, bool flush = true)
+    {
+        PersistentStore.SetInt(key, value);
+        if (flush) PersistentStore.Save();
+    }
+
+    static void WriteFloat(string key, float value)
+    {
+        PersistentStore.SetFloat(key, value);
+        PersistentStore.Save();
+    }
+
+    static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

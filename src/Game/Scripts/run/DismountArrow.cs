@@ -1,0 +1,129 @@
+// The swinging arrow that aims the dismount. Holding the dismount button swings it between two
+// angles, releasing locks the aim; the throw itself happens when a wheel hits the barrier.
+using System.Numerics;
+using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Timing;
+
+namespace Stuntfall.Game.Scripts.run;
+
+public sealed class DismountArrow : Behaviour
+{
+    /// <summary>Progress of the aim when the player never aims.</summary>
+    public const float defaultProgress = 0.35f;
+
+    public Transform? root;
+    public SceneObject? graphicsHolder;
+    public Transform? target;
+    public Vector3 followPositionOffset;
+    public float progress;
+    /// <summary>Speed of the swing phase, radians per second.</summary>
+    public float progressSpeed = 3f;
+    /// <summary>Ends of the swing, degrees counter-clockwise from +x.</summary>
+    public float minAngle = 20f, maxAngle = 80f;
+    public Func<float, float> progressCounter = phase => (MathF.Sin(phase) + 1f) * 0.5f;
+    public bool rotating;
+    public bool rotationStarted;
+    public bool followTargetBeforeCollision;
+    public float rawProgress = 3f * MathF.PI / 2f;
+    public float rotateStartTime;
+    public bool releasedBeforeTimeThreshold;
+    public float rotateMinTimeThreshold = 0.2f;
+    public float chosenAngle;
+    public float chosenProgress;
+
+    /// <summary>Turns the HUD's small dismount-button arrow; set by the HUD when it exists.</summary>
+    public Action<float>? setButtonProgress;
+
+    protected override void OnCreate()
+    {
+        chosenAngle = Angles.Normalize(minAngle);
+        graphicsHolder?.SetActive(false);
+    }
+
+    /// <summary>The aim rotation of a progress: spherical interpolation between the two ends.</summary>
+    public Quaternion AimRotation(float p) =>
+        Quaternion.Slerp(Angles.FromZDegrees(minAngle), Angles.FromZDegrees(maxAngle), p);
+
+    /// <summary>The aim angle of a progress, degrees in [0, 360).</summary>
+    public float AimAngle(float p) => Angles.ZDegrees(AimRotation(p));
+
+    public void StartRotate(Transform? followTarget, Action<float, float>? callback = null)
+    {
+        target = followTarget;
+        rotationStarted = true;
+        rotating = true;
+        rotateStartTime = Time.TimeSinceStart;
+        graphicsHolder?.SetActive(true);
+        Follow();
+    }
+
+    public void SelectDirection()
+    {
+        if (!rotating) return;
+        if (Time.TimeSinceStart > rotateStartTime + rotateMinTimeThreshold || releasedBeforeTimeThreshold)
+        {
+            rotating = false;
+            chosenAngle = AimAngle(progress);
+            chosenProgress = progress;
+            followTargetBeforeCollision = true;
+        }
+        else
+        {
+            releasedBeforeTimeThreshold = true;
+        }
+    }
+
+    /// <summary>A wheel hit the barrier: throw the figure at the chosen aim.</summary>
+    public void OnWheelsCollision()
+    {
+        if (!rotationStarted)
+        {
+            chosenProgress = defaultProgress;
+            chosenAngle = AimAngle(defaultProgress);
+        }
+        GameController.instance?.DismountInput(chosenAngle, chosenProgress);
+        followTargetBeforeCollision = false;
+        rotating = false;
+        graphicsHolder?.SetActive(false);
+    }
+
+    /// <summary>Ends a swing that is still running (hidden, no aim locked). Returns whether it was swinging.</summary>
+    public bool EndRotateForcedCallback()
+    {
+        if (!rotating) return false;
+        rotating = false;
+        graphicsHolder?.SetActive(false);
+        return true;
+    }
+
+    public void SetDirectionProgress(float p)
+    {
+        progress = p;
+        if (root is not null) root.Rotation = AimRotation(p);
+        setButtonProgress?.Invoke(p);
+    }
+
+    protected override void OnFrame()
+    {
+        if (rotating)
+        {
+            rawProgress += Time.FrameDeltaTime * progressSpeed;
+            SetDirectionProgress(progressCounter(rawProgress));
+            Follow();
+            chosenAngle = AimAngle(progress);
+            chosenProgress = progress;
+        }
+        if (followTargetBeforeCollision) Follow();
+        if (releasedBeforeTimeThreshold && Time.TimeSinceStart > rotateStartTime + rotateMinTimeThreshold)
+        {
+            SelectDirection();
+            releasedBeforeTimeThreshold = false;
+        }
+    }
+
+    void Follow()
+    {
+        if (root is not null && target.IsLive()) root.Position = target!.Position + followPositionOffset;
+    }
+}

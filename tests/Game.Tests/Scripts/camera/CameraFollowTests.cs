@@ -1,0 +1,130 @@
+using System.Numerics;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Storage;
+using Stuntfall.Engine.Timing;
+using Stuntfall.Game.Scripts.camera;
+
+namespace Stuntfall.Game.Tests.Scripts.camera;
+
+public sealed class CameraFollowTests : GameTestBase
+{
+    static CameraFollow Make(bool lockY = false)
+    {
+        var obj = new SceneObject("camera");
+        obj.SetActive(false);
+        obj.AddComponent<Camera>();
+        var follow = obj.AddComponent<CameraFollow>();
+        follow.lockY = lockY;
+        follow.tempFollowCurve = Engine.Animation.Curve.Linear(0f, 0f, 1f, 1f);
+        obj.SetActive(true);
+        return follow;
+    }
+
+    [Theory]
+    [InlineData(15f, 12f, 5f)]
+    [InlineData(7.5f, 6.105f, 4.12f)]
+    [InlineData(4f, 0.21f, 3.24f)]
+    public void FollowOffsetComesFromTheCameraSize(float size, float x, float y)
+    {
+        var offset = CameraFollow.OffsetForSize(size);
+        Assert.Equal(x, offset.X, 3);
+        Assert.Equal(y, offset.Y, 3);
+    }
+
+    [Fact]
+    public void StartsFromTheStoredSizeOrFifteen()
+    {
+        Assert.Equal(15f, Make().cam!.OrthographicSize);
+        EngineState.Reset();
+        PersistentStore.SetFloat("camera-size", 7.5f);
+        var follow = Make();
+        Assert.Equal(7.5f, follow.cam!.OrthographicSize);
+        Assert.Equal(6.105f, follow.followOffset.X, 3);
+    }
+
+    [Fact]
+    public void OrdinaryFollowGlidesToTheTargetPlusOffsetAndLockYHoldsY()
+    {
+        var target = new SceneObject("target");
+        target.Transform.Position = new Vector3(50f, 20f, 0f);
+        var free = Make();
+        free.target = target.Transform;
+        HeadlessHost.Step(300);
+        Assert.Equal(62f, free.Transform.Position.X, 2);
+        Assert.Equal(25f, free.Transform.Position.Y, 2);
+
+        EngineState.Reset();
+        target = new SceneObject("target");
+        target.Transform.Position = new Vector3(50f, 20f, 0f);
+        var locked = Make(lockY: true);
+        locked.target = target.Transform;
+        HeadlessHost.Step(300);
+        Assert.Equal(62f, locked.Transform.Position.X, 2);
+        Assert.Equal(0f, locked.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void EndlessCloseUpIgnoresLaterFollowsUntilStopped()
+    {
+        var follow = Make();
+        var limb = new SceneObject("limb").Transform;
+        follow.AfterEnterZoneFollow(limb);
+        HeadlessHost.Step(120);
+        Assert.False(follow.TempRoutineStoped());
+        var other = new TempFollowSettings { target = limb, targetCamSize = 3f, inTransitionTime = 0.1f, followTime = 0.1f, outTransitionTime = 0.1f };
+        follow.TempFollow(other);
+        Assert.NotSame(other, follow.currentRunningSettings);
+        follow.StopTempFollow();
+        Assert.True(follow.TempRoutineStoped());
+        follow.TempFollow(other);
+        Assert.Same(other, follow.currentRunningSettings);
+    }
+
+    [Fact]
+    public void SettingTheTargetRedirectsARunningCloseUp()
+    {
+        var follow = Make();
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b").Transform;
+        b.Position = new Vector3(30f, 0f, 0f);
+        follow.TempFollow(new TempFollowSettings { target = a, targetCamSize = 5f, inTransitionTime = 0.2f, followTime = 10f, outTransitionTime = 0.5f });
+        HeadlessHost.Step(30);
+        follow.target = b;
+        Assert.Same(b, follow.currentRunningSettings!.target);
+        HeadlessHost.Step(120);
+        Assert.Equal(30f, follow.Transform.Position.X, 1);
+        Assert.Equal(5f, follow.cam!.OrthographicSize, 3);
+    }
+
+    [Fact]
+    public void NothingMovesAtTimeScaleZero()
+    {
+        var follow = Make();
+        var target = new SceneObject("target");
+        target.Transform.Position = new Vector3(50f, 20f, 0f);
+        follow.target = target.Transform;
+        Time.TimeScale = 0f;
+        HeadlessHost.Step(60);
+        Assert.Equal(Vector3.Zero, follow.Transform.Position);
+    }
+
+    [Fact]
+    public void CameraStateFliesThereAndBackToTheRecordedSize()
+    {
+        var follow = Make();
+        follow.states[0].size = 26f;
+        follow.defaultTransition = new CameraStateTransition { time = 0.5f, curve = Engine.Animation.Curve.Linear(0f, 0f, 1f, 1f) };
+        follow.SetCameraState(0, null);
+        HeadlessHost.Step(60);
+        Assert.Equal(new Vector3(17.4f, 9.3f, 0f), follow.Transform.Position);
+        Assert.Equal(26f, follow.cam!.OrthographicSize, 3);
+        Assert.False(follow.isLerpingCameraState);
+        Assert.True(follow.ReturnFromCameraState(null));
+        Assert.False(follow.ReturnFromCameraState(null));
+        HeadlessHost.Step(60);
+        Assert.Equal(15f, follow.cam.OrthographicSize, 3);
+        Assert.Null(follow.currentState);
+    }
+}

@@ -1,0 +1,89 @@
+using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Timing;
+using Stuntfall.Game.Scripts.run;
+
+namespace Stuntfall.Game.Tests.Scripts.run;
+
+public sealed class SlowmotionManagerTests : GameTestBase
+{
+    static SlowmotionManager Make() => new SceneObject("slowmotion").AddComponent<SlowmotionManager>();
+
+    static void StepSeconds(float realSeconds) => HeadlessHost.Step((int)MathF.Round(realSeconds * 60f));
+
+    [Fact]
+    public void DismountSlowMotionEasesInHoldsAndReturnsInRealTime()
+    {
+        var m = Make();
+        m.CreateSlowmotion(new SlowmotionManager.SlowmotionParams(0.1f, 0.2f, 2f, 0.4f));
+        StepSeconds(0.1f);
+        Assert.InRange(Time.TimeScale, 0.4f, 0.7f);
+        StepSeconds(0.15f);
+        Assert.Equal(0.1f, Time.TimeScale);
+        Assert.Equal(SlowmotionManager.SlowmotionState.duration, m.state);
+        StepSeconds(1.9f);
+        Assert.Equal(0.1f, Time.TimeScale);
+        StepSeconds(0.3f);
+        Assert.Equal(SlowmotionManager.SlowmotionState.transitionOut, m.state);
+        StepSeconds(0.3f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(SlowmotionManager.SlowmotionState.none, m.state);
+    }
+
+    [Fact]
+    public void SecondRequestWhilePlayingIsRefusedWithTheLogLine()
+    {
+        var m = Make();
+        using var log = Log.Capture();
+        m.CreateSlowmotion(new SlowmotionManager.SlowmotionParams(0.1f, 0.2f, 2f, 0.4f));
+        m.CreateSlowmotion(new SlowmotionManager.SlowmotionParams(0.5f, 0.1f, 0.4f, 0.1f));
+        Assert.Equal(new[] { "Can't start new slowmotion before completing previous!" }, log.Messages(LogLevel.Info));
+        StepSeconds(0.5f);
+        Assert.Equal(0.1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void ReturnsToTheTimeScaleItStartedFrom()
+    {
+        var m = Make();
+        Time.TimeScale = 0.5f;
+        m.CreateSlowmotion(new SlowmotionManager.SlowmotionParams(0.1f, 0.1f, 0.2f, 0.1f));
+        StepSeconds(1f);
+        Assert.Equal(0.5f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void StopDuringTheHoldSetsTimeScaleOneWithoutTheEndSound()
+    {
+        var m = Make();
+        var sounds = new List<string>();
+        SlowmotionManager.playSound = sounds.Add;
+        try
+        {
+            Time.TimeScale = 0.5f;
+            m.CreateSlowmotion(new SlowmotionManager.SlowmotionParams(0.1f, 0.1f, 2f, 0.1f));
+            StepSeconds(0.5f);
+            m.StopSlowmotion();
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(SlowmotionManager.SlowmotionState.none, m.state);
+            StepSeconds(3f);
+            Assert.Equal(new[] { "SlowmotionIn" }, sounds);
+        }
+        finally { SlowmotionManager.playSound = null; }
+    }
+
+    [Fact]
+    public void EventControlledHoldLastsUntilItsCondition()
+    {
+        var m = Make();
+        bool done = false;
+        m.CreateSlowmotion(new SlowmotionManager.SlowmotionParams(0.2f, 0.1f, 0f, 0.1f, () => done));
+        Assert.Equal(SlowmotionManager.SlowmotionType.eventControlled, m.savedParams.type);
+        StepSeconds(5f);
+        Assert.Equal(0.2f, Time.TimeScale);
+        done = true;
+        StepSeconds(0.5f);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
