@@ -38,10 +38,10 @@ public static class FirstSceneBuilder
 
     static void BuildLandscape()
     {
-        Circle("Sun halo", new Vector2(6.6f, 7.0f), 2.6f, Color.FromHex("#FFF3B0").WithAlpha(0.35f), -20);
+        Circle("Sun halo", new Vector2(6.6f, 7.0f), 2.6f, Color.White.WithAlpha(0.3f), -20);
         Circle("Sun", new Vector2(6.6f, 7.0f), 1.7f, Color.FromHex("#FFE27A"), -19);
         Cloud(new Vector2(-5.8f, 6.6f), 1.0f);
-        Cloud(new Vector2(1.4f, 7.4f), 0.75f);
+        Cloud(new Vector2(3.4f, 5.9f), 0.7f);
         Circle("Far hill", new Vector2(-7f, -5.5f), 13f, FarHill, -12);
         Circle("Far hill", new Vector2(9f, -7.5f), 16f, FarHill, -12);
         Circle("Near hill", new Vector2(-1.5f, -9.2f), 20f, NearHill, -11);
@@ -66,7 +66,7 @@ public static class FirstSceneBuilder
         ramp.OutlineColor = WoodDark;
         var post = Shape("Ramp post", SpriteShape.Stroke, new Vector2(6.05f, 1.15f), new Vector2(2.3f, 0.18f), WoodDark, 1);
         post.Transform.LocalRotation = Angles.FromZDegrees(90f);
-        var barrier = Shape("Barrier", SpriteShape.Rectangle, new Vector2(6.35f, 2.75f), new Vector2(0.3f, 0.9f), Color.FromHex("#E4473B"), 2);
+        var barrier = Shape("Barrier", SpriteShape.Rectangle, new Vector2(6.05f, 2.75f), new Vector2(0.3f, 0.9f), Color.FromHex("#E4473B"), 2);
         barrier.OutlineColor = Color.FromHex("#8E2A22");
         var crateLow = Shape("Crate", SpriteShape.Rectangle, new Vector2(-3.3f, 0.5f), new Vector2(1f, 1f), Color.FromHex("#C98B4B"), 1);
         crateLow.OutlineColor = WoodDark;
