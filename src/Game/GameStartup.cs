@@ -40,6 +40,7 @@ public static class GameStartup
     // Resources, sounds, templates: one registration line per subsystem.
     static void RegisterContent()
     {
+        content.effects.EffectsContent.Register();
     }
 
     // Index 0 is the menu (the first scene stands in for it until the menu exists); level N is N + 1.
