@@ -7,7 +7,16 @@ namespace Stuntfall.Engine.Raylib;
 
 internal sealed class AudioOutput : IDisposable
 {
-    AudioOutput(bool ready) => IsReady = ready;
+    readonly RaylibVoices? voices;
+    readonly AudioMirror? mirror;
+
+    AudioOutput(bool ready)
+    {
+        IsReady = ready;
+        if (!ready) return;
+        voices = new RaylibVoices();
+        mirror = new AudioMirror(voices);
+    }
 
     /// <summary>True when sounds are heard; false on a silent machine.</summary>
     public bool IsReady { get; }
@@ -27,12 +36,12 @@ internal sealed class AudioOutput : IDisposable
     }
 
     /// <summary>Brings the device in line with the engine's audio sources; once per frame.</summary>
-    public void Update()
-    {
-    }
+    public void Update() => mirror?.Update();
 
     public void Dispose()
     {
+        mirror?.Dispose();
+        voices?.Dispose();
         if (IsReady) Rl.CloseAudioDevice();
     }
 }

@@ -14,6 +14,18 @@ public class ProgramTests
         Assert.DoesNotContain("error:", result.StandardError);
     }
 
+    public static TheoryData<string> LabNames() => new(LabScenes.All.Select(l => l.Name));
+
+    [Theory]
+    [MemberData(nameof(LabNames))]
+    public void EveryLabRunsHeadlessWithoutErrors(string lab)
+    {
+        using var data = new TemporaryFolder();
+        var result = StuntfallProcess.Run(["--headless", "--frames", "120", "--scene", lab, "--data-dir", data.Path, "--seed", "1"]);
+        Assert.True(result.ExitCode == 0, result.StandardError);
+        Assert.DoesNotContain(result.ErrorLines, line => line.StartsWith("error:"));
+    }
+
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("--frames wants a whole number", "--frames", "many")]
