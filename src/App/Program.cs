@@ -1,6 +1,7 @@
 // stuntfall [options]: parse the command line, prepare the game, run it in the window or headless.
 using Stuntfall.App;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Raylib;
 using Stuntfall.Game;
 using Stuntfall.Game.Labs;
 
@@ -18,12 +19,16 @@ if (options.Help)
     return 0;
 }
 
-GameStartup.Initialize(options.Seed ?? Environment.TickCount, options.DataDirectory, options.Language);
-if (!options.Headless)
+if (!options.Headless && !RaylibHost.HasDisplay())
 {
-    Console.Error.WriteLine("stuntfall: the window host is not built yet; run with --headless");
+    Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
     return 1;
 }
+
+GameStartup.Initialize(options.Seed ?? Environment.TickCount, options.DataDirectory, options.Language);
+if (!options.Headless)
+    return RaylibHost.Run(new WindowRunOptions(options.WindowFrameLimit, options.ScreenshotPath), () => GameStartup.LoadStartScene(options.Scene));
+
 GameStartup.LoadStartScene(options.Scene);
 HeadlessHost.Run(options.Frames);
 GameLoop.Quit();

@@ -4,6 +4,7 @@
 // RegisterContent; the build list grows as scenes are written.
 using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Services;
 using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Labs;
 using Stuntfall.Game.Labs.FirstScene;
@@ -23,6 +24,7 @@ public static class GameStartup
         string folder = DataFolder.Path;
         PersistentStore.Open(folder);
         SaveLibrary.Open(folder);
+        if (languageCode is not null) SystemInfo.OverrideLanguage(languageCode);
         RegisterContent();
         SceneManager.SetBuildList(BuildList());
     }
@@ -38,6 +40,7 @@ public static class GameStartup
     // Resources, sounds, templates: one registration line per subsystem.
     static void RegisterContent()
     {
+        content.effects.EffectsContent.Register();
     }
 
     // Index 0 is the menu (the first scene stands in for it until the menu exists); level N is N + 1.

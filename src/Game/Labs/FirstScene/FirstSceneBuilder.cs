@@ -1,10 +1,11 @@
 // The first scene: a sunny field with a ramp, a bouncing ball, a swinging pendulum, a greeting in
 // English and Russian and the window keys. It shows the window host at work (shapes, strokes,
-// polygons, text, a frame routine and an eased swing) and stands in for the menu at build index 0
+// polygons, text, a frame routine and tweens) and stands in for the menu at build index 0
 // until the menu exists.
 using System.Numerics;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Tweening;
 
 namespace Stuntfall.Game.Labs.FirstScene;
 
@@ -38,10 +39,10 @@ public static class FirstSceneBuilder
 
     static void BuildLandscape()
     {
-        Circle("Sun halo", new Vector2(6.6f, 7.0f), 2.6f, Color.FromHex("#FFF3B0").WithAlpha(0.35f), -20);
+        Circle("Sun halo", new Vector2(6.6f, 7.0f), 2.6f, Color.White.WithAlpha(0.3f), -20);
         Circle("Sun", new Vector2(6.6f, 7.0f), 1.7f, Color.FromHex("#FFE27A"), -19);
         Cloud(new Vector2(-5.8f, 6.6f), 1.0f);
-        Cloud(new Vector2(1.4f, 7.4f), 0.75f);
+        Cloud(new Vector2(3.6f, 5.4f), 0.7f);
         Circle("Far hill", new Vector2(-7f, -5.5f), 13f, FarHill, -12);
         Circle("Far hill", new Vector2(9f, -7.5f), 16f, FarHill, -12);
         Circle("Near hill", new Vector2(-1.5f, -9.2f), 20f, NearHill, -11);
@@ -66,7 +67,7 @@ public static class FirstSceneBuilder
         ramp.OutlineColor = WoodDark;
         var post = Shape("Ramp post", SpriteShape.Stroke, new Vector2(6.05f, 1.15f), new Vector2(2.3f, 0.18f), WoodDark, 1);
         post.Transform.LocalRotation = Angles.FromZDegrees(90f);
-        var barrier = Shape("Barrier", SpriteShape.Rectangle, new Vector2(6.35f, 2.75f), new Vector2(0.3f, 0.9f), Color.FromHex("#E4473B"), 2);
+        var barrier = Shape("Barrier", SpriteShape.Rectangle, new Vector2(6.05f, 2.75f), new Vector2(0.3f, 0.9f), Color.FromHex("#E4473B"), 2);
         barrier.OutlineColor = Color.FromHex("#8E2A22");
         var crateLow = Shape("Crate", SpriteShape.Rectangle, new Vector2(-3.3f, 0.5f), new Vector2(1f, 1f), Color.FromHex("#C98B4B"), 1);
         crateLow.OutlineColor = WoodDark;
@@ -98,7 +99,8 @@ public static class FirstSceneBuilder
     {
         var shadow = Ink.WithAlpha(0.35f);
         Text("Title", "Stuntfall", 64f, Color.White, shadow, new Vector2(0.5f, 0f), new Vector2(0f, 36f), TextAlign.Center);
-        Text("Greeting", Greeting, 30f, Ink, Color.Clear, new Vector2(0.5f, 0f), new Vector2(0f, 112f), TextAlign.Center);
+        var greeting = Text("Greeting", Greeting, 30f, Ink, Color.Clear, new Vector2(0.5f, 0f), new Vector2(0f, 112f), TextAlign.Center);
+        Tween.Fade(alpha => greeting.Color = Ink.WithAlpha(alpha), 0f, 1f, 1.2f, Ease.OutSine, target: greeting);
         Text("Keys", KeysHint, 20f, Color.White.WithAlpha(0.92f), shadow, new Vector2(0.5f, 1f), new Vector2(0f, -40f), TextAlign.Center);
     }
 
@@ -117,7 +119,7 @@ public static class FirstSceneBuilder
     static void Circle(string name, Vector2 at, float diameter, Color color, int order) =>
         Shape(name, SpriteShape.Circle, at, new Vector2(diameter, diameter), color, order);
 
-    static void Text(string name, string text, float size, Color color, Color shadow, Vector2 anchor, Vector2 offset, TextAlign align)
+    static ScreenText Text(string name, string text, float size, Color color, Color shadow, Vector2 anchor, Vector2 offset, TextAlign align)
     {
         var label = new SceneObject(name).AddComponent<ScreenText>();
         label.Text = text;
@@ -127,5 +129,6 @@ public static class FirstSceneBuilder
         label.ScreenAnchor = anchor;
         label.OffsetPixels = offset;
         label.Align = align;
+        return label;
     }
 }

@@ -1,8 +1,8 @@
-// Swings its object to and fro about its pivot between two angles, easing in and out at each end.
-using System.Collections;
+// Swings its object to and fro about its pivot between two angles with an eased tween, slow at
+// each end like a pendulum. Each tween's completion starts the swing back.
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
-using Stuntfall.Engine.Timing;
+using Stuntfall.Engine.Tweening;
 
 namespace Stuntfall.Game.Labs.FirstScene;
 
@@ -14,30 +14,23 @@ public sealed class Swing : Behaviour
     /// <summary>Angle about z at the other end, in degrees.</summary>
     public float ToDegrees { get; set; } = -60f;
 
-    /// <summary>Seconds for one swing from end to end. Default 1.4.</summary>
+    /// <summary>Real seconds for one swing from end to end. Default 1.4.</summary>
     public float HalfPeriodSeconds { get; set; } = 1.4f;
 
-    protected override void OnFirstFrame() => StartRoutine(SwingForever());
+    /// <summary>Swings completed so far.</summary>
+    public int Swings { get; private set; }
 
-    IEnumerator SwingForever()
-    {
-        float from = FromDegrees, to = ToDegrees;
-        while (true)
-        {
-            yield return Move(from, to);
-            (from, to) = (to, from);
-        }
-    }
+    protected override void OnEnable() => SwingTo(FromDegrees, ToDegrees);
 
-    IEnumerator Move(float from, float to)
-    {
-        for (float t = 0f; t < HalfPeriodSeconds; t += Time.DeltaTime)
-        {
-            // Sine ease in and out: slow at the ends, like a pendulum.
-            float k = 0.5f - 0.5f * MathF.Cos(MathF.PI * t / HalfPeriodSeconds);
-            Transform.LocalRotation = Angles.FromZDegrees(from + (to - from) * k);
-            yield return null;
-        }
-        Transform.LocalRotation = Angles.FromZDegrees(to);
-    }
+    protected override void OnDisable() => Tween.KillAll(this);
+
+    void SwingTo(float from, float to) =>
+        Tween.Float(from, to, HalfPeriodSeconds, SetAngle, Ease.InOutSine, target: this)
+            .OnComplete(() =>
+            {
+                Swings++;
+                if (IsActiveAndEnabled) SwingTo(to, from);
+            });
+
+    void SetAngle(float degrees) => Transform.LocalRotation = Angles.FromZDegrees(degrees);
 }

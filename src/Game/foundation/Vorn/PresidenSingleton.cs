@@ -48,6 +48,7 @@ public abstract class PresidenSingleton<T> : Behaviour where T : Behaviour
         }
     }
 
+    // Derived classes that override these call the base first.
     protected override void OnApplicationQuit() => m_ShuttingDown = true;
 
     protected override void OnDestroy() => m_ShuttingDown = true;

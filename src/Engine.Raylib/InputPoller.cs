@@ -1,0 +1,33 @@
+// Copies the window's keyboard, mouse and typed text into the engine's Input before each frame.
+using System.Text;
+using Stuntfall.Engine.Input;
+using Rl = Raylib_cs.Raylib;
+using RlMouseButton = Raylib_cs.MouseButton;
+
+namespace Stuntfall.Engine.Raylib;
+
+internal sealed class InputPoller
+{
+    static readonly (MouseButton Button, RlMouseButton Code)[] MouseButtons =
+    [
+        (MouseButton.Left, RlMouseButton.Left),
+        (MouseButton.Right, RlMouseButton.Right),
+        (MouseButton.Middle, RlMouseButton.Middle),
+    ];
+
+    readonly StringBuilder typed = new();
+
+    public void Poll()
+    {
+        Input.Input.BeginFrame();
+        foreach (var (key, code) in KeyMap.All) Input.Input.SetKey(key, Rl.IsKeyDown(code));
+        foreach (var (button, code) in MouseButtons) Input.Input.SetMouseButton(button, Rl.IsMouseButtonDown(code));
+        Input.Input.SetMousePosition(Rl.GetMousePosition());
+        float wheel = Rl.GetMouseWheelMove();
+        if (wheel != 0f) Input.Input.AddMouseWheel(wheel);
+        typed.Clear();
+        for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        if (typed.Length > 0) Input.Input.AddTypedText(typed.ToString());
+    }
+}

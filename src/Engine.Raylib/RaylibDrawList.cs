@@ -1,0 +1,177 @@
+// IDrawList drawn with Raylib in one space (world or screen pixels; see DrawSpace).
+//
+// Every shape is turned into triangles in window pixels, so rotation and the world's upward y
+// need no special cases and translucent shapes are covered once. Circles and round caps get
+// enough segments to stay round at any zoom. Back-face culling is off in the host, so either
+// winding fills. MSAA (when the window got it) smooths the edges.
+using System.Numerics;
+using Stuntfall.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Stuntfall.Engine.Raylib;
+
+internal sealed class RaylibDrawList : IDrawList
+{
+    readonly TextFont font;
+    Vector2[] scratch = new Vector2[256];
+    DrawSpace space = DrawSpace.Pixels();
+
+    public RaylibDrawList(TextFont font) => this.font = font;
+
+    /// <summary>The space the next shapes are given in.</summary>
+    public DrawSpace Space { get => space; set => space = value; }
+
+    public void FillRectangle(Vector2 center, Vector2 size, float rotationRadians, Color color)
+    {
+        if (color.A <= 0f) return;
+        Corners(center, size * 0.5f, rotationRadians, out var a, out var b, out var c, out var d);
+        var rl = color.ToRaylib();
+        Rl.DrawTriangle(a, b, c, rl);
+        Rl.DrawTriangle(a, c, d, rl);
+    }
+
+    public void OutlineRectangle(Vector2 center, Vector2 size, float rotationRadians, float thickness, Color color)
+    {
+        if (color.A <= 0f || thickness <= 0f) return;
+        var half = size * 0.5f;
+        var t = new Vector2(thickness * 0.5f);
+        if (half.X <= t.X || half.Y <= t.Y) { FillRectangle(center, size + 2f * t, rotationRadians, color); return; }
+        Corners(center, half + t, rotationRadians, out var o0, out var o1, out var o2, out var o3);
+        Corners(center, half - t, rotationRadians, out var i0, out var i1, out var i2, out var i3);
+        var rl = color.ToRaylib();
+        Quad(o0, o1, i1, i0, rl);
+        Quad(o1, o2, i2, i1, rl);
+        Quad(o2, o3, i3, i2, rl);
+        Quad(o3, o0, i0, i3, rl);
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        if (color.A <= 0f || radius <= 0f) return;
+        float r = radius * space.Scale;
+        Rl.DrawCircleSector(space.ToPixels(center), r, 0f, 360f, Segments(r), color.ToRaylib());
+    }
+
+    public void OutlineCircle(Vector2 center, float radius, float thickness, Color color)
+    {
+        if (color.A <= 0f || thickness <= 0f || radius <= 0f) return;
+        float r = radius * space.Scale, t = thickness * space.Scale * 0.5f;
+        Rl.DrawRing(space.ToPixels(center), MathF.Max(0f, r - t), r + t, 0f, 360f, Segments(r + t), color.ToRaylib());
+    }
+
+    public void Stroke(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        if (color.A <= 0f || thickness <= 0f) return;
+        Capsule(space.ToPixels(from), space.ToPixels(to), thickness * space.Scale * 0.5f, color.ToRaylib());
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (color.A <= 0f || points.Length < 3) return;
+        var rl = color.ToRaylib();
+        var first = space.ToPixels(points[0]);
+        var previous = space.ToPixels(points[1]);
+        for (int i = 2; i < points.Length; i++)
+        {
+            var next = space.ToPixels(points[i]);
+            Rl.DrawTriangle(first, previous, next, rl);
+            previous = next;
+        }
+    }
+
+    public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed)
+    {
+        if (color.A <= 0f || thickness <= 0f || points.Length < 2) return;
+        var rl = color.ToRaylib();
+        float r = thickness * space.Scale * 0.5f;
+        int segments = closed ? points.Length : points.Length - 1;
+        for (int i = 0; i < segments; i++)
+        {
+            var a = space.ToPixels(points[i]);
+            var b = space.ToPixels(points[(i + 1) % points.Length]);
+            Band(a, b, r, rl);
+        }
+        // Round joints (and caps): one disc at every point.
+        int discs = Segments(r);
+        foreach (var p in points) Rl.DrawCircleSector(space.ToPixels(p), r, 0f, 360f, discs, rl);
+    }
+
+    public void Text(string text, Vector2 anchor, float size, Color color, TextAlign align = TextAlign.Left)
+    {
+        if (color.A <= 0f || size <= 0f || string.IsNullOrEmpty(text)) return;
+        float px = size * space.Scale;
+        var at = space.ToPixels(anchor);
+        if (align != TextAlign.Left)
+        {
+            float width = font.Measure(text, px);
+            at.X -= align == TextAlign.Center ? width * 0.5f : width;
+        }
+        // Whole pixels keep the glyphs sharp.
+        font.Draw(text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), px, color.ToRaylib());
+    }
+
+    public float MeasureText(string text, float size) =>
+        string.IsNullOrEmpty(text) || size <= 0f ? 0f : font.Measure(text, size * space.Scale) / space.Scale;
+
+    /// <summary>Segments that keep a circle of this radius in pixels within a fifth of a pixel of round.</summary>
+    internal static int Segments(float radiusPixels)
+    {
+        if (radiusPixels <= 1f) return 8;
+        float step = MathF.Acos(1f - 0.2f / radiusPixels);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / step), 12, 720);
+    }
+
+    void Corners(Vector2 center, Vector2 half, float rotation, out Vector2 a, out Vector2 b, out Vector2 c, out Vector2 d)
+    {
+        var (sin, cos) = MathF.SinCos(rotation);
+        var x = new Vector2(cos, sin) * half.X;
+        var y = new Vector2(-sin, cos) * half.Y;
+        a = space.ToPixels(center - x - y);
+        b = space.ToPixels(center + x - y);
+        c = space.ToPixels(center + x + y);
+        d = space.ToPixels(center - x + y);
+    }
+
+    static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor color)
+    {
+        Rl.DrawTriangle(a, b, c, color);
+        Rl.DrawTriangle(a, c, d, color);
+    }
+
+    // A rectangle of half-width r around the segment a-b, without caps.
+    static void Band(Vector2 a, Vector2 b, float r, RlColor color)
+    {
+        var along = b - a;
+        float length = along.Length();
+        if (length < 1e-4f) return;
+        var n = new Vector2(-along.Y, along.X) * (r / length);
+        Quad(a + n, b + n, b - n, a - n, color);
+    }
+
+    // A stadium: the band plus two half discs, as one convex fan so a translucent stroke is covered once.
+    void Capsule(Vector2 a, Vector2 b, float r, RlColor color)
+    {
+        var along = b - a;
+        float length = along.Length();
+        if (length < 1e-4f) { Rl.DrawCircleSector(a, r, 0f, 360f, Segments(r), color); return; }
+        float heading = MathF.Atan2(along.Y, along.X);
+        int half = Math.Max(4, Segments(r) / 2);
+        int count = 2 * (half + 1);
+        if (scratch.Length < count) scratch = new Vector2[count * 2];
+        int k = 0;
+        for (int i = 0; i <= half; i++)
+        {
+            float angle = heading - MathF.PI / 2f + MathF.PI * i / half;
+            scratch[k++] = b + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+        }
+        for (int i = 0; i <= half; i++)
+        {
+            float angle = heading + MathF.PI / 2f + MathF.PI * i / half;
+            scratch[k++] = a + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+        }
+        var middle = (a + b) * 0.5f;
+        for (int i = 0; i < count; i++)
+            Rl.DrawTriangle(middle, scratch[i], scratch[(i + 1) % count], color);
+    }
+}

@@ -1,0 +1,66 @@
+// Where a frame is drawn before it reaches the window: a render texture twice the window's size,
+// shrunk onto the window with bilinear filtering, so every edge is smoothed (2x2 supersampling)
+// also where the graphics driver offers no multisampling, as under a virtual screen. Windows too
+// large for that are drawn directly.
+using System.Numerics;
+using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Stuntfall.Engine.Raylib;
+
+internal sealed class SceneTarget : IDisposable
+{
+    /// <summary>Largest texture side used for supersampling, in pixels.</summary>
+    const int MaximumSide = 4096;
+
+    // GL blend factors: colour blends by alpha; alpha accumulates towards 1, so the picture stays opaque.
+    const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
+
+    Raylib_cs.RenderTexture2D texture;
+    int width, height;
+
+    /// <summary>Pixels drawn per window pixel along each axis this frame: 2, or 1 when drawing directly.</summary>
+    public float Factor { get; private set; } = 1f;
+
+    /// <summary>Starts drawing a frame for a window of this size; end it with End.</summary>
+    public void Begin(int windowWidth, int windowHeight, Raylib_cs.Color background)
+    {
+        Factor = 2 * Math.Max(windowWidth, windowHeight) <= MaximumSide ? 2f : 1f;
+        if (Factor > 1f)
+        {
+            Resize(windowWidth * 2, windowHeight * 2);
+            Rl.BeginTextureMode(texture);
+        }
+        Rl.ClearBackground(background);
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Finishes the frame: shrinks the texture onto the window.</summary>
+    public void End(int windowWidth, int windowHeight)
+    {
+        Rl.EndBlendMode();
+        if (Factor <= 1f) return;
+        Rl.EndTextureMode();
+        // Render textures are stored bottom-up: a negative source height flips them.
+        var source = new Raylib_cs.Rectangle(0, 0, width, -height);
+        var target = new Raylib_cs.Rectangle(0, 0, windowWidth, windowHeight);
+        Rl.DrawTexturePro(texture.Texture, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    void Resize(int w, int h)
+    {
+        if (w == width && h == height && texture.Id != 0) return;
+        if (texture.Id != 0) Rl.UnloadRenderTexture(texture);
+        texture = Rl.LoadRenderTexture(w, h);
+        Rl.SetTextureFilter(texture.Texture, Raylib_cs.TextureFilter.Bilinear);
+        width = w;
+        height = h;
+    }
+
+    public void Dispose()
+    {
+        if (texture.Id != 0) Rl.UnloadRenderTexture(texture);
+        texture = default;
+    }
+}

@@ -1,0 +1,66 @@
+// Writing what the window shows to a PNG file.
+//
+// NOTE: call Capture after the frame is drawn and before it is presented: it flushes the pending
+// shapes and reads the back buffer. The file gets no alpha channel: translucent shapes leave the
+// framebuffer's alpha below 1, which would make the picture look washed out in viewers.
+using Stuntfall.Engine.Diagnostics;
+using Rl = Raylib_cs.Raylib;
+
+namespace Stuntfall.Engine.Raylib;
+
+internal static class Screenshots
+{
+    /// <summary>Writes the frame just drawn to <paramref name="path"/>; false (and an error logged) when it fails.</summary>
+    public static bool Capture(string path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the screenshot '{path}' could not be written: {e.Message}");
+            return false;
+        }
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8);
+            if (Rl.ExportImage(image, path) && File.Exists(path)) return true;
+            Log.Error($"the screenshot '{path}' could not be written");
+            return false;
+        }
+        finally { Rl.UnloadImage(image); }
+    }
+
+    /// <summary>The data folder's "screenshots" folder, created when missing.</summary>
+    public static string Folder => Directory.CreateDirectory(Path.Combine(Storage.DataFolder.Path, "screenshots")).FullName;
+
+    /// <summary>A new file name in <see cref="Folder"/>, stamped with the local time.</summary>
+    public static string NextInDataFolder()
+    {
+        string folder = Folder;
+        string stamp = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", System.Globalization.CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, $"stuntfall_{stamp}.png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"stuntfall_{stamp}_{n}.png");
+        return path;
+    }
+
+    // NOTE: the graphics library takes its own screenshot on F12, named "screenshotNNN.png", in the
+    // working directory it saw when the window opened. The host opens the window from Folder and
+    // removes those copies, so one press leaves one file, ours.
+    /// <summary>Deletes the library's own copies from <paramref name="folder"/>.</summary>
+    public static void RemoveLibraryCopies(string folder)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "screenshot???.png")) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"could not tidy the library's screenshot copies in {folder}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,120 @@
+// The font text is drawn with: a system font with Latin and Cyrillic glyphs, found through the
+// system's font configuration (fc-match), rasterised once at 64 px with mipmaps so that it stays
+// smooth from small hints to large titles. When no such font is found or it fails to load, the
+// graphics library's built-in font is used (Latin only) and one warning says so.
+using System.Diagnostics;
+using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using Font = Raylib_cs.Font;
+
+namespace Stuntfall.Engine.Raylib;
+
+internal sealed class TextFont : IDisposable
+{
+    /// <summary>Pixel size the glyphs are rasterised at.</summary>
+    public const int RasterSize = 64;
+
+    // Families asked of fc-match in order; the first answer that is a readable TrueType or OpenType file wins.
+    static readonly string[] Families = ["DejaVu Sans", "sans"];
+
+    readonly Font font;
+    readonly bool owned;
+
+    TextFont(Font font, bool owned, string source)
+    {
+        this.font = font;
+        this.owned = owned;
+        Source = source;
+    }
+
+    /// <summary>The font file, or "built-in".</summary>
+    public string Source { get; }
+
+    public bool IsBuiltIn => !owned;
+
+    /// <summary>Loads the font at <paramref name="path"/> (from FindSystemFont), or the built-in one for null; call after the window has opened.</summary>
+    public static TextFont Load(string? path)
+    {
+        if (path is not null)
+        {
+            int[] codepoints = Codepoints();
+            var loaded = Rl.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            if (Rl.IsFontValid(loaded) && loaded.GlyphCount > 0)
+            {
+                Rl.GenTextureMipmaps(ref loaded.Texture);
+                Rl.SetTextureFilter(loaded.Texture, Raylib_cs.TextureFilter.Trilinear);
+                return new TextFont(loaded, owned: true, path);
+            }
+            Log.Warning($"the font '{path}' could not be loaded; using the built-in font, which has no Cyrillic letters");
+        }
+        else Log.Warning("no system font found with fc-match; using the built-in font, which has no Cyrillic letters");
+        return new TextFont(Rl.GetFontDefault(), owned: false, "built-in");
+    }
+
+    public void Draw(string text, Vector2 topLeft, float sizePixels, RlColor color) =>
+        Rl.DrawTextEx(font, text, topLeft, sizePixels, Spacing(sizePixels), color);
+
+    public float Measure(string text, float sizePixels) =>
+        Rl.MeasureTextEx(font, text, sizePixels, Spacing(sizePixels)).X;
+
+    // The built-in bitmap font needs a gap between letters; a real font's advances already have one.
+    float Spacing(float sizePixels) => owned ? 0f : sizePixels / 10f;
+
+    /// <summary>The file fc-match answers for the first family that has one, or null.</summary>
+    internal static string? FindSystemFont()
+    {
+        foreach (var family in Families)
+        {
+            string? file = AskFontConfig(family);
+            if (file is not null && File.Exists(file) && IsScalable(file)) return file;
+        }
+        return null;
+    }
+
+    static bool IsScalable(string file) =>
+        file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+
+    static string? AskFontConfig(string family)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add(family);
+            using var process = Process.Start(start);
+            if (process is null) return null;
+            string output = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit(2000);
+            return process.ExitCode == 0 && output.Length > 0 ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Printable ASCII, Latin-1, Cyrillic, and the dashes, quotes, arrows and signs the game's texts use.</summary>
+    internal static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        for (int c = 0x400; c <= 0x45F; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2116, 0x20AC, 0x20BD,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x00D7, 0x2713]);
+        return list.Distinct().ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (owned) Rl.UnloadFont(font);
+    }
+}

@@ -1,0 +1,62 @@
+// Draws one frame of the scene: background, world renderers through the main camera, the debug
+// view, screen renderers in pixels. A renderer that throws is skipped and reported once.
+using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Rendering;
+
+namespace Stuntfall.Engine.Raylib;
+
+internal sealed class WindowFrame : IDisposable
+{
+    static readonly Color NoCamera = Color.FromHex("#1E2229");
+
+    readonly RaylibDrawList list;
+    readonly SceneTarget target = new();
+    readonly List<Renderer> renderers = new();
+    readonly HashSet<Renderer> reported = new();
+
+    public WindowFrame(RaylibDrawList list) => this.list = list;
+
+    /// <summary>Draws the frame into the window's back buffer (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(int windowWidth, int windowHeight)
+    {
+        var camera = Camera.Main;
+        target.Begin(windowWidth, windowHeight, (camera?.Background ?? NoCamera).ToRaylib());
+        float factor = target.Factor;
+        DebugDraw.Gather();
+        if (camera is not null)
+        {
+            camera.Transform.GetDrawPose(out var eye, out _);
+            list.Space = DrawSpace.World(new Vector2(eye.X, eye.Y), camera.OrthographicSize,
+                (int)(Screen.Width * factor), (int)(Screen.Height * factor));
+            DrawAll(RenderSpace.World);
+            if (DebugDraw.Enabled) DrawDebugShapes(2f * factor);
+        }
+        list.Space = DrawSpace.Pixels(factor);
+        DrawAll(RenderSpace.Screen);
+        target.End(windowWidth, windowHeight);
+    }
+
+    void DrawAll(RenderSpace space)
+    {
+        RenderRegistry.Collect(space, renderers);
+        foreach (var renderer in renderers)
+        {
+            try { renderer.Draw(list); }
+            catch (Exception e)
+            {
+                if (reported.Add(renderer)) Log.Exception(e, $"{renderer.GetType().Name}.Draw on '{renderer.Name}'");
+            }
+        }
+    }
+
+    // Lines of a fixed width in pixels whatever the zoom.
+    void DrawDebugShapes(float widthPixels)
+    {
+        float width = widthPixels / list.Space.Scale;
+        foreach (var line in DebugDraw.Lines) list.Stroke(line.From, line.To, width, line.Color);
+        foreach (var circle in DebugDraw.Circles) list.OutlineCircle(circle.Center, circle.Radius, width, circle.Color);
+    }
+
+    public void Dispose() => target.Dispose();
+}

@@ -1,0 +1,313 @@
+// Particle systems: short-lived sprites (dust, blood, sparks, fire) emitted by a component and drawn
+// by the host like any other renderer.
+//
+// A system emits particles in bursts at set times after Play and at a steady rate while it plays,
+// for Duration seconds (again and again when Looping). Each particle gets a lifetime, speed, size,
+// rotation and colour from ranges, leaves the emitter along its local +x axis within ArcDegrees,
+// falls with GravityModifier times the world's gravity, slows by Drag, and changes size and colour
+// over its lifetime. Particles live in world space by default, so a moving emitter leaves a trail.
+//
+// Notes:
+// - Simulation runs in the every-frame phase in scaled time (UseUnscaledTime for real time), so
+//   slow motion slows the particles. Play takes effect at the next simulated frame, from wherever
+//   the object is then: a pooled effect can be enabled first and moved into place afterwards.
+// - Enabling the object restarts the system when PlayOnEnable is set; disabling it clears it.
+// - Random draws come from the system's own sequence, seeded from GameRandom at each Play (or from
+//   RandomSeed), so a seeded run repeats exactly.
+// - The particle buffer is sized by MaxParticles once; stepping and drawing allocate nothing.
+// - Sizes and speeds are world units, unaffected by the transform's scale.
+using System.Numerics;
+using Stuntfall.Engine.Randomness;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
+
+namespace Stuntfall.Engine.Particles;
+
+public sealed class ParticleSystem : Renderer
+{
+    /// <summary>The world's gravity that GravityModifier scales, units per second squared (down).</summary>
+    public const float Gravity = 9.81f;
+
+    [NonSerialized] ParticleBuffer? buffer;
+    [NonSerialized] ParticleRandom random;
+    [NonSerialized] float systemTime;
+    [NonSerialized] float rateAccumulator;
+    [NonSerialized] bool playing;
+    [NonSerialized] bool emitting;
+    [NonSerialized] bool startPending;
+    [NonSerialized] Vector2 lastEmitterPosition;
+
+    float duration = 1f;
+    FloatRange startLifetime = 1f;
+    int maxParticles = 100;
+
+    /// <summary>Seconds of one emission cycle, above 0. Default 1.</summary>
+    public float Duration { get => duration; set => duration = Checked(value, 0.01f, float.MaxValue, nameof(Duration)); }
+
+    /// <summary>Repeat the cycle (bursts and rate) until Stop. Default false.</summary>
+    public bool Looping { get; set; }
+
+    /// <summary>Restart whenever the object becomes active. Default true.</summary>
+    public bool PlayOnEnable { get; set; } = true;
+
+    /// <summary>Seconds each particle lives, above 0. Default 1.</summary>
+    public FloatRange StartLifetime
+    {
+        get => startLifetime;
+        set
+        {
+            if (!value.IsFinite || value.Min <= 0f || value.Max < value.Min)
+                throw new ArgumentOutOfRangeException(nameof(StartLifetime), value, "StartLifetime needs 0 < Min <= Max.");
+            startLifetime = value;
+        }
+    }
+
+    /// <summary>Speed at emission, units per second, before StartSpeedMultiplier. Default 2.</summary>
+    public FloatRange StartSpeed { get; set; } = 2f;
+
+    /// <summary>Scales StartSpeed for every particle. Default 1.</summary>
+    public float StartSpeedMultiplier { get; set; } = 1f;
+
+    /// <summary>Diameter (or side, or streak thickness) at emission, units, before StartSizeMultiplier. Default 0.2.</summary>
+    public FloatRange StartSize { get; set; } = 0.2f;
+
+    /// <summary>Scales StartSize for every particle. Default 1.</summary>
+    public float StartSizeMultiplier { get; set; } = 1f;
+
+    /// <summary>Rotation at emission, degrees counter-clockwise. Default 0.</summary>
+    public FloatRange StartRotationDegrees { get; set; }
+
+    /// <summary>Spin, degrees per second. Default 0.</summary>
+    public FloatRange AngularVelocityDegrees { get; set; }
+
+    /// <summary>Colour at emission, a uniform blend between the range's two colours. Default white.</summary>
+    public ColorRange StartColor { get; set; } = Color.White;
+
+    /// <summary>Multiple of Gravity pulling particles down; 0 floats, negative rises. Default 0.</summary>
+    public float GravityModifier { get; set; }
+
+    /// <summary>Fraction of speed lost per second (linear damping), at least 0. Default 0.</summary>
+    public float Drag { get; set; }
+
+    /// <summary>Most particles alive at once, 1 to 10000; more are dropped. Default 100.</summary>
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            if (value is < 1 or > 10000) throw new ArgumentOutOfRangeException(nameof(MaxParticles), value, "MaxParticles is 1 to 10000.");
+            maxParticles = value;
+            buffer?.Resize(value);
+        }
+    }
+
+    /// <summary>Particles emitted per second while emitting. Default 0.</summary>
+    public float RateOverTime { get; set; }
+
+    /// <summary>Bursts of each cycle. Default none.</summary>
+    public ParticleBurst[] Bursts { get; set; } = Array.Empty<ParticleBurst>();
+
+    /// <summary>Particles start anywhere inside a circle of this radius around the emitter, units. Default 0.</summary>
+    public float ShapeRadius { get; set; }
+
+    /// <summary>Spread of emission directions around local +x, degrees (360: all round). Default 360.</summary>
+    public float ArcDegrees { get; set; } = 360f;
+
+    public ParticleShape Shape { get; set; } = ParticleShape.Circle;
+
+    /// <summary>For Streak particles: seconds of travel the streak shows (length = speed × this). Default 0.04.</summary>
+    public float StreakLength { get; set; } = 0.04f;
+
+    /// <summary>Size factor over the lifetime. Default 1 throughout.</summary>
+    public LifetimeBlend SizeOverLifetime { get; set; } = LifetimeBlend.One;
+
+    /// <summary>Colour multiplied onto the start colour over the lifetime; null for none.</summary>
+    public ColorGradient? ColorOverLifetime { get; set; }
+
+    public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.World;
+
+    /// <summary>Simulate in real time, unaffected by slow motion. Default false.</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    /// <summary>Seed of the particle randomness for every Play; 0 draws one from GameRandom. Default 0.</summary>
+    public uint RandomSeed { get; set; }
+
+    /// <summary>True from Play until Stop, or until a non-looping cycle has ended and its particles have died.</summary>
+    public bool IsPlaying => playing;
+
+    /// <summary>True while the system still emits (bursts due or a rate).</summary>
+    public bool IsEmitting => playing && emitting;
+
+    /// <summary>True while it emits or any particle lives.</summary>
+    public bool IsAlive => IsEmitting || ParticleCount > 0;
+
+    public int ParticleCount => buffer?.Count ?? 0;
+
+    /// <summary>Seconds into the current cycle.</summary>
+    public float Time => systemTime;
+
+    /// <summary>Starts a cycle from its beginning at the next simulated frame; particles alive stay.</summary>
+    public void Play()
+    {
+        playing = true;
+        emitting = true;
+        startPending = true;
+    }
+
+    /// <summary>Stops emitting; with StopEmittingAndClear the live particles vanish too.</summary>
+    public void Stop(ParticleStopBehaviour behaviour = ParticleStopBehaviour.StopEmitting)
+    {
+        emitting = false;
+        startPending = false;
+        if (behaviour == ParticleStopBehaviour.StopEmittingAndClear) Clear();
+    }
+
+    /// <summary>Removes every live particle at once.</summary>
+    public void Clear() => buffer?.Clear();
+
+    /// <summary>Emits particles now at the emitter's current pose, whether or not it plays.</summary>
+    public void Emit(int count)
+    {
+        if (!startPending && !playing) random = new ParticleRandom(NextSeed());
+        var (origin, angle) = EmitterPose();
+        for (int i = 0; i < count; i++) Spawn(origin, angle, 0f);
+    }
+
+    /// <summary>Advances the system by seconds of its own time: emission, then motion and ageing.</summary>
+    public void Simulate(float seconds)
+    {
+        if (!(seconds >= 0f) || !float.IsFinite(seconds)) return;
+        if (!playing && ParticleCount == 0) return;
+        var (origin, angle) = EmitterPose();
+        if (startPending)
+        {
+            startPending = false;
+            systemTime = 0f;
+            rateAccumulator = 0f;
+            lastEmitterPosition = origin;
+            random = new ParticleRandom(NextSeed());
+        }
+
+        buffer?.Advance(seconds, CurrentAcceleration(), Drag);
+        if (IsEmitting) EmitFor(seconds, origin, angle);
+        lastEmitterPosition = origin;
+        if (playing && !emitting && ParticleCount == 0) playing = false;
+    }
+
+    protected internal override void OnFrame() =>
+        Simulate(UseUnscaledTime ? Timing.Time.UnscaledDeltaTime : Timing.Time.FrameDeltaTime);
+
+    internal override void EngineEnable()
+    {
+        base.EngineEnable();
+        if (PlayOnEnable)
+        {
+            Clear();
+            Play();
+        }
+    }
+
+    internal override void EngineDisable()
+    {
+        base.EngineDisable();
+        Stop(ParticleStopBehaviour.StopEmittingAndClear);
+        playing = false;
+    }
+
+    void EmitFor(float dt, Vector2 origin, float angle)
+    {
+        float t0 = systemTime, t1 = systemTime + dt;
+        FireBursts(t0, t1, origin, angle, includeStart: true);
+        float emitEnd = t1;
+        if (Looping)
+        {
+            for (int guard = 0; t1 >= duration && guard < 1000; guard++)
+            {
+                t1 -= duration;
+                FireBursts(0f, t1, origin, angle, includeStart: true);
+            }
+        }
+        else if (t1 >= duration)
+        {
+            emitEnd = duration;
+            emitting = false;
+        }
+        systemTime = Looping ? t1 : MathF.Min(t1, duration);
+
+        if (RateOverTime > 0f && emitEnd > t0)
+        {
+            rateAccumulator += RateOverTime * (emitEnd - t0);
+            int n = (int)rateAccumulator;
+            rateAccumulator -= n;
+            // Spread this frame's particles along the emitter's path and over the frame's time.
+            for (int i = 0; i < n; i++)
+            {
+                float f = (i + 1f) / n;
+                Spawn(Vector2.Lerp(lastEmitterPosition, origin, f), angle, (1f - f) * dt);
+            }
+        }
+    }
+
+    void FireBursts(float from, float to, Vector2 origin, float angle, bool includeStart)
+    {
+        foreach (var burst in Bursts)
+        {
+            bool due = burst.TimeSeconds < to && (burst.TimeSeconds > from || (includeStart && burst.TimeSeconds == from));
+            if (!due || burst.TimeSeconds >= duration) continue;
+            int count = random.RangeInclusive(burst.MinCount, burst.MaxCount);
+            for (int i = 0; i < count; i++) Spawn(origin, angle, 0f);
+        }
+    }
+
+    void Spawn(Vector2 origin, float baseAngle, float age)
+    {
+        buffer ??= new ParticleBuffer(maxParticles);
+        if (!buffer.TryAdd(out int index)) return;
+        ref var p = ref buffer[index];
+        float direction = baseAngle + (random.Value() - 0.5f) * ArcDegrees * Angles.DegreesToRadians;
+        var (sin, cos) = MathF.SinCos(direction);
+        float speed = StartSpeed.Lerp(random.Value()) * StartSpeedMultiplier;
+        var offset = Vector2.Zero;
+        if (ShapeRadius > 0f)
+        {
+            float a = random.Value() * MathF.Tau, r = ShapeRadius * MathF.Sqrt(random.Value());
+            offset = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        p.Velocity = new Vector2(cos, sin) * speed;
+        p.Position = origin + offset + p.Velocity * age;
+        p.Age = age;
+        p.Lifetime = startLifetime.Lerp(random.Value());
+        p.Size = StartSize.Lerp(random.Value()) * StartSizeMultiplier;
+        p.Rotation = StartRotationDegrees.Lerp(random.Value()) * Angles.DegreesToRadians;
+        p.AngularVelocity = AngularVelocityDegrees.Lerp(random.Value()) * Angles.DegreesToRadians;
+        p.Color = StartColor.Lerp(random.Value());
+    }
+
+    (Vector2 Origin, float AngleRadians) EmitterPose()
+    {
+        if (SimulationSpace == ParticleSimulationSpace.Local) return (Vector2.Zero, 0f);
+        var position = Transform.Position;
+        return (new Vector2(position.X, position.Y), Transform.EulerZ * Angles.DegreesToRadians);
+    }
+
+    Vector2 CurrentAcceleration()
+    {
+        var g = new Vector2(0f, -Gravity * GravityModifier);
+        if (SimulationSpace == ParticleSimulationSpace.World || g == Vector2.Zero) return g;
+        var (sin, cos) = MathF.SinCos(-Transform.EulerZ * Angles.DegreesToRadians);
+        return new Vector2(g.X * cos - g.Y * sin, g.X * sin + g.Y * cos);
+    }
+
+    uint NextSeed() => RandomSeed != 0 ? RandomSeed : GameRandom.NextUInt();
+
+    public override void Draw(IDrawList list)
+    {
+        if (buffer is null || buffer.Count == 0) return;
+        ParticleDrawing.Draw(this, buffer, list);
+    }
+
+    static float Checked(float value, float min, float max, string name) =>
+        float.IsFinite(value) && value >= min && value <= max
+            ? value
+            : throw new ArgumentOutOfRangeException(name, value, $"{name} must be between {min} and {max}.");
+}

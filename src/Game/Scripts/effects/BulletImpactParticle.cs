@@ -1,0 +1,6 @@
+// Sparks where a bullet hits.
+namespace Stuntfall.Game.Scripts.effects;
+
+public class BulletImpactParticle : SystemParticle
+{
+}

@@ -1,0 +1,213 @@
+// Binds a figure's two skeletons and runs them every frame: water and ground tracking, stiffness
+// choice, stiffness copy and hinge aiming, grabbing, the flight statistics (air time, furthest and
+// highest point) and the end of the run once the figure rests. Also switches the figure from
+// animated to physical, and offers run, jump and stunt hooks that drive the animator.
+using System.Numerics;
+using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.Physics;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Timing;
+using Stuntfall.Game.Scripts.run;
+
+namespace Stuntfall.Game.Scripts.stickman;
+
+public readonly record struct JumpEventParams(Vector2 jumpDirection, float jumpForce);
+
+public readonly record struct RunStartEventParams(float runForce);
+
+public sealed class StickmanPhysicsAnimation : Behaviour
+{
+    public const float rootLimbVelocityThreshold = 0.5f;
+
+    public StickmanPlayer? stickmanPlayer;
+    public StickmanAnimationController? animationController;
+    public StickmanPhysicsController? physicsController;
+    [NonSerialized] public Dictionary<StickmanSkeletonLimb, StickmanSkeletonLimb?>? connectedLimbs;
+    [NonSerialized] public Dictionary<StickmanAnimationLimb, StickmanPhysicsLimb?>? connectedSpecializedLimbs;
+    public bool usePhysicsAnimation = true;
+    public bool useJointsInfoAnimation = true;
+    public bool useMatchJointsAngles = true;
+    public bool useDynamicJointsFrequency = true;
+    public bool useAutoGrab = true;
+    [NonSerialized] public Vector2 savedJumpDirection;
+    [NonSerialized] public float savedJumpForce;
+    [NonSerialized] public Vector3 animationControllerStartPosition;
+    public float conditionsDelay = 2f;
+    [NonSerialized] public float lastConditionTime;
+    [NonSerialized] public bool conditionExists;
+    [NonSerialized] public float airTime;
+    [NonSerialized] public float maxYPos;
+    [NonSerialized] public float maxXPos;
+    [NonSerialized] StickmanPhysicsLimb? rootLimb;
+
+    public void Initialize()
+    {
+        if (animationController is null || physicsController is null) return;
+        animationControllerStartPosition = animationController.Transform.Position;
+        connectedLimbs = StickmanSkeletonUtils.GetConnectedLimbs(animationController.animationLimbs, physicsController.physicsLimbs);
+        connectedSpecializedLimbs = StickmanSkeletonUtils.GetConnectedSpecializedLimbs(animationController, physicsController);
+        animationController.Initialize(this);
+        physicsController.Initialize(this);
+        animationController.SetInitializationPose();
+        physicsController.InitializePhysics();
+    }
+
+    public void InitializeInEditor()
+    {
+        if (animationController is null || physicsController is null) return;
+        animationControllerStartPosition = animationController.Transform.Position;
+        connectedLimbs = StickmanSkeletonUtils.GetConnectedLimbs(animationController.animationLimbs, physicsController.physicsLimbs);
+        connectedSpecializedLimbs = StickmanSkeletonUtils.GetConnectedSpecializedLimbs(animationController, physicsController);
+        animationController.Initialize(this);
+        physicsController.InitializeInEditor(this);
+        animationController.SetInitializationPose();
+        animationController.ShowAllGraphics(true);
+    }
+
+    /// <summary>The ragdoll takes over: placed on the animated pose at rest, shown, colliding.</summary>
+    public void TurnToPhysics()
+    {
+        CloneToAnimationLimbs();
+        physicsController?.ShowAllGraphics(true);
+        EnableLimbColliders(true);
+    }
+
+    public void CloneToAnimationLimbs()
+    {
+        if (physicsController is null) return;
+        physicsController.SceneObject.SetActive(true);
+        physicsController.InitializePhysics();
+        animationController?.ShowAllGraphics(false);
+        physicsController.CloneLimbsToAnimationLimbs(null);
+    }
+
+    public void CloneToAnimationLimbsAfterJump(JumpEventParams _) => CloneToAnimationLimbs();
+
+    public void LevelReset()
+    {
+        if (animationController is null) return;
+        animationController.LevelReset();
+        animationController.Transform.Position = animationControllerStartPosition;
+    }
+
+    public void StartRun(RunStartEventParams _) => animationController?.PlayAnimation("run", 0.5f);
+
+    public void RunJump(JumpEventParams jump) => Jump(jump, jump.jumpForce * 500f);
+
+    public void JumpFromPosition(Vector2 direction, float jumpForce)
+    {
+        savedJumpDirection = direction;
+        savedJumpForce = jumpForce;
+        animationController?.SetJumpFromPositionDirection(direction);
+        animationController?.PlayAnimation("jump_from_position_blend", 0.5f);
+    }
+
+    public void JumpCallback() => Jump(new JumpEventParams(savedJumpDirection, savedJumpForce), savedJumpForce);
+
+    void Jump(JumpEventParams jump, float jumpForce)
+    {
+        CloneToAnimationLimbsAfterJump(jump);
+        physicsController?.ApplyJumpForce(jump.jumpDirection, jumpForce);
+        physicsController?.ShowAllGraphics(true);
+        animationController?.PlayAnimation("stunt_stretch_0", 0.15f);
+        EnableLimbColliders(true);
+    }
+
+    public void ActivateStunt(string stunt) => animationController?.PlayStuntAnimation(stunt);
+
+    public void PlayStuntAnimation(string stunt) => animationController?.PlayStuntAnimation(stunt);
+
+    public void PlayNonPhysicsAnimation(string animationName, float crossFade) => animationController?.PlayAnimation(animationName, crossFade);
+
+    public void PlayJointsFrequencyAnimation(JointsFrequencyState state, float crossFade) => physicsController?.SetJointsFrequency(state);
+
+    public void PlayJointsFrequencyAnimation(string animationName, float crossFade) { }
+
+    public void MatchJointAngle() => physicsController?.MatchJointsWithAnimation();
+
+    public (StickmanAnimationLimb? animated, StickmanPhysicsLimb? physical) GetLimbsPair(string limbName)
+    {
+        if (connectedSpecializedLimbs is not null)
+            foreach (var (a, p) in connectedSpecializedLimbs)
+                if (a.GetLimbName() == limbName) return (a, p);
+        return (null, null);
+    }
+
+    public (StickmanSkeletonLimb? animated, StickmanSkeletonLimb? physical) GetSkeletonLimbsPair(string limbName)
+    {
+        if (connectedLimbs is not null)
+            foreach (var (a, p) in connectedLimbs)
+                if (a.GetLimbName() == limbName) return (a, p);
+        return (null, null);
+    }
+
+    protected override void OnFrame() => FrameStep();
+
+    /// <summary>One frame of the figure: stiffness, hinge aiming, grabbing, then the flight statistics and the rest test.</summary>
+    public void FrameStep()
+    {
+        var ragdoll = physicsController;
+        if (ragdoll is null) return;
+        StepPhysicsAnimation(ragdoll);
+        UpdateFlightAndEnd(ragdoll);
+    }
+
+    /// <summary>The ragdoll's per-frame work, without the statistics: what the benchmark times.</summary>
+    internal void StepPhysicsAnimation(StickmanPhysicsController ragdoll)
+    {
+        if (usePhysicsAnimation)
+        {
+            if (ragdoll.useBuoyancyPhysics) ragdoll.UpdateBuoyancyInfo();
+            if (useDynamicJointsFrequency) ragdoll.UpdateJointsFreqency();
+            else ragdoll.isGrounded = ragdoll.GetGroundedLimbsCount() > 0;
+            if (useJointsInfoAnimation) ragdoll.MatchJointsInfo();
+            if (useMatchJointsAngles) ragdoll.MatchJointsWithAnimation();
+        }
+        if (useAutoGrab && ragdoll.useAutoGrab) ragdoll.StepGrab();
+    }
+
+    void UpdateFlightAndEnd(StickmanPhysicsController ragdoll)
+    {
+        if (!ragdoll.isGrounded) airTime += Time.DeltaTime;
+        if (!rootLimb.IsLive()) rootLimb = StickmanSkeletonUtils.GetSkeletonPhysicsLimb(ragdoll, "spine0");
+        if (rootLimb is null) return;
+        var p = rootLimb.GetLimbTransform().Position;
+        maxYPos = MathF.Max(maxYPos, p.Y);
+        maxXPos = MathF.Max(maxXPos, p.X);
+
+        var game = GameController.instance;
+        if (game is null || game.gameState != GameState.gameplay || stickmanPlayer is null || game.player != stickmanPlayer) return;
+        float now = Time.TimeSinceStart;
+        if (ragdoll.isInBuoyancy && now > ragdoll.lastBuoyancyEnterTime + stickmanPlayer.buoyancyEndGameTime)
+        {
+            game.EndGame();
+            return;
+        }
+        var v = rootLimb.rb?.Velocity ?? Vector3.Zero;
+        if (conditionExists)
+        {
+            if (now > lastConditionTime + conditionsDelay)
+            {
+                game.EndGame();
+                return;
+            }
+            if (v.LengthSquared() > 0.25f)
+            {
+                conditionExists = false;
+                lastConditionTime = float.MaxValue;
+            }
+        }
+        else if (v.LengthSquared() < 0.25f)
+        {
+            conditionExists = true;
+            lastConditionTime = now;
+        }
+    }
+
+    void EnableLimbColliders(bool enable)
+    {
+        if (physicsController is null) return;
+        foreach (var limb in physicsController.physicsLimbs)
+            foreach (var c in limb.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = enable;
+    }
+}

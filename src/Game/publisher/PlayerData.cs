@@ -1,0 +1,39 @@
+using System.Globalization;
+using Stuntfall.Engine.Randomness;
+using Stuntfall.Engine.Services;
+
+namespace Stuntfall.Game.publisher;
+
+/// <summary>
+/// The player record the publisher layer keeps in the save library under "S_PlayerData". Fields are
+/// stored by name. Only deviceId is read (analytics parameters); the rest is carried unchanged.
+/// </summary>
+[Serializable]
+public sealed class PlayerData
+{
+    public string newVersion = "";
+    public string UserName = "";
+    public string deviceId = "";
+    public int Score;
+    public int BestScore;
+    public int RankId;
+    public int Coin;
+    public int NumberPlay;
+    public bool IsTestMobileAdsService;
+    public bool IsShowAds;
+    public bool isOpenApp;
+    public bool IsEnableBuyAd;
+
+    /// <summary>A first record: "PLAYER " and a number from 1000 to 9998, this device's id, rank 1.</summary>
+    public static PlayerData CreateNew() => new()
+    {
+        newVersion = "",
+        UserName = "PLAYER " + GameRandom.Range(1000, 9999).ToString(CultureInfo.InvariantCulture),
+        deviceId = SystemInfo.DeviceUniqueIdentifier,
+        Score = 0,
+        BestScore = 0,
+        RankId = 1,
+        Coin = 0,
+        NumberPlay = 0,
+    };
+}

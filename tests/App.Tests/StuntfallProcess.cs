@@ -1,0 +1,54 @@
+// Runs the built game (the `stuntfall` next to the tests) as a separate process and collects what it printed.
+using System.Diagnostics;
+
+namespace Stuntfall.App.Tests;
+
+internal sealed record ProcessResult(int ExitCode, string StandardOutput, string StandardError)
+{
+    public string[] ErrorLines => StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+}
+
+internal static class StuntfallProcess
+{
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
+
+    /// <param name="environment">Variables to set (a null value removes one).</param>
+    public static ProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        string apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "stuntfall.exe" : "stuntfall");
+        var start = File.Exists(apphost)
+            ? new ProcessStartInfo(apphost)
+            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "stuntfall.dll") } };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.RedirectStandardOutput = start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"stuntfall {string.Join(' ', args)} ran longer than {Limit.TotalSeconds} s");
+        }
+        return new ProcessResult(process.ExitCode, output.Result, error.Result);
+    }
+}
+
+/// <summary>A temporary folder for one test, deleted afterwards.</summary>
+internal sealed class TemporaryFolder : IDisposable
+{
+    public TemporaryFolder() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "stuntfall-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+    }
+}

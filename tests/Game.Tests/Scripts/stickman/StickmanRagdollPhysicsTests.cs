@@ -1,0 +1,114 @@
+using System.Numerics;
+using Stuntfall.Engine.Physics;
+using Stuntfall.Engine.Randomness;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.Scripts.stickman;
+using Xunit.Abstractions;
+
+namespace Stuntfall.Game.Tests.Scripts.stickman;
+
+/// <summary>The whole figure in the physics world: how well it holds a pose, and how it falls.</summary>
+public sealed class StickmanRagdollPhysicsTests(ITestOutputHelper output) : GameTestBase
+{
+    /// <summary>With "spine0" held, every hinge's error against its animated twin's target, sampled from 1 s to 6 s.</summary>
+    (float worst, float mean) PoseError(JointsFrequencyState state)
+    {
+        var player = FigureFixture.Figure(new Vector3(0f, 2f, 0f));
+        var ragdoll = player.Ragdoll();
+        var animation = player.physicsAnimationController!;
+        animation.useDynamicJointsFrequency = false;
+        animation.useAutoGrab = false;
+        ragdoll.jointsFrequencyState = state;
+        player.Limb("spine0").rb!.IsKinematic = true;
+        float worst = 0f, sum = 0f;
+        var perLimb = new Dictionary<string, float>();
+        int samples = 0;
+        FigureFixture.Run(1f);
+        FigureFixture.Run(5f, () =>
+        {
+            foreach (var limb in ragdoll.physicsLimbs)
+            {
+                if (limb.physicsLimbType != PhysicsLimbType.child) continue;
+                float e = MathF.Abs(Angles.DeltaDegrees(limb.hj!.Spring.TargetPosition, limb.hj.Angle));
+                worst = MathF.Max(worst, e);
+                sum += e;
+                samples++;
+                perLimb[limb.limbName] = perLimb.GetValueOrDefault(limb.limbName) + e;
+            }
+        });
+        output.WriteLine($"{state} mean error per hinge: " + string.Join(", ", perLimb.Select(kv => $"{kv.Key} {kv.Value / (samples / 13f):0.0}°")));
+        return (worst, sum / samples);
+    }
+
+    [Fact]
+    public void DefaultStiffnessHoldsTheDefaultPoseWithinFiveDegrees()
+    {
+        var (worst, mean) = PoseError(JointsFrequencyState.default_joint);
+        output.WriteLine($"default_joint: worst {worst:0.00}°, mean {mean:0.00}°");
+        Assert.True(worst < 5f, $"worst hinge error {worst:0.00}°");
+    }
+
+    [Fact]
+    public void WeakestStiffnessSags()
+    {
+        var (worst, mean) = PoseError(JointsFrequencyState.weak_4_joint);
+        output.WriteLine($"weak_4_joint: worst {worst:0.00}°, mean {mean:0.00}°");
+        Assert.True(mean > 20f, $"mean hinge error {mean:0.00}°");
+    }
+
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
+    [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    public void DroppedFigureLandsWholeAndComesToRest(int seed)
+    {
+        GameRandom.Seed(seed);
+        // NOTE: at one solver sub-step the hinges open by up to 0.19 m in the first hard landing
+        // (light shins and forearms against 2 kg torso parts); four keep them within 0.04 m.
+        Physics.SubSteps = 4;
+        FigureFixture.Ground();
+        var player = FigureFixture.Figure(new Vector3(0f, 3f, 0f));
+        var ragdoll = player.Ragdoll();
+        float angle = GameRandom.Range(0f, 360f);
+        var spine = player.Limb("spine0").Transform.Position;
+        foreach (var limb in ragdoll.physicsLimbs)
+        {
+            var t = limb.Transform;
+            var r = Angles.FromZDegrees(angle);
+            t.SetPositionAndRotation(spine + Vector3.Transform(t.Position - spine, r), r * t.Rotation);
+        }
+        float restedAt = float.NaN, worstGap = 0f, lowest = float.MaxValue;
+        string worstAt = "";
+        float time = 0f;
+        FigureFixture.Run(8f, () =>
+        {
+            time += 1f / 60f;
+            foreach (var limb in ragdoll.physicsLimbs)
+            {
+                var p = limb.rb!.WorldCenterOfMass;
+                Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y), $"{limb.limbName} is not finite at {time:0.00} s");
+                lowest = MathF.Min(lowest, p.Y);
+                if (limb.hj is { } hj)
+                {
+                    var a = limb.Transform.TransformPoint(hj.Anchor);
+                    var b = hj.ConnectedBody!.Transform.TransformPoint(ConnectedAnchor(limb));
+                    float gap = Vector3.Distance(a, b);
+                    if (gap > worstGap) { worstGap = gap; worstAt = $"{limb.limbName} at {time:0.00} s"; }
+                }
+            }
+            float speed = player.Limb("spine0").rb!.Velocity.Length();
+            if (speed < 0.5f && float.IsNaN(restedAt) && time > 0.5f) restedAt = time;
+            if (speed >= 0.5f) restedAt = float.NaN;
+        });
+        output.WriteLine($"seed {seed}: angle {angle:0}°, lowest centre {lowest:0.000} m, widest hinge gap {worstGap:0.000} m ({worstAt}), rests from {restedAt:0.00} s");
+        Assert.True(lowest > 0f, $"a limb centre went to {lowest:0.000} m, below the ground");
+        Assert.True(worstGap < 0.05f, $"a hinge opened by {worstGap:0.000} m");
+        Assert.True(restedAt < 6f, $"the figure still moved at 6 s (rest from {restedAt:0.00} s)");
+    }
+
+    /// <summary>The hinge's point on the parent limb: where the joint sat on the parent at creation, in the parent's space.</summary>
+    static Vector3 ConnectedAnchor(StickmanPhysicsLimb limb)
+    {
+        var shape = Stuntfall.Game.content.figure.StickmanFigureShape.Get(limb.limbName);
+        return limb.hj!.AutoConfigureConnectedAnchor ? new Vector3(shape.along, 0f, 0f) : limb.hj.ConnectedAnchor;
+    }
+}
