@@ -97,7 +97,7 @@ public static class RaylibHost
 
     static bool OpenWindow(string screenshotFolder)
     {
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        LibraryLog.Attach(Raylib_cs.TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         // The library keeps the working directory of this moment for its own F12 copies (see Screenshots).
         string workingDirectory = Directory.GetCurrentDirectory();
