@@ -5,8 +5,10 @@
 // sense), zero at the bodies' relative rotation when the joint was made.
 // NOTE: the spring is solved implicitly through the solver's motor: each sub-step the motor's
 // speed is set to the speed an implicit spring-damper step would reach, and its torque is bounded
-// by the torque the spring would exert, k·|error| + c·|speed|. An explicit spring torque diverges
-// at our step on limbs this light; the bound keeps it a spring (it sags under load) and not a servo.
+// by the torque the spring and damper exert. An explicit spring torque alone diverges
+// at our step on limbs this light; the bound, the larger of the spring and damper's torque
+// |k·error − c·speed| and the spring's own k·|error|, keeps it a spring (it sags under load to the
+// balance of a real spring), not a servo.
 // The inertia it uses is that of this body and the bodies hanging below it, about the anchor.
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
@@ -96,6 +98,10 @@ public sealed class HingeJoint : Joint
         return joint;
     }
 
+    // The limit's torque plus the motor's, which also drives the spring.
+    internal override float ReactionTorque(float inverseSubStep) =>
+        native is RevoluteJoint j ? j.GetReactionTorque(inverseSubStep) + j.MotorImpulse * inverseSubStep : 0f;
+
     void ApplyLimits()
     {
         if (Revolute is not { } j) return;
@@ -140,7 +146,9 @@ public sealed class HingeJoint : Joint
         float next = (w + h / inertia * k * error) / (1f + h * c / inertia + h * h * k / inertia);
         j.MotorEnabled = true;
         j.MotorSpeed = sense * next;
-        j.MaxMotorTorque = k * MathF.Abs(error) + c * MathF.Abs(w);
+        // No more torque than the spring and damper exert now (and never less than the spring alone,
+        // so a damper crossing the spring's torque does not drop a held limb for a step).
+        j.MaxMotorTorque = MathF.Max(MathF.Abs(k * error - c * w), k * MathF.Abs(error));
     }
 
     internal override void AfterSolve(float h)
@@ -156,15 +164,25 @@ public sealed class HingeJoint : Joint
         if (!hitHigh && !hitLow) return;
         float post = Velocity;
         if (MathF.Abs(post) > MathF.Abs(pre) * 0.5f) return;
-        // Turn the stopped hinge around: an angular impulse pair gives the bodies the bounce speed.
+        // Turn the stopped hinge around: both bodies spin about the anchor, so the pin stays consistent.
         float change = (-Math.Clamp(limits.Bounciness, 0f, 1f) * pre - post) * PhysicsMath.DegToRad * Sense;
+        var anchor = j.WorldAnchorB;
         var a = j.BodyA;
         var b = j.BodyB;
-        float invA = a.BodyType == BodyType.Dynamic && !a.FixedRotation ? 1f / MathF.Max(RigidBody.CentroidInertia(a), 1e-6f) : 0f;
-        float invB = b.BodyType == BodyType.Dynamic && !b.FixedRotation ? 1f / MathF.Max(RigidBody.CentroidInertia(b), 1e-6f) : 0f;
+        float invA = SpinsAboutAnchor(a) ? 1f / InertiaAbout(a, anchor) : 0f;
+        float invB = SpinsAboutAnchor(b) ? 1f / InertiaAbout(b, anchor) : 0f;
         if (invA + invB <= 0f) return;
         float impulse = change / (invA + invB);
-        b.ApplyAngularImpulse(impulse);
-        if (invA > 0f) a.ApplyAngularImpulse(-impulse);
+        if (invB > 0f) Spin(b, anchor, impulse * invB);
+        if (invA > 0f) Spin(a, anchor, -impulse * invA);
+    }
+
+    static bool SpinsAboutAnchor(Body body) => body.BodyType == BodyType.Dynamic && !body.FixedRotation;
+
+    static void Spin(Body body, AVector2 anchor, float deltaOmega)
+    {
+        var r = body.WorldCenter - anchor;
+        body.AngularVelocity += deltaOmega;
+        body.LinearVelocity += new AVector2(-r.Y * deltaOmega, r.X * deltaOmega);
     }
 }

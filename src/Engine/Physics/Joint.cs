@@ -74,6 +74,9 @@ public abstract class Joint : Behaviour
 
     internal virtual void BeforeSolve(float h) { }
 
+    /// <summary>The torque the joint applied in the last sub-step, N·m.</summary>
+    internal virtual float ReactionTorque(float inverseSubStep) => native!.GetReactionTorque(inverseSubStep);
+
     internal virtual void AfterSolve(float h) { }
 
     internal override void EngineEnable()
@@ -142,7 +145,7 @@ public abstract class Joint : Behaviour
     {
         if (native is null) return false;
         var force = native.GetReactionForce(inverseSubStep);
-        float torque = native.GetReactionTorque(inverseSubStep);
+        float torque = ReactionTorque(inverseSubStep);
         currentForce = new Vector3(force.X, force.Y, 0f);
         currentTorque = new Vector3(0f, 0f, torque);
         return force.Length() > breakForce || MathF.Abs(torque) > breakTorque;

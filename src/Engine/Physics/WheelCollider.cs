@@ -24,6 +24,7 @@ public sealed class WheelCollider : Collider
     float radius = 0.5f;
     float mass = 20f;
     Vector3 center;
+    WheelFrictionCurve forwardFriction = new() { Stiffness = 1f };
 
     [NonSerialized] WheelJoint? joint;
     [NonSerialized] Vector2 previousPosition, currentPosition;
@@ -45,7 +46,15 @@ public sealed class WheelCollider : Collider
     public JointSpring SuspensionSpring { get; set; } = new() { Spring = 35000f, Damper = 4500f, TargetPosition = 0.5f };
 
     /// <summary>Grip along the rolling direction: the tyre's friction is 1 × Stiffness (default 1).</summary>
-    public WheelFrictionCurve ForwardFriction { get; set; } = new() { Stiffness = 1f };
+    public WheelFrictionCurve ForwardFriction
+    {
+        get => forwardFriction;
+        set
+        {
+            forwardFriction = value;
+            for (int i = 0; i < fixtures.Count; i++) fixtures[i].Friction = MathF.Max(0f, value.Stiffness);
+        }
+    }
 
     /// <summary>Grip across the wheel; kept with the settings (there is no sideways direction in this world).</summary>
     public WheelFrictionCurve SidewaysFriction { get; set; } = new() { Stiffness = 1f };
@@ -124,7 +133,7 @@ public sealed class WheelCollider : Collider
         attached = vehicle;
         var shape = new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(radius, mass / (MathF.PI * radius * radius));
         var fixture = AddFixture(wheel, shape);
-        fixture.Friction = Friction * MathF.Max(0f, ForwardFriction.Stiffness);
+        fixture.Friction = MathF.Max(0f, ForwardFriction.Stiffness);
         joint = new WheelJoint(vehicle.body, wheel, wheel.Position, new AVector2(up.X, up.Y), useWorldCoordinates: true) { CollideConnected = false };
         world.World.Add(joint);
         currentPosition = previousPosition = new Vector2(start.X, start.Y);
@@ -154,11 +163,13 @@ public sealed class WheelCollider : Collider
     internal void BeforeSolve()
     {
         if (joint is null || attached is null) return;
+        // The solver's soft suspension works on the joint's effective mass along the axis; its
+        // frequency and damping ratio are chosen so that it has the spring's stiffness and damping.
         var spring = SuspensionSpring;
-        float sprung = attached.Mass / Math.Max(1, CountWheelsOn(attached));
+        float effective = 1f / (1f / attached.Mass + 1f / mass);
         float k = spring.Spring, c = MathF.Max(0f, spring.Damper);
-        joint.Frequency = k > 0f ? MathF.Sqrt(k / sprung) / (2f * MathF.PI) : 8f;
-        joint.DampingRatio = k > 0f ? c / (2f * MathF.Sqrt(k * sprung)) : 0.7f;
+        joint.Frequency = k > 0f ? MathF.Sqrt(k / effective) / (2f * MathF.PI) : 8f;
+        joint.DampingRatio = k > 0f ? c / (2f * MathF.Sqrt(k * effective)) : 0.7f;
         if (BrakeTorque > 0f)
         {
             joint.MotorEnabled = true;
@@ -181,14 +192,5 @@ public sealed class WheelCollider : Collider
         previousAngle = currentAngle;
         currentPosition = PhysicsMath.ToVector2(nativeBody.Position);
         currentAngle = nativeBody.Rotation;
-    }
-
-    static int CountWheelsOn(RigidBody vehicle)
-    {
-        var wheels = PhysicsWorld.Current!.Wheels;
-        int count = 0;
-        for (int i = 0; i < wheels.Count; i++)
-            if (wheels[i].attached == vehicle) count++;
-        return count;
     }
 }

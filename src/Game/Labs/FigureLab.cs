@@ -1,7 +1,7 @@
 // The figure lab: a stick figure standing on flat ground with a bar to grab. It plays a short demo
 // on its own (stand, throw, tumble, lie, stand again) until a key is pressed, so a screenshot after
 // N frames shows each state: about frame 60 standing, 100 thrown, 150 tumbling, 420 lying.
-// Keys: T throw, Q / E spin, 1-9 pick a stiffness state (weakest to strongest), 0 back to the
+// Keys: T throw, G throw at the bar, Q / E spin, 1-9 pick a stiffness state (weakest to strongest), 0 back to the
 // dynamic choice, B blood on or off, R reset. The top line names the current stiffness state.
 using System.Numerics;
 using Stuntfall.Engine.Input;
@@ -21,15 +21,15 @@ public sealed class FigureLab : ILabScene
 {
     public string Name => "figure";
 
-    public string Description => "stick figure: T throw, Q/E spin, 1-9 stiffness, 0 dynamic, B blood, R reset (plays a demo until a key)";
+    public string Description => "stick figure: T throw, G throw at the bar, Q/E spin, 1-9 stiffness, 0 dynamic, B blood, R reset (plays a demo until a key)";
 
     public void Build(Scene scene)
     {
         GameRandom.Seed(4);
         var cameraObject = new SceneObject("Camera");
-        cameraObject.Transform.Position = new Vector3(3.5f, 2.6f, -10f);
+        cameraObject.Transform.Position = new Vector3(3.0f, 1.8f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 3.4f;
+        camera.OrthographicSize = 2.4f;
         camera.Background = new Color(0.80f, 0.86f, 0.90f);
 
         var ground = new SceneObject("Ground") { Layer = 0 };
@@ -41,7 +41,7 @@ public sealed class FigureLab : ILabScene
         groundSprite.SortingOrder = -100;
 
         var bar = new SceneObject("Bar") { Layer = StickmanFigure.GrabLayer };
-        bar.Transform.Position = new Vector3(5.2f, 2.9f, 0f);
+        bar.Transform.Position = new Vector3(4.6f, 3.7f, 0f);
         bar.AddComponent<CapsuleCollider>().Direction = CapsuleDirection.X;
         var capsule = bar.GetComponent<CapsuleCollider>()!;
         capsule.Radius = 0.04f;
@@ -61,6 +61,9 @@ public sealed class FigureLab : ILabScene
 /// <summary>Drives the figure lab: keys, the demo timeline and the state line.</summary>
 public sealed class FigureLabController : Renderer
 {
+    /// <summary>Along the ground, landing about 5 m away; the bar throw reaches the bar with the hands.</summary>
+    static readonly Vector3 ForwardThrow = new(5.5f, 5f, 0f), BarThrow = new(4.2f, 7.2f, 0f);
+
     public StickmanPlayer? player;
     [NonSerialized] bool demo = true;
     [NonSerialized] float demoStart;
@@ -81,7 +84,8 @@ public sealed class FigureLabController : Renderer
         var animation = player.physicsAnimationController!;
         if (AnyKey()) demo = false;
         if (demo) StepDemo();
-        if (Input.WasKeyPressed(Key.T)) Throw(new Vector3(6.5f, 5.5f, 0f));
+        if (Input.WasKeyPressed(Key.T)) Throw(ForwardThrow);
+        if (Input.WasKeyPressed(Key.G)) Throw(BarThrow);
         if (Input.WasKeyPressed(Key.R)) ResetFigure();
         if (Input.IsKeyDown(Key.Q)) player.ApplyPhysicsTorque(-1);
         if (Input.IsKeyDown(Key.E)) player.ApplyPhysicsTorque(1);
@@ -96,13 +100,13 @@ public sealed class FigureLabController : Renderer
     }
 
     static bool AnyKey() =>
-        Input.WasKeyPressed(Key.T) || Input.WasKeyPressed(Key.R) || Input.WasKeyPressed(Key.Q) || Input.WasKeyPressed(Key.E) ||
+        Input.WasKeyPressed(Key.T) || Input.WasKeyPressed(Key.G) || Input.WasKeyPressed(Key.R) || Input.WasKeyPressed(Key.Q) || Input.WasKeyPressed(Key.E) ||
         Input.WasKeyPressed(Key.B) || Input.WasKeyPressed(Key.Digit0) || Input.WasKeyPressed(Key.Digit1) || Input.WasKeyPressed(Key.Digit5);
 
     void StepDemo()
     {
         float t = Time.TimeSinceStart - demoStart;
-        if (!thrown && t > 1.5f) Throw(new Vector3(6.5f, 5.5f, 0f));
+        if (!thrown && t > 1.5f) Throw(ForwardThrow);
         if (thrown && t is > 1.8f and < 2.1f) player!.ApplyPhysicsTorque(1);
         if (t > 10f) ResetFigure();
     }
@@ -139,6 +143,18 @@ public sealed class FigureLabController : Renderer
         player.physicsAnimationController!.animationController!.LevelReset();
         thrown = false;
         demoStart = Time.TimeSinceStart;
+        if (Camera.Main is { } cam) cam.Transform.Position = cam.Transform.Position with { X = 3f };
+    }
+
+    /// <summary>The camera drifts after the figure so a long slide stays in view.</summary>
+    protected override void OnAfterFrame()
+    {
+        if (Camera.Main is not { } cam || Ragdoll is not { } ragdoll || !thrown) return;
+        var spine = StickmanSkeletonUtils.GetSkeletonPhysicsLimb(ragdoll, "spine1");
+        if (spine is null) return;
+        var p = cam.Transform.Position;
+        float x = MathF.Max(3f, spine.Transform.Position.X - 1.5f);
+        cam.Transform.Position = p with { X = p.X + (x - p.X) * MathF.Min(1f, Time.DeltaTime * 3f) };
     }
 
     public override void Draw(IDrawList list)
@@ -151,7 +167,7 @@ public sealed class FigureLabController : Renderer
             line = $"stiffness: {shownState} ({(shownDynamic ? "dynamic" : "fixed")})";
         }
         list.Text(line, new Vector2(16f, 14f), 22f, new Color(0.1f, 0.1f, 0.12f));
-        list.Text("T throw   Q/E spin   1-9 stiffness   0 dynamic   B blood   R reset", new Vector2(16f, 42f), 18f, new Color(0.25f, 0.25f, 0.3f));
+        list.Text("T throw   G throw at the bar   Q/E spin   1-9 stiffness   0 dynamic   B blood   R reset", new Vector2(16f, 42f), 18f, new Color(0.25f, 0.25f, 0.3f));
     }
 }
 

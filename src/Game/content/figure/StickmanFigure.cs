@@ -195,7 +195,8 @@ public static class StickmanFigure
         var sprite = g.AddComponent<SpriteRenderer>();
         sprite.SortingOrder = sortingOrder;
         sprite.Color = shape.behind ? StickmanFigureShape.FarInk : StickmanFigureShape.Ink;
-        sprite.OutlineColor = StickmanFigureShape.Outline;
+        // Only the arms get a light rim: they cross the torso, and the rim keeps them apart from it.
+        if (shape.name.Contains("arm")) sprite.OutlineColor = StickmanFigureShape.Outline;
         if (shape.name == "head")
         {
             sprite.Shape = SpriteShape.Circle;
