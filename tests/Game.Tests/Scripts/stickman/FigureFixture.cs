@@ -32,6 +32,15 @@ internal static class FigureFixture
 
     public static StickmanPhysicsLimb Limb(this StickmanPlayer p, string name) => StickmanSkeletonUtils.GetSkeletonPhysicsLimb(p.Ragdoll(), name)!;
 
+    /// <summary>A contact report from other onto self, with one point; damage = speed × impulse × 5.</summary>
+    public static Collision Contact(Collider? self, Collider? other, float relativeSpeed, float impulse, Vector3 point = default, Vector3? normal = null)
+    {
+        var c = new Collision();
+        c.Fill(self!, other!, new Vector3(relativeSpeed, 0f, 0f), new Vector3(0f, impulse, 0f));
+        c.AddPoint(point, normal ?? Vector3.UnitY, 0f);
+        return c;
+    }
+
     /// <summary>Seconds of headless frames.</summary>
     public static void Run(float seconds, Action? eachFrame = null)
     {
