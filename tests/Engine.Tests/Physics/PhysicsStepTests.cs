@@ -113,4 +113,60 @@ public class PhysicsStepTests : EngineTestBase
         Assert.True(ball.Transform.Position.Y < 0f, "fell through where the old floor was");
         Assert.NotNull(GameLoop.Physics);
     }
+
+    [Fact]
+    public void DebugViewDrawsCollidersJointsAndContacts()
+    {
+        Floor();
+        var box = Box(new Vector3(0f, 0.5f, 0f));
+        var hinge = box.SceneObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(0.5f, 0.5f, 0f);
+        Steps(5);
+        Rendering.DebugDraw.Enabled = true;
+        try
+        {
+            Rendering.DebugDraw.Gather();
+            // Two rectangles (4 sides each), the joint's three lines, and the floor contact's normals.
+            Assert.True(Rendering.DebugDraw.Lines.Count >= 4 + 4 + 3);
+            Assert.Contains(Rendering.DebugDraw.Circles, c => MathF.Abs(c.Center.Y) < 0.05f && c.Radius < 0.05f);
+        }
+        finally { Rendering.DebugDraw.Enabled = false; }
+    }
+
+    sealed class Listener : Behaviour, ICollisionListener, ITriggerListener
+    {
+        public int Calls;
+        public void OnCollisionEnter(Collision collision) => Calls += collision.ContactCount;
+        public void OnCollisionExit(Collision collision) => Calls++;
+        public void OnTriggerEnter(Collider other) => Calls++;
+        public void OnTriggerStay(Collider other) => Calls++;
+        public void OnTriggerExit(Collider other) => Calls++;
+    }
+
+    [Fact]
+    public void WarmStepsAllocateNothing()
+    {
+        Floor();
+        var zone = new SceneObject("zone");
+        zone.Transform.Position = new Vector3(0f, 3f, 0f);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(30f, 2f, 1f);
+        trigger.IsTrigger = true;
+        var listener = zone.AddComponent<Listener>();
+        for (int i = 0; i < 10; i++) Box(new Vector3(i * 1.5f - 7f, 0.5f + i % 3, 0f), size: 0.5f).SceneObject.AddComponent<Listener>();
+        // A kinematic ball crossing the trigger, and a sprung hinge that keeps working.
+        var ball = Ball(new Vector3(-12f, 3f, 0f), 0.3f);
+        ball.IsKinematic = true;
+        ball.Velocity = new Vector3(2f, 0f, 0f);
+        var hinged = Box(new Vector3(5f, 8f, 0f));
+        var hinge = hinged.SceneObject.AddComponent<HingeJoint>();
+        hinge.UseSpring = true;
+        hinge.Spring = new JointSpring { Spring = 100f, Damper = 5f, TargetPosition = 40f };
+        Steps(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(listener.Calls > 50);
+        Assert.Equal(0, allocated);
+    }
 }
