@@ -20,6 +20,10 @@ internal sealed class InputPoller
     public void Poll()
     {
         Input.Input.BeginFrame();
+        // A tap shorter than a frame is down neither at this poll nor the last; the library's queue
+        // of presses still has it, so it reads as pressed and released in this frame.
+        for (int code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+            if (KeyMap.TryFromRaylib((Raylib_cs.KeyboardKey)code, out var tapped)) Input.Input.SetKey(tapped, true);
         foreach (var (key, code) in KeyMap.All) Input.Input.SetKey(key, Rl.IsKeyDown(code));
         foreach (var (button, code) in MouseButtons) Input.Input.SetMouseButton(button, Rl.IsMouseButtonDown(code));
         Input.Input.SetMousePosition(Rl.GetMousePosition());

@@ -14,6 +14,11 @@ internal static class KeyMap
         .Select(k => (k, ToRaylib(k)))
         .ToArray();
 
+    static readonly Dictionary<KeyboardKey, Key> byCode = All.ToDictionary(k => k.Code, k => k.Key);
+
+    /// <summary>The engine's key for a key code; false for keys the engine does not know.</summary>
+    public static bool TryFromRaylib(KeyboardKey code, out Key key) => byCode.TryGetValue(code, out key);
+
     public static KeyboardKey ToRaylib(Key key)
     {
         string name = key.ToString();

@@ -36,15 +36,15 @@ public static class RaylibHost
     public static int Run(WindowRunOptions options, Action start)
     {
         string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
-        // Ask the font configuration while the window opens: both take a while.
-        var fontSearch = Task.Run(TextFont.FindSystemFont);
+        // Find and rasterise the font while the window opens: both take a while.
+        var fontGlyphs = Task.Run(TextFont.Prepare);
         string screenshotFolder = Screenshots.Folder;
         if (!HasDisplay() || !OpenWindow(screenshotFolder))
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return 1;
         }
-        var font = TextFont.Load(fontSearch.Result);
+        var font = TextFont.Load(fontGlyphs.Result);
         var audio = AudioOutput.Open();
         var frame = new WindowFrame(new RaylibDrawList(font));
         var input = new InputPoller();
@@ -78,6 +78,7 @@ public static class RaylibHost
                 if (tidyFrames > 0 && --tidyFrames == 0) Screenshots.RemoveLibraryCopies(screenshotFolder);
                 if (frames == 1) Log.Info($"window open, first frame drawn {SinceProcessStart():0} ms after start ({font.Source})");
             }
+            if (tidyFrames > 0) Screenshots.RemoveLibraryCopies(screenshotFolder);
             if (screenshot is not null && options.FrameLimit is { } wanted && frames < wanted)
             {
                 Log.Error($"the window closed after {frames} of {wanted} frames; no screenshot was written");

@@ -1,6 +1,6 @@
 // The font text is drawn with: a system font with Latin and Cyrillic glyphs, found through the
-// system's font configuration (fc-match), rasterised once at 64 px with mipmaps so that it stays
-// smooth from small hints to large titles. When no such font is found or it fails to load, the
+// system's font configuration (fc-match), rasterised once at 64 px (on a worker thread, see
+// FontGlyphs) with mipmaps so that it stays smooth from small hints to large titles. When no such font is found or it fails to load, the
 // graphics library's built-in font is used (Latin only) and one warning says so.
 using System.Diagnostics;
 using System.Numerics;
@@ -34,22 +34,30 @@ internal sealed class TextFont : IDisposable
 
     public bool IsBuiltIn => !owned;
 
-    /// <summary>Loads the font at <paramref name="path"/> (from FindSystemFont), or the built-in one for null; call after the window has opened.</summary>
-    public static TextFont Load(string? path)
+    /// <summary>Finds the system font and rasterises its glyphs; needs no window, so it may run on a worker thread.</summary>
+    public static FontGlyphs? Prepare()
     {
-        if (path is not null)
+        string? path = FindSystemFont();
+        if (path is null) return null;
+        return FontGlyphs.Rasterise(path, RasterSize, Codepoints());
+    }
+
+    /// <summary>The font of <paramref name="glyphs"/> (from Prepare), or the built-in one for null; call after the window has opened.</summary>
+    public static TextFont Load(FontGlyphs? glyphs)
+    {
+        if (glyphs is not null)
         {
-            int[] codepoints = Codepoints();
-            var loaded = Rl.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-            if (Rl.IsFontValid(loaded) && loaded.GlyphCount > 0)
+            var loaded = glyphs.Upload(RasterSize);
+            if (Rl.IsFontValid(loaded))
             {
                 Rl.GenTextureMipmaps(ref loaded.Texture);
                 Rl.SetTextureFilter(loaded.Texture, Raylib_cs.TextureFilter.Trilinear);
-                return new TextFont(loaded, owned: true, path);
+                return new TextFont(loaded, owned: true, glyphs.Path);
             }
-            Log.Warning($"the font '{path}' could not be loaded; using the built-in font, which has no Cyrillic letters");
+            Rl.UnloadFont(loaded);
+            Log.Warning($"the font '{glyphs.Path}' could not be loaded; using the built-in font, which has no Cyrillic letters");
         }
-        else Log.Warning("no system font found with fc-match; using the built-in font, which has no Cyrillic letters");
+        else Log.Warning("no usable system font found with fc-match; using the built-in font, which has no Cyrillic letters");
         return new TextFont(Rl.GetFontDefault(), owned: false, "built-in");
     }
 

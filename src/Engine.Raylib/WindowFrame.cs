@@ -1,14 +1,17 @@
 // Draws one frame of the scene: background, world renderers through the main camera, the debug
-// view, screen renderers in pixels. A renderer that throws is skipped and reported once.
+// shapes, screen renderers in pixels, and in the debug view a status line of loop figures. A renderer that throws is skipped and reported once.
 using System.Numerics;
 using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.Timing;
 
 namespace Stuntfall.Engine.Raylib;
 
 internal sealed class WindowFrame : IDisposable
 {
     static readonly Color NoCamera = Color.FromHex("#1E2229");
+    static readonly Color StatusBack = Color.FromHex("#1E2229").WithAlpha(0.7f);
 
     readonly RaylibDrawList list;
     readonly SceneTarget target = new();
@@ -34,6 +37,7 @@ internal sealed class WindowFrame : IDisposable
         }
         list.Space = DrawSpace.Pixels(factor);
         DrawAll(RenderSpace.Screen);
+        if (DebugDraw.Enabled) DrawDebugStatus();
         target.End(windowWidth, windowHeight);
     }
 
@@ -56,6 +60,16 @@ internal sealed class WindowFrame : IDisposable
         float width = widthPixels / list.Space.Scale;
         foreach (var line in DebugDraw.Lines) list.Stroke(line.From, line.To, width, line.Color);
         foreach (var circle in DebugDraw.Circles) list.OutlineCircle(circle.Center, circle.Radius, width, circle.Color);
+    }
+
+    // One line of loop figures in the top-left corner of the debug view.
+    void DrawDebugStatus()
+    {
+        string status = $"{Raylib_cs.Raylib.GetFPS()} fps   {RenderRegistry.Count} renderers   " +
+            $"{GameLoop.StepsLastFrame} physics steps   time scale {Time.TimeScale:0.###}";
+        float width = list.MeasureText(status, 18f);
+        list.FillRectangle(new Vector2(12f + width * 0.5f, 21f), new Vector2(width + 16f, 28f), 0f, StatusBack);
+        list.Text(status, new Vector2(12f, 12f), 18f, Color.White);
     }
 
     public void Dispose() => target.Dispose();

@@ -2,6 +2,9 @@
 // data folder and the stores, applies the language override, registers the game's content and
 // sets the build list. Each subsystem that has content to register adds one line to
 // RegisterContent; the build list grows as scenes are written.
+// WARNING: this runs before the window opens, and the window must show its first frame within a
+// second of start: register cheaply, and leave slow work (synthesising sounds, building meshes) to
+// first use or a background task.
 using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Services;

@@ -6,11 +6,14 @@ namespace Stuntfall.Engine.Raylib.Tests;
 public class KeyMapTests
 {
     [Fact]
-    public void EveryKeyHasItsOwnKeyCode()
+    public void EveryKeyHasItsOwnKeyCodeAndBack()
     {
         Assert.Equal(Enum.GetValues<Key>().Length - 1, KeyMap.All.Length);
         Assert.Equal(KeyMap.All.Length, KeyMap.All.Select(k => k.Code).Distinct().Count());
         Assert.DoesNotContain(KeyMap.All, k => k.Code == KeyboardKey.Null);
+        foreach (var (key, code) in KeyMap.All)
+            Assert.True(KeyMap.TryFromRaylib(code, out var back) && back == key, $"{code} does not map back to {key}");
+        Assert.False(KeyMap.TryFromRaylib(KeyboardKey.CapsLock, out _));
     }
 
     [Theory]
