@@ -40,7 +40,8 @@ internal sealed class ParticleBuffer
     /// <summary>Ages and moves every particle by dt seconds; the ones past their lifetime are removed.</summary>
     /// <param name="acceleration">Gravity times its modifier, units per second squared.</param>
     /// <param name="drag">Fraction of speed lost per second, applied implicitly (stable at any dt).</param>
-    public void Advance(float dt, Vector2 acceleration, float drag)
+    /// <param name="floor">Particles below this height bounce up off it (negative infinity: no floor).</param>
+    public void Advance(float dt, Vector2 acceleration, float drag, in ParticleFloor floor)
     {
         float damping = drag > 0f ? 1f / (1f + drag * dt) : 1f;
         int i = 0;
@@ -56,7 +57,21 @@ internal sealed class ParticleBuffer
             p.Velocity = (p.Velocity + acceleration * dt) * damping;
             p.Position += p.Velocity * dt;
             p.Rotation += p.AngularVelocity * dt;
+            if (p.Position.Y < floor.Height)
+            {
+                p.Position.Y = floor.Height;
+                if (p.Velocity.Y < 0f) p.Velocity.Y *= -floor.Bounce;
+                p.Velocity.X *= 1f - floor.Friction;
+                p.AngularVelocity *= 1f - floor.Friction;
+            }
             i++;
         }
     }
+}
+
+/// <summary>A horizontal floor particles land on: its world height, the share of falling speed kept
+/// upwards after a bounce, and the share of sliding speed and spin lost per landing.</summary>
+internal readonly record struct ParticleFloor(float Height, float Bounce, float Friction)
+{
+    public static readonly ParticleFloor None = new(float.NegativeInfinity, 0f, 0f);
 }

@@ -36,6 +36,7 @@ public sealed class ParticleSystem : Renderer
     [NonSerialized] bool emitting;
     [NonSerialized] bool startPending;
     [NonSerialized] Vector2 lastEmitterPosition;
+    [NonSerialized] float floorHeight = float.NegativeInfinity;
 
     float duration = 1f;
     FloatRange startLifetime = 1f;
@@ -115,6 +116,19 @@ public sealed class ParticleSystem : Renderer
 
     public ParticleShape Shape { get; set; } = ParticleShape.Circle;
 
+    /// <summary>
+    /// World-space systems only: a floor this far below where the emitter was when the cycle
+    /// started, that particles land on instead of falling through (the ground under a hit).
+    /// Infinity (the default) for none.
+    /// </summary>
+    public float FloorDepth { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Share of the falling speed a particle keeps upwards when it lands, 0..1. Default 0.3.</summary>
+    public float FloorBounce { get; set; } = 0.3f;
+
+    /// <summary>Share of its sliding speed and spin a particle loses when it lands, 0..1. Default 0.4.</summary>
+    public float FloorFriction { get; set; } = 0.4f;
+
     /// <summary>For Streak particles: seconds of travel the streak shows (length = speed × this). Default 0.04.</summary>
     public float StreakLength { get; set; } = 0.04f;
 
@@ -186,9 +200,11 @@ public sealed class ParticleSystem : Renderer
             rateAccumulator = 0f;
             lastEmitterPosition = origin;
             random = new ParticleRandom(NextSeed());
+            floorHeight = SimulationSpace == ParticleSimulationSpace.World ? origin.Y - FloorDepth : float.NegativeInfinity;
         }
 
-        buffer?.Advance(seconds, CurrentAcceleration(), Drag);
+        var floor = float.IsFinite(floorHeight) ? new ParticleFloor(floorHeight, FloorBounce, FloorFriction) : ParticleFloor.None;
+        buffer?.Advance(seconds, CurrentAcceleration(), Drag, floor);
         if (IsEmitting) EmitFor(seconds, origin, angle);
         lastEmitterPosition = origin;
         if (playing && !emitting && ParticleCount == 0) playing = false;

@@ -121,6 +121,34 @@ public class ParticleSystemTests : EngineTestBase
     }
 
     [Fact]
+    public void FallingParticlesLandOnTheFloorBelowWhereTheyStartedAndSlideToRest()
+    {
+        var ps = Make(p =>
+        {
+            p.Bursts = new[] { new ParticleBurst(0f, 30) };
+            p.StartSpeed = new FloatRange(1f, 4f);
+            p.GravityModifier = 1f;
+            p.StartLifetime = 5f;
+            p.FloorDepth = 0.5f;
+            p.FloorFriction = 0.5f;
+        }, new Vector3(0, 2, 0));
+        float[] xs = new float[30];
+        for (int frame = 0; frame < 180; frame++)
+        {
+            HeadlessHost.Step();
+            var drawn = Draw(ps);
+            for (int i = 0; i < drawn.Count; i++) Assert.True(drawn.Centers[i].Y >= 1.5f - 1e-4f);
+            if (frame == 170) for (int i = 0; i < 30; i++) xs[i] = drawn.Centers[i].X;
+        }
+        var last = Draw(ps);
+        for (int i = 0; i < last.Count; i++)
+        {
+            Assert.Equal(1.5f, last.Centers[i].Y, 3);
+            Assert.Equal(xs[i], last.Centers[i].X, 2);
+        }
+    }
+
+    [Fact]
     public void ParticlesLeaveAlongTheEmitterXAxisWithinTheArc()
     {
         var ps = Make(p =>

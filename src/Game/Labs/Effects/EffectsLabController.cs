@@ -1,0 +1,108 @@
+// Drives the effects lab: digits place an effect (at the mouse after a click, or at its spot on the
+// ground), letters play a sound as the game plays it, B switches blood, M starts the music, Space
+// pauses the demonstration that places every effect in turn. The last action shows on the panel.
+using System.Numerics;
+using Stuntfall.Engine.Input;
+using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.Randomness;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Timing;
+using Stuntfall.Game.Scripts.economy;
+using Stuntfall.Game.Scripts.effects;
+
+namespace Stuntfall.Game.Labs.Effects;
+
+public sealed class EffectsLabController : Behaviour
+{
+    public const float GroundY = -2.08f;
+    const float DemoStepSeconds = 0.5f;
+
+    internal static readonly (Key Key, string Name, float X)[] Effects =
+    {
+        (Key.Digit1, "dust", -3f),
+        (Key.Digit2, "blood", -1.2f),
+        (Key.Digit3, "gears", 0.6f),
+        (Key.Digit4, "bullet impact", 3.85f),
+        (Key.Digit5, "explosion", 2.2f),
+    };
+
+    // The effects manager's warm-up places dust until 1 s; the demonstration starts after it.
+    float nextDemoTime = 1.25f;
+    int demoIndex;
+
+    /// <summary>True while the lab places the effects in turn by itself. Space switches it.</summary>
+    public bool Demonstrating { get; private set; } = true;
+
+    /// <summary>What the lab did last, for the panel.</summary>
+    public string LastAction { get; private set; } = "";
+
+    protected override void OnFirstFrame()
+    {
+        StoredKeys.BloodEnabled = true;
+        EffectsManager.ActivateSinglentonInstance();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.WasKeyPressed(Key.Space)) Demonstrating = !Demonstrating;
+        if (Input.WasKeyPressed(Key.B)) StoredKeys.BloodEnabled = !StoredKeys.BloodEnabled;
+        if (Input.WasKeyPressed(Key.M))
+        {
+            EffectsManager.instance?.PlayMusic();
+            LastAction = "music";
+        }
+        for (int i = 0; i < Effects.Length; i++)
+            if (Input.WasKeyPressed(Effects[i].Key)) Place(i, null);
+        if (Input.WasMouseButtonPressed(MouseButton.Left) && Camera.Main is { } camera)
+        {
+            var p = camera.ScreenToWorld(Input.MousePosition);
+            Place(0, new Vector2(p.X, p.Y));
+        }
+        foreach (var sound in LabSound.All)
+            if (Input.WasKeyPressed(sound.Key)) Play(sound);
+
+        if (Demonstrating && Time.TimeSinceStart >= nextDemoTime)
+        {
+            Place(demoIndex, null);
+            demoIndex = (demoIndex + 1) % Effects.Length;
+            nextDemoTime = Time.TimeSinceStart + DemoStepSeconds;
+        }
+    }
+
+    /// <summary>Places effect <paramref name="index"/> on the ground at its spot, or at a point.</summary>
+    public void Place(int index, Vector2? at)
+    {
+        var effects = EffectsManager.instance;
+        if (effects is null) return;
+        var point = at ?? new Vector2(Effects[index].X, GroundY);
+        var position = new Vector3(point, 0f);
+        // Effects leave along their x axis: turn it up, away from the ground.
+        var up = Angles.FromZDegrees(90f);
+        switch (index)
+        {
+            case 0: effects.SummonParticle<DustParticle>(position, up, null); break;
+            case 1:
+                // As a hard hit does: blood only when it is switched on, moved out along the normal.
+                if (StoredKeys.BloodEnabled) effects.SummonParticle<BloodParticle>(position + new Vector3(0f, 0.4f, 0f), up, null);
+                effects.SummonParticle<DustParticle>(position, up, null);
+                break;
+            case 2: effects.SummonParticle<GearParticle>(position + new Vector3(0f, 0.3f, 0f), Quaternion.Identity, null); break;
+            // A shot into the crate's side: sparks fly back out of it, to the left.
+            case 3: effects.SummonParticle<BulletImpactParticle>(position + new Vector3(0f, 0.55f, 0f), Angles.FromZDegrees(180f), null); break;
+            case 4: effects.SummonParticle<ExplosionParticle>(position + new Vector3(0f, 0.6f, 0f), Quaternion.Identity, null); break;
+        }
+        LastAction = Effects[index].Name;
+    }
+
+    void Play(LabSound sound)
+    {
+        var settings = new SoundPlaySettings(
+            GameRandom.Range(sound.VolumeMin, sound.VolumeMax),
+            GameRandom.Range(sound.PitchMin, sound.PitchMax));
+        var player = EffectsManager.instance?.PlaySoundOnce(sound.Name, settings, sound.Interval);
+        LastAction = player is null
+            ? $"{sound.Name}: held back (interval {sound.Interval:0.##} s or sound off)"
+            : $"{sound.Name}: volume {settings.volume:0.###}, pitch {settings.pitch:0.##}";
+    }
+}
