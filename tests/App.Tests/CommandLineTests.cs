@@ -29,11 +29,11 @@ public class CommandLineTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var o = Valid("--headless", "--frames", "120", "--seed", "-7", "--data-dir", "/tmp/x y",
+        var o = Valid("--headless", "--frames", "120", "--seed", "-7", "--data-dir", "my saves/x y",
             "--lang", "ru", "--scene", "physics");
         Assert.Equal(new CommandLineOptions
         {
-            Headless = true, Frames = 120, Seed = -7, DataDirectory = "/tmp/x y", Language = "ru", Scene = "physics",
+            Headless = true, Frames = 120, Seed = -7, DataDirectory = "my saves/x y", Language = "ru", Scene = "physics",
         }, o);
     }
 

@@ -44,6 +44,7 @@ internal sealed class PhysicsWorld : IPhysicsStepper
         World.ContactManager.BeginContact = Contacts.Begin;
         World.ContactManager.EndContact = Contacts.End;
         World.ContactManager.PostSolve = Contacts.PostSolve;
+        PhysicsDebugView.Subscribe();
     }
 
     /// <summary>The world if one exists (null after a reset until the next body or collider appears).</summary>

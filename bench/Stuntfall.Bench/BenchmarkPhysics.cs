@@ -1,0 +1,81 @@
+// Twenty ragdolls (14 bodies, 13 spring-driven hinges each) falling onto the ground, stepped for
+// 3 s: through the physics layer, and through a bare solver world holding the same bodies and
+// joints with the same hinge-spring arithmetic. The ratio of the two is the layer's overhead;
+// the layer's allocations are the difference of the two allocation columns.
+// Run: dotnet run -c Release --project bench/Stuntfall.Bench -- --filter '*BenchmarkPhysics*'
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Physics;
+using Stuntfall.Engine.SceneGraph;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Stuntfall.Bench;
+
+[MemoryDiagnoser]
+[MedianColumn]
+[SimpleJob(warmupCount: 3, iterationCount: 15, invocationCount: 1)]
+public class BenchmarkPhysics
+{
+    const int Ragdolls = 20, Steps = 150;
+    const float Step = 0.02f;
+
+    World? bare;
+    readonly List<RevoluteJoint> bareHinges = new();
+    SolverIterations iterations;
+
+    [IterationSetup(Target = nameof(Layer))]
+    public void SetupLayer()
+    {
+        Stuntfall.Engine.Diagnostics.Log.ConsoleEnabled = false;
+        EngineState.Reset();
+        Physics.IgnoreLayerCollision(BenchmarkPhysicsRagdoll.Layer, BenchmarkPhysicsRagdoll.Layer);
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 1f);
+        for (int i = 0; i < Ragdolls; i++) BenchmarkPhysicsRagdoll.CreateWithComponents(new Vector3(i * 3f, 1f + i % 4, 0f));
+    }
+
+    [IterationSetup(Target = nameof(BareWorld))]
+    public void SetupBare()
+    {
+        bare = new World(new AVector2(0f, -9.81f));
+        bareHinges.Clear();
+        bare.CreateRectangle(400f, 1f, 1f, new AVector2(0f, -0.5f), 0f, BodyType.Static).FixtureList[0].Friction = 0.6f;
+        for (int i = 0; i < Ragdolls; i++) BenchmarkPhysicsRagdoll.CreateBare(bare, new Vector3(i * 3f, 1f + i % 4, 0f), bareHinges);
+        iterations = new SolverIterations
+        {
+            VelocityIterations = Physics.DefaultSolverIterations,
+            PositionIterations = Physics.DefaultSolverVelocityIterations,
+            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+            AutoClearForces = true,
+        };
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => EngineState.Reset();
+
+    /// <summary>One 0.02 s step through the physics layer.</summary>
+    [Benchmark(Baseline = true, OperationsPerInvoke = Steps)]
+    public void Layer()
+    {
+        var stepper = GameLoop.Physics!;
+        for (int i = 0; i < Steps; i++) stepper.Step(Step);
+    }
+
+    /// <summary>One 0.02 s step of the bare world doing the same work.</summary>
+    [Benchmark(OperationsPerInvoke = Steps)]
+    public void BareWorld()
+    {
+        var world = bare!;
+        for (int i = 0; i < Steps; i++)
+        {
+            BenchmarkPhysicsRagdoll.DriveBare(bareHinges, Step);
+            world.Step(Step, ref iterations);
+            BenchmarkPhysicsRagdoll.CapSpin(world);
+        }
+    }
+}
