@@ -5,6 +5,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
 
@@ -36,6 +37,9 @@ internal static class PhysicsDebugView
         foreach (var body in world.BodyList)
         {
             body.GetTransform(out ATransform xf);
+            // Bodies are drawn where their sprites are: between their last two steps.
+            if (body.Tag is IDrawPoseSource source && source.TryGetDrawPose(out var drawPosition, out var drawRotation))
+                xf = new ATransform(new nkast.Aether.Physics2D.Common.Vector2(drawPosition.X, drawPosition.Y), PhysicsMath.AngleOf(drawRotation));
             var bodyColor = body.BodyType switch
             {
                 BodyType.Static => Static,
@@ -49,9 +53,10 @@ internal static class PhysicsDebugView
         {
             var a = PhysicsMath.ToVector2(joint.WorldAnchorA);
             var b = PhysicsMath.ToVector2(joint.WorldAnchorB);
-            DebugDraw.AddLine(PhysicsMath.ToVector2(joint.BodyA.Position), a, JointColor);
+            // Lines from each moving body's origin to its anchor show what the joint holds.
+            if (joint.BodyA.BodyType != BodyType.Static) DebugDraw.AddLine(PhysicsMath.ToVector2(joint.BodyA.Position), a, JointColor);
             DebugDraw.AddLine(a, b, JointColor);
-            DebugDraw.AddLine(b, PhysicsMath.ToVector2(joint.BodyB.Position), JointColor);
+            if (joint.BodyB.BodyType != BodyType.Static) DebugDraw.AddLine(b, PhysicsMath.ToVector2(joint.BodyB.Position), JointColor);
             DebugDraw.AddCircle(b, 0.04f, JointColor);
         }
         for (var contact = world.ContactList.Next; contact is not null && contact != world.ContactList; contact = contact.Next)

@@ -107,7 +107,9 @@ internal struct Svf
 
     public void Process(float x, float cutoffHz, float q)
     {
-        if (cutoffHz != lastCutoff || q != lastQ)
+        // A sweep moves the cutoff every sample; following it to within 0.4 % sounds the same
+        // and spares most of the tangents.
+        if (MathF.Abs(cutoffHz - lastCutoff) > lastCutoff * 0.004f || q != lastQ)
         {
             lastCutoff = cutoffHz;
             lastQ = q;

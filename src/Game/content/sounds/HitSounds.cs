@@ -68,7 +68,15 @@ internal static class HitSounds
         var buffer = new float[Dsp.Samples(length)];
         var noise = new Noise(seed);
         var filter = new Svf();
-        var phases = new double[partials.Length];
+        var rings = new SineOscillator[partials.Length];
+        var ringLevels = new float[partials.Length];
+        var ringDecays = new float[partials.Length];
+        for (int p = 0; p < partials.Length; p++)
+        {
+            rings[p] = new SineOscillator(partials[p]);
+            ringLevels[p] = 1f / (1f + p * 0.4f);
+            ringDecays[p] = Dsp.Decay(Dsp.Dt, length * (0.9f - 0.12f * p));
+        }
         for (int i = 0; i < buffer.Length; i++)
         {
             float t = i * Dsp.Dt;
@@ -82,10 +90,10 @@ internal static class HitSounds
             float x = filter.Low * env;
 
             float ring = 0f;
-            for (int p = 0; p < partials.Length; p++)
+            for (int p = 0; p < rings.Length; p++)
             {
-                phases[p] += partials[p] * Dsp.Dt;
-                ring += MathF.Sin((float)(phases[p] % 1.0 * Math.Tau)) * Dsp.Decay(t, length * (0.9f - 0.12f * p)) / (1f + p * 0.4f);
+                ring += rings[p].Next() * ringLevels[p];
+                ringLevels[p] *= ringDecays[p];
             }
             float thump = MathF.Sin(MathF.Tau * (70f - 25f * (1f - Dsp.Decay(t, 0.1f))) * t) * Dsp.Decay(t, 0.25f);
             buffer[i] = x + ring * 0.22f * Dsp.Attack(t, 0.004f) + thump * 0.6f;

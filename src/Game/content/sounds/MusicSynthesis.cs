@@ -1,7 +1,7 @@
 // The background music: 16 bars at 140 beats a minute (27.4 s) of a simple progression in C major,
 // with a plucked triangle bass, a soft sine pad, a triangle melody with an echo, and a quiet kick
 // and hat. Notes are mixed into the loop with wrap-around, so tails that pass the end sound at the
-// start and the loop joins without a seam.
+// start and the loop joins without a seam. Four-bar sections render in parallel.
 using System.Runtime.CompilerServices;
 
 namespace Stuntfall.Game.content.sounds;
@@ -48,24 +48,71 @@ internal static class MusicSynthesis
     // Bass rhythm in eighths of a bar: an offset in semitones from the root, or null for a rest.
     static readonly int?[] bassPattern = { 0, null, 0, 7, 0, null, 12, 7 };
 
+    const int BarsPerSection = 2;
+    const int TailSamples = 13230; // 0.3 s: the longest note tail
+
     public static float[] Loop()
     {
         int length = SamplesPerBeat * BeatsPerBar * Bars;
-        var rhythm = new float[length];
-        var pad = new float[length];
+        int sections = Bars / BarsPerSection;
+        // Each section's backing (bass, drums, pads) and melody are rendered side by side into
+        // their own short tracks, then laid into the loop with wrap-around.
+        var backing = new Track[sections];
+        var leads = new Track[sections];
+        Parallel.For(0, 2 * sections, task =>
+        {
+            int section = task % sections, firstBar = section * BarsPerSection;
+            var track = new Track(firstBar * SamplesPerBeat * BeatsPerBar, SamplesPerBeat * BeatsPerBar * BarsPerSection + TailSamples);
+            if (task < sections)
+            {
+                Rhythm(track, firstBar);
+                Pads(track, firstBar);
+                backing[section] = track;
+            }
+            else
+            {
+                Melody(track, firstBar);
+                leads[section] = track;
+            }
+        });
+        var mix = new float[length];
         var lead = new float[length];
-        // The three parts are independent until mixed: render them side by side.
-        Parallel.Invoke(() => Rhythm(rhythm), () => Pads(pad), () => Melody(lead));
+        // Lay the tracks in by stretches of the loop, side by side: each stretch sums what overlaps it.
+        const int stretches = 16;
+        int stretch = (length + stretches - 1) / stretches;
+        Parallel.For(0, stretches, k =>
+        {
+            int from = k * stretch, to = Math.Min(length, from + stretch);
+            foreach (var track in backing) track.MixInto(mix, from, to);
+            foreach (var track in leads) track.MixInto(lead, from, to);
+        });
         // An echo of the melody three eighths later, softer, adds air without a reverb.
         int echo = SamplesPerBeat * 3 / 2;
-        for (int i = 0; i < length; i++) rhythm[i] += pad[i] + lead[i] + 0.3f * lead[i >= echo ? i - echo : i - echo + length];
-        Dsp.Normalize(rhythm, 0.8f);
-        return rhythm;
+        var peaks = new float[stretches];
+        Parallel.For(0, stretches, k =>
+        {
+            int from = k * stretch, to = Math.Min(length, from + stretch);
+            float peak = 0f;
+            for (int i = from; i < to; i++)
+            {
+                float x = mix[i] + lead[i] + 0.3f * lead[i >= echo ? i - echo : i - echo + length];
+                mix[i] = x;
+                peak = MathF.Max(peak, MathF.Abs(x));
+            }
+            peaks[k] = peak;
+        });
+        float scale = 0.8f / peaks.Max();
+        Parallel.For(0, stretches, k =>
+        {
+            int from = k * stretch, to = Math.Min(length, from + stretch);
+            for (int i = from; i < to; i++) mix[i] *= scale;
+        });
+        return mix;
     }
 
-    static void Rhythm(float[] mix)
+    static void Rhythm(Track mix, int firstBar)
     {
-        for (int bar = 0; bar < Bars; bar++)
+        for (int bar = firstBar; bar < firstBar + BarsPerSection; bar++)
         {
             int barStart = bar * SamplesPerBeat * BeatsPerBar;
             for (int e = 0; e < bassPattern.Length; e++)
@@ -79,19 +126,40 @@ internal static class MusicSynthesis
         }
     }
 
-    static void Pads(float[] mix)
+    static void Pads(Track mix, int firstBar)
     {
-        for (int bar = 0; bar < Bars; bar++)
+        for (int bar = firstBar; bar < firstBar + BarsPerSection; bar++)
             foreach (int note in padChords[bar])
                 Pad(mix, bar * SamplesPerBeat * BeatsPerBar, SamplesPerBeat * BeatsPerBar, Dsp.Note(note), 0.07f);
     }
 
-    static void Melody(float[] mix)
+    static void Melody(Track mix, int firstBar)
     {
         foreach (var (bar, beat, beats, note) in melody)
         {
+            if (bar < firstBar || bar >= firstBar + BarsPerSection) continue;
             int start = (int)((bar * BeatsPerBar + beat) * SamplesPerBeat);
             Lead(mix, start, (int)(beats * SamplesPerBeat), Dsp.Note(note), 0.2f);
+        }
+    }
+
+    /// <summary>A stretch of the loop from Origin (samples), with room for the tails of its last notes.</summary>
+    sealed class Track(int origin, int length)
+    {
+        public readonly float[] Samples = new float[length];
+
+        /// <summary>Where a sample of the loop lands in this track.</summary>
+        public int Offset(int loopIndex) => loopIndex - origin;
+
+        /// <summary>Adds this track into the loop's samples from <paramref name="from"/> up to <paramref name="to"/>, wrapping at the loop's end.</summary>
+        public void MixInto(float[] loop, int from, int to)
+        {
+            // The track covers loop indices origin .. origin + length, the tail perhaps past the end.
+            for (int shift = 0; shift <= loop.Length; shift += loop.Length)
+            {
+                int start = Math.Max(from, origin - shift), end = Math.Min(to, origin - shift + Samples.Length);
+                for (int i = start; i < end; i++) loop[i] += Samples[i - origin + shift];
+            }
         }
     }
 
@@ -100,8 +168,10 @@ internal static class MusicSynthesis
     static float PerSample(float seconds) => MathF.Exp(-6.9078f * Dsp.Dt / seconds);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Pluck(float[] mix, int start, int duration, float hz, float level)
+    static void Pluck(Track mix, int start, int duration, float hz, float level)
     {
+        float[] buf = mix.Samples;
+        int at = mix.Offset(start);
         int tail = duration + Dsp.Samples(0.05f), attack = Dsp.Samples(0.004f);
         float decay = PerSample(0.3f), d = 1f;
         double phase = 0, step = hz * Dsp.Dt;
@@ -109,13 +179,15 @@ internal static class MusicSynthesis
         {
             float release = i < duration ? 1f : 1f - (float)(i - duration) / (tail - duration);
             float env = (i < attack ? (float)i / attack : 1f) * (0.35f + 0.65f * d) * release;
-            Add(mix, start + i, Wavetable.Triangle(phase) * env * level);
+            buf[at + i] += Wavetable.Triangle(phase) * env * level;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Pad(float[] mix, int start, int duration, float hz, float level)
+    static void Pad(Track mix, int start, int duration, float hz, float level)
     {
+        float[] buf = mix.Samples;
+        int at = mix.Offset(start);
         int tail = duration + Dsp.Samples(0.25f), attack = Dsp.Samples(0.18f);
         var v1 = new SineOscillator(hz);
         var v2 = new SineOscillator(hz * 1.004f);
@@ -126,13 +198,15 @@ internal static class MusicSynthesis
             float env = (i < attack ? (float)i / attack : 1f) * release * release;
             // Two slightly detuned voices beat slowly: a gentle chorus.
             float x = v1.Next() + 0.6f * v2.Next() + 0.15f * v3.Next();
-            Add(mix, start + i, x * env * level);
+            buf[at + i] += x * env * level;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Lead(float[] mix, int start, int duration, float hz, float level)
+    static void Lead(Track mix, int start, int duration, float hz, float level)
     {
+        float[] buf = mix.Samples;
+        int at = mix.Offset(start);
         int tail = duration + Dsp.Samples(0.12f), attack = Dsp.Samples(0.012f), vibratoIn = Dsp.Samples(0.3f);
         float decay = PerSample(0.4f), d = 1f;
         var vibrato = new SineOscillator(5f);
@@ -145,26 +219,30 @@ internal static class MusicSynthesis
             float depth = i < vibratoIn ? 0.003f * i / vibratoIn : 0.003f;
             phase += step * (1f + depth * vibrato.Next());
             float x = 0.7f * Wavetable.Triangle(phase) + 0.3f * octave.Next();
-            Add(mix, start + i, x * env * level);
+            buf[at + i] += x * env * level;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Kick(float[] mix, int start, float level)
+    static void Kick(Track mix, int start, float level)
     {
+        float[] buf = mix.Samples;
+        int at = mix.Offset(start);
         int n = Dsp.Samples(0.22f);
         float pitchDecay = PerSample(0.05f), ampDecay = PerSample(0.2f), dp = 1f, da = 1f;
         double phase = 0;
         for (int i = 0; i < n; i++, dp *= pitchDecay, da *= ampDecay)
         {
             phase += (48f + 80f * dp) * Dsp.Dt;
-            Add(mix, start + i, Wavetable.Sine(phase) * da * MathF.Min(1f, i / 44f) * level);
+            buf[at + i] += Wavetable.Sine(phase) * da * MathF.Min(1f, i / 44f) * level;
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Hat(float[] mix, int start, uint seed, float level)
+    static void Hat(Track mix, int start, uint seed, float level)
     {
+        float[] buf = mix.Samples;
+        int at = mix.Offset(start);
         int n = Dsp.Samples(0.05f);
         var noise = new Noise(seed * 2654435761u);
         var filter = new Svf();
@@ -172,13 +250,8 @@ internal static class MusicSynthesis
         for (int i = 0; i < n; i++, d *= decay)
         {
             filter.Process(noise.Next(), 7000f, 0.8f);
-            Add(mix, start + i, filter.High * d * level);
+            buf[at + i] += filter.High * d * level;
         }
     }
 
-    static void Add(float[] mix, int index, float value)
-    {
-        if (index >= mix.Length) index -= mix.Length;
-        mix[index] += value;
-    }
 }
