@@ -27,7 +27,7 @@ public sealed class LevelFilesTests
     [InlineData("\"length\": 16,", "", "level00.json: object 'ramp', field 'length': missing")]
     [InlineData("\"length\": 16", "\"length\": \"long\"", "level00.json: object 'ramp', field 'length': expected a number, found string")]
     [InlineData("\"top\": \"#4F9BD9\"", "\"top\": \"blue\"", "level00.json: object 'sky', field 'top': 'blue' is not a colour of the form #RRGGBB")]
-    [InlineData("\"shape\": \"circle\", \"position\": [66", "\"shape\": \"star\", \"position\": [66", "level00.json: object 'props[2] 'boulder'', field 'shape': 'star' is not box or circle")]
+    [InlineData("\"shape\": \"circle\", \"position\": [198", "\"shape\": \"star\", \"position\": [198", "level00.json: object 'props[3] 'boulder'', field 'shape': 'star' is not box or circle")]
     [InlineData("\"schema\": 1", "\"schema\": 2", "level00.json: object 'level', field 'schema': version 2 is not supported (expected 1)")]
     [InlineData("\"playZoneX\": 4", "\"playZoneX\": -4", "level00.json: object 'level', field 'playZoneX': must lie beyond the ramp barrier")]
     public void BadFieldsAreNamedWithFileObjectAndField(string from, string to, string expected)

@@ -22,6 +22,7 @@ public static class LevelBuilder
         BuildGround(data);
         var ramp = BuildRamp(data);
         foreach (var prop in data.props) BuildProp(data, prop);
+        foreach (var pad in data.speedUps) BuildSpeedUp(data, pad);
 
         var spawn = new SceneObject("SpawnPoint");
         spawn.Transform.Position = new Vector3(data.spawn, 0f);
@@ -147,14 +148,40 @@ public static class LevelBuilder
         look.OutlineColor = Color.Lerp(prop.color, Color.Black, 0.4f);
         look.Size = prop.size;
         look.SortingOrder = -3;
-        if (prop.shape == "circle")
+        if (prop.shape == "circle") look.Shape = SpriteShape.Circle;
+        if (!prop.solid) return;
+        if (prop.shape == "circle") obj.AddComponent<CircleCollider>().Radius = prop.size.X / 2f;
+        else obj.AddComponent<BoxCollider>().Size = new Vector3(prop.size, 1f);
+    }
+
+    static void BuildSpeedUp(LevelData data, SpeedUpData pad)
+    {
+        var obj = new SceneObject(pad.name);
+        obj.Transform.Position = new Vector3(pad.position.X, GroundY(data, pad.position.X) + pad.position.Y, 0f);
+        obj.Transform.Rotation = Angles.FromZDegrees(pad.angle);
+        var zone = new SceneObject("Zone", obj.Transform);
+        zone.Transform.LocalScale = new Vector3(pad.size, 1f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        var plate = new SceneObject("Plate", obj.Transform).AddComponent<SpriteRenderer>();
+        plate.Size = new Vector2(pad.size.X, 0.25f);
+        plate.Offset = new Vector2(0f, -pad.size.Y / 2f + 0.12f);
+        plate.Color = Color.FromHex("#3B3F46");
+        plate.SortingOrder = -2;
+        var speedUp = obj.AddComponent<SpeedUp>();
+        speedUp.zoneCollider = box;
+        speedUp.force = pad.force;
+        speedUp.maxRbVelocityMagnitude = pad.maxSpeed;
+        speedUp.arrows = new SpriteRenderer[speedUp.arrowsCount];
+        for (int i = 0; i < speedUp.arrowsCount; i++)
         {
-            look.Shape = SpriteShape.Circle;
-            obj.AddComponent<CircleCollider>().Radius = prop.size.X / 2f;
-        }
-        else
-        {
-            obj.AddComponent<BoxCollider>().Size = new Vector3(prop.size, 1f);
+            var arrow = new SceneObject("Arrow" + i, obj.Transform).AddComponent<SpriteRenderer>();
+            float x = pad.size.X * ((i + 0.5f) / speedUp.arrowsCount - 0.5f);
+            arrow.Shape = SpriteShape.Polygon;
+            arrow.Points = new[] { new Vector2(x - 0.35f, -0.45f), new Vector2(x + 0.45f, 0f), new Vector2(x - 0.35f, 0.45f) };
+            arrow.Color = speedUp.arrowColor1;
+            arrow.SortingOrder = -1;
+            speedUp.arrows[i] = arrow;
         }
     }
 

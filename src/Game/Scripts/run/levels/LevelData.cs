@@ -15,6 +15,7 @@ public sealed record LevelData(
     float playZoneX,
     GroundData ground,
     IReadOnlyList<PropData> props,
+    IReadOnlyList<SpeedUpData> speedUps,
     GoalData? goal,
     CameraData camera,
     ArrowData dismountArrow,
@@ -31,8 +32,11 @@ public sealed record RampData(float barrierX, float baseY, float length, float m
 /// <summary>The terrain: a polyline from left to right; everything below it is ground.</summary>
 public sealed record GroundData(IReadOnlyList<Vector2> points, Color color, Color edgeColor, float friction);
 
-/// <summary>A static prop: a box or a circle, standing still (props that move come later).</summary>
-public sealed record PropData(string name, string shape, Vector2 position, Vector2 size, float angle, Color color);
+/// <summary>A static prop: a box or a circle, standing still (props that move come later); a prop that is not solid is scenery.</summary>
+public sealed record PropData(string name, string shape, Vector2 position, Vector2 size, float angle, Color color, bool solid);
+
+/// <summary>A speed-up pad: a zone of size (m) turned by angle that pushes slow bodies along its +x.</summary>
+public sealed record SpeedUpData(string name, Vector2 position, Vector2 size, float angle, float force, float maxSpeed);
 
 /// <summary>The level goal: "distance" is beaten by flying further than targetDistance.</summary>
 public sealed record GoalData(string kind, string goalName, string goalDisplayName, int goalReward, float targetDistance);

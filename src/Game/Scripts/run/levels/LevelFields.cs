@@ -108,9 +108,9 @@ internal sealed class LevelFields(string file, string objectName, JsonElement el
     }
 
     /// <summary>The objects of an array field, each named after its "name" field or its index.</summary>
-    public IEnumerable<LevelFields> Array(string field)
+    public IEnumerable<LevelFields> Array(string field, bool optional = false)
     {
-        if (!TryGet(field, JsonValueKind.Array, "an array", out var v)) yield break;
+        if (!TryGet(field, JsonValueKind.Array, "an array", out var v, optional)) yield break;
         int i = 0;
         foreach (var item in v.EnumerateArray())
         {

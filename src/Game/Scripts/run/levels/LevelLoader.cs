@@ -12,8 +12,11 @@
 //   playZoneX     x of the play-zone line (beyond the barrier)
 //   ground        { points: [[x, y], ...] left to right, at least 2; color, edgeColor, friction }
 //   props         [ { name, shape ("box" | "circle"), position [x, y], size [w, h] (circle: [d, d]),
-//                   angle, color } ] static shapes; position y is the height of the shape's centre
+//                   angle, color, solid (optional, default true: false is scenery without a
+//                   collider) } ] static shapes; position y is the height of the shape's centre
 //                   above the ground at x
+//   speedUps      optional [ { name, position [x, y] (y above the ground at x), size [w, h], angle,
+//                   force (m/s² along the pad's +x), maxSpeed (m/s: faster bodies are not pushed) } ]
 //   goal          optional { kind ("distance"), goalName, goalDisplayName, goalReward, targetDistance }
 //   camera        { mapEditSize (the map-edit framing's size; its centre is fixed at (17.4, 9.3),
 //                   so levels put the ramp and the landing around it), lockY (optional, default false) }
@@ -75,6 +78,7 @@ public static class LevelLoader
                 root.Float("playZoneX"),
                 ReadGround(root.Object("ground")),
                 root.Array("props").Select(ReadProp).ToArray(),
+                root.Array("speedUps", optional: true).Select(ReadSpeedUp).ToArray(),
                 root.Object("goal", optional: true) is { } g ? ReadGoal(g) : null,
                 ReadCamera(root.Object("camera")),
                 ReadArrow(root.Object("dismountArrow")),
@@ -110,7 +114,15 @@ public static class LevelLoader
         if (shape.Length > 0 && shape is not ("box" or "circle")) f.Error("shape", $"'{shape}' is not box or circle");
         var size = f.Point("size");
         if (size.X <= 0f || size.Y <= 0f) f.Error("size", "must be positive");
-        return new PropData(f.String("name"), shape, f.Point("position"), size, f.Float("angle", -360f, 360f), f.Color("color"));
+        return new PropData(f.String("name"), shape, f.Point("position"), size, f.Float("angle", -360f, 360f), f.Color("color"), f.Bool("solid", true));
+    }
+
+    static SpeedUpData ReadSpeedUp(LevelFields f)
+    {
+        var size = f.Point("size");
+        if (size.X <= 0f || size.Y <= 0f) f.Error("size", "must be positive");
+        return new SpeedUpData(f.String("name"), f.Point("position"), size, f.Float("angle", -360f, 360f),
+            f.Float("force", 0f, 1000f), f.Float("maxSpeed", 0f, 1000f));
     }
 
     static GoalData ReadGoal(LevelFields f)
