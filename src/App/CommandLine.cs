@@ -32,6 +32,11 @@ internal static class CommandLine
         new("--lang", "CODE", "use the language CODE (en, ru) instead of the locale's"),
         new("--screenshot", "PATH", "window: write a PNG to PATH after the last frame (frame 90 unless --frames), then exit"),
         new("--scene", "NAME", "open the lab scene NAME instead of the menu (see below)"),
+        new("--level", "N", "start in level N instead of the menu"),
+        new("--autoplay", null, "with --level: the level plays itself; headless, prints one JSON line and exits (3: not ended in 120 s)"),
+        new("--aim-progress", "P", "autoplay: release the dismount when the arrow reaches P (0 to 1)"),
+        new("--vehicle", "ID", "ride vehicle ID (stored as the chosen vehicle)"),
+        new("--ramp", "H", "ramp height H (0 to 1, stored)"),
         new("--help", null, "print this text and exit"),
     };
 
@@ -79,10 +84,17 @@ internal static class CommandLine
                 case "--lang": o = o with { Language = Text(name, Value()) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = Text(name, Value()) }; break;
                 case "--scene": o = o with { Scene = LabName(Value(), labNames) }; break;
+                case "--level": o = o with { Level = Ranged(name, Integer(name, Value()), 0, 19) }; break;
+                case "--autoplay": o = o with { Autoplay = Switch() }; break;
+                case "--aim-progress": o = o with { AimProgress = Fraction(name, Value()) }; break;
+                case "--vehicle": o = o with { Vehicle = Ranged(name, Integer(name, Value()), 0, int.MaxValue) }; break;
+                case "--ramp": o = o with { Ramp = Fraction(name, Value()) }; break;
                 case "--help": o = o with { Help = Switch() }; break;
                 default: throw new UsageError($"unknown option '{name}'");
             }
         }
+        if (o.Autoplay && o.Level is null)
+            throw new UsageError("--autoplay needs --level");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new UsageError("--screenshot needs the window; it cannot be used with --headless");
         return o;
@@ -97,6 +109,14 @@ internal static class CommandLine
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
             ? n
             : throw new UsageError($"{name} wants a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'");
+
+    static int Ranged(string name, int value, int min, int max) =>
+        value >= min && value <= max ? value : throw new UsageError($"{name} wants a whole number from {min} to {max}, not '{value}'");
+
+    static float Fraction(string name, string value) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= 0f && f <= 1f
+            ? f
+            : throw new UsageError($"{name} wants a number from 0 to 1, not '{value}'");
 
     static string Text(string name, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new UsageError($"{name} needs a value") : value;

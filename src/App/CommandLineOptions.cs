@@ -30,6 +30,21 @@ internal sealed record CommandLineOptions
 
     // Run options (--level, --autoplay and their settings) go below, one property each.
 
+    /// <summary>Start in this level (0..19) instead of the menu.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Let the level play itself: full gas, and the aim below if given.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Autoplay: release the dismount when the arrow's progress reaches this (0..1); null never aims.</summary>
+    public float? AimProgress { get; init; }
+
+    /// <summary>Vehicle id to ride (stored as the chosen vehicle).</summary>
+    public int? Vehicle { get; init; }
+
+    /// <summary>Ramp height, 0..1 (stored as the ramp height).</summary>
+    public float? Ramp { get; init; }
+
     /// <summary>Frames the window host runs before its screenshot when --frames is not given.</summary>
     public const long DefaultScreenshotFrames = 90;
 

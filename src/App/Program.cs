@@ -4,6 +4,7 @@ using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Raylib;
 using Stuntfall.Game;
 using Stuntfall.Game.Labs;
+using Stuntfall.Game.Scripts.run.autoplay;
 
 var labs = LabScenes.All;
 var parsed = CommandLine.Parse(args, labs.Select(l => l.Name).ToArray());
@@ -25,11 +26,19 @@ if (!options.Headless && !RaylibHost.HasDisplay())
     return 1;
 }
 
-GameStartup.Initialize(options.Seed ?? Environment.TickCount, options.DataDirectory, options.Language);
+int seed = options.Seed ?? Environment.TickCount;
+GameStartup.Initialize(seed, options.DataDirectory, options.Language);
+var autoplay = options.Autoplay ? new AutoplaySettings(options.Level!.Value, options.AimProgress, options.Vehicle, options.Ramp, seed) : null;
+if (options.Headless && autoplay is not null) return AutoplayRun.Execute(autoplay);
+void LoadStart()
+{
+    if (options.Level is { } level) AutoplayRun.LoadLevel(level, autoplay, options.Vehicle, options.Ramp);
+    else GameStartup.LoadStartScene(options.Scene);
+}
 if (!options.Headless)
-    return RaylibHost.Run(new WindowRunOptions(options.WindowFrameLimit, options.ScreenshotPath), () => GameStartup.LoadStartScene(options.Scene));
+    return RaylibHost.Run(new WindowRunOptions(options.WindowFrameLimit, options.ScreenshotPath), LoadStart);
 
-GameStartup.LoadStartScene(options.Scene);
+LoadStart();
 HeadlessHost.Run(options.Frames);
 GameLoop.Quit();
 return 0;

@@ -50,5 +50,6 @@ public static class GameStartup
     static SceneDefinition[] BuildList() =>
     [
         new SceneDefinition("menu", FirstSceneBuilder.Build),
+        .. Scripts.run.levels.LevelScenes.Definitions(),
     ];
 }

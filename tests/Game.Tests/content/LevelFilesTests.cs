@@ -24,8 +24,8 @@ public sealed class LevelFilesTests
     static string Shipped => File.ReadAllText(Path.Combine(LevelLoader.ContentFolder, "level00.json"));
 
     [Theory]
-    [InlineData("\"length\": 12,", "", "level00.json: object 'ramp', field 'length': missing")]
-    [InlineData("\"length\": 12", "\"length\": \"long\"", "level00.json: object 'ramp', field 'length': expected a number, found string")]
+    [InlineData("\"length\": 16,", "", "level00.json: object 'ramp', field 'length': missing")]
+    [InlineData("\"length\": 16", "\"length\": \"long\"", "level00.json: object 'ramp', field 'length': expected a number, found string")]
     [InlineData("\"top\": \"#4F9BD9\"", "\"top\": \"blue\"", "level00.json: object 'sky', field 'top': 'blue' is not a colour of the form #RRGGBB")]
     [InlineData("\"shape\": \"circle\", \"position\": [66", "\"shape\": \"star\", \"position\": [66", "level00.json: object 'props[2] 'boulder'', field 'shape': 'star' is not box or circle")]
     [InlineData("\"schema\": 1", "\"schema\": 2", "level00.json: object 'level', field 'schema': version 2 is not supported (expected 1)")]
@@ -40,7 +40,7 @@ public sealed class LevelFilesTests
     [Fact]
     public void EveryProblemIsReportedAtOnce()
     {
-        string text = Shipped.Replace("\"length\": 12,", "").Replace("\"top\": \"#4F9BD9\"", "\"top\": 3").Replace("\"moneyModifier\": 1.0,", "");
+        string text = Shipped.Replace("\"length\": 16,", "").Replace("\"top\": \"#4F9BD9\"", "\"top\": 3").Replace("\"moneyModifier\": 1.0,", "");
         var e = Assert.Throws<LevelLoadException>(() => LevelLoader.Parse("level00.json", text));
         var lines = e.Message.Split(Environment.NewLine);
         Assert.Equal(3, lines.Length);

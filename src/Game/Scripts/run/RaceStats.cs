@@ -13,4 +13,6 @@ public sealed class RaceStats
     public bool reachedLevelGoal;
     public int additionalMoneyCollected;
     public int totalMoneyEarned;
+    /// <summary>The level goal with its outcome; null when the level has none.</summary>
+    public LevelGoal? goal;
 }

@@ -1,6 +1,8 @@
 // Keeps the current run's statistics and turns them into money at the end of the run.
 using Stuntfall.Engine.Hosting;
+using System.Numerics;
 using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.SceneGraph;
 
 namespace Stuntfall.Game.Scripts.run;
 
@@ -16,6 +18,8 @@ public sealed class RaceStatsManager : Behaviour
     public RaceStats currentRaceStats = new();
     public float levelMoneyModifier = 1f;
     public StatsSumizer defaultStatsSumizer;
+    /// <summary>Money factor per level number 0..19; the level's scene data fills its entry.</summary>
+    public float[] LevelMoneyModifiers = new float[20];
 
     public RaceStatsManager() => defaultStatsSumizer = Sum;
 
@@ -26,14 +30,44 @@ public sealed class RaceStatsManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    /// <summary>Starts a fresh record for this run.</summary>
-    public void Initialize() => currentRaceStats = new RaceStats();
+    /// <summary>Starts a fresh record for this run and takes the level's money factor (not in the menu).</summary>
+    public void Initialize()
+    {
+        currentRaceStats = new RaceStats();
+        if (GameController.instance is { isInMenu: true }) return;
+        int level = SceneManager.ActiveScene.BuildIndex - 1;
+        if (level >= 0 && level < LevelMoneyModifiers.Length) levelMoneyModifier = LevelMoneyModifiers[level];
+    }
 
     public void SetAirTime(float value) => currentRaceStats.airTime = value;
     public void SetMaxHeight(float value) => currentRaceStats.maxHeight = value;
     public void SetMaxDistance(float value) => currentRaceStats.maxDistance = value;
     public void SetFracturesCount(int value) => currentRaceStats.fracturesCount = value;
     public void SetAdditionalMoneyCollected(int value) => currentRaceStats.additionalMoneyCollected = value;
+    public void SetLevelGoal(bool reached) => currentRaceStats.reachedLevelGoal = reached;
+
+    /// <summary>
+    /// Final statistics and money: height and distance are measured from the ramp barrier's origin
+    /// and count at least 0; the record's own fracture count is used, not the argument.
+    /// </summary>
+    public void CalculateStats(float airTime, float maxXPos, float maxYPos, int fracturesCount)
+    {
+        var b = MapEditorManager.instance?.ramp?.rampBarrier?.Position ?? Vector3.Zero;
+        var s = currentRaceStats;
+        s.maxHeight = MathF.Max(0f, maxYPos - b.Y);
+        s.maxDistance = MathF.Max(0f, maxXPos - b.X);
+        s.airTime = airTime;
+        s.totalMoneyEarned = defaultStatsSumizer(s);
+        if (LevelGoalManager.instance is { } goals)
+        {
+            s.goal = goals.GetGoal(s);
+            if (s.goal.progress == GoalProgress.completed) s.totalMoneyEarned += s.goal.goalReward;
+        }
+        else
+        {
+            s.goal = null;
+        }
+    }
 
     /// <summary>Replaces the record with what the function makes of it.</summary>
     public void EditStats(Func<RaceStats, RaceStats> edit) => currentRaceStats = edit(currentRaceStats);

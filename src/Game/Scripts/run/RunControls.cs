@@ -1,0 +1,73 @@
+// The run's keyboard and mouse controls until the in-game interface exists: Space holds the gas,
+// Shift or the right mouse button aims and locks the dismount, Up/Down change the ramp height before
+// the run, V spawns the next vehicle, M toggles the map-edit camera, R restarts the level.
+using Stuntfall.Engine.Input;
+using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Storage;
+using Stuntfall.Game.Scripts.camera;
+using Stuntfall.Game.Scripts.economy;
+
+namespace Stuntfall.Game.Scripts.run;
+
+public sealed class RunControls : Behaviour
+{
+    /// <summary>Ramp height change per key press, as a fraction of its range.</summary>
+    public const float rampStep = 0.1f;
+
+    bool aiming;
+
+    /// <summary>The ramp height the next run starts with, 0..1.</summary>
+    public static float StoredRampHeight => PersistentStore.GetFloat(StoredKeys.RampHeightKey, StoredKeys.RampHeightDefault);
+
+    protected override void OnFrame()
+    {
+        var game = GameController.instance;
+        if (game is null) return;
+        if (Input.WasKeyPressed(Key.R)) { Restart(); return; }
+
+        bool gas = Input.IsKeyDown(Key.Space);
+        if (gas && game.gameState == GameState.before_gameplay) game.gameState = GameState.gameplay;
+        if (game.gameState == GameState.gameplay) game.VehicleInput(gas ? 1f : 0f);
+
+        bool aimDown = Input.IsKeyDown(Key.LeftShift) || Input.IsKeyDown(Key.RightShift) || Input.IsMouseButtonDown(MouseButton.Right);
+        if (game.gameState != GameState.after_gameplay && aimDown && !aiming && game.vehicleController is { } vehicle)
+        {
+            aiming = true;
+            game.dismountArrow?.StartRotate(vehicle.followRoot);
+        }
+        else if (!aimDown && aiming)
+        {
+            aiming = false;
+            game.dismountArrow?.SelectDirection();
+        }
+
+        if (game.gameState != GameState.before_gameplay) return;
+        if (Input.WasKeyPressed(Key.Up)) ChangeRamp(+rampStep);
+        if (Input.WasKeyPressed(Key.Down)) ChangeRamp(-rampStep);
+        if (Input.WasKeyPressed(Key.V)) _ = game.vehicleManager?.SpawnNewVehicleComposition();
+        if (Input.WasKeyPressed(Key.M)) ToggleMapEdit();
+    }
+
+    static void ChangeRamp(float delta)
+    {
+        float value = MathF.Round(Math.Clamp(StoredRampHeight + delta, 0f, 1f), 2);
+        PersistentStore.SetFloat(StoredKeys.RampHeightKey, value);
+        PersistentStore.Save();
+        MapEditorManager.instance?.SetRampHeightPercent(value);
+    }
+
+    static void ToggleMapEdit()
+    {
+        var cam = CameraFollow.instance;
+        if (cam is null || cam.isLerpingCameraState) return;
+        if (cam.currentState is null) cam.SetCameraState(0, null);
+        else cam.ReturnFromCameraState(null);
+    }
+
+    public static void Restart()
+    {
+        SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+    }
+}

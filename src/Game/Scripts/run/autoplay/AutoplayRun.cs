@@ -1,0 +1,97 @@
+// Runs one autoplay of a level headless and reports it as one JSON object: the run's outcome, its
+// statistics and money, and where the dismount happened. The same seed gives the same report.
+using System.Globalization;
+using System.Text;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Storage;
+using Stuntfall.Engine.Timing;
+using Stuntfall.Game.Scripts.economy;
+using Stuntfall.Game.Scripts.run.levels;
+using Stuntfall.Game.Scripts.vehicles;
+
+namespace Stuntfall.Game.Scripts.run.autoplay;
+
+public sealed record AutoplayReport(
+    int level, int vehicle, int seed, float rampHeight, bool ended, float simulatedSeconds,
+    bool dismounted, float dismountTime, float dismountVehicleX, float barrierX,
+    float airTime, float maxHeight, float maxDistance, int fracturesCount, int totalMoneyEarned, string goal)
+{
+    /// <summary>The report as one line of JSON, numbers in invariant culture.</summary>
+    public string ToJson()
+    {
+        static string F(float v) => MathF.Round(v, 4).ToString("0.####", CultureInfo.InvariantCulture);
+        static string B(bool v) => v ? "true" : "false";
+        var s = new StringBuilder("{");
+        s.Append($"\"level\":{level},\"vehicle\":{vehicle},\"seed\":{seed},\"rampHeight\":{F(rampHeight)},\"ended\":{B(ended)},");
+        s.Append($"\"simulatedSeconds\":{F(simulatedSeconds)},\"dismounted\":{B(dismounted)},\"dismountTime\":{F(dismountTime)},");
+        s.Append($"\"dismountVehicleX\":{F(dismountVehicleX)},\"barrierX\":{F(barrierX)},\"airTime\":{F(airTime)},");
+        s.Append($"\"maxHeight\":{F(maxHeight)},\"maxDistance\":{F(maxDistance)},\"fracturesCount\":{fracturesCount},");
+        s.Append($"\"totalMoneyEarned\":{totalMoneyEarned},\"goal\":\"{goal}\"}}");
+        return s.ToString();
+    }
+}
+
+public static class AutoplayRun
+{
+    /// <summary>Game seconds after which a run that has not ended is given up.</summary>
+    public const float TimeLimitSeconds = 120f;
+
+    /// <summary>The headless autoplay of the command line: runs, prints the report as the last line, answers the exit status.</summary>
+    public static int Execute(AutoplaySettings settings)
+    {
+        var report = Run(settings);
+        GameLoop.Quit();
+        Console.Out.WriteLine(report.ToJson());
+        return report.ended ? 0 : 3;
+    }
+
+    /// <summary>Stores the asked vehicle and ramp height and loads the level, driven by autoplay when settings are given.</summary>
+    public static void LoadLevel(int level, AutoplaySettings? settings, int? vehicle, float? rampHeight)
+    {
+        if (vehicle is { } v) PersistentStore.SetInt(StoredKeys.CompositionIdKey, v);
+        if (rampHeight is { } r) PersistentStore.SetFloat(StoredKeys.RampHeightKey, r);
+        PersistentStore.Save();
+        LevelScenes.autoplay = settings;
+        SceneManager.LoadScene(level + 1);
+    }
+
+    /// <summary>
+    /// Stores the asked vehicle and ramp height, loads the level with the autoplay driver and runs
+    /// headless frames until the run ends or the time limit passes.
+    /// </summary>
+    public static AutoplayReport Run(AutoplaySettings settings)
+    {
+        try
+        {
+            LoadLevel(settings.level, settings, settings.vehicle, settings.rampHeight);
+            GameLoop.Begin();
+            float start = Time.TimeSinceStart;
+            // Slow motion makes game time pass slower than frames: bound the frames generously.
+            long maxFrames = (long)(TimeLimitSeconds * 60f * 12f);
+            for (long frame = 0; frame < maxFrames; frame++)
+            {
+                if (Ended() || Time.TimeSinceStart - start >= TimeLimitSeconds) break;
+                Engine.Input.Input.BeginFrame();
+                GameLoop.Frame(HeadlessHost.FrameSeconds);
+            }
+            return Report(settings, Time.TimeSinceStart - start);
+        }
+        finally { LevelScenes.autoplay = null; }
+    }
+
+    static bool Ended() => GameController.instance is { gameState: GameState.after_gameplay };
+
+    static AutoplayReport Report(AutoplaySettings settings, float simulated)
+    {
+        var driver = SceneObject.FindObjectOfType<AutoplayDriver>();
+        var stats = RaceStatsManager.instance?.currentRaceStats ?? new RaceStats();
+        var barrier = MapEditorManager.instance?.ramp?.rampBarrier?.Position.X ?? 0f;
+        string goal = stats.goal?.progress switch { GoalProgress.completed => "completed", GoalProgress.failed => "failed", _ => "none" };
+        return new AutoplayReport(settings.level,
+            PersistentStore.GetInt(StoredKeys.CompositionIdKey, StoredKeys.CompositionIdDefault), settings.seed,
+            MapEditorManager.instance?.ramp?.currentHeight ?? 0f, Ended(), simulated,
+            driver?.dismounted ?? false, driver?.dismountTime ?? 0f, driver?.dismountVehicleX ?? 0f, barrier,
+            stats.airTime, stats.maxHeight, stats.maxDistance, stats.fracturesCount, stats.totalMoneyEarned, goal);
+    }
+}

@@ -1,0 +1,201 @@
+// Builds a level scene from its data: terrain, ramp, props, backdrop, and one of each run
+// component (run controller, map editor, vehicle manager, arrow, statistics, goal, camera, slow
+// motion, controls, end panel), wired to one another.
+using System.Numerics;
+using Stuntfall.Engine.Physics;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.content.figure;
+using Stuntfall.Game.Scripts.camera;
+using Stuntfall.Game.Scripts.vehicles;
+
+namespace Stuntfall.Game.Scripts.run.levels;
+
+public static class LevelBuilder
+{
+    /// <summary>Layer of the level's static ground, ramp and props.</summary>
+    public const int GroundLayer = 8;
+
+    public static GameController Build(LevelData data)
+    {
+        BuildBackdrop(data);
+        BuildGround(data);
+        var ramp = BuildRamp(data);
+        foreach (var prop in data.props) BuildProp(data, prop);
+
+        var spawn = new SceneObject("SpawnPoint");
+        spawn.Transform.Position = new Vector3(data.spawn, 0f);
+        var zoneLine = new SceneObject("PlayZoneLine");
+        zoneLine.Transform.Position = new Vector3(data.playZoneX, data.ramp.baseY, 0f);
+
+        var run = new SceneObject("Run");
+        var stats = run.AddComponent<RaceStatsManager>();
+        stats.LevelMoneyModifiers[data.levelId] = data.moneyModifier;
+        if (data.goal is { kind: "distance" } g)
+        {
+            var goal = run.AddComponent<Level0GoalManager>();
+            goal.targetDistance = g.targetDistance;
+            goal.goal = new LevelGoal { goalName = g.goalName, goalDisplayName = g.goalDisplayName, goalReward = g.goalReward };
+        }
+        run.AddComponent<SlowmotionManager>();
+
+        var arrow = BuildArrow(data);
+        var map = new SceneObject("MapEditor").AddComponent<MapEditorManager>();
+        map.vehicleSpawnPosition = spawn.Transform;
+        map.startVehicleSpawnPosition = spawn.Transform;
+        map.minVehiclePosition = map.maxVehiclePosition = spawn.Transform;
+        map.ramp = ramp;
+        map.dismountArrow = arrow;
+        map.zoneEnterLine = zoneLine.Transform;
+
+        var vehicles = new SceneObject("VehicleManager").AddComponent<VehicleManager>();
+        vehicles.presets = VehicleLibrary.Presets();
+        vehicles.stickmanPlayerTemplate = VehicleLibrary.RiderTemplate();
+        vehicles.vehicleShop = vehicles.SceneObject.AddComponent<VehicleShop>();
+        vehicles.vehicleShop.stats = VehicleLibrary.Stats();
+        // A seated figure overlaps its vehicle; its seat hinges hold it, so the two never collide.
+        Physics.IgnoreLayerCollision(StickmanFigure.RagdollLayer, VehicleLibrary.VehicleLayer);
+
+        var cam = BuildCamera(data);
+        var controller = run.AddComponent<GameController>();
+        controller.cam = cam;
+        controller.dismountArrow = arrow;
+        controller.mapManager = map;
+        controller.vehicleManager = vehicles;
+        run.AddComponent<RunControls>();
+        run.AddComponent<EndPanel>();
+        return controller;
+    }
+
+    static void BuildBackdrop(LevelData data)
+    {
+        var backdrop = new SceneObject("Backdrop").AddComponent<BackdropRenderer>();
+        backdrop.sky = data.sky;
+        backdrop.SortingOrder = -1000;
+    }
+
+    static void BuildGround(LevelData data)
+    {
+        var ground = new SceneObject("Ground") { Layer = GroundLayer };
+        var edge = ground.AddComponent<EdgeCollider>();
+        edge.Points = data.ground.points.ToArray();
+        edge.Friction = data.ground.friction;
+        var look = ground.AddComponent<GroundRenderer>();
+        look.points = data.ground.points.ToArray();
+        look.color = data.ground.color;
+        look.edgeColor = data.ground.edgeColor;
+        look.bottom = data.ground.points.Min(p => p.Y) - 120f;
+        look.SortingOrder = -10;
+    }
+
+    /// <summary>The ground's height at x, from the terrain line.</summary>
+    public static float GroundY(LevelData data, float x)
+    {
+        var pts = data.ground.points;
+        if (x <= pts[0].X) return pts[0].Y;
+        for (int i = 1; i < pts.Count; i++)
+            if (x <= pts[i].X) return pts[i - 1].Y + (pts[i].Y - pts[i - 1].Y) * (x - pts[i - 1].X) / (pts[i].X - pts[i - 1].X);
+        return pts[^1].Y;
+    }
+
+    static Ramp BuildRamp(LevelData data)
+    {
+        var r = data.ramp;
+        var root = new SceneObject("Ramp");
+        var ramp = root.AddComponent<Ramp>();
+        ramp.minSlopeHeight = r.minSlopeHeight;
+        ramp.maxSlopeHeight = r.maxSlopeHeight;
+        ramp.barrierRelativeHeight = r.barrierRelativeHeight;
+
+        // The slope's far end stands against the barrier's left face; at scale y = slopeOriginalSize.y × h it is h metres high.
+        var slope = new SceneObject("RampSlope", root.Transform) { Layer = GroundLayer };
+        slope.Transform.Position = new Vector3(r.barrierX - r.barrierWidth / 2f, r.baseY, 0f);
+        float unitHeight = 1f / ramp.slopeOriginalSize.Y;
+        var shape = new[] { new Vector2(-r.length, 0f), new Vector2(0f, 0f), new Vector2(0f, unitHeight) };
+        slope.AddComponent<PolygonCollider>().Points = shape;
+        var slopeLook = slope.AddComponent<SpriteRenderer>();
+        slopeLook.Shape = SpriteShape.Polygon;
+        slopeLook.Points = shape;
+        slopeLook.Color = r.slopeColor;
+        slopeLook.OutlineColor = Color.Lerp(r.slopeColor, Color.Black, 0.35f);
+        slopeLook.SortingOrder = -5;
+        ramp.rampSlope = slope.Transform;
+
+        var barrier = new SceneObject("RampBarrier", root.Transform) { Layer = GroundLayer };
+        barrier.Transform.Position = new Vector3(r.barrierX, r.baseY, 0f);
+        var box = barrier.AddComponent<BoxCollider>();
+        box.Size = new Vector3(r.barrierWidth, 1f, 1f);
+        var barrierLook = barrier.AddComponent<SpriteRenderer>();
+        barrierLook.Size = new Vector2(r.barrierWidth, 1f);
+        barrierLook.Color = r.barrierColor;
+        barrierLook.OutlineColor = Color.Lerp(r.barrierColor, Color.Black, 0.4f);
+        barrierLook.SortingOrder = -4;
+        ramp.rampBarrier = barrier.Transform;
+        ramp.rampBarrierCollider = box;
+        ramp.rampBarrierSprite = barrierLook;
+        ramp.SetHeightPercent(0.5f);
+        return ramp;
+    }
+
+    static void BuildProp(LevelData data, PropData prop)
+    {
+        var obj = new SceneObject(prop.name) { Layer = GroundLayer };
+        obj.Transform.Position = new Vector3(prop.position.X, GroundY(data, prop.position.X) + prop.position.Y, 0f);
+        obj.Transform.Rotation = Angles.FromZDegrees(prop.angle);
+        var look = obj.AddComponent<SpriteRenderer>();
+        look.Color = prop.color;
+        look.OutlineColor = Color.Lerp(prop.color, Color.Black, 0.4f);
+        look.Size = prop.size;
+        look.SortingOrder = -3;
+        if (prop.shape == "circle")
+        {
+            look.Shape = SpriteShape.Circle;
+            obj.AddComponent<CircleCollider>().Radius = prop.size.X / 2f;
+        }
+        else
+        {
+            obj.AddComponent<BoxCollider>().Size = new Vector3(prop.size, 1f);
+        }
+    }
+
+    static DismountArrow BuildArrow(LevelData data)
+    {
+        var root = new SceneObject("DismountArrow");
+        var graphics = new SceneObject("Graphics", root.Transform);
+        var look = graphics.AddComponent<SpriteRenderer>();
+        look.Shape = SpriteShape.Polygon;
+        look.Points = new[] { new Vector2(0f, -0.18f), new Vector2(2.2f, -0.18f), new Vector2(2.2f, 0.18f), new Vector2(0f, 0.18f) };
+        look.Color = Color.FromHex("#FFD23F");
+        look.OutlineColor = Color.FromHex("#7A5C00");
+        look.SortingOrder = 50;
+        var head = new SceneObject("Head", graphics.Transform).AddComponent<SpriteRenderer>();
+        head.Shape = SpriteShape.Polygon;
+        head.Points = new[] { new Vector2(2.1f, -0.55f), new Vector2(3.1f, 0f), new Vector2(2.1f, 0.55f) };
+        head.Color = look.Color;
+        head.OutlineColor = look.OutlineColor;
+        head.SortingOrder = 50;
+        var arrow = root.AddComponent<DismountArrow>();
+        arrow.root = root.Transform;
+        arrow.graphicsHolder = graphics;
+        arrow.minAngle = data.dismountArrow.minAngle;
+        arrow.maxAngle = data.dismountArrow.maxAngle;
+        arrow.progressSpeed = data.dismountArrow.progressSpeed;
+        arrow.followPositionOffset = new Vector3(data.dismountArrow.offset, 0f);
+        return arrow;
+    }
+
+    static CameraFollow BuildCamera(LevelData data)
+    {
+        var obj = new SceneObject("Camera");
+        obj.SetActive(false);
+        obj.Transform.Position = new Vector3(data.spawn + new Vector2(12f, 5f), -10f);
+        var camera = obj.AddComponent<Camera>();
+        camera.Background = data.sky.bottom;
+        var follow = obj.AddComponent<CameraFollow>();
+        follow.cam = camera;
+        follow.lockY = data.camera.lockY;
+        follow.states[0].size = data.camera.mapEditSize;
+        obj.SetActive(true);
+        return follow;
+    }
+}

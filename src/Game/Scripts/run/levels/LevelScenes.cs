@@ -1,0 +1,44 @@
+// The level scenes of the build list: level N at build index N + 1, one per shipped data file. A
+// level whose file is bad logs every problem and sends the game back to the menu.
+using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Routines;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.Scripts.run.autoplay;
+
+namespace Stuntfall.Game.Scripts.run.levels;
+
+public static class LevelScenes
+{
+    /// <summary>Set before a level loads to let the autoplay driver play it.</summary>
+    public static AutoplaySettings? autoplay;
+
+    /// <summary>The last level load's problems, or null when it built.</summary>
+    public static string? lastLoadError { get; private set; }
+
+    /// <summary>Scene definitions for levels 0, 1, … as far as their data files go without a gap.</summary>
+    public static SceneDefinition[] Definitions()
+    {
+        var list = new List<SceneDefinition>();
+        for (int id = 0; id < 20 && File.Exists(Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(id))); id++)
+            list.Add(Definition(id));
+        return list.ToArray();
+    }
+
+    public static SceneDefinition Definition(int levelId) => new($"level{levelId:00}", _ => Build(levelId));
+
+    static void Build(int levelId)
+    {
+        LevelData data;
+        try { data = LevelLoader.Load(levelId); }
+        catch (LevelLoadException e)
+        {
+            lastLoadError = e.Message;
+            Log.Error(e.Message);
+            MainThreadQueue.Post(() => SceneManager.LoadScene(0));
+            return;
+        }
+        lastLoadError = null;
+        var controller = LevelBuilder.Build(data);
+        if (autoplay is { } settings) controller.SceneObject.AddComponent<AutoplayDriver>().settings = settings;
+    }
+}

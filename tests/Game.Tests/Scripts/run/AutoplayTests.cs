@@ -1,0 +1,87 @@
+using Stuntfall.Engine.Randomness;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Storage;
+using Stuntfall.Game.Scripts.economy;
+using Stuntfall.Game.Scripts.run.autoplay;
+using Stuntfall.Game.Scripts.run.levels;
+
+namespace Stuntfall.Game.Tests.Scripts.run;
+
+public sealed class AutoplayTests : GameTestBase
+{
+    readonly TempFolder data = new();
+
+    public AutoplayTests()
+    {
+        PersistentStore.Open(data.Path);
+        SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        data.Dispose();
+    }
+
+    static AutoplayReport Play(AutoplaySettings settings)
+    {
+        GameRandom.Seed(settings.seed);
+        return AutoplayRun.Run(settings);
+    }
+
+    [Theory]
+    [InlineData(0, 0f)] [InlineData(0, 0.5f)] [InlineData(0, 1f)]
+    [InlineData(1, 0f)] [InlineData(1, 0.5f)] [InlineData(1, 1f)]
+    [InlineData(2, 0f)] [InlineData(2, 0.5f)] [InlineData(2, 1f)]
+    [InlineData(3, 0f)] [InlineData(3, 0.5f)] [InlineData(3, 1f)]
+    public void EveryVehicleDismountsAtTheBarrierAndTheRunEnds(int vehicle, float ramp)
+    {
+        var report = Play(new AutoplaySettings(0, vehicle: vehicle, rampHeight: ramp, seed: 11));
+        Assert.Equal(vehicle, report.vehicle);
+        Assert.Equal(ramp, report.rampHeight);
+        Assert.True(report.dismounted);
+        Assert.InRange(MathF.Abs(report.dismountVehicleX - report.barrierX), 0f, 3f);
+        Assert.True(report.ended);
+        Assert.True(report.simulatedSeconds < AutoplayRun.TimeLimitSeconds);
+        Assert.True(report.airTime > 0f && report.maxDistance > 0f);
+        Assert.NotEqual("none", report.goal);
+    }
+
+    [Fact]
+    public void TheSameSeedGivesTheSameReport()
+    {
+        var settings = new AutoplaySettings(0, aimProgress: 0.6f, vehicle: 1, rampHeight: 0.7f, seed: 5);
+        string first = Play(settings).ToJson();
+        EngineStateAgain();
+        string second = Play(settings).ToJson();
+        Assert.Equal(first, second);
+        Assert.Contains("\"seed\":5", first);
+    }
+
+    void EngineStateAgain()
+    {
+        Engine.Hosting.EngineState.Reset();
+        PersistentStore.Open(data.Path);
+        SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
+    }
+
+    [Fact]
+    public void TheRunIsPaidOnceAndStored()
+    {
+        var report = Play(new AutoplaySettings(0, seed: 3));
+        Assert.True(report.totalMoneyEarned > 0);
+        Assert.Equal(report.totalMoneyEarned, Economy.instance.money);
+        Engine.Hosting.HeadlessHost.Step(600);
+        Assert.Equal(report.totalMoneyEarned, Economy.instance.money);
+        Assert.Equal(report.totalMoneyEarned, PersistentStore.GetInt(StoredKeys.MoneyKey));
+    }
+
+    [Fact]
+    public void AimingHigherThrowsSteeper()
+    {
+        var low = Play(new AutoplaySettings(0, aimProgress: 0.05f, vehicle: 2, seed: 9));
+        EngineStateAgain();
+        var high = Play(new AutoplaySettings(0, aimProgress: 0.95f, vehicle: 2, seed: 9));
+        Assert.True(high.maxHeight > low.maxHeight + 3f, $"{high.maxHeight} vs {low.maxHeight}");
+    }
+}
