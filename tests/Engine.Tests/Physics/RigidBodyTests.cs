@@ -101,6 +101,21 @@ public class RigidBodyTests : EngineTestBase
     }
 
     [Fact]
+    public void KinematicBodyTurnsWhereToldAndStopsThere()
+    {
+        var body = Box(new Vector3(1f, 1f, 0f));
+        body.IsKinematic = true;
+        body.MoveRotation(Angles.FromZDegrees(30f));
+        body.MovePosition(new Vector3(2f, 1f, 0f));
+        Steps(1);
+        Assert.Equal(30f, body.Transform.EulerZ, 0.01f);
+        Assert.Equal(2f, body.Transform.Position.X, 0.001f);
+        Assert.Equal(0f, body.AngularVelocity.Z);
+        Steps(3);
+        Assert.Equal(30f, body.Transform.EulerZ, 0.01f);
+    }
+
+    [Fact]
     public void FrozenAxesStayPut()
     {
         var body = Box(new Vector3(1f, 2f, 0f));
