@@ -100,4 +100,26 @@ public class HingeChainTests : EngineTestBase
         // A spring of 30 N·m/rad gives under the limbs' weight, as a real one would, but never lets go.
         Assert.InRange(worst, 3f, 25f);
     }
+
+    [Fact]
+    public void APileOfFiguresCostsNoAllocationOfOurOwn()
+    {
+        PhysicsWorld.IgnoreLayerCollision(FigureLayer, FigureLayer);
+        Floor();
+        for (int i = 0; i < 5; i++)
+        {
+            var hinges = Figure(150f, 10f);
+            // Let the pelvis go as well, a little apart from the others, so the figures fall in a heap.
+            var pelvis = hinges[0].Hinge.ConnectedBody!;
+            pelvis.IsKinematic = false;
+            foreach (var (hinge, _) in hinges) hinge.Transform.Position += new Vector3(i * 0.3f, i * 0.5f, 0f);
+            pelvis.Transform.Position += new Vector3(i * 0.3f, i * 0.5f, 0f);
+        }
+        Steps(20);
+        long solverBefore = Stuntfall.Engine.Physics.PhysicsWorld.SolverAllocatedBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(150);
+        long ours = GC.GetAllocatedBytesForCurrentThread() - before - (Stuntfall.Engine.Physics.PhysicsWorld.SolverAllocatedBytes - solverBefore);
+        Assert.Equal(0, ours);
+    }
 }
