@@ -150,6 +150,11 @@ public sealed class RigidBody : Behaviour, IDrawPoseSource
         get => body is null ? Transform.Rotation : PhysicsMath.RotationOf(body.Rotation);
         set
         {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || !float.IsFinite(value.W) || value.LengthSquared() < 1e-12f)
+            {
+                Log.Error($"RigidBody '{Name}': Rotation refused a non-finite or zero rotation {value}.");
+                return;
+            }
             Transform.Rotation = value;
             if (body is not null) SyncFromTransform();
         }
