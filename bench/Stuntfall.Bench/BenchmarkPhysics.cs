@@ -1,7 +1,9 @@
 // Twenty ragdolls (14 bodies, 13 spring-driven hinges each) falling onto the ground, stepped for
 // 3 s: through the physics layer, and through a bare solver world holding the same bodies and
-// joints with the same hinge-spring arithmetic. The ratio of the two is the layer's overhead;
-// the layer's allocations are the difference of the two allocation columns.
+// joints with the same hinge-spring arithmetic. The ratio of the two is the layer's overhead.
+// NOTE: the allocations are the solver's own in both columns; they differ a little because the two
+// worlds add bodies in a different order and so take slightly different paths. The layer's own
+// share is zero, which a test measures by counting the solver's bytes apart (debug builds).
 // Run: dotnet run -c Release --project bench/Stuntfall.Bench -- --filter '*BenchmarkPhysics*'
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
@@ -22,6 +24,10 @@ public class BenchmarkPhysics
     const int Ragdolls = 20, Steps = 150;
     const float Step = 0.02f;
 
+    /// <summary>With springs the hinges hold the ragdolls' pose; without, both worlds solve exactly the same limp bodies.</summary>
+    [Params(true, false)]
+    public bool Springs;
+
     World? bare;
     readonly List<RevoluteJoint> bareHinges = new();
     SolverIterations iterations;
@@ -35,7 +41,7 @@ public class BenchmarkPhysics
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 1f);
-        for (int i = 0; i < Ragdolls; i++) BenchmarkPhysicsRagdoll.CreateWithComponents(new Vector3(i * 3f, 1f + i % 4, 0f));
+        for (int i = 0; i < Ragdolls; i++) BenchmarkPhysicsRagdoll.CreateWithComponents(new Vector3(i * 3f, 1f + i % 4, 0f), Springs);
     }
 
     [IterationSetup(Target = nameof(BareWorld))]
@@ -44,7 +50,7 @@ public class BenchmarkPhysics
         bare = new World(new AVector2(0f, -9.81f));
         bareHinges.Clear();
         bare.CreateRectangle(400f, 1f, 1f, new AVector2(0f, -0.5f), 0f, BodyType.Static).FixtureList[0].Friction = 0.6f;
-        for (int i = 0; i < Ragdolls; i++) BenchmarkPhysicsRagdoll.CreateBare(bare, new Vector3(i * 3f, 1f + i % 4, 0f), bareHinges);
+        for (int i = 0; i < Ragdolls; i++) BenchmarkPhysicsRagdoll.CreateBare(bare, new Vector3(i * 3f, 1f + i % 4, 0f), bareHinges, Springs);
         iterations = new SolverIterations
         {
             VelocityIterations = Physics.DefaultSolverIterations,
@@ -73,7 +79,7 @@ public class BenchmarkPhysics
         var world = bare!;
         for (int i = 0; i < Steps; i++)
         {
-            BenchmarkPhysicsRagdoll.DriveBare(bareHinges, Step);
+            if (Springs) BenchmarkPhysicsRagdoll.DriveBare(bareHinges, Step);
             world.Step(Step, ref iterations);
             BenchmarkPhysicsRagdoll.CapSpin(world);
         }

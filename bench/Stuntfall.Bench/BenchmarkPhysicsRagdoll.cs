@@ -47,7 +47,7 @@ internal static class BenchmarkPhysicsRagdoll
     static Vector2 HingePoint(Limb limb) => limb.Round ? limb.Center - new Vector2(0f, limb.Length / 2f) : limb.Top;
 
     /// <summary>A ragdoll of components, its feet at origin; returns the root limb.</summary>
-    public static RigidBody CreateWithComponents(Vector3 origin)
+    public static RigidBody CreateWithComponents(Vector3 origin, bool springs)
     {
         var bodies = new RigidBody[Limbs.Length];
         for (int i = 0; i < Limbs.Length; i++)
@@ -71,14 +71,14 @@ internal static class BenchmarkPhysicsRagdoll
             hinge.Anchor = new Vector3(HingePoint(limb) - limb.Center, 0f);
             hinge.UseLimits = true;
             hinge.Limits = new JointLimits { Min = -LimitDegrees, Max = LimitDegrees };
-            hinge.UseSpring = true;
+            hinge.UseSpring = springs;
             hinge.Spring = new JointSpring { Spring = Spring, Damper = Damper };
         }
         return bodies[0];
     }
 
     /// <summary>The same ragdoll in a bare solver world: its hinges, and the bodies they turn.</summary>
-    public static void CreateBare(World world, Vector3 origin, List<RevoluteJoint> hinges)
+    public static void CreateBare(World world, Vector3 origin, List<RevoluteJoint> hinges, bool springs)
     {
         var bodies = new Body[Limbs.Length];
         var category = (Category)(1 << Layer);
@@ -104,7 +104,7 @@ internal static class BenchmarkPhysicsRagdoll
             var joint = new RevoluteJoint(bodies[limb.Parent], body, new AVector2(origin.X + hingeAt.X, origin.Y + hingeAt.Y), useWorldCoordinates: true);
             joint.SetLimits(-LimitDegrees * MathF.PI / 180f, LimitDegrees * MathF.PI / 180f);
             joint.LimitEnabled = true;
-            joint.MotorEnabled = true;
+            joint.MotorEnabled = springs;
             world.Add(joint);
             hinges.Add(joint);
         }

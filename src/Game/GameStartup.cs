@@ -49,7 +49,7 @@ public static class GameStartup
     // Index 0 is the menu (the first scene stands in for it until the menu exists); level N is N + 1.
     static SceneDefinition[] BuildList() =>
     [
-        new SceneDefinition("menu", FirstSceneBuilder.Build),
+        new SceneDefinition("Menu", FirstSceneBuilder.Build),
         .. Scripts.run.levels.LevelScenes.Definitions(),
     ];
 }

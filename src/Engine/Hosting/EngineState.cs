@@ -19,6 +19,7 @@ public static class EngineState
         if (!resetActions.Contains(reset)) resetActions.Add(reset);
     }
 
+    /// <summary>Clears everything; the random source restarts from seed 0 so tests repeat.</summary>
     public static void Reset()
     {
         GameLoop.Reset();
@@ -35,6 +36,7 @@ public static class EngineState
         Camera.Reset();
         Input.Input.Reset();
         Time.Reset();
+        Randomness.GameRandom.Seed(0);
         foreach (var reset in resetActions.ToArray()) reset();
     }
 }

@@ -225,13 +225,6 @@ public abstract class Collider : Behaviour
         if (nativeBody is not null) Reattach();
     }
 
-    internal static float AreaOf(Shape shape) => shape switch
-    {
-        CircleShape c => MathF.PI * c.Radius * c.Radius,
-        PolygonShape p => p.Vertices.GetArea(),
-        _ => 0f,
-    };
-
     bool Finite(float value, string what)
     {
         if (float.IsFinite(value)) return true;

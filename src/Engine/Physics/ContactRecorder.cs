@@ -129,6 +129,15 @@ internal sealed class ContactRecorder
         }
     }
 
+    /// <summary>Forgets everything recorded, keeping the buffers' capacity.</summary>
+    internal void Clear()
+    {
+        records.Clear();
+        openEnters.Clear();
+        triggerEvents.Clear();
+        triggerPairs.Clear();
+    }
+
     /// <summary>Forgets pairs of a collider that went away (its separation events were recorded by the solver).</summary>
     internal void Forget(Collider collider)
     {

@@ -39,7 +39,11 @@ public static class Physics
 
     /// <summary>Position-correction iterations per sub-step (default 3): more removes overlap and joint drift faster.</summary>
     // NOTE: this solver works on velocities first and corrects positions after, so the two counts
-    // map to its velocity iterations (the main count) and its position iterations.
+    // map to its velocity iterations (the main count) and its position iterations. Measured: a
+    // light 14-limb figure on spring-driven hinges (spring 150 to 500), its pelvis held still,
+    // holds a seated pose within 2.5 degrees at 24 main iterations and one sub-step, or at 8 with
+    // four sub-steps; at 8 and one sub-step its upright chain (spine, head, arms) falls apart.
+    // 24 iterations cost about as much as two sub-steps of 8.
     public static int DefaultSolverVelocityIterations { get; set; }
 
     /// <summary>Contacts approaching slower than this do not bounce, m/s (default 2).</summary>

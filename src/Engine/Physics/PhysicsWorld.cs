@@ -22,6 +22,8 @@ namespace Stuntfall.Engine.Physics;
 internal sealed class PhysicsWorld : IPhysicsStepper
 {
     static PhysicsWorld? current;
+    // Kept across worlds so that its buffers, once grown, serve every later scene.
+    static readonly ContactRecorder sharedContacts = new();
 
     internal readonly World World;
     /// <summary>A static body at the origin: the other end of joints connected to the world.</summary>
@@ -39,7 +41,7 @@ internal sealed class PhysicsWorld : IPhysicsStepper
     {
         World = new World(PhysicsMath.ToAether(Physics.Gravity));
         Ground = World.CreateBody(AVector2.Zero, 0f, BodyType.Static);
-        Contacts = new ContactRecorder();
+        Contacts = sharedContacts;
         World.ContactManager.ContactFilter = Physics.PassesPairFilter;
         World.ContactManager.BeginContact = Contacts.Begin;
         World.ContactManager.EndContact = Contacts.End;
@@ -75,6 +77,7 @@ internal sealed class PhysicsWorld : IPhysicsStepper
     {
         current?.World.Clear();
         current = null;
+        sharedContacts.Clear();
         Physics.ResetSettings();
     }
 
@@ -113,7 +116,9 @@ internal sealed class PhysicsWorld : IPhysicsStepper
             {
                 for (int i = 0; i < Joints.Count; i++) Joints[i].BeforeSolve(h);
                 for (int i = 0; i < Wheels.Count; i++) Wheels[i].BeforeSolve();
+                StartSolverCount();
                 World.Step(h, ref iterations);
+                StopSolverCount();
                 for (int i = 0; i < Bodies.Count; i++) Bodies[i].AfterSubStep();
                 for (int i = 0; i < Joints.Count; i++) Joints[i].AfterSolve(h);
             }
@@ -141,6 +146,17 @@ internal sealed class PhysicsWorld : IPhysicsStepper
         for (int i = 0; i < Joints.Count; i++) Joints[i].EnsureNative();
         for (int i = 0; i < Wheels.Count; i++) Wheels[i].EnsureNative();
     }
+
+    /// <summary>Bytes the solver itself allocated in its steps (debug builds only): tests tell ours from its.</summary>
+    internal static long SolverAllocatedBytes { get; private set; }
+
+    static long solverCountStart;
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    static void StartSolverCount() => solverCountStart = GC.GetAllocatedBytesForCurrentThread();
+
+    [System.Diagnostics.Conditional("DEBUG")]
+    static void StopSolverCount() => SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - solverCountStart;
 
     /// <summary>Applies the layer collision matrix again to every collider's fixtures.</summary>
     internal void RefreshLayerFilters()

@@ -32,14 +32,8 @@ public sealed class RigidBody : Behaviour, IDrawPoseSource
     [NonSerialized] internal Body? body;
     [NonSerialized] internal int Depth;
     [NonSerialized] internal readonly List<Joint> jointsHangingHere = new(2);
-    [NonSerialized] int writtenVersion = -1;
-    [NonSerialized] Vector2 previousPosition, currentPosition;
-    [NonSerialized] float previousAngle, currentAngle;
-    [NonSerialized] Vector2 frozenPosition;
+    [NonSerialized] readonly BodyMotion motion = new();
     [NonSerialized] Vector3 pendingVelocity, pendingAngularVelocity;
-    [NonSerialized] bool hasMoveTarget, moveTargetRotation;
-    [NonSerialized] Vector2 moveTarget;
-    [NonSerialized] float moveTargetAngle;
 
     /// <summary>Mass in kilograms (default 1, must be positive).</summary>
     public float Mass
@@ -81,7 +75,7 @@ public sealed class RigidBody : Behaviour, IDrawPoseSource
             constraints = value;
             if (body is null) return;
             body.FixedRotation = (value & RigidbodyConstraints.FreezeRotationZ) != 0;
-            frozenPosition = PhysicsMath.ToVector2(body.Position);
+            motion.Freeze(body);
         }
     }
 
@@ -156,6 +150,11 @@ public sealed class RigidBody : Behaviour, IDrawPoseSource
         get => body is null ? Transform.Rotation : PhysicsMath.RotationOf(body.Rotation);
         set
         {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || !float.IsFinite(value.W) || value.LengthSquared() < 1e-12f)
+            {
+                Log.Error($"RigidBody '{Name}': Rotation refused a non-finite or zero rotation {value}.");
+                return;
+            }
             Transform.Rotation = value;
             if (body is not null) SyncFromTransform();
         }
@@ -178,19 +177,15 @@ public sealed class RigidBody : Behaviour, IDrawPoseSource
     public void MovePosition(Vector3 position)
     {
         if (!CheckFinite(position, nameof(MovePosition))) return;
-        hasMoveTarget = true;
-        moveTarget = new Vector2(position.X, position.Y);
-        if (!moveTargetRotation) moveTargetAngle = body?.Rotation ?? PhysicsMath.AngleOf(Transform);
+        motion.MovePosition(new Vector2(position.X, position.Y), body?.Rotation ?? PhysicsMath.AngleOf(Transform));
     }
 
     /// <summary>Turns a kinematic body to the rotation over the next step; turns a dynamic one at once.</summary>
     public void MoveRotation(Quaternion rotation)
     {
         if (!float.IsFinite(rotation.Z) || !float.IsFinite(rotation.W)) { Log.Error($"RigidBody '{Name}': MoveRotation refused a non-finite rotation."); return; }
-        if (!hasMoveTarget) moveTarget = body is null ? new Vector2(Transform.Position.X, Transform.Position.Y) : PhysicsMath.ToVector2(body.Position);
-        hasMoveTarget = true;
-        moveTargetRotation = true;
-        moveTargetAngle = PhysicsMath.AngleOf(rotation);
+        var at = body is null ? new Vector2(Transform.Position.X, Transform.Position.Y) : PhysicsMath.ToVector2(body.Position);
+        motion.MoveRotation(PhysicsMath.AngleOf(rotation), at);
     }
 
     /// <summary>Adds a force (N), impulse (N·s), acceleration (m/s²) or velocity change (m/s) at the centre of mass.</summary>
@@ -278,137 +273,31 @@ public sealed class RigidBody : Behaviour, IDrawPoseSource
         return best;
     }
 
-    internal static float CentroidInertia(Body b) => MathF.Max(0f, b.Inertia - b.Mass * b.LocalCenter.LengthSquared());
+    internal static float CentroidInertia(Body b) => BodyMass.CentroidInertia(b);
 
     /// <summary>Spreads the mass over the solid colliders by area and sets the centre of mass.</summary>
     internal void ApplyMass()
     {
-        if (body is null) return;
-        float area = 0f;
-        var fixtures = body.FixtureList;
-        for (int i = 0; i < fixtures.Count; i++)
-            if (!fixtures[i].IsSensor) area += Collider.AreaOf(fixtures[i].Shape);
-        for (int i = 0; i < fixtures.Count; i++)
-            fixtures[i].Shape.Density = fixtures[i].IsSensor || area <= 0f ? 0f : mass / area;
-        body.ResetMassData();
-        if (area <= 0f)
-        {
-            // Edges and chains have no area: give the body its mass with the inertia of a 0.1 m disc.
-            body.Mass = mass;
-            body.Inertia = 0.5f * mass * 0.01f;
-        }
-        if (customCenterOfMass)
-        {
-            float inertia = CentroidInertia(body);
-            body.LocalCenter = new AVector2(centerOfMass.X, centerOfMass.Y);
-            body.Inertia = inertia + mass * body.LocalCenter.LengthSquared();
-        }
+        if (body is not null) BodyMass.Apply(body, mass, customCenterOfMass ? new Vector2(centerOfMass.X, centerOfMass.Y) : null);
     }
 
-    internal void BeforeStep(float dt)
-    {
-        if (body is null) return;
-        if (hasMoveTarget)
-        {
-            if (isKinematic)
-            {
-                body.LinearVelocity = PhysicsMath.ToAether((moveTarget - PhysicsMath.ToVector2(body.Position)) / dt);
-                body.AngularVelocity = PhysicsMath.WrapRadians(moveTargetAngle - body.Rotation) / dt;
-            }
-            else
-            {
-                var to = PhysicsMath.ToAether(moveTarget);
-                body.SetTransform(ref to, moveTargetAngle);
-            }
-        }
-        if (constraints != RigidbodyConstraints.None) HoldFrozenAxes();
-    }
+    internal void BeforeStep(float dt) { if (body is not null) motion.BeforeStep(body, dt, isKinematic, constraints); }
 
-    internal void AfterSubStep()
-    {
-        if (body is null) return;
-        float w = body.AngularVelocity;
-        if (w > maxAngularVelocity) body.AngularVelocity = maxAngularVelocity;
-        else if (w < -maxAngularVelocity) body.AngularVelocity = -maxAngularVelocity;
-        if (constraints != RigidbodyConstraints.None) HoldFrozenAxes();
-    }
+    internal void AfterSubStep() { if (body is not null) motion.AfterSubStep(body, maxAngularVelocity, constraints); }
 
-    void HoldFrozenAxes()
-    {
-        bool x = (constraints & RigidbodyConstraints.FreezePositionX) != 0, y = (constraints & RigidbodyConstraints.FreezePositionY) != 0;
-        if (!x && !y) return;
-        var v = body!.LinearVelocity;
-        var p = body.Position;
-        if (x) { v.X = 0f; p.X = frozenPosition.X; }
-        if (y) { v.Y = 0f; p.Y = frozenPosition.Y; }
-        body.LinearVelocity = v;
-        if (p != body.Position) body.SetTransformIgnoreContacts(ref p, body.Rotation);
-    }
-
-    internal void AfterStep()
-    {
-        if (!hasMoveTarget || body is null) return;
-        if (isKinematic)
-        {
-            body.LinearVelocity = AVector2.Zero;
-            body.AngularVelocity = 0f;
-        }
-        hasMoveTarget = moveTargetRotation = false;
-    }
+    internal void AfterStep() { if (body is not null) motion.AfterStep(body, isKinematic); }
 
     /// <summary>Takes the transform's pose when code moved it since the last write-back.</summary>
-    internal void SyncFromTransform()
-    {
-        var t = Transform;
-        if (body is null || t.Version == writtenVersion) return;
-        var p = new AVector2(t.Position.X, t.Position.Y);
-        body.SetTransform(ref p, PhysicsMath.AngleOf(t));
-        body.Awake = true;
-        frozenPosition = PhysicsMath.ToVector2(p);
-        RecordPose(resetPrevious: true);
-        writtenVersion = t.Version;
-    }
+    internal void SyncFromTransform() { if (body is not null) motion.SyncFromTransform(body, Transform); }
 
-    internal void WriteBack()
-    {
-        if (body is null) return;
-        var t = Transform;
-        if (!body.Awake && t.Version == writtenVersion)
-        {
-            previousPosition = currentPosition;
-            previousAngle = currentAngle;
-            return;
-        }
-        RecordPose(resetPrevious: false);
-        var z = t.Position.Z;
-        t.SetPositionAndRotation(new Vector3(currentPosition, z), PhysicsMath.RotationOf(currentAngle));
-        writtenVersion = t.Version;
-    }
-
-    void RecordPose(bool resetPrevious)
-    {
-        previousPosition = currentPosition;
-        previousAngle = currentAngle;
-        currentPosition = PhysicsMath.ToVector2(body!.Position);
-        currentAngle = body.Rotation;
-        if (!resetPrevious) return;
-        previousPosition = currentPosition;
-        previousAngle = currentAngle;
-    }
+    internal void WriteBack() { if (body is not null) motion.WriteBack(body, Transform); }
 
     bool IDrawPoseSource.TryGetDrawPose(out Vector3 position, out Quaternion rotation)
     {
-        var t = Transform;
-        if (!Interpolate || body is null || t.Version != writtenVersion)
-        {
-            position = default;
-            rotation = default;
-            return false;
-        }
-        float a = GameLoop.InterpolationAlpha;
-        position = new Vector3(Vector2.Lerp(previousPosition, currentPosition, a), t.Position.Z);
-        rotation = PhysicsMath.RotationOf(previousAngle + PhysicsMath.WrapRadians(currentAngle - previousAngle) * a);
-        return true;
+        if (Interpolate && body is not null) return motion.TryGetDrawPose(Transform, out position, out rotation);
+        position = default;
+        rotation = default;
+        return false;
     }
 
     internal override void EngineEnable()
@@ -425,9 +314,7 @@ public sealed class RigidBody : Behaviour, IDrawPoseSource
         body.AngularVelocity = pendingAngularVelocity.Z;
         Depth = 0;
         for (var p = t.Parent; p is not null; p = p.Parent) Depth++;
-        RecordPose(resetPrevious: true);
-        writtenVersion = t.Version;
-        frozenPosition = currentPosition;
+        motion.Begin(body, t);
         t.drawPoseSource = this;
         world.AddBody(this);
         foreach (var collider in SceneObject.GetComponentsInChildren<Collider>())

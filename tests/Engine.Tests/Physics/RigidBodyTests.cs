@@ -101,6 +101,21 @@ public class RigidBodyTests : EngineTestBase
     }
 
     [Fact]
+    public void KinematicBodyTurnsWhereToldAndStopsThere()
+    {
+        var body = Box(new Vector3(1f, 1f, 0f));
+        body.IsKinematic = true;
+        body.MoveRotation(Angles.FromZDegrees(30f));
+        body.MovePosition(new Vector3(2f, 1f, 0f));
+        Steps(1);
+        Assert.Equal(30f, body.Transform.EulerZ, 0.01f);
+        Assert.Equal(2f, body.Transform.Position.X, 0.001f);
+        Assert.Equal(0f, body.AngularVelocity.Z);
+        Steps(3);
+        Assert.Equal(30f, body.Transform.EulerZ, 0.01f);
+    }
+
+    [Fact]
     public void FrozenAxesStayPut()
     {
         var body = Box(new Vector3(1f, 2f, 0f));
@@ -148,6 +163,7 @@ public class RigidBodyTests : EngineTestBase
         { "AngularVelocity", b => b.AngularVelocity = new Vector3(0f, 0f, float.NaN) },
         { "Position", b => b.Position = new Vector3(float.NaN, 0f, 0f) },
         { "MovePosition", b => b.MovePosition(new Vector3(float.PositiveInfinity, 0f, 0f)) },
+        { "Rotation", b => b.Rotation = new Quaternion(0f, 0f, float.NaN, 1f) },
         { "Mass", b => b.Mass = 0f },
         { "Mass", b => b.Mass = -2f },
     };
@@ -165,5 +181,36 @@ public class RigidBodyTests : EngineTestBase
         Assert.Equal(new Vector3(1f, 1f, 0f), body.Transform.Position);
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.Equal(2f, body.Mass);
+    }
+
+    [Fact]
+    public void ACloneOfATemplateGetsBodiesAndAJointOfItsOwn()
+    {
+        var template = SceneObject.CreateTemplate("pendulum");
+        template.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 1f);
+        var top = template.AddComponent<RigidBody>();
+        top.IsKinematic = true;
+        var bob = new SceneObject("bob", template.Transform);
+        bob.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        bob.AddComponent<CircleCollider>().Radius = 0.1f;
+        bob.AddComponent<RigidBody>();
+        var hinge = bob.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = top;
+        hinge.Anchor = new Vector3(-1f, 0f, 0f);
+
+        var a = SceneObject.Instantiate(template, new Vector3(0f, 5f, 0f), Quaternion.Identity);
+        var b = SceneObject.Instantiate(template, new Vector3(10f, 5f, 0f), Quaternion.Identity);
+        Seconds(0.4f);
+        foreach (var (clone, x) in new[] { (a, 0f), (b, 10f) })
+        {
+            var cloneHinge = clone.Transform.Find("bob")!.GetComponent<HingeJoint>()!;
+            Assert.Same(clone.GetComponent<RigidBody>(), cloneHinge.ConnectedBody);
+            // The bob swings down on its 1 m rod about its own clone's pivot.
+            var p = cloneHinge.Transform.Position;
+            Assert.Equal(1f, Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(x, 5f)), 0.02f);
+            Assert.True(p.Y < 4.5f);
+        }
+        // The template itself never runs: its body has no solver body.
+        Assert.Equal(0f, top.Inertia);
     }
 }

@@ -27,6 +27,7 @@ public sealed class EffectsLabTests : GameTestBase
     [Fact]
     public void TheDemonstrationPlacesEveryEffectInTurn()
     {
+        PersistentStore.SetInt("blood-enabled", 1);
         HeadlessHost.Step(200); // the warm-up, then one effect every half second
         Assert.NotEmpty(SceneObject.FindObjectsOfType<BloodParticle>());
         Assert.NotEmpty(SceneObject.FindObjectsOfType<GearParticle>());
@@ -40,15 +41,16 @@ public sealed class EffectsLabTests : GameTestBase
     {
         Press(Key.Space); // stop the demonstration
         HeadlessHost.Step(80);
-        Press(Key.B);
-        Assert.Equal(0, PersistentStore.GetInt("blood-enabled"));
-        Press(Key.Digit2);
+        Press(Key.Digit2); // blood is off until the setting says 1
         Assert.Empty(SceneObject.FindObjectsOfType<BloodParticle>());
 
         Press(Key.B);
-        HeadlessHost.Step(70);
+        Assert.Equal(1, PersistentStore.GetInt("blood-enabled"));
         Press(Key.Digit2);
         Assert.Single(SceneObject.FindObjectsOfType<BloodParticle>());
+
+        Press(Key.B);
+        Assert.Equal(0, PersistentStore.GetInt("blood-enabled"));
     }
 
     [Fact]

@@ -37,11 +37,8 @@ public sealed class EffectsLabController : Behaviour
     /// <summary>What the lab did last, for the panel.</summary>
     public string LastAction { get; private set; } = "";
 
-    protected override void OnFirstFrame()
-    {
-        StoredKeys.BloodEnabled = true;
-        EffectsManager.ActivateSinglentonInstance();
-    }
+    // Blood follows the stored setting, as in the game; B changes that setting (it is kept).
+    protected override void OnFirstFrame() => EffectsManager.ActivateSinglentonInstance();
 
     protected override void OnFrame()
     {

@@ -1,6 +1,7 @@
 // How each particle effect looks: the particle systems of every template, in world units (a figure
 // is about 1.8 tall). Effects leave along their local +x axis, which callers turn to the contact
 // normal. They draw over the figure and the props.
+using Stuntfall.Engine.Animation;
 using Stuntfall.Engine.Particles;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
@@ -156,6 +157,7 @@ internal static class ParticleLooks
         flash.SortingOrder = EffectsOrder + 5;
         effect.flash = flash;
         effect.flashSeconds = 0.18f;
+        (effect.animator, effect.rays) = ExplosionRays(o);
 
         System(new SceneObject("Smoke", o.Transform), EffectsOrder + 2, ps =>
         {
@@ -216,6 +218,31 @@ internal static class ParticleLooks
         var sparks = Sparks(new SceneObject("Sparks", o.Transform), EffectsOrder + 5, 24, 32, 360f);
         sparks.StartSpeed = new FloatRange(6f, 12f);
         sparks.FloorDepth = 0.6f;
+    }
+
+    // Eight rays round the blast; "explode" turns them a little while they shoot out. The clip's
+    // times are frames: the effect sets the state's speed to one over the frame time.
+    static (Animator, SpriteRenderer[]) ExplosionRays(SceneObject o)
+    {
+        var root = new SceneObject("Rays", o.Transform);
+        var rays = new SpriteRenderer[8];
+        for (int i = 0; i < rays.Length; i++)
+        {
+            var ray = new SceneObject("Ray", root.Transform);
+            ray.Transform.LocalRotation = Angles.FromZDegrees(i * 45f + 20f);
+            var sprite = ray.AddComponent<SpriteRenderer>();
+            sprite.Shape = SpriteShape.Stroke;
+            sprite.Size = new System.Numerics.Vector2(0.9f, 0.07f);
+            sprite.Offset = new System.Numerics.Vector2(0.8f, 0f);
+            sprite.Color = new Color(1f, 0.93f, 0.6f, 0.9f);
+            sprite.SortingOrder = EffectsOrder + 5;
+            rays[i] = sprite;
+        }
+        var clip = new AnimationClip(ExplosionParticle.ExplodeState, new[] { "Rays" },
+            new[] { new AnimationPoseKey(0f, new[] { 0f }), new AnimationPoseKey(12f, new[] { 25f }) }, loop: false);
+        var animator = o.AddComponent<Animator>();
+        animator.AddState(new AnimatorState(ExplosionParticle.ExplodeState, clip, speedParameter: ExplosionParticle.SpeedParameter));
+        return (animator, rays);
     }
 
     static ParticleSystem Sparks(SceneObject o, int order, int min, int max, float arcDegrees) => System(o, order, ps =>

@@ -152,11 +152,14 @@ public sealed class EffectsManagerParticleTests : EffectsTestBase
     }
 
     [Fact]
-    public void TheExplosionFlashFadesAndItsFlagClearsOnReturn()
+    public void TheExplosionPlaysItsAnimationByFramesFadesItsFlashAndClearsItsFlagOnReturn()
     {
         ExplosionParticle? explosion = null;
         Effects.SummonParticle<ExplosionParticle>(Vector3.Zero, Quaternion.Identity, p => explosion = p);
         Assert.True(explosion!.isActive);
+        Assert.Equal("explode", explosion.animator!.GetCurrentStateName());
+        HeadlessHost.Step();
+        Assert.Equal(60f, explosion.animator.GetFloat("speed"), 2);
         float startAlpha = explosion.flash!.Color.A;
         HeadlessHost.Step(6);
         Assert.InRange(explosion.flash.Color.A, 0.01f, startAlpha * 0.9f);
