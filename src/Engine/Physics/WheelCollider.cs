@@ -4,8 +4,9 @@
 // Center (local metres). Destroying or disabling the component takes the wheel off the vehicle.
 // Use GetWorldPose to place the visible wheel. Positive motor torque drives the vehicle towards
 // its transform's right.
-// NOTE: the suspension is a spring along the up axis with no travel stop; SuspensionDistance is
-// kept with the settings and does not limit it.
+// NOTE: the suspension is a spring along the vehicle's up axis; a rope of SuspensionDistance from
+// where the wheel hangs stops its travel both ways. SuspensionSpring.TargetPosition is kept with
+// the settings: the spring rests where the wheel hangs.
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
@@ -25,8 +26,10 @@ public sealed class WheelCollider : Collider
     float mass = 20f;
     Vector3 center;
     WheelFrictionCurve forwardFriction = new() { Stiffness = 1f };
+    float suspensionDistance = 0.3f;
 
     [NonSerialized] WheelJoint? joint;
+    [NonSerialized] RopeJoint? travelStop;
     [NonSerialized] Vector2 previousPosition, currentPosition;
     [NonSerialized] float previousAngle, currentAngle;
 
@@ -39,8 +42,17 @@ public sealed class WheelCollider : Collider
     /// <summary>Where the wheel's centre starts, in the wheel object's local space, metres.</summary>
     public Vector3 Center { get => center; set { if (PhysicsMath.IsFinite(value)) { center = value; Rebuild(); } } }
 
-    /// <summary>Travel of the suspension, metres (default 0.3); kept with the settings.</summary>
-    public float SuspensionDistance { get; set; } = 0.3f;
+    /// <summary>How far the wheel's centre may travel from where it hangs, metres (default 0.3).</summary>
+    public float SuspensionDistance
+    {
+        get => suspensionDistance;
+        set
+        {
+            if (!float.IsFinite(value)) return;
+            suspensionDistance = MathF.Max(0.001f, value);
+            if (travelStop is not null) travelStop.MaxLength = suspensionDistance;
+        }
+    }
 
     /// <summary>Suspension spring (N/m) and damper (N·s/m); TargetPosition is kept with the settings.</summary>
     public JointSpring SuspensionSpring { get; set; } = new() { Spring = 35000f, Damper = 4500f, TargetPosition = 0.5f };
@@ -136,6 +148,8 @@ public sealed class WheelCollider : Collider
         fixture.Friction = MathF.Max(0f, ForwardFriction.Stiffness);
         joint = new WheelJoint(vehicle.body, wheel, wheel.Position, new AVector2(up.X, up.Y), useWorldCoordinates: true) { CollideConnected = false };
         world.World.Add(joint);
+        travelStop = new RopeJoint(vehicle.body, wheel, wheel.Position, wheel.Position, useWorldCoordinates: true) { MaxLength = suspensionDistance, CollideConnected = false };
+        world.World.Add(travelStop);
         currentPosition = previousPosition = new Vector2(start.X, start.Y);
         currentAngle = previousAngle = wheel.Rotation;
     }
@@ -146,10 +160,12 @@ public sealed class WheelCollider : Collider
         if (world is not null)
         {
             if (joint?.World is not null) world.World.Remove(joint);
+            if (travelStop?.World is not null) world.World.Remove(travelStop);
             if (nativeBody?.World is not null) world.World.Remove(nativeBody);
             world.Contacts.Forget(this);
         }
         joint = null;
+        travelStop = null;
         nativeBody = null;
         attached = null;
         fixtures.Clear();

@@ -119,4 +119,26 @@ public class WheelColliderTests : EngineTestBase
         Assert.Equal(0.2f, chassis.Transform.Position.Y, 0.05f);
         Assert.NotNull(floor);
     }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.15f)]
+    public void TheSuspensionTravelsNoFurtherThanItsDistance(float distance)
+    {
+        Floor();
+        var (chassis, rear, front) = Car(0f);
+        chassis.Transform.Rotation = Quaternion.Identity;
+        chassis.Transform.Position = new Vector3(0f, 0.75f, 0f);
+        // A spring far too soft for the car: without the stop it would sink onto its wheels.
+        foreach (var wheel in new[] { rear, front })
+        {
+            wheel.SuspensionSpring = new JointSpring { Spring = 200f, Damper = 50f };
+            wheel.SuspensionDistance = distance;
+        }
+        Seconds(2f);
+        rear.GetWorldPose(out var wheelAt, out _);
+        float travel = chassis.Transform.TransformPoint(new Vector3(-0.7f, -0.4f, 0f)).Y - wheelAt.Y;
+        Assert.InRange(travel, -distance - 0.02f, distance + 0.02f);
+        Assert.True(travel < -distance + 0.03f, $"the chassis sat at travel {travel}");
+    }
 }
