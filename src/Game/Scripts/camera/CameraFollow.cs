@@ -10,6 +10,9 @@ using Stuntfall.Engine.Routines;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Storage;
 using Stuntfall.Engine.Timing;
+using Stuntfall.Game.Scripts.economy;
+using Stuntfall.Game.Scripts.run;
+using Stuntfall.Game.Scripts.stickman;
 
 namespace Stuntfall.Game.Scripts.camera;
 
@@ -66,7 +69,7 @@ public sealed class CameraFollow : Behaviour
         instance = this;
         tr = Transform;
         cam ??= GetComponent<Camera>();
-        Size = PersistentStore.GetFloat("camera-size", 15f);
+        Size = PersistentStore.GetFloat(StoredKeys.CameraSizeKey, StoredKeys.CameraSizeCameraDefault);
         followOffset = OffsetForSize(Size);
         startCamSize = Size;
         startCamPosition = tr.Position;
@@ -134,6 +137,19 @@ public sealed class CameraFollow : Behaviour
         target = limb, targetCamSize = Size, offset = followOffset,
         inTransitionTime = 0.2f, followTime = 100000f, outTransitionTime = 0.5f,
     });
+
+    /// <summary>The player's death: a short slow motion and a close-up on its physical "spine1".</summary>
+    public void TempFollowPlayerDeath(StickmanPlayer player)
+    {
+        SlowmotionManager.instance?.CreateSlowmotion(new SlowmotionManager.SlowmotionParams(0.1f, 0.2f, 0.6f, 0.4f));
+        var spine1 = StickmanSkeletonUtils.GetPhysicsLimb(player.physicsAnimationController?.physicsController?.physicsLimbs, "spine1");
+        if (spine1 is null) return;
+        instance?.TempFollow(new TempFollowSettings
+        {
+            target = spine1.Transform, targetCamSize = 4f, offset = Vector3.Zero,
+            inTransitionTime = 0.2f, followTime = 0.2f, outTransitionTime = 0.5f,
+        });
+    }
 
     IEnumerator TempFollowRoutine(TempFollowSettings s)
     {

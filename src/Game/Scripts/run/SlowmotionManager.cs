@@ -5,6 +5,7 @@ using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Routines;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Game.foundation;
+using Stuntfall.Game.Scripts.effects;
 
 namespace Stuntfall.Game.Scripts.run;
 
@@ -43,9 +44,6 @@ public sealed class SlowmotionManager : SinglentonBehaviour<SlowmotionManager>
     public SlowmotionParams savedParams = new();
     Routine? routine;
 
-    /// <summary>Plays when SlowmotionIn / SlowmotionOut should sound; the effects layer hooks in here.</summary>
-    public static Action<string>? playSound;
-
     public void CreateSlowmotion(SlowmotionParams p)
     {
         savedParams = p;
@@ -72,7 +70,7 @@ public sealed class SlowmotionManager : SinglentonBehaviour<SlowmotionManager>
         float s = Time.TimeScale;
         float t = Time.UnscaledTime;
         state = SlowmotionState.transitionIn;
-        playSound?.Invoke("SlowmotionIn");
+        PlaySound("SlowmotionIn");
         while (Time.UnscaledTime < t + p.transitionInDuration)
         {
             Time.TimeScale = s + (p.targetTimeScaleValue - s) * Clamp01((Time.UnscaledTime - t) / p.transitionInDuration);
@@ -86,7 +84,7 @@ public sealed class SlowmotionManager : SinglentonBehaviour<SlowmotionManager>
         else
             while (Time.UnscaledTime < t + p.targetTimeScaleDuration) yield return null;
         state = SlowmotionState.transitionOut;
-        playSound?.Invoke("SlowmotionOut");
+        PlaySound("SlowmotionOut");
         t = Time.UnscaledTime;
         while (Time.UnscaledTime < t + p.transitionOutDuration)
         {
@@ -97,6 +95,8 @@ public sealed class SlowmotionManager : SinglentonBehaviour<SlowmotionManager>
         routine = null;
         state = SlowmotionState.none;
     }
+
+    static void PlaySound(string name) => EffectsManager.instance?.PlaySoundOnce(name, new SoundPlaySettings(0.15f, 1.2f), 0f);
 
     static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 }

@@ -3,7 +3,7 @@ using Stuntfall.Game.Scripts.stickman;
 
 namespace Stuntfall.Game.Scripts.vehicles;
 
-/// <summary>Puts stored hinge settings on a new seat joint (the measured values are not settings and stay out).</summary>
+/// <summary>Puts stored hinge settings on a new seat joint, and reads them back (the measured values are not settings and are not applied).</summary>
 internal static class SeatJoints
 {
     public static void Apply(HingeJoint joint, in HingeJointSettings s)
@@ -25,4 +25,9 @@ internal static class SeatJoints
         joint.Spring = s.spring;
         joint.UseSpring = s.useSpring;
     }
+
+    public static HingeJointSettings Capture(HingeJoint j) => new(
+        j.Anchor, j.Angle, j.AutoConfigureConnectedAnchor, j.Axis, j.BreakForce, j.BreakTorque, j.ConnectedAnchor,
+        j.ConnectedBody, j.ConnectedMassScale, j.CurrentForce, j.CurrentTorque, j.EnablePreprocessing, j.EnableCollision,
+        j.Limits, j.MassScale, j.Motor, j.Spring, j.UseLimits, j.UseMotor, j.UseSpring, j.Velocity);
 }

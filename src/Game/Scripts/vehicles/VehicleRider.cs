@@ -82,6 +82,29 @@ public sealed class VehicleRider : Behaviour
         return MathF.Max(now, MathF.Max(seatedSpeeds[i], previousSeatedSpeeds[i]));
     }
 
+    /// <summary>
+    /// Authoring: the figure as it sits now, as a seating pose: every extra hinge on a limb whose
+    /// connected body is one of the vehicle's parts becomes a connection (none: no list).
+    /// </summary>
+    public VehiclePose CaptureVehiclePose(string poseName)
+    {
+        var connections = new List<JointConnection>();
+        foreach (var limb in Limbs)
+            foreach (var joint in limb.SceneObject.GetComponents<HingeJoint>())
+            {
+                if (joint == limb.hj || joint.ConnectedBody is null || target?.GetPart(joint.ConnectedBody.SceneObject) is not { } part) continue;
+                connections.Add(new JointConnection(part.name, limb.limbName, SeatJoints.Capture(joint)));
+            }
+        var holder = target?.rootPositionHolder?.Position ?? System.Numerics.Vector3.Zero;
+        return new VehiclePose
+        {
+            poseName = poseName,
+            stickmanPoseName = stickman?.physicsAnimationController?.animationController?.currentAppliedPoseName ?? "",
+            stickmanLocalPosition = SceneObject.Transform.Position - holder,
+            jointConnections = connections.Count > 0 ? connections : null,
+        };
+    }
+
     /// <summary>Removes every hinge on the figure's limbs except each limb's own joint to its parent.</summary>
     public void CleanConnectionJoints()
     {

@@ -2,6 +2,7 @@ using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
+using Stuntfall.Game.Scripts.effects;
 using Stuntfall.Game.Scripts.run;
 
 namespace Stuntfall.Game.Tests.Scripts.run;
@@ -56,21 +57,19 @@ public sealed class SlowmotionManagerTests : GameTestBase
     [Fact]
     public void StopDuringTheHoldSetsTimeScaleOneWithoutTheEndSound()
     {
+        Game.content.effects.EffectsContent.Register();
+        var effects = EffectsManager.instance!;
         var m = Make();
-        var sounds = new List<string>();
-        SlowmotionManager.playSound = sounds.Add;
-        try
-        {
-            Time.TimeScale = 0.5f;
-            m.CreateSlowmotion(new SlowmotionManager.SlowmotionParams(0.1f, 0.1f, 2f, 0.1f));
-            StepSeconds(0.5f);
-            m.StopSlowmotion();
-            Assert.Equal(1f, Time.TimeScale);
-            Assert.Equal(SlowmotionManager.SlowmotionState.none, m.state);
-            StepSeconds(3f);
-            Assert.Equal(new[] { "SlowmotionIn" }, sounds);
-        }
-        finally { SlowmotionManager.playSound = null; }
+        HeadlessHost.Step(70); // every clip's last start is set to 1 s at load: play after that
+        Time.TimeScale = 0.5f;
+        m.CreateSlowmotion(new SlowmotionManager.SlowmotionParams(0.1f, 0.1f, 2f, 0.1f));
+        StepSeconds(0.5f);
+        Assert.True(effects.soundsPlayDelays["SlowmotionIn"] > 1f);
+        m.StopSlowmotion();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(SlowmotionManager.SlowmotionState.none, m.state);
+        StepSeconds(3f);
+        Assert.Equal(1f, effects.soundsPlayDelays["SlowmotionOut"]);
     }
 
     [Fact]

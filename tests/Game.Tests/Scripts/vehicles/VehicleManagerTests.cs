@@ -75,6 +75,20 @@ public sealed class VehicleManagerTests : LevelTestBase
     }
 
     [Fact]
+    public void CapturingThePoseRecordsTheSeatHinges()
+    {
+        var game = LoadLevel();
+        var rider = game.vehicleManager!.playerRider!;
+        var pose = rider.CaptureVehiclePose("captured");
+        Assert.Equal(new[] { "spine0", "rleg3", "rarm2", "lleg3", "larm2" }.Order(), pose.jointConnections!.Select(c => c.stickmanLimbName).Order());
+        Assert.All(pose.jointConnections!, c => Assert.Equal("body", c.vehiclePartName));
+        var seat = rider.GetPose(game.vehicleManager.presets[0].vehicleName, "seat")!;
+        Assert.Equal(seat.stickmanLocalPosition.X, pose.stickmanLocalPosition.X, 2);
+        game.vehicleManager.ClearPlayerRiderJoints();
+        Assert.Null(rider.CaptureVehiclePose("none").jointConnections);
+    }
+
+    [Fact]
     public void TheSeatedDriverStaysOnAtFullGasUpTheRamp()
     {
         PersistentStore.SetFloat("ramp-height", 1f);

@@ -1,0 +1,50 @@
+// A whole headless autoplay run of level 0, gas to end of run, on the default vehicle and ramp.
+// Real-time factor = the run's simulated seconds (printed once at setup) ÷ the median below.
+// Run: dotnet run -c Release --project bench/Stuntfall.Bench -- --filter '*BenchmarkRunAutoplay*'
+using BenchmarkDotNet.Attributes;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Randomness;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Storage;
+using Stuntfall.Game.Scripts.run.autoplay;
+using Stuntfall.Game.Scripts.run.levels;
+
+namespace Stuntfall.Bench;
+
+[MemoryDiagnoser]
+[MedianColumn]
+[SimpleJob(warmupCount: 1, iterationCount: 5, invocationCount: 1)]
+public class BenchmarkRunAutoplay
+{
+    static readonly AutoplaySettings settings = new(0, vehicle: 0, rampHeight: 0.5f, seed: 1);
+    string folder = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Stuntfall.Engine.Diagnostics.Log.ConsoleEnabled = false;
+        folder = Path.Combine(Path.GetTempPath(), "stuntfall-bench-" + Guid.NewGuid().ToString("N"));
+        Prepare();
+        var report = AutoplayRun.Run(settings);
+        Console.WriteLine($"// autoplay run: {report.simulatedSeconds:0.00} simulated seconds, ended {report.ended}");
+    }
+
+    [IterationSetup]
+    public void Prepare()
+    {
+        EngineState.Reset();
+        PersistentStore.Open(folder);
+        SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
+        GameRandom.Seed(settings.seed);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        EngineState.Reset();
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Benchmark]
+    public float WholeRun() => AutoplayRun.Run(settings).simulatedSeconds;
+}

@@ -1,0 +1,66 @@
+// One physics step with the game's logic while the figure flies over level 0: the level's static
+// world, the wheel-less vehicle, the ragdoll in the air, the run components, camera and pads.
+// Run: dotnet run -c Release --project bench/Stuntfall.Bench -- --filter '*BenchmarkRunStep*'
+using BenchmarkDotNet.Attributes;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Randomness;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Storage;
+using Stuntfall.Engine.Timing;
+using Stuntfall.Game.Scripts.run;
+using Stuntfall.Game.Scripts.run.autoplay;
+using Stuntfall.Game.Scripts.run.levels;
+
+namespace Stuntfall.Bench;
+
+[MemoryDiagnoser]
+[MedianColumn]
+[SimpleJob(warmupCount: 2, iterationCount: 15, invocationCount: 1)]
+public class BenchmarkRunStep
+{
+    const int Steps = 25;
+    string folder = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Stuntfall.Engine.Diagnostics.Log.ConsoleEnabled = false;
+        folder = Path.Combine(Path.GetTempPath(), "stuntfall-bench-" + Guid.NewGuid().ToString("N"));
+    }
+
+    // A fresh flight for every iteration: drive to the barrier, then 0.2 s more, slow motion off.
+    [IterationSetup]
+    public void Launch()
+    {
+        EngineState.Reset();
+        PersistentStore.Open(folder);
+        SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
+        GameRandom.Seed(1);
+        LevelScenes.autoplay = new AutoplaySettings(0, aimProgress: 0.5f, seed: 1);
+        SceneManager.LoadScene(1);
+        GameLoop.Begin();
+        var driver = (AutoplayDriver?)null;
+        for (int i = 0; i < 60 * 20 && driver is not { dismounted: true }; i++)
+        {
+            GameLoop.Frame(HeadlessHost.FrameSeconds);
+            driver ??= SceneObject.FindObjectOfType<AutoplayDriver>();
+        }
+        SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        for (int i = 0; i < 10; i++) GameLoop.Frame(Time.FixedDeltaTime);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        LevelScenes.autoplay = null;
+        EngineState.Reset();
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>One frame of exactly one 0.02 s physics step, averaged over half a second of flight.</summary>
+    [Benchmark(OperationsPerInvoke = Steps)]
+    public void StepInFlight()
+    {
+        for (int i = 0; i < Steps; i++) GameLoop.Frame(Time.FixedDeltaTime);
+    }
+}
