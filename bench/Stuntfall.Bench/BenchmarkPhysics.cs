@@ -1,4 +1,4 @@
-// Twenty ragdolls (14 bodies, 13 spring-driven hinges each) falling onto the ground, stepped for
+// Piles of ragdolls (14 bodies, 13 spring-driven hinges each; twenty for the budget) falling onto the ground, stepped for
 // 3 s: through the physics layer, and through a bare solver world holding the same bodies and
 // joints with the same hinge-spring arithmetic. The ratio of the two is the layer's overhead.
 // NOTE: the allocations are the solver's own in both columns; they differ a little because the two
@@ -21,7 +21,11 @@ namespace Stuntfall.Bench;
 [SimpleJob(warmupCount: 3, iterationCount: 15, invocationCount: 1)]
 public class BenchmarkPhysics
 {
-    const int Ragdolls = 20, Steps = 150;
+    const int Steps = 150;
+
+    /// <summary>Twenty is the pile the budget speaks of; ten and forty show how the cost grows.</summary>
+    [Params(10, 20, 40)]
+    public int Ragdolls;
     const float Step = 0.02f;
 
     /// <summary>With springs the hinges hold the ragdolls' pose; without, both worlds solve exactly the same limp bodies.</summary>

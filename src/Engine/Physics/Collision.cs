@@ -27,6 +27,7 @@ public sealed class Collision
     /// <summary>The other side's object (its rigid body's object when it has one).</summary>
     public SceneObject SceneObject => RigidBody?.SceneObject ?? Collider.SceneObject;
 
+    /// <summary>The transform of the other side's object.</summary>
     public Transform Transform => SceneObject.Transform;
 
     /// <summary>Velocity of the other side relative to the receiver at the first contact point, m/s (z = 0).</summary>
@@ -38,6 +39,7 @@ public sealed class Collision
     /// <summary>Number of contact points, 0 to 2 (0 on exit).</summary>
     public int ContactCount { get; private set; }
 
+    /// <summary>Contact point 0 to ContactCount − 1.</summary>
     public ContactPoint GetContact(int index)
     {
         if ((uint)index >= (uint)ContactCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"This collision has {ContactCount} contact points.");

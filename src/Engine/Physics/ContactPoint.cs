@@ -20,7 +20,7 @@ public readonly struct ContactPoint
     /// <summary>Unit normal pointing from the other collider towards this one.</summary>
     public Vector3 Normal { get; }
 
-    /// <summary>Distance between the surfaces at the point, metres; negative when they overlap.</summary>
+    /// <summary>Distance between the surfaces at the point, metres; reported as 0 (the solver keeps contacts within 1 cm).</summary>
     public float Separation { get; }
 
     /// <summary>The collider of the object receiving the report.</summary>

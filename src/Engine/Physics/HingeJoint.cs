@@ -34,6 +34,7 @@ public sealed class HingeJoint : Joint
     /// <summary>The hinge axis in local space; only the sign of z matters here (default (0, 0, 1)).</summary>
     public Vector3 Axis { get => axis; set { axis = value; ApplyLimits(); } }
 
+    /// <summary>Whether Limits hold the angle (default false).</summary>
     public bool UseLimits { get => useLimits; set { useLimits = value; ApplyLimits(); } }
 
     /// <summary>Angle limits, degrees; bounce as set when hit faster than BounceMinVelocity (deg/s).</summary>
@@ -53,6 +54,7 @@ public sealed class HingeJoint : Joint
         }
     }
 
+    /// <summary>Whether Spring pulls towards its target angle (default false; the motor wins when both are on).</summary>
     public bool UseSpring { get => useSpring; set => useSpring = value; }
 
     /// <summary>Spring stiffness (N·m/rad), damper (N·m·s/rad) and target angle (degrees).</summary>

@@ -31,6 +31,7 @@ public abstract class Joint : Behaviour
     [NonSerialized] internal RigidBody? ownBody;
     [NonSerialized] RigidBody? nativeConnected;
     [NonSerialized] bool refused;
+    [NonSerialized] bool warnedNoBody;
     [NonSerialized] Vector3 currentForce, currentTorque;
 
     /// <summary>The body at the other end, or null for the world (default null).</summary>
@@ -97,6 +98,11 @@ public abstract class Joint : Behaviour
         if (native is not null || refused || !IsActiveAndEnabled) return;
         var world = PhysicsWorld.Current;
         var own = SceneObject.GetComponent<RigidBody>();
+        if (own is null && world is not null && world.InPrepare && !warnedNoBody)
+        {
+            warnedNoBody = true;
+            Log.Warning($"{GetType().Name} on '{Name}' waits for a rigid body on its object.");
+        }
         if (world is null || own?.body is null) return;
         if (connectedBody == own)
         {

@@ -34,16 +34,16 @@ public static class Physics
         }
     }
 
-    /// <summary>Main solver iterations per sub-step (default 8): more makes stacks and joint chains stiffer.</summary>
-    public static int DefaultSolverIterations { get; set; }
-
-    /// <summary>Position-correction iterations per sub-step (default 3): more removes overlap and joint drift faster.</summary>
     // NOTE: this solver works on velocities first and corrects positions after, so the two counts
     // map to its velocity iterations (the main count) and its position iterations. Measured: a
     // light 14-limb figure on spring-driven hinges (spring 150 to 500), its pelvis held still,
     // holds a seated pose within 2.5 degrees at 24 main iterations and one sub-step, or at 8 with
     // four sub-steps; at 8 and one sub-step its upright chain (spine, head, arms) falls apart.
     // 24 iterations cost about as much as two sub-steps of 8.
+    /// <summary>Main solver iterations per sub-step (default 8): more makes stacks and joint chains stiffer.</summary>
+    public static int DefaultSolverIterations { get; set; }
+
+    /// <summary>Position-correction iterations per sub-step (default 3): more removes overlap and joint drift faster.</summary>
     public static int DefaultSolverVelocityIterations { get; set; }
 
     /// <summary>Contacts approaching slower than this do not bounce, m/s (default 2).</summary>
@@ -88,6 +88,7 @@ public static class Physics
         PhysicsWorld.Current?.RefreshLayerFilters();
     }
 
+    /// <summary>True when colliders on the two layers (0 to 31) pass through each other.</summary>
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) =>
         layerA is >= 0 and <= 31 && layerB is >= 0 and <= 31 && (layerCollisionMasks[layerA] & (1 << layerB)) == 0;
 
@@ -103,6 +104,7 @@ public static class Physics
         if (changed) { a.Refilter(); b.Refilter(); }
     }
 
+    /// <summary>True when the two colliders were told to pass through each other.</summary>
     public static bool GetIgnoreCollision(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains((a, b));
 
     /// <summary>The solver's pair filter: false for pairs ignored with IgnoreCollision.</summary>
@@ -112,9 +114,9 @@ public static class Physics
         return a.Tag is not Collider ca || b.Tag is not Collider cb || !ignoredPairs.Contains((ca, cb));
     }
 
-    /// <summary>Takes over at once every body and static collider whose transform was moved by code.</summary>
     // NOTE: the step does the same on its own before solving, so calling this is only needed when a
     // query must see moved colliders before the next step.
+    /// <summary>Takes over at once every body and static collider whose transform was moved by code.</summary>
     public static void SyncTransforms() => PhysicsWorld.Current?.Prepare();
 
     /// <summary>Casts a ray; true and the nearest hit when it meets a collider on the mask within maxDistance metres.</summary>

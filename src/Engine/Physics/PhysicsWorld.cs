@@ -70,6 +70,9 @@ internal sealed class PhysicsWorld : IPhysicsStepper
     /// <summary>Length of the sub-step being solved, seconds.</summary>
     internal float SubStepSeconds { get; private set; } = Timing.Time.FixedDeltaTime;
 
+    /// <summary>True while the step's preparation makes waiting joints (a joint still missing its body then says so).</summary>
+    internal bool InPrepare { get; private set; }
+
     /// <summary>True while the solver world is stepping (bodies cannot be added or removed then).</summary>
     internal bool InStep { get; private set; }
 
@@ -143,8 +146,10 @@ internal sealed class PhysicsWorld : IPhysicsStepper
         }
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].SyncFromTransform();
         for (int i = 0; i < StaticColliders.Count; i++) StaticColliders[i].SyncStaticBody();
+        InPrepare = true;
         for (int i = 0; i < Joints.Count; i++) Joints[i].EnsureNative();
         for (int i = 0; i < Wheels.Count; i++) Wheels[i].EnsureNative();
+        InPrepare = false;
     }
 
     /// <summary>Bytes the solver itself allocated in its steps (debug builds only): tests tell ours from its.</summary>

@@ -6,6 +6,7 @@ namespace Stuntfall.Engine.Physics;
 /// <summary>What a ray cast hit: the collider, the point and surface normal in world units, and the distance in metres.</summary>
 public struct RaycastHit
 {
+    /// <summary>The collider hit.</summary>
     public Collider Collider { get; internal set; }
 
     /// <summary>World point where the ray met the surface (z = 0).</summary>
@@ -20,7 +21,9 @@ public struct RaycastHit
     /// <summary>The body the collider belongs to, or null for a static collider.</summary>
     public RigidBody? RigidBody => Collider?.AttachedRigidBody;
 
+    /// <summary>The transform of the collider's object.</summary>
     public Transform Transform => Collider.Transform;
 
+    /// <summary>The collider's object.</summary>
     public SceneObject SceneObject => Collider.SceneObject;
 }

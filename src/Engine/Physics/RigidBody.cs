@@ -163,8 +163,10 @@ public sealed class RigidBody : Behaviour, IDrawPoseSource
     /// <summary>True while the solver has put the body to sleep (it rests and costs nothing).</summary>
     public bool IsSleeping => body is not null && !body.Awake;
 
+    /// <summary>Wakes a sleeping body so that it moves again.</summary>
     public void WakeUp() { if (body is not null) body.Awake = true; }
 
+    /// <summary>Stops the body and puts it to sleep until something touches or pushes it.</summary>
     public void Sleep()
     {
         if (body is null) return;

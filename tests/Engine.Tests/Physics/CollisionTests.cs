@@ -140,4 +140,22 @@ public class CollisionTests : EngineTestBase
         PhysicsWorld.IgnoreCollision(floor, box.GetComponent<Collider>()!, ignore: false);
         Assert.False(PhysicsWorld.GetIgnoreCollision(floor, box.GetComponent<Collider>()!));
     }
+
+    [Fact]
+    public void ADisabledColliderStopsCollidingAndAnEnabledOneStartsAgain()
+    {
+        var floor = Floor();
+        var box = Box(new Vector3(0f, 0.5f, 0f));
+        var log = box.SceneObject.AddComponent<ContactLog>();
+        Seconds(0.3f);
+        floor.Enabled = false;
+        Seconds(0.3f);
+        // Free fall: about g t² / 2 = 0.44 m in 0.3 s.
+        Assert.True(box.Transform.Position.Y < 0.2f);
+        floor.Transform.Position = new Vector3(0f, -3f, 0f);
+        floor.Enabled = true;
+        Seconds(1.5f);
+        Assert.Equal(-2f, box.Transform.Position.Y, 0.05f);
+        Assert.Equal(["enter", "exit", "enter"], log.Events);
+    }
 }

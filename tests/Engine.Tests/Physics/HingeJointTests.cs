@@ -190,4 +190,20 @@ public class HingeJointTests : EngineTestBase
         Assert.Contains(log.Messages(Diagnostics.LogLevel.Error), m => m.Contains("itself"));
         Assert.Equal(0f, hinge.Angle);
     }
+
+    [Fact]
+    public void AJointWaitsForItsBodyAndSaysSoOnce()
+    {
+        var o = new SceneObject("late");
+        o.AddComponent<CircleCollider>();
+        var hinge = o.AddComponent<HingeJoint>();
+        using var log = Diagnostics.Log.Capture();
+        Steps(3);
+        Assert.Single(log.Messages(Diagnostics.LogLevel.Warning), m => m.Contains("waits for a rigid body"));
+        o.AddComponent<RigidBody>();
+        Steps(20);
+        // Now made, pinned to the world where the object stood.
+        Assert.Equal(0f, o.Transform.Position.Y, 0.01f);
+        Assert.Equal(0f, hinge.Angle, 1f);
+    }
 }
