@@ -38,9 +38,9 @@ public static class AutoplayRun
     public const float TimeLimitSeconds = 120f;
 
     /// <summary>The headless autoplay of the command line: runs, prints the report as the last line, answers the exit status.</summary>
-    public static int Execute(AutoplaySettings settings)
+    public static int Execute(AutoplaySettings settings, float timeLimitSeconds = TimeLimitSeconds)
     {
-        var report = Run(settings);
+        var report = Run(settings, timeLimitSeconds);
         GameLoop.Quit();
         Console.Out.WriteLine(report.ToJson());
         return report.ended ? 0 : 3;
@@ -60,7 +60,7 @@ public static class AutoplayRun
     /// Stores the asked vehicle and ramp height, loads the level with the autoplay driver and runs
     /// headless frames until the run ends or the time limit passes.
     /// </summary>
-    public static AutoplayReport Run(AutoplaySettings settings)
+    public static AutoplayReport Run(AutoplaySettings settings, float timeLimitSeconds = TimeLimitSeconds)
     {
         try
         {
@@ -68,10 +68,10 @@ public static class AutoplayRun
             GameLoop.Begin();
             float start = Time.TimeSinceStart;
             // Slow motion makes game time pass slower than frames: bound the frames generously.
-            long maxFrames = (long)(TimeLimitSeconds * 60f * 12f);
+            long maxFrames = (long)(timeLimitSeconds * 60f * 12f);
             for (long frame = 0; frame < maxFrames; frame++)
             {
-                if (Ended() || Time.TimeSinceStart - start >= TimeLimitSeconds) break;
+                if (Ended() || Time.TimeSinceStart - start >= timeLimitSeconds) break;
                 Engine.Input.Input.BeginFrame();
                 GameLoop.Frame(HeadlessHost.FrameSeconds);
             }
