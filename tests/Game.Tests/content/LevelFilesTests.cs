@@ -1,3 +1,7 @@
+using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.run.levels;
 
 namespace Stuntfall.Game.Tests.content;
@@ -54,5 +58,23 @@ public sealed class LevelFilesTests
     {
         Assert.StartsWith("level07.json: not valid JSON", Assert.Throws<LevelLoadException>(() => LevelLoader.Parse("level07.json", "{ \"schema\": ")).Message);
         Assert.StartsWith("level99.json: cannot be read", Assert.Throws<LevelLoadException>(() => LevelLoader.LoadFile("/nonexistent/level99.json")).Message);
+    }
+}
+
+public sealed class BadLevelSceneTests : GameTestBase
+{
+    [Fact]
+    public void ABadLevelFileSendsTheGameBackToTheMenu()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "level00.json");
+        File.WriteAllText(path, File.ReadAllText(Path.Combine(LevelLoader.ContentFolder, "level00.json")).Replace("\"length\": 16,", ""));
+        SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), LevelScenes.Definition(0, path)]);
+        using var log = Log.Capture();
+        SceneManager.LoadScene(1);
+        HeadlessHost.Step(2);
+        Assert.Equal("menu", SceneManager.ActiveScene.Name);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("level00.json: object 'ramp', field 'length': missing"));
+        Assert.Null(GameController.instance);
     }
 }

@@ -53,11 +53,13 @@ public sealed class BackdropRenderer : Renderer
         }
     }
 
-    // The layer sees the camera moved by only (1 - parallax) of its real motion.
+    // The layer sees the camera moved by only (1 - parallax) of its real motion along x; up and down
+    // it follows the camera more closely, so deep valleys keep the hills on their horizon.
     static float HillY(HillLayerData layer, float k, float x, Vector3 eye)
     {
         float layerX = x - eye.X * layer.parallax;
-        return layer.baseY + eye.Y * layer.parallax
+        float followY = 1f - (1f - layer.parallax) * 0.3f;
+        return layer.baseY + eye.Y * followY
             + layer.amplitude * (0.65f * MathF.Sin(layerX * k) + 0.35f * MathF.Sin(layerX * k * 2.3f + 1.7f));
     }
 }

@@ -17,7 +17,7 @@ public sealed class GroundRenderer : Renderer
 
     public override void Draw(IDrawList list)
     {
-        var soil = Color.Lerp(color, Color.FromHex("#5A4632"), 0.55f);
+        var soil = Color.Lerp(color, Color.FromHex("#6B4A2E"), 0.8f);
         for (int i = 0; i + 1 < points.Length; i++)
         {
             var a = points[i];

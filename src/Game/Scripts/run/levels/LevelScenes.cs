@@ -24,12 +24,16 @@ public static class LevelScenes
         return list.ToArray();
     }
 
-    public static SceneDefinition Definition(int levelId) => new($"level{levelId:00}", _ => Build(levelId));
+    public static SceneDefinition Definition(int levelId) =>
+        Definition(levelId, Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(levelId)));
 
-    static void Build(int levelId)
+    /// <summary>A level scene built from the data file at <paramref name="path"/>.</summary>
+    public static SceneDefinition Definition(int levelId, string path) => new($"level{levelId:00}", _ => Build(path));
+
+    static void Build(string path)
     {
         LevelData data;
-        try { data = LevelLoader.Load(levelId); }
+        try { data = LevelLoader.LoadFile(path); }
         catch (LevelLoadException e)
         {
             lastLoadError = e.Message;
