@@ -1,4 +1,4 @@
-// The physics lab: a chain of eight links swinging from a pin, a hinged arm whose spring holds it at
+// The physics lab: a chain of six links swinging from a pin, a hinged arm whose spring holds it at
 // a target angle under gravity, and a small car on a 20° slope that drives up and rolls back on its
 // own (demo) until a key is pressed. The debug view (F3) starts on: outlines, joints, contacts.
 // Keys: Up / Down turn the arm's target by 15°, Space drives the car, B brakes, K kicks the chain.
@@ -32,8 +32,8 @@ public sealed class PhysicsLab : ILabScene
         camera.Background = new Color(0.80f, 0.86f, 0.90f);
 
         BuildGround();
-        var chain = BuildChain(new Vector3(-7f, 7.5f, 0f), links: 8);
-        var arm = BuildArm(new Vector3(-2f, 4.5f, 0f));
+        var chain = BuildChain(new Vector3(-4.5f, 7.5f, 0f), links: 6);
+        var arm = BuildArm(new Vector3(0f, 4f, 0f));
         var (rear, front) = BuildCar(1.5f);
         var lab = new SceneObject("PhysicsLab").AddComponent<Controller>();
         lab.arm = arm;

@@ -27,7 +27,7 @@ public sealed class PhysicsLabTests : GameTestBase
         Assert.Equal(45f, arm.Angle, 3f);
         Assert.True(top > start + 1f, $"drove from {start} to {top}");
         Assert.True(car.Position.X < top - 0.3f, $"did not roll back from {top} (at {car.Position.X})");
-        Assert.True(SceneObject.Find("Link7")!.Transform.Position.Y < 7f, "the chain did not swing down");
+        Assert.True(SceneObject.Find("Link5")!.Transform.Position.Y < 7f, "the chain did not swing down");
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
