@@ -101,4 +101,19 @@ public sealed class AutoplayTests : GameTestBase
         Assert.Contains("\"dismounted\":false", last);
         Assert.Contains("\"goal\":\"none\"", last);
     }
+
+    [Theory]
+    [InlineData(1, null, "there is no level 1 (levels 0 to 0)")]
+    [InlineData(0, 4, "there is no vehicle 4 (vehicles 0 to 3)")]
+    public void SettingsThatCannotRunAreRefused(int level, int? vehicle, string problem)
+    {
+        var error = new StringWriter();
+        var console = Console.Error;
+        Console.SetError(error);
+        int status;
+        try { status = AutoplayRun.Execute(new AutoplaySettings(level, vehicle: vehicle)); }
+        finally { Console.SetError(console); }
+        Assert.Equal(2, status);
+        Assert.Equal("stuntfall: " + problem, error.ToString().Trim());
+    }
 }

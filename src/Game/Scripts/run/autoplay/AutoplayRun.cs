@@ -40,10 +40,25 @@ public static class AutoplayRun
     /// <summary>The headless autoplay of the command line: runs, prints the report as the last line, answers the exit status.</summary>
     public static int Execute(AutoplaySettings settings, float timeLimitSeconds = TimeLimitSeconds)
     {
+        if (Problem(settings) is { } problem)
+        {
+            Console.Error.WriteLine("stuntfall: " + problem);
+            return 2;
+        }
         var report = Run(settings, timeLimitSeconds);
         GameLoop.Quit();
         Console.Out.WriteLine(report.ToJson());
         return report.ended ? 0 : 3;
+    }
+
+    /// <summary>Why these settings cannot run, or null: a level without a scene, a vehicle that does not exist.</summary>
+    public static string? Problem(AutoplaySettings settings)
+    {
+        int levels = SceneManager.BuildList.Count - 1;
+        if (settings.level < 0 || settings.level >= levels) return $"there is no level {settings.level} (levels 0 to {levels - 1})";
+        int vehicles = VehicleLibrary.Stats().Count;
+        if (settings.vehicle is { } v && (v < 0 || v >= vehicles)) return $"there is no vehicle {v} (vehicles 0 to {vehicles - 1})";
+        return null;
     }
 
     /// <summary>Stores the asked vehicle and ramp height and loads the level, driven by autoplay when settings are given.</summary>
