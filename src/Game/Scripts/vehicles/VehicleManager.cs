@@ -106,7 +106,7 @@ public sealed class VehicleManager : Behaviour
         rider.LoadVehiclePose(rider.GetPose(preset.vehicleName, unit.poseName)!);
         Physics.SyncTransforms();
         var ragdoll = rider.stickman?.physicsAnimationController?.physicsController;
-        if (ragdoll is not null) ragdoll.jointsFrequencyState = unit.jointFrequency;
+        rider.HoldSeatStiffness(unit.jointFrequency);
         if (unit.isDriver)
         {
             playerRider = rider;

@@ -20,6 +20,7 @@ public sealed class VehicleRider : Behaviour
     // takes the speed the figure had coming up to the barrier.
     [NonSerialized] float[] seatedSpeeds = System.Array.Empty<float>(), previousSeatedSpeeds = System.Array.Empty<float>();
     [NonSerialized] bool seated;
+    [NonSerialized] bool heldStiffness, dynamicStiffnessBefore;
 
     StickmanPhysicsLimb[] Limbs => stickman?.physicsAnimationController?.physicsController?.physicsLimbs ?? System.Array.Empty<StickmanPhysicsLimb>();
 
@@ -105,10 +106,31 @@ public sealed class VehicleRider : Behaviour
         };
     }
 
+    /// <summary>
+    /// Sets the seated stiffness and holds it while the figure sits: a seated figure touches
+    /// nothing but its vehicle, which it does not collide with, so the air-time stiffness choice
+    /// would otherwise soften it at once. Leaving the seat gives the choice back.
+    /// </summary>
+    public void HoldSeatStiffness(JointsFrequencyState state)
+    {
+        var animation = stickman?.physicsAnimationController;
+        var ragdoll = animation?.physicsController;
+        if (animation is null || ragdoll is null) return;
+        if (!heldStiffness) dynamicStiffnessBefore = animation.useDynamicJointsFrequency;
+        heldStiffness = true;
+        animation.useDynamicJointsFrequency = false;
+        ragdoll.jointsFrequencyState = state;
+    }
+
     /// <summary>Removes every hinge on the figure's limbs except each limb's own joint to its parent.</summary>
     public void CleanConnectionJoints()
     {
         seated = false;
+        if (heldStiffness && stickman?.physicsAnimationController is { } animation)
+        {
+            heldStiffness = false;
+            animation.useDynamicJointsFrequency = dynamicStiffnessBefore;
+        }
         foreach (var limb in Limbs)
             foreach (var joint in limb.SceneObject.GetComponents<HingeJoint>())
                 if (joint != limb.hj) SceneObject.DestroyImmediate(joint);

@@ -75,6 +75,18 @@ public sealed class VehicleManagerTests : LevelTestBase
     }
 
     [Fact]
+    public void ASeatedFigureKeepsItsSeatStiffnessUntilItLeavesTheSeat()
+    {
+        var game = LoadLevel();
+        var animation = game.player!.physicsAnimationController!;
+        HeadlessHost.Step(120);
+        Assert.Equal(JointsFrequencyState.strong_1_joint, animation.physicsController!.jointsFrequencyState);
+        Assert.False(animation.useDynamicJointsFrequency);
+        game.vehicleManager!.ClearPlayerRiderJoints();
+        Assert.True(animation.useDynamicJointsFrequency);
+    }
+
+    [Fact]
     public void CapturingThePoseRecordsTheSeatHinges()
     {
         var game = LoadLevel();
