@@ -28,7 +28,13 @@ public sealed class RunControls : Behaviour
 
         bool gas = Input.IsKeyDown(Key.Space);
         if (gas && game.gameState == GameState.before_gameplay) game.gameState = GameState.gameplay;
-        if (game.gameState == GameState.gameplay) game.VehicleInput(gas ? 1f : 0f);
+        // Letting go of Space lets go of the gas; nothing is sent while it stays up, so a driver
+        // of its own (the autoplay) keeps control.
+        if (game.gameState == GameState.gameplay)
+        {
+            if (gas) game.VehicleInput(1f);
+            else if (Input.WasKeyReleased(Key.Space)) game.VehicleInput(0f);
+        }
 
         bool aimDown = Input.IsKeyDown(Key.LeftShift) || Input.IsKeyDown(Key.RightShift) || Input.IsMouseButtonDown(MouseButton.Right);
         if (game.gameState != GameState.after_gameplay && aimDown && !aiming && game.vehicleController is { } vehicle)

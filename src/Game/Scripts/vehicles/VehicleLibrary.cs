@@ -72,7 +72,11 @@ public static class VehicleLibrary
     }).ToList();
 
     /// <summary>The vehicles' template objects, in vehicle-id order, built once per process.</summary>
-    public static IReadOnlyList<SceneObject> Templates() => templates ??= Data.Select(BuildTemplate).ToList();
+    public static IReadOnlyList<SceneObject> Templates()
+    {
+        if (templates is null || templates.Any(t => t.IsDestroyed)) templates = Data.Select(BuildTemplate).ToList();
+        return templates;
+    }
 
     /// <summary>Every vehicle with its one composition: the player alone, seated in the vehicle's pose.</summary>
     public static List<VehiclePreset> Presets()

@@ -113,6 +113,10 @@ public sealed class VehicleManager : Behaviour
             if (GameController.instance is { } controller) controller.player = rider.stickman;
             // The outfit is put on here once outfits exist.
         }
-        if (useBuoyancyPhysics && ragdoll is not null) ragdoll.useBuoyancyPhysics = true;
+        if (useBuoyancyPhysics && ragdoll is not null)
+        {
+            ragdoll.useBuoyancyPhysics = true;
+            ragdoll.InitializeBuoyancyPhysics();
+        }
     }
 }

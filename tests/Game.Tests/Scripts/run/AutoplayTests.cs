@@ -84,4 +84,36 @@ public sealed class AutoplayTests : GameTestBase
         var high = Play(new AutoplaySettings(0, aimProgress: 0.95f, vehicle: 2, seed: 9));
         Assert.True(high.maxHeight > low.maxHeight + 3f, $"{high.maxHeight} vs {low.maxHeight}");
     }
+
+    [Fact]
+    public void ARunNotEndedInTimeReportsSoAndExitsWithThree()
+    {
+        var output = new StringWriter();
+        var console = Console.Out;
+        Console.SetOut(output);
+        int status;
+        try { status = AutoplayRun.Execute(new AutoplaySettings(0, seed: 2), timeLimitSeconds: 3f); }
+        finally { Console.SetOut(console); }
+        Assert.Equal(3, status);
+        string last = output.ToString().TrimEnd().Split('\n')[^1];
+        Assert.StartsWith("{\"level\":0,", last);
+        Assert.Contains("\"ended\":false", last);
+        Assert.Contains("\"dismounted\":false", last);
+        Assert.Contains("\"goal\":\"none\"", last);
+    }
+
+    [Theory]
+    [InlineData(1, null, "there is no level 1 (levels 0 to 0)")]
+    [InlineData(0, 4, "there is no vehicle 4 (vehicles 0 to 3)")]
+    public void SettingsThatCannotRunAreRefused(int level, int? vehicle, string problem)
+    {
+        var error = new StringWriter();
+        var console = Console.Error;
+        Console.SetError(error);
+        int status;
+        try { status = AutoplayRun.Execute(new AutoplaySettings(level, vehicle: vehicle)); }
+        finally { Console.SetError(console); }
+        Assert.Equal(2, status);
+        Assert.Equal("stuntfall: " + problem, error.ToString().Trim());
+    }
 }

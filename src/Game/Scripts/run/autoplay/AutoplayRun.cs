@@ -38,12 +38,27 @@ public static class AutoplayRun
     public const float TimeLimitSeconds = 120f;
 
     /// <summary>The headless autoplay of the command line: runs, prints the report as the last line, answers the exit status.</summary>
-    public static int Execute(AutoplaySettings settings)
+    public static int Execute(AutoplaySettings settings, float timeLimitSeconds = TimeLimitSeconds)
     {
-        var report = Run(settings);
+        if (Problem(settings) is { } problem)
+        {
+            Console.Error.WriteLine("stuntfall: " + problem);
+            return 2;
+        }
+        var report = Run(settings, timeLimitSeconds);
         GameLoop.Quit();
         Console.Out.WriteLine(report.ToJson());
         return report.ended ? 0 : 3;
+    }
+
+    /// <summary>Why these settings cannot run, or null: a level without a scene, a vehicle that does not exist.</summary>
+    public static string? Problem(AutoplaySettings settings)
+    {
+        int levels = SceneManager.BuildList.Count - 1;
+        if (settings.level < 0 || settings.level >= levels) return $"there is no level {settings.level} (levels 0 to {levels - 1})";
+        int vehicles = VehicleLibrary.Stats().Count;
+        if (settings.vehicle is { } v && (v < 0 || v >= vehicles)) return $"there is no vehicle {v} (vehicles 0 to {vehicles - 1})";
+        return null;
     }
 
     /// <summary>Stores the asked vehicle and ramp height and loads the level, driven by autoplay when settings are given.</summary>
@@ -60,7 +75,7 @@ public static class AutoplayRun
     /// Stores the asked vehicle and ramp height, loads the level with the autoplay driver and runs
     /// headless frames until the run ends or the time limit passes.
     /// </summary>
-    public static AutoplayReport Run(AutoplaySettings settings)
+    public static AutoplayReport Run(AutoplaySettings settings, float timeLimitSeconds = TimeLimitSeconds)
     {
         try
         {
@@ -68,10 +83,10 @@ public static class AutoplayRun
             GameLoop.Begin();
             float start = Time.TimeSinceStart;
             // Slow motion makes game time pass slower than frames: bound the frames generously.
-            long maxFrames = (long)(TimeLimitSeconds * 60f * 12f);
+            long maxFrames = (long)(timeLimitSeconds * 60f * 12f);
             for (long frame = 0; frame < maxFrames; frame++)
             {
-                if (Ended() || Time.TimeSinceStart - start >= TimeLimitSeconds) break;
+                if (Ended() || Time.TimeSinceStart - start >= timeLimitSeconds) break;
                 Engine.Input.Input.BeginFrame();
                 GameLoop.Frame(HeadlessHost.FrameSeconds);
             }

@@ -222,6 +222,7 @@ public static class LevelBuilder
         follow.cam = camera;
         follow.lockY = data.camera.lockY;
         follow.states[0].size = data.camera.mapEditSize;
+        follow.afterEnterZoneFollowSettings.targetCamSize = data.camera.closeUpSize;
         obj.SetActive(true);
         return follow;
     }

@@ -41,8 +41,8 @@ public sealed record SpeedUpData(string name, Vector2 position, Vector2 size, fl
 /// <summary>The level goal: "distance" is beaten by flying further than targetDistance.</summary>
 public sealed record GoalData(string kind, string goalName, string goalDisplayName, int goalReward, float targetDistance);
 
-/// <summary>The camera: its map-edit framing's size and whether it holds its start y.</summary>
-public sealed record CameraData(float mapEditSize, bool lockY);
+/// <summary>The camera: its map-edit framing's size, whether it holds its start y, and its size while it follows the thrown figure.</summary>
+public sealed record CameraData(float mapEditSize, bool lockY, float closeUpSize);
 
 public sealed record ArrowData(float minAngle, float maxAngle, float progressSpeed, Vector2 offset);
 

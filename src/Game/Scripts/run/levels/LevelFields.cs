@@ -37,6 +37,9 @@ internal sealed class LevelFields(string file, string objectName, JsonElement el
         return f;
     }
 
+    public float OptionalFloat(string field, float fallback, float min, float max) =>
+        element.ValueKind == JsonValueKind.Object && element.TryGetProperty(field, out _) ? Float(field, min, max) : fallback;
+
     public int Int(string field, int min = int.MinValue, int max = int.MaxValue)
     {
         if (!TryGet(field, JsonValueKind.Number, "an integer", out var v)) return 0;

@@ -19,7 +19,8 @@
 //                   force (m/s² along the pad's +x), maxSpeed (m/s: faster bodies are not pushed) } ]
 //   goal          optional { kind ("distance"), goalName, goalDisplayName, goalReward, targetDistance }
 //   camera        { mapEditSize (the map-edit framing's size; its centre is fixed at (17.4, 9.3),
-//                   so levels put the ramp and the landing around it), lockY (optional, default false) }
+//                   so levels put the ramp and the landing around it), lockY (optional, default false),
+//                   closeUpSize (optional, default 15: the camera size while it follows the thrown figure) }
 //   dismountArrow { minAngle, maxAngle, progressSpeed (radians per second), offset [x, y] }
 //   sky           { top, bottom, hills: [ { color, baseY, amplitude, wavelength, parallax (0..1) } ] }
 // A file with problems is refused as a whole: LevelLoadException lists every problem, each naming
@@ -133,7 +134,7 @@ public static class LevelLoader
     }
 
     static CameraData ReadCamera(LevelFields? f) =>
-        f is null ? new CameraData(1, false) : new CameraData(f.Float("mapEditSize", 1f, 500f), f.Bool("lockY", false));
+        f is null ? new CameraData(1, false, 15f) : new CameraData(f.Float("mapEditSize", 1f, 500f), f.Bool("lockY", false), f.OptionalFloat("closeUpSize", 15f, 1f, 500f));
 
     static ArrowData ReadArrow(LevelFields? f)
     {
