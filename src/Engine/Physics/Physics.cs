@@ -52,7 +52,7 @@ public static class Physics
     /// <summary>Kept with the settings, metres (default 0.01); the solver's own contact margin is fixed.</summary>
     public static float DefaultContactOffset { get; set; }
 
-    /// <summary>Solver sub-steps per 0.02 s step, 1 to 8 (default 1). Callbacks still run once per step.</summary>
+    /// <summary>Solver sub-steps per 0.02 s step, 1 to 8 (default 4: what a light jointed figure needs to hold its pose and its hinges together on hard landings). Callbacks still run once per step.</summary>
     public static int SubSteps { get; set; }
 
     /// <summary>Whether ray casts and overlaps report trigger colliders (default true).</summary>
@@ -65,7 +65,7 @@ public static class Physics
         DefaultSolverVelocityIterations = 3;
         BounceThreshold = 2f;
         DefaultContactOffset = 0.01f;
-        SubSteps = 1;
+        SubSteps = 4;
         QueriesHitTriggers = true;
         Array.Fill(layerCollisionMasks, -1);
         ignoredPairs.Clear();

@@ -285,7 +285,8 @@ public sealed class RigidBody : Behaviour, IDrawPoseSource
 
     internal void BeforeStep(float dt) { if (body is not null) motion.BeforeStep(body, dt, isKinematic, constraints); }
 
-    internal void AfterSubStep() { if (body is not null) motion.AfterSubStep(body, maxAngularVelocity, constraints); }
+    // Kinematic bodies are moved exactly where they are told, so the speed cap is for dynamic ones.
+    internal void AfterSubStep() { if (body is not null) motion.AfterSubStep(body, isKinematic ? float.PositiveInfinity : maxAngularVelocity, constraints); }
 
     internal void AfterStep() { if (body is not null) motion.AfterStep(body, isKinematic); }
 

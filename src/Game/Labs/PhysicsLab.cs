@@ -181,8 +181,8 @@ public sealed class PhysicsLab : ILabScene
                 arm.Spring = spring;
             }
             if (Input.WasKeyPressed(Key.K)) chainEnd?.AddForce(new Vector3(0f, 6f, 0f), ForceMode.Impulse);
-            // Demo: drive up for 2.5 s, coast back for 2.5 s.
-            bool gas = demo ? Time.TimeSinceStart % 5f < 2.5f : Input.IsKeyDown(Key.Space);
+            // Demo: drive up for 2 s, coast back for 3 s.
+            bool gas = demo ? Time.TimeSinceStart % 5f < 2f : Input.IsKeyDown(Key.Space);
             bool brake = !demo && Input.IsKeyDown(Key.B);
             for (int i = 0; i < wheels.Length; i++)
             {

@@ -91,6 +91,7 @@ public class PhysicsStepTests : EngineTestBase
     {
         var body = Box(Vector3.Zero);
         body.UseGravity = false;
+        body.AngularDrag = 0f;
         body.AddTorque(new Vector3(0f, 0f, 1000f), ForceMode.VelocityChange);
         Steps(1);
         Assert.Equal(7f, body.AngularVelocity.Z, 0.001f);

@@ -18,7 +18,7 @@ public sealed class PhysicsLabTests : GameTestBase
         var car = SceneObject.Find("Car")!.Transform;
         HeadlessHost.Step(10);
         float start = car.Position.X, top = start;
-        // The demo drives for 2.5 s, then coasts: on up the slope for a while, then back down.
+        // The demo drives for 2 s, then coasts: on up the slope for a while, then back down.
         for (int frame = 10; frame < 295; frame++)
         {
             HeadlessHost.Step(1);

@@ -62,9 +62,8 @@ public sealed class StickmanRagdollPhysicsTests(ITestOutputHelper output) : Game
     public void DroppedFigureLandsWholeAndComesToRest(int seed)
     {
         GameRandom.Seed(seed);
-        // NOTE: at one solver sub-step the hinges open by up to 0.19 m in the first hard landing
-        // (light shins and forearms against 2 kg torso parts); four keep them within 0.04 m.
-        Physics.SubSteps = 4;
+        // NOTE: this holds at the physics layer's default of four solver sub-steps; at one, the
+        // hinges open by up to 0.19 m in the first hard landing (light shins against the torso).
         FigureFixture.Ground();
         var player = FigureFixture.Figure(new Vector3(0f, 3f, 0f));
         var ragdoll = player.Ragdoll();
