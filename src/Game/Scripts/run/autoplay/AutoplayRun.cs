@@ -47,6 +47,7 @@ public static class AutoplayRun
         }
         var report = Run(settings, timeLimitSeconds);
         GameLoop.Quit();
+        if (LevelScenes.lastLoadError is not null) return 1;
         Console.Out.WriteLine(report.ToJson());
         return report.ended ? 0 : 3;
     }
@@ -86,7 +87,7 @@ public static class AutoplayRun
             long maxFrames = (long)(timeLimitSeconds * 60f * 12f);
             for (long frame = 0; frame < maxFrames; frame++)
             {
-                if (Ended() || Time.TimeSinceStart - start >= timeLimitSeconds) break;
+                if (Ended() || LevelScenes.lastLoadError is not null || Time.TimeSinceStart - start >= timeLimitSeconds) break;
                 Engine.Input.Input.BeginFrame();
                 GameLoop.Frame(HeadlessHost.FrameSeconds);
             }

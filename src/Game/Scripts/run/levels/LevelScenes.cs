@@ -1,6 +1,7 @@
 // The level scenes of the build list: level N at build index N + 1, one per shipped data file. A
 // level whose file is bad logs every problem and sends the game back to the menu.
 using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Routines;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.Scripts.run.autoplay;
@@ -14,6 +15,8 @@ public static class LevelScenes
 
     /// <summary>The last level load's problems, or null when it built.</summary>
     public static string? lastLoadError { get; private set; }
+
+    static LevelScenes() => EngineState.RegisterReset(() => lastLoadError = null);
 
     /// <summary>Scene definitions for levels 0, 1, … as far as their data files go without a gap.</summary>
     public static SceneDefinition[] Definitions()
@@ -32,17 +35,17 @@ public static class LevelScenes
 
     static void Build(string path)
     {
-        LevelData data;
-        try { data = LevelLoader.LoadFile(path); }
-        catch (LevelLoadException e)
+        GameController controller;
+        try { controller = LevelBuilder.Build(LevelLoader.LoadFile(path)); }
+        catch (Exception e) when (e is LevelLoadException or InvalidDataException)
         {
+            // The level's or the vehicles' data is bad: report every problem and go back to the menu.
             lastLoadError = e.Message;
             Log.Error(e.Message);
             MainThreadQueue.Post(() => SceneManager.LoadScene(0));
             return;
         }
         lastLoadError = null;
-        var controller = LevelBuilder.Build(data);
         if (autoplay is { } settings) controller.SceneObject.AddComponent<AutoplayDriver>().settings = settings;
     }
 }
