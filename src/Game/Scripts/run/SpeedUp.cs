@@ -50,6 +50,8 @@ public sealed class SpeedUp : Behaviour
 
     IEnumerator LightArrows()
     {
+        var lit = new WaitSeconds(animationSpeed);
+        var pause = new WaitSeconds(animationRepeatDelay);
         while (true)
         {
             int count = Math.Min(arrowsCount, arrows.Length);
@@ -58,10 +60,10 @@ public sealed class SpeedUp : Behaviour
             {
                 arrows[Math.Max(0, i - 1)].Color = arrowColor1;
                 arrows[i].Color = arrowColor2;
-                yield return new WaitSeconds(animationSpeed);
+                yield return lit;
             }
             arrows[count - 1].Color = arrowColor1;
-            yield return new WaitSeconds(animationRepeatDelay);
+            yield return pause;
         }
     }
 }

@@ -5,8 +5,8 @@ using Stuntfall.Engine.SceneGraph;
 
 namespace Stuntfall.Game.Scripts.vehicles;
 
-/// <summary>A motor input: 0 idle to 1 full; other values scale the torque linearly.</summary>
-public sealed record VehicleInput(float motorPercent);
+/// <summary>A motor input: 0 idle to 1 full; other values scale the torque linearly. A value: passing one every frame allocates nothing.</summary>
+public readonly record struct VehicleInput(float motorPercent);
 
 /// <summary>One wheel of a vehicle.</summary>
 [Serializable]
