@@ -42,7 +42,7 @@ public static class FirstSceneBuilder
         Circle("Sun halo", new Vector2(6.6f, 7.0f), 2.6f, Color.White.WithAlpha(0.3f), -20);
         Circle("Sun", new Vector2(6.6f, 7.0f), 1.7f, Color.FromHex("#FFE27A"), -19);
         Cloud(new Vector2(-5.8f, 6.6f), 1.0f);
-        Cloud(new Vector2(3.6f, 5.4f), 0.7f);
+        Cloud(new Vector2(3.9f, 4.6f), 0.7f);
         Circle("Far hill", new Vector2(-7f, -5.5f), 13f, FarHill, -12);
         Circle("Far hill", new Vector2(9f, -7.5f), 16f, FarHill, -12);
         Circle("Near hill", new Vector2(-1.5f, -9.2f), 20f, NearHill, -11);
@@ -101,6 +101,8 @@ public static class FirstSceneBuilder
         Text("Title", "Stuntfall", 64f, Color.White, shadow, new Vector2(0.5f, 0f), new Vector2(0f, 36f), TextAlign.Center);
         var greeting = Text("Greeting", Greeting, 30f, Ink, Color.Clear, new Vector2(0.5f, 0f), new Vector2(0f, 112f), TextAlign.Center);
         Tween.Fade(alpha => greeting.Color = Ink.WithAlpha(alpha), 0f, 1f, 1.2f, Ease.OutSine, target: greeting);
+        Text("Play", PlayPrompt.Prompt, 34f, Color.FromHex("#A61E17"), Color.Clear, new Vector2(0.5f, 0f), new Vector2(0f, 170f), TextAlign.Center)
+            .SceneObject.AddComponent<PlayPrompt>();
         Text("Keys", KeysHint, 20f, Color.White.WithAlpha(0.92f), shadow, new Vector2(0.5f, 1f), new Vector2(0f, -40f), TextAlign.Center);
     }
 

@@ -80,8 +80,8 @@ public sealed class EndPanel : Renderer
                 shownState = state;
                 shownRamp = ramp;
                 hint = state == GameState.before_gameplay
-                    ? $"Space: gas   Shift: aim   Up/Down: ramp {ramp * 100f:0}%   V: vehicle   M: map   R: restart"
-                    : "Shift: aim and release   R: restart";
+                    ? $"Space: gas   Shift: aim   Up/Down: ramp {ramp * 100f:0}%   V: vehicle   M: map   R: restart   Esc: menu"
+                    : "Shift: aim and release   R: restart   Esc: menu";
             }
             list.Text(hint, new Vector2(24f * unit, 20f * unit), 24f * unit, Ink);
             return;
@@ -110,6 +110,6 @@ public sealed class EndPanel : Renderer
             list.Text(goalText, new Vector2(center.X, y + 4f * unit), 22f * unit,
                 goal.progress == GoalProgress.completed ? Done : Ink, TextAlign.Center);
         list.Text(moneyText, new Vector2(center.X, top + size.Y - 92f * unit), 44f * unit, Accent, TextAlign.Center);
-        list.Text("R: ride again", new Vector2(center.X, top + size.Y - 38f * unit), 22f * unit, Ink, TextAlign.Center);
+        list.Text("R: ride again   Esc: menu", new Vector2(center.X, top + size.Y - 38f * unit), 22f * unit, Ink, TextAlign.Center);
     }
 }

@@ -25,6 +25,7 @@ public sealed class RunControls : Behaviour
         var game = GameController.instance;
         if (game is null) return;
         if (Input.WasKeyPressed(Key.R)) { Restart(); return; }
+        if (Input.WasKeyPressed(Key.Escape)) { BackToMenu(); return; }
 
         bool gas = Input.IsKeyDown(Key.Space);
         if (gas && game.gameState == GameState.before_gameplay) game.gameState = GameState.gameplay;
@@ -75,5 +76,12 @@ public sealed class RunControls : Behaviour
     {
         SlowmotionManager.InstanceIfExist?.StopSlowmotion();
         SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+    }
+
+    /// <summary>Escape, the back key: leaves the level for the menu (build index 0).</summary>
+    public static void BackToMenu()
+    {
+        SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        SceneManager.LoadScene(0);
     }
 }

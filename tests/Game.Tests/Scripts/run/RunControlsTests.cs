@@ -1,5 +1,7 @@
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Input;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.Scripts.run.levels;
 using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.run;
@@ -24,6 +26,20 @@ public sealed class RunControlsTests : LevelTestBase
         Assert.Equal(0.7f, MapEditorManager.instance!.ramp!.currentHeight, 3);
         for (int i = 0; i < 10; i++) Tap(Key.Down);
         Assert.Equal(0f, PersistentStore.GetFloat("ramp-height"), 3);
+    }
+
+    [Fact]
+    public void TheMenusPlayPromptStartsLevelZeroAndEscapeComesBack()
+    {
+        SceneManager.SetBuildList([new SceneDefinition("Menu", Stuntfall.Game.Labs.FirstScene.FirstSceneBuilder.Build), .. LevelScenes.Definitions()]);
+        SceneManager.LoadScene(0);
+        HeadlessHost.Step(2);
+        Tap(Key.Enter);
+        HeadlessHost.Step(3);
+        Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+        Assert.NotNull(GameController.instance!.player);
+        Tap(Key.Escape);
+        Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
     }
 
     [Fact]
