@@ -76,16 +76,19 @@ public class BenchmarkPhysics
         for (int i = 0; i < Steps; i++) stepper.Step(Step);
     }
 
-    /// <summary>One 0.02 s step of the bare world doing the same work.</summary>
+    /// <summary>One 0.02 s step of the bare world doing the same work, in as many sub-steps as the layer takes.</summary>
     [Benchmark(OperationsPerInvoke = Steps)]
     public void BareWorld()
     {
         var world = bare!;
+        int subSteps = Math.Clamp(Physics.SubSteps, 1, 8);
+        float h = Step / subSteps;
         for (int i = 0; i < Steps; i++)
-        {
-            if (Springs) BenchmarkPhysicsRagdoll.DriveBare(bareHinges, Step);
-            world.Step(Step, ref iterations);
-            BenchmarkPhysicsRagdoll.CapSpin(world);
-        }
+            for (int s = 0; s < subSteps; s++)
+            {
+                if (Springs) BenchmarkPhysicsRagdoll.DriveBare(bareHinges, h);
+                world.Step(h, ref iterations);
+                BenchmarkPhysicsRagdoll.CapSpin(world);
+            }
     }
 }
