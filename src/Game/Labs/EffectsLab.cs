@@ -12,7 +12,7 @@ public sealed class EffectsLab : ILabScene
 {
     public string Name => "effects";
 
-    public string Description => "particle effects (1-5, click to place) and sounds (letter keys), B blood on/off, M music, Space pauses the demonstration";
+    public string Description => "particle effects (1-5, click to place), a floating coin (6) and sounds (letter keys), B blood on/off, M music, Space pauses the demonstration";
 
     public void Build(Scene scene)
     {

@@ -26,9 +26,9 @@ public sealed class PhysicsLab : ILabScene
         GameRandom.Seed(3);
         DebugDraw.Enabled = true;
         var cameraObject = new SceneObject("Camera");
-        cameraObject.Transform.Position = new Vector3(1f, 3.5f, -10f);
+        cameraObject.Transform.Position = new Vector3(3.5f, 4f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
+        camera.OrthographicSize = 6.5f;
         camera.Background = new Color(0.80f, 0.86f, 0.90f);
 
         BuildGround();

@@ -25,7 +25,10 @@ public sealed class EffectsLabController : Behaviour
         (Key.Digit3, "gears", 0.6f),
         (Key.Digit4, "bullet impact", 3.85f),
         (Key.Digit5, "explosion", 2.2f),
+        (Key.Digit6, "floating coin", -2.1f),
     };
+
+    [NonSerialized] Transform? coinTarget;
 
     // The effects manager's warm-up places dust until 1 s; the demonstration starts after it.
     float nextDemoTime = 1.25f;
@@ -88,6 +91,12 @@ public sealed class EffectsLabController : Behaviour
             // A shot into the crate's side: sparks fly back out of it, to the left.
             case 3: effects.SummonParticle<BulletImpactParticle>(position + new Vector3(0f, 0.55f, 0f), Angles.FromZDegrees(180f), null); break;
             case 4: effects.SummonParticle<ExplosionParticle>(position + new Vector3(0f, 0.6f, 0f), Quaternion.Identity, null); break;
+            case 5:
+                // A coin pops up over the spot on a line that points back at it.
+                if (!coinTarget.IsLive()) coinTarget = new SceneObject("Coin target", Transform).Transform;
+                coinTarget.Position = position;
+                effects.SummonFloatingIcon("coin", coinTarget, position + new Vector3(0.6f, 1.8f, 0f), new Vector3(0f, 0.1f, 0f), TargetRelativeOffset.world);
+                break;
         }
         LastAction = Effects[index].Name;
     }

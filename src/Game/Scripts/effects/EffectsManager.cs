@@ -152,6 +152,20 @@ public class EffectsManager : SinglentonBehaviour<EffectsManager>
     /// <summary>One of "impact_4", "impact_5", "impact_3", "impact_1", uniformly at random.</summary>
     public string GetPlayerRandomImpactSoundName() => impactSoundNames[GameRandom.Range(0, impactSoundNames.Length)];
 
+    /// <summary>
+    /// Creates a floating notification from the icon template of that name (not pooled) at
+    /// position, its line pointing at target plus targetOffset. Unknown names do nothing.
+    /// </summary>
+    public void SummonFloatingIcon(string name, Transform target, Vector3 position, Vector3 targetOffset, TargetRelativeOffset offsetType)
+    {
+        if (!floatingIcons.TryGetValue(name, out var template) || !template.IsLive()) return;
+        var copy = SceneObject.Instantiate(template.SceneObject, position, Quaternion.Identity);
+        if (copy.GetComponent<FloatingInGameNotification>() is not { } notification) return;
+        notification.target = target;
+        notification.lineTargetOffset = targetOffset;
+        notification.offsetType = offsetType;
+    }
+
     /// <summary>Does nothing: calling it makes sure the manager exists (the main menu does on its first frame).</summary>
     public void Dummy() { }
 

@@ -2,6 +2,7 @@
 // effects manager loads ("Particles/...", "SoundsManagement/SoundInstance"). Each template's object
 // is named after the last part of its path, which is also its pool group.
 using Stuntfall.Engine.Audio;
+using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.Resources;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.Scripts.effects;
@@ -16,6 +17,7 @@ public static class EffectTemplates
     public const string BulletImpactPath = "Particles/BulletImpactParticle";
     public const string ExplosionPath = "Particles/ExplosionParticle";
     public const string SoundInstancePath = "SoundsManagement/SoundInstance";
+    public const string CoinIconPath = "FloatingIcons/coin";
 
     /// <summary>Builds and registers every template; again after the engine's reset has cleared the registry.</summary>
     public static void Register()
@@ -26,6 +28,7 @@ public static class EffectTemplates
         Add(BulletImpactPath, ParticleLooks.BulletImpact);
         Add(ExplosionPath, ParticleLooks.Explosion);
         Add(SoundInstancePath, SoundInstance);
+        Add(CoinIconPath, CoinIcon);
     }
 
     static void Add(string path, Action<SceneObject> build)
@@ -33,6 +36,27 @@ public static class EffectTemplates
         var template = SceneObject.CreateTemplate(path[(path.LastIndexOf('/') + 1)..]);
         build(template);
         ResourceRegistry.Register(path, template.Transform);
+    }
+
+    // A gold coin on a thin line: the notification's icon, its line, and the fade of its short life.
+    static void CoinIcon(SceneObject o)
+    {
+        var line = new SceneObject("line", o.Transform);
+        line.Transform.LocalScale = new System.Numerics.Vector3(0.05f, 1f, 1f);
+        var lineSprite = line.AddComponent<SpriteRenderer>();
+        lineSprite.Color = Color.FromHex("#3A3125").WithAlpha(0.8f);
+        lineSprite.SortingOrder = 240;
+        var icon = new SceneObject("icon", o.Transform);
+        var coin = icon.AddComponent<SpriteRenderer>();
+        coin.Shape = SpriteShape.Circle;
+        coin.Size = new System.Numerics.Vector2(0.55f, 0.55f);
+        coin.Color = Color.FromHex("#F5C542");
+        coin.OutlineColor = Color.FromHex("#B7862A");
+        coin.SortingOrder = 241;
+        var notification = o.AddComponent<FloatingInGameNotification>();
+        notification.icon = icon.Transform;
+        notification.line = line.Transform;
+        notification.lineSr = lineSprite;
     }
 
     static void SoundInstance(SceneObject o)
