@@ -24,6 +24,8 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal Body? nativeBody;
     [NonSerialized] internal readonly List<Fixture> fixtures = new(1);
     [NonSerialized] internal RigidBody? attached;
+    // Colliders this one was told to pass through (IgnoreCollision); zero lets the pair filter skip its lookup.
+    [NonSerialized] internal int ignoredPartners;
     [NonSerialized] bool ownsBody;
     [NonSerialized] int syncedVersion;
     [NonSerialized] ShapeFrame frame;

@@ -101,17 +101,26 @@ public static class Physics
         if (a is null || b is null || a == b) return;
         // Both orders are stored so that a lookup needs no ordering of the two colliders.
         bool changed = ignore ? ignoredPairs.Add((a, b)) | ignoredPairs.Add((b, a)) : ignoredPairs.Remove((a, b)) | ignoredPairs.Remove((b, a));
-        if (changed) { a.Refilter(); b.Refilter(); }
+        if (!changed) return;
+        int delta = ignore ? 1 : -1;
+        a.ignoredPartners += delta;
+        b.ignoredPartners += delta;
+        a.Refilter();
+        b.Refilter();
     }
 
     /// <summary>True when the two colliders were told to pass through each other.</summary>
     public static bool GetIgnoreCollision(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains((a, b));
 
     /// <summary>The solver's pair filter: false for pairs ignored with IgnoreCollision.</summary>
+    // NOTE: the solver asks this for every new and every re-filtered pair of every sub-step; most pairs
+    // (a limb and the ground) have a collider with no ignored partner and need no set lookup.
     internal static bool PassesPairFilter(Fixture a, Fixture b)
     {
         if (ignoredPairs.Count == 0) return true;
-        return a.Tag is not Collider ca || b.Tag is not Collider cb || !ignoredPairs.Contains((ca, cb));
+        if (a.Tag is not Collider ca || b.Tag is not Collider cb) return true;
+        if (ca.ignoredPartners == 0 || cb.ignoredPartners == 0) return true;
+        return !ignoredPairs.Contains((ca, cb));
     }
 
     // NOTE: the step does the same on its own before solving, so calling this is only needed when a

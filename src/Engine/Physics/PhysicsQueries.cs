@@ -32,6 +32,13 @@ internal static class PhysicsQueries
     static List<Collider>? overlapResults;
     static Shape? overlapShape;
     static ATransform overlapTransform;
+    // The query's bounds widened by the skin radii that GJK counts as touching: a child of a
+    // multi-part shape (an edge chain's segment) outside them cannot overlap, so is not tested.
+    static AABB overlapBounds;
+    const float OverlapSkin = 0.05f;
+    // Multi-part fixtures already tested and found apart in this query: the broad phase reports
+    // such a fixture once per part near the query.
+    static readonly List<Fixture> overlapRejected = new();
 
     static bool Accepts(Fixture fixture, out Collider collider)
     {
@@ -139,10 +146,13 @@ internal static class PhysicsQueries
         mask = layerMask;
         overlapShape = shape;
         overlapTransform = transform;
+        float skin = shape.Radius + OverlapSkin;
+        overlapBounds = new AABB(box.LowerBound - new AVector2(skin, skin), box.UpperBound + new AVector2(skin, skin));
         overlapResults = results;
         world.World.QueryAABB(overlapCallback, ref box);
         overlapResults = null;
         overlapShape = null;
+        overlapRejected.Clear();
         return results.Count;
     }
 
@@ -150,12 +160,23 @@ internal static class PhysicsQueries
     {
         if (!Accepts(fixture, out var collider) || overlapResults!.Contains(collider)) return true;
         fixture.Body.GetTransform(out ATransform bodyTransform);
-        for (int child = 0; child < fixture.Shape.ChildCount; child++)
+        var shape = fixture.Shape;
+        int children = shape.ChildCount;
+        if (children > 1 && overlapRejected.Contains(fixture)) return true;
+        for (int child = 0; child < children; child++)
+        {
+            if (children > 1)
+            {
+                shape.ComputeAABB(out AABB childBounds, ref bodyTransform, child);
+                if (!AABB.TestOverlap(ref childBounds, ref overlapBounds)) continue;
+            }
             if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(overlapShape!, 0, fixture.Shape, child, ref overlapTransform, ref bodyTransform))
             {
                 overlapResults.Add(collider);
-                break;
+                return true;
             }
+        }
+        if (children > 1) overlapRejected.Add(fixture);
         return true;
     }
 }

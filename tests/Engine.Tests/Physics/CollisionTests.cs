@@ -109,6 +109,7 @@ public class CollisionTests : EngineTestBase
     [InlineData("layers")]
     [InlineData("pair, re-created")]
     [InlineData("none")]
+    [InlineData("pair ignored twice, restored")]
     public void IgnoredPairsPassThroughEachOther(string how)
     {
         var floor = Floor(layer: 3);
@@ -116,6 +117,11 @@ public class CollisionTests : EngineTestBase
         var boxCollider = box.GetComponent<BoxCollider>()!;
         if (how.StartsWith("pair")) PhysicsWorld.IgnoreCollision(floor, boxCollider);
         if (how == "layers") PhysicsWorld.IgnoreLayerCollision(5, 3);
+        if (how.EndsWith("restored"))
+        {
+            PhysicsWorld.IgnoreCollision(boxCollider, floor);
+            PhysicsWorld.IgnoreCollision(floor, boxCollider, ignore: false);
+        }
         if (how.EndsWith("re-created"))
         {
             boxCollider.Enabled = false;
@@ -124,7 +130,7 @@ public class CollisionTests : EngineTestBase
             floor.Enabled = true;
         }
         Seconds(1.5f);
-        if (how == "none") Assert.Equal(0.5f, box.Transform.Position.Y, 0.05f);
+        if (how is "none" or "pair ignored twice, restored") Assert.Equal(0.5f, box.Transform.Position.Y, 0.05f);
         else Assert.True(box.Transform.Position.Y < -3f, $"stopped at {box.Transform.Position.Y}");
     }
 

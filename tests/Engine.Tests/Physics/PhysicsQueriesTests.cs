@@ -76,6 +76,26 @@ public class PhysicsQueriesTests : EngineTestBase
         Assert.Equal(expected.Order(), results.Select(c => c.Name).Order());
     }
 
+    // A saw-tooth ground of 40 one-metre segments, teeth 1 m high at odd x: the queries meet a tooth far
+    // along the chain or its flank, or miss them by a few centimetres.
+    [Theory]
+    [InlineData("box", 31f, 0.99f, true)]
+    [InlineData("box", 31f, 1.05f, false)]
+    [InlineData("box", 32f, 0.5f, false)]
+    [InlineData("box", 37.5f, 0.7f, false)]
+    [InlineData("circle", 37f, 0.99f, true)]
+    [InlineData("circle", 37f, 1.05f, false)]
+    [InlineData("circle", 37.5f, 0.45f, true)]
+    public void OverlapsFindTheOneSegmentOfALongEdgeChainTheyTouch(string shape, float x, float y, bool touches)
+    {
+        var ground = new SceneObject("ground").AddComponent<EdgeCollider>();
+        ground.Points = Enumerable.Range(0, 41).Select(i => new Vector2(i, i % 2)).ToArray();
+        var results = new List<Collider>();
+        if (shape == "box") PhysicsWorld.OverlapBox(new Vector3(x, y + 0.1f, 0f), new Vector2(0.2f, 0.2f), 0f, PhysicsWorld.AllLayers, results);
+        else PhysicsWorld.OverlapCircle(new Vector3(x, y + 0.1f, 0f), 0.1f, PhysicsWorld.AllLayers, results);
+        Assert.Equal(touches ? ["ground"] : Array.Empty<string>(), results.Select(c => c.Name));
+    }
+
     [Theory]
     [InlineData(0f, 3f, 0f, 0.5f)]
     [InlineData(2f, 2f, 0.5f, 0.5f)]
