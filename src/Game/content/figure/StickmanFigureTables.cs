@@ -76,14 +76,15 @@ internal static class StickmanFigureTables
 
     /// <summary>
     /// Limp at once in the air, a little firmer after a long flight; on the ground, soft on landing
-    /// and back to holding its pose after a second and a half.
+    /// and firming up over a second and a half, but never to the full pose: a lying body held in
+    /// its standing pose props itself on its toes and head and chatters against the ground.
     /// </summary>
     public static JointsFrequencyStateCondition[] Conditions() => new JointsFrequencyStateCondition[]
     {
         new(JointsFrequencyState.weak_2_joint, 1.2f, float.PositiveInfinity),
         new(JointsFrequencyState.weak_4_joint, 0f, float.PositiveInfinity),
-        new(JointsFrequencyState.default_joint, float.PositiveInfinity, 1.5f),
-        new(JointsFrequencyState.weak_0_joint, float.PositiveInfinity, 0.6f),
+        new(JointsFrequencyState.weak_0_joint, float.PositiveInfinity, 1.5f),
+        new(JointsFrequencyState.weak_1_joint, float.PositiveInfinity, 0.6f),
         new(JointsFrequencyState.weak_3_joint, float.PositiveInfinity, 0f),
     };
 

@@ -129,7 +129,7 @@ public sealed class StickmanRagdollPhysicsTests(ITestOutputHelper output) : Game
     }
 
     /// <summary>The lowest point of a limb's collider shape, placed by the limb's own transform.</summary>
-    static float LowestPoint(StickmanPhysicsLimb limb)
+    internal static float LowestPoint(StickmanPhysicsLimb limb)
     {
         var t = limb.Transform;
         if (limb.SceneObject.GetComponent<CircleCollider>() is { } circle) return t.TransformPoint(circle.Center).Y - circle.Radius;
