@@ -34,7 +34,9 @@ public sealed class FigureLab : ILabScene
 
         var ground = new SceneObject("Ground") { Layer = 0 };
         ground.Transform.Position = new Vector3(0f, -1f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(80f, 2f, 1f);
+        var groundBox = ground.AddComponent<BoxCollider>();
+        groundBox.Size = new Vector3(80f, 2f, 1f);
+        groundBox.Friction = 0.8f; // grass, as in the levels
         var groundSprite = ground.AddComponent<SpriteRenderer>();
         groundSprite.Size = new Vector2(80f, 2f);
         groundSprite.Color = new Color(0.42f, 0.50f, 0.40f);
@@ -124,12 +126,32 @@ public sealed class FigureLabController : Renderer
         }
         thrown = true;
         ragdoll.SetJointsFrequency(JointsFrequencyState.weak_4_joint);
-        float spin = GameRandom.Range(-2f, 2f);
+        // A throw is a take-off: the air time counts from here, not from when the figure stood up.
+        ragdoll.isGrounded = false;
+        ragdoll.inAirEnterTime = Time.TimeSinceStart;
+        // The whole body turns about its centre of mass, as a push at the hips would turn it; the
+        // spin, not a shared velocity, is what swings the loose limbs out in flight.
+        float spin = GameRandom.Range(1.5f, 3.5f) * (GameRandom.Value < 0.5f ? -1f : 1f);
+        var centre = CentreOfMass(ragdoll);
         ragdoll.ApplyRbFuncToAllLimbs(rb =>
         {
-            rb.Velocity = velocity;
+            var r = rb.WorldCenterOfMass - centre;
+            rb.Velocity = velocity + new Vector3(-spin * r.Y, spin * r.X, 0f);
             rb.AngularVelocity = new Vector3(0f, 0f, spin);
         });
+    }
+
+    static Vector3 CentreOfMass(StickmanPhysicsController ragdoll)
+    {
+        Vector3 sum = Vector3.Zero;
+        float mass = 0f;
+        foreach (var limb in ragdoll.physicsLimbs)
+        {
+            if (limb.rb is not { } rb) continue;
+            sum += rb.WorldCenterOfMass * rb.Mass;
+            mass += rb.Mass;
+        }
+        return mass > 0f ? sum / mass : Vector3.Zero;
     }
 
     /// <summary>Back to the standing, animated figure; the hidden ragdoll is frozen where it is.</summary>

@@ -415,6 +415,8 @@ public sealed class StickmanPhysicsController : Behaviour, IStickmanSkeletonHold
     {
         foreach (var limb in physicsLimbs)
             if (limb.rb is { } rb) rb.IsKinematic = !active;
+        // Limbs moved by code while hidden: their bodies follow first, so the colliders attach on the limbs.
+        if (active) Physics.SyncTransforms();
         foreach (var c in GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = active;
     }
 

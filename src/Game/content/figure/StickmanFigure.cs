@@ -172,16 +172,21 @@ public static class StickmanFigure
         return new GrabLimb { limb = arm.rb, grabPoint = hand.Transform };
     }
 
+    /// <summary>Skin and cloth on grass grip: a landed body scrapes to a stop instead of skating.</summary>
+    const float LimbFriction = 1.1f;
+
     static void AddCollider(SceneObject o, LimbShape shape)
     {
         if (shape.name == "head")
         {
             var c = o.AddComponent<CircleCollider>();
+            c.Friction = LimbFriction;
             c.Radius = StickmanFigureShape.HeadRadius;
             c.Center = new Vector3(StickmanFigureShape.NeckLength + StickmanFigureShape.HeadRadius, 0f, 0f);
             return;
         }
         var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Friction = LimbFriction;
         capsule.Direction = CapsuleDirection.X;
         capsule.Radius = shape.thickness * 0.5f;
         capsule.Height = shape.length + shape.tail + shape.thickness;

@@ -6,21 +6,19 @@ namespace Stuntfall.Game.content.figure;
 
 internal static class StickmanFigureTables
 {
-    /// <summary>Spring (N·m/rad) and damper (N·m·s/rad) of a torso hinge in each state, weakest first.</summary>
-    static readonly (float spring, float damper)[] stateBase =
+    /// <summary>
+    /// The firm states hold a pose against gravity, so their springs follow the load each hinge
+    /// carries: spring (N·m/rad) and damper (N·m·s/rad) of a torso hinge, scaled per limb below.
+    /// </summary>
+    static readonly (JointsFrequencyState state, float spring, float damper)[] firmBase =
     {
-        (0.6f, 0.15f),  // weak_4_joint: limp, heavy, a rag
-        (10f, 1f),      // weak_3_joint
-        (30f, 3f),      // weak_2_joint
-        (60f, 5f),      // weak_1_joint
-        (100f, 7f),     // weak_0_joint
-        (150f, 10f),    // default_joint: holds a pose within a few degrees
-        (220f, 14f),    // strong_0_joint
-        (300f, 20f),    // strong_1_joint
-        (400f, 28f),    // strong_2_joint
+        (JointsFrequencyState.default_joint, 150f, 10f), // holds a pose within a few degrees
+        (JointsFrequencyState.strong_0_joint, 220f, 14f),
+        (JointsFrequencyState.strong_1_joint, 300f, 20f),
+        (JointsFrequencyState.strong_2_joint, 400f, 28f),
     };
 
-    /// <summary>Share of the torso's spring each limb's hinge gets: light limbs need less to hold.</summary>
+    /// <summary>Share of the torso's spring each limb's hinge gets in a firm state: light limbs need less to hold.</summary>
     static readonly Dictionary<string, float> limbShare = new()
     {
         ["spine1"] = 1.3f, ["spine2"] = 1.1f, ["head"] = 0.4f,
@@ -29,14 +27,48 @@ internal static class StickmanFigureTables
         ["lleg1"] = 1f, ["lleg2"] = 0.6f, ["lleg3"] = 0.25f,
     };
 
+    /// <summary>
+    /// The weak states are loose, so they are set as a swing: natural frequency (rad/s) and damping
+    /// ratio, the same for every hinge. Sizing each spring to what swings on it lets a forearm or a
+    /// foot flop as freely as a thigh; a shared spring would lock the light limbs to their parents.
+    /// </summary>
+    static readonly (JointsFrequencyState state, float frequency, float damping)[] weakSwing =
+    {
+        (JointsFrequencyState.weak_4_joint, 1.5f, 0.15f), // limp, heavy, a rag
+        (JointsFrequencyState.weak_3_joint, 3.5f, 0.25f),
+        (JointsFrequencyState.weak_2_joint, 5.5f, 0.3f),
+        (JointsFrequencyState.weak_1_joint, 8f, 0.4f),
+        (JointsFrequencyState.weak_0_joint, 12f, 0.5f),
+    };
+
+    /// <summary>
+    /// Moment of inertia about each hinge of the limb and everything that hangs from it, in a
+    /// straight chain (kg·m²), from the limb masses and lengths of the figure.
+    /// </summary>
+    static readonly Dictionary<string, float> swingInertia = new()
+    {
+        ["spine1"] = 0.40f, ["spine2"] = 0.10f, ["head"] = 0.018f,
+        ["rarm1"] = 0.036f, ["rarm2"] = 0.0045f, ["larm1"] = 0.036f, ["larm2"] = 0.0045f,
+        ["rleg1"] = 0.65f, ["rleg2"] = 0.13f, ["rleg3"] = 0.005f,
+        ["lleg1"] = 0.65f, ["lleg2"] = 0.13f, ["lleg3"] = 0.005f,
+    };
+
     public static List<JointFrequencyGroup> FrequencyGroups()
     {
         var groups = new List<JointFrequencyGroup>();
         foreach (var state in Enum.GetValues<JointsFrequencyState>())
         {
-            var (spring, damper) = stateBase[(int)state];
             var entries = new List<JointFrequency>();
-            foreach (var (limb, share) in limbShare) entries.Add(new JointFrequency(limb, spring * share, damper * share));
+            if (Array.FindIndex(weakSwing, w => w.state == state) is var w and >= 0)
+            {
+                var (_, omega, zeta) = weakSwing[w];
+                foreach (var (limb, inertia) in swingInertia) entries.Add(new JointFrequency(limb, inertia * omega * omega, 2f * zeta * inertia * omega));
+            }
+            else
+            {
+                var (_, spring, damper) = Array.Find(firmBase, f => f.state == state);
+                foreach (var (limb, share) in limbShare) entries.Add(new JointFrequency(limb, spring * share, damper * share));
+            }
             groups.Add(new JointFrequencyGroup(state.ToString(), entries));
         }
         return groups;

@@ -104,6 +104,80 @@ public sealed class StickmanRagdollPhysicsTests(ITestOutputHelper output) : Game
         Assert.True(restedAt < 6f, $"the figure still moved at 6 s (rest from {restedAt:0.00} s)");
     }
 
+    /// <summary>
+    /// Hidden, moved and shown again (as the lab's reset and every take-over from the animated
+    /// skeleton do): each collider must come back on its limb, so no limb ends up drawn in the ground.
+    /// </summary>
+    [Fact]
+    public void FigureMovedWhileHiddenLandsOnItsColliders()
+    {
+        FigureFixture.Ground();
+        var player = FigureFixture.Figure(Vector3.Zero);
+        var ragdoll = player.Ragdoll();
+        FigureFixture.Run(0.5f);
+        ragdoll.VisuallyActivateLimbs(false);
+        player.Animated().Transform.Position += new Vector3(0f, 1.5f, 0f);
+        FigureFixture.Run(0.2f);
+        player.physicsAnimationController!.TurnToPhysics();
+        ragdoll.VisuallyActivateLimbs(true);
+        FigureFixture.Run(4f);
+        foreach (var limb in ragdoll.physicsLimbs)
+        {
+            float lowest = LowestPoint(limb);
+            Assert.True(lowest > -0.02f, $"{limb.limbName} reaches {lowest:0.000} m, into the ground");
+        }
+    }
+
+    /// <summary>The lowest point of a limb's collider shape, placed by the limb's own transform.</summary>
+    static float LowestPoint(StickmanPhysicsLimb limb)
+    {
+        var t = limb.Transform;
+        if (limb.SceneObject.GetComponent<CircleCollider>() is { } circle) return t.TransformPoint(circle.Center).Y - circle.Radius;
+        var capsule = limb.SceneObject.GetComponent<CapsuleCollider>()!;
+        var half = new Vector3(capsule.Height * 0.5f - capsule.Radius, 0f, 0f);
+        return MathF.Min(t.TransformPoint(capsule.Center + half).Y, t.TransformPoint(capsule.Center - half).Y) - capsule.Radius;
+    }
+
+    /// <summary>
+    /// Thrown under a loose state, the light limbs (head, forearms, feet) must swing on their hinges
+    /// when flicked, not stay locked to their parents like a board: each gets 6 rad/s against its
+    /// parent at the throw, about its hinge, which a loose hinge turns into a wide swing and a stiff one damps at once.
+    /// </summary>
+    [Theory]
+    [InlineData(JointsFrequencyState.weak_2_joint)]
+    [InlineData(JointsFrequencyState.weak_3_joint)]
+    public void LightLimbsSwingInFlight(JointsFrequencyState state)
+    {
+        var player = FigureFixture.Figure(new Vector3(0f, 20f, 0f));
+        var ragdoll = player.Ragdoll();
+        var animation = player.physicsAnimationController!;
+        animation.useDynamicJointsFrequency = false;
+        ragdoll.jointsFrequencyState = state;
+        ragdoll.ApplyRbFuncToAllLimbs(rb => { rb.Velocity = new Vector3(5.5f, 5f, 0f); rb.AngularVelocity = new Vector3(0f, 0f, 2f); });
+        string[] light = { "head", "rarm2", "larm2", "rleg3", "lleg3" };
+        foreach (var n in light)
+        {
+            // 6 rad/s more than the rest of the body, turning about the limb's own hinge.
+            var rb = player.Limb(n).rb!;
+            var arm = rb.WorldCenterOfMass - player.Limb(n).Transform.Position;
+            rb.AngularVelocity = new Vector3(0f, 0f, 8f);
+            rb.Velocity += new Vector3(-6f * arm.Y, 6f * arm.X, 0f);
+        }
+        var min = light.ToDictionary(n => n, _ => float.MaxValue);
+        var max = light.ToDictionary(n => n, _ => float.MinValue);
+        FigureFixture.Run(0.8f, () =>
+        {
+            foreach (var n in light)
+            {
+                float a = player.Limb(n).hj!.Angle;
+                min[n] = MathF.Min(min[n], a);
+                max[n] = MathF.Max(max[n], a);
+            }
+        });
+        output.WriteLine($"{state}: " + string.Join(", ", light.Select(n => $"{n} {max[n] - min[n]:0}°")));
+        foreach (var n in light) Assert.True(max[n] - min[n] > 20f, $"{n} swung only {max[n] - min[n]:0.0}° under {state}");
+    }
+
     /// <summary>The hinge's point on the parent limb: where the joint sat on the parent at creation, in the parent's space.</summary>
     static Vector3 ConnectedAnchor(StickmanPhysicsLimb limb)
     {
