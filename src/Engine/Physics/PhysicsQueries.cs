@@ -32,8 +32,9 @@ internal static class PhysicsQueries
     static List<Collider>? overlapResults;
     static Shape? overlapShape;
     static ATransform overlapTransform;
-    // The query's bounds widened by the skin radii that GJK counts as touching: a child of a
-    // multi-part shape (an edge chain's segment) outside them cannot overlap, so is not tested.
+    // The query shape's own bounds, widened by more than the distance GJK still counts as touching:
+    // a fixture's part whose bounds lie outside cannot overlap, so is not tested. The broad phase's
+    // box is looser (it must hold the shape at any angle), so this saves most of the exact tests.
     static AABB overlapBounds;
     const float OverlapSkin = 0.05f;
     // Multi-part fixtures already tested and found apart in this query: the broad phase reports
@@ -146,8 +147,8 @@ internal static class PhysicsQueries
         mask = layerMask;
         overlapShape = shape;
         overlapTransform = transform;
-        float skin = shape.Radius + OverlapSkin;
-        overlapBounds = new AABB(box.LowerBound - new AVector2(skin, skin), box.UpperBound + new AVector2(skin, skin));
+        shape.ComputeAABB(out AABB tight, ref transform, 0);
+        overlapBounds = new AABB(tight.LowerBound - new AVector2(OverlapSkin, OverlapSkin), tight.UpperBound + new AVector2(OverlapSkin, OverlapSkin));
         overlapResults = results;
         world.World.QueryAABB(overlapCallback, ref box);
         overlapResults = null;
@@ -165,11 +166,8 @@ internal static class PhysicsQueries
         if (children > 1 && overlapRejected.Contains(fixture)) return true;
         for (int child = 0; child < children; child++)
         {
-            if (children > 1)
-            {
-                shape.ComputeAABB(out AABB childBounds, ref bodyTransform, child);
-                if (!AABB.TestOverlap(ref childBounds, ref overlapBounds)) continue;
-            }
+            shape.ComputeAABB(out AABB childBounds, ref bodyTransform, child);
+            if (!AABB.TestOverlap(ref childBounds, ref overlapBounds)) continue;
             if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(overlapShape!, 0, fixture.Shape, child, ref overlapTransform, ref bodyTransform))
             {
                 overlapResults.Add(collider);
