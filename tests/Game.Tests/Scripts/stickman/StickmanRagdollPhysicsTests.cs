@@ -128,6 +128,34 @@ public sealed class StickmanRagdollPhysicsTests(ITestOutputHelper output) : Game
         }
     }
 
+    /// <summary>
+    /// A body lying on grass (friction 0.8) and shoved along at 4 m/s scrapes to a stop within a body
+    /// width or so, rather than skating on (at the default friction it slides 1.1 m).
+    /// </summary>
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(-90f)]
+    public void LyingFigureShovedOnGrassStopsSoon(float angle)
+    {
+        FigureFixture.Ground().Friction = 0.8f;
+        var player = FigureFixture.Figure(new Vector3(0f, 1.2f, 0f));
+        var ragdoll = player.Ragdoll();
+        var spine = player.Limb("spine0").Transform.Position;
+        var r = Angles.FromZDegrees(angle);
+        foreach (var limb in ragdoll.physicsLimbs)
+        {
+            var t = limb.Transform;
+            t.SetPositionAndRotation(spine + Vector3.Transform(t.Position - spine, r), r * t.Rotation);
+        }
+        FigureFixture.Run(2f);
+        float start = player.Limb("spine0").Transform.Position.X;
+        ragdoll.ApplyRbFuncToAllLimbs(rb => rb.Velocity = new Vector3(4f, 0f, 0f));
+        FigureFixture.Run(3f);
+        float slide = player.Limb("spine0").Transform.Position.X - start;
+        output.WriteLine($"lying at {angle}°, shoved at 4 m/s: slid {slide:0.00} m");
+        Assert.True(slide < 0.95f, $"slid {slide:0.00} m");
+    }
+
     /// <summary>The lowest point of a limb's collider shape, placed by the limb's own transform.</summary>
     internal static float LowestPoint(StickmanPhysicsLimb limb)
     {
