@@ -156,6 +156,20 @@ public sealed class StickmanRagdollPhysicsTests(ITestOutputHelper output) : Game
         Assert.True(slide < 0.95f, $"slid {slide:0.00} m");
     }
 
+    /// <summary>Frozen mid-fall (as the lab's reset freezes the hidden ragdoll), the limbs stay where they are.</summary>
+    [Fact]
+    public void FrozenRagdollStaysPut()
+    {
+        var player = FigureFixture.Figure(new Vector3(0f, 5f, 0f));
+        var ragdoll = player.Ragdoll();
+        FigureFixture.Run(0.4f);
+        ragdoll.VisuallyActivateLimbs(false);
+        var at = ragdoll.physicsLimbs.ToDictionary(l => l, l => l.Transform.Position);
+        FigureFixture.Run(0.5f);
+        foreach (var limb in ragdoll.physicsLimbs)
+            Assert.True(Vector3.Distance(at[limb], limb.Transform.Position) < 0.001f, $"{limb.limbName} moved {Vector3.Distance(at[limb], limb.Transform.Position):0.000} m while frozen");
+    }
+
     /// <summary>The lowest point of a limb's collider shape, placed by the limb's own transform.</summary>
     internal static float LowestPoint(StickmanPhysicsLimb limb)
     {
