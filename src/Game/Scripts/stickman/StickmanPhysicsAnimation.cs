@@ -159,11 +159,22 @@ public sealed class StickmanPhysicsAnimation : Behaviour
         {
             if (ragdoll.useBuoyancyPhysics) ragdoll.UpdateBuoyancyInfo();
             if (useDynamicJointsFrequency) ragdoll.UpdateJointsFreqency();
-            else ragdoll.isGrounded = ragdoll.GetGroundedLimbsCount() > 0;
+            else HoldStiffnessClock(ragdoll);
             if (useJointsInfoAnimation) ragdoll.MatchJointsInfo();
             if (useMatchJointsAngles) ragdoll.MatchJointsWithAnimation();
         }
         if (useAutoGrab && ragdoll.useAutoGrab) ragdoll.StepGrab();
+    }
+
+    /// <summary>
+    /// While the stiffness is held (a seated rider, a state picked by hand), the air and ground
+    /// clocks start over every frame: when the choice comes back, a figure thrown off its seat
+    /// starts its flight limp instead of counting the whole ride as air time.
+    /// </summary>
+    static void HoldStiffnessClock(StickmanPhysicsController ragdoll)
+    {
+        ragdoll.isGrounded = ragdoll.GetGroundedLimbsCount() > 0;
+        ragdoll.inAirEnterTime = ragdoll.groundEnterTime = Time.TimeSinceStart;
     }
 
     void UpdateFlightAndEnd(StickmanPhysicsController ragdoll)

@@ -33,6 +33,23 @@ public sealed class StickmanPhysicsControllerTests : GameTestBase
         Assert.Equal(JointsFrequencyState.default_joint, ragdoll.GetJointsFrequencyStateByCondition(5f, "ground"));
     }
 
+    /// <summary>A rider holds its seat stiffness for the whole ride in the air; thrown off, it starts limp.</summary>
+    [Fact]
+    public void TimeWithTheStiffnessHeldDoesNotCountAsAirTime()
+    {
+        var player = FigureFixture.Figure(new Vector3(0f, 500f, 0f));
+        var ragdoll = player.Ragdoll();
+        var animation = player.physicsAnimationController!;
+        animation.useDynamicJointsFrequency = false;
+        ragdoll.jointsFrequencyState = JointsFrequencyState.strong_1_joint;
+        FigureFixture.Run(3f);
+        animation.useDynamicJointsFrequency = true;
+        FigureFixture.Run(0.3f);
+        Assert.Equal(JointsFrequencyState.weak_4_joint, ragdoll.jointsFrequencyState);
+        FigureFixture.Run(1.2f);
+        Assert.Equal(JointsFrequencyState.weak_2_joint, ragdoll.jointsFrequencyState);
+    }
+
     [Fact]
     public void TakeOffFrameOnlyRecordsTheTimeAndTheStateFollowsNextFrame()
     {
