@@ -155,8 +155,12 @@ public abstract class Collider : Behaviour
             world.StaticColliders.Add(this);
         }
         var body = nativeBody!;
-        float bodyAngle = body.Rotation;
-        var offset = PhysicsMath.Rotate(new Vector2(t.Position.X - body.Position.X, t.Position.Y - body.Position.Y), -bodyAngle);
+        // NOTE: the frame is taken against the owner's transform, not the native body: a transform
+        // moved by code since the last step has not reached the body yet, and the body takes it over
+        // at the next step, so measuring against the body would leave the shape off its object.
+        var basePosition = attached is not null ? attached.Transform.Position : new Vector3(body.Position.X, body.Position.Y, 0f);
+        float bodyAngle = attached is not null ? PhysicsMath.AngleOf(attached.Transform) : body.Rotation;
+        var offset = PhysicsMath.Rotate(new Vector2(t.Position.X - basePosition.X, t.Position.Y - basePosition.Y), -bodyAngle);
         var scale = t.LossyScale;
         frame = new ShapeFrame(this, offset, PhysicsMath.AngleOf(t) - bodyAngle, new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
         BuildShapes(in frame);

@@ -10,6 +10,23 @@ namespace Stuntfall.Engine.Tests.Physics;
 public class RigidBodyTests : EngineTestBase
 {
     [Fact]
+    public void AColliderEnabledRightAfterItsBodyWasMovedByCodeSitsOnTheBody()
+    {
+        Floor();
+        var box = Box(new Vector3(0f, 0.5f, 0f));
+        var collider = box.GetComponent<BoxCollider>()!;
+        Seconds(0.5f);
+        box.IsKinematic = true;
+        collider.Enabled = false;
+        box.Transform.Position = new Vector3(0f, 2f, 0f);
+        box.IsKinematic = false;
+        collider.Enabled = true;
+        Seconds(2f);
+        // The box falls back and rests on the floor with its collider, not 1.5 m inside it.
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void FallsUnderGravityAndRestsOnTheFloor()
     {
         Floor();

@@ -218,9 +218,6 @@ public sealed class StickmanPhysicsAnimation : Behaviour
     void EnableLimbColliders(bool enable)
     {
         if (physicsController is null) return;
-        // The limbs were just placed on the animated pose: the bodies take the new places before the
-        // colliders come back, or a collider would attach where its body was and sit off the limb.
-        if (enable) Physics.SyncTransforms();
         foreach (var limb in physicsController.physicsLimbs)
             foreach (var c in limb.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = enable;
     }

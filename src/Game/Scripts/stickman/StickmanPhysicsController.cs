@@ -420,8 +420,6 @@ public sealed class StickmanPhysicsController : Behaviour, IStickmanSkeletonHold
             // A kinematic body keeps gliding at its last speed: a frozen ragdoll must stop where it is.
             if (!active) defaultCloneRbFunc(rb);
         }
-        // Limbs moved by code while hidden: their bodies follow first, so the colliders attach on the limbs.
-        if (active) Physics.SyncTransforms();
         foreach (var c in GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = active;
     }
 
