@@ -172,8 +172,11 @@ public static class StickmanFigure
         return new GrabLimb { limb = arm.rb, grabPoint = hand.Transform };
     }
 
-    /// <summary>Skin and cloth on grass grip: a landed body scrapes to a stop instead of skating.</summary>
-    const float LimbFriction = 1.1f;
+    /// <summary>
+    /// Skin and cloth on grass: a landed body scrapes to a stop on the flat instead of skating, yet
+    /// still tumbles and slides down a steep hill rather than sticking to it.
+    /// </summary>
+    const float LimbFriction = 0.8f;
 
     static void AddCollider(SceneObject o, LimbShape shape)
     {

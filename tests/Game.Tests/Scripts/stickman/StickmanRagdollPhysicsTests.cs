@@ -129,8 +129,8 @@ public sealed class StickmanRagdollPhysicsTests(ITestOutputHelper output) : Game
     }
 
     /// <summary>
-    /// A body lying on grass (friction 0.8) and shoved along at 4 m/s scrapes to a stop within a body
-    /// width or so, rather than skating on (at the default friction it slides 1.1 m).
+    /// A body lying on grass (friction 0.8, limbs 0.8) and shoved along at 4 m/s scrapes to a stop
+    /// about where sliding friction says, v² / (2 μ g) ≈ 1.0 m, rather than skating on for metres.
     /// </summary>
     [Theory]
     [InlineData(90f)]
@@ -153,7 +153,7 @@ public sealed class StickmanRagdollPhysicsTests(ITestOutputHelper output) : Game
         FigureFixture.Run(3f);
         float slide = player.Limb("spine0").Transform.Position.X - start;
         output.WriteLine($"lying at {angle}°, shoved at 4 m/s: slid {slide:0.00} m");
-        Assert.True(slide < 0.95f, $"slid {slide:0.00} m");
+        Assert.True(slide < 1.25f, $"slid {slide:0.00} m");
     }
 
     /// <summary>Frozen mid-fall (as the lab's reset freezes the hidden ragdoll), the limbs stay where they are.</summary>
