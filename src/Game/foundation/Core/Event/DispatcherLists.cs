@@ -40,21 +40,39 @@ internal static class DispatcherLists
         _ => false,
     };
 
-    public static TDelegate[] Snapshot<TDelegate>(List<TDelegate> events, out int count) where TDelegate : Delegate
+    /// <summary>
+    /// Calls every handler of a pooled copy of the list, in registration order (the list holds the
+    /// newest first); a dead handler is dropped from the list instead, and one that throws is logged
+    /// while the others still run. The call is a struct, so each dispatcher's arguments reach the
+    /// handlers without allocating.
+    /// </summary>
+    public static void Walk<TDelegate, TCall>(List<TDelegate> events, in TCall call)
+        where TDelegate : Delegate
+        where TCall : struct, IHandlerCall<TDelegate>
     {
-        count = events.Count;
-        var copy = ArrayPool<TDelegate>.Shared.Rent(Math.Max(count, 1));
-        events.CopyTo(copy, 0);
-        return copy;
+        int count = events.Count;
+        var snapshot = ArrayPool<TDelegate>.Shared.Rent(Math.Max(count, 1));
+        events.CopyTo(snapshot, 0);
+        try
+        {
+            for (int i = count - 1; i >= 0; i--)
+            {
+                var handler = snapshot[i];
+                if (IsDead(handler)) { events.Remove(handler); continue; }
+                try { call.Call(handler); }
+                catch (Exception e) { Log.Exception(e, $"Event handler {handler.Method.DeclaringType?.Name}.{handler.Method.Name}"); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<TDelegate>.Shared.Return(snapshot);
+        }
     }
+}
 
-    public static void Release<TDelegate>(TDelegate[] snapshot, int count) where TDelegate : Delegate
-    {
-        Array.Clear(snapshot, 0, count);
-        ArrayPool<TDelegate>.Shared.Return(snapshot);
-    }
-
-    /// <summary>A handler that throws is logged; the others still run.</summary>
-    public static void Report(Exception exception, Delegate handler) =>
-        Log.Exception(exception, $"Event handler {handler.Method.DeclaringType?.Name}.{handler.Method.Name}");
+/// <summary>One dispatcher's way of calling a handler with its arguments.</summary>
+internal interface IHandlerCall<in TDelegate> where TDelegate : Delegate
+{
+    void Call(TDelegate handler);
 }

@@ -36,18 +36,12 @@ public struct SafeEventDispatcher
     {
         if (events is null) return;
         RemoveListeners();
-        var snapshot = DispatcherLists.Snapshot(events, out int count);
-        try
-        {
-            for (int i = count - 1; i >= 0; i--)
-            {
-                var handler = snapshot[i];
-                if (DispatcherLists.IsDead(handler)) { events.Remove(handler); continue; }
-                try { handler(); }
-                catch (Exception e) { DispatcherLists.Report(e, handler); }
-            }
-        }
-        finally { DispatcherLists.Release(snapshot, count); }
+        DispatcherLists.Walk(events, default(Arguments));
+    }
+
+    readonly struct Arguments : IHandlerCall<Action>
+    {
+        public void Call(Action handler) => handler();
     }
 
     public void RemoveListeners() => DispatcherLists.RemoveListeners(events, removingEvents);

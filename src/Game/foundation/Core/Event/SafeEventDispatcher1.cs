@@ -44,26 +44,20 @@ public struct SafeEventDispatcher<T>
     {
         if (events is null) return;
         invokeDepth++;
-        var snapshot = DispatcherLists.Snapshot(events, out int count);
-        try
-        {
-            for (int i = count - 1; i >= 0; i--)
-            {
-                var handler = snapshot[i];
-                if (DispatcherLists.IsDead(handler)) { events.Remove(handler); continue; }
-                try { handler(argument); }
-                catch (Exception e) { DispatcherLists.Report(e, handler); }
-            }
-        }
+        try { DispatcherLists.Walk(events, new Arguments(argument)); }
         finally
         {
-            DispatcherLists.Release(snapshot, count);
             if (--invokeDepth <= 0)
             {
                 invokeDepth = 0;
                 RemoveListeners();
             }
         }
+    }
+
+    readonly struct Arguments(T argument) : IHandlerCall<Action>
+    {
+        public void Call(Action handler) => handler(argument);
     }
 
     public void RemoveListeners() => DispatcherLists.RemoveListeners(events, removingEvents);

@@ -40,26 +40,20 @@ public struct SafeEventDispatcher<T, T2, T3>
     {
         if (events is null) return;
         invokeDepth++;
-        var snapshot = DispatcherLists.Snapshot(events, out int count);
-        try
-        {
-            for (int i = count - 1; i >= 0; i--)
-            {
-                var handler = snapshot[i];
-                if (DispatcherLists.IsDead(handler)) { events.Remove(handler); continue; }
-                try { handler(argument, argument2, argument3); }
-                catch (Exception e) { DispatcherLists.Report(e, handler); }
-            }
-        }
+        try { DispatcherLists.Walk(events, new Arguments(argument, argument2, argument3)); }
         finally
         {
-            DispatcherLists.Release(snapshot, count);
             if (--invokeDepth <= 0)
             {
                 invokeDepth = 0;
                 RemoveListeners();
             }
         }
+    }
+
+    readonly struct Arguments(T argument, T2 argument2, T3 argument3) : IHandlerCall<Action>
+    {
+        public void Call(Action handler) => handler(argument, argument2, argument3);
     }
 
     public void RemoveListeners() => DispatcherLists.RemoveListeners(events, removingEvents);

@@ -216,4 +216,28 @@ public sealed class SafeEventDispatcherTests : GameTestBase
         two.UnregisterCallback(Two);
         Assert.True(two.IsEmpty);
     }
+
+    [Fact]
+    public void ASteadyInvokeAllocatesNothing()
+    {
+        int calls = 0;
+        SafeEventDispatcher<int>.Action one = x => calls += x;
+        SafeEventDispatcher.Action plain = () => calls++;
+        SafeEventDispatcher<int, int>.Action two = (x, y) => calls += x + y;
+        owner.onEvent.RegisterCallback(one);
+        owner.onPlain.RegisterCallback(plain);
+        var pair = new SafeEventDispatcher<int, int>();
+        pair.RegisterCallback(two);
+        void Raise()
+        {
+            owner.onEvent.Invoke(1);
+            owner.onPlain.Invoke();
+            pair.Invoke(1, 2);
+        }
+        Raise();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Raise();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5005, calls);
+    }
 }
