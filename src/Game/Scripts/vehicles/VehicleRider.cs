@@ -49,8 +49,7 @@ public sealed class VehicleRider : Behaviour
             var limb = StickmanSkeletonUtils.GetPhysicsLimb(limbs, connection.stickmanLimbName);
             var part = target.GetPart(connection.vehiclePartName);
             if (limb?.rb is null || part?.partObject is null) continue;
-            var joint = limb.SceneObject.AddComponent<HingeJoint>();
-            SeatJoints.Apply(joint, connection.jointSettings);
+            var joint = HingeJointUtils.GetJoint(limb.rb, connection.jointSettings);
             joint.ConnectedBody = part.partObject.GetComponent<RigidBody>();
             seated = true;
         }
@@ -94,7 +93,7 @@ public sealed class VehicleRider : Behaviour
             foreach (var joint in limb.SceneObject.GetComponents<HingeJoint>())
             {
                 if (joint == limb.hj || joint.ConnectedBody is null || target?.GetPart(joint.ConnectedBody.SceneObject) is not { } part) continue;
-                connections.Add(new JointConnection(part.name, limb.limbName, SeatJoints.Capture(joint)));
+                connections.Add(new JointConnection(part.name, limb.limbName, HingeJointUtils.GetSettings(joint)));
             }
         var holder = target?.rootPositionHolder?.Position ?? System.Numerics.Vector3.Zero;
         return new VehiclePose
