@@ -5,6 +5,7 @@ using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.Labs.Effects;
+using static Stuntfall.Game.Labs.FirstScene.FirstSceneBuilder;
 
 namespace Stuntfall.Game.Labs;
 
@@ -29,17 +30,5 @@ public sealed class EffectsLab : ILabScene
 
         new SceneObject("Effects Lab").AddComponent<EffectsLabController>();
         new SceneObject("Effects Lab Panel").AddComponent<EffectsLabPanel>();
-    }
-
-    static SpriteRenderer Shape(string name, SpriteShape shape, Vector2 at, Vector2 size, Color color, int order)
-    {
-        var o = new SceneObject(name);
-        o.Transform.LocalPosition = new Vector3(at, 0f);
-        var sprite = o.AddComponent<SpriteRenderer>();
-        sprite.Shape = shape;
-        sprite.Size = size;
-        sprite.Color = color;
-        sprite.SortingOrder = order;
-        return sprite;
     }
 }

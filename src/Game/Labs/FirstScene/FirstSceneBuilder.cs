@@ -106,7 +106,8 @@ public static class FirstSceneBuilder
         Text("Keys", KeysHint, 20f, Color.White.WithAlpha(0.92f), shadow, new Vector2(0.5f, 1f), new Vector2(0f, -40f), TextAlign.Center);
     }
 
-    static SpriteRenderer Shape(string name, SpriteShape shape, Vector2 at, Vector2 size, Color color, int order, Transform? parent = null)
+    /// <summary>A new object at a local position with one shape sprite; the labs build their scenery with it.</summary>
+    internal static SpriteRenderer Shape(string name, SpriteShape shape, Vector2 at, Vector2 size, Color color, int order, Transform? parent = null)
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = new Vector3(at, 0f);
