@@ -111,6 +111,10 @@ public abstract class Joint : Behaviour
             return;
         }
         if (connectedBody is not null && connectedBody.body is null) return;
+        // The solver keeps the anchors in each body's own frame, measured from the bodies as they are
+        // now: bodies whose transforms were moved by code since the last step take their new pose first.
+        own.SyncFromTransform();
+        connectedBody?.SyncFromTransform();
         var worldAnchor = Transform.TransformPoint(anchor);
         if (autoConfigureConnectedAnchor)
             connectedAnchor = connectedBody is null ? worldAnchor : connectedBody.Transform.InverseTransformPoint(worldAnchor);

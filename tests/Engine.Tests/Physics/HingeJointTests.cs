@@ -206,4 +206,21 @@ public class HingeJointTests : EngineTestBase
         Assert.Equal(0f, o.Transform.Position.Y, 0.01f);
         Assert.Equal(0f, hinge.Angle, 1f);
     }
+
+    [Fact]
+    public void AHingeMadeRightAfterItsBodiesWereMovedByCodeHoldsThemWhereTheyNowAre()
+    {
+        var seat = Box(Vector3.Zero, name: "seat");
+        seat.IsKinematic = true;
+        var limb = Box(new Vector3(0f, 1f, 0f), mass: 0.5f, name: "limb");
+        limb.UseGravity = false;
+        Steps(2);
+        // Moved by code and joined in the same frame, before any step has taken the new place over.
+        limb.Transform.Position = new Vector3(0f, 2f, 0f);
+        var hinge = limb.SceneObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(0f, -0.5f, 0f);
+        hinge.ConnectedBody = seat;
+        Steps(10);
+        Assert.True(Vector3.Distance(new Vector3(0f, 2f, 0f), limb.Transform.Position) < 0.05f, $"limb at {limb.Transform.Position}");
+    }
 }

@@ -104,7 +104,6 @@ public sealed class VehicleManager : Behaviour
         var rider = figure.GetComponent<VehicleRider>()!;
         rider.target = vehicle;
         rider.LoadVehiclePose(rider.GetPose(preset.vehicleName, unit.poseName)!);
-        Physics.SyncTransforms();
         var ragdoll = rider.stickman?.physicsAnimationController?.physicsController;
         rider.HoldSeatStiffness(unit.jointFrequency);
         if (unit.isDriver)

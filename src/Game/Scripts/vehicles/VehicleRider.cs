@@ -39,8 +39,6 @@ public sealed class VehicleRider : Behaviour
     {
         if (target?.rootPositionHolder is { } holder) SceneObject.Transform.Position = holder.Position + pose.stickmanLocalPosition;
         stickman?.Initialize(pose.stickmanPoseName);
-        // The seat hinges anchor where the limbs are now: the solver must know the seated pose first.
-        Physics.SyncTransforms();
         CleanConnectionJoints();
         if (pose.jointConnections is null || target is null) return;
         var limbs = Limbs;
