@@ -27,7 +27,16 @@ if (!options.Headless && !RaylibHost.HasDisplay())
 }
 
 int seed = options.Seed ?? Environment.TickCount;
-GameStartup.Initialize(seed, options.DataDirectory, options.Language);
+try
+{
+    GameStartup.Initialize(seed, options.DataDirectory, options.Language);
+}
+catch (Stuntfall.Engine.Storage.StorageUnavailableException e)
+{
+    // The data folder cannot hold the store: say why and stop, rather than play without saving.
+    Console.Error.WriteLine($"stuntfall: {e.Message}");
+    return 1;
+}
 var autoplay = options.Autoplay ? new AutoplaySettings(options.Level!.Value, options.AimProgress, options.Vehicle, options.Ramp, seed) : null;
 if (options.Headless && autoplay is not null) return AutoplayRun.Execute(autoplay);
 void LoadStart()

@@ -25,7 +25,7 @@ public static class GameStartup
         GameRandom.Seed(seed);
         if (dataDirectory is not null) DataFolder.Use(dataDirectory);
         string folder = DataFolder.Path;
-        PersistentStore.Open(folder);
+        Scripts.economy.StoredKeys.OpenStore(folder);
         SaveLibrary.Open(folder);
         if (languageCode is not null) SystemInfo.OverrideLanguage(languageCode);
         RegisterContent();
