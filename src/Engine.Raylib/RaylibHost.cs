@@ -1,6 +1,6 @@
 // The window host: a resizable window that runs the game loop, draws the scene and plays sound.
 //
-// Each frame: window keys (F3 debug view, F11 full screen, F12 screenshot), input into Input, the
+// Each frame: window keys (F3 debug view, F11 full screen, F12 screenshot), input into InputState, the
 // screen size, one GameLoop frame, audio, then drawing: the main camera's background, the world
 // renderers through the camera, the debug shapes, the screen renderers in pixels. Escape is the
 // game's back key; only the window's close button (or GameLoop.Quit) ends the run.
@@ -69,7 +69,7 @@ public static class RaylibHost
                 frames++;
                 bool last = options.FrameLimit is { } n && frames == n;
                 if (last && screenshot is not null && !Screenshots.Capture(screenshot)) status = 1;
-                if (Input.Input.WasKeyPressed(Key.F12))
+                if (Input.InputState.WasKeyPressed(Key.F12))
                 {
                     SaveScreenshotToDataFolder();
                     tidyFrames = 3;
@@ -115,8 +115,8 @@ public static class RaylibHost
 
     static void HandleWindowKeys()
     {
-        if (Input.Input.WasKeyPressed(Key.F3)) DebugDraw.Enabled = !DebugDraw.Enabled;
-        if (Input.Input.WasKeyPressed(Key.F11)) Rl.ToggleBorderlessWindowed();
+        if (Input.InputState.WasKeyPressed(Key.F3)) DebugDraw.Enabled = !DebugDraw.Enabled;
+        if (Input.InputState.WasKeyPressed(Key.F11)) Rl.ToggleBorderlessWindowed();
     }
 
     static void SaveScreenshotToDataFolder()

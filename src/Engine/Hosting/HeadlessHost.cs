@@ -15,7 +15,7 @@ public static class HeadlessHost
         long frames = 0;
         while (!GameLoop.QuitRequested && (maxFrames is null || frames < maxFrames))
         {
-            Input.Input.BeginFrame();
+            Input.InputState.BeginFrame();
             beforeFrame?.Invoke(frames);
             GameLoop.Frame(FrameSeconds);
             frames++;

@@ -39,10 +39,10 @@ internal sealed class PhysicsWorld : IPhysicsStepper
 
     PhysicsWorld()
     {
-        World = new World(PhysicsMath.ToAether(Physics.Gravity));
+        World = new World(PhysicsMath.ToAether(WorldPhysics.Gravity));
         Ground = World.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         Contacts = sharedContacts;
-        World.ContactManager.ContactFilter = Physics.PassesPairFilter;
+        World.ContactManager.ContactFilter = WorldPhysics.PassesPairFilter;
         World.ContactManager.BeginContact = Contacts.Begin;
         World.ContactManager.EndContact = Contacts.End;
         World.ContactManager.PostSolve = Contacts.PostSolve;
@@ -81,7 +81,7 @@ internal sealed class PhysicsWorld : IPhysicsStepper
         current?.World.Clear();
         current = null;
         sharedContacts.Clear();
-        Physics.ResetSettings();
+        WorldPhysics.ResetSettings();
     }
 
     internal void AddBody(RigidBody body)
@@ -101,15 +101,15 @@ internal sealed class PhysicsWorld : IPhysicsStepper
     {
         if (InStep) return;
         Prepare();
-        int subSteps = Math.Clamp(Physics.SubSteps, 1, 8);
+        int subSteps = Math.Clamp(WorldPhysics.SubSteps, 1, 8);
         float h = deltaSeconds / subSteps;
         SubStepSeconds = h;
-        iterations.VelocityIterations = Math.Max(1, Physics.DefaultSolverIterations);
-        iterations.PositionIterations = Math.Max(1, Physics.DefaultSolverVelocityIterations);
+        iterations.VelocityIterations = Math.Max(1, WorldPhysics.DefaultSolverIterations);
+        iterations.PositionIterations = Math.Max(1, WorldPhysics.DefaultSolverVelocityIterations);
         iterations.TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations;
         iterations.TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations;
         iterations.AutoClearForces = false;
-        World.Gravity = PhysicsMath.ToAether(Physics.Gravity);
+        World.Gravity = PhysicsMath.ToAether(WorldPhysics.Gravity);
 
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].BeforeStep(deltaSeconds);
         InStep = true;

@@ -20,8 +20,8 @@ public sealed class EffectsLabTests : GameTestBase
 
     static void Press(Key key)
     {
-        HeadlessHost.Run(1, _ => Input.SetKey(key, true));
-        HeadlessHost.Run(1, _ => Input.SetKey(key, false));
+        HeadlessHost.Run(1, _ => InputState.SetKey(key, true));
+        HeadlessHost.Run(1, _ => InputState.SetKey(key, false));
     }
 
     [Fact]

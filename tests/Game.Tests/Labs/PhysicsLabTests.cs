@@ -36,8 +36,8 @@ public sealed class PhysicsLabTests : GameTestBase
     {
         SceneManager.LoadScene(LabScenes.Definition(LabScenes.Find("physics")!));
         var arm = SceneObject.Find("Arm")!.GetComponent<HingeJoint>()!;
-        HeadlessHost.Run(1, _ => Input.SetKey(Key.Up, true));
-        HeadlessHost.Run(1, _ => Input.SetKey(Key.Up, false));
+        HeadlessHost.Run(1, _ => InputState.SetKey(Key.Up, true));
+        HeadlessHost.Run(1, _ => InputState.SetKey(Key.Up, false));
         HeadlessHost.Step(120);
         Assert.Equal(60f, arm.Spring.TargetPosition);
         Assert.Equal(60f, arm.Angle, 3f);

@@ -91,15 +91,15 @@ public sealed class ExtensionsTests : GameTestBase
     [Fact]
     public void TouchUpIsTrueOnlyInTheFrameTheFirstTouchEnds()
     {
-        Input.BeginFrame();
-        Input.SetMouseButton(MouseButton.Left, true);
+        InputState.BeginFrame();
+        InputState.SetMouseButton(MouseButton.Left, true);
         Assert.False(QuillmarkExtensions.GetTouchUp());
 
-        Input.BeginFrame();
-        Input.SetMouseButton(MouseButton.Left, false);
+        InputState.BeginFrame();
+        InputState.SetMouseButton(MouseButton.Left, false);
         Assert.True(QuillmarkExtensions.GetTouchUp());
 
-        Input.BeginFrame();
+        InputState.BeginFrame();
         Assert.False(QuillmarkExtensions.GetTouchUp());
     }
 

@@ -12,8 +12,8 @@ public sealed class RunControlsTests : LevelTestBase
 {
     static void Tap(Key key)
     {
-        HeadlessHost.Run(1, _ => Input.SetKey(key, true));
-        HeadlessHost.Run(1, _ => Input.SetKey(key, false));
+        HeadlessHost.Run(1, _ => InputState.SetKey(key, true));
+        HeadlessHost.Run(1, _ => InputState.SetKey(key, false));
     }
 
     [Fact]
@@ -62,13 +62,13 @@ public sealed class RunControlsTests : LevelTestBase
     public void SpaceStartsTheRunAndHoldsTheGasAndShiftAims()
     {
         var game = LoadLevel();
-        HeadlessHost.Run(1, _ => Input.SetKey(Key.Space, true));
+        HeadlessHost.Run(1, _ => InputState.SetKey(Key.Space, true));
         Assert.Equal(GameState.gameplay, game.gameState);
-        HeadlessHost.Run(5, _ => Input.SetKey(Key.Space, true));
+        HeadlessHost.Run(5, _ => InputState.SetKey(Key.Space, true));
         Assert.Equal(1f, game.vehicleController!.inputMotor);
-        HeadlessHost.Run(1, _ => { Input.SetKey(Key.Space, true); Input.SetKey(Key.LeftShift, true); });
+        HeadlessHost.Run(1, _ => { InputState.SetKey(Key.Space, true); InputState.SetKey(Key.LeftShift, true); });
         Assert.True(game.dismountArrow!.rotating);
-        HeadlessHost.Run(30, _ => { Input.SetKey(Key.Space, false); Input.SetKey(Key.LeftShift, false); });
+        HeadlessHost.Run(30, _ => { InputState.SetKey(Key.Space, false); InputState.SetKey(Key.LeftShift, false); });
         Assert.Equal(0f, game.vehicleController.inputMotor);
         Assert.False(game.dismountArrow.rotating);
         Assert.True(game.dismountArrow.followTargetBeforeCollision);

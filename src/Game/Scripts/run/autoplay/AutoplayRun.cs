@@ -88,7 +88,7 @@ public static class AutoplayRun
             for (long frame = 0; frame < maxFrames; frame++)
             {
                 if (Ended() || LevelScenes.lastLoadError is not null || Time.TimeSinceStart - start >= timeLimitSeconds) break;
-                Engine.Input.Input.BeginFrame();
+                Engine.Input.InputState.BeginFrame();
                 GameLoop.Frame(HeadlessHost.FrameSeconds);
             }
             return Report(settings, Time.TimeSinceStart - start);

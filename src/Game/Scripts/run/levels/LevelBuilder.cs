@@ -51,7 +51,7 @@ public static class LevelBuilder
         vehicles.vehicleShop = vehicles.SceneObject.AddComponent<VehicleShop>();
         vehicles.vehicleShop.stats = VehicleLibrary.Stats();
         // A seated figure overlaps its vehicle; its seat hinges hold it, so the two never collide.
-        Physics.IgnoreLayerCollision(StickmanFigure.RagdollLayer, VehicleLibrary.VehicleLayer);
+        WorldPhysics.IgnoreLayerCollision(StickmanFigure.RagdollLayer, VehicleLibrary.VehicleLayer);
 
         var cam = BuildCamera(data);
         var controller = run.AddComponent<GameController>();

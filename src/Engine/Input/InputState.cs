@@ -8,7 +8,7 @@ using System.Numerics;
 
 namespace Stuntfall.Engine.Input;
 
-public static class Input
+public static class InputState
 {
     static readonly int keyCount = Enum.GetValues<Key>().Length;
     static readonly bool[] down = new bool[keyCount];
