@@ -1,7 +1,7 @@
 using System.Globalization;
 using Stuntfall.Engine.Services;
 using Stuntfall.Game.content.localization;
-using Stuntfall.Game.Scripts.run.levels;
+using Stuntfall.Game.content.levels;
 
 namespace Stuntfall.Game.Tests.content;
 
@@ -14,16 +14,16 @@ public sealed class WordTableTests
     {
         var tables = WordTable.LoadFile(WordTable.DataFile);
         Assert.Equal(tables[SystemLanguage.English].Keys.Order(), tables[SystemLanguage.Russian].Keys.Order());
-        for (int id = 0; id < 20; id++) Assert.True(tables[SystemLanguage.English].ContainsKey("Level" + id), $"no name for level {id}");
+        for (int id = 0; id < LevelLoader.LevelCount; id++) Assert.True(tables[SystemLanguage.English].ContainsKey("Level" + id), $"no name for level {id}");
         foreach (var file in Directory.GetFiles(LevelLoader.ContentFolder, "level*.json"))
             if (LevelLoader.LoadFile(file).goal is { } goal)
-                Assert.True(tables[SystemLanguage.Russian].ContainsKey(goal.goalName), $"{Path.GetFileName(file)}: goal '{goal.goalName}' has no row");
+                Assert.True(tables[SystemLanguage.Russian].ContainsKey(goal.header.goalName), $"{Path.GetFileName(file)}: goal '{goal.header.goalName}' has no row");
     }
 
     [Fact]
     public void LevelZerosGoalTextNamesTheDistanceTheGoalNeeds()
     {
-        string metres = LevelLoader.Load(0).goal!.targetDistance.ToString(CultureInfo.InvariantCulture);
+        string metres = Assert.IsType<Stuntfall.Game.Scripts.props.DistanceGoalData>(LevelLoader.Load(0).goal).targetDistance.ToString(CultureInfo.InvariantCulture);
         var tables = WordTable.LoadFile(WordTable.DataFile);
         Assert.Contains(metres, tables[SystemLanguage.English]["Level0Goal"]);
         Assert.Contains(metres, tables[SystemLanguage.Russian]["Level0Goal"]);
