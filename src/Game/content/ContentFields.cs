@@ -65,6 +65,16 @@ public sealed class ContentFields
         return f;
     }
 
+    /// <summary>A number above 0 and at most <paramref name="max"/>.</summary>
+    public float Positive(string field, float max = float.MaxValue)
+    {
+        if (!TryGet(field, JsonValueKind.Number, "a number", out var v)) return 0f;
+        float f = v.GetSingle();
+        if (!float.IsFinite(f) || f <= 0f) Error(field, $"{Text(f)} must be positive");
+        else if (f > max) Error(field, $"{Text(f)} is above {Text(max)}");
+        return f;
+    }
+
     public float OptionalFloat(string field, float fallback, float min, float max) => Has(field) ? Float(field, min, max) : fallback;
 
     public int Int(string field, int min = int.MinValue, int max = int.MaxValue)

@@ -6,6 +6,7 @@ using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Storage;
 using Stuntfall.Engine.Timing;
+using Stuntfall.Game.content;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.run.levels;
 using Stuntfall.Game.Scripts.vehicles;
@@ -40,6 +41,13 @@ public static class AutoplayRun
     /// <summary>The headless autoplay of the command line: runs, prints the report as the last line, answers the exit status.</summary>
     public static int Execute(AutoplaySettings settings, float timeLimitSeconds = TimeLimitSeconds)
     {
+        // The vehicles are read before any level: bad data is reported as such, not as a crash.
+        try { VehicleLibrary.Stats(); }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine("stuntfall: " + e.Message);
+            return 1;
+        }
         if (Problem(settings) is { } problem)
         {
             Console.Error.WriteLine("stuntfall: " + problem);
