@@ -8,6 +8,7 @@ using Stuntfall.Engine.Audio;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.content;
 using Stuntfall.Game.content.figure;
 using Stuntfall.Game.Scripts.stickman;
 
@@ -34,13 +35,13 @@ public static class VehicleLibrary
         try { parsed = JsonSerializer.Deserialize<VehicleFileData>(File.ReadAllText(path)) ?? throw new JsonException("empty"); }
         catch (Exception e) when (e is JsonException or IOException)
         {
-            throw new InvalidDataException($"{file}: {e.Message}");
+            throw new ContentException($"{file}: {e.Message}");
         }
         var errors = new List<string>();
         if (parsed.schema != 1) errors.Add($"{file}: field 'schema': version {parsed.schema} is not supported (expected 1)");
         foreach (var v in parsed.vehicles) Check(file, v, errors);
         if (parsed.vehicles.Count == 0) errors.Add($"{file}: field 'vehicles': no vehicle");
-        if (errors.Count > 0) throw new InvalidDataException(string.Join(Environment.NewLine, errors));
+        if (errors.Count > 0) throw new ContentException(string.Join(Environment.NewLine, errors));
         return parsed.vehicles;
     }
 
