@@ -73,7 +73,10 @@ public static class AutoplayRun
     {
         int levels = SceneManager.BuildList.Count - 1;
         if (settings.level < 0 || settings.level >= levels) return $"there is no level {settings.level} (levels 0 to {levels - 1})";
-        int vehicles = VehicleLibrary.Stats().Count;
+        int vehicles;
+        try { vehicles = VehicleLibrary.Stats().Count; }
+        // Bad vehicle data is no mistake of the command line: it is reported as a content error where the vehicles are read.
+        catch (ContentException) { return null; }
         if (settings.vehicle is { } v && (v < 0 || v >= vehicles)) return $"there is no vehicle {v} (vehicles 0 to {vehicles - 1})";
         return null;
     }
