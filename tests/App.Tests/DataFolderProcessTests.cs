@@ -71,7 +71,7 @@ public class DataFolderProcessTests
         string data = Prepare(kind, root.Path);
 
         var result = StuntfallProcess.Run(["--headless", "--frames", "2", "--data-dir", data],
-            new Dictionary<string, string?> { ["HOME"] = Path.GetTempPath() }, Unprivileged());
+            new Dictionary<string, string?> { ["HOME"] = Path.GetTempPath() }, launcher: Unprivileged());
 
         Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}: {result.StandardError}");
         string line = Assert.Single(result.ErrorLines);
