@@ -6,7 +6,7 @@ using System.Numerics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Timing;
-using Keys = Stuntfall.Engine.Input.Input;
+using Keys = Stuntfall.Engine.Input.InputState;
 
 namespace Stuntfall.Engine.UI;
 

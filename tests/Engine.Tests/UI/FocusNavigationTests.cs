@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.UI;
 
@@ -30,18 +31,18 @@ public sealed class FocusNavigationTests : InterfaceTestBase
 
     static void Press(Key key, bool shift = false)
     {
-        HeadlessHost.Run(1, _ =>
+        HeadlessHost.Step(1, _ =>
         {
-            Input.Input.SetKey(Key.LeftShift, shift);
-            Input.Input.SetKey(key, true);
+            HostInput.SetKey(Key.LeftShift, shift);
+            HostInput.SetKey(key, true);
         });
-        HeadlessHost.Run(1, _ => Input.Input.SetKey(key, false));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(key, false));
     }
 
     static void Press(GamepadButton button)
     {
-        HeadlessHost.Run(1, _ => Input.Input.SetGamepadButton(button, true));
-        HeadlessHost.Run(1, _ => Input.Input.SetGamepadButton(button, false));
+        HeadlessHost.Step(1, _ => HostInput.SetGamepadButton(button, true));
+        HeadlessHost.Step(1, _ => HostInput.SetGamepadButton(button, false));
     }
 
     [Fact]
@@ -72,15 +73,15 @@ public sealed class FocusNavigationTests : InterfaceTestBase
     public void ArrowsAreTheGamesUntilTheFocusIsShown()
     {
         bool sawRight = false;
-        HeadlessHost.Run(1, _ => Input.Input.SetKey(Key.Right, true));
-        sawRight = Input.Input.IsKeyDown(Key.Right);
-        HeadlessHost.Run(1, _ => Input.Input.SetKey(Key.Right, false));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Right, true));
+        sawRight = InputState.IsKeyDown(Key.Right);
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Right, false));
         Assert.True(sawRight);
         Assert.Null(Interface.Focused);
 
         Press(Key.Tab);
-        HeadlessHost.Run(1, _ => Input.Input.SetKey(Key.Right, true));
-        Assert.False(Input.Input.IsKeyDown(Key.Right));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Right, true));
+        Assert.False(InputState.IsKeyDown(Key.Right));
         Assert.Equal(b, Interface.Focused);
     }
 
@@ -88,10 +89,10 @@ public sealed class FocusNavigationTests : InterfaceTestBase
     public void EnterAndGamepadAPressTheFocusedButtonOnRelease()
     {
         Press(Key.Tab);
-        HeadlessHost.Run(1, _ => Input.Input.SetKey(Key.Enter, true));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Enter, true));
         Assert.True(a.IsHeld);
         Assert.Empty(clicks);
-        HeadlessHost.Run(1, _ => Input.Input.SetKey(Key.Enter, false));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Enter, false));
         Assert.Equal(["A"], clicks);
 
         Press(GamepadButton.DPadDown);
@@ -106,8 +107,8 @@ public sealed class FocusNavigationTests : InterfaceTestBase
         Tap(Interface.CreatePointer(), b.Rect.ScreenCenter);
         Assert.False(Interface.FocusVisible);
         Assert.Equal(["B"], clicks);
-        HeadlessHost.Run(1, _ => Input.Input.SetKey(Key.Space, true));
-        Assert.True(Input.Input.IsKeyDown(Key.Space));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Space, true));
+        Assert.True(InputState.IsKeyDown(Key.Space));
         Assert.Equal(["B"], clicks);
     }
 
@@ -138,14 +139,14 @@ public sealed class FocusNavigationTests : InterfaceTestBase
         passive.Log = under;
         HeadlessHost.Step();
 
-        HeadlessHost.Run(1, _ => Input.Input.SetKey(Key.Escape, true));
-        Assert.False(Input.Input.WasKeyPressed(Key.Escape));
-        HeadlessHost.Run(1, _ => Input.Input.SetKey(Key.Escape, false));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Escape, true));
+        Assert.False(InputState.WasKeyPressed(Key.Escape));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Escape, false));
         Assert.Equal(["Back"], under);
 
         handler.Takes = false;
-        HeadlessHost.Run(1, _ => Input.Input.SetKey(Key.Escape, true));
-        Assert.True(Input.Input.WasKeyPressed(Key.Escape));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Escape, true));
+        Assert.True(InputState.WasKeyPressed(Key.Escape));
         Assert.Equal(["Back", "Back", "A"], under);
     }
 

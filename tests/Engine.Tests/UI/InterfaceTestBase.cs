@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.UI;
 
@@ -8,11 +9,11 @@ namespace Stuntfall.Engine.Tests.UI;
 /// <summary>A clean engine on a 1280 × 720 screen, with helpers to build widgets and press them.</summary>
 public abstract class InterfaceTestBase : EngineTestBase
 {
-    protected InterfaceTestBase() => Screen.SetSize(1280, 720);
+    protected InterfaceTestBase() => HostScreen.SetSize(1280, 720);
 
     public override void Dispose()
     {
-        Screen.SetSize(1280, 720);
+        HostScreen.SetSize(1280, 720);
         base.Dispose();
     }
 

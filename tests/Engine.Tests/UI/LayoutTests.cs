@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.UI;
 
@@ -17,7 +18,7 @@ public sealed class LayoutTests : InterfaceTestBase
     public void CanvasScalesFromItsReferenceResolution(int w, int h, float scale)
     {
         var canvas = Canvas.Create("Hud");
-        Screen.SetSize(w, h);
+        HostScreen.SetSize(w, h);
         HeadlessHost.Step();
         Assert.Equal(scale, canvas.ScaleFactor, 4);
     }
@@ -41,7 +42,7 @@ public sealed class LayoutTests : InterfaceTestBase
         bar.Add<Image>();
         var panel = Box(canvas.Rect, "Panel", new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 300f)).Rect;
 
-        Screen.SetSize(w, h);
+        HostScreen.SetSize(w, h);
         HeadlessHost.Step();
         float k = canvas.ScaleFactor;
 

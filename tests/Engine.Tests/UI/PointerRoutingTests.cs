@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.UI;
@@ -112,14 +113,14 @@ public sealed class PointerRoutingTests : InterfaceTestBase
         public List<(bool, bool, int)>? Seen;
         protected internal override void OnPhysicsStep() { }
         protected internal override void OnFrame() =>
-            Seen?.Add((Input.Input.WasMouseButtonPressed(MouseButton.Left), Input.Input.IsMouseButtonDown(MouseButton.Left), Input.Input.TouchCount));
+            Seen?.Add((InputState.WasMouseButtonPressed(MouseButton.Left), InputState.IsMouseButtonDown(MouseButton.Left), InputState.TouchCount));
     }
 
     static void Frame(Vector2 mouse, bool down) =>
-        HeadlessHost.Run(1, _ =>
+        HeadlessHost.Step(1, _ =>
         {
-            Input.Input.SetMousePosition(mouse);
-            Input.Input.SetMouseButton(MouseButton.Left, down);
+            HostInput.SetMousePosition(mouse);
+            HostInput.SetMouseButton(MouseButton.Left, down);
         });
 
     [Fact]

@@ -1,16 +1,16 @@
 // Keys, mouse and touches for this frame, as the host fed them before the frame ran.
 //
 // Positions are screen pixels with the origin at the top-left corner and y pointing down.
-// Hosts (and the autoplay driver, which plays without a keyboard) feed state through the Feed
-// operations: BeginFrame once per frame, then the current down-state of each key and button;
-// pressed and released flags are derived from the change since the previous frame.
+// Only hosts feed it, through HostInput (Hosting.Devices): BeginFrame once per frame, then the
+// current down-state of each key and button; pressed and released flags are derived from the
+// change since the previous frame.
 // NOTE: a mouse press or key the interface layer took (a click on a button, Enter on a focused
 // widget) reads as up to the game until it is released, so the world never also acts on it.
 using System.Numerics;
 
 namespace Stuntfall.Engine.Input;
 
-public static class Input
+public static class InputState
 {
     static readonly int keyCount = Enum.GetValues<Key>().Length;
     static readonly bool[] down = new bool[keyCount];
@@ -63,10 +63,10 @@ public static class Input
         return new Touch(0, MousePosition, phase);
     }
 
-    // ---- feeding, for hosts and the autoplay driver ----
+    // ---- feeding, for hosts through HostInput ----
 
     /// <summary>Starts a new input frame: clears this frame's pressed and released flags and the wheel.</summary>
-    public static void BeginFrame()
+    internal static void BeginFrame()
     {
         Array.Clear(pressed);
         Array.Clear(released);
@@ -83,7 +83,7 @@ public static class Input
         previousMouse = MousePosition;
     }
 
-    public static void SetKey(Key key, bool isDown)
+    internal static void SetKey(Key key, bool isDown)
     {
         int i = (int)key;
         if (down[i] == isDown) return;
@@ -91,7 +91,7 @@ public static class Input
         if (isDown) pressed[i] = true; else released[i] = true;
     }
 
-    public static void SetMouseButton(MouseButton button, bool isDown)
+    internal static void SetMouseButton(MouseButton button, bool isDown)
     {
         int i = (int)button;
         if (mouseDown[i] == isDown) return;
@@ -99,7 +99,7 @@ public static class Input
         if (isDown) mousePressed[i] = true; else mouseReleased[i] = true;
     }
 
-    public static void SetGamepadButton(GamepadButton button, bool isDown)
+    internal static void SetGamepadButton(GamepadButton button, bool isDown)
     {
         int i = (int)button;
         if (padDown[i] == isDown) return;
@@ -107,14 +107,14 @@ public static class Input
         if (isDown) padPressed[i] = true; else padReleased[i] = true;
     }
 
-    public static void SetGamepadStick(Vector2 stick) =>
+    internal static void SetGamepadStick(Vector2 stick) =>
         GamepadStick = float.IsFinite(stick.X) && float.IsFinite(stick.Y) ? Vector2.Clamp(stick, -Vector2.One, Vector2.One) : Vector2.Zero;
 
-    public static void SetMousePosition(Vector2 position) => MousePosition = position;
+    internal static void SetMousePosition(Vector2 position) => MousePosition = position;
 
-    public static void AddMouseWheel(float amount) => MouseWheel += amount;
+    internal static void AddMouseWheel(float amount) => MouseWheel += amount;
 
-    public static void AddTypedText(string text) => TypedText += text;
+    internal static void AddTypedText(string text) => TypedText += text;
 
     // ---- for the interface layer: the device's own state, and taking a press from the game ----
 
