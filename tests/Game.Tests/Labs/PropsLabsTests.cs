@@ -1,4 +1,5 @@
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.content.effects;
@@ -20,6 +21,12 @@ public sealed class PropsLabsTests : GameTestBase
         HeadlessHost.Step();
     }
 
+    static void Press(Key key)
+    {
+        HeadlessHost.Step(1, _ => HostInput.SetKey(key, true));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(key, false));
+    }
+
     [Fact]
     public void TargetsLabStickAFigureScoresTheHoopAndTheGoal()
     {
@@ -39,10 +46,8 @@ public sealed class PropsLabsTests : GameTestBase
     {
         Open("props-targets");
         var launcher = SceneObject.FindObjectOfType<PropsLabLauncher>()!;
-        HeadlessHost.Run(1, _ => Input.SetKey(Key.Up, true));
-        HeadlessHost.Run(1, _ => Input.SetKey(Key.Up, false));
-        HeadlessHost.Run(1, _ => Input.SetKey(Key.Space, true));
-        HeadlessHost.Run(1, _ => Input.SetKey(Key.Space, false));
+        Press(Key.Up);
+        Press(Key.Space);
         HeadlessHost.Step();
         var thrown = launcher.Figures[^1];
         var spine = StickmanSkeletonUtils.GetSkeletonPhysicsLimb(thrown.physicsAnimationController!.physicsController!, "spine0")!;

@@ -49,13 +49,13 @@ public sealed class PropsLabLauncher : Renderer
 
     protected override void OnFrame()
     {
-        if (Input.WasKeyPressed(Key.Space)) { demoRunning = false; ThrowFigure(speed, angleDegrees); }
-        if (Input.WasKeyPressed(Key.B)) { demoRunning = false; ThrowBall(speed, angleDegrees); }
-        if (Input.WasKeyPressed(Key.Up)) { demoRunning = false; angleDegrees = Math.Min(85f, angleDegrees + 5f); }
-        if (Input.WasKeyPressed(Key.Down)) { demoRunning = false; angleDegrees = Math.Max(-30f, angleDegrees - 5f); }
-        if (Input.WasKeyPressed(Key.Right)) { demoRunning = false; speed = Math.Min(60f, speed + 1f); }
-        if (Input.WasKeyPressed(Key.Left)) { demoRunning = false; speed = Math.Max(1f, speed - 1f); }
-        if (Input.WasKeyPressed(Key.R)) { SceneManager.LoadScene(SceneManager.ActiveScene.Name); return; }
+        if (InputState.WasKeyPressed(Key.Space)) { demoRunning = false; ThrowFigure(speed, angleDegrees); }
+        if (InputState.WasKeyPressed(Key.B)) { demoRunning = false; ThrowBall(speed, angleDegrees); }
+        if (InputState.WasKeyPressed(Key.Up)) { demoRunning = false; angleDegrees = Math.Min(85f, angleDegrees + 5f); }
+        if (InputState.WasKeyPressed(Key.Down)) { demoRunning = false; angleDegrees = Math.Max(-30f, angleDegrees - 5f); }
+        if (InputState.WasKeyPressed(Key.Right)) { demoRunning = false; speed = Math.Min(60f, speed + 1f); }
+        if (InputState.WasKeyPressed(Key.Left)) { demoRunning = false; speed = Math.Max(1f, speed - 1f); }
+        if (InputState.WasKeyPressed(Key.R)) { SceneManager.LoadScene(SceneManager.ActiveScene.Name); return; }
         while (demoRunning && nextDemo < demo.Length && Time.TimeSinceStart - startTime >= demo[nextDemo].atSeconds)
         {
             var t = demo[nextDemo++];

@@ -45,7 +45,7 @@ public sealed class BowTarget : Behaviour, ICollisionListener
         foreach (var limb in ragdoll.physicsLimbs)
         {
             if (Array.IndexOf(HittingLimbs, limb.GetLimbName()) >= 0) continue;
-            if (limb.GetComponent<Collider>() is { } c) Physics.IgnoreCollision(c, checkCollider);
+            if (limb.GetComponent<Collider>() is { } c) WorldPhysics.IgnoreCollision(c, checkCollider);
         }
     }
 

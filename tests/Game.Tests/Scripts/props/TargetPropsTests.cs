@@ -97,7 +97,7 @@ public sealed class TargetPropsTests : GameTestBase
         foreach (var limb in figure.Ragdoll().physicsLimbs)
         {
             bool spine = limb.GetLimbName().StartsWith("spine", StringComparison.Ordinal);
-            Assert.Equal(!spine, Physics.GetIgnoreCollision(limb.GetComponent<Collider>()!, target.checkCollider!));
+            Assert.Equal(!spine, WorldPhysics.GetIgnoreCollision(limb.GetComponent<Collider>()!, target.checkCollider!));
         }
     }
 
