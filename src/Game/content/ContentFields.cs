@@ -23,6 +23,26 @@ public sealed class ContentFields
         this.element = element;
         this.errors = errors;
         this.isRoot = isRoot;
+        ReportRepeatedFields();
+    }
+
+    // JSON allows a field twice and readers would silently take one of them: refuse it instead.
+    void ReportRepeatedFields()
+    {
+        if (element.ValueKind != JsonValueKind.Object) return;
+        HashSet<string>? seen = null;
+        foreach (var p in element.EnumerateObject())
+            if (!(seen ??= new HashSet<string>(StringComparer.Ordinal)).Add(p.Name)) Error(p.Name, "given twice");
+    }
+
+    /// <summary>The names of the object's fields, in file order.</summary>
+    public IEnumerable<string> FieldNames
+    {
+        get
+        {
+            if (element.ValueKind != JsonValueKind.Object) yield break;
+            foreach (var p in element.EnumerateObject()) yield return p.Name;
+        }
     }
 
     /// <summary>The file's name, as messages give it.</summary>
@@ -161,6 +181,24 @@ public sealed class ContentFields
     {
         if (!TryGet(field, JsonValueKind.Object, "an object", out var v, optional)) return null;
         return new ContentFields(file, ChildName(field), v, errors);
+    }
+
+    /// <summary>
+    /// The objects of an object field whose field names are keys the file chooses (a table by key),
+    /// each with its key and named after it.
+    /// </summary>
+    public IEnumerable<(string key, ContentFields fields)> Table(string field)
+    {
+        // The table's own object reports a repeated key; its rows are read once each.
+        if (Object(field) is not { } table) yield break;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var row in table.element.EnumerateObject())
+        {
+            if (!seen.Add(row.Name)) continue;
+            string name = $"{table.ObjectName} '{row.Name}'";
+            if (row.Value.ValueKind != JsonValueKind.Object) { errors.Add($"{file}: object '{name}': expected an object"); continue; }
+            yield return (row.Name, new ContentFields(file, name, row.Value, errors));
+        }
     }
 
     /// <summary>The objects of an array field, each named after its <paramref name="nameField"/> field or its index.</summary>
