@@ -36,7 +36,10 @@ void LoadStart()
     else GameStartup.LoadStartScene(options.Scene);
 }
 if (!options.Headless)
+{
+    GameStartup.UseWindow();
     return RaylibHost.Run(new WindowRunOptions(options.WindowFrameLimit, options.ScreenshotPath), LoadStart);
+}
 
 LoadStart();
 HeadlessHost.Run(options.Frames);
