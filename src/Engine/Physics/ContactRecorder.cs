@@ -64,7 +64,7 @@ internal sealed class ContactRecorder
         var at = points[0];
         record.RelativeVelocity = PhysicsMath.ToVector2(fb.Body.GetLinearVelocityFromWorldPoint(ref at) - fa.Body.GetLinearVelocityFromWorldPoint(ref at));
         // Slow contacts do not bounce: below the bounce threshold the contact keeps no restitution.
-        if (contact.Restitution > 0f && -Vector2.Dot(record.RelativeVelocity, record.Normal) < Physics.BounceThreshold)
+        if (contact.Restitution > 0f && -Vector2.Dot(record.RelativeVelocity, record.Normal) < WorldPhysics.BounceThreshold)
             contact.Restitution = 0f;
         openEnters[contact] = records.Count;
         records.Add(record);

@@ -62,10 +62,10 @@ public sealed class GameController : Behaviour
 
     public static void ApplyGamePhysicsSettings(GamePhysicsSettings s)
     {
-        Physics.DefaultSolverIterations = s.defaultSolverIterations;
-        Physics.DefaultSolverVelocityIterations = s.defaultSolverVelocityIterations;
-        Physics.BounceThreshold = s.bounceThreshold;
-        Physics.DefaultContactOffset = s.defaultContactOffset;
+        WorldPhysics.DefaultSolverIterations = s.defaultSolverIterations;
+        WorldPhysics.DefaultSolverVelocityIterations = s.defaultSolverVelocityIterations;
+        WorldPhysics.BounceThreshold = s.bounceThreshold;
+        WorldPhysics.DefaultContactOffset = s.defaultContactOffset;
     }
 
     public void VehicleInput(VehicleInput input) => vehicleController?.VehicleInput(input);

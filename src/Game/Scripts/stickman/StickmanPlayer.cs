@@ -130,7 +130,7 @@ public sealed class StickmanPlayer : Behaviour
         for (int i = 0; i < limbs.Length; i++)
             for (int j = i + 1; j < limbs.Length; j++)
                 foreach (var a in colliders[i])
-                    foreach (var b in colliders[j]) Physics.IgnoreCollision(a, b);
+                    foreach (var b in colliders[j]) WorldPhysics.IgnoreCollision(a, b);
     }
 
     /// <summary>Spins the figure (+1 or -1); the sense flips while a hand holds on.</summary>

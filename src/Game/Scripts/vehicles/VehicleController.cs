@@ -77,7 +77,7 @@ public sealed class VehicleController : Behaviour
 
     /// <summary>The platform's horizontal axis: the arrow keys, −1 to 1.</summary>
     public static float HorizontalAxis =>
-        (Input.IsKeyDown(Key.Right) ? 1f : 0f) - (Input.IsKeyDown(Key.Left) ? 1f : 0f);
+        (InputState.IsKeyDown(Key.Right) ? 1f : 0f) - (InputState.IsKeyDown(Key.Left) ? 1f : 0f);
 
     protected override void OnPhysicsStep()
     {

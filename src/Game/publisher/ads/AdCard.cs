@@ -63,13 +63,13 @@ public sealed class AdCard : Behaviour
         if (IsFinished || showing is null) return;
         Tick(Time.UnscaledDeltaTime);
         var layout = AdCardLayout.For(Engine.Rendering.Screen.Width, Engine.Rendering.Screen.Height);
-        if (Input.WasMouseButtonPressed(MouseButton.Left))
+        if (InputState.WasMouseButtonPressed(MouseButton.Left))
         {
-            var at = Input.MousePosition;
+            var at = InputState.MousePosition;
             if (layout.CloseButton.Contains(at)) Close();
             else if (layout.Card.Contains(at)) showing.Click();
         }
-        else if (Input.WasKeyPressed(Key.Escape)) Close();
+        else if (InputState.WasKeyPressed(Key.Escape)) Close();
     }
 
     void Tick(float seconds)

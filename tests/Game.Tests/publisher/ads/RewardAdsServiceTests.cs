@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stuntfall.Engine.Audio;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.Timing;
@@ -36,8 +37,8 @@ public sealed class RewardAdsServiceTests : PublisherTestBase
 
     static void Click(Vector2 at)
     {
-        HeadlessHost.Run(1, _ => { Input.SetMousePosition(at); Input.SetMouseButton(MouseButton.Left, true); });
-        HeadlessHost.Run(1, _ => Input.SetMouseButton(MouseButton.Left, false));
+        HeadlessHost.Step(1, _ => { HostInput.SetMousePosition(at); HostInput.SetMouseButton(MouseButton.Left, true); });
+        HeadlessHost.Step(1, _ => HostInput.SetMouseButton(MouseButton.Left, false));
     }
 
     static AdCardLayout Layout => AdCardLayout.For(Screen.Width, Screen.Height);
@@ -100,8 +101,8 @@ public sealed class RewardAdsServiceTests : PublisherTestBase
 
         service.ShowAd(EAction.Gold);
         HeadlessHost.Step(2 * FramesPerSecond);
-        HeadlessHost.Run(1, _ => Input.SetKey(Key.Escape, true));
-        HeadlessHost.Run(1, _ => Input.SetKey(Key.Escape, false));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Escape, true));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Escape, false));
         HeadlessHost.Step(5 * FramesPerSecond);
 
         Assert.Equal(0, Paid);
