@@ -40,7 +40,7 @@ public class BenchmarkFigure
             figures[i] = StickmanFigure.Create(new Vector3(i * 3f, Flying ? 20f : 0.2f, 0f)).physicsAnimationController!;
         GameLoop.Begin();
         // Settle on the ground; flying figures are held up by gravity switched off.
-        if (Flying) Physics.Gravity = Vector3.Zero;
+        if (Flying) WorldPhysics.Gravity = Vector3.Zero;
         for (int i = 0; i < 180; i++) GameLoop.Frame(HeadlessHost.FrameSeconds);
     }
 

@@ -41,7 +41,7 @@ public class BenchmarkPhysics
     {
         Stuntfall.Engine.Diagnostics.Log.ConsoleEnabled = false;
         EngineState.Reset();
-        Physics.IgnoreLayerCollision(BenchmarkPhysicsRagdoll.Layer, BenchmarkPhysicsRagdoll.Layer);
+        WorldPhysics.IgnoreLayerCollision(BenchmarkPhysicsRagdoll.Layer, BenchmarkPhysicsRagdoll.Layer);
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 1f);
@@ -57,8 +57,8 @@ public class BenchmarkPhysics
         for (int i = 0; i < Ragdolls; i++) BenchmarkPhysicsRagdoll.CreateBare(bare, new Vector3(i * 3f, 1f + i % 4, 0f), bareHinges, Springs);
         iterations = new SolverIterations
         {
-            VelocityIterations = Physics.DefaultSolverIterations,
-            PositionIterations = Physics.DefaultSolverVelocityIterations,
+            VelocityIterations = WorldPhysics.DefaultSolverIterations,
+            PositionIterations = WorldPhysics.DefaultSolverVelocityIterations,
             TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
             TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
             AutoClearForces = true,
@@ -81,7 +81,7 @@ public class BenchmarkPhysics
     public void BareWorld()
     {
         var world = bare!;
-        int subSteps = Math.Clamp(Physics.SubSteps, 1, 8);
+        int subSteps = Math.Clamp(WorldPhysics.SubSteps, 1, 8);
         float h = Step / subSteps;
         for (int i = 0; i < Steps; i++)
             for (int s = 0; s < subSteps; s++)

@@ -34,7 +34,7 @@ public static class EngineState
         SceneManager.Reset();
         RenderRegistry.Reset();
         Camera.Reset();
-        Input.Input.Reset();
+        Input.InputState.Reset();
         Time.Reset();
         Randomness.GameRandom.Seed(0);
         foreach (var reset in resetActions.ToArray()) reset();

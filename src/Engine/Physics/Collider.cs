@@ -202,7 +202,7 @@ public abstract class Collider : Behaviour
     {
         int layer = SceneObject.Layer;
         fixture.CollisionCategories = (Category)(1 << layer);
-        fixture.CollidesWith = (Category)Physics.CollisionMaskOf(layer);
+        fixture.CollidesWith = (Category)WorldPhysics.CollisionMaskOf(layer);
     }
 
     /// <summary>Makes the solver filter this collider's contacts again (after an ignore changed).</summary>

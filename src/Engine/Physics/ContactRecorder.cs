@@ -99,7 +99,7 @@ internal sealed class ContactRecorder
         var relative = PhysicsMath.ToVector2(fb.Body.GetLinearVelocityFromWorldPoint(ref at) - fa.Body.GetLinearVelocityFromWorldPoint(ref at));
         var n = PhysicsMath.ToVector2(normal);
         // Slow contacts do not bounce: below the bounce threshold the contact keeps no restitution.
-        if (contact.Restitution > 0f && -Vector2.Dot(relative, n) < Physics.BounceThreshold)
+        if (contact.Restitution > 0f && -Vector2.Dot(relative, n) < WorldPhysics.BounceThreshold)
             contact.Restitution = 0f;
         // A further contact of a pair that entered this step adds its impulse to that entry.
         if (stepEnters.TryGetValue(pair, out int entered)) { openEnters[contact] = entered; return true; }

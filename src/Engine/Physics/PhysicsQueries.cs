@@ -45,7 +45,7 @@ internal static class PhysicsQueries
     {
         collider = (fixture.Tag as Collider)!;
         if (collider is null || !collider.IsActiveAndEnabled) return false;
-        if (fixture.IsSensor && !Physics.QueriesHitTriggers) return false;
+        if (fixture.IsSensor && !WorldPhysics.QueriesHitTriggers) return false;
         return (mask & (1 << collider.SceneObject.Layer)) != 0;
     }
 
@@ -56,7 +56,7 @@ internal static class PhysicsQueries
         var d = new Vector2(direction.X, direction.Y);
         if (!PhysicsMath.IsFinite(origin) || !PhysicsMath.IsFinite(d) || float.IsNaN(maxDistance))
         {
-            Log.Error($"Physics.Raycast refused a non-finite ray from {origin} towards {direction}.");
+            Log.Error($"WorldPhysics.Raycast refused a non-finite ray from {origin} towards {direction}.");
             return false;
         }
         if (world is null || d.LengthSquared() < 1e-12f || maxDistance <= 0f) return false;
@@ -117,7 +117,7 @@ internal static class PhysicsQueries
     public static int OverlapCircle(Vector3 center, float radius, int layerMask, List<Collider> results)
     {
         results.Clear();
-        if (!PhysicsMath.IsFinite(center) || !float.IsFinite(radius)) { Log.Error($"Physics.OverlapCircle refused a non-finite circle at {center}, radius {radius}."); return 0; }
+        if (!PhysicsMath.IsFinite(center) || !float.IsFinite(radius)) { Log.Error($"WorldPhysics.OverlapCircle refused a non-finite circle at {center}, radius {radius}."); return 0; }
         if (radius <= 0f) return 0;
         queryCircle.Radius = radius;
         var at = new AVector2(center.X, center.Y);
@@ -127,7 +127,7 @@ internal static class PhysicsQueries
     public static int OverlapBox(Vector3 center, Vector2 size, float angleDegrees, int layerMask, List<Collider> results)
     {
         results.Clear();
-        if (!PhysicsMath.IsFinite(center) || !PhysicsMath.IsFinite(size) || !float.IsFinite(angleDegrees)) { Log.Error($"Physics.OverlapBox refused a non-finite box at {center}, size {size}."); return 0; }
+        if (!PhysicsMath.IsFinite(center) || !PhysicsMath.IsFinite(size) || !float.IsFinite(angleDegrees)) { Log.Error($"WorldPhysics.OverlapBox refused a non-finite box at {center}, size {size}."); return 0; }
         if (size.X <= 0f || size.Y <= 0f) return 0;
         if (queryBox is null || queryBoxSize != size)
         {

@@ -39,10 +39,10 @@ internal sealed class PhysicsWorld : IPhysicsStepper
 
     PhysicsWorld()
     {
-        World = new World(PhysicsMath.ToAether(Physics.Gravity));
+        World = new World(PhysicsMath.ToAether(WorldPhysics.Gravity));
         Ground = World.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         Contacts = sharedContacts;
-        World.ContactManager.ContactFilter = Physics.PassesPairFilter;
+        World.ContactManager.ContactFilter = WorldPhysics.PassesPairFilter;
         World.ContactManager.BeginContact = Contacts.Begin;
         World.ContactManager.EndContact = Contacts.End;
         World.ContactManager.PostSolve = Contacts.PostSolve;
@@ -81,7 +81,7 @@ internal sealed class PhysicsWorld : IPhysicsStepper
         current?.World.Clear();
         current = null;
         sharedContacts.Clear();
-        Physics.ResetSettings();
+        WorldPhysics.ResetSettings();
     }
 
     internal void AddBody(RigidBody body)
@@ -101,15 +101,15 @@ internal sealed class PhysicsWorld : IPhysicsStepper
     {
         if (InStep) return;
         Prepare();
-        int subSteps = Math.Clamp(Physics.SubSteps, 1, 8);
+        int subSteps = Math.Clamp(WorldPhysics.SubSteps, 1, 8);
         float h = deltaSeconds / subSteps;
         SubStepSeconds = h;
-        iterations.VelocityIterations = Math.Max(1, Physics.DefaultSolverIterations);
-        iterations.PositionIterations = Math.Max(1, Physics.DefaultSolverVelocityIterations);
+        iterations.VelocityIterations = Math.Max(1, WorldPhysics.DefaultSolverIterations);
+        iterations.PositionIterations = Math.Max(1, WorldPhysics.DefaultSolverVelocityIterations);
         iterations.TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations;
         iterations.TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations;
         iterations.AutoClearForces = false;
-        World.Gravity = PhysicsMath.ToAether(Physics.Gravity);
+        World.Gravity = PhysicsMath.ToAether(WorldPhysics.Gravity);
 
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].BeforeStep(deltaSeconds);
         InStep = true;
@@ -152,15 +152,15 @@ internal sealed class PhysicsWorld : IPhysicsStepper
         InPrepare = false;
     }
 
-    /// <summary>Bytes the solver itself allocated in its steps (debug builds only): tests tell ours from its.</summary>
+    /// <summary>Bytes the solver itself allocated in its steps, in every build: tests tell ours from its.</summary>
     internal static long SolverAllocatedBytes { get; private set; }
 
     static long solverCountStart;
 
-    [System.Diagnostics.Conditional("DEBUG")]
+    // Reading the thread's allocation counter costs a few nanoseconds a sub-step, so it is kept in
+    // release builds too: a test that subtracts the solver's share must see it in both.
     static void StartSolverCount() => solverCountStart = GC.GetAllocatedBytesForCurrentThread();
 
-    [System.Diagnostics.Conditional("DEBUG")]
     static void StopSolverCount() => SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - solverCountStart;
 
     /// <summary>Applies the layer collision matrix again to every collider's fixtures.</summary>

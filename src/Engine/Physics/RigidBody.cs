@@ -5,7 +5,7 @@
 // values keep z only for the game's arithmetic: the solver ignores it.
 // The body owns its transform's world pose between steps: each step writes the solved pose back.
 // A transform moved by code since that write is taken over at the next step (or at once with
-// Physics.SyncTransforms), keeping the body's velocities. Drawing shows the body interpolated
+// WorldPhysics.SyncTransforms), keeping the body's velocities. Drawing shows the body interpolated
 // between its last two step poses (Interpolate, on by default).
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;

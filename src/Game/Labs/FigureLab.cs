@@ -10,7 +10,7 @@ using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
-using Stuntfall.Engine.Storage;
+using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Game.content.figure;
 using Stuntfall.Game.Scripts.stickman;
@@ -86,24 +86,24 @@ public sealed class FigureLabController : Renderer
         var animation = player.physicsAnimationController!;
         if (AnyKey()) demo = false;
         if (demo) StepDemo();
-        if (Input.WasKeyPressed(Key.T)) Throw(ForwardThrow);
-        if (Input.WasKeyPressed(Key.G)) Throw(BarThrow);
-        if (Input.WasKeyPressed(Key.R)) ResetFigure();
-        if (Input.IsKeyDown(Key.Q)) player.ApplyPhysicsTorque(-1);
-        if (Input.IsKeyDown(Key.E)) player.ApplyPhysicsTorque(1);
+        if (InputState.WasKeyPressed(Key.T)) Throw(ForwardThrow);
+        if (InputState.WasKeyPressed(Key.G)) Throw(BarThrow);
+        if (InputState.WasKeyPressed(Key.R)) ResetFigure();
+        if (InputState.IsKeyDown(Key.Q)) player.ApplyPhysicsTorque(-1);
+        if (InputState.IsKeyDown(Key.E)) player.ApplyPhysicsTorque(1);
         for (int i = 1; i <= 9; i++)
         {
-            if (!Input.WasKeyPressed(Key.Digit0 + i)) continue;
+            if (!InputState.WasKeyPressed(Key.Digit0 + i)) continue;
             animation.useDynamicJointsFrequency = false;
             ragdoll.jointsFrequencyState = (JointsFrequencyState)(i - 1);
         }
-        if (Input.WasKeyPressed(Key.Digit0)) animation.useDynamicJointsFrequency = true;
-        if (Input.WasKeyPressed(Key.B)) PersistentStore.SetInt("blood-enabled", PersistentStore.GetInt("blood-enabled", 0) == 1 ? 0 : 1);
+        if (InputState.WasKeyPressed(Key.Digit0)) animation.useDynamicJointsFrequency = true;
+        if (InputState.WasKeyPressed(Key.B)) StoredKeys.ToggleBlood();
     }
 
     static bool AnyKey() =>
-        Input.WasKeyPressed(Key.T) || Input.WasKeyPressed(Key.G) || Input.WasKeyPressed(Key.R) || Input.WasKeyPressed(Key.Q) || Input.WasKeyPressed(Key.E) ||
-        Input.WasKeyPressed(Key.B) || Input.WasKeyPressed(Key.Digit0) || Input.WasKeyPressed(Key.Digit1) || Input.WasKeyPressed(Key.Digit5);
+        InputState.WasKeyPressed(Key.T) || InputState.WasKeyPressed(Key.G) || InputState.WasKeyPressed(Key.R) || InputState.WasKeyPressed(Key.Q) || InputState.WasKeyPressed(Key.E) ||
+        InputState.WasKeyPressed(Key.B) || InputState.WasKeyPressed(Key.Digit0) || InputState.WasKeyPressed(Key.Digit1) || InputState.WasKeyPressed(Key.Digit5);
 
     void StepDemo()
     {

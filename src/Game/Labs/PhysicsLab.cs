@@ -172,18 +172,18 @@ public sealed class PhysicsLab : ILabScene
 
         protected override void OnFrame()
         {
-            if (Input.WasKeyPressed(Key.Space) || Input.WasKeyPressed(Key.B) || Input.WasKeyPressed(Key.Up) || Input.WasKeyPressed(Key.Down)) demo = false;
+            if (InputState.WasKeyPressed(Key.Space) || InputState.WasKeyPressed(Key.B) || InputState.WasKeyPressed(Key.Up) || InputState.WasKeyPressed(Key.Down)) demo = false;
             if (arm is not null)
             {
                 var spring = arm.Spring;
-                if (Input.WasKeyPressed(Key.Up)) spring.TargetPosition = Math.Min(spring.TargetPosition + 15f, 150f);
-                if (Input.WasKeyPressed(Key.Down)) spring.TargetPosition = Math.Max(spring.TargetPosition - 15f, -150f);
+                if (InputState.WasKeyPressed(Key.Up)) spring.TargetPosition = Math.Min(spring.TargetPosition + 15f, 150f);
+                if (InputState.WasKeyPressed(Key.Down)) spring.TargetPosition = Math.Max(spring.TargetPosition - 15f, -150f);
                 arm.Spring = spring;
             }
-            if (Input.WasKeyPressed(Key.K)) chainEnd?.AddForce(new Vector3(0f, 6f, 0f), ForceMode.Impulse);
+            if (InputState.WasKeyPressed(Key.K)) chainEnd?.AddForce(new Vector3(0f, 6f, 0f), ForceMode.Impulse);
             // Demo: drive up for 2 s, coast back for 3 s.
-            bool gas = demo ? Time.TimeSinceStart % 5f < 2f : Input.IsKeyDown(Key.Space);
-            bool brake = !demo && Input.IsKeyDown(Key.B);
+            bool gas = demo ? Time.TimeSinceStart % 5f < 2f : InputState.IsKeyDown(Key.Space);
+            bool brake = !demo && InputState.IsKeyDown(Key.B);
             for (int i = 0; i < wheels.Length; i++)
             {
                 wheels[i].MotorTorque = gas ? 100f : 0f;

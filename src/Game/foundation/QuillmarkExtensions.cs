@@ -24,8 +24,8 @@ public static class QuillmarkExtensions
     /// <summary>True when a touch exists and the first one has ended or was cancelled this frame.</summary>
     public static bool GetTouchUp()
     {
-        if (Input.TouchCount == 0) return false;
-        var phase = Input.GetTouch(0).Phase;
+        if (InputState.TouchCount == 0) return false;
+        var phase = InputState.GetTouch(0).Phase;
         return phase is TouchPhase.Ended or TouchPhase.Canceled;
     }
 

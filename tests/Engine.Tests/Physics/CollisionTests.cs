@@ -3,7 +3,6 @@ using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.SceneGraph;
 using static Stuntfall.Engine.Tests.Physics.PhysicsScenes;
-using PhysicsWorld = Stuntfall.Engine.Physics.Physics;
 
 namespace Stuntfall.Engine.Tests.Physics;
 
@@ -115,12 +114,12 @@ public class CollisionTests : EngineTestBase
         var floor = Floor(layer: 3);
         var box = Box(new Vector3(0f, 2f, 0f), layer: 5);
         var boxCollider = box.GetComponent<BoxCollider>()!;
-        if (how.StartsWith("pair")) PhysicsWorld.IgnoreCollision(floor, boxCollider);
-        if (how == "layers") PhysicsWorld.IgnoreLayerCollision(5, 3);
+        if (how.StartsWith("pair")) WorldPhysics.IgnoreCollision(floor, boxCollider);
+        if (how == "layers") WorldPhysics.IgnoreLayerCollision(5, 3);
         if (how.EndsWith("restored"))
         {
-            PhysicsWorld.IgnoreCollision(boxCollider, floor);
-            PhysicsWorld.IgnoreCollision(floor, boxCollider, ignore: false);
+            WorldPhysics.IgnoreCollision(boxCollider, floor);
+            WorldPhysics.IgnoreCollision(floor, boxCollider, ignore: false);
         }
         if (how.EndsWith("re-created"))
         {
@@ -140,11 +139,11 @@ public class CollisionTests : EngineTestBase
         var floor = Floor();
         var box = Box(new Vector3(0f, 0.5f, 0f));
         Seconds(0.5f);
-        PhysicsWorld.IgnoreCollision(floor, box.GetComponent<Collider>()!);
+        WorldPhysics.IgnoreCollision(floor, box.GetComponent<Collider>()!);
         Seconds(1f);
         Assert.True(box.Transform.Position.Y < -1f);
-        PhysicsWorld.IgnoreCollision(floor, box.GetComponent<Collider>()!, ignore: false);
-        Assert.False(PhysicsWorld.GetIgnoreCollision(floor, box.GetComponent<Collider>()!));
+        WorldPhysics.IgnoreCollision(floor, box.GetComponent<Collider>()!, ignore: false);
+        Assert.False(WorldPhysics.GetIgnoreCollision(floor, box.GetComponent<Collider>()!));
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using System.Numerics;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.SceneGraph;
 using static Stuntfall.Engine.Tests.Physics.PhysicsScenes;
-using PhysicsWorld = Stuntfall.Engine.Physics.Physics;
 
 namespace Stuntfall.Engine.Tests.Physics;
 
@@ -70,10 +69,10 @@ public class HingeChainTests : EngineTestBase
     [InlineData(500f, 50f, 8, 4)]
     public void AFigureHoldsItsPoseGivenEnoughSolverWork(float spring, float damper, int iterations, int subSteps)
     {
-        PhysicsWorld.DefaultSolverIterations = iterations;
-        PhysicsWorld.DefaultSolverVelocityIterations = 2;
-        PhysicsWorld.SubSteps = subSteps;
-        PhysicsWorld.IgnoreLayerCollision(FigureLayer, FigureLayer);
+        WorldPhysics.DefaultSolverIterations = iterations;
+        WorldPhysics.DefaultSolverVelocityIterations = 2;
+        WorldPhysics.SubSteps = subSteps;
+        WorldPhysics.IgnoreLayerCollision(FigureLayer, FigureLayer);
         var hinges = Figure(spring, damper);
         Seconds(1f);
         float worst = 0f;
@@ -88,7 +87,7 @@ public class HingeChainTests : EngineTestBase
     [Fact]
     public void AWeakFigureSagsButStaysTogether()
     {
-        PhysicsWorld.IgnoreLayerCollision(FigureLayer, FigureLayer);
+        WorldPhysics.IgnoreLayerCollision(FigureLayer, FigureLayer);
         var hinges = Figure(30f, 3f);
         Seconds(2f);
         float worst = 0f;
@@ -104,7 +103,7 @@ public class HingeChainTests : EngineTestBase
     [Fact]
     public void APileOfFiguresCostsNoAllocationOfOurOwn()
     {
-        PhysicsWorld.IgnoreLayerCollision(FigureLayer, FigureLayer);
+        WorldPhysics.IgnoreLayerCollision(FigureLayer, FigureLayer);
         Floor();
         for (int i = 0; i < 5; i++)
         {

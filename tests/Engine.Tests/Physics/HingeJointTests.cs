@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stuntfall.Engine.Physics;
-using PhysicsWorld = Stuntfall.Engine.Physics.Physics;
 using Stuntfall.Engine.SceneGraph;
 using static Stuntfall.Engine.Tests.Physics.PhysicsScenes;
 
@@ -87,7 +86,7 @@ public class HingeJointTests : EngineTestBase
     public void MotorTurnsAtItsTargetSpeed()
     {
         var hinge = Arm(0.5f);
-        PhysicsWorld.Gravity = Vector3.Zero;
+        WorldPhysics.Gravity = Vector3.Zero;
         hinge.UseMotor = true;
         hinge.Motor = new JointMotor { TargetVelocity = 90f, Force = 100f };
         Seconds(0.5f);

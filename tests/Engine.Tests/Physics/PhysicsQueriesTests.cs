@@ -2,7 +2,6 @@ using System.Numerics;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.SceneGraph;
 using static Stuntfall.Engine.Tests.Physics.PhysicsScenes;
-using PhysicsWorld = Stuntfall.Engine.Physics.Physics;
 
 namespace Stuntfall.Engine.Tests.Physics;
 
@@ -21,7 +20,7 @@ public class PhysicsQueriesTests : EngineTestBase
     }
 
     [Theory]
-    [InlineData(0f, PhysicsWorld.AllLayers, "prop", 1.0f)]
+    [InlineData(0f, WorldPhysics.AllLayers, "prop", 1.0f)]
     [InlineData(0f, 1 << Figures, null, 0f)]
     [InlineData(0f, 1 << 0, "floor", 0f)]
     [InlineData(3f, 1 << Figures, "ball", 1.0f)]
@@ -29,7 +28,7 @@ public class PhysicsQueriesTests : EngineTestBase
     public void RaycastFindsTheNearestColliderOnTheMask(float x, int mask, string? expected, float hitY)
     {
         Scene();
-        bool hit = PhysicsWorld.Raycast(new Vector3(x, 5f, 0f), -Vector3.UnitY, out var info, 10f, mask);
+        bool hit = WorldPhysics.Raycast(new Vector3(x, 5f, 0f), -Vector3.UnitY, out var info, 10f, mask);
         Assert.Equal(expected is not null, hit);
         if (expected is null) return;
         Assert.Equal(expected, info.Collider.Name);
@@ -42,37 +41,37 @@ public class PhysicsQueriesTests : EngineTestBase
     public void RaycastStopsAtItsLengthAndListsEveryHitNearestFirst()
     {
         Scene();
-        Assert.False(PhysicsWorld.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 3.9f));
-        Assert.True(PhysicsWorld.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 4.1f));
+        Assert.False(WorldPhysics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 3.9f));
+        Assert.True(WorldPhysics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 4.1f));
         var hits = new List<RaycastHit>();
-        Assert.Equal(2, PhysicsWorld.RaycastAll(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, hits, 20f, (1 << Props) | (1 << Figures)));
+        Assert.Equal(2, WorldPhysics.RaycastAll(new Vector3(-5f, 0.5f, 0f), Vector3.UnitX, hits, 20f, (1 << Props) | (1 << Figures)));
         Assert.Equal(["prop", "ball"], hits.Select(h => h.Collider.Name));
     }
 
     [Theory]
-    [InlineData(0f, 1f, PhysicsWorld.AllLayers, new[] { "floor", "prop" })]
+    [InlineData(0f, 1f, WorldPhysics.AllLayers, new[] { "floor", "prop" })]
     [InlineData(0f, 1f, 1 << Props, new[] { "prop" })]
-    [InlineData(1.5f, 0.4f, PhysicsWorld.AllLayers, new string[0])]
+    [InlineData(1.5f, 0.4f, WorldPhysics.AllLayers, new string[0])]
     [InlineData(1.5f, 1.2f, (1 << Props) | (1 << Figures), new[] { "prop", "ball" })]
     public void OverlapCircleHonoursTheMask(float x, float radius, int mask, string[] expected)
     {
         Scene();
         var results = new List<Collider>();
-        int count = PhysicsWorld.OverlapCircle(new Vector3(x, 0.5f, 0f), radius, mask, results);
+        int count = WorldPhysics.OverlapCircle(new Vector3(x, 0.5f, 0f), radius, mask, results);
         Assert.Equal(expected.Order(), results.Select(c => c.Name).Order());
         Assert.Equal(expected.Length, count);
     }
 
     [Theory]
-    [InlineData(0f, PhysicsWorld.AllLayers, new[] { "prop", "ball" })]
+    [InlineData(0f, WorldPhysics.AllLayers, new[] { "prop", "ball" })]
     [InlineData(0f, 1 << Figures, new[] { "ball" })]
-    [InlineData(90f, PhysicsWorld.AllLayers, new[] { "floor" })]
+    [InlineData(90f, WorldPhysics.AllLayers, new[] { "floor" })]
     public void OverlapBoxTurnsAndHonoursTheMask(float angleDegrees, int mask, string[] expected)
     {
         Scene();
         var results = new List<Collider>();
         // A thin bar from x = 0 to x = 3 at the props' height; turned upright between them it meets only the floor.
-        PhysicsWorld.OverlapBox(new Vector3(1.5f, 0.6f, 0f), new Vector2(3f, 0.2f), angleDegrees, mask, results);
+        WorldPhysics.OverlapBox(new Vector3(1.5f, 0.6f, 0f), new Vector2(3f, 0.2f), angleDegrees, mask, results);
         Assert.Equal(expected.Order(), results.Select(c => c.Name).Order());
     }
 
@@ -91,8 +90,8 @@ public class PhysicsQueriesTests : EngineTestBase
         var ground = new SceneObject("ground").AddComponent<EdgeCollider>();
         ground.Points = Enumerable.Range(0, 41).Select(i => new Vector2(i, i % 2)).ToArray();
         var results = new List<Collider>();
-        if (shape == "box") PhysicsWorld.OverlapBox(new Vector3(x, y + 0.1f, 0f), new Vector2(0.2f, 0.2f), 0f, PhysicsWorld.AllLayers, results);
-        else PhysicsWorld.OverlapCircle(new Vector3(x, y + 0.1f, 0f), 0.1f, PhysicsWorld.AllLayers, results);
+        if (shape == "box") WorldPhysics.OverlapBox(new Vector3(x, y + 0.1f, 0f), new Vector2(0.2f, 0.2f), 0f, WorldPhysics.AllLayers, results);
+        else WorldPhysics.OverlapCircle(new Vector3(x, y + 0.1f, 0f), 0.1f, WorldPhysics.AllLayers, results);
         Assert.Equal(touches ? ["ground"] : Array.Empty<string>(), results.Select(c => c.Name));
     }
 

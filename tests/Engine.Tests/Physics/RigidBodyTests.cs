@@ -3,7 +3,6 @@ using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.SceneGraph;
 using static Stuntfall.Engine.Tests.Physics.PhysicsScenes;
-using PhysicsWorld = Stuntfall.Engine.Physics.Physics;
 
 namespace Stuntfall.Engine.Tests.Physics;
 
@@ -47,7 +46,7 @@ public class RigidBodyTests : EngineTestBase
     [InlineData(ForceMode.VelocityChange, 2f, 10f, 10f)]
     public void ForceModesChangeVelocityByMassAndStep(ForceMode mode, float mass, float amount, float expectedSpeed)
     {
-        PhysicsWorld.Gravity = Vector3.Zero;
+        WorldPhysics.Gravity = Vector3.Zero;
         var body = Box(Vector3.Zero, mass);
         body.AngularDrag = 0f;
         body.AddForce(new Vector3(amount, 0f, 0f), mode);
@@ -63,7 +62,7 @@ public class RigidBodyTests : EngineTestBase
     [InlineData(ForceMode.Acceleration, 0.06f)]
     public void TorqueModesIgnoreInertia(ForceMode mode, float expectedSpin)
     {
-        PhysicsWorld.Gravity = Vector3.Zero;
+        WorldPhysics.Gravity = Vector3.Zero;
         var body = Box(Vector3.Zero, mass: 4f, size: 2f);
         body.AngularDrag = 0f;
         body.AddTorque(new Vector3(0f, 0f, 3f), mode);
@@ -74,7 +73,7 @@ public class RigidBodyTests : EngineTestBase
     [Fact]
     public void ForceOffCentreAlsoTurnsTheBody()
     {
-        PhysicsWorld.Gravity = Vector3.Zero;
+        WorldPhysics.Gravity = Vector3.Zero;
         var body = Box(Vector3.Zero);
         body.AddForceAtPosition(new Vector3(0f, 1f, 0f), new Vector3(0.5f, 0f, 0f), ForceMode.Impulse);
         Assert.Equal(1f, body.Velocity.Y, 0.001f);
@@ -147,7 +146,7 @@ public class RigidBodyTests : EngineTestBase
     [Fact]
     public void ExplosionPushesNearBodiesAwayAndSparesFarOnes()
     {
-        PhysicsWorld.Gravity = Vector3.Zero;
+        WorldPhysics.Gravity = Vector3.Zero;
         var near = Ball(new Vector3(2f, 0f, 0f));
         var nearer = Ball(new Vector3(-1f, 0f, 0f));
         var far = Ball(new Vector3(0f, 8f, 0f));
@@ -189,7 +188,7 @@ public class RigidBodyTests : EngineTestBase
     [MemberData(nameof(RefusedInputs))]
     public void NonFiniteOrNonPositiveInputIsRefusedAndNeverReachesTheSolver(string what, Action<RigidBody> act)
     {
-        PhysicsWorld.Gravity = Vector3.Zero;
+        WorldPhysics.Gravity = Vector3.Zero;
         var body = Box(new Vector3(1f, 1f, 0f), mass: 2f);
         using var log = Log.Capture();
         act(body);

@@ -45,22 +45,22 @@ public sealed class EffectsLabController : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.WasKeyPressed(Key.Space)) Demonstrating = !Demonstrating;
-        if (Input.WasKeyPressed(Key.B)) StoredKeys.BloodEnabled = !StoredKeys.BloodEnabled;
-        if (Input.WasKeyPressed(Key.M))
+        if (InputState.WasKeyPressed(Key.Space)) Demonstrating = !Demonstrating;
+        if (InputState.WasKeyPressed(Key.B)) StoredKeys.BloodEnabled = !StoredKeys.BloodEnabled;
+        if (InputState.WasKeyPressed(Key.M))
         {
             EffectsManager.instance?.PlayMusic();
             LastAction = "music";
         }
         for (int i = 0; i < Effects.Length; i++)
-            if (Input.WasKeyPressed(Effects[i].Key)) Place(i, null);
-        if (Input.WasMouseButtonPressed(MouseButton.Left) && Camera.Main is { } camera)
+            if (InputState.WasKeyPressed(Effects[i].Key)) Place(i, null);
+        if (InputState.WasMouseButtonPressed(MouseButton.Left) && Camera.Main is { } camera)
         {
-            var p = camera.ScreenToWorld(Input.MousePosition);
+            var p = camera.ScreenToWorld(InputState.MousePosition);
             Place(0, new Vector2(p.X, p.Y));
         }
         foreach (var sound in LabSound.All)
-            if (Input.WasKeyPressed(sound.Key)) Play(sound);
+            if (InputState.WasKeyPressed(sound.Key)) Play(sound);
 
         if (Demonstrating && Time.TimeSinceStart >= nextDemoTime)
         {

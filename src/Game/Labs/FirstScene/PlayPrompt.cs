@@ -22,7 +22,7 @@ public sealed class PlayPrompt : Behaviour
     {
         if (label is not null)
             label.Color = label.Color.WithAlpha(0.9f + 0.1f * MathF.Sin(Time.UnscaledTime * 3f));
-        bool start = Input.WasKeyPressed(Key.Enter) || Input.WasKeyPressed(Key.Space) || Input.WasMouseButtonPressed(MouseButton.Left);
+        bool start = InputState.WasKeyPressed(Key.Enter) || InputState.WasKeyPressed(Key.Space) || InputState.WasMouseButtonPressed(MouseButton.Left);
         if (start && levelBuildIndex < SceneManager.BuildList.Count) SceneManager.LoadScene(levelBuildIndex);
     }
 }

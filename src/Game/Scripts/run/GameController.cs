@@ -62,10 +62,10 @@ public sealed class GameController : Behaviour
 
     public static void ApplyGamePhysicsSettings(GamePhysicsSettings s)
     {
-        Physics.DefaultSolverIterations = s.defaultSolverIterations;
-        Physics.DefaultSolverVelocityIterations = s.defaultSolverVelocityIterations;
-        Physics.BounceThreshold = s.bounceThreshold;
-        Physics.DefaultContactOffset = s.defaultContactOffset;
+        WorldPhysics.DefaultSolverIterations = s.defaultSolverIterations;
+        WorldPhysics.DefaultSolverVelocityIterations = s.defaultSolverVelocityIterations;
+        WorldPhysics.BounceThreshold = s.bounceThreshold;
+        WorldPhysics.DefaultContactOffset = s.defaultContactOffset;
     }
 
     public void VehicleInput(VehicleInput input) => vehicleController?.VehicleInput(input);
@@ -135,7 +135,7 @@ public sealed class GameController : Behaviour
         var flight = player?.physicsAnimationController;
         stats.CalculateStats(flight?.airTime ?? 0f, flight?.maxXPos ?? float.MinValue, flight?.maxYPos ?? float.MinValue,
             stats.currentRaceStats.fracturesCount);
-        Economy.instance.money = Economy.instance.money + stats.currentRaceStats.totalMoneyEarned;
+        Economy.instance.AddMoney(stats.currentRaceStats.totalMoneyEarned);
         SlowmotionManager.InstanceIfExist?.StopSlowmotion();
         RunEnded?.Invoke(stats.currentRaceStats);
     }

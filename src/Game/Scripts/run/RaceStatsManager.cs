@@ -3,6 +3,7 @@ using Stuntfall.Engine.Hosting;
 using System.Numerics;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.Scripts.economy;
 
 namespace Stuntfall.Game.Scripts.run;
 
@@ -18,8 +19,8 @@ public sealed class RaceStatsManager : Behaviour
     public RaceStats currentRaceStats = new();
     public float levelMoneyModifier = 1f;
     public StatsSumizer defaultStatsSumizer;
-    /// <summary>Money factor per level number 0..19; the level's scene data fills its entry.</summary>
-    public float[] LevelMoneyModifiers = new float[20];
+    /// <summary>Money factor per level id; the level's scene data fills its entry.</summary>
+    public float[] LevelMoneyModifiers = new float[content.levels.LevelLoader.LevelCount];
 
     public RaceStatsManager() => defaultStatsSumizer = Sum;
 
@@ -61,7 +62,7 @@ public sealed class RaceStatsManager : Behaviour
         if (LevelGoalManager.instance is { } goals)
         {
             s.goal = goals.GetGoal(s);
-            if (s.goal.progress == GoalProgress.completed) s.totalMoneyEarned += s.goal.goalReward;
+            if (s.goal.progress == GoalProgress.completed) s.totalMoneyEarned = Economy.SaturatedAdd(s.totalMoneyEarned, s.goal.goalReward);
         }
         else
         {

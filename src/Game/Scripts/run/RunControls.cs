@@ -4,7 +4,6 @@
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
-using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.economy;
 
@@ -18,26 +17,26 @@ public sealed class RunControls : Behaviour
     bool aiming;
 
     /// <summary>The ramp height the next run starts with, 0..1.</summary>
-    public static float StoredRampHeight => PersistentStore.GetFloat(StoredKeys.RampHeightKey, StoredKeys.RampHeightDefault);
+    public static float StoredRampHeight => StoredKeys.RampHeight;
 
     protected override void OnFrame()
     {
         var game = GameController.instance;
         if (game is null) return;
-        if (Input.WasKeyPressed(Key.R)) { Restart(); return; }
-        if (Input.WasKeyPressed(Key.Escape)) { BackToMenu(); return; }
+        if (InputState.WasKeyPressed(Key.R)) { Restart(); return; }
+        if (InputState.WasKeyPressed(Key.Escape)) { BackToMenu(); return; }
 
-        bool gas = Input.IsKeyDown(Key.Space);
+        bool gas = InputState.IsKeyDown(Key.Space);
         if (gas && game.gameState == GameState.before_gameplay) game.gameState = GameState.gameplay;
         // Letting go of Space lets go of the gas; nothing is sent while it stays up, so a driver
         // of its own (the autoplay) keeps control.
         if (game.gameState == GameState.gameplay)
         {
             if (gas) game.VehicleInput(1f);
-            else if (Input.WasKeyReleased(Key.Space)) game.VehicleInput(0f);
+            else if (InputState.WasKeyReleased(Key.Space)) game.VehicleInput(0f);
         }
 
-        bool aimDown = Input.IsKeyDown(Key.LeftShift) || Input.IsKeyDown(Key.RightShift) || Input.IsMouseButtonDown(MouseButton.Right);
+        bool aimDown = InputState.IsKeyDown(Key.LeftShift) || InputState.IsKeyDown(Key.RightShift) || InputState.IsMouseButtonDown(MouseButton.Right);
         if (game.gameState != GameState.after_gameplay && aimDown && !aiming && game.vehicleController is { } vehicle)
         {
             aiming = true;
@@ -50,17 +49,16 @@ public sealed class RunControls : Behaviour
         }
 
         if (game.gameState != GameState.before_gameplay) return;
-        if (Input.WasKeyPressed(Key.Up)) ChangeRamp(+rampStep);
-        if (Input.WasKeyPressed(Key.Down)) ChangeRamp(-rampStep);
-        if (Input.WasKeyPressed(Key.V)) _ = game.vehicleManager?.SpawnNewVehicleComposition();
-        if (Input.WasKeyPressed(Key.M)) ToggleMapEdit();
+        if (InputState.WasKeyPressed(Key.Up)) ChangeRamp(+rampStep);
+        if (InputState.WasKeyPressed(Key.Down)) ChangeRamp(-rampStep);
+        if (InputState.WasKeyPressed(Key.V)) _ = game.vehicleManager?.SpawnNewVehicleComposition();
+        if (InputState.WasKeyPressed(Key.M)) ToggleMapEdit();
     }
 
     static void ChangeRamp(float delta)
     {
         float value = MathF.Round(Math.Clamp(StoredRampHeight + delta, 0f, 1f), 2);
-        PersistentStore.SetFloat(StoredKeys.RampHeightKey, value);
-        PersistentStore.Save();
+        StoredKeys.RampHeight = value;
         MapEditorManager.instance?.SetRampHeightPercent(value);
     }
 

@@ -38,7 +38,7 @@ public sealed class SpeedUp : Behaviour
         if (zoneCollider is null) return;
         var zone = zoneCollider.Transform;
         var scale = zone.LossyScale;
-        Physics.OverlapBox(zone.Position, new Vector2(scale.X, scale.Y), zone.EulerZ, forceMask.Value, found);
+        WorldPhysics.OverlapBox(zone.Position, new Vector2(scale.X, scale.Y), zone.EulerZ, forceMask.Value, found);
         var push = Transform.Right * force;
         foreach (var c in found)
         {

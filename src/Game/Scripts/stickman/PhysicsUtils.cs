@@ -117,7 +117,7 @@ public static class PhysicsUtils
     /// <summary>Ignores (false) or restores (true) contacts between one collider and each of a list.</summary>
     public static void EnableCollision(Collider[] colliders, Collider collider, bool enable)
     {
-        foreach (var c in colliders) Physics.IgnoreCollision(c, collider, !enable);
+        foreach (var c in colliders) WorldPhysics.IgnoreCollision(c, collider, !enable);
     }
 
     /// <summary>The closest point to p on any of the colliders; the lowest float on both axes for none.</summary>

@@ -24,7 +24,7 @@ internal static class StickmanGrabbing
             if (g.grabPoint is null || g.limb is null) continue;
             var point = g.grabPoint.Position;
             found.Clear();
-            if (Physics.OverlapCircle(point, c.grabRadius, c.grabMask, found) == 0) continue;
+            if (WorldPhysics.OverlapCircle(point, c.grabRadius, c.grabMask, found) == 0) continue;
             var o = found[0].SceneObject;
             if (g.lastGrabObject is not null && now <= g.lastGrabTime + c.onGrabLostDelay && o.Transform.Root == g.lastGrabObject.Root) continue;
 

@@ -339,7 +339,7 @@ public sealed class StickmanPhysicsController : Behaviour, IStickmanSkeletonHold
         if (spine is null) return true;
         var p = spine.GetLimbTransform().Position;
         overlapResults.Clear();
-        return Physics.OverlapCircle(p, 2f, groundedLayerMask, overlapResults) == 0;
+        return WorldPhysics.OverlapCircle(p, 2f, groundedLayerMask, overlapResults) == 0;
     }
 
     public void ApplyJumpForce(Vector2 direction, float jumpForce)

@@ -10,7 +10,6 @@ using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Particles;
 using Stuntfall.Engine.Resources;
-using Stuntfall.Engine.Storage;
 using Stuntfall.Game.content.sounds;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.effects;
@@ -53,7 +52,7 @@ public sealed class VehicleController : Behaviour
         wheelsVelocities = new WheelVelocityInfo[wheels.Count];
         for (int i = 0; i < wheels.Count; i++)
             wheelsVelocities[i] = new WheelVelocityInfo { lastPosition = WheelPosition(wheels[i]), velocityMagnitude = 0f };
-        useSound = PersistentStore.GetInt(StoredKeys.SoundOnKey, StoredKeys.SoundOnDefault) == 1;
+        useSound = StoredKeys.SoundOn;
     }
 
     protected override void OnFirstFrame()
@@ -77,7 +76,7 @@ public sealed class VehicleController : Behaviour
 
     /// <summary>The platform's horizontal axis: the arrow keys, −1 to 1.</summary>
     public static float HorizontalAxis =>
-        (Input.IsKeyDown(Key.Right) ? 1f : 0f) - (Input.IsKeyDown(Key.Left) ? 1f : 0f);
+        (InputState.IsKeyDown(Key.Right) ? 1f : 0f) - (InputState.IsKeyDown(Key.Left) ? 1f : 0f);
 
     protected override void OnPhysicsStep()
     {

@@ -14,16 +14,16 @@ public sealed class GameControllerTests : LevelTestBase
     public void ALevelStartsAtTimeScaleOneWithTheDefaultSolverSettings()
     {
         Time.TimeScale = 0.3f;
-        Physics.DefaultSolverIterations = 3;
-        Physics.DefaultSolverVelocityIterations = 7;
-        Physics.BounceThreshold = 9f;
-        Physics.DefaultContactOffset = 0.5f;
+        WorldPhysics.DefaultSolverIterations = 3;
+        WorldPhysics.DefaultSolverVelocityIterations = 7;
+        WorldPhysics.BounceThreshold = 9f;
+        WorldPhysics.DefaultContactOffset = 0.5f;
         var game = LoadLevel();
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(8, Physics.DefaultSolverIterations);
-        Assert.Equal(2, Physics.DefaultSolverVelocityIterations);
-        Assert.Equal(2f, Physics.BounceThreshold);
-        Assert.Equal(0.01f, Physics.DefaultContactOffset);
+        Assert.Equal(8, WorldPhysics.DefaultSolverIterations);
+        Assert.Equal(2, WorldPhysics.DefaultSolverVelocityIterations);
+        Assert.Equal(2f, WorldPhysics.BounceThreshold);
+        Assert.Equal(0.01f, WorldPhysics.DefaultContactOffset);
         Assert.Equal(GameState.before_gameplay, game.gameState);
         Assert.Equal(10, game.gamePhysicsSettings.defaultSolverIterations);
     }

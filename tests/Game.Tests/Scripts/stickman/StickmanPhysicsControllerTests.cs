@@ -118,7 +118,7 @@ public sealed class StickmanPhysicsControllerTests : GameTestBase
     public void TorqueNearTheGroundIsATenthUnlessGrabbing(bool grabbing, float expectedRatio)
     {
         // Small torques: big ones would meet the 7 rad/s cap and hide the ratio.
-        Physics.Gravity = Vector3.Zero;
+        WorldPhysics.Gravity = Vector3.Zero;
         var free = FigureFixture.Figure(new Vector3(0f, 20f, 0f));
         var near = FigureFixture.Figure(new Vector3(20f, 20f, 0f));
         var ledge = new SceneObject("ledge").AddComponent<BoxCollider>();
@@ -142,7 +142,7 @@ public sealed class StickmanPhysicsControllerTests : GameTestBase
     {
         var player = FigureFixture.Figure(new Vector3(0f, 20f, 0f));
         var ragdoll = player.Ragdoll();
-        Physics.Gravity = Vector3.Zero;
+        WorldPhysics.Gravity = Vector3.Zero;
         ragdoll.ApplyRbFuncToAllLimbs(rb => { rb.Velocity = Vector3.Zero; rb.AngularVelocity = Vector3.Zero; });
         ragdoll.ApplyJumpForce(Vector2.Zero, 1000f);
         Stuntfall.Engine.Hosting.HeadlessHost.Step();

@@ -15,7 +15,7 @@ public sealed class VehicleControllerTests : GameTestBase
     public VehicleControllerTests()
     {
         PersistentStore.Open(data.Path);
-        Physics.Gravity = Vector3.Zero;
+        WorldPhysics.Gravity = Vector3.Zero;
     }
 
     public override void Dispose()

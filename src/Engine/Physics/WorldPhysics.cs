@@ -8,7 +8,7 @@ using Stuntfall.Engine.Hosting;
 
 namespace Stuntfall.Engine.Physics;
 
-public static class Physics
+public static class WorldPhysics
 {
     /// <summary>Layer mask that every query uses unless told otherwise.</summary>
     public const int AllLayers = -1;
@@ -17,7 +17,7 @@ public static class Physics
     static readonly HashSet<(Collider, Collider)> ignoredPairs = new();
     static Vector3 gravity;
 
-    static Physics()
+    static WorldPhysics()
     {
         ResetSettings();
         EngineState.RegisterReset(ResetSettings);
@@ -29,7 +29,7 @@ public static class Physics
         get => gravity;
         set
         {
-            if (!PhysicsMath.IsFinite(value)) { Log.Error($"Physics.Gravity refused a non-finite value {value}."); return; }
+            if (!PhysicsMath.IsFinite(value)) { Log.Error($"WorldPhysics.Gravity refused a non-finite value {value}."); return; }
             gravity = value;
         }
     }
