@@ -1,12 +1,13 @@
 // Builds a level scene from its data: terrain, ramp, props, backdrop, and one of each run
 // component (run controller, map editor, vehicle manager, arrow, statistics, goal, camera, slow
-// motion, controls, end panel), wired to one another.
+// motion, the in-game interface), wired to one another.
 using System.Numerics;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.content.figure;
 using Stuntfall.Game.Scripts.camera;
+using Stuntfall.Game.Scripts.ui;
 using Stuntfall.Game.Scripts.vehicles;
 
 namespace Stuntfall.Game.Scripts.run.levels;
@@ -63,8 +64,8 @@ public static class LevelBuilder
         controller.dismountArrow = arrow;
         controller.mapManager = map;
         controller.vehicleManager = vehicles;
-        run.AddComponent<RunControls>();
-        run.AddComponent<EndPanel>();
+        InGameCanvasBuilder.Build(SceneManager.BuildList.Count - 1,
+            new FlightReadout.Marks(x => GroundY(data, x), data.goal is { kind: "distance" } distance ? distance.targetDistance : null));
         return controller;
     }
 
