@@ -84,7 +84,7 @@ internal static class CommandLine
                 case "--lang": o = o with { Language = Text(name, Value()) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = Text(name, Value()) }; break;
                 case "--scene": o = o with { Scene = LabName(Value(), labNames) }; break;
-                case "--level": o = o with { Level = Ranged(name, Integer(name, Value()), 0, 19) }; break;
+                case "--level": o = o with { Level = Ranged(name, Integer(name, Value()), 0, Game.content.levels.LevelLoader.LevelCount - 1) }; break;
                 case "--autoplay": o = o with { Autoplay = Switch() }; break;
                 case "--aim-progress": o = o with { AimProgress = Fraction(name, Value()) }; break;
                 case "--vehicle": o = o with { Vehicle = Ranged(name, Integer(name, Value()), 0, int.MaxValue) }; break;

@@ -28,17 +28,37 @@ if (!options.Headless && !RaylibHost.HasDisplay())
 
 int seed = options.Seed ?? Environment.TickCount;
 GameStartup.Initialize(seed, options.DataDirectory, options.Language);
-var autoplay = options.Autoplay ? new AutoplaySettings(options.Level!.Value, options.AimProgress, options.Vehicle, options.Ramp, seed) : null;
+var asked = options.Level is { } startLevel ? new AutoplaySettings(startLevel, options.AimProgress, options.Vehicle, options.Ramp, seed) : null;
+// A level or vehicle that does not exist is refused the same way in every host, before it opens.
+if (asked is not null && AutoplayRun.Problem(asked) is { } problem)
+{
+    Console.Error.WriteLine("stuntfall: " + problem);
+    return 2;
+}
+var autoplay = options.Autoplay ? asked : null;
 if (options.Headless && autoplay is not null) return AutoplayRun.Execute(autoplay);
+
 void LoadStart()
 {
     if (options.Level is { } level) AutoplayRun.LoadLevel(level, autoplay, options.Vehicle, options.Ramp);
     else GameStartup.LoadStartScene(options.Scene);
 }
-if (!options.Headless)
-    return RaylibHost.Run(new WindowRunOptions(options.WindowFrameLimit, options.ScreenshotPath), LoadStart);
 
-LoadStart();
-HeadlessHost.Run(options.Frames);
-GameLoop.Quit();
-return 0;
+GameHost host;
+HostOptions run;
+if (options.Headless)
+{
+    // Without a frame limit nothing ends a headless run but a signal: say so, and keep to real time.
+    bool endless = options.Frames is null;
+    host = new HeadlessHost(realTime: endless);
+    run = new HostOptions { FrameLimit = options.Frames };
+    if (endless) Console.Out.WriteLine(StartLine.Headless(options));
+}
+else
+{
+    host = new RaylibHost(new WindowRunOptions(options.ScreenshotPath));
+    run = new HostOptions { FrameLimit = options.WindowFrameLimit };
+}
+int status = host.Run(run, LoadStart);
+GameStartup.Shutdown();
+return status;

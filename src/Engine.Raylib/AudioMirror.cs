@@ -4,8 +4,9 @@
 // changes into voices: a Play() (re)starts the source's clip voice, a Stop() stops it and the
 // one-shots, each new one-shot gets a voice of its own, a looping clip is restarted when its voice
 // runs out, and volume (× master volume, 0 when muted) and pitch are copied every frame. A source
-// that is disabled or destroyed loses its voices. Per-source state lives in AudioSource.HostHandle.
+// that is disabled or destroyed loses its voices. Per-source state is the source's host handle (HostAudio).
 using Stuntfall.Engine.Audio;
+using Stuntfall.Engine.Hosting.Devices;
 
 namespace Stuntfall.Engine.Raylib;
 
@@ -27,27 +28,28 @@ internal sealed class AudioMirror : IDisposable
     public AudioMirror(IVoiceDevice device)
     {
         this.device = device;
-        AudioRegistry.Removed += Release;
+        HostAudio.SourceRemoved += Release;
     }
 
     public void Update()
     {
-        var sources = AudioRegistry.Sources;
+        var sources = HostAudio.Sources;
         for (int i = 0; i < sources.Count; i++) Sync(sources[i]);
     }
 
     void Sync(AudioSource source)
     {
-        if (source.HostHandle is not SourceVoices voices)
+        if (HostAudio.GetHandle(source) is not SourceVoices voices)
         {
             // Stops from before the mirror saw the source have nothing to stop.
-            voices = new SourceVoices { StopVersion = source.StopVersion };
-            source.HostHandle = voices;
+            voices = new SourceVoices { StopVersion = HostAudio.StopVersion(source) };
+            HostAudio.SetHandle(source, voices);
             tracked.Add(source);
         }
-        if (source.StopVersion != voices.StopVersion)
+        int stopVersion = HostAudio.StopVersion(source);
+        if (stopVersion != voices.StopVersion)
         {
-            voices.StopVersion = source.StopVersion;
+            voices.StopVersion = stopVersion;
             if (voices.ClipVoice is { } clipVoice) device.Stop(clipVoice);
             foreach (var shot in voices.OneShots) device.Release(shot.Voice);
             voices.OneShots.Clear();
@@ -58,8 +60,9 @@ internal sealed class AudioMirror : IDisposable
 
     void SyncClip(AudioSource source, SourceVoices voices)
     {
-        bool restart = source.PlayVersion != voices.PlayVersion;
-        voices.PlayVersion = source.PlayVersion;
+        int playVersion = HostAudio.PlayVersion(source);
+        bool restart = playVersion != voices.PlayVersion;
+        voices.PlayVersion = playVersion;
         if (!source.IsClipPlaying || source.Clip is null)
         {
             if (voices.ClipVoice is { } idle && device.IsPlaying(idle)) device.Stop(idle);
@@ -80,7 +83,7 @@ internal sealed class AudioMirror : IDisposable
 
     void SyncOneShots(AudioSource source, SourceVoices voices)
     {
-        var sounding = source.OneShots;
+        var sounding = HostAudio.OneShots(source);
         // Voices of one-shots the engine has finished, or the device has: released.
         for (int i = voices.OneShots.Count - 1; i >= 0; i--)
         {
@@ -117,16 +120,16 @@ internal sealed class AudioMirror : IDisposable
 
     void Release(AudioSource source)
     {
-        if (source.HostHandle is not SourceVoices voices) return;
+        if (HostAudio.GetHandle(source) is not SourceVoices voices) return;
         if (voices.ClipVoice is { } clipVoice) device.Release(clipVoice);
         foreach (var shot in voices.OneShots) device.Release(shot.Voice);
-        source.HostHandle = null;
+        HostAudio.SetHandle(source, null);
         tracked.Remove(source);
     }
 
     public void Dispose()
     {
-        AudioRegistry.Removed -= Release;
+        HostAudio.SourceRemoved -= Release;
         foreach (var source in tracked.ToArray()) Release(source);
     }
 }

@@ -1,14 +1,16 @@
 // The window host: a resizable window that runs the game loop, draws the scene and plays sound.
 //
-// Each frame: window keys (F3 debug view, F11 full screen, F12 screenshot), input into InputState, the
-// screen size, one GameLoop frame, audio, then drawing: the main camera's background, the world
-// renderers through the camera, the debug shapes, the screen renderers in pixels. Escape is the
-// game's back key; only the window's close button (or GameLoop.Quit) ends the run.
+// It runs the game as every GameHost does. Each frame: input into InputState, window keys (F3 debug
+// view, F11 full screen, F12 screenshot), the screen size, one GameLoop frame, audio, then drawing:
+// the main camera's background, the world renderers through the camera, the debug shapes, the
+// screen renderers in pixels. Escape is the game's back key; the window's close button, Ctrl+C,
+// SIGTERM or GameLoop.Quit end the run.
 // Limitations: one window, one camera drawn (Camera.Main), no textures; sounds only where the
 // machine has an audio device. Depends on Raylib-cs, the only library of its kind in the game.
 using System.Diagnostics;
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
@@ -16,7 +18,7 @@ using ConfigFlags = Raylib_cs.ConfigFlags;
 
 namespace Stuntfall.Engine.Raylib;
 
-public static class RaylibHost
+public sealed class RaylibHost : GameHost
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -31,69 +33,82 @@ public static class RaylibHost
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Opens the window, calls <paramref name="start"/> (load the first scene) and runs frames.</summary>
-    /// <returns>The process exit status: 0, or 1 when no window opened or the screenshot failed.</returns>
-    public static int Run(WindowRunOptions options, Action start)
+    readonly string? screenshot;
+    string screenshotFolder = "";
+    TextFont? font;
+    AudioOutput? audio;
+    WindowFrame? frame;
+    InputPoller? input;
+    int status;
+    int tidyFrames;
+
+    /// <param name="options">What the window leaves behind; how long it runs is the HostOptions' say.</param>
+    public RaylibHost(WindowRunOptions? options = null)
     {
-        string? screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
+        screenshot = options?.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
+    }
+
+    protected override bool Open()
+    {
         // Find and rasterise the font while the window opens: both take a while.
         var fontGlyphs = Task.Run(TextFont.Prepare);
-        string screenshotFolder = Screenshots.Folder;
+        screenshotFolder = Screenshots.Folder;
         if (!HasDisplay() || !OpenWindow(screenshotFolder))
         {
             Console.Error.WriteLine(NoDisplayMessage);
-            return 1;
+            return false;
         }
-        var font = TextFont.Load(fontGlyphs.Result);
-        var audio = AudioOutput.Open();
-        var frame = new WindowFrame(new RaylibDrawList(font));
-        var input = new InputPoller();
-        int status = 0;
-        try
-        {
-            Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-            start();
-            GameLoop.Begin();
-            long frames = 0;
-            int tidyFrames = 0;
-            while (!Rl.WindowShouldClose() && !GameLoop.QuitRequested && (options.FrameLimit is not { } limit || frames < limit))
-            {
-                input.Poll();
-                HandleWindowKeys();
-                Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-                GameLoop.Frame(options.FrameLimit is null ? Rl.GetFrameTime() : HeadlessHost.FrameSeconds);
-                audio.Update();
+        font = TextFont.Load(fontGlyphs.Result);
+        audio = AudioOutput.Open();
+        frame = new WindowFrame(new RaylibDrawList(font));
+        input = new InputPoller();
+        HostScreen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        return true;
+    }
 
-                Rl.BeginDrawing();
-                frame.Draw(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-                frames++;
-                bool last = options.FrameLimit is { } n && frames == n;
-                if (last && screenshot is not null && !Screenshots.Capture(screenshot)) status = 1;
-                if (Input.InputState.WasKeyPressed(Key.F12))
-                {
-                    SaveScreenshotToDataFolder();
-                    tidyFrames = 3;
-                }
-                Rl.EndDrawing();
-                if (tidyFrames > 0 && --tidyFrames == 0) Screenshots.RemoveLibraryCopies(screenshotFolder);
-                if (frames == 1) Log.Info($"window open, first frame drawn {SinceProcessStart():0} ms after start ({font.Source})");
-            }
-            if (tidyFrames > 0) Screenshots.RemoveLibraryCopies(screenshotFolder);
-            if (screenshot is not null && options.FrameLimit is { } wanted && frames < wanted)
-            {
-                Log.Error($"the window closed after {frames} of {wanted} frames; no screenshot was written");
-                status = 1;
-            }
-            GameLoop.Quit();
-        }
-        finally
+    protected override bool CloseRequested => Rl.WindowShouldClose();
+
+    protected override float BeginFrame(long frameIndex, bool fixedFrames)
+    {
+        input!.Poll();
+        HandleWindowKeys();
+        HostScreen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        return fixedFrames ? FixedFrameSeconds : Rl.GetFrameTime();
+    }
+
+    protected override void EndFrame(long framesRun, bool last)
+    {
+        audio!.Update();
+        Rl.BeginDrawing();
+        frame!.Draw(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        if (last && screenshot is not null && !Screenshots.Capture(screenshot)) status = 1;
+        if (InputState.WasKeyPressed(Key.F12))
         {
-            frame.Dispose();
-            font.Dispose();
-            audio.Dispose();
-            Rl.CloseWindow();
+            SaveScreenshotToDataFolder();
+            tidyFrames = 3;
+        }
+        Rl.EndDrawing();
+        if (tidyFrames > 0 && --tidyFrames == 0) Screenshots.RemoveLibraryCopies(screenshotFolder);
+        if (framesRun == 1) Log.Info($"window open, first frame drawn {SinceProcessStart():0} ms after start ({font!.Source})");
+    }
+
+    protected override int Finish(long framesRun, HostOptions options)
+    {
+        if (tidyFrames > 0) Screenshots.RemoveLibraryCopies(screenshotFolder);
+        if (screenshot is not null && options.FrameLimit is { } wanted && framesRun < wanted)
+        {
+            Log.Error($"the window closed after {framesRun} of {wanted} frames; no screenshot was written");
+            status = 1;
         }
         return status;
+    }
+
+    protected override void Close()
+    {
+        frame?.Dispose();
+        font?.Dispose();
+        audio?.Dispose();
+        if (Rl.IsWindowReady()) Rl.CloseWindow();
     }
 
     static bool OpenWindow(string screenshotFolder)
@@ -115,8 +130,8 @@ public static class RaylibHost
 
     static void HandleWindowKeys()
     {
-        if (Input.InputState.WasKeyPressed(Key.F3)) DebugDraw.Enabled = !DebugDraw.Enabled;
-        if (Input.InputState.WasKeyPressed(Key.F11)) Rl.ToggleBorderlessWindowed();
+        if (InputState.WasKeyPressed(Key.F3)) DebugDraw.Enabled = !DebugDraw.Enabled;
+        if (InputState.WasKeyPressed(Key.F11)) Rl.ToggleBorderlessWindowed();
     }
 
     static void SaveScreenshotToDataFolder()

@@ -1,6 +1,7 @@
-// Voices on the audio device: each clip is uploaded once (its sound kept in AudioClip.HostHandle)
+// Voices on the audio device: each clip is uploaded once (its sound kept as the clip's host handle)
 // and every voice is an alias of that sound, so one clip can sound several times at once.
 using Stuntfall.Engine.Audio;
+using Stuntfall.Engine.Hosting.Devices;
 using Rl = Raylib_cs.Raylib;
 using Sound = Raylib_cs.Sound;
 
@@ -43,7 +44,7 @@ internal sealed class RaylibVoices : IVoiceDevice, IDisposable
     // Mono 32-bit float samples, as the clip holds them; the device converts them to its own format.
     unsafe Sound Upload(AudioClip clip)
     {
-        if (clip.HostHandle is Sound cached) return cached;
+        if (HostAudio.GetHandle(clip) is Sound cached) return cached;
         Sound sound;
         fixed (float* samples = clip.Samples)
         {
@@ -57,7 +58,7 @@ internal sealed class RaylibVoices : IVoiceDevice, IDisposable
             };
             sound = Rl.LoadSoundFromWave(wave);
         }
-        clip.HostHandle = sound;
+        HostAudio.SetHandle(clip, sound);
         uploaded.Add(clip);
         return sound;
     }
@@ -67,8 +68,8 @@ internal sealed class RaylibVoices : IVoiceDevice, IDisposable
         foreach (var voice in voices.Keys.ToArray()) Release(voice);
         foreach (var clip in uploaded)
         {
-            if (clip.HostHandle is Sound sound) Rl.UnloadSound(sound);
-            clip.HostHandle = null;
+            if (HostAudio.GetHandle(clip) is Sound sound) Rl.UnloadSound(sound);
+            HostAudio.SetHandle(clip, null);
         }
         uploaded.Clear();
     }

@@ -40,6 +40,9 @@ public static class GameStartup
         else SceneManager.LoadScene(0);
     }
 
+    /// <summary>The last step before the process exits, after the host's run: writes what the store still holds unsaved.</summary>
+    public static void Shutdown() => PersistentStore.Save();
+
     // Resources, sounds, templates: one registration line per subsystem.
     static void RegisterContent()
     {

@@ -13,12 +13,14 @@ internal static class StuntfallProcess
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
     /// <param name="environment">Variables to set (a null value removes one).</param>
-    public static ProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="gameFolder">A copy of the game to run instead of the one beside the tests.</param>
+    public static ProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? gameFolder = null)
     {
-        string apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "stuntfall.exe" : "stuntfall");
+        string folder = gameFolder ?? AppContext.BaseDirectory;
+        string apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "stuntfall.exe" : "stuntfall");
         var start = File.Exists(apphost)
             ? new ProcessStartInfo(apphost)
-            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "stuntfall.dll") } };
+            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, "stuntfall.dll") } };
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.RedirectStandardOutput = start.RedirectStandardError = true;
         start.UseShellExecute = false;

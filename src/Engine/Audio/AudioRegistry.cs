@@ -7,7 +7,7 @@ namespace Stuntfall.Engine.Audio;
 /// The enabled audio sources, which the window host mirrors, and the frame system that advances
 /// their playback in real time so that sounds end on time with or without an audio device.
 /// </summary>
-public static class AudioRegistry
+internal static class AudioRegistry
 {
     static readonly List<AudioSource> sources = new();
     static readonly Advancer advancer = new();

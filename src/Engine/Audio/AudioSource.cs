@@ -5,7 +5,7 @@
 // seconds × Pitch, so IsPlaying turns false when a non-looping clip ends even with no audio device
 // (the headless host, machines without sound). The time scale does not slow sounds; Pitch does.
 //
-// How the window host mirrors a source (it reads AudioRegistry.Sources once per frame):
+// How the window host mirrors a source (it reads HostAudio.Sources once per frame):
 //   - HostHandle holds the host's own per-source state; the engine never reads it.
 //   - PlayVersion increases on every Play(): the host (re)starts the clip's voice from Time.
 //     While IsClipPlaying is false the host's clip voice is stopped.
@@ -15,17 +15,13 @@
 //     host starts a voice for each Id above the last one it started.
 //   - Volume, Pitch, Mute, Loop, AudioSettings.MasterVolume and AudioSettings.Muted are read every
 //     frame (EffectiveVolume combines the volumes and mutes).
-//   - AudioRegistry.Removed is raised when a source is disabled or destroyed.
+//   - HostAudio.SourceRemoved is raised when a source is disabled or destroyed.
 // Depends on: Lifecycle (Behaviour), AudioRegistry (the per-frame advance).
 using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Lifecycle;
 
 namespace Stuntfall.Engine.Audio;
-
-/// <summary>A one-shot that is still sounding on a source.</summary>
-/// <param name="Id">Increases with every one-shot of the same source.</param>
-/// <param name="PositionSeconds">How far into the clip it is, in clip seconds.</param>
-internal readonly record struct PlayingOneShot(int Id, AudioClip Clip, float VolumeScale, float PositionSeconds, long StartFrame);
 
 public sealed class AudioSource : Behaviour
 {

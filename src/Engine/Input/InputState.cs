@@ -1,9 +1,9 @@
 // Keys, mouse and touches for this frame, as the host fed them before the frame ran.
 //
 // Positions are screen pixels with the origin at the top-left corner and y pointing down.
-// Hosts (and the autoplay driver, which plays without a keyboard) feed state through the Feed
-// operations: BeginFrame once per frame, then the current down-state of each key and button;
-// pressed and released flags are derived from the change since the previous frame.
+// Only hosts feed it, through HostInput (Hosting.Devices): BeginFrame once per frame, then the
+// current down-state of each key and button; pressed and released flags are derived from the
+// change since the previous frame.
 using System.Numerics;
 
 namespace Stuntfall.Engine.Input;
@@ -47,10 +47,10 @@ public static class InputState
         return new Touch(0, MousePosition, phase);
     }
 
-    // ---- feeding, for hosts and the autoplay driver ----
+    // ---- feeding, for hosts through HostInput ----
 
     /// <summary>Starts a new input frame: clears this frame's pressed and released flags and the wheel.</summary>
-    public static void BeginFrame()
+    internal static void BeginFrame()
     {
         Array.Clear(pressed);
         Array.Clear(released);
@@ -61,7 +61,7 @@ public static class InputState
         previousMouse = MousePosition;
     }
 
-    public static void SetKey(Key key, bool isDown)
+    internal static void SetKey(Key key, bool isDown)
     {
         int i = (int)key;
         if (down[i] == isDown) return;
@@ -69,7 +69,7 @@ public static class InputState
         if (isDown) pressed[i] = true; else released[i] = true;
     }
 
-    public static void SetMouseButton(MouseButton button, bool isDown)
+    internal static void SetMouseButton(MouseButton button, bool isDown)
     {
         int i = (int)button;
         if (mouseDown[i] == isDown) return;
@@ -77,11 +77,11 @@ public static class InputState
         if (isDown) mousePressed[i] = true; else mouseReleased[i] = true;
     }
 
-    public static void SetMousePosition(Vector2 position) => MousePosition = position;
+    internal static void SetMousePosition(Vector2 position) => MousePosition = position;
 
-    public static void AddMouseWheel(float amount) => MouseWheel += amount;
+    internal static void AddMouseWheel(float amount) => MouseWheel += amount;
 
-    public static void AddTypedText(string text) => TypedText += text;
+    internal static void AddTypedText(string text) => TypedText += text;
 
     internal static void Reset()
     {

@@ -152,15 +152,15 @@ internal sealed class PhysicsWorld : IPhysicsStepper
         InPrepare = false;
     }
 
-    /// <summary>Bytes the solver itself allocated in its steps (debug builds only): tests tell ours from its.</summary>
+    /// <summary>Bytes the solver itself allocated in its steps, in every build: tests tell ours from its.</summary>
     internal static long SolverAllocatedBytes { get; private set; }
 
     static long solverCountStart;
 
-    [System.Diagnostics.Conditional("DEBUG")]
+    // Reading the thread's allocation counter costs a few nanoseconds a sub-step, so it is kept in
+    // release builds too: a test that subtracts the solver's share must see it in both.
     static void StartSolverCount() => solverCountStart = GC.GetAllocatedBytesForCurrentThread();
 
-    [System.Diagnostics.Conditional("DEBUG")]
     static void StopSolverCount() => SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - solverCountStart;
 
     /// <summary>Applies the layer collision matrix again to every collider's fixtures.</summary>

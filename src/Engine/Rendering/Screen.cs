@@ -8,8 +8,8 @@ public static class Screen
 
     public static float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
-    /// <summary>Set by the host when the window opens or is resized.</summary>
-    public static void SetSize(int width, int height)
+    /// <summary>Set by the host (through HostScreen) when the window opens or is resized.</summary>
+    internal static void SetSize(int width, int height)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);

@@ -1,6 +1,7 @@
 // Level 0 playing itself: full gas, the dismount aimed at half swing, the throw, the tumble and the
 // end panel. The run keys still work: R restarts (and replays), Up/Down set the ramp before a run.
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.content.levels;
 using Stuntfall.Game.Scripts.run.autoplay;
 using Stuntfall.Game.Scripts.run.levels;
 

@@ -39,10 +39,10 @@ public class GameLoopTests : EngineTestBase
     [Fact]
     public void HeadlessHostRunsTheFramesAskedForAndStopsOnQuit()
     {
-        Assert.Equal(120, HeadlessHost.Run(120));
+        Assert.Equal(120, HeadlessHost.Step(120));
         Assert.Equal(120, Time.FrameCount);
         var quitter = new SceneObject("q").AddComponent<Quitter>();
-        Assert.Equal(1, HeadlessHost.Run(100));
+        Assert.Equal(1, HeadlessHost.Step(100));
         Assert.True(quitter.Told);
     }
 

@@ -1,5 +1,6 @@
 using Stuntfall.Engine.Audio;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Storage;
@@ -20,8 +21,8 @@ public sealed class EffectsLabTests : GameTestBase
 
     static void Press(Key key)
     {
-        HeadlessHost.Run(1, _ => InputState.SetKey(key, true));
-        HeadlessHost.Run(1, _ => InputState.SetKey(key, false));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(key, true));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(key, false));
     }
 
     [Fact]

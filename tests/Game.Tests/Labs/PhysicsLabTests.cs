@@ -1,5 +1,6 @@
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.SceneGraph;
@@ -36,8 +37,8 @@ public sealed class PhysicsLabTests : GameTestBase
     {
         SceneManager.LoadScene(LabScenes.Definition(LabScenes.Find("physics")!));
         var arm = SceneObject.Find("Arm")!.GetComponent<HingeJoint>()!;
-        HeadlessHost.Run(1, _ => InputState.SetKey(Key.Up, true));
-        HeadlessHost.Run(1, _ => InputState.SetKey(Key.Up, false));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Up, true));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Up, false));
         HeadlessHost.Step(120);
         Assert.Equal(60f, arm.Spring.TargetPosition);
         Assert.Equal(60f, arm.Angle, 3f);

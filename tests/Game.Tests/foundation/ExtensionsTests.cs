@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Randomness;
@@ -91,15 +92,15 @@ public sealed class ExtensionsTests : GameTestBase
     [Fact]
     public void TouchUpIsTrueOnlyInTheFrameTheFirstTouchEnds()
     {
-        InputState.BeginFrame();
-        InputState.SetMouseButton(MouseButton.Left, true);
+        HostInput.BeginFrame();
+        HostInput.SetMouseButton(MouseButton.Left, true);
         Assert.False(QuillmarkExtensions.GetTouchUp());
 
-        InputState.BeginFrame();
-        InputState.SetMouseButton(MouseButton.Left, false);
+        HostInput.BeginFrame();
+        HostInput.SetMouseButton(MouseButton.Left, false);
         Assert.True(QuillmarkExtensions.GetTouchUp());
 
-        InputState.BeginFrame();
+        HostInput.BeginFrame();
         Assert.False(QuillmarkExtensions.GetTouchUp());
     }
 

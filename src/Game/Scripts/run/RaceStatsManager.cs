@@ -18,8 +18,8 @@ public sealed class RaceStatsManager : Behaviour
     public RaceStats currentRaceStats = new();
     public float levelMoneyModifier = 1f;
     public StatsSumizer defaultStatsSumizer;
-    /// <summary>Money factor per level number 0..19; the level's scene data fills its entry.</summary>
-    public float[] LevelMoneyModifiers = new float[20];
+    /// <summary>Money factor per level id; the level's scene data fills its entry.</summary>
+    public float[] LevelMoneyModifiers = new float[content.levels.LevelLoader.LevelCount];
 
     public RaceStatsManager() => defaultStatsSumizer = Sum;
 

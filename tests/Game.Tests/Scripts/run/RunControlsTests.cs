@@ -1,4 +1,5 @@
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.Scripts.run.levels;
@@ -12,8 +13,8 @@ public sealed class RunControlsTests : LevelTestBase
 {
     static void Tap(Key key)
     {
-        HeadlessHost.Run(1, _ => InputState.SetKey(key, true));
-        HeadlessHost.Run(1, _ => InputState.SetKey(key, false));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(key, true));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(key, false));
     }
 
     [Fact]
@@ -62,13 +63,13 @@ public sealed class RunControlsTests : LevelTestBase
     public void SpaceStartsTheRunAndHoldsTheGasAndShiftAims()
     {
         var game = LoadLevel();
-        HeadlessHost.Run(1, _ => InputState.SetKey(Key.Space, true));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Space, true));
         Assert.Equal(GameState.gameplay, game.gameState);
-        HeadlessHost.Run(5, _ => InputState.SetKey(Key.Space, true));
+        HeadlessHost.Step(5, _ => HostInput.SetKey(Key.Space, true));
         Assert.Equal(1f, game.vehicleController!.inputMotor);
-        HeadlessHost.Run(1, _ => { InputState.SetKey(Key.Space, true); InputState.SetKey(Key.LeftShift, true); });
+        HeadlessHost.Step(1, _ => { HostInput.SetKey(Key.Space, true); HostInput.SetKey(Key.LeftShift, true); });
         Assert.True(game.dismountArrow!.rotating);
-        HeadlessHost.Run(30, _ => { InputState.SetKey(Key.Space, false); InputState.SetKey(Key.LeftShift, false); });
+        HeadlessHost.Step(30, _ => { HostInput.SetKey(Key.Space, false); HostInput.SetKey(Key.LeftShift, false); });
         Assert.Equal(0f, game.vehicleController.inputMotor);
         Assert.False(game.dismountArrow.rotating);
         Assert.True(game.dismountArrow.followTargetBeforeCollision);

@@ -6,6 +6,7 @@ using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Storage;
 using Stuntfall.Engine.Timing;
+using Stuntfall.Game.content;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.run.levels;
 using Stuntfall.Game.Scripts.vehicles;
@@ -40,14 +41,29 @@ public static class AutoplayRun
     /// <summary>The headless autoplay of the command line: runs, prints the report as the last line, answers the exit status.</summary>
     public static int Execute(AutoplaySettings settings, float timeLimitSeconds = TimeLimitSeconds)
     {
+        // The vehicles are read before any level: bad data is reported as such, not as a crash.
+        try { VehicleLibrary.Stats(); }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine("stuntfall: " + e.Message);
+            return 1;
+        }
         if (Problem(settings) is { } problem)
         {
             Console.Error.WriteLine("stuntfall: " + problem);
             return 2;
         }
-        var report = Run(settings, timeLimitSeconds);
-        GameLoop.Quit();
-        if (LevelScenes.lastLoadError is not null) return 1;
+        AutoplayReport? report = null;
+        var run = new RunLimit(timeLimitSeconds);
+        int status;
+        try
+        {
+            status = new HeadlessHost().Run(
+                new HostOptions { StopWhen = run.Reached, BeforeQuit = () => report = Report(settings, run.Simulated) },
+                () => LoadLevel(settings.level, settings, settings.vehicle, settings.rampHeight));
+        }
+        finally { LevelScenes.autoplay = null; }
+        if (status != 0 || LevelScenes.lastLoadError is not null || report is null) return 1;
         Console.Out.WriteLine(report.ToJson());
         return report.ended ? 0 : 3;
     }
@@ -57,7 +73,10 @@ public static class AutoplayRun
     {
         int levels = SceneManager.BuildList.Count - 1;
         if (settings.level < 0 || settings.level >= levels) return $"there is no level {settings.level} (levels 0 to {levels - 1})";
-        int vehicles = VehicleLibrary.Stats().Count;
+        int vehicles;
+        try { vehicles = VehicleLibrary.Stats().Count; }
+        // Bad vehicle data is no mistake of the command line: it is reported as a content error where the vehicles are read.
+        catch (ContentException) { return null; }
         if (settings.vehicle is { } v && (v < 0 || v >= vehicles)) return $"there is no vehicle {v} (vehicles 0 to {vehicles - 1})";
         return null;
     }
@@ -73,27 +92,36 @@ public static class AutoplayRun
     }
 
     /// <summary>
-    /// Stores the asked vehicle and ramp height, loads the level with the autoplay driver and runs
-    /// headless frames until the run ends or the time limit passes.
+    /// The same run for tests and benchmarks: stores the asked vehicle and ramp height, loads the
+    /// level with the autoplay driver and steps the headless host until the run ends or the time
+    /// limit passes. The game is left running, so the caller can look at it or step on.
     /// </summary>
     public static AutoplayReport Run(AutoplaySettings settings, float timeLimitSeconds = TimeLimitSeconds)
     {
         try
         {
             LoadLevel(settings.level, settings, settings.vehicle, settings.rampHeight);
-            GameLoop.Begin();
-            float start = Time.TimeSinceStart;
-            // Slow motion makes game time pass slower than frames: bound the frames generously.
-            long maxFrames = (long)(timeLimitSeconds * 60f * 12f);
-            for (long frame = 0; frame < maxFrames; frame++)
-            {
-                if (Ended() || LevelScenes.lastLoadError is not null || Time.TimeSinceStart - start >= timeLimitSeconds) break;
-                Engine.Input.InputState.BeginFrame();
-                GameLoop.Frame(HeadlessHost.FrameSeconds);
-            }
-            return Report(settings, Time.TimeSinceStart - start);
+            var run = new RunLimit(timeLimitSeconds);
+            HeadlessHost.Step(run.MaxFrames, stopWhen: run.Reached);
+            return Report(settings, run.Simulated);
         }
         finally { LevelScenes.autoplay = null; }
+    }
+
+    // When a run stops: it ended, its level failed to load, or its game time ran out. Slow motion
+    // makes game time pass slower than frames, so the frames are bounded generously as well.
+    sealed class RunLimit(float timeLimitSeconds)
+    {
+        readonly float start = Time.TimeSinceStart;
+        readonly long startFrame = Time.FrameCount;
+
+        public long MaxFrames { get; } = (long)(timeLimitSeconds * 60f * 12f);
+
+        public float Simulated => Time.TimeSinceStart - start;
+
+        public bool Reached() =>
+            Ended() || LevelScenes.lastLoadError is not null || Simulated >= timeLimitSeconds
+            || Time.FrameCount - startFrame >= MaxFrames;
     }
 
     static bool Ended() => GameController.instance is { gameState: GameState.after_gameplay };

@@ -1,5 +1,6 @@
 // The sky behind a level: a vertical gradient, a sun, and bands of hills that drift slower than the
 // camera (parallax). Drawn in world units across the camera's view, under everything else.
+using Stuntfall.Game.content.levels;
 using System.Numerics;
 using Stuntfall.Engine.Rendering;
 

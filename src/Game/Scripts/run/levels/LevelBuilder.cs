@@ -6,7 +6,9 @@ using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.content.figure;
+using Stuntfall.Game.content.levels;
 using Stuntfall.Game.Scripts.camera;
+using Stuntfall.Game.Scripts.props;
 using Stuntfall.Game.Scripts.ui;
 using Stuntfall.Game.Scripts.vehicles;
 
@@ -23,7 +25,6 @@ public static class LevelBuilder
         BuildGround(data);
         var ramp = BuildRamp(data);
         foreach (var prop in data.props) BuildProp(data, prop);
-        foreach (var pad in data.speedUps) BuildSpeedUp(data, pad);
 
         var spawn = new SceneObject("SpawnPoint");
         spawn.Transform.Position = new Vector3(data.spawn, 0f);
@@ -33,12 +34,7 @@ public static class LevelBuilder
         var run = new SceneObject("Run");
         var stats = run.AddComponent<RaceStatsManager>();
         stats.LevelMoneyModifiers[data.levelId] = data.moneyModifier;
-        if (data.goal is { kind: "distance" } g)
-        {
-            var goal = run.AddComponent<Level0GoalManager>();
-            goal.targetDistance = g.targetDistance;
-            goal.goal = new LevelGoal { goalName = g.goalName, goalDisplayName = g.goalDisplayName, goalReward = g.goalReward };
-        }
+        if (data.goal is { } goal) Kind(GoalKinds.Find(goal.header.kind), "goal", goal.header.kind).Build(goal, run);
         run.AddComponent<SlowmotionManager>();
 
         var arrow = BuildArrow(data);
@@ -139,52 +135,19 @@ public static class LevelBuilder
         return ramp;
     }
 
+    // Places an empty object where the prop stands and lets the prop's kind fill it.
     static void BuildProp(LevelData data, PropData prop)
     {
-        var obj = new SceneObject(prop.name) { Layer = GroundLayer };
-        obj.Transform.Position = new Vector3(prop.position.X, GroundY(data, prop.position.X) + prop.position.Y, 0f);
-        obj.Transform.Rotation = Angles.FromZDegrees(prop.angle);
-        var look = obj.AddComponent<SpriteRenderer>();
-        look.Color = prop.color;
-        look.OutlineColor = Color.Lerp(prop.color, Color.Black, 0.4f);
-        look.Size = prop.size;
-        look.SortingOrder = -3;
-        if (prop.shape == "circle") look.Shape = SpriteShape.Circle;
-        if (!prop.solid) return;
-        if (prop.shape == "circle") obj.AddComponent<CircleCollider>().Radius = prop.size.X / 2f;
-        else obj.AddComponent<BoxCollider>().Size = new Vector3(prop.size, 1f);
+        var kind = Kind(PropKinds.Find(prop.at.kind), "prop", prop.at.kind);
+        var placed = new SceneObject(prop.at.name);
+        placed.Transform.Position = new Vector3(prop.at.position.X, GroundY(data, prop.at.position.X) + prop.at.position.Y, 0f);
+        placed.Transform.Rotation = Angles.FromZDegrees(prop.at.angle);
+        kind.Build(prop, placed, data);
     }
 
-    static void BuildSpeedUp(LevelData data, SpeedUpData pad)
-    {
-        var obj = new SceneObject(pad.name);
-        obj.Transform.Position = new Vector3(pad.position.X, GroundY(data, pad.position.X) + pad.position.Y, 0f);
-        obj.Transform.Rotation = Angles.FromZDegrees(pad.angle);
-        var zone = new SceneObject("Zone", obj.Transform);
-        zone.Transform.LocalScale = new Vector3(pad.size, 1f);
-        var box = zone.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        var plate = new SceneObject("Plate", obj.Transform).AddComponent<SpriteRenderer>();
-        plate.Size = new Vector2(pad.size.X, 0.25f);
-        plate.Offset = new Vector2(0f, -pad.size.Y / 2f + 0.12f);
-        plate.Color = Color.FromHex("#3B3F46");
-        plate.SortingOrder = -2;
-        var speedUp = obj.AddComponent<SpeedUp>();
-        speedUp.zoneCollider = box;
-        speedUp.force = pad.force;
-        speedUp.maxRbVelocityMagnitude = pad.maxSpeed;
-        speedUp.arrows = new SpriteRenderer[speedUp.arrowsCount];
-        for (int i = 0; i < speedUp.arrowsCount; i++)
-        {
-            var arrow = new SceneObject("Arrow" + i, obj.Transform).AddComponent<SpriteRenderer>();
-            float x = pad.size.X * ((i + 0.5f) / speedUp.arrowsCount - 0.5f);
-            arrow.Shape = SpriteShape.Polygon;
-            arrow.Points = new[] { new Vector2(x - 0.35f, -0.45f), new Vector2(x + 0.45f, 0f), new Vector2(x - 0.35f, 0.45f) };
-            arrow.Color = speedUp.arrowColor1;
-            arrow.SortingOrder = -1;
-            speedUp.arrows[i] = arrow;
-        }
-    }
+    // The loader refuses unknown kinds, so a miss here is data made in code that skipped it.
+    static T Kind<T>(T? kind, string what, string name) where T : class =>
+        kind ?? throw new InvalidOperationException($"no {what} kind '{name}' is registered");
 
     static DismountArrow BuildArrow(LevelData data)
     {

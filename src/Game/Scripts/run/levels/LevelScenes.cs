@@ -1,9 +1,12 @@
 // The level scenes of the build list: level N at build index N + 1, one per shipped data file. A
-// level whose file is bad logs every problem and sends the game back to the menu.
+// level that cannot be built, for bad data or any other failure, logs why, leaves nothing of
+// itself behind and sends the game back to the menu.
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Routines;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.content;
+using Stuntfall.Game.content.levels;
 using Stuntfall.Game.Scripts.run.autoplay;
 
 namespace Stuntfall.Game.Scripts.run.levels;
@@ -22,7 +25,7 @@ public static class LevelScenes
     public static SceneDefinition[] Definitions()
     {
         var list = new List<SceneDefinition>();
-        for (int id = 0; id < 20 && File.Exists(Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(id))); id++)
+        for (int id = 0; id < LevelLoader.LevelCount && File.Exists(Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(id))); id++)
             list.Add(Definition(id));
         return list.ToArray();
     }
@@ -31,17 +34,19 @@ public static class LevelScenes
         Definition(levelId, Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(levelId)));
 
     /// <summary>A level scene built from the data file at <paramref name="path"/>.</summary>
-    public static SceneDefinition Definition(int levelId, string path) => new($"level{levelId:00}", _ => Build(path));
+    public static SceneDefinition Definition(int levelId, string path) => new($"level{levelId:00}", scene => Build(scene, path));
 
-    static void Build(string path)
+    static void Build(Scene scene, string path)
     {
         GameController controller;
         try { controller = LevelBuilder.Build(LevelLoader.LoadFile(path)); }
-        catch (Exception e) when (e is LevelLoadException or InvalidDataException)
+        catch (Exception e)
         {
-            // The level's or the vehicles' data is bad: report every problem and go back to the menu.
-            lastLoadError = e.Message;
-            Log.Error(e.Message);
+            // Bad content lists its problems; anything else is a fault of ours and keeps its stack.
+            lastLoadError = e is ContentException ? e.Message : $"{Path.GetFileName(path)}: the level could not be built: {e.Message}";
+            if (e is ContentException) Log.Error(e.Message);
+            else Log.Exception(e, $"Building level {Path.GetFileName(path)}");
+            foreach (var o in scene.GetRootObjects()) SceneObject.DestroyImmediate(o);
             MainThreadQueue.Post(() => SceneManager.LoadScene(0));
             return;
         }

@@ -2,8 +2,9 @@
 // in degrees, colours as "#RRGGBB". Read by LevelLoader; built into a scene by LevelBuilder.
 using System.Numerics;
 using Stuntfall.Engine.Rendering;
+using Stuntfall.Game.Scripts.props;
 
-namespace Stuntfall.Game.Scripts.run.levels;
+namespace Stuntfall.Game.content.levels;
 
 public sealed record LevelData(
     int schema,
@@ -15,7 +16,6 @@ public sealed record LevelData(
     float playZoneX,
     GroundData ground,
     IReadOnlyList<PropData> props,
-    IReadOnlyList<SpeedUpData> speedUps,
     GoalData? goal,
     CameraData camera,
     ArrowData dismountArrow,
@@ -31,15 +31,6 @@ public sealed record RampData(float barrierX, float baseY, float length, float m
 
 /// <summary>The terrain: a polyline from left to right; everything below it is ground.</summary>
 public sealed record GroundData(IReadOnlyList<Vector2> points, Color color, Color edgeColor, float friction);
-
-/// <summary>A static prop: a box or a circle, standing still (props that move come later); a prop that is not solid is scenery.</summary>
-public sealed record PropData(string name, string shape, Vector2 position, Vector2 size, float angle, Color color, bool solid);
-
-/// <summary>A speed-up pad: a zone of size (m) turned by angle that pushes slow bodies along its +x.</summary>
-public sealed record SpeedUpData(string name, Vector2 position, Vector2 size, float angle, float force, float maxSpeed);
-
-/// <summary>The level goal: "distance" is beaten by flying further than targetDistance.</summary>
-public sealed record GoalData(string kind, string goalName, string goalDisplayName, int goalReward, float targetDistance);
 
 /// <summary>The camera: its map-edit framing's size, whether it holds its start y, and its size while it follows the thrown figure.</summary>
 public sealed record CameraData(float mapEditSize, bool lockY, float closeUpSize);

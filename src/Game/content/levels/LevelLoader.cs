@@ -1,0 +1,186 @@
+// Reads level data files (content/levels/levelNN.json) into LevelData.
+//
+// Schema, version 2 (every field required unless marked optional; metres, degrees, "#RRGGBB";
+// coordinates and sizes within ±10,000 m):
+//   schema        2 (files of version 1 are still read, see below)
+//   levelId       0..19, and the file is named after it: level 3 is level03.json
+//   name          display name
+//   moneyModifier money factor of the level, > 0
+//   spawn         [x, y] where vehicles are spawned (the wheels' lowest point rests at y)
+//   ramp          { barrierX, baseY, length, minSlopeHeight, maxSlopeHeight, barrierRelativeHeight,
+//                   barrierWidth, slopeColor, barrierColor }: a slope rising towards +x whose far end
+//                   stands at (barrierX, baseY), with the barrier there
+//   playZoneX     x of the play-zone line (beyond the barrier)
+//   ground        { points: [[x, y], ...] left to right, at least 2; color, edgeColor, friction }
+//   props         [ { kind, name, position [x, y] (y: height of the prop's centre above the ground
+//                   at x), angle (optional, default 0), then the kind's own fields } ]; the kinds
+//                   are the PropKinds table's, each documented in its file in Scripts/props:
+//                   box, circle  size [w, h] (circle: [d, d]), color, solid (optional, default true:
+//                                false is scenery without a collider)
+//                   speedUp      size [w, h], force (m/s² along the pad's +x), maxSpeed (m/s: faster
+//                                bodies are not pushed)
+//   goal          optional { kind, goalName, goalDisplayName, goalReward, then the kind's own
+//                   fields }; kinds from the GoalKinds table: distance { targetDistance }
+//   camera        { mapEditSize (the map-edit framing's size; its centre is fixed at (17.4, 9.3),
+//                   so levels put the ramp and the landing around it), lockY (optional, default false),
+//                   closeUpSize (optional, default 15: the camera size while it follows the thrown figure) }
+//   dismountArrow { minAngle, maxAngle, progressSpeed (radians per second), offset [x, y] }
+//   sky           { top, bottom, hills: [ { color, baseY, amplitude, wavelength, parallax (0..1) } ] }
+// Version 1 differs only in its props: each names its kind in "shape" (box or circle only), and
+// speed-up pads stand in a list of their own, "speedUps" (optional), without a kind field.
+// A new optional field needs no new version; a change that old files would be misread by does.
+// A file with problems is refused as a whole: ContentException lists every problem, each naming
+// the file, the object and the field.
+using System.Numerics;
+using Stuntfall.Game.Scripts.props;
+
+namespace Stuntfall.Game.content.levels;
+
+public static class LevelLoader
+{
+    public const int SchemaVersion = 2;
+    public const int OldestSchemaVersion = 1;
+
+    /// <summary>How many level ids there are: levels are numbered 0 to LevelCount − 1.</summary>
+    public const int LevelCount = 20;
+
+    /// <summary>The largest coordinate or size, in metres, that a level may use.</summary>
+    public const float MaxCoordinate = 10_000f;
+
+    /// <summary>The folder holding the shipped level files, beside the game's assembly.</summary>
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    public static string FileName(int levelId) => $"level{levelId:00}.json";
+
+    /// <summary>Loads a shipped level by id.</summary>
+    public static LevelData Load(int levelId) => LoadFile(Path.Combine(ContentFolder, FileName(levelId)));
+
+    public static LevelData LoadFile(string path) => ContentReader.ReadFile(path, "level", root => Read(root));
+
+    /// <summary>Parses a level file's text; <paramref name="file"/> names it in messages and must match its levelId.</summary>
+    public static LevelData Parse(string file, string json) => ContentReader.Parse(file, json, "level", root => Read(root));
+
+    static LevelData Read(ContentFields root)
+    {
+        int schema = root.Int("schema");
+        if (root.ErrorCount == 0 && schema is < OldestSchemaVersion or > SchemaVersion)
+            root.Error("schema", $"version {schema} is not supported (expected {OldestSchemaVersion} to {SchemaVersion})");
+        int levelId = root.Int("levelId", 0, LevelCount - 1);
+        if (root.ErrorCount == 0 && root.File != FileName(levelId))
+            root.Error("levelId", $"{levelId} does not match the file's name (level {levelId} must be in {FileName(levelId)})");
+        var data = new LevelData(
+            schema,
+            levelId,
+            root.String("name"),
+            root.Float("moneyModifier", 0.0001f, 1000f),
+            root.Point("spawn", MaxCoordinate),
+            ReadRamp(root.Object("ramp")),
+            Coordinate(root, "playZoneX"),
+            ReadGround(root.Object("ground")),
+            ReadProps(root, schema),
+            root.Object("goal", optional: true) is { } g ? ReadGoal(g) : null,
+            ReadCamera(root.Object("camera")),
+            ReadArrow(root.Object("dismountArrow")),
+            ReadSky(root.Object("sky")));
+        if (root.ErrorCount == 0) CheckLayout(data, root);
+        return data;
+    }
+
+    /// <summary>A coordinate: a number within ±MaxCoordinate.</summary>
+    public static float Coordinate(ContentFields f, string field) => f.Float(field, -MaxCoordinate, MaxCoordinate);
+
+    /// <summary>A size [w, h]: both positive and at most MaxCoordinate.</summary>
+    public static Vector2 Size(ContentFields f, string field)
+    {
+        var size = f.Point(field, MaxCoordinate);
+        if (size.X <= 0f || size.Y <= 0f) f.Error(field, "must be positive");
+        return size;
+    }
+
+    static List<PropData> ReadProps(ContentFields root, int schema)
+    {
+        var props = new List<PropData>();
+        if (schema == 1)
+        {
+            foreach (var f in root.Array("props")) Add(props, ReadProp(f, "shape", schemaOne: true));
+            foreach (var f in root.Array("speedUps", optional: true)) Add(props, ReadProp(f, "", schemaOne: true));
+            return props;
+        }
+        if (root.Has("speedUps")) root.Error("speedUps", "speed-up pads are props of kind \"speedUp\" from schema 2 on");
+        foreach (var f in root.Array("props")) Add(props, ReadProp(f, "kind", schemaOne: false));
+        return props;
+    }
+
+    static void Add(List<PropData> props, PropData? prop)
+    {
+        if (prop is not null) props.Add(prop);
+    }
+
+    // Reads the placement every prop has, then the rest through the prop's kind. Version 1 names
+    // the kind in "shape" (box or circle); its speed-up list names none (kindField "").
+    static PropData? ReadProp(ContentFields f, string kindField, bool schemaOne)
+    {
+        string kindName = kindField.Length == 0 ? "speedUp" : f.String(kindField);
+        var kind = schemaOne && kindField == "shape" && kindName is not ("box" or "circle") ? null : PropKinds.Find(kindName);
+        if (kind is null && kindName.Length > 0)
+            f.Error(kindField, schemaOne ? $"'{kindName}' is not box or circle" : $"'{kindName}' is not a prop kind ({string.Join(", ", PropKinds.Names)})");
+        var at = new PropPlacement(kindName, f.String("name"), f.Point("position", MaxCoordinate), f.OptionalFloat("angle", 0f, -360f, 360f));
+        return kind?.Read(f, at);
+    }
+
+    static RampData ReadRamp(ContentFields? f)
+    {
+        if (f is null) return new RampData(0, 0, 1, 1, 1, 0, 1, default, default);
+        var ramp = new RampData(Coordinate(f, "barrierX"), Coordinate(f, "baseY"), f.Float("length", 1f, 200f),
+            f.Float("minSlopeHeight", 0.05f, 50f), f.Float("maxSlopeHeight", 0.05f, 50f),
+            f.Float("barrierRelativeHeight", 0f, 20f), f.Float("barrierWidth", 0.05f, 10f), f.Color("slopeColor"), f.Color("barrierColor"));
+        if (ramp.maxSlopeHeight < ramp.minSlopeHeight) f.Error("maxSlopeHeight", "is below minSlopeHeight");
+        return ramp;
+    }
+
+    static GroundData ReadGround(ContentFields? f)
+    {
+        if (f is null) return new GroundData(Array.Empty<Vector2>(), default, default, 0);
+        var points = f.Points("points", 2, MaxCoordinate);
+        for (int i = 1; i < points.Count; i++)
+            if (points[i].X <= points[i - 1].X) { f.Error($"points[{i}]", "x must increase from left to right"); break; }
+        return new GroundData(points, f.Color("color"), f.Color("edgeColor"), f.Float("friction", 0f, 10f));
+    }
+
+    static GoalData? ReadGoal(ContentFields f)
+    {
+        string kindName = f.String("kind");
+        var kind = GoalKinds.Find(kindName);
+        if (kind is null && kindName.Length > 0) f.Error("kind", $"'{kindName}' is not a known goal ({string.Join(", ", GoalKinds.Names)})");
+        var header = new GoalHeader(kindName, f.String("goalName"), f.String("goalDisplayName"), f.Int("goalReward", 0));
+        return kind?.Read(f, header);
+    }
+
+    static CameraData ReadCamera(ContentFields? f) =>
+        f is null ? new CameraData(1, false, 15f) : new CameraData(f.Float("mapEditSize", 1f, 500f), f.Bool("lockY", false), f.OptionalFloat("closeUpSize", 15f, 1f, 500f));
+
+    static ArrowData ReadArrow(ContentFields? f)
+    {
+        if (f is null) return new ArrowData(0, 0, 0, default);
+        var arrow = new ArrowData(f.Float("minAngle", -360f, 360f), f.Float("maxAngle", -360f, 360f), f.Float("progressSpeed", 0.01f, 100f), f.Point("offset", MaxCoordinate));
+        if (MathF.Abs(arrow.maxAngle - arrow.minAngle) >= 180f) f.Error("maxAngle", "must be less than 180 degrees from minAngle");
+        return arrow;
+    }
+
+    static SkyData ReadSky(ContentFields? f)
+    {
+        if (f is null) return new SkyData(default, default, Array.Empty<HillLayerData>());
+        return new SkyData(f.Color("top"), f.Color("bottom"), f.Array("hills").Select(h => new HillLayerData(
+            h.Color("color"), Coordinate(h, "baseY"), h.Float("amplitude", 0f, 500f), h.Float("wavelength", 1f, MaxCoordinate), h.Float("parallax", 0f, 1f))).ToArray());
+    }
+
+    // Relations between objects, checked once every field reads well.
+    static void CheckLayout(LevelData d, ContentFields root)
+    {
+        var pts = d.ground.points;
+        if (d.spawn.X >= d.ramp.barrierX - d.ramp.length) root.Error("spawn", "must lie before the start of the ramp");
+        if (d.playZoneX <= d.ramp.barrierX) root.Error("playZoneX", "must lie beyond the ramp barrier");
+        if (pts[0].X > d.spawn.X - 5f) root.Error("ground", "must begin at least 5 m before the spawn point");
+        if (pts[^1].X < d.ramp.barrierX + 150f) root.Error("ground", "must reach at least 150 m beyond the barrier");
+    }
+}
