@@ -56,7 +56,7 @@ public sealed class DialogWindow : Behaviour, IBackHandler
         if (instance is not null && instance != this)
         {
             // The first dialog window stays; a later one only keeps its objects.
-            Destroy(this);
+            SceneObject.Destroy(this);
             return;
         }
         _instance = this;
