@@ -14,13 +14,23 @@ internal static class StuntfallProcess
 
     /// <param name="environment">Variables to set (a null value removes one).</param>
     /// <param name="gameFolder">A copy of the game to run instead of the one beside the tests.</param>
-    public static ProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? gameFolder = null)
+    /// <param name="launcher">A command that runs the game as its last argument (for example as another user), or null.</param>
+    public static ProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? gameFolder = null,
+        IReadOnlyList<string>? launcher = null)
     {
         string folder = gameFolder ?? AppContext.BaseDirectory;
         string apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "stuntfall.exe" : "stuntfall");
         var start = File.Exists(apphost)
             ? new ProcessStartInfo(apphost)
             : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, "stuntfall.dll") } };
+        if (launcher is { Count: > 0 })
+        {
+            var game = start;
+            start = new ProcessStartInfo(launcher[0]);
+            foreach (var part in launcher.Skip(1)) start.ArgumentList.Add(part);
+            start.ArgumentList.Add(game.FileName);
+            foreach (var arg in game.ArgumentList) start.ArgumentList.Add(arg);
+        }
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.RedirectStandardOutput = start.RedirectStandardError = true;
         start.UseShellExecute = false;

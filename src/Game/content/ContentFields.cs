@@ -1,7 +1,8 @@
 // Reads the fields of one object of a content file, collecting every problem instead of stopping
 // at the first, each message naming the file, the object and the field. A field that is missing or
 // has the wrong type is reported and read as a neutral value (0, "", white, an empty list), so the
-// reader can go on and find the file's other problems.
+// reader can go on and find the file's other problems. A field that no reader asked for is
+// reported too once the file is read, so a misspelt optional field does not pass unnoticed.
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -14,16 +15,38 @@ public sealed class ContentFields
     readonly string file;
     readonly JsonElement element;
     readonly List<string> errors;
+    readonly List<ContentFields> opened;
     readonly bool isRoot;
+    readonly HashSet<string> asked = new(StringComparer.Ordinal);
+    bool skipUnread;
 
-    internal ContentFields(string file, string objectName, JsonElement element, List<string> errors, bool isRoot = false)
+    ContentFields(string file, string objectName, JsonElement element, List<string> errors, List<ContentFields> opened, bool isRoot)
     {
         this.file = file;
         ObjectName = objectName;
         this.element = element;
         this.errors = errors;
+        this.opened = opened;
         this.isRoot = isRoot;
+        opened.Add(this);
         ReportRepeatedFields();
+    }
+
+    /// <summary>The root object of a file; <paramref name="opened"/> collects every object read from it.</summary>
+    internal static ContentFields Root(string file, string rootName, JsonElement element, List<string> errors, List<ContentFields> opened) =>
+        new(file, rootName, element, errors, opened, isRoot: true);
+
+    ContentFields Child(string name, JsonElement value) => new(file, name, value, errors, opened, isRoot: false);
+
+    /// <summary>Leaves this object's unread fields unreported: its reader gave up on it (an unknown kind) and said why.</summary>
+    public void SkipUnread() => skipUnread = true;
+
+    /// <summary>Reports each field of the object that no reader asked for.</summary>
+    internal void ReportUnread()
+    {
+        if (skipUnread || element.ValueKind != JsonValueKind.Object) return;
+        foreach (var p in element.EnumerateObject())
+            if (!asked.Contains(p.Name)) Error(p.Name, "is not a field of this object");
     }
 
     // JSON allows a field twice and readers would silently take one of them: refuse it instead.
@@ -35,13 +58,17 @@ public sealed class ContentFields
             if (!(seen ??= new HashSet<string>(StringComparer.Ordinal)).Add(p.Name)) Error(p.Name, "given twice");
     }
 
-    /// <summary>The names of the object's fields, in file order.</summary>
+    /// <summary>The names of the object's fields, in file order; the caller answers for every one of them.</summary>
     public IEnumerable<string> FieldNames
     {
         get
         {
             if (element.ValueKind != JsonValueKind.Object) yield break;
-            foreach (var p in element.EnumerateObject()) yield return p.Name;
+            foreach (var p in element.EnumerateObject())
+            {
+                asked.Add(p.Name);
+                yield return p.Name;
+            }
         }
     }
 
@@ -57,10 +84,15 @@ public sealed class ContentFields
     public void Error(string field, string message) => errors.Add($"{file}: object '{ObjectName}', field '{field}': {message}");
 
     /// <summary>Whether the object has the field at all (null counts as present).</summary>
-    public bool Has(string field) => element.ValueKind == JsonValueKind.Object && element.TryGetProperty(field, out _);
+    public bool Has(string field)
+    {
+        asked.Add(field);
+        return element.ValueKind == JsonValueKind.Object && element.TryGetProperty(field, out _);
+    }
 
     bool TryGet(string field, JsonValueKind kind, string expected, out JsonElement value, bool optional = false)
     {
+        asked.Add(field);
         if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty(field, out value))
         {
             value = default;
@@ -180,7 +212,7 @@ public sealed class ContentFields
     public ContentFields? Object(string field, bool optional = false)
     {
         if (!TryGet(field, JsonValueKind.Object, "an object", out var v, optional)) return null;
-        return new ContentFields(file, ChildName(field), v, errors);
+        return Child(ChildName(field), v);
     }
 
     /// <summary>
@@ -194,10 +226,11 @@ public sealed class ContentFields
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var row in table.element.EnumerateObject())
         {
+            table.asked.Add(row.Name);
             if (!seen.Add(row.Name)) continue;
             string name = $"{table.ObjectName} '{row.Name}'";
             if (row.Value.ValueKind != JsonValueKind.Object) { errors.Add($"{file}: object '{name}': expected an object"); continue; }
-            yield return (row.Name, new ContentFields(file, name, row.Value, errors));
+            yield return (row.Name, Child(name, row.Value));
         }
     }
 
@@ -212,7 +245,7 @@ public sealed class ContentFields
                 ? $"{ChildName(field)}[{i}] '{n.GetString()}'" : $"{ChildName(field)}[{i}]";
             i++;
             if (item.ValueKind != JsonValueKind.Object) { errors.Add($"{file}: object '{name}': expected an object"); continue; }
-            yield return new ContentFields(file, name, item, errors);
+            yield return Child(name, item);
         }
     }
 }

@@ -139,7 +139,7 @@ public sealed class GameController : Behaviour
         stats.CalculateStats(flight?.airTime ?? 0f, flight?.maxXPos ?? float.MinValue, flight?.maxYPos ?? float.MinValue,
             stats.currentRaceStats.fracturesCount);
         InGameCanvas.instance?.ShowRaceStats(stats.currentRaceStats);
-        Economy.instance.money = Economy.instance.money + stats.currentRaceStats.totalMoneyEarned;
+        Economy.instance.AddMoney(stats.currentRaceStats.totalMoneyEarned);
         if (InGameCanvas.instance is { } hud) hud.GameEnd();
         else SlowmotionManager.InstanceIfExist?.StopSlowmotion();
         RunEnded?.Invoke(stats.currentRaceStats);

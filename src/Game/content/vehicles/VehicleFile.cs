@@ -95,6 +95,7 @@ public static class VehicleFile
                 return new ShapeData(VehicleShapeKind.stroke, Array.Empty<Vector2>(), default, 0f, f.Point("from", MaxCoordinate), f.Point("to", MaxCoordinate), f.Positive("width", MaxCoordinate), color);
             default:
                 if (kindName.Length > 0) f.Error("kind", $"'{kindName}' is not polygon, circle or stroke");
+                f.SkipUnread();
                 return new ShapeData(VehicleShapeKind.polygon, Array.Empty<Vector2>(), default, 0f, default, default, 0f, color);
         }
     }

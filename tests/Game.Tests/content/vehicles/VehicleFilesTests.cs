@@ -42,6 +42,7 @@ public sealed class VehicleFilesTests
     [InlineData("\"wheels\": [", "\"wheels\": [], \"x\": [", "vehicles.json: object 'vehicles[0] 'bike'', field 'wheels': needs at least 1, found 0")]
     [InlineData("\"vehicleName\": \"kart\"", "\"vehicleName\": \"bike\"", "vehicles.json: object 'vehicles file', field 'vehicles': vehicleName 'bike' is given twice")]
     [InlineData("\"maxSoundVelocity\": 28", "\"maxSoundVelocity\": 0.2", "vehicles.json: object 'vehicles[0] 'bike'.engine', field 'maxSoundVelocity': must be above minSoundVelocity")]
+    [InlineData("\"center\": [1.62, 0.78], \"radius\": 0.09", "\"points\": [], \"center\": [1.62, 0.78], \"radius\": 0.09", "vehicles.json: object 'vehicles[1] 'buggy'.shapes[6]', field 'points': is not a field of this object")]
     [InlineData("\"schema\": 1", "\"schema\": 2", "vehicles.json: object 'vehicles file', field 'schema': version 2 is not supported (expected 1)")]
     public void BadVehicleFieldsAreNamedWithFileObjectAndField(string from, string to, string expected)
     {

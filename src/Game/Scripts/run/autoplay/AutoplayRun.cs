@@ -4,7 +4,6 @@ using System.Globalization;
 using System.Text;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.SceneGraph;
-using Stuntfall.Engine.Storage;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Game.content;
 using Stuntfall.Game.Scripts.economy;
@@ -84,9 +83,8 @@ public static class AutoplayRun
     /// <summary>Stores the asked vehicle and ramp height and loads the level, driven by autoplay when settings are given.</summary>
     public static void LoadLevel(int level, AutoplaySettings? settings, int? vehicle, float? rampHeight)
     {
-        if (vehicle is { } v) PersistentStore.SetInt(StoredKeys.CompositionIdKey, v);
-        if (rampHeight is { } r) PersistentStore.SetFloat(StoredKeys.RampHeightKey, r);
-        PersistentStore.Save();
+        if (vehicle is { } v) StoredKeys.CompositionId = v;
+        if (rampHeight is { } r) StoredKeys.RampHeight = r;
         LevelScenes.autoplay = settings;
         SceneManager.LoadScene(level + 1);
     }
@@ -133,7 +131,7 @@ public static class AutoplayRun
         var barrier = MapEditorManager.instance?.ramp?.rampBarrier?.Position.X ?? 0f;
         string goal = stats.goal?.progress switch { GoalProgress.completed => "completed", GoalProgress.failed => "failed", _ => "none" };
         return new AutoplayReport(settings.level,
-            PersistentStore.GetInt(StoredKeys.CompositionIdKey, StoredKeys.CompositionIdDefault), settings.seed,
+            StoredKeys.CompositionId, settings.seed,
             MapEditorManager.instance?.ramp?.currentHeight ?? 0f, Ended(), simulated,
             driver?.dismounted ?? false, driver?.dismountTime ?? 0f, driver?.dismountVehicleX ?? 0f, barrier,
             stats.airTime, stats.maxHeight, stats.maxDistance, stats.fracturesCount, stats.totalMoneyEarned, goal);
