@@ -8,7 +8,7 @@ namespace Stuntfall.Game.Tests.Scripts.ui;
 
 public sealed class CustomButtonTests : GameTestBase
 {
-    static T MakeButton<T>() where T : CustomButton
+    static T MakeButton<T>() where T : CustomButton, new()
     {
         var canvas = Canvas.Create("Test");
         var rt = canvas.Rect.CreateChild("Button").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(200f));

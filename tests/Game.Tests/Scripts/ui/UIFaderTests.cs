@@ -42,7 +42,7 @@ public sealed class UIFaderTests : GameTestBase
         SceneObject.DestroyImmediate(group);
         UIFader.instance!.Fade(FadeSettings.For(group, show: true));
         HeadlessHost.Step(1);
-        Assert.Empty(UIFader.instance.fadingRoutines.Where(r => r.IsRunning));
+        Assert.DoesNotContain(UIFader.instance.fadingRoutines, r => r.IsRunning);
         Assert.False(panel.IsLive());
     }
 
@@ -81,6 +81,6 @@ public sealed class UIFaderTests : GameTestBase
         UIFader.instance!.Fade(FadeSettings.For(group, show: true));
         Assert.True(group.ActiveSelf);
         HeadlessHost.Step(15);
-        Assert.Empty(UIFader.instance.fadingRoutines.Where(r => r.IsRunning));
+        Assert.DoesNotContain(UIFader.instance.fadingRoutines, r => r.IsRunning);
     }
 }

@@ -8,7 +8,10 @@ namespace Stuntfall.Game.Tests.Scripts.ui;
 /// <summary>Level 0 with its interface, and a programmatic pointer that clicks by position.</summary>
 public abstract class UITestBase : LevelTestBase
 {
-    protected VirtualPointer Pointer { get; } = Interface.CreatePointer();
+    // Made after the engine's reset in the base constructor, which drops every pointer.
+    protected VirtualPointer Pointer { get; }
+
+    protected UITestBase() => Pointer = Interface.CreatePointer();
 
     /// <summary>Presses the pointer on an element's centre and holds it for a frame.</summary>
     protected void PressOn(RectTransform element)

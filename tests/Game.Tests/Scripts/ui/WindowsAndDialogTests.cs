@@ -13,8 +13,8 @@ public sealed class WindowsAndDialogTests : UITestBase
 
     static void TapEscape()
     {
-        HeadlessHost.Run(1, _ => InputState.SetKey(Key.Escape, true));
-        HeadlessHost.Run(1, _ => InputState.SetKey(Key.Escape, false));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Escape, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Escape, false));
     }
 
     sealed class FailingAds : IRewardedAdvertisements

@@ -60,8 +60,8 @@ public static class LevelBuilder
         controller.dismountArrow = arrow;
         controller.mapManager = map;
         controller.vehicleManager = vehicles;
-        InGameCanvasBuilder.Build(SceneManager.BuildList.Count - 1,
-            new FlightReadout.Marks(x => GroundY(data, x), data.goal is { kind: "distance" } distance ? distance.targetDistance : null));
+        float? goalDistance = run.GetComponent<Level0GoalManager>() is { } distanceGoal ? distanceGoal.targetDistance : null;
+        InGameCanvasBuilder.Build(SceneManager.BuildList.Count - 1, new FlightReadout.Marks(x => GroundY(data, x), goalDistance));
         return controller;
     }
 
