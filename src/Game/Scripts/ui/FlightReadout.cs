@@ -28,7 +28,7 @@ public sealed class FlightReadout : Behaviour
     int shownDistance = int.MinValue, shownHeight = int.MinValue, shownGround = int.MinValue, shownGoal = int.MinValue;
     string distanceWord = "", heightWord = "", groundWord = "", goalWord = "";
 
-    protected override void OnFirstFrame()
+    protected override void OnCreate()
     {
         distanceWord = Localization.GetWord("Distance");
         heightWord = Localization.GetWord("Height");
@@ -51,12 +51,13 @@ public sealed class FlightReadout : Behaviour
         var canvas = GetComponentInParent<Canvas>();
         if (cam is null || canvas is null || marks is null) return;
         var screen = new Vector2(Screen.Width, Screen.Height);
+        var riderOnScreen = cam.WorldToScreen(at);
         float ground = marks.groundY(at.X);
-        Place(groundMarker, groundMarkerArrow, groundMarkerText, ref shownGround, cam, canvas, screen,
+        Place(groundMarker, groundMarkerArrow, groundMarkerText, ref shownGround, cam, canvas, screen, riderOnScreen,
             new Vector3(at.X, ground, 0f), at.Y - ground, groundWord);
         if (marks.goalDistance is { } goal)
-            Place(goalMarker, goalMarkerArrow, goalMarkerText, ref shownGoal, cam, canvas, screen,
-                new Vector3(origin.X + goal, at.Y, 0f), goal, goalWord);
+            Place(goalMarker, goalMarkerArrow, goalMarkerText, ref shownGoal, cam, canvas, screen, riderOnScreen,
+                new Vector3(origin.X + goal, at.Y, 0f), origin.X + goal - at.X, goalWord);
     }
 
     static Transform? Rider(GameController? game)
@@ -65,11 +66,12 @@ public sealed class FlightReadout : Behaviour
         return StickmanSkeletonUtils.GetPhysicsLimb(limbs, "spine0")?.Transform;
     }
 
+    // The marker sits where the line from the rider to the point leaves the screen.
     static void Place(RectTransform? marker, RectTransform? arrow, Label? text, ref int shown, Camera cam, Canvas canvas,
-        Vector2 screen, Vector3 world, float metres, string word)
+        Vector2 screen, Vector2 rider, Vector3 world, float metres, string word)
     {
         if (marker is null) return;
-        bool off = EdgeMarker.Place(screen, cam.WorldToScreen(world), edgeMargin, out var position, out float angle);
+        bool off = EdgeMarker.Place(screen, cam.WorldToScreen(world), edgeMargin, out var position, out float angle, rider);
         if (marker.SceneObject.ActiveSelf != off) marker.SceneObject.SetActive(off);
         if (!off) return;
         marker.AnchoredPosition = position / canvas.ScaleFactor;

@@ -72,8 +72,8 @@ public static class HudWidgets
     }
 
     /// <summary>A rounded button with an optional icon on its left and a label; clicks run <paramref name="onClick"/>.</summary>
-    public static Button Button(RectTransform rt, string text, Icon? icon, Color color, Action onClick, float fontSize = 26f) =>
-        Dress(rt, rt.SceneObject.AddComponent<Button>(), text, icon, color, onClick, fontSize);
+    public static Button Button(RectTransform rt, string text, Icon? icon, Color color, Action onClick, float fontSize = 26f, Color? ink = null) =>
+        Dress(rt, rt.SceneObject.AddComponent<Button>(), text, icon, color, onClick, fontSize, ink ?? Light);
 
     /// <summary>A round button that reports being held: the gas, the dismount.</summary>
     public static CustomButton HoldButton(RectTransform rt, string text, Color color, float fontSize = 34f)
@@ -88,7 +88,7 @@ public static class HudWidgets
         return button;
     }
 
-    static T Dress<T>(RectTransform rt, T button, string text, Icon? icon, Color color, Action onClick, float fontSize) where T : Button
+    static T Dress<T>(RectTransform rt, T button, string text, Icon? icon, Color color, Action onClick, float fontSize, Color ink) where T : Button
     {
         var face = Panel(rt, color, MathF.Min(16f, rt.SizeDelta.Y / 2f));
         face.OutlineThickness = 3f;
@@ -99,13 +99,13 @@ public static class HudWidgets
         float left = 14f;
         if (icon is { } i)
         {
-            var image = Icon(rt, "Icon", i, Light);
+            var image = Icon(rt, "Icon", i, ink);
             image.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(h * 0.55f));
             left = 18f + h * 0.55f;
         }
         if (text.Length > 0)
         {
-            var caption = Text(rt, "Label", text, fontSize, Light, icon is null ? TextAlign.Center : TextAlign.Left);
+            var caption = Text(rt, "Label", text, fontSize, ink, icon is null ? TextAlign.Center : TextAlign.Left);
             caption.Rect.Stretch(new Vector2(left, 4f), new Vector2(12f, 4f));
         }
         return button;

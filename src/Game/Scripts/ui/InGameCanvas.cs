@@ -41,6 +41,8 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     public Slider? distanceSlider, rampHeightSlider;
     public SceneObject? editMapGroup, preplayGroup, menuGroup, playGroup, gameEndGroup;
     public SceneObject? vehicleVariantButton, editMapButton, outfitMenuButton;
+    /// <summary>The other controls of the pre-run (shop, free money, key hints), hidden with the four buttons when the run starts.</summary>
+    public SceneObject[] otherPrePlayControls = [];
     public CustomButton? dismountButton;
     public Label[] moneyText = [];
     public RectTransform? dismountArrowRoot;
@@ -169,6 +171,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         FadeAlpha(false, dismountButton?.SceneObject);
         FadeAlpha(false, outfitMenuButton);
         FadeAlpha(false, vehicleVariantButton);
+        foreach (var control in otherPrePlayControls) FadeAlpha(false, control);
         FadeAlpha(true, gasButton?.SceneObject);
     }
 

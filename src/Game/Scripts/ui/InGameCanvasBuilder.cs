@@ -83,20 +83,22 @@ public static class InGameCanvasBuilder
         hud.editMapButton = Row("EditMapButton", "EditMap", Engine.UI.Icon.Map, Blue, hud.SwitchToMapEditMode);
         hud.vehicleVariantButton = Row("VehicleButton", "Vehicle", Engine.UI.Icon.Car, Blue, hud.SpawnNewVehicleCompositionClick);
         hud.outfitMenuButton = Row("OutfitButton", "Outfit", Engine.UI.Icon.Shirt, Blue, manager.OpenOutfitWindow);
-        Row("ShopButton", "Shop", Engine.UI.Icon.Cart, Blue, manager.OpenVehicleShop);
+        var shop = Row("ShopButton", "Shop", Engine.UI.Icon.Cart, Blue, manager.OpenVehicleShop);
 
         var coins = Child(group, "FreeCoinsButton").Place(new Vector2(1f, 0f), new Vector2(-24f, 96f), new Vector2(230f, 52f));
-        Button(coins, L.GetWord("FreeCoins"), Engine.UI.Icon.Coin, Gold.WithAlpha(0.95f), manager.GetCoinsForRewarded, 22f);
+        Button(coins, L.GetWord("FreeCoins"), Engine.UI.Icon.Coin, Gold.WithAlpha(0.95f), manager.GetCoinsForRewarded, 22f, Ink);
 
         var hint = Text(group, "KeyHint", L.GetWord("HintPreRun"), 22f, Ink, TextAlign.Center);
         hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(760f, 30f));
+        hud.otherPrePlayControls = [shop, coins.SceneObject, hint.SceneObject];
     }
 
     static void BuildMapEdit(RectTransform root, InGameCanvas hud)
     {
         var group = Group(root, "EditMap", active: false);
         hud.editMapGroup = group.SceneObject;
-        var panel = Child(group, "Panel").Place(new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(640f, 210f));
+        // At the top, so the ramp and the landing below stay in view.
+        var panel = Child(group, "Panel").Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(640f, 210f));
         Panel(panel, PanelColor);
         Text(panel, "RampCaption", L.GetWord("RampHeight"), 26f, Light).Rect.Place(Vector2.Zero, new Vector2(28f, 22f), new Vector2(230f, 34f));
         hud.rampHeightSlider = Slider(Child(panel, "RampSlider").Place(Vector2.Zero, new Vector2(270f, 32f), new Vector2(330f, 18f)), hud.OnRampHeightSliderChange);
@@ -141,8 +143,8 @@ public static class InGameCanvasBuilder
     {
         var group = Group(root, "GameEnd", active: false);
         hud.gameEndGroup = group.SceneObject;
-        // On the left third: the resting figure stays in view in the middle of the screen.
-        var panel = Child(group, "Panel").Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(32f, 20f), new Vector2(470f, 600f));
+        // On the right: the camera keeps the resting figure left of the middle, where it stays in view.
+        var panel = Child(group, "Panel").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-32f, 40f), new Vector2(470f, 600f));
         Panel(panel, Paper);
         panel.SceneObject.GetComponent<Image>()!.OutlineThickness = 4f;
         hud.raceFinishedText = Text(panel, "Title", L.GetWord("RaceFinished"), 40f, Accent, TextAlign.Center);
@@ -203,39 +205,39 @@ public static class InGameCanvasBuilder
     {
         var list = Group(root, "LevelList", active: false);
         hud.UILevelInGame = list.SceneObject;
-        var panel = Child(list, "Panel").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-32f, 40f), new Vector2(300f, 520f));
+        // A strip along the top, beside the pause button: the middle of the screen stays on the figure.
+        var panel = Child(list, "Panel").Place(Vector2.Zero, new Vector2(108f, 20f), new Vector2(640f, 100f));
         Panel(panel, PanelColor);
-        Text(panel, "Title", L.GetWord("Levels"), 30f, Light, TextAlign.Center).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(260f, 40f));
-        var view = Child(panel, "View").Stretch(new Vector2(14f, 64f), new Vector2(14f, 14f));
+        Text(panel, "Title", L.GetWord("Levels"), 26f, Light, TextAlign.Center).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(100f, 40f));
+        var view = Child(panel, "View").Stretch(new Vector2(112f, 14f), new Vector2(14f, 14f));
         view.ClipChildren = true;
         var scroll = view.SceneObject.AddComponent<ScrollView>();
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
         Panel(view, Color.Clear, 0f).RaycastTarget = true;
         var content = Child(view, "Content");
         content.AnchorMin = Vector2.Zero;
-        content.AnchorMax = new Vector2(1f, 0f);
-        content.Pivot = new Vector2(0.5f, 0f);
-        content.SizeDelta = new Vector2(0f, levelCount * 70f);
+        content.AnchorMax = new Vector2(0f, 1f);
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.SizeDelta = new Vector2(levelCount * 212f, 0f);
         scroll.Content = content;
         scroll.Viewport = view;
         for (int id = 0; id < levelCount; id++)
         {
-            var rt = Child(content, "Level" + id.ToString(CultureInfo.InvariantCulture));
-            rt.AnchorMin = new Vector2(0f, 0f);
-            rt.AnchorMax = new Vector2(1f, 0f);
-            rt.Pivot = new Vector2(0.5f, 0f);
-            rt.AnchoredPosition = new Vector2(0f, id * 70f);
-            rt.SizeDelta = new Vector2(0f, 60f);
+            var rt = Child(content, "Level" + id.ToString(CultureInfo.InvariantCulture))
+                .Place(new Vector2(0f, 0.5f), new Vector2(id * 212f, 0f), new Vector2(200f, 68f));
             var level = rt.SceneObject.AddComponent<ScrollButton>();
             level.levelID = id;
             level.levelPrice = LevelPrices.Of(id);
             var button = Button(rt, "", null, ScrollButton.LockedColor, level.Click);
             level.face = rt.SceneObject.GetComponent<Image>();
-            level.levelNameText = Text(rt, "Name", L.GetWord("Level" + id.ToString(CultureInfo.InvariantCulture)), 24f, Light);
-            level.levelNameText.Rect.Stretch(new Vector2(16f, 6f), new Vector2(110f, 6f));
-            var locked = Child(rt, "Locked").Stretch();
-            Icon(locked, "Lock", Engine.UI.Icon.Lock, Light, 4f).Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-78f, 0f), new Vector2(26f));
-            level.priceText = Text(locked, "Price", "", 22f, Light, TextAlign.Right);
-            level.priceText.Rect.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(64f, 30f));
+            // The name on top, the lock and the price below it while the level is closed.
+            level.levelNameText = Text(rt, "Name", L.GetWord("Level" + id.ToString(CultureInfo.InvariantCulture)), 24f, Light, TextAlign.Center);
+            level.levelNameText.Rect.Stretch(new Vector2(10f, 4f), new Vector2(10f, 30f));
+            var locked = Child(rt, "Locked").Stretch(new Vector2(10f, 38f), new Vector2(10f, 4f));
+            Icon(locked, "Lock", Engine.UI.Icon.Lock, Light, 3f).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(20f));
+            level.priceText = Text(locked, "Price", "", 20f, Light, TextAlign.Left);
+            level.priceText.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(90f, 24f));
             level.lockedGroup = locked.SceneObject;
             hud.levelsButtons.Add(level);
             _ = button;

@@ -21,6 +21,18 @@ public sealed class EdgeMarkerTests
         Assert.Equal(degrees, angle * 180f / MathF.PI, 1);
     }
 
+    [Fact]
+    public void FromAnOriginTheMarkerSitsOnTheLineFromIt()
+    {
+        // The ground straight below a figure at (300, 500): the marker is right under the figure.
+        Assert.True(EdgeMarker.Place(screen, new Vector2(300f, 1500f), 40f, out var at, out float angle, origin: new Vector2(300f, 500f)));
+        Assert.Equal(new Vector2(300f, 680f), at);
+        Assert.Equal(90f, angle * 180f / MathF.PI, 1);
+        // An origin off the screen is first brought inside it.
+        Assert.True(EdgeMarker.Place(screen, new Vector2(5000f, 200f), 40f, out at, out _, origin: new Vector2(-300f, 200f)));
+        Assert.Equal(new Vector2(1240f, 200f), at);
+    }
+
     [Theory]
     [InlineData(640f, 360f)]
     [InlineData(1240f, 680f)]
