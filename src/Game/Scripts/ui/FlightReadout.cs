@@ -17,8 +17,8 @@ public sealed class FlightReadout : Behaviour
     /// <summary>What the level tells the readout: the ground's height at an x, and the goal's distance from the barrier (null without one).</summary>
     public sealed record Marks(Func<float, float> groundY, float? goalDistance);
 
-    /// <summary>Screen pixels between a marker and the screen's edge.</summary>
-    public const float edgeMargin = 56f;
+    /// <summary>Canvas units between a marker's centre and the screen's edge: room for its disc and caption.</summary>
+    public const float edgeMargin = 80f;
 
     public Marks? marks;
     public Label? distanceText, heightText;
@@ -71,7 +71,7 @@ public sealed class FlightReadout : Behaviour
         Vector2 screen, Vector2 rider, Vector3 world, float metres, string word)
     {
         if (marker is null) return;
-        bool off = EdgeMarker.Place(screen, cam.WorldToScreen(world), edgeMargin, out var position, out float angle, rider);
+        bool off = EdgeMarker.Place(screen, cam.WorldToScreen(world), edgeMargin * canvas.ScaleFactor, out var position, out float angle, rider);
         if (marker.SceneObject.ActiveSelf != off) marker.SceneObject.SetActive(off);
         if (!off) return;
         marker.AnchoredPosition = position / canvas.ScaleFactor;

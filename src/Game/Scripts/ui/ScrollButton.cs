@@ -2,6 +2,7 @@
 // is open. It shows a lock and the price until the level is open, and hands a click to the screen
 // it sits on, which decides what the click does.
 using System.Globalization;
+using System.Numerics;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
@@ -29,7 +30,10 @@ public sealed class ScrollButton : Behaviour
     /// <summary>Refreshes the look after <see cref="state"/> changed.</summary>
     public void OnStateChanged()
     {
-        lockedGroup?.SetActive(state != ScrollLevelButtonState.unlocked);
+        bool open = state == ScrollLevelButtonState.unlocked;
+        lockedGroup?.SetActive(!open);
+        // An open level's name fills the button; a closed one leaves room for the lock and price below.
+        if (levelNameText.IsLive()) levelNameText.Rect.Stretch(new Vector2(10f, 4f), new Vector2(10f, open ? 4f : 30f));
         if (priceText.IsLive()) priceText.Text = levelPrice.ToString(CultureInfo.InvariantCulture) + " $";
         if (face.IsLive())
             face.Color = state switch
