@@ -4,6 +4,10 @@
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.UI;
+using Stuntfall.Game.foundation.Core.Event;
+using Stuntfall.Game.publisher;
+using Stuntfall.Game.publisher.ads;
+using Stuntfall.Game.publisher.tracking;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.effects;
 
@@ -21,21 +25,31 @@ public sealed class CanvasManager : Behaviour, IBackHandler
     public GameWindowShell? vehicleShop;
     public Graphic[] fadeExceptions = [];
 
-    IRewardedAdvertisements? registered;
+    RewardAdsService? registered;
+    SafeEventDispatcher<EAdsServiceEvent>.Action? handler;
 
-    protected override void OnCreate() => instance = this;
-
-    protected override void OnFirstFrame()
+    protected override void OnCreate()
     {
-        registered = RewardedAdvertisements.service;
-        if (registered is not null) registered.RewardFinished += IsGetRewared;
+        instance = this;
+        handler = OnAdsEvent;
     }
+
+    protected override void OnFirstFrame() => Register();
 
     protected override void OnDestroy()
     {
-        if (registered is not null) registered.RewardFinished -= IsGetRewared;
+        registered?.OnAdsEvent.UnregisterCallback(handler);
         registered = null;
         if (instance == this) instance = null;
+    }
+
+    // Listens to the rewarded service once it exists: a level started before the publisher layer
+    // had its configuration registers when the free-money button is first pressed.
+    void Register()
+    {
+        if (registered is not null || PublisherAds.Rewarded is not { } rewarded) return;
+        registered = rewarded;
+        rewarded.OnAdsEvent.RegisterCallback(handler);
     }
 
     public void OpenOutfitWindow()
@@ -81,8 +95,19 @@ public sealed class CanvasManager : Behaviour, IBackHandler
         window?.ShowMoneyText();
     }
 
-    /// <summary>The free-money button: asks for a rewarded advertisement.</summary>
-    public void GetCoinsForRewarded() => RewardedAdvertisements.service?.ShowAd("Gold");
+    /// <summary>The free-money button: asks for a rewarded advertisement; nothing without the ads service.</summary>
+    public void GetCoinsForRewarded()
+    {
+        Register();
+        PublisherAds.ShowRewarded(EAction.Gold);
+    }
+
+    /// <summary>The rewarded service's outcome: paid, or failed to show; other events are ignored.</summary>
+    public void OnAdsEvent(EAdsServiceEvent e)
+    {
+        if (e == EAdsServiceEvent.OnRewardAdPaid) IsGetRewared(true);
+        else if (e == EAdsServiceEvent.OnRewardAdFullScreenContentFailed) IsGetRewared(false);
+    }
 
     /// <summary>Pays the stored reward for a watched advertisement, or tells that it failed.</summary>
     public void IsGetRewared(bool rewarded)

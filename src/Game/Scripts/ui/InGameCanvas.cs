@@ -13,6 +13,8 @@ using Stuntfall.Engine.Services;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Engine.UI;
 using Stuntfall.Game.foundation;
+using Stuntfall.Game.publisher;
+using Stuntfall.Game.publisher.tracking;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.effects;
@@ -95,7 +97,8 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     protected override void OnFrame()
     {
         var game = Game;
-        if (game is null) return;
+        // An advertisement covers the game: its keys are not for the level.
+        if (game is null || PublisherAds.IsShowingAd) return;
         PollGas(game);
         if (isPaused) return;
         PollAimKeys(game);
@@ -294,6 +297,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     {
         if (EffectsManager.InstanceIfExist is not null) Click();
         RestartLevel();
+        PublisherAds.ShowInterstitial(EAction.PlayInGame);
     }
 
     public void MainMenuClick()
@@ -302,6 +306,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         LeavePause();
         SlowmotionManager.InstanceIfExist?.StopSlowmotion();
         SceneManager.LoadScene(0);
+        PublisherAds.ShowInterstitial(EAction.PlayInGame);
     }
 
     /// <summary>Loads the level again: no sound, no advertisement.</summary>
@@ -436,6 +441,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         LeavePause();
         SlowmotionManager.InstanceIfExist?.StopSlowmotion();
         SceneManager.LoadScene(levelID + 1);
+        PublisherAds.ShowInterstitial(EAction.PlayInGame);
     }
 
     // ---- the rewarded-advertisement banner ----

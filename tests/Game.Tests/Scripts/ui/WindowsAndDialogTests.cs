@@ -1,6 +1,7 @@
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.publisher.ads;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.ui;
@@ -15,12 +16,6 @@ public sealed class WindowsAndDialogTests : UITestBase
     {
         HeadlessHost.Step(1, _ => InputState.SetKey(Key.Escape, true));
         HeadlessHost.Step(1, _ => InputState.SetKey(Key.Escape, false));
-    }
-
-    sealed class FailingAds : IRewardedAdvertisements
-    {
-        public event Action<bool>? RewardFinished;
-        public void ShowAd(string action) => RewardFinished?.Invoke(false);
     }
 
     [Fact]
@@ -47,8 +42,9 @@ public sealed class WindowsAndDialogTests : UITestBase
     {
         LoadLevel();
         StoredKeys.RewardedMoney = 250;
-        Manager.GetCoinsForRewarded();
-        Manager.GetCoinsForRewarded();
+        Manager.OnAdsEvent(EAdsServiceEvent.OnRewardAdPaid);
+        Manager.OnAdsEvent(EAdsServiceEvent.OnRewardAdFullScreenContentClosed);
+        Manager.OnAdsEvent(EAdsServiceEvent.OnRewardAdPaid);
         Assert.Equal(500, Economy.instance.money);
         Assert.Equal("+250 $", InGameCanvas.instance!.rewardedCoinsText!.Text);
         Assert.Equal("500 $", InGameCanvas.instance.moneyText[0].Text);
@@ -61,9 +57,8 @@ public sealed class WindowsAndDialogTests : UITestBase
     [Fact]
     public void AFailedAdvertisementPaysNothingAndSaysSo()
     {
-        RewardedAdvertisements.service = new FailingAds();
         LoadLevel();
-        Manager.GetCoinsForRewarded();
+        Manager.OnAdsEvent(EAdsServiceEvent.OnRewardAdFullScreenContentFailed);
         Assert.Equal(0, Economy.instance.money);
         Assert.True(DialogWindow.instance!.IsShown);
         Assert.Equal("Error!", DialogWindow.instance.dialogText!.Text);
