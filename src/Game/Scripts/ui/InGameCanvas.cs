@@ -2,7 +2,8 @@
 // distance sliders, the windows and the map editor), the pause menu, the end-of-run panel with the
 // run's figures and goal, the level list after a run, and every money label. InGameCanvasBuilder
 // makes the widgets and fills the references; this component holds what they do. The keys of the
-// desktop (Space, Shift, R, V, M, Up/Down, Escape) act alongside the mouse.
+// desktop (Space, Shift, R, V, M, Up/Down, Escape) and the gamepad's (A or RB gas, X or LB aim,
+// Start pause) act alongside the mouse.
 using System.Globalization;
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
@@ -99,6 +100,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         var game = Game;
         // An advertisement covers the game: its keys are not for the level.
         if (game is null || PublisherAds.IsShowingAd) return;
+        if (InputState.WasGamepadButtonPressed(GamepadButton.Start)) OnBack();
         PollGas(game);
         if (isPaused) return;
         PollAimKeys(game);
@@ -126,7 +128,9 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
 
     void PollGas(GameController game)
     {
-        bool held = !isPaused && !fadedOnEnterPlayZone && (gasButton is { IsPressed: true } || (canvasState != GameCanvasState.map_edit && InputState.IsKeyDown(Key.Space)));
+        bool key = canvasState != GameCanvasState.map_edit && (InputState.IsKeyDown(Key.Space)
+            || InputState.IsGamepadButtonDown(GamepadButton.A) || InputState.IsGamepadButtonDown(GamepadButton.RightShoulder));
+        bool held = !isPaused && !fadedOnEnterPlayZone && (gasButton is { IsPressed: true } || key);
         if (held)
         {
             if (canvasState == GameCanvasState.before_gameplay)
@@ -163,7 +167,8 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
 
     void PollAimKeys(GameController game)
     {
-        bool down = InputState.IsKeyDown(Key.LeftShift) || InputState.IsKeyDown(Key.RightShift) || InputState.IsMouseButtonDown(MouseButton.Right);
+        bool down = InputState.IsKeyDown(Key.LeftShift) || InputState.IsKeyDown(Key.RightShift) || InputState.IsMouseButtonDown(MouseButton.Right)
+            || InputState.IsGamepadButtonDown(GamepadButton.X) || InputState.IsGamepadButtonDown(GamepadButton.LeftShoulder);
         if (down && !aimKeyHeld && game.gameState != GameState.after_gameplay) { aimKeyHeld = true; DismountPressDown(); }
         else if (!down && aimKeyHeld) { aimKeyHeld = false; SelectDismountDirection(); }
     }
