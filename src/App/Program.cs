@@ -20,12 +20,6 @@ if (options.Help)
     return 0;
 }
 
-if (!options.Headless && !RaylibHost.HasDisplay())
-{
-    Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
-    return 1;
-}
-
 int seed = options.Seed ?? Environment.TickCount;
 GameStartup.Initialize(seed, options.DataDirectory, options.Language);
 var asked = options.Level is { } startLevel ? new AutoplaySettings(startLevel, options.AimProgress, options.Vehicle, options.Ramp, seed) : null;
@@ -36,6 +30,11 @@ if (asked is not null && AutoplayRun.Problem(asked) is { } problem)
     return 2;
 }
 var autoplay = options.Autoplay ? asked : null;
+if (!options.Headless && !RaylibHost.HasDisplay())
+{
+    Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
+    return 1;
+}
 if (options.Headless && autoplay is not null) return AutoplayRun.Execute(autoplay);
 
 void LoadStart()
