@@ -21,7 +21,16 @@ if (options.Help)
 }
 
 int seed = options.Seed ?? Environment.TickCount;
-GameStartup.Initialize(seed, options.DataDirectory, options.Language);
+try
+{
+    GameStartup.Initialize(seed, options.DataDirectory, options.Language);
+}
+catch (Stuntfall.Engine.Storage.StorageUnavailableException e)
+{
+    // The data folder cannot hold the store: say why and stop, rather than play without saving.
+    Console.Error.WriteLine($"stuntfall: {e.Message}");
+    return 1;
+}
 var asked = options.Level is { } startLevel ? new AutoplaySettings(startLevel, options.AimProgress, options.Vehicle, options.Ramp, seed) : null;
 // A level or vehicle that does not exist is refused the same way in every host, before it opens.
 if (asked is not null && AutoplayRun.Problem(asked) is { } problem)

@@ -25,7 +25,7 @@ public static class GameStartup
         GameRandom.Seed(seed);
         if (dataDirectory is not null) DataFolder.Use(dataDirectory);
         string folder = DataFolder.Path;
-        PersistentStore.Open(folder);
+        Scripts.economy.StoredKeys.OpenStore(folder);
         SaveLibrary.Open(folder);
         if (languageCode is not null) SystemInfo.OverrideLanguage(languageCode);
         RegisterContent();
@@ -41,7 +41,7 @@ public static class GameStartup
     }
 
     /// <summary>The last step before the process exits, after the host's run: writes what the store still holds unsaved.</summary>
-    public static void Shutdown() => PersistentStore.Save();
+    public static void Shutdown() => Scripts.economy.StoredKeys.Flush();
 
     // Resources, sounds, templates: one registration line per subsystem.
     static void RegisterContent()

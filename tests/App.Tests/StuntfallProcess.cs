@@ -13,9 +13,12 @@ internal static class StuntfallProcess
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
     /// <param name="environment">Variables to set (a null value removes one).</param>
-    public static ProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="gameFolder">A copy of the game to run instead of the one beside the tests.</param>
+    /// <param name="launcher">A command that runs the game as its last argument (for example as another user), or null.</param>
+    public static ProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? gameFolder = null,
+        IReadOnlyList<string>? launcher = null)
     {
-        using var process = Process.Start(StartInfo(args, environment))!;
+        using var process = Process.Start(StartInfo(args, environment, gameFolder, launcher))!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Limit))
@@ -27,14 +30,24 @@ internal static class StuntfallProcess
     }
 
     /// <summary>Starts the game and leaves it running, to be read line by line and signalled.</summary>
-    public static RunningStuntfall Start(IEnumerable<string> args) => new(Process.Start(StartInfo(args, null))!);
+    public static RunningStuntfall Start(IEnumerable<string> args) => new(Process.Start(StartInfo(args, null, null, null))!);
 
-    static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
+    static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, string? gameFolder,
+        IReadOnlyList<string>? launcher)
     {
-        string apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "stuntfall.exe" : "stuntfall");
+        string folder = gameFolder ?? AppContext.BaseDirectory;
+        string apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "stuntfall.exe" : "stuntfall");
         var start = File.Exists(apphost)
             ? new ProcessStartInfo(apphost)
-            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "stuntfall.dll") } };
+            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, "stuntfall.dll") } };
+        if (launcher is { Count: > 0 })
+        {
+            var game = start;
+            start = new ProcessStartInfo(launcher[0]);
+            foreach (var part in launcher.Skip(1)) start.ArgumentList.Add(part);
+            start.ArgumentList.Add(game.FileName);
+            foreach (var arg in game.ArgumentList) start.ArgumentList.Add(arg);
+        }
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.RedirectStandardOutput = start.RedirectStandardError = true;
         start.UseShellExecute = false;

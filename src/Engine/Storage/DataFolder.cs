@@ -16,6 +16,7 @@ public static class DataFolder
     static DataFolder() => Hosting.EngineState.RegisterReset(Reset);
 
     /// <summary>The data folder's absolute path; created when first read.</summary>
+    /// <exception cref="StorageUnavailableException">The folder cannot be made (a file has its name, or its parent is read-only).</exception>
     public static string Path
     {
         get
@@ -26,7 +27,15 @@ public static class DataFolder
                     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
                 if (!created)
                 {
-                    Directory.CreateDirectory(chosen);
+                    try
+                    {
+                        Directory.CreateDirectory(chosen);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        string reason = StorageUnavailableException.FolderReason(chosen, e);
+                        throw new StorageUnavailableException($"cannot use the data folder {chosen}: {reason}", e);
+                    }
                     created = true;
                 }
                 return chosen;

@@ -59,8 +59,17 @@ internal static class DurableFile
     public static void RemoveStrayTemporaries(string path)
     {
         string? folder = Path.GetDirectoryName(path);
-        if (folder is null || !Directory.Exists(folder)) return;
-        foreach (string stray in Directory.EnumerateFiles(folder, Path.GetFileName(path) + TemporaryMarker + "*"))
+        if (folder is not null) RemoveStrayTemporaries(folder, Path.GetFileName(path));
+    }
+
+    /// <summary>
+    /// Deletes the temporary files that interrupted writes left in <paramref name="folder"/> for every
+    /// file whose name matches <paramref name="fileNamePattern"/> ("*" and "?" as in a folder listing).
+    /// </summary>
+    public static void RemoveStrayTemporaries(string folder, string fileNamePattern)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (string stray in Directory.EnumerateFiles(folder, fileNamePattern + TemporaryMarker + "*"))
             TryDelete(stray);
     }
 

@@ -131,9 +131,11 @@ public sealed class ObjectStore
         if (!strayTemporariesRemoved)
         {
             // Held lock: no other process is between its temporary write and its rename.
-            foreach (string file in Directory.EnumerateFiles(folder!, "save-*.json.tmp-*"))
-                File.Delete(file);
-            strayTemporariesRemoved = true;
+            if (held.IsHeld)
+            {
+                DurableFile.RemoveStrayTemporaries(folder!, "save-*.json");
+                strayTemporariesRemoved = true;
+            }
         }
         return held;
     }

@@ -17,10 +17,19 @@ public static class PersistentStore
     public static KeyValueStore Current => current;
 
     /// <summary>Makes the store in "store.json" of <paramref name="dataDirectory"/> current.</summary>
+    /// <exception cref="StorageUnavailableException">The folder or the store's files cannot be used; the message says why.</exception>
     public static KeyValueStore Open(string dataDirectory)
     {
-        Directory.CreateDirectory(dataDirectory);
-        current = new KeyValueStore(Path.Combine(dataDirectory, KeyValueStore.FileName));
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            current = new KeyValueStore(Path.Combine(dataDirectory, KeyValueStore.FileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string reason = e is StorageUnavailableException ? e.Message : StorageUnavailableException.FolderReason(dataDirectory, e);
+            throw new StorageUnavailableException($"cannot use the data folder {dataDirectory}: {reason}", e);
+        }
         return current;
     }
 
@@ -34,6 +43,8 @@ public static class PersistentStore
     public static string GetString(string key, string defaultValue = "") => current.GetString(key, defaultValue);
     public static void SetString(string key, string value) => current.SetString(key, value);
     public static bool HasKey(string key) => current.HasKey(key);
+    public static void AddInt(string key, long amount, int defaultValue = 0) => current.AddInt(key, amount, defaultValue);
+    public static StoreUpdate Update(Func<StoreTransaction, bool> update) => current.Update(update);
     public static void DeleteKey(string key) => current.DeleteKey(key);
     public static void DeleteAll() => current.DeleteAll();
 

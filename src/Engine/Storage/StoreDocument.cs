@@ -9,9 +9,10 @@ namespace Stuntfall.Engine.Storage;
 /// <example>{ "ints": { "money": 120 }, "floats": { "ramp-height": 0.5 }, "strings": {} }</example>
 internal sealed class StoreDocument
 {
-    [JsonPropertyName("ints")] public Dictionary<string, int> Ints { get; set; } = new();
-    [JsonPropertyName("floats")] public Dictionary<string, float> Floats { get; set; } = new();
-    [JsonPropertyName("strings")] public Dictionary<string, string> Strings { get; set; } = new();
+    // Nullable: a hand-edited file may say "ints": null, which reads as an empty map.
+    [JsonPropertyName("ints")] public Dictionary<string, int>? Ints { get; set; } = new();
+    [JsonPropertyName("floats")] public Dictionary<string, float>? Floats { get; set; } = new();
+    [JsonPropertyName("strings")] public Dictionary<string, string?>? Strings { get; set; } = new();
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true,

@@ -10,7 +10,7 @@ using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
-using Stuntfall.Engine.Storage;
+using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Game.content.figure;
 using Stuntfall.Game.Scripts.stickman;
@@ -98,7 +98,7 @@ public sealed class FigureLabController : Renderer
             ragdoll.jointsFrequencyState = (JointsFrequencyState)(i - 1);
         }
         if (InputState.WasKeyPressed(Key.Digit0)) animation.useDynamicJointsFrequency = true;
-        if (InputState.WasKeyPressed(Key.B)) PersistentStore.SetInt("blood-enabled", PersistentStore.GetInt("blood-enabled", 0) == 1 ? 0 : 1);
+        if (InputState.WasKeyPressed(Key.B)) StoredKeys.ToggleBlood();
     }
 
     static bool AnyKey() =>

@@ -1,7 +1,8 @@
 // Reads the fields of one object of a content file, collecting every problem instead of stopping
 // at the first, each message naming the file, the object and the field. A field that is missing or
 // has the wrong type is reported and read as a neutral value (0, "", white, an empty list), so the
-// reader can go on and find the file's other problems.
+// reader can go on and find the file's other problems. A field that no reader asked for is
+// reported too once the file is read, so a misspelt optional field does not pass unnoticed.
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
@@ -14,15 +15,61 @@ public sealed class ContentFields
     readonly string file;
     readonly JsonElement element;
     readonly List<string> errors;
+    readonly List<ContentFields> opened;
     readonly bool isRoot;
+    readonly HashSet<string> asked = new(StringComparer.Ordinal);
+    bool skipUnread;
 
-    internal ContentFields(string file, string objectName, JsonElement element, List<string> errors, bool isRoot = false)
+    ContentFields(string file, string objectName, JsonElement element, List<string> errors, List<ContentFields> opened, bool isRoot)
     {
         this.file = file;
         ObjectName = objectName;
         this.element = element;
         this.errors = errors;
+        this.opened = opened;
         this.isRoot = isRoot;
+        opened.Add(this);
+        ReportRepeatedFields();
+    }
+
+    /// <summary>The root object of a file; <paramref name="opened"/> collects every object read from it.</summary>
+    internal static ContentFields Root(string file, string rootName, JsonElement element, List<string> errors, List<ContentFields> opened) =>
+        new(file, rootName, element, errors, opened, isRoot: true);
+
+    ContentFields Child(string name, JsonElement value) => new(file, name, value, errors, opened, isRoot: false);
+
+    /// <summary>Leaves this object's unread fields unreported: its reader gave up on it (an unknown kind) and said why.</summary>
+    public void SkipUnread() => skipUnread = true;
+
+    /// <summary>Reports each field of the object that no reader asked for.</summary>
+    internal void ReportUnread()
+    {
+        if (skipUnread || element.ValueKind != JsonValueKind.Object) return;
+        foreach (var p in element.EnumerateObject())
+            if (!asked.Contains(p.Name)) Error(p.Name, "is not a field of this object");
+    }
+
+    // JSON allows a field twice and readers would silently take one of them: refuse it instead.
+    void ReportRepeatedFields()
+    {
+        if (element.ValueKind != JsonValueKind.Object) return;
+        HashSet<string>? seen = null;
+        foreach (var p in element.EnumerateObject())
+            if (!(seen ??= new HashSet<string>(StringComparer.Ordinal)).Add(p.Name)) Error(p.Name, "given twice");
+    }
+
+    /// <summary>The names of the object's fields, in file order; the caller answers for every one of them.</summary>
+    public IEnumerable<string> FieldNames
+    {
+        get
+        {
+            if (element.ValueKind != JsonValueKind.Object) yield break;
+            foreach (var p in element.EnumerateObject())
+            {
+                asked.Add(p.Name);
+                yield return p.Name;
+            }
+        }
     }
 
     /// <summary>The file's name, as messages give it.</summary>
@@ -37,10 +84,15 @@ public sealed class ContentFields
     public void Error(string field, string message) => errors.Add($"{file}: object '{ObjectName}', field '{field}': {message}");
 
     /// <summary>Whether the object has the field at all (null counts as present).</summary>
-    public bool Has(string field) => element.ValueKind == JsonValueKind.Object && element.TryGetProperty(field, out _);
+    public bool Has(string field)
+    {
+        asked.Add(field);
+        return element.ValueKind == JsonValueKind.Object && element.TryGetProperty(field, out _);
+    }
 
     bool TryGet(string field, JsonValueKind kind, string expected, out JsonElement value, bool optional = false)
     {
+        asked.Add(field);
         if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty(field, out value))
         {
             value = default;
@@ -62,6 +114,16 @@ public sealed class ContentFields
         if (!TryGet(field, JsonValueKind.Number, "a number", out var v)) return 0f;
         float f = v.GetSingle();
         if (!float.IsFinite(f) || f < min || f > max) Error(field, $"{Text(f)} is outside [{Text(min)}, {Text(max)}]");
+        return f;
+    }
+
+    /// <summary>A number above 0 and at most <paramref name="max"/>.</summary>
+    public float Positive(string field, float max = float.MaxValue)
+    {
+        if (!TryGet(field, JsonValueKind.Number, "a number", out var v)) return 0f;
+        float f = v.GetSingle();
+        if (!float.IsFinite(f) || f <= 0f) Error(field, $"{Text(f)} must be positive");
+        else if (f > max) Error(field, $"{Text(f)} is above {Text(max)}");
         return f;
     }
 
@@ -150,7 +212,26 @@ public sealed class ContentFields
     public ContentFields? Object(string field, bool optional = false)
     {
         if (!TryGet(field, JsonValueKind.Object, "an object", out var v, optional)) return null;
-        return new ContentFields(file, ChildName(field), v, errors);
+        return Child(ChildName(field), v);
+    }
+
+    /// <summary>
+    /// The objects of an object field whose field names are keys the file chooses (a table by key),
+    /// each with its key and named after it.
+    /// </summary>
+    public IEnumerable<(string key, ContentFields fields)> Table(string field)
+    {
+        // The table's own object reports a repeated key; its rows are read once each.
+        if (Object(field) is not { } table) yield break;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var row in table.element.EnumerateObject())
+        {
+            table.asked.Add(row.Name);
+            if (!seen.Add(row.Name)) continue;
+            string name = $"{table.ObjectName} '{row.Name}'";
+            if (row.Value.ValueKind != JsonValueKind.Object) { errors.Add($"{file}: object '{name}': expected an object"); continue; }
+            yield return (row.Name, Child(name, row.Value));
+        }
     }
 
     /// <summary>The objects of an array field, each named after its <paramref name="nameField"/> field or its index.</summary>
@@ -164,7 +245,7 @@ public sealed class ContentFields
                 ? $"{ChildName(field)}[{i}] '{n.GetString()}'" : $"{ChildName(field)}[{i}]";
             i++;
             if (item.ValueKind != JsonValueKind.Object) { errors.Add($"{file}: object '{name}': expected an object"); continue; }
-            yield return new ContentFields(file, name, item, errors);
+            yield return Child(name, item);
         }
     }
 }

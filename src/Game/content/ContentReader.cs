@@ -1,6 +1,7 @@
 // Reads every content file of the game (levels, vehicles) the same way: the text is parsed as a
 // JSON document (comments and trailing commas allowed), one reader walks it through ContentFields,
-// and every problem found on the way is reported at once in one ContentException. JsonDocument
+// and every problem found on the way, fields no reader asked for included, is reported at once in
+// one ContentException. JsonDocument
 // needs no reflection, so reading stays safe for trimmed and ahead-of-time compiled builds.
 using System.Text.Json;
 
@@ -38,10 +39,12 @@ public static class ContentReader
         using (doc)
         {
             var errors = new List<string>();
-            var root = new ContentFields(file, rootName, doc.RootElement, errors, isRoot: true);
+            var opened = new List<ContentFields>();
+            var root = ContentFields.Root(file, rootName, doc.RootElement, errors, opened);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new ContentException($"{file}: expected an object, found {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}");
             var result = read(root);
+            foreach (var fields in opened) fields.ReportUnread();
             if (errors.Count > 0) throw new ContentException(string.Join(Environment.NewLine, errors));
             return result;
         }

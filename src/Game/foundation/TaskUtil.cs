@@ -5,7 +5,7 @@ using System.Globalization;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.Routines;
-using Stuntfall.Engine.Storage;
+using Stuntfall.Game.Scripts.economy;
 
 namespace Stuntfall.Game.foundation;
 
@@ -46,35 +46,22 @@ public static class TaskUtil
     /// <summary>True the first time it is asked for a key, false ever after (the answer is stored).</summary>
     public static bool CheckKeyOne(string key)
     {
-        if (PersistentStore.GetInt(key, 0) != 0) return false;
-        PersistentStore.SetInt(key, 1);
-        PersistentStore.Save();
+        if (StoredKeys.GetInt(key, 0) != 0) return false;
+        StoredKeys.SetInt(key, 1);
         return true;
     }
 
     public static string Convert(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    public static int GetInt(string key, int defaultValue = 0) => PersistentStore.GetInt(key, defaultValue);
+    public static int GetInt(string key, int defaultValue = 0) => StoredKeys.GetInt(key, defaultValue);
 
-    public static void SetInt(string key, int value)
-    {
-        PersistentStore.SetInt(key, value);
-        PersistentStore.Save();
-    }
+    public static void SetInt(string key, int value) => StoredKeys.SetInt(key, value);
 
-    public static float GetFloat(string key) => PersistentStore.GetFloat(key, 0f);
+    public static float GetFloat(string key) => StoredKeys.GetFloat(key, 0f);
 
-    public static void SetFloat(string key, float value)
-    {
-        PersistentStore.SetFloat(key, value);
-        PersistentStore.Save();
-    }
+    public static void SetFloat(string key, float value) => StoredKeys.SetFloat(key, value);
 
-    public static string GetString(string key) => PersistentStore.GetString(key, "");
+    public static string GetString(string key) => StoredKeys.GetString(key, "");
 
-    public static void SetString(string key, string value)
-    {
-        PersistentStore.SetString(key, value);
-        PersistentStore.Save();
-    }
+    public static void SetString(string key, string value) => StoredKeys.SetString(key, value);
 }

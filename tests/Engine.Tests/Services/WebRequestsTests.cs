@@ -44,6 +44,25 @@ public sealed class WebRequestsTests : IDisposable
             var response = context.Response;
             try
             {
+                if (Redirects.TryGetValue(context.Request.Url!.AbsolutePath, out string? target))
+                {
+                    response.StatusCode = 302;
+                    response.Headers["Location"] = target.Replace("{port}", Port.ToString());
+                    response.Close();
+                    return;
+                }
+                if (context.Request.Url.AbsolutePath is "/gzip-bomb" or "/too-long")
+                {
+                    bool bomb = context.Request.Url.AbsolutePath == "/gzip-bomb";
+                    byte[] huge = bomb ? Zeros : new byte[WebRequests.MaxBodyBytes + 1];
+                    response.StatusCode = 200;
+                    response.ContentType = "text/plain";
+                    if (bomb) response.AddHeader("Content-Encoding", "gzip");
+                    response.ContentLength64 = huge.Length;
+                    await response.OutputStream.WriteAsync(huge, lifetime.Token);
+                    response.Close();
+                    return;
+                }
                 (int status, string type, byte[] body) = context.Request.Url!.AbsolutePath switch
                 {
                     "/ok" => (200, "text/plain; charset=utf-8", Encoding.UTF8.GetBytes("{\"lockApp\": true, \"name\": \"Трюк\"}")),
@@ -68,6 +87,25 @@ public sealed class WebRequestsTests : IDisposable
                 response.Abort();
             }
         }
+
+        // 64 MiB of zeros, gzipped to about 64 KB.
+        static readonly byte[] Zeros = Gzip(new byte[64 * 1024 * 1024]);
+
+        static byte[] Gzip(byte[] plain)
+        {
+            using var packed = new MemoryStream();
+            using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Optimal)) gzip.Write(plain);
+            return packed.ToArray();
+        }
+
+        static readonly Dictionary<string, string> Redirects = new()
+        {
+            ["/to-ok"] = "/ok",
+            ["/to-other-host-form"] = "http://127.0.0.1:{port}/to-ok",
+            ["/to-file"] = "file:///etc/passwd",
+            ["/to-ftp"] = "ftp://127.0.0.1:{port}/ok",
+            ["/loop"] = "/loop",
+        };
 
         public void Dispose()
         {
@@ -151,6 +189,39 @@ public sealed class WebRequestsTests : IDisposable
     [InlineData("ftp://127.0.0.1/file")]
     public async Task AddressesThatCannotBeRequestedAreAConnectionError(string url) =>
         Assert.Equal(WebErrorKind.Connection, (await WebRequests.GetAsync(url, 1f)).ErrorKind);
+
+    [Theory]
+    [InlineData("/to-ok")]
+    [InlineData("/to-other-host-form")]
+    public async Task RedirectsToWebAddressesAreFollowed(string path)
+    {
+        var response = await WebRequests.GetAsync(server.Url(path), 5f);
+        Assert.Equal((WebErrorKind.None, 200), (response.ErrorKind, response.StatusCode));
+        Assert.Contains("lockApp", response.Text);
+    }
+
+    [Theory]
+    [InlineData("/to-file", "Refused a redirect", "file:///etc/passwd")]
+    [InlineData("/to-ftp", "Refused a redirect", "ftp://127.0.0.1")]
+    [InlineData("/loop", "More than 10 redirects", "/loop")]
+    public async Task OtherRedirectsAreAConnectionErrorNamingTheTarget(string path, string error, string named)
+    {
+        var response = await WebRequests.GetAsync(server.Url(path), 5f);
+        Assert.Equal((WebErrorKind.Connection, 0, ""), (response.ErrorKind, response.StatusCode, response.Text));
+        Assert.StartsWith(error, response.Error);
+        Assert.Contains(named, response.Error);
+    }
+
+    [Theory]
+    [InlineData("/too-long")]
+    [InlineData("/gzip-bomb")]
+    public async Task ABodyOverTheCapIsADataError(string path)
+    {
+        var response = await WebRequests.GetAsync(server.Url(path), 10f);
+
+        Assert.Equal((WebErrorKind.DataProcessing, 200, ""), (response.ErrorKind, response.StatusCode, response.Text));
+        Assert.Contains("larger than 4 MiB", response.Error);
+    }
 
     [Fact]
     public void AwaitFromTheLoopResumesOnTheMainThreadInAFrame()

@@ -55,8 +55,6 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData(float.MaxValue)]
     [InlineData(float.Epsilon)]
     [InlineData(-0f)]
-    [InlineData(float.NaN)]
-    [InlineData(float.NegativeInfinity)]
     public void FloatsRoundTripExactly(float value)
     {
         var store = Open();
@@ -89,6 +87,62 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.False(reopened.HasKey("b"));
         Assert.False(reopened.HasKey("c"));
         Assert.Equal(4, reopened.GetInt("d"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void NonFiniteFloatsAreRefusedWhenSetAndWhenRead(float value)
+    {
+        var store = Open();
+        store.SetFloat("ramp-height", 0.25f);
+        using (var log = Log.Capture())
+        {
+            store.SetFloat("ramp-height", value);
+            Assert.Contains("ramp-height", Assert.Single(log.Messages(LogLevel.Warning)));
+        }
+        Assert.Equal(0.25f, store.GetFloat("ramp-height", 0.5f));
+
+        // A file written by hand or by an older build: the float reads as the default, the rest stays.
+        string literal = float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
+        File.WriteAllText(StorePath, $$"""{ "ints": { "money": 9 }, "floats": { "ramp-height": "{{literal}}", "camera-size": 12 } }""");
+        using (var log = Log.Capture())
+        {
+            store = Open();
+            Assert.Contains("\"ramp-height\"", Assert.Single(log.Messages(LogLevel.Warning)));
+        }
+        Assert.Equal(0.5f, store.GetFloat("ramp-height", 0.5f));
+        Assert.Equal((9, 12f), (store.GetInt("money"), store.GetFloat("camera-size")));
+    }
+
+    [Theory]
+    [InlineData("ints")]
+    [InlineData("floats")]
+    [InlineData("strings")]
+    public void ANullMapReadsAsEmptyWithAWarningAndTheOthersStay(string map)
+    {
+        var maps = new Dictionary<string, string>
+        {
+            ["ints"] = "{ \"money\": 40 }", ["floats"] = "{ \"ramp-height\": 0.75 }", ["strings"] = "{ \"name\": \"x\" }",
+        };
+        maps[map] = "null";
+        File.WriteAllText(StorePath, "{ " + string.Join(", ", maps.Select(m => $"\"{m.Key}\": {m.Value}")) + " }");
+
+        KeyValueStore store;
+        using (var log = Log.Capture())
+        {
+            store = Open();
+            Assert.Contains($"\"{map}\" is null", Assert.Single(log.Messages(LogLevel.Warning)));
+        }
+        Assert.Equal(map != "ints", store.HasKey("money"));
+        Assert.Equal(map != "floats", store.HasKey("ramp-height"));
+        Assert.Equal(map != "strings", store.HasKey("name"));
+
+        store.SetInt("entered-game", 1);
+        store.Save();
+        Assert.DoesNotContain("null", File.ReadAllText(StorePath));
+        Assert.Empty(folder.Names("store.json.damaged-*"));
     }
 
     [Theory]
@@ -157,6 +211,9 @@ public sealed class KeyValueStoreTests : IDisposable
         }
 
         Parallel.Invoke(() => Write(first, "a"), () => Write(second, "b"));
+        // A save that met the other's lock finishes in the background.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((first.HasUnsavedChanges || second.HasUnsavedChanges) && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(5);
 
         var reopened = Open();
         for (int i = 0; i < rounds; i++)
@@ -167,6 +224,154 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(rounds - 1, reopened.GetInt("alast"));
         Assert.Equal(rounds - 1, reopened.GetInt("blast"));
         Assert.Empty(folder.Names("*.tmp-*"));
+    }
+
+    [Fact]
+    public void AdditionsOfTwoWritersToOneCounterBothCount()
+    {
+        var first = Open();
+        var second = Open();
+        first.AddInt("money", 100);
+        second.AddInt("money", 40);
+        Assert.Equal(40, second.GetInt("money"));
+        first.Save();
+        second.Save();
+        // The second writer adopted the sum when it saved; the first sees it at its next save.
+        Assert.Equal(140, second.GetInt("money"));
+        first.AddInt("money", -15);
+        first.Save();
+
+        Assert.Equal(125, Open().GetInt("money"));
+        Assert.Equal(125, first.GetInt("money"));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 47, 100L, int.MaxValue)]
+    [InlineData(int.MaxValue, long.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue + 5, -10L, int.MinValue)]
+    [InlineData(-20, 25L, 5)]
+    public void AdditionsHoldAtTheIntRangeInsteadOfWrapping(int stored, long amount, int expected)
+    {
+        var store = Open();
+        store.SetInt("money", stored);
+        store.Save();
+        store.AddInt("money", amount);
+        Assert.Equal(expected, store.GetInt("money"));
+
+        // The same sum when the value on disk came from another writer.
+        var other = Open();
+        other.SetInt("money", stored);
+        other.Save();
+        var adder = Open();
+        adder.SetInt("unrelated", 1);
+        adder.AddInt("money", amount);
+        adder.Save();
+        Assert.Equal(expected, Open().GetInt("money"));
+    }
+
+    [Fact]
+    public void ASetAfterAnAdditionWinsAndAnAdditionAfterASetAddsToIt()
+    {
+        var store = Open();
+        var other = Open();
+        other.SetInt("a", 1000);
+        other.SetInt("b", 1000);
+        other.Save();
+
+        store.AddInt("a", 5);
+        store.SetInt("a", 7);
+        store.SetInt("b", 7);
+        store.AddInt("b", 5);
+        store.DeleteKey("c");
+        store.AddInt("c", 3, defaultValue: 10);
+        store.Save();
+
+        var reopened = Open();
+        Assert.Equal((7, 12, 13), (reopened.GetInt("a"), reopened.GetInt("b"), reopened.GetInt("c")));
+    }
+
+    [Fact]
+    public void AnUpdateSeesTheFileAsItIsAndPaysOnce()
+    {
+        var first = Open();
+        var second = Open();
+        var other = Open();
+        other.SetInt("money", 80);
+        other.Save();
+
+        bool Buy(StoreTransaction t)
+        {
+            if (t.GetInt("item") != 0 || t.GetInt("money") < 50) return false;
+            t.AddInt("money", -50);
+            t.SetInt("item", 1);
+            return true;
+        }
+
+        Assert.Equal(StoreUpdate.Saved, first.Update(Buy));
+        Assert.Equal(StoreUpdate.Declined, second.Update(Buy));
+        Assert.Equal((30, 1), (second.GetInt("money"), second.GetInt("item")));
+
+        // Declined, yet this writer's own pending change is saved with it.
+        second.SetInt("ramp", 3);
+        Assert.Equal(StoreUpdate.Declined, second.Update(t => { t.SetInt("money", 1_000_000); return false; }));
+        var reopened = Open();
+        Assert.Equal((30, 1, 3), (reopened.GetInt("money"), reopened.GetInt("item"), reopened.GetInt("ramp")));
+    }
+
+    [Fact]
+    public void WhileAnotherProcessHoldsTheLockSaveReturnsAtOnceAndSavesWhenItIsFree()
+    {
+        var store = Open();
+        KeyValueStore reopened;
+        using (var log = Log.Capture())
+        {
+            using (var held = new FileStream(StorePath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                store.AddInt("money", 25);
+                store.Save();
+                store.SetInt("level_progress1", 1);
+                store.Save();
+                Assert.InRange(clock.ElapsedMilliseconds, 0, 500);
+                Assert.Contains(".lock is held by another game process", Assert.Single(log.Messages(LogLevel.Warning)));
+                Assert.Equal(25, store.GetInt("money"));
+                Assert.False(File.Exists(StorePath));
+
+                clock.Restart();
+                Assert.Equal(StoreUpdate.Unavailable, store.Update(t => { t.SetInt("item", 1); return true; }));
+                Assert.InRange(clock.ElapsedMilliseconds, 0, 1500);
+                Assert.False(store.HasKey("item"));
+            }
+            var wait = System.Diagnostics.Stopwatch.StartNew();
+            while (store.HasUnsavedChanges && wait.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(5);
+            reopened = Open();
+            Assert.Empty(log.Messages(LogLevel.Error));
+        }
+        Assert.Equal((25, 1), (reopened.GetInt("money"), reopened.GetInt("level_progress1")));
+    }
+
+    [Fact]
+    public void ALockFileThatCannotBeOpenedIsAnErrorAtOnceNotAWait()
+    {
+        var store = Open();
+        File.Delete(StorePath + ".lock");
+        Directory.CreateDirectory(StorePath + ".lock");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using (var log = Log.Capture())
+        {
+            store.SetInt("money", 5);
+            store.Save();
+            Assert.Contains("store.json.lock: it is a folder, not a file", Assert.Single(log.Messages(LogLevel.Error)));
+            Assert.Empty(log.Messages(LogLevel.Warning));
+        }
+        Assert.InRange(clock.ElapsedMilliseconds, 0, 500);
+        Assert.True(store.HasUnsavedChanges);
+        var refused = Assert.Throws<StorageUnavailableException>(Open);
+        Assert.Contains("it is a folder, not a file", refused.Message);
+
+        Directory.Delete(StorePath + ".lock");
+        store.Save();
+        Assert.Equal(5, Open().GetInt("money"));
     }
 
     [Fact]

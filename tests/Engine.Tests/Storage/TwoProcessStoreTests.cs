@@ -3,7 +3,7 @@ using Stuntfall.Engine.Storage;
 
 namespace Stuntfall.Engine.Tests.Storage;
 
-/// <summary>Two real game processes writing one store at once, each run as an F# script on this build.</summary>
+/// <summary>Real game processes writing one store at once, each run as an F# script on this build.</summary>
 public sealed class TwoProcessStoreTests : IDisposable
 {
     const int Rounds = 150;
@@ -12,55 +12,71 @@ public sealed class TwoProcessStoreTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    string WriterScript(string prefix) => $$"""
+    // A script that waits for the "go" file, then runs body with `store` open on the shared file.
+    string Script(string name, string body) => $$"""
         #r @"{{typeof(KeyValueStore).Assembly.Location}}"
         open System.IO
         let folder = @"{{folder.Path}}"
-        File.WriteAllText(Path.Combine(folder, "ready-{{prefix}}"), "")
+        File.WriteAllText(Path.Combine(folder, "ready-{{name}}"), "")
         while not (File.Exists(Path.Combine(folder, "go"))) do System.Threading.Thread.Sleep 5
         let store = Stuntfall.Engine.Storage.KeyValueStore(Path.Combine(folder, "store.json"))
-        for i in 0 .. {{Rounds - 1}} do
-            store.SetInt("{{prefix}}" + string i, i)
-            store.SetString("{{prefix}}last", string i)
-            store.Save()
+        {{body}}
         """;
 
-    Process StartWriter(string prefix)
+    Process Start(string name, string body)
     {
-        string script = folder.File($"writer-{prefix}.fsx");
-        File.WriteAllText(script, WriterScript(prefix));
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true };
+        string script = folder.File($"writer-{name}.fsx");
+        File.WriteAllText(script, Script(name, body));
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         info.ArgumentList.Add("fsi");
         info.ArgumentList.Add("--quiet");
         info.ArgumentList.Add(script);
         return Process.Start(info)!;
     }
 
-    [Fact]
-    public void TwoProcessesWritingAtOnceKeepEveryKeyOfBoth()
+    // Starts every writer, lets them go together and returns what each printed.
+    string[] RunTogether(params (string Name, string Body)[] writers)
     {
-        using var a = StartWriter("a");
-        using var b = StartWriter("b");
+        var processes = writers.Select(w => Start(w.Name, w.Body)).ToArray();
         try
         {
+            var outputs = processes.Select(p => p.StandardOutput.ReadToEndAsync()).ToArray();
             var clock = Stopwatch.StartNew();
-            while (!(File.Exists(folder.File("ready-a")) && File.Exists(folder.File("ready-b"))))
+            while (!writers.All(w => File.Exists(folder.File("ready-" + w.Name))))
             {
-                if (a.HasExited || b.HasExited || clock.Elapsed > TimeSpan.FromSeconds(60))
-                    Assert.Fail("writers did not start: " + (a.HasExited ? a.StandardError.ReadToEnd() : "") + (b.HasExited ? b.StandardError.ReadToEnd() : ""));
+                if (processes.Any(p => p.HasExited) || clock.Elapsed > TimeSpan.FromSeconds(90))
+                    Assert.Fail("writers did not start: " + string.Concat(processes.Where(p => p.HasExited).Select(p => p.StandardError.ReadToEnd())));
                 Thread.Sleep(10);
             }
             File.WriteAllText(folder.File("go"), "");
-            Assert.True(a.WaitForExit(60_000) && b.WaitForExit(60_000), "writers did not finish");
-            Assert.Equal((0, 0), (a.ExitCode, b.ExitCode));
+            foreach (var p in processes) Assert.True(p.WaitForExit(90_000), "a writer did not finish");
+            foreach (var p in processes) Assert.True(p.ExitCode == 0, p.StandardError.ReadToEnd());
+            return outputs.Select(o => o.Result).ToArray();
         }
         finally
         {
-            if (!a.HasExited) a.Kill();
-            if (!b.HasExited) b.Kill();
+            foreach (var p in processes)
+            {
+                if (!p.HasExited) p.Kill();
+                p.Dispose();
+            }
         }
+    }
 
-        var store = new KeyValueStore(folder.File(KeyValueStore.FileName));
+    KeyValueStore Reopen() => new(folder.File(KeyValueStore.FileName));
+
+    [Fact]
+    public void TwoProcessesWritingAtOnceKeepEveryKeyOfBoth()
+    {
+        string Writer(string prefix) => $$"""
+            for i in 0 .. {{Rounds - 1}} do
+                store.SetInt("{{prefix}}" + string i, i)
+                store.SetString("{{prefix}}last", string i)
+                store.Save()
+            """;
+        RunTogether(("a", Writer("a")), ("b", Writer("b")));
+
+        var store = Reopen();
         for (int i = 0; i < Rounds; i++)
         {
             Assert.Equal(i, store.GetInt("a" + i, -1));
@@ -69,5 +85,53 @@ public sealed class TwoProcessStoreTests : IDisposable
         Assert.Equal((Rounds - 1).ToString(), store.GetString("alast"));
         Assert.Equal((Rounds - 1).ToString(), store.GetString("blast"));
         Assert.Empty(folder.Names("*.tmp-*"));
+    }
+
+    [Fact]
+    public void EarningsOfEveryProcessAddUpOnDisk()
+    {
+        // Each process earns 7 a hundred times, saving after each, as runs pay at their end.
+        const string earner = """
+            for _ in 1 .. 100 do
+                store.AddInt("money", 7L, 0)
+                store.Save()
+            """;
+        RunTogether(("a", earner), ("b", earner), ("c", earner), ("d", earner));
+
+        Assert.Equal(4 * 100 * 7, Reopen().GetInt("money"));
+    }
+
+    [Fact]
+    public void AnItemIsPaidForOnceHoweverManyProcessesBuyItAtOnce()
+    {
+        var seed = Reopen();
+        seed.SetInt("money", 1000);
+        seed.Save();
+        // Thirty items at 50 cost 1500: the money covers twenty of them, whoever buys first.
+        // A buyer tries every item once (again when the store was busy) and prints how many it got.
+        const string buyer = """
+            let buy item =
+                store.Update(fun t ->
+                    if t.GetInt("item" + string item, 0) <> 0 || t.GetInt("money", 0) < 50 then false
+                    else
+                        t.AddInt("money", -50L, 0)
+                        t.SetInt("item" + string item, 1)
+                        t.AddInt("owners" + string item, 1L, 0)
+                        true)
+            let mutable bought = 0
+            for item in 0 .. 29 do
+                let mutable outcome = buy item
+                while outcome = Stuntfall.Engine.Storage.StoreUpdate.Unavailable do outcome <- buy item
+                if outcome = Stuntfall.Engine.Storage.StoreUpdate.Saved then bought <- bought + 1
+            printf "%d" bought
+            """;
+        var bought = RunTogether(("a", buyer), ("b", buyer), ("c", buyer)).Select(int.Parse).ToArray();
+
+        var store = Reopen();
+        int owned = Enumerable.Range(0, 30).Count(i => store.GetInt("item" + i) == 1);
+        Assert.Equal(20, owned);
+        Assert.Equal(owned, bought.Sum());
+        Assert.All(Enumerable.Range(0, 30), i => Assert.InRange(store.GetInt("owners" + i), 0, 1));
+        Assert.Equal(0, store.GetInt("money"));
     }
 }

@@ -8,7 +8,6 @@ using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.Routines;
 using Stuntfall.Engine.SceneGraph;
-using Stuntfall.Engine.Storage;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.run;
@@ -69,7 +68,7 @@ public sealed class CameraFollow : Behaviour
         instance = this;
         tr = Transform;
         cam ??= GetComponent<Camera>();
-        Size = PersistentStore.GetFloat(StoredKeys.CameraSizeKey, StoredKeys.CameraSizeCameraDefault);
+        Size = StoredKeys.CameraSizeAtCamera;
         followOffset = OffsetForSize(Size);
         startCamSize = Size;
         startCamPosition = tr.Position;

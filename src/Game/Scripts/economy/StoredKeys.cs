@@ -1,10 +1,16 @@
 // Every value the game keeps between launches, in the persistent key-value store: the keys, their
-// types and the defaults readers pass when a key is absent. Use these instead of literal keys.
+// types and the defaults readers pass when a key is absent. This is the game's one door to the
+// store: game code reads and writes stored values only through the members here, never through
+// PersistentStore, so every key, default and flush is decided in this file.
 //
 // Prefixed keys are the prefix followed directly by the id or name, no separator ("level_progress3",
 // "vehicle_purchase_Bike"). Booleans are stored as ints 0/1. Every setter here flushes the store
-// before it returns; pass flush: false to batch several writes and call PersistentStore.Save() once
-// (the outfit shop writes all its item states, then flushes).
+// before it returns; pass flush: false to batch several writes and call Flush() once (the outfit
+// shop writes all its item states, then flushes).
+//
+// Money is never written as an absolute amount: AddMoney adds to the amount on disk and TryBuy
+// checks and pays under the store's lock, so several game processes on one data folder neither lose
+// earnings nor pay twice for one item.
 using System.Globalization;
 using Stuntfall.Engine.Storage;
 
@@ -73,12 +79,45 @@ public static class StoredKeys
 
     // ---- single keys ----
 
-    /// <summary>"money". Economy caches it; read money through Economy.instance.money.</summary>
-    public static int Money
+    /// <summary>"money" as this process last saw it. Economy caches it; read money through Economy.instance.money.</summary>
+    public static int Money => PersistentStore.GetInt(MoneyKey, MoneyDefault);
+
+    /// <summary>Adds <paramref name="amount"/> (negative to take) to the stored money, held at the int range, and flushes.</summary>
+    public static void AddMoney(long amount)
     {
-        get => PersistentStore.GetInt(MoneyKey, MoneyDefault);
-        set => WriteInt(MoneyKey, value);
+        PersistentStore.AddInt(MoneyKey, amount, MoneyDefault);
+        PersistentStore.Save();
     }
+
+    /// <summary>
+    /// Buys the item under <paramref name="itemKey"/> for <paramref name="price"/> in one locked step
+    /// against the store on disk: the item counts as owned when its int is not 0; when it is not owned
+    /// and the money covers the price, the price is taken and the item set to <paramref name="ownedValue"/>.
+    /// </summary>
+    public static PurchaseResult TryBuy(string itemKey, int price, int ownedValue = 1)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(price);
+        var result = PurchaseResult.StoreUnavailable;
+        var outcome = PersistentStore.Update(store =>
+        {
+            if (store.GetInt(itemKey, 0) != 0) result = PurchaseResult.AlreadyOwned;
+            else if (store.GetInt(MoneyKey, MoneyDefault) < price) result = PurchaseResult.NotEnoughMoney;
+            else
+            {
+                store.AddInt(MoneyKey, -price, MoneyDefault);
+                store.SetInt(itemKey, ownedValue);
+                result = PurchaseResult.Bought;
+            }
+            return result == PurchaseResult.Bought;
+        });
+        return outcome == StoreUpdate.Unavailable ? PurchaseResult.StoreUnavailable : result;
+    }
+
+    /// <summary>Opens the store in the data folder; until then it lives in memory (tests, benchmarks).</summary>
+    public static void OpenStore(string dataFolder) => PersistentStore.Open(dataFolder);
+
+    /// <summary>Writes every batched change (flush: false) to the disk before returning.</summary>
+    public static void Flush() => PersistentStore.Save();
 
     /// <summary>"sound-on": sound and music are on only when the stored value is 1.</summary>
     public static bool SoundOn
@@ -100,6 +139,9 @@ public static class StoredKeys
         get => PersistentStore.GetInt(EnteredGameKey, EnteredGameDefault);
         set => WriteInt(EnteredGameKey, value);
     }
+
+    /// <summary>"blood-enabled" switched the other way, flushed.</summary>
+    public static void ToggleBlood() => BloodEnabled = !BloodEnabled;
 
     /// <summary>"camera-size" as the main-menu slider shows it (10 when absent).</summary>
     public static float CameraSizeAtMenu => PersistentStore.GetFloat(CameraSizeKey, CameraSizeMenuDefault);
@@ -165,6 +207,19 @@ public static class StoredKeys
 
     public static void SetLevelBought(int levelId, bool flush = true) => WriteInt(LevelProgress(levelId), 1, flush);
 
+    /// <summary>Buys a level: "level_progress" + id becomes 1 and the price is paid, once (see TryBuy).</summary>
+    public static PurchaseResult TryBuyLevel(int levelId, int price) =>
+        levelId == 0 ? PurchaseResult.AlreadyOwned : TryBuy(LevelProgress(levelId), price);
+
+    /// <summary>Buys a vehicle: "vehicle_purchase_" + name becomes VehicleBought and the price is paid, once.</summary>
+    public static PurchaseResult TryBuyVehicle(string vehicleName, int price) => TryBuy(VehiclePurchase(vehicleName), price, VehicleBought);
+
+    /// <summary>Buys nitro for a vehicle: "vehicle_nitro_purchased" + index becomes 1 and the price is paid, once.</summary>
+    public static PurchaseResult TryBuyNitro(int vehicleIndex, int price) => TryBuy(VehicleNitroPurchased(vehicleIndex), price);
+
+    /// <summary>Buys an outfit item: its "state_" key becomes ItemOwned and the price is paid, once.</summary>
+    public static PurchaseResult TryBuyItem(string unitName, int itemIndex, int price) => TryBuy(State(unitName, itemIndex), price, ItemOwned);
+
     public static bool GetUseNitroFor(int vehicleIndex) => PersistentStore.GetInt(UseNitroFor(vehicleIndex), 0) == 1;
     public static void SetUseNitroFor(int vehicleIndex, bool on, bool flush = true) => WriteInt(UseNitroFor(vehicleIndex), on ? 1 : 0, flush);
 
@@ -191,16 +246,31 @@ public static class StoredKeys
     public static int GetAcc(string eventName) => PersistentStore.GetInt(Acc(eventName), 0);
     public static void SetAcc(string eventName, int count, bool flush = true) => WriteInt(Acc(eventName), count, flush);
 
+    // ---- keys named at run time (TaskUtil's helpers); prefer a typed member above ----
+
+    public static bool HasKey(string key) => PersistentStore.HasKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => PersistentStore.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value, bool flush = true) => WriteInt(key, value, flush);
+    public static float GetFloat(string key, float defaultValue = 0f) => PersistentStore.GetFloat(key, defaultValue);
+    public static void SetFloat(string key, float value, bool flush = true) => WriteFloat(key, value, flush);
+    public static string GetString(string key, string defaultValue = "") => PersistentStore.GetString(key, defaultValue);
+
+    public static void SetString(string key, string value, bool flush = true)
+    {
+        PersistentStore.SetString(key, value);
+        if (flush) PersistentStore.Save();
+    }
+
     static void WriteInt(string key, int value, bool flush = true)
     {
         PersistentStore.SetInt(key, value);
         if (flush) PersistentStore.Save();
     }
 
-    static void WriteFloat(string key, float value)
+    static void WriteFloat(string key, float value, bool flush = true)
     {
         PersistentStore.SetFloat(key, value);
-        PersistentStore.Save();
+        if (flush) PersistentStore.Save();
     }
 
     static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -135,7 +135,7 @@ public sealed class GameController : Behaviour
         var flight = player?.physicsAnimationController;
         stats.CalculateStats(flight?.airTime ?? 0f, flight?.maxXPos ?? float.MinValue, flight?.maxYPos ?? float.MinValue,
             stats.currentRaceStats.fracturesCount);
-        Economy.instance.money = Economy.instance.money + stats.currentRaceStats.totalMoneyEarned;
+        Economy.instance.AddMoney(stats.currentRaceStats.totalMoneyEarned);
         SlowmotionManager.InstanceIfExist?.StopSlowmotion();
         RunEnded?.Invoke(stats.currentRaceStats);
     }

@@ -6,7 +6,6 @@ using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Routines;
 using Stuntfall.Engine.SceneGraph;
-using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.stickman;
@@ -44,8 +43,8 @@ public sealed class MapEditorManager : Behaviour
 
     protected override void OnFirstFrame()
     {
-        PersistentStore.GetFloat(StoredKeys.DistancePercentKey, StoredKeys.DistancePercentDefault);
-        ramp?.SetHeightPercent(PersistentStore.GetFloat(StoredKeys.RampHeightKey, StoredKeys.RampHeightDefault));
+        _ = StoredKeys.DistancePercent;
+        ramp?.SetHeightPercent(StoredKeys.RampHeight);
         StartRoutine(WatchPlayZone());
     }
 

@@ -3,6 +3,7 @@ using Stuntfall.Engine.Hosting;
 using System.Numerics;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.Scripts.economy;
 
 namespace Stuntfall.Game.Scripts.run;
 
@@ -61,7 +62,7 @@ public sealed class RaceStatsManager : Behaviour
         if (LevelGoalManager.instance is { } goals)
         {
             s.goal = goals.GetGoal(s);
-            if (s.goal.progress == GoalProgress.completed) s.totalMoneyEarned += s.goal.goalReward;
+            if (s.goal.progress == GoalProgress.completed) s.totalMoneyEarned = Economy.SaturatedAdd(s.totalMoneyEarned, s.goal.goalReward);
         }
         else
         {

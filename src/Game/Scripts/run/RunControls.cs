@@ -4,7 +4,6 @@
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
-using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.economy;
 
@@ -18,7 +17,7 @@ public sealed class RunControls : Behaviour
     bool aiming;
 
     /// <summary>The ramp height the next run starts with, 0..1.</summary>
-    public static float StoredRampHeight => PersistentStore.GetFloat(StoredKeys.RampHeightKey, StoredKeys.RampHeightDefault);
+    public static float StoredRampHeight => StoredKeys.RampHeight;
 
     protected override void OnFrame()
     {
@@ -59,8 +58,7 @@ public sealed class RunControls : Behaviour
     static void ChangeRamp(float delta)
     {
         float value = MathF.Round(Math.Clamp(StoredRampHeight + delta, 0f, 1f), 2);
-        PersistentStore.SetFloat(StoredKeys.RampHeightKey, value);
-        PersistentStore.Save();
+        StoredKeys.RampHeight = value;
         MapEditorManager.instance?.SetRampHeightPercent(value);
     }
 

@@ -7,7 +7,7 @@ using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.SceneGraph;
-using Stuntfall.Engine.Storage;
+using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.run;
@@ -179,7 +179,7 @@ public sealed class StickmanPlayer : Behaviour
         if (args.collision.ContactCount == 0) return;
         var contact = args.collision.GetContact(0);
         var along = Angles.FromZDegrees(MathF.Atan2(contact.Normal.Y, contact.Normal.X) * Angles.RadiansToDegrees);
-        if (PersistentStore.GetInt("blood-enabled", 0) == 1 && d > 400f)
+        if (StoredKeys.BloodEnabled && d > 400f)
             StickmanFeedback.SummonBlood(contact.Point + contact.Normal * 0.4f, along);
         StickmanFeedback.SummonDust(contact.Point, along);
     }

@@ -4,6 +4,7 @@
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Services;
+using Stuntfall.Game.content;
 using Stuntfall.Game.content.localization;
 
 namespace Stuntfall.Game.Scripts.ui;
@@ -41,7 +42,7 @@ public static class Localization
     {
         IReadOnlyDictionary<SystemLanguage, IReadOnlyDictionary<string, string>>? tables = null;
         try { tables = WordTable.LoadFile(path); }
-        catch (WordTableException e) { Log.Error(e.Message); }
+        catch (ContentException e) { Log.Error(e.Message); }
         _english = new Language(SystemLanguage.English, tables?[SystemLanguage.English]);
         _russian = new Language(SystemLanguage.Russian, tables?[SystemLanguage.Russian]);
     }

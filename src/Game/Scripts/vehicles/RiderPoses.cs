@@ -4,6 +4,7 @@
 using System.Numerics;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.content.figure;
+using Stuntfall.Game.content.vehicles;
 using Stuntfall.Game.Scripts.stickman;
 
 namespace Stuntfall.Game.Scripts.vehicles;
@@ -19,8 +20,8 @@ internal static class RiderPoses
     /// <summary>The vehicle's seating pose: where the figure's root goes and which limbs are hinged where.</summary>
     public static VehiclePose Pose(VehicleData v)
     {
-        var hip = new Vector3(v.rider.hip[0], v.rider.hip[1], 0f);
-        var rootPosition = new Vector3(v.rootPosition[0], v.rootPosition[1], 0f);
+        var hip = new Vector3(v.rider.hip, 0f);
+        var rootPosition = new Vector3(v.rootPosition, 0f);
         return new VehiclePose
         {
             poseName = SeatPoseName,
@@ -47,12 +48,12 @@ internal static class RiderPoses
     /// <summary>Local limb angles (degrees) of the seat: torso leaning, legs and arms reaching their holds.</summary>
     public static Dictionary<string, float> Angles(VehicleData v)
     {
-        var hip = new Vector2(v.rider.hip[0], v.rider.hip[1]);
+        var hip = v.rider.hip;
         float l1 = -v.rider.lean * 0.6f, l2 = -v.rider.lean * 0.4f;
         float spine2World = 90f + l1 + l2;
         var shoulder = hip + Dir(90f) * Len("spine0") + Dir(90f + l1) * Len("spine1") + Dir(spine2World) * StickmanFigureShape.Get("rarm1").along;
-        var (thigh, shin) = Reach(hip, new Vector2(v.rider.foot[0], v.rider.foot[1]), Len("rleg1"), Len("rleg2"), bendCounterClockwise: true);
-        var (upper, fore) = Reach(shoulder, new Vector2(v.rider.hand[0], v.rider.hand[1]), Len("rarm1"), Len("rarm2"), bendCounterClockwise: false);
+        var (thigh, shin) = Reach(hip, v.rider.foot, Len("rleg1"), Len("rleg2"), bendCounterClockwise: true);
+        var (upper, fore) = Reach(shoulder, v.rider.hand, Len("rarm1"), Len("rarm2"), bendCounterClockwise: false);
         var a = new Dictionary<string, float>
         {
             ["spine1"] = l1, ["spine2"] = l2, ["head"] = v.rider.lean * 0.5f,

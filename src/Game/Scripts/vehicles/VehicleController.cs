@@ -10,7 +10,6 @@ using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Particles;
 using Stuntfall.Engine.Resources;
-using Stuntfall.Engine.Storage;
 using Stuntfall.Game.content.sounds;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.effects;
@@ -53,7 +52,7 @@ public sealed class VehicleController : Behaviour
         wheelsVelocities = new WheelVelocityInfo[wheels.Count];
         for (int i = 0; i < wheels.Count; i++)
             wheelsVelocities[i] = new WheelVelocityInfo { lastPosition = WheelPosition(wheels[i]), velocityMagnitude = 0f };
-        useSound = PersistentStore.GetInt(StoredKeys.SoundOnKey, StoredKeys.SoundOnDefault) == 1;
+        useSound = StoredKeys.SoundOn;
     }
 
     protected override void OnFirstFrame()

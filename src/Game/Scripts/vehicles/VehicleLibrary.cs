@@ -1,8 +1,7 @@
-// Reads the vehicles' data file and builds, once per process, a template object per vehicle: a
+// Builds from the vehicles' data file (read by VehicleFile), once per process, a template object per vehicle: a
 // chassis body with its polygon collider and drawn shapes, wheel colliders with their visible
 // wheels, the seating reference points and the engine sound. Presets come out in vehicle-id order.
 using System.Numerics;
-using System.Text.Json;
 using Stuntfall.Engine.Animation;
 using Stuntfall.Engine.Audio;
 using Stuntfall.Engine.Physics;
@@ -10,6 +9,7 @@ using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.content;
 using Stuntfall.Game.content.figure;
+using Stuntfall.Game.content.vehicles;
 using Stuntfall.Game.Scripts.stickman;
 
 namespace Stuntfall.Game.Scripts.vehicles;
@@ -19,51 +19,12 @@ public static class VehicleLibrary
     /// <summary>Layer of the vehicles' bodies and wheels.</summary>
     public const int VehicleLayer = 12;
 
-    static List<VehicleData>? data;
+    static IReadOnlyList<VehicleData>? data;
     static List<SceneObject>? templates;
     static SceneObject? riderTemplate;
 
-    public static string DataFile => Path.Combine(AppContext.BaseDirectory, "content", "vehicles", "vehicles.json");
-
-    internal static List<VehicleData> Data => data ??= Read(DataFile);
-
-    /// <summary>Reads and checks the data file; every problem is reported at once, naming the vehicle and the field.</summary>
-    internal static List<VehicleData> Read(string path)
-    {
-        string file = Path.GetFileName(path);
-        VehicleFileData parsed;
-        try { parsed = JsonSerializer.Deserialize<VehicleFileData>(File.ReadAllText(path)) ?? throw new JsonException("empty"); }
-        catch (Exception e) when (e is JsonException or IOException)
-        {
-            throw new ContentException($"{file}: {e.Message}");
-        }
-        var errors = new List<string>();
-        if (parsed.schema != 1) errors.Add($"{file}: field 'schema': version {parsed.schema} is not supported (expected 1)");
-        foreach (var v in parsed.vehicles) Check(file, v, errors);
-        if (parsed.vehicles.Count == 0) errors.Add($"{file}: field 'vehicles': no vehicle");
-        if (errors.Count > 0) throw new ContentException(string.Join(Environment.NewLine, errors));
-        return parsed.vehicles;
-    }
-
-    static void Check(string file, VehicleData v, List<string> errors)
-    {
-        void Error(string field, string message) => errors.Add($"{file}: object '{v.vehicleName}', field '{field}': {message}");
-        if (v.mass <= 0f) Error("mass", "must be positive");
-        if (v.maxMotorTorque <= 0f) Error("maxMotorTorque", "must be positive");
-        if (v.collider.Length < 3 || v.collider.Any(p => p.Length != 2)) Error("collider", "needs at least 3 points [x, y]");
-        if (v.wheels.Count == 0) Error("wheels", "needs at least one wheel");
-        for (int i = 0; i < v.wheels.Count; i++)
-        {
-            var w = v.wheels[i];
-            if (w.position.Length != 2) Error($"wheels[{i}].position", "expected [x, y]");
-            if (w.radius <= 0f || w.mass <= 0f) Error($"wheels[{i}]", "radius and mass must be positive");
-        }
-        if (v.centerOfMass is { Length: not 2 }) Error("centerOfMass", "expected [x, y]");
-        foreach (var (name, p) in new[] { ("rootPosition", v.rootPosition), ("followRoot", v.followRoot), ("cameraTarget", v.cameraTarget) })
-            if (p.Length != 2) Error(name, "expected [x, y]");
-        for (int i = 0; i < v.shapes.Count; i++)
-            if (v.shapes[i].kind is not ("polygon" or "circle" or "stroke")) Error($"shapes[{i}].kind", $"'{v.shapes[i].kind}' is not polygon, circle or stroke");
-    }
+    /// <summary>The shipped vehicles, read once per process; a bad file throws ContentException on every use.</summary>
+    internal static IReadOnlyList<VehicleData> Data => data ??= VehicleFile.LoadFile(VehicleFile.DataFile);
 
     /// <summary>The shop's view of every vehicle, in vehicle-id order.</summary>
     public static List<VehicleStats> Stats() => Data.Select(v => new VehicleStats
@@ -112,16 +73,14 @@ public static class VehicleLibrary
         return riderTemplate = root;
     }
 
-    static Vector2 V(float[] p) => new(p[0], p[1]);
-
     static SceneObject BuildTemplate(VehicleData v)
     {
         var root = SceneObject.CreateTemplate(v.vehicleName);
         root.Layer = VehicleLayer;
         var body = root.AddComponent<RigidBody>();
         body.Mass = v.mass;
-        root.AddComponent<PolygonCollider>().Points = v.collider.Select(V).ToArray();
-        if (v.centerOfMass is { Length: 2 } com) body.CenterOfMass = new Vector3(V(com), 0f);
+        root.AddComponent<PolygonCollider>().Points = v.collider.ToArray();
+        if (v.centerOfMass is { } com) body.CenterOfMass = new Vector3(com, 0f);
         var controller = root.AddComponent<VehicleController>();
         controller.maxMotorTorque = v.maxMotorTorque;
         controller.velocityTrackObject = body;
@@ -129,9 +88,9 @@ public static class VehicleLibrary
         controller.maxSoundVelocity = v.engine.maxSoundVelocity;
         controller.pitchCurve = Curve.Linear(0f, 0.55f, 1f, 1.6f);
         controller.parts.Add(new VehiclePart { name = "body", partObject = root });
-        controller.rootPositionHolder = Point(root, "RootPosition", V(v.rootPosition));
-        controller.followRoot = Point(root, "FollowRoot", V(v.followRoot));
-        controller.cameraFollowTarget = Point(root, "CameraTarget", V(v.cameraTarget));
+        controller.rootPositionHolder = Point(root, "RootPosition", v.rootPosition);
+        controller.followRoot = Point(root, "FollowRoot", v.followRoot);
+        controller.cameraFollowTarget = Point(root, "CameraTarget", v.cameraTarget);
         var audio = root.AddComponent<AudioSource>();
         audio.Loop = true;
         audio.Volume = 0f;
@@ -153,23 +112,23 @@ public static class VehicleLibrary
     static void AddShape(SceneObject root, ShapeData s, int order)
     {
         var look = new SceneObject("Shape" + order, root.Transform).AddComponent<SpriteRenderer>();
-        look.Color = Color.FromHex(s.color);
+        look.Color = s.color;
         look.SortingOrder = -30 + order;
         switch (s.kind)
         {
-            case "polygon":
+            case VehicleShapeKind.polygon:
                 look.Shape = SpriteShape.Polygon;
-                look.Points = s.points!.Select(V).ToArray();
+                look.Points = s.points.ToArray();
                 look.OutlineColor = Color.Lerp(look.Color, Color.Black, 0.45f);
                 break;
-            case "circle":
+            case VehicleShapeKind.circle:
                 look.Shape = SpriteShape.Circle;
                 look.Size = new Vector2(s.radius * 2f);
-                look.Transform.LocalPosition = new Vector3(V(s.center!), 0f);
+                look.Transform.LocalPosition = new Vector3(s.center, 0f);
                 break;
             default:
                 look.Shape = SpriteShape.Stroke;
-                look.Points = new[] { V(s.from!), V(s.to!) };
+                look.Points = new[] { s.from, s.to };
                 look.Size = new Vector2(1f, s.width);
                 break;
         }
@@ -178,7 +137,7 @@ public static class VehicleLibrary
     static WheelJoint BuildWheel(SceneObject root, WheelData w, int index)
     {
         var holder = new SceneObject("Wheel" + index, root.Transform) { Layer = VehicleLayer };
-        holder.Transform.LocalPosition = new Vector3(V(w.position), 0f);
+        holder.Transform.LocalPosition = new Vector3(w.position, 0f);
         var wheel = holder.AddComponent<WheelCollider>();
         wheel.Radius = w.radius;
         wheel.Mass = w.mass;
@@ -191,18 +150,18 @@ public static class VehicleLibrary
         var tire = visual.AddComponent<SpriteRenderer>();
         tire.Shape = SpriteShape.Circle;
         tire.Size = new Vector2(w.radius * 2f);
-        tire.Color = Color.FromHex(w.tire);
+        tire.Color = w.tire;
         tire.SortingOrder = -12;
         var rim = new SceneObject("Rim", visual.Transform).AddComponent<SpriteRenderer>();
         rim.Shape = SpriteShape.Circle;
         rim.Size = new Vector2(w.radius * 1.1f);
-        rim.Color = Color.FromHex(w.rim);
+        rim.Color = w.rim;
         rim.SortingOrder = -11;
         var spoke = new SceneObject("Spoke", visual.Transform).AddComponent<SpriteRenderer>();
         spoke.Shape = SpriteShape.Stroke;
         spoke.Points = new[] { new Vector2(-w.radius * 0.5f, 0f), new Vector2(w.radius * 0.5f, 0f) };
         spoke.Size = new Vector2(1f, w.radius * 0.18f);
-        spoke.Color = Color.FromHex(w.tire);
+        spoke.Color = w.tire;
         spoke.SortingOrder = -10;
         var loose = visual.AddComponent<CircleCollider>();
         loose.Radius = w.radius;

@@ -5,7 +5,6 @@ using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.Routines;
 using Stuntfall.Engine.SceneGraph;
-using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.run;
@@ -32,7 +31,7 @@ public sealed class VehicleManager : Behaviour
     protected override void OnFirstFrame()
     {
         (vehicleShop ?? new VehicleShop { stats = VehicleLibrary.Stats() }).LoadData();
-        currentVehicleCompositionID = PersistentStore.GetInt(StoredKeys.CompositionIdKey, StoredKeys.CompositionIdDefault);
+        currentVehicleCompositionID = StoredKeys.CompositionId;
         // A stored id out of range rides the nearest vehicle; the id then names the one ridden.
         currentVehicleCompositionID = Math.Clamp(currentVehicleCompositionID, 0, Math.Max(0, presets.Count - 1));
         SpawnCurrentVehicleComposition(currentVehicleCompositionID, false);
@@ -47,8 +46,7 @@ public sealed class VehicleManager : Behaviour
     public Task SpawnNewVehicleComposition()
     {
         currentVehicleCompositionID = currentVehicleCompositionID + 1 >= presets.Count ? 0 : currentVehicleCompositionID + 1;
-        PersistentStore.SetInt(StoredKeys.CompositionIdKey, currentVehicleCompositionID);
-        PersistentStore.Save();
+        StoredKeys.CompositionId = currentVehicleCompositionID;
         return SpawnCurrentVehicleComposition(currentVehicleCompositionID, false);
     }
 
@@ -79,7 +77,7 @@ public sealed class VehicleManager : Behaviour
             var vehicleObject = SceneObject.Instantiate(preset.vehicleTemplate!, spawnAt, System.Numerics.Quaternion.Identity);
             created.Add(vehicleObject);
             var vehicle = vehicleObject.GetComponent<VehicleController>()!;
-            if (PersistentStore.GetInt(StoredKeys.UseNitroKey, 0) == 1)
+            if (StoredKeys.UseNitro)
             {
                 vehicle.EnableNitro(true);
                 vehicle.nitroUsed = true;

@@ -1,6 +1,5 @@
 // The vehicle shop's data: ownership and nitro choices live in the store, reconciled every time the
 // shop loads. The shop window itself (paging, buying, the bars) is built with the interface.
-using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Scripts.economy;
 
 namespace Stuntfall.Game.Scripts.vehicles;
@@ -17,33 +16,38 @@ public sealed class VehicleShop : Stuntfall.Engine.Lifecycle.Behaviour
     public void LoadData()
     {
         maxVehicleID = stats.Count;
-        equipedVehicleID = PersistentStore.GetInt(StoredKeys.CompositionIdKey, StoredKeys.CompositionIdDefault);
+        equipedVehicleID = StoredKeys.CompositionId;
         if (equipedVehicleID >= 0 && equipedVehicleID < stats.Count)
         {
             var inUse = stats[equipedVehicleID];
-            if (!inUse.canUseNitro || PersistentStore.GetInt(StoredKeys.VehicleNitroPurchased(equipedVehicleID), 0) != 1)
+            if (!inUse.canUseNitro || !StoredKeys.IsNitroPurchased(equipedVehicleID))
             {
-                PersistentStore.SetInt(StoredKeys.UseNitroFor(equipedVehicleID), 0);
+                StoredKeys.SetUseNitroFor(equipedVehicleID, false, flush: false);
                 inUse.usesNitro = false;
             }
         }
-        if (stats.Count > 0 && PersistentStore.GetInt(StoredKeys.VehiclePurchase(stats[0].vehicleName), 0) == 0)
-            PersistentStore.SetInt(StoredKeys.VehiclePurchase(stats[0].vehicleName), StoredKeys.VehicleChosen);
+        if (stats.Count > 0 && StoredKeys.GetVehiclePurchase(stats[0].vehicleName) == StoredKeys.VehicleNotBought)
+            StoredKeys.SetVehiclePurchase(stats[0].vehicleName, StoredKeys.VehicleChosen, flush: false);
         foreach (var s in stats)
         {
-            s.purchaseState = PersistentStore.GetInt(StoredKeys.VehiclePurchase(s.vehicleName), 0);
+            s.purchaseState = StoredKeys.GetVehiclePurchase(s.vehicleName);
             maxSpeedValue = MathF.Max(maxSpeedValue, s.speed);
             maxMassValue = MathF.Max(maxMassValue, s.mass);
             maxSuspensionValue = MathF.Max(maxSuspensionValue, s.suspension);
             maxPowerValue = MathF.Max(maxPowerValue, s.power);
         }
-        PersistentStore.Save();
+        StoredKeys.Flush();
     }
 
-    /// <summary>Stores every vehicle's purchase state and saves the store.</summary>
+    /// <summary>
+    /// Stores every vehicle's purchase state and saves the store. Only states that differ from the
+    /// store's are written, so a purchase another game process made meanwhile is not overwritten.
+    /// </summary>
     public void SaveData()
     {
-        foreach (var s in stats) PersistentStore.SetInt(StoredKeys.VehiclePurchase(s.vehicleName), s.purchaseState);
-        PersistentStore.Save();
+        foreach (var s in stats)
+            if (StoredKeys.GetVehiclePurchase(s.vehicleName) != s.purchaseState)
+                StoredKeys.SetVehiclePurchase(s.vehicleName, s.purchaseState, flush: false);
+        StoredKeys.Flush();
     }
 }

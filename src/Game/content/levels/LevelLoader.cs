@@ -122,8 +122,11 @@ public static class LevelLoader
     {
         string kindName = kindField.Length == 0 ? "speedUp" : f.String(kindField);
         var kind = schemaOne && kindField == "shape" && kindName is not ("box" or "circle") ? null : PropKinds.Find(kindName);
-        if (kind is null && kindName.Length > 0)
-            f.Error(kindField, schemaOne ? $"'{kindName}' is not box or circle" : $"'{kindName}' is not a prop kind ({string.Join(", ", PropKinds.Names)})");
+        if (kind is null)
+        {
+            if (kindName.Length > 0) f.Error(kindField, schemaOne ? $"'{kindName}' is not box or circle" : $"'{kindName}' is not a prop kind ({string.Join(", ", PropKinds.Names)})");
+            f.SkipUnread();
+        }
         var at = new PropPlacement(kindName, f.String("name"), f.Point("position", MaxCoordinate), f.OptionalFloat("angle", 0f, -360f, 360f));
         return kind?.Read(f, at);
     }
@@ -151,7 +154,11 @@ public static class LevelLoader
     {
         string kindName = f.String("kind");
         var kind = GoalKinds.Find(kindName);
-        if (kind is null && kindName.Length > 0) f.Error("kind", $"'{kindName}' is not a known goal ({string.Join(", ", GoalKinds.Names)})");
+        if (kind is null)
+        {
+            if (kindName.Length > 0) f.Error("kind", $"'{kindName}' is not a known goal ({string.Join(", ", GoalKinds.Names)})");
+            f.SkipUnread();
+        }
         var header = new GoalHeader(kindName, f.String("goalName"), f.String("goalDisplayName"), f.Int("goalReward", 0));
         return kind?.Read(f, header);
     }

@@ -56,6 +56,87 @@ public sealed class EconomyTests : GameTestBase
     }
 
     [Fact]
+    public void AChangeKeepsWhatAnotherProcessEarnedMeanwhile()
+    {
+        using var folder = new TempFolder();
+        PersistentStore.Open(folder.Path);
+        string file = Path.Combine(folder.Path, KeyValueStore.FileName);
+        var economy = Economy.instance;
+        economy.money = economy.money + 100;
+
+        // Another game process on the same folder pays a run of 70.
+        var other = new KeyValueStore(file);
+        other.AddInt("money", 70);
+        other.Save();
+
+        economy.money = economy.money + 5;
+        economy.AddMoney(-25);
+
+        Assert.Equal(150, new KeyValueStore(file).GetInt("money"));
+        Assert.Equal(150, economy.money);
+    }
+
+    [Theory]
+    [InlineData(2147483600, 500L, int.MaxValue)]
+    [InlineData(int.MaxValue, long.MaxValue, int.MaxValue)]
+    [InlineData(-2147483600, -500L, int.MinValue)]
+    [InlineData(10, -4L, 6)]
+    public void AdditionsHoldAtTheIntRange(int start, long amount, int expected)
+    {
+        PersistentStore.SetInt("money", start);
+        Economy.instance.AddMoney(amount);
+        Assert.Equal(expected, Economy.instance.money);
+        Assert.Equal(expected, PersistentStore.GetInt("money"));
+        Assert.Equal(expected, Economy.SaturatedAdd(start, amount));
+    }
+
+    public static TheoryData<int, int, PurchaseResult, int> Purchases => new()
+    {
+        // money, item's stored state, result, money after
+        { 100, 0, PurchaseResult.Bought, 40 },
+        { 60, 0, PurchaseResult.Bought, 0 },
+        { 59, 0, PurchaseResult.NotEnoughMoney, 59 },
+        { 100, 1, PurchaseResult.AlreadyOwned, 100 },
+        { 100, 2, PurchaseResult.AlreadyOwned, 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Purchases))]
+    public void APurchasePaysOnlyForWhatItGets(int money, int state, PurchaseResult expected, int moneyAfter)
+    {
+        using var folder = new TempFolder();
+        PersistentStore.Open(folder.Path);
+        Economy.instance.money = money;
+        if (state != 0) StoredKeys.SetVehiclePurchase("Buggy", state);
+
+        Assert.Equal(expected, Economy.instance.TryBuy(StoredKeys.VehiclePurchase("Buggy"), 60));
+
+        var onDisk = new KeyValueStore(Path.Combine(folder.Path, KeyValueStore.FileName));
+        Assert.Equal((moneyAfter, moneyAfter), (Economy.instance.money, onDisk.GetInt("money")));
+        Assert.Equal(expected == PurchaseResult.Bought ? StoredKeys.VehicleBought : state, onDisk.GetInt("vehicle_purchase_Buggy"));
+    }
+
+    [Fact]
+    public void WhatAnotherProcessBoughtOrSpentMeanwhileIsNotPaidAgain()
+    {
+        using var folder = new TempFolder();
+        PersistentStore.Open(folder.Path);
+        string file = Path.Combine(folder.Path, KeyValueStore.FileName);
+        Economy.instance.money = 100;
+
+        // Another process buys level 2 for 60; this one still shows 100 and tries the same, then level 3.
+        var other = new KeyValueStore(file);
+        other.AddInt("money", -60);
+        other.SetInt("level_progress2", 1);
+        other.Save();
+
+        Assert.Equal(PurchaseResult.AlreadyOwned, StoredKeys.TryBuyLevel(2, 60));
+        Assert.Equal(PurchaseResult.NotEnoughMoney, Economy.instance.TryBuy(StoredKeys.LevelProgress(3), 60));
+        Assert.Equal(40, Economy.instance.money);
+        Assert.Equal(PurchaseResult.AlreadyOwned, StoredKeys.TryBuyLevel(0, 60));
+    }
+
+    [Fact]
     public void TheInstanceLivesOnOnePersistentObjectAcrossSceneLoads()
     {
         var economy = Economy.instance;

@@ -41,6 +41,10 @@ public sealed class LevelFilesTests
     [InlineData("\"kind\": \"distance\"", "\"kind\": \"height\"", "level00.json: object 'goal', field 'kind': 'height' is not a known goal (distance)")]
     [InlineData("\"bounciness\": 0.9", "\"bounciness\": 1.5", "level00.json: object 'props[10] 'trampoline'', field 'bounciness': 1.5 is outside [0, 1]")]
     [InlineData("\"force\": 40", "\"force\": null", "level00.json: object 'props[11] 'booster-slope'', field 'force': expected a number, found null")]
+    // A misspelt optional field would otherwise be ignored without a word.
+    [InlineData("\"bounciness\": 0.9", "\"bouncyness\": 0.9", "level00.json: object 'props[10] 'trampoline'', field 'bouncyness': is not a field of this object")]
+    [InlineData("\"lockY\": false", "\"lockX\": false", "level00.json: object 'camera', field 'lockX': is not a field of this object")]
+    [InlineData("\"length\": 16,", "\"length\": 16, \"length\": 17,", "level00.json: object 'ramp', field 'length': given twice")]
     [InlineData("\"schema\": 2", "\"schema\": 3", "level00.json: object 'level', field 'schema': version 3 is not supported (expected 1 to 2)")]
     [InlineData("\"playZoneX\": 4", "\"playZoneX\": -4", "level00.json: object 'level', field 'playZoneX': must lie beyond the ramp barrier")]
     [InlineData("\"props\": [", "\"speedUps\": [], \"props\": [", "level00.json: object 'level', field 'speedUps': speed-up pads are props of kind \"speedUp\" from schema 2 on")]
@@ -67,6 +71,14 @@ public sealed class LevelFilesTests
     {
         var e = Assert.Throws<ContentException>(() => LevelLoader.Parse("level01.json", Shipped));
         Assert.Equal(["level01.json: object 'level', field 'levelId': 0 does not match the file's name (level 0 must be in level00.json)"], e.Problems);
+    }
+
+    [Fact]
+    public void AnUnknownKindIsOneProblemNotOnePerField()
+    {
+        string text = Shipped.Replace("\"kind\": \"bouncyPad\"", "\"kind\": \"trampoline\"").Replace("\"kind\": \"distance\"", "\"kind\": \"height\"");
+        var e = Assert.Throws<ContentException>(() => LevelLoader.Parse("level00.json", text));
+        Assert.Equal(2, e.Problems.Count);
     }
 
     [Fact]

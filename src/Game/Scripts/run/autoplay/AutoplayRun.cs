@@ -4,8 +4,8 @@ using System.Globalization;
 using System.Text;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.SceneGraph;
-using Stuntfall.Engine.Storage;
 using Stuntfall.Engine.Timing;
+using Stuntfall.Game.content;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.run.levels;
 using Stuntfall.Game.Scripts.vehicles;
@@ -41,6 +41,13 @@ public static class AutoplayRun
     /// <summary>The headless autoplay of the command line: runs, prints the report as the last line, answers the exit status.</summary>
     public static int Execute(AutoplaySettings settings, float timeLimitSeconds = TimeLimitSeconds)
     {
+        // The vehicles are read before any level: bad data is reported as such, not as a crash.
+        try { VehicleLibrary.Stats(); }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine("stuntfall: " + e.Message);
+            return 1;
+        }
         if (Problem(settings) is { } problem)
         {
             Console.Error.WriteLine("stuntfall: " + problem);
@@ -66,7 +73,10 @@ public static class AutoplayRun
     {
         int levels = SceneManager.BuildList.Count - 1;
         if (settings.level < 0 || settings.level >= levels) return $"there is no level {settings.level} (levels 0 to {levels - 1})";
-        int vehicles = VehicleLibrary.Stats().Count;
+        int vehicles;
+        try { vehicles = VehicleLibrary.Stats().Count; }
+        // Bad vehicle data is no mistake of the command line: it is reported as a content error where the vehicles are read.
+        catch (ContentException) { return null; }
         if (settings.vehicle is { } v && (v < 0 || v >= vehicles)) return $"there is no vehicle {v} (vehicles 0 to {vehicles - 1})";
         return null;
     }
@@ -74,9 +84,8 @@ public static class AutoplayRun
     /// <summary>Stores the asked vehicle and ramp height and loads the level, driven by autoplay when settings are given.</summary>
     public static void LoadLevel(int level, AutoplaySettings? settings, int? vehicle, float? rampHeight)
     {
-        if (vehicle is { } v) PersistentStore.SetInt(StoredKeys.CompositionIdKey, v);
-        if (rampHeight is { } r) PersistentStore.SetFloat(StoredKeys.RampHeightKey, r);
-        PersistentStore.Save();
+        if (vehicle is { } v) StoredKeys.CompositionId = v;
+        if (rampHeight is { } r) StoredKeys.RampHeight = r;
         LevelScenes.autoplay = settings;
         SceneManager.LoadScene(level + 1);
     }

@@ -1,9 +1,10 @@
 using System.Globalization;
 using Stuntfall.Engine.Services;
+using Stuntfall.Game.content;
 using Stuntfall.Game.content.localization;
 using Stuntfall.Game.content.levels;
 
-namespace Stuntfall.Game.Tests.content;
+namespace Stuntfall.Game.Tests.content.localization;
 
 public sealed class WordTableTests
 {
@@ -30,16 +31,16 @@ public sealed class WordTableTests
     }
 
     [Theory]
-    [InlineData("\"Level3\": { \"English\": \"Pyramid\", ", "\"Level3\": { ", "words.json: key 'Level3', field 'English': missing")]
-    [InlineData("\"Boxes\"", "42", "words.json: key 'Level1', field 'English': expected a string, found number")]
-    [InlineData("\"Russian\": \"Боулинг\"", "\"German\": \"Bowling\"", "words.json: key 'Level13', field 'German': 'German' is not a language of the table (English, Russian)")]
-    [InlineData("\"English\": \"Yacht\"", "\"English\": \"\"", "words.json: key 'Level14', field 'English': must not be empty")]
-    [InlineData("\"Level5\":", "\"Level4\":", "words.json: key 'Level4': given twice")]
-    [InlineData("\"schema\": 1", "\"schema\": 2", "words.json: field 'schema': version 2 is not supported (expected 1)")]
+    [InlineData("\"Level3\": { \"English\": \"Pyramid\", ", "\"Level3\": { ", "words.json: object 'words 'Level3'', field 'English': missing")]
+    [InlineData("\"Boxes\"", "42", "words.json: object 'words 'Level1'', field 'English': expected a string, found number")]
+    [InlineData("\"Russian\": \"Боулинг\"", "\"German\": \"Bowling\"", "words.json: object 'words 'Level13'', field 'German': 'German' is not a language of the table (English, Russian)")]
+    [InlineData("\"English\": \"Yacht\"", "\"English\": \"\"", "words.json: object 'words 'Level14'', field 'English': must not be empty")]
+    [InlineData("\"Level5\":", "\"Level4\":", "words.json: object 'words', field 'Level4': given twice")]
+    [InlineData("\"schema\": 1", "\"schema\": 2", "words.json: object 'word table', field 'schema': version 2 is not supported (expected 1)")]
     public void BadRowsAreNamedWithFileKeyAndField(string from, string to, string expected)
     {
         Assert.Contains(from, Shipped);
-        var e = Assert.Throws<WordTableException>(() => WordTable.Parse("words.json", Shipped.Replace(from, to)));
+        var e = Assert.Throws<ContentException>(() => WordTable.Parse("words.json", Shipped.Replace(from, to)));
         Assert.Contains(expected, e.Message.Split(Environment.NewLine));
     }
 
@@ -47,18 +48,18 @@ public sealed class WordTableTests
     public void EveryProblemIsReportedAtOnce()
     {
         string text = Shipped.Replace("\"Boxes\"", "1").Replace("\"Russian\": \"Дартс\"", "\"Russain\": \"Дартс\"");
-        var lines = Assert.Throws<WordTableException>(() => WordTable.Parse("words.json", text)).Message.Split(Environment.NewLine);
+        var lines = Assert.Throws<ContentException>(() => WordTable.Parse("words.json", text)).Message.Split(Environment.NewLine);
         Assert.Equal(
-            ["words.json: key 'Level1', field 'English': expected a string, found number",
-             "words.json: key 'Level7', field 'Russain': 'Russain' is not a language of the table (English, Russian)",
-             "words.json: key 'Level7', field 'Russian': missing"],
+            ["words.json: object 'words 'Level1'', field 'English': expected a string, found number",
+             "words.json: object 'words 'Level7'', field 'Russain': 'Russain' is not a language of the table (English, Russian)",
+             "words.json: object 'words 'Level7'', field 'Russian': missing"],
             lines);
     }
 
     [Fact]
     public void BrokenJsonAndMissingFilesNameTheFile()
     {
-        Assert.StartsWith("words.json: not valid JSON", Assert.Throws<WordTableException>(() => WordTable.Parse("words.json", "{ \"schema\": ")).Message);
-        Assert.StartsWith("nothere.json: cannot be read", Assert.Throws<WordTableException>(() => WordTable.LoadFile("/nonexistent/nothere.json")).Message);
+        Assert.StartsWith("words.json: not valid JSON", Assert.Throws<ContentException>(() => WordTable.Parse("words.json", "{ \"schema\": ")).Message);
+        Assert.StartsWith("nothere.json: cannot be read", Assert.Throws<ContentException>(() => WordTable.LoadFile("/nonexistent/nothere.json")).Message);
     }
 }

@@ -1,0 +1,60 @@
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
+using Stuntfall.Engine.Input;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.content.effects;
+using Stuntfall.Game.Labs;
+using Stuntfall.Game.Labs.Props;
+using Stuntfall.Game.Scripts.props;
+using Stuntfall.Game.Scripts.run;
+using Stuntfall.Game.Scripts.stickman;
+
+namespace Stuntfall.Game.Tests.Labs;
+
+/// <summary>The props labs run their demonstrations headless: every prop is seen doing its job.</summary>
+public sealed class PropsLabsTests : GameTestBase
+{
+    static void Open(string name)
+    {
+        EffectsContent.Register();
+        SceneManager.LoadScene(LabScenes.Definition(LabScenes.Find(name)!));
+        HeadlessHost.Step();
+    }
+
+    static void Press(Key key)
+    {
+        HeadlessHost.Step(1, _ => HostInput.SetKey(key, true));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(key, false));
+    }
+
+    [Fact]
+    public void TargetsLabStickAFigureScoresTheHoopAndTheGoal()
+    {
+        Open("props-targets");
+        var target = SceneObject.FindObjectOfType<BowTarget>()!;
+        var ring = SceneObject.FindObjectOfType<BasketballRing>()!;
+        var goals = SceneObject.FindObjectOfType<SoccerGoals>()!;
+        HeadlessHost.Step(60 * 14);
+        Assert.Equal("+10", target.scoreText!.Text);
+        Assert.True(ring.goalCanvasAnimator!.PlayCount >= 1);
+        Assert.True(goals.goalCanvasAnimator!.PlayCount >= 1);
+        Assert.Equal(GoalProgress.completed, LevelGoalManager.instance!.goal.progress);
+    }
+
+    [Fact]
+    public void TheLauncherThrowsAFigureAtTheChosenSpeedAndAngle()
+    {
+        Open("props-targets");
+        var launcher = SceneObject.FindObjectOfType<PropsLabLauncher>()!;
+        Press(Key.Up);
+        Press(Key.Space);
+        HeadlessHost.Step();
+        var thrown = launcher.Figures[^1];
+        var spine = StickmanSkeletonUtils.GetSkeletonPhysicsLimb(thrown.physicsAnimationController!.physicsController!, "spine0")!;
+        var v = spine.rb!.Velocity;
+        float angle = MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
+        Assert.InRange(v.Length(), launcher.speed - 2.5f, launcher.speed + 2.5f);
+        Assert.InRange(angle, launcher.angleDegrees - 10f, launcher.angleDegrees + 10f);
+        Assert.Equal(17f, launcher.angleDegrees);
+    }
+}
