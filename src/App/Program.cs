@@ -64,6 +64,7 @@ if (options.Headless)
 }
 else
 {
+    GameStartup.UseWindow();
     host = new RaylibHost(new WindowRunOptions(options.ScreenshotPath));
     run = new HostOptions { FrameLimit = options.WindowFrameLimit };
 }

@@ -1,39 +1,38 @@
-// How a draw list's coordinates become window pixels: world units through the main camera (y up,
-// scaled by the camera's pixels per unit), or screen pixels as they stand (y down).
+// How a draw list's coordinates become target pixels: world units through the camera's view
+// transform (the same one the camera hit-tests with), or screen pixels scaled by the
+// supersampling factor (y down).
 using System.Numerics;
+using Stuntfall.Engine.Rendering;
 
 namespace Stuntfall.Engine.Raylib;
 
 internal readonly struct DrawSpace
 {
-    readonly Vector2 eye;
-    readonly Vector2 screenCenter;
+    readonly ViewTransform view;
+    readonly bool world;
 
-    /// <summary>Window pixels per unit of this space.</summary>
+    /// <summary>Target pixels per unit of this space.</summary>
     public readonly float Scale;
 
     /// <summary>True when y points up in this space, so it flips on the way to the window.</summary>
-    public readonly bool FlipY;
+    public bool FlipY => world;
 
-    DrawSpace(Vector2 eye, Vector2 screenCenter, float scale, bool flipY)
+    DrawSpace(ViewTransform view, bool world, float scale)
     {
-        this.eye = eye;
-        this.screenCenter = screenCenter;
+        this.view = view;
+        this.world = world;
         Scale = scale;
-        FlipY = flipY;
     }
 
     /// <summary>Screen pixels, drawn <paramref name="factor"/> times larger (the supersampling factor).</summary>
-    public static DrawSpace Pixels(float factor = 1f) => new(Vector2.Zero, Vector2.Zero, factor, false);
+    public static DrawSpace Pixels(float factor = 1f) => new(default, false, factor);
 
-    /// <summary>World units seen by an orthographic camera at <paramref name="eye"/> showing 2·halfHeight units vertically.</summary>
-    /// <remarks>The screen size is that of the target drawn into, in its own pixels.</remarks>
-    public static DrawSpace World(Vector2 eye, float halfHeightUnits, int screenWidth, int screenHeight) =>
-        new(eye, new Vector2(screenWidth, screenHeight) * 0.5f, screenHeight / (2f * halfHeightUnits), true);
-
-    public Vector2 ToPixels(Vector2 p)
+    /// <summary>World units through <paramref name="view"/> on a target <paramref name="factor"/> times the screen's size.</summary>
+    public static DrawSpace World(ViewTransform view, float factor = 1f)
     {
-        var d = (p - eye) * Scale;
-        return screenCenter + (FlipY ? new Vector2(d.X, -d.Y) : d);
+        var scaled = view.Scaled(factor);
+        return new(scaled, true, scaled.PixelsPerUnit);
     }
+
+    public Vector2 ToPixels(Vector2 p) => world ? view.WorldToScreen(p) : p * Scale;
 }

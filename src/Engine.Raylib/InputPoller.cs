@@ -1,9 +1,10 @@
-// Copies the window's keyboard, mouse and typed text into the engine's input state before each frame.
+// Copies the window's keyboard, mouse, first gamepad and typed text into the engine's input state before each frame.
 using System.Text;
 using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
 using Rl = Raylib_cs.Raylib;
 using RlMouseButton = Raylib_cs.MouseButton;
+using RlPadButton = Raylib_cs.GamepadButton;
 
 namespace Stuntfall.Engine.Raylib;
 
@@ -14,6 +15,22 @@ internal sealed class InputPoller
         (MouseButton.Left, RlMouseButton.Left),
         (MouseButton.Right, RlMouseButton.Right),
         (MouseButton.Middle, RlMouseButton.Middle),
+    ];
+
+    static readonly (GamepadButton Button, RlPadButton Code)[] PadButtons =
+    [
+        (GamepadButton.A, RlPadButton.RightFaceDown),
+        (GamepadButton.B, RlPadButton.RightFaceRight),
+        (GamepadButton.X, RlPadButton.RightFaceLeft),
+        (GamepadButton.Y, RlPadButton.RightFaceUp),
+        (GamepadButton.DPadUp, RlPadButton.LeftFaceUp),
+        (GamepadButton.DPadDown, RlPadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, RlPadButton.LeftFaceLeft),
+        (GamepadButton.DPadRight, RlPadButton.LeftFaceRight),
+        (GamepadButton.LeftShoulder, RlPadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, RlPadButton.RightTrigger1),
+        (GamepadButton.Start, RlPadButton.MiddleRight),
+        (GamepadButton.Select, RlPadButton.MiddleLeft),
     ];
 
     readonly StringBuilder typed = new();
@@ -28,11 +45,21 @@ internal sealed class InputPoller
         foreach (var (key, code) in KeyMap.All) HostInput.SetKey(key, Rl.IsKeyDown(code));
         foreach (var (button, code) in MouseButtons) HostInput.SetMouseButton(button, Rl.IsMouseButtonDown(code));
         HostInput.SetMousePosition(Rl.GetMousePosition());
+        PollGamepad();
         float wheel = Rl.GetMouseWheelMove();
         if (wheel != 0f) HostInput.AddMouseWheel(wheel);
         typed.Clear();
         for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
         if (typed.Length > 0) HostInput.AddTypedText(typed.ToString());
+    }
+
+    static void PollGamepad()
+    {
+        bool present = Rl.IsGamepadAvailable(0);
+        foreach (var (button, code) in PadButtons) HostInput.SetGamepadButton(button, present && Rl.IsGamepadButtonDown(0, code));
+        HostInput.SetGamepadStick(present
+            ? new System.Numerics.Vector2(Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX), Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY))
+            : System.Numerics.Vector2.Zero);
     }
 }

@@ -11,7 +11,7 @@ using RlColor = Raylib_cs.Color;
 
 namespace Stuntfall.Engine.Raylib;
 
-internal sealed class RaylibDrawList : IDrawList
+internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
 {
     readonly TextFont font;
     Vector2[] scratch = new Vector2[256];
@@ -113,6 +113,22 @@ internal sealed class RaylibDrawList : IDrawList
 
     public float MeasureText(string text, float size) =>
         string.IsNullOrEmpty(text) || size <= 0f ? 0f : font.Measure(text, size * space.Scale) / space.Scale;
+
+    public void SetClip(Vector2 min, Vector2 max)
+    {
+        // The scissor box is in the target's whole pixels; round outwards so edges are not cut.
+        var a = space.ToPixels(min);
+        var b = space.ToPixels(max);
+        int x = (int)MathF.Floor(MathF.Min(a.X, b.X)), y = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
+        int w = Math.Max(0, (int)MathF.Ceiling(MathF.Max(a.X, b.X)) - x), h = Math.Max(0, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)) - y);
+        Rl.BeginScissorMode(x, y, w, h);
+    }
+
+    public void ClearClip() => Rl.EndScissorMode();
+
+    /// <summary>The font's width of a text at a line height in pixels: how the interface wraps and shrinks labels.</summary>
+    public float Measure(string text, float sizePixels) =>
+        string.IsNullOrEmpty(text) || sizePixels <= 0f ? 0f : font.Measure(text, sizePixels);
 
     /// <summary>Segments that keep a circle of this radius in pixels within a fifth of a pixel of round.</summary>
     internal static int Segments(float radiusPixels)

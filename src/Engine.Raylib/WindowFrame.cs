@@ -18,7 +18,11 @@ internal sealed class WindowFrame : IDisposable
     readonly List<Renderer> renderers = new();
     readonly HashSet<Renderer> reported = new();
 
-    public WindowFrame(RaylibDrawList list) => this.list = list;
+    public WindowFrame(RaylibDrawList list)
+    {
+        this.list = list;
+        UI.TextMeasure.Measurer = list;
+    }
 
     /// <summary>Draws the frame into the window's back buffer (between BeginDrawing and EndDrawing).</summary>
     public void Draw(int windowWidth, int windowHeight)
@@ -29,9 +33,7 @@ internal sealed class WindowFrame : IDisposable
         DebugDraw.Gather();
         if (camera is not null)
         {
-            camera.Transform.GetDrawPose(out var eye, out _);
-            list.Space = DrawSpace.World(new Vector2(eye.X, eye.Y), camera.OrthographicSize,
-                (int)(Screen.Width * factor), (int)(Screen.Height * factor));
+            list.Space = DrawSpace.World(camera.View, factor);
             DrawAll(RenderSpace.World);
             if (DebugDraw.Enabled) DrawDebugShapes(2f * factor);
         }
@@ -72,5 +74,9 @@ internal sealed class WindowFrame : IDisposable
         list.Text(status, new Vector2(12f, 12f), 18f, Color.White);
     }
 
-    public void Dispose() => target.Dispose();
+    public void Dispose()
+    {
+        if (UI.TextMeasure.Measurer == list) UI.TextMeasure.Measurer = null;
+        target.Dispose();
+    }
 }

@@ -30,7 +30,11 @@ public static class GameStartup
         if (languageCode is not null) SystemInfo.OverrideLanguage(languageCode);
         RegisterContent();
         SceneManager.SetBuildList(BuildList());
+        publisher.PublisherLayer.StartWithFirstScene();
     }
+
+    /// <summary>A player watches the window: advertisements are shown there instead of completing at once.</summary>
+    public static void UseWindow() => publisher.PublisherLayer.ShowAdsInWindow();
 
     /// <summary>Loads the lab of that name (--scene), or build index 0 when null.</summary>
     public static void LoadStartScene(string? labName)

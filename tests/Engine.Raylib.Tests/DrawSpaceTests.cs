@@ -13,7 +13,7 @@ public class DrawSpaceTests
     [InlineData(-6.8889f, 8f, 0f, 0f)]  // the top-left corner
     public void WorldPointsLandWhereTheCameraShowsThem(float x, float y, float px, float py)
     {
-        var space = DrawSpace.World(new Vector2(2f, 3f), 5f, 1280, 720);
+        var space = DrawSpace.World(new Rendering.ViewTransform(new Vector2(2f, 3f), 5f, new Vector2(1280f, 720f)));
         var p = space.ToPixels(new Vector2(x, y));
         Assert.Equal(px, p.X, 0.01f);
         Assert.Equal(py, p.Y, 0.01f);

@@ -1,9 +1,13 @@
 // The frame loop that both hosts drive. One call of Frame runs, in order:
 //   1. first-frame hooks of behaviours enabled since the last frame;
-//   2. the physics steps due: each runs every OnPhysicsStep, then the solver (with its contact and
+//   2. the interface's input: pointer, focus and back events reach the widgets (so a held button
+//      is seen by the physics steps of the same frame), and what the interface took is hidden
+//      from the game's input;
+//   3. the physics steps due: each runs every OnPhysicsStep, then the solver (with its contact and
 //      trigger callbacks); steps are 0.02 s of scaled time, so slow motion runs fewer of them;
-//   3. every OnFrame; 4. the frame systems; 5. work posted to the main thread and frame routines;
-//   6. every OnAfterFrame; 7. end-of-frame routines, due destructions and a requested scene load.
+//   4. every OnFrame; 5. the frame systems; 6. work posted to the main thread and frame routines;
+//   7. every OnAfterFrame; 8. end-of-frame routines, due destructions and a requested scene load;
+//   9. the interface's layout, on the state the frame left (also a freshly loaded scene's).
 // The host then draws, using InterpolationAlpha to place bodies between the last two steps.
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Routines;
@@ -70,6 +74,7 @@ public static class GameLoop
             Time.FrameDeltaTime = scaled;
 
             LifecycleDispatcher.RunFirstFrames();
+            UI.Interface.RouteInput();
             RunPhysics(scaled);
             Time.TimeSinceStart += scaled;
 
@@ -81,6 +86,7 @@ public static class GameLoop
             RoutineScheduler.ResumeEndOfFrame();
             Destruction.RunDue();
             SceneManager.RunPendingLoad();
+            UI.Interface.LayOut();
         }
         finally
         {

@@ -1,5 +1,5 @@
-// An engine system that the loop calls once per frame (tweens, audio, particles, the physics
-// world's per-frame work), after the every-frame hooks and before the frame routines.
+// An engine system that the loop calls once per frame (the tweens, the audio voices), after the
+// every-frame hooks and before the frame routines.
 namespace Stuntfall.Engine.Hosting;
 
 public interface IFrameSystem

@@ -15,6 +15,9 @@ public enum Key
 
 public enum MouseButton { Left, Right, Middle }
 
+/// <summary>The first gamepad's buttons, named by position (A is the bottom face button).</summary>
+public enum GamepadButton { A, B, X, Y, DPadUp, DPadDown, DPadLeft, DPadRight, LeftShoulder, RightShoulder, Start, Select }
+
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 /// <summary>A touch as the game reads it; the left mouse button acts as touch 0.</summary>

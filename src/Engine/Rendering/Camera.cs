@@ -30,18 +30,22 @@ public sealed class Camera : Behaviour
     /// <summary>World units per screen pixel.</summary>
     public float UnitsPerPixel => 2f * OrthographicSize / Screen.Height;
 
-    public Vector2 WorldToScreen(Vector3 world)
+    /// <summary>The view as drawn this frame: the camera's draw pose (interpolated) on the current screen.</summary>
+    public ViewTransform View
     {
-        Transform.GetDrawPose(out var eye, out _);
-        float k = 1f / UnitsPerPixel;
-        return new Vector2(Screen.Width * 0.5f + (world.X - eye.X) * k, Screen.Height * 0.5f - (world.Y - eye.Y) * k);
+        get
+        {
+            Transform.GetDrawPose(out var eye, out _);
+            return new ViewTransform(new Vector2(eye.X, eye.Y), OrthographicSize, new Vector2(Screen.Width, Screen.Height));
+        }
     }
+
+    public Vector2 WorldToScreen(Vector3 world) => View.WorldToScreen(new Vector2(world.X, world.Y));
 
     public Vector3 ScreenToWorld(Vector2 screen)
     {
-        Transform.GetDrawPose(out var eye, out _);
-        float u = UnitsPerPixel;
-        return new Vector3(eye.X + (screen.X - Screen.Width * 0.5f) * u, eye.Y - (screen.Y - Screen.Height * 0.5f) * u, 0f);
+        var p = View.ScreenToWorld(screen);
+        return new Vector3(p.X, p.Y, 0f);
     }
 
     internal static void Reset() => enabledCameras.Clear();

@@ -26,4 +26,9 @@ public interface IDrawList
 
     /// <summary>Width of a text at a size, in this list's units.</summary>
     float MeasureText(string text, float size);
+
+    /// <summary>Cuts what follows to an axis-aligned rectangle of this list's units (screen lists only), until ClearClip.</summary>
+    void SetClip(Vector2 min, Vector2 max) { }
+
+    void ClearClip() { }
 }

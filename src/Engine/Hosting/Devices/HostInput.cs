@@ -18,6 +18,12 @@ public static class HostInput
 
     public static void SetMouseButton(MouseButton button, bool isDown) => InputState.SetMouseButton(button, isDown);
 
+    /// <summary>The first gamepad's button state now.</summary>
+    public static void SetGamepadButton(GamepadButton button, bool isDown) => InputState.SetGamepadButton(button, isDown);
+
+    /// <summary>The first gamepad's left stick, each axis -1..1, y down; non-finite values read as centred.</summary>
+    public static void SetGamepadStick(Vector2 stick) => InputState.SetGamepadStick(stick);
+
     /// <summary>Pointer position in screen pixels, origin top-left, y down.</summary>
     public static void SetMousePosition(Vector2 position) => InputState.SetMousePosition(position);
 

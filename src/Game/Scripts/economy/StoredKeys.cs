@@ -41,6 +41,7 @@ public static class StoredKeys
     public const string ParkourLevelPrefix = "parkour_level_";
     public const string KillerLevelPrefix = "killer_level_";
     public const string PlayTimePrefix = "US_PlayTime_";
+    public const string TrackingEnabledKey = "tracking-enabled";
 
     public const int MoneyDefault = 0;
     public const int SoundOnDefault = 1;
@@ -56,6 +57,7 @@ public static class StoredKeys
     public const int RewardedMoneyDefault = 500;
     public const int SelectedLevelIndexDefault = 0;
     public const int CompositionIdDefault = 0;
+    public const int TrackingEnabledDefault = 1;
 
     /// <summary>"vehicle_purchase_" states.</summary>
     public const int VehicleNotBought = 0, VehicleBought = 1, VehicleChosen = 2;
@@ -200,6 +202,13 @@ public static class StoredKeys
         set => WriteInt(UseNitroKey, value ? 1 : 0);
     }
 
+    /// <summary>"tracking-enabled": analytics and attribution events are recorded only when the stored value is 1.</summary>
+    public static bool TrackingEnabled
+    {
+        get => PersistentStore.GetInt(TrackingEnabledKey, TrackingEnabledDefault) == 1;
+        set => WriteInt(TrackingEnabledKey, value ? 1 : 0);
+    }
+
     // ---- families ----
 
     /// <summary>"level_progress" + id is 1 once the level was bought; level 0 is unlocked without a key.</summary>
@@ -245,6 +254,9 @@ public static class StoredKeys
     /// <summary>"acc" + event: the running count of an advertisement event.</summary>
     public static int GetAcc(string eventName) => PersistentStore.GetInt(Acc(eventName), 0);
     public static void SetAcc(string eventName, int count, bool flush = true) => WriteInt(Acc(eventName), count, flush);
+
+    /// <summary>"US_PlayTime_" + name: a play-time marker of the analytics.</summary>
+    public static void SetPlayTime(string name, int value, bool flush = true) => WriteInt(PlayTime(name), value, flush);
 
     // ---- keys named at run time (TaskUtil's helpers); prefer a typed member above ----
 

@@ -1,0 +1,118 @@
+// The remote advertisement configuration: one JSON object of values. It comes from the address in
+// the settings ("remoteConfigUrl", fetched with the publisher time-out) or, when no address is set,
+// from "remote-config.json" in the config folder. Good values are kept in the data folder's
+// "remote-config.cache.json"; when neither source answers, the cache is used, and without a cache
+// the defaults. No request is made unless an address is configured.
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Services;
+using Stuntfall.Engine.Storage;
+
+namespace Stuntfall.Game.publisher.ads;
+
+/// <summary>Where the values in force came from.</summary>
+public enum ConfigOrigin
+{
+    Default = 0,
+    Cached = 1,
+    Remote = 2,
+}
+
+/// <summary>The values of one fetch and where they came from.</summary>
+public sealed class RemoteConfigResponse(ConfigOrigin origin, JsonObject values)
+{
+    public ConfigOrigin requestOrigin { get; } = origin;
+    public JsonObject Values { get; } = values;
+
+    public bool GetBool(string key, bool fallback) =>
+        Values[key] is JsonValue v && v.TryGetValue(out bool b) ? b : fallback;
+
+    public string GetString(string key, string fallback) =>
+        Values[key] is JsonValue v && v.TryGetValue(out string? s) ? s : fallback;
+
+    public float GetFloat(string key, float fallback) =>
+        Values[key] is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d) ? (float)d : fallback;
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+}
+
+public static class RemoteConfig
+{
+    public const string FileName = "remote-config.json";
+    public const string CacheFileName = "remote-config.cache.json";
+
+    /// <summary>Fetches the configuration; never throws, the worst outcome is the defaults.</summary>
+    /// <param name="url">The configured address, or empty for the config folder's file.</param>
+    public static async Task<RemoteConfigResponse> FetchAsync(string url)
+    {
+        JsonObject? values = null;
+        if (!string.IsNullOrWhiteSpace(url))
+        {
+            var response = await WebRequests.GetAsync(url.Trim(), Constant.TIME_OUT);
+            if (response.Succeeded) values = Parse(response.Text, url);
+            else Log.Warning($"Remote config from {url}: {response.Error}");
+        }
+        else
+        {
+            values = ReadFile(ConfigFolder.File(FileName));
+        }
+        if (values is not null)
+        {
+            WriteCache(values);
+            return new RemoteConfigResponse(ConfigOrigin.Remote, values);
+        }
+        var cached = ReadFile(CachePath);
+        if (cached is not null) return new RemoteConfigResponse(ConfigOrigin.Cached, cached);
+        return new RemoteConfigResponse(ConfigOrigin.Default, new JsonObject());
+    }
+
+    static string CachePath => Path.Combine(DataFolder.Path, CacheFileName);
+
+    static JsonObject? ReadFile(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try { return Parse(File.ReadAllText(path), path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Remote config {path}: cannot be read ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>The JSON object in <paramref name="text"/>, or null (with a warning) when it is not one.</summary>
+    internal static JsonObject? Parse(string text, string source)
+    {
+        try
+        {
+            if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject o)
+                return o;
+            Log.Warning($"Remote config from {source}: not a JSON object, ignored");
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"Remote config from {source}: not valid JSON ({e.Message}), ignored");
+        }
+        return null;
+    }
+
+    static void WriteCache(JsonObject values)
+    {
+        string path = CachePath;
+        string temporary = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(values.ToJsonString()));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Remote config cache {path}: cannot be written ({e.Message})");
+        }
+    }
+}

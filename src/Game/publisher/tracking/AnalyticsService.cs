@@ -1,0 +1,86 @@
+// The analytics and messaging service on the desktop: events go to "analytics.jsonl" in the data
+// folder. Starting it checks (off the main thread) that the folder takes writes; until that answer
+// has come, and for good when it fails, events are dropped. Nothing is recorded while tracking is
+// switched off in the options.
+using System.Globalization;
+using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Routines;
+using Stuntfall.Engine.Services;
+using Stuntfall.Engine.Storage;
+using Stuntfall.Game.Scripts.economy;
+
+namespace Stuntfall.Game.publisher.tracking;
+
+public sealed class AnalyticsService : ITrackingService
+{
+    readonly EventLogFile file = new("analytics");
+
+    /// <summary>True once the service reported itself ready.</summary>
+    public bool inited { get; private set; }
+
+    /// <summary>The readiness check; done when its answer has been applied.</summary>
+    public Task? Readiness { get; private set; }
+
+    public string FilePath => file.Path;
+
+    public void InitService()
+    {
+        string folder = DataFolder.Path;
+        var answered = new TaskCompletionSource();
+        Readiness = answered.Task;
+        Task.Run(() => CheckDependencies(folder)).ContinueWith(check =>
+        {
+            string? problem = check.IsCompletedSuccessfully ? check.Result : check.Exception?.GetBaseException().Message;
+            MainThreadQueue.Post(() =>
+            {
+                if (problem is null) inited = true;
+                else Log.Error("Could not resolve all analytics dependencies: " + problem);
+                OnTokenReceived("local-" + SystemInfo.DeviceUniqueIdentifier);
+                answered.TrySetResult();
+            });
+        }, TaskScheduler.Default);
+    }
+
+    // The one dependency on the desktop: a data folder that takes writes.
+    static string? CheckDependencies(string folder)
+    {
+        try
+        {
+            string probe = Path.Combine(folder, ".analytics-probe");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    static void OnTokenReceived(string token) => Log.Info("Received Registration Token: " + token);
+
+    public void LogEvent(string message)
+    {
+        if (inited && StoredKeys.TrackingEnabled) file.Append(message, null, DateTime.UtcNow);
+    }
+
+    public void LogEvent(string message, Dictionary<string, string> parameters)
+    {
+        if (inited && StoredKeys.TrackingEnabled) file.Append(message, parameters, DateTime.UtcNow);
+    }
+
+    public void HandleIAP(string productId, string price, string currency) =>
+        LogEvent(TrackingConst.IAP, new Dictionary<string, string>
+        {
+            [TrackingConst.PRODUCT_ID] = productId,
+            [TrackingConst.PRICE] = price,
+            [TrackingConst.CURRENCY] = currency,
+        });
+
+    public void ResourceChange(string key, string source, int amount) =>
+        LogEvent(key, new Dictionary<string, string>
+        {
+            [TrackingConst.RESOURCE_SOURCE] = source,
+            [TrackingConst.RESOURCE_AMOUNT] = amount.ToString(CultureInfo.InvariantCulture),
+        });
+}

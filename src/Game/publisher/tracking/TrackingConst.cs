@@ -1,0 +1,94 @@
+// The analytics vocabulary: event and parameter names, each the text of its own name except where
+// a value is written out.
+namespace Stuntfall.Game.publisher.tracking;
+
+public static class TrackingConst
+{
+    public const int fn_60s = 60, fn_300s = 300, fn_480s = 480;
+
+    public static readonly string fn_loading_start = "fn_loading_start";
+    public static readonly string fn_loading_end = "fn_loading_end";
+    public static readonly string fn_play_session = "fn_play_session";
+    public static readonly string fn_end_session = "fn_end_session";
+    public static readonly string fn_killapp_session = "fn_killapp_session";
+    public static readonly string fn_home_session = "fn_home_session";
+    public static readonly string fn_retry_session = "fn_retry_session";
+    public static readonly string fn_tool01_session = "fn_tool01_session";
+    public static readonly string fn_tool02_session = "fn_tool02_session";
+    public static readonly string fn_tool03_session = "fn_tool03_session";
+    public static readonly string fn_revive_session = "fn_revive_session";
+    public static readonly string fn_end_home = "fn_end_home";
+    public static readonly string fn_retry_end = "fn_retry_end";
+    public static readonly string fn_merge_B = "fn_merge_B";
+    public static readonly string fn_play_60s = "fn_play_60s";
+    public static readonly string fn_play_300s = "fn_play_300s";
+    public static readonly string fn_play_480s = "fn_play_480s";
+    public static readonly string fn_tutorial_01_pass = "fn_tutorial_01_pass";
+    public static readonly string fn_tutorial_02_pass = "fn_tutorial_02_pass";
+    public static readonly string fn_tutorial_03_pass = "fn_tutorial_03_pass";
+    public static readonly string fn_tutorial_04_pass = "fn_tutorial_04_pass";
+    public static readonly string fn_combo_first = "fn_combo_first";
+    public static readonly string fn_PolicyContinue = "fn_PolicyContinue";
+    public static readonly string curtime = "curTime";
+    public static readonly string online = "online";
+    public static readonly string offline = "offline";
+    public static readonly string connection = "connection";
+    public static readonly string curState = "curState";
+    public static readonly string preState = "preState";
+    public static readonly string location = "location";
+    public static readonly string Us_play_Home = "Us_play_Home";
+    public static readonly string Us_end_session = "Us_end_session";
+    public static readonly string Us_killapp_session = "Us_killapp_session";
+    public static readonly string Us_home_session = "Us_home_session";
+    public static readonly string Us_retry_session = "Us_retry_session";
+    public static readonly string Us_tool01_session = "Us_tool01_session";
+    public static readonly string Us_tool02_session = "Us_tool02_session";
+    public static readonly string Us_tool03_session = "G_tool03_session";
+    public static readonly string Us_revive_session = "Us_revive_session";
+    public static readonly string Us_end_home = "Us_end_home";
+    public static readonly string Us_retry_end = "Us_retry_end";
+    public static readonly string Us_merge_B = "Us_merge_B";
+    public static readonly string Us_Tap_time = "Us_Tap_time";
+    public static readonly string Us_play_60s = "Us_play_60s";
+    public static readonly string Us_play_300s = "Us_play_300s";
+    public static readonly string Us_play_480s = "Us_play_480s";
+    public static readonly string Us_killapp = "Us_killapp";
+    public static readonly string Us_hometo = "Us_hometo";
+    public static readonly string Us_hometo_Skin = "Us_hometo_Skin";
+    public static readonly string Us_shopto_Skin = "Us_shopto_Skin";
+    public static readonly string Us_uninstall_playcount = "Us_killapp_session";
+    public static readonly string Us_highscore = "Us_highscore";
+    public static readonly string Us_nowifi = "Us_nowifi";
+    public static readonly string Us_classic_play = "Us_classic_play";
+    public static readonly string Us_newgame = "Us_newgame";
+    public static readonly string Us_FirstRetry_play = "Us_FirstRetry_play";
+    public static readonly string TimePlayCount = "TimeCount";
+    public static readonly string TimeAppOpenToClose = "TimeAppOpenToClose";
+    public static readonly string Action = "Action";
+    public static readonly string score = "score";
+    public static readonly string NumGameGetHighScore = "NumGameGetHighScore";
+    public static readonly string deviceUniqueIdentifier = "deviceUniqueIdentifier";
+
+    public const string IAP = "in_app_purchase";
+    public const string PRODUCT_ID = "product_id";
+    public const string PRICE = "price";
+    public const string CURRENCY = "currency";
+    public const string RESOURCE_SOURCE = "resource_source";
+    public const string RESOURCE_AMOUNT = "resource_amount";
+    public const string Inters_request = "Inters_request";
+    public const string Inters_request_failed = "Inters_request_failed";
+    public const string Inters_request_success = "Inters_request_success";
+    public const string Inters_Game_Ready = "Inters_Game_Ready";
+    public const string Inters_Show = "Inters_Show";
+    public const string Inters_Show_Failed = "Inters_Show_Failed";
+    public const string Inters_Finish = "Inters_Finish";
+    public const string Reward_Click = "Reward_Click";
+    public const string Reward_show_ready = "Reward_show_ready";
+    public const string Reward_show_notready = "Reward_show_notready";
+    public const string Reward_show = "Reward_show";
+    public const string Reward_show_failed = "Reward_show_failed";
+    public const string Reward_Finish = "Reward_Finish";
+    public const string Reward_Skip = "Reward_Skip";
+    public const string accumulated_count = "accumulated_count";
+    public const string Button = "Button";
+}

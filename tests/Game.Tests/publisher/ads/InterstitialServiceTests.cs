@@ -1,0 +1,128 @@
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Game.publisher;
+using Stuntfall.Game.publisher.ads;
+using Stuntfall.Game.publisher.tracking;
+
+namespace Stuntfall.Game.Tests.publisher.ads;
+
+public sealed class InterstitialServiceTests : PublisherTestBase
+{
+    readonly RecordingTrackingService analytics;
+    readonly List<EAdsServiceEvent> events = new();
+
+    public InterstitialServiceTests()
+    {
+        (analytics, _) = RecordingTrackingService.PlaceLogic();
+        HouseAdNetwork.Direct.Timings = new HouseAdTimings(LoadSeconds: 0.5f, InterstitialSeconds: 5f, RewardSeconds: 10f, FillRate: 1f, InterstitialIntervalSeconds: 0f);
+        MobileAdsService.adsEnabled = true;
+    }
+
+    InterstitialService Create(string unit = "house/interstitial")
+    {
+        var service = new InterstitialService(unit);
+        service.OnAdsEvent.RegisterCallback(e => events.Add(e));
+        return service;
+    }
+
+    [Fact]
+    public void LoadsAfterTheNetworksLoadTimeThenShowsOpensAndClosesAndLoadsTheNext()
+    {
+        var service = Create();
+        Assert.False(service.IsAdReady);
+        HeadlessHost.Step(20);
+        Assert.False(service.IsAdReady);
+        HeadlessHost.Step(20);
+        Assert.True(service.IsAdReady);
+        Assert.Equal(["Inters_request", "Inters_request_success"], analytics.Names);
+
+        service.ShowAd(EAction.PlayInGame);
+        HeadlessHost.Step();
+
+        Assert.Equal(
+            [EAdsServiceEvent.OnInsterAdFullScreenContentOpened, EAdsServiceEvent.OnInsterAdImpressionRecorded,
+             EAdsServiceEvent.OnInsterAdPaid, EAdsServiceEvent.OnInsterAdFullScreenContentClosed],
+            events);
+        Assert.Equal(["Inters_request", "Inters_request_success", "Inters_Show", "Inters_Finish", "Inters_request"], analytics.Names);
+        Assert.Equal("PlayInGame", analytics.Events[2].Parameters["Button"]);
+        Assert.False(service.IsAdReady);
+        HeadlessHost.Step(40);
+        Assert.True(service.IsAdReady);
+    }
+
+    [Fact]
+    public void WithAdsSwitchedOffNothingIsShownOrSent()
+    {
+        var service = Create();
+        HeadlessHost.Step(40);
+        MobileAdsService.adsEnabled = false;
+        int sent = analytics.Events.Count;
+
+        service.ShowAd(EAction.play);
+        HeadlessHost.Step();
+
+        Assert.Empty(events);
+        Assert.Equal(sent, analytics.Events.Count);
+        Assert.True(service.IsAdReady);
+    }
+
+    [Fact]
+    public void ARequestWithNothingLoadedFailsOnceAndStartsALoad()
+    {
+        var service = Create();
+        service.ShowAd(EAction.play);
+
+        Assert.Equal(1, analytics.Names.Count(n => n == "Inters_Show_Failed"));
+        Assert.Equal(2, analytics.Names.Count(n => n == "Inters_request"));
+        HeadlessHost.Step(40);
+        Assert.True(service.IsAdReady);
+    }
+
+    [Fact]
+    public void AnEmptyUnitFailsToLoad()
+    {
+        using var log = Engine.Diagnostics.Log.Capture();
+        var service = Create(unit: "");
+        HeadlessHost.Step(40);
+
+        Assert.False(service.IsAdReady);
+        Assert.Equal(["Inters_request", "Inters_request_failed"], analytics.Names);
+        Assert.Contains(log.Entries, e => e.Message.StartsWith("Interstitial ad failed to load an ad with error : "));
+    }
+
+    [Fact]
+    public void ALoadedAdExpiresAfterAnHour()
+    {
+        var now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        HouseAdNetwork.Clock = () => now;
+        var service = Create();
+        HeadlessHost.Step(40);
+        now += TimeSpan.FromMinutes(59);
+        Assert.True(service.IsAdReady);
+        now += TimeSpan.FromMinutes(2);
+        Assert.False(service.IsAdReady);
+
+        service.ShowAd(EAction.play);
+        Assert.Contains("Inters_Show_Failed", analytics.Names);
+        Assert.DoesNotContain("Inters_Show", analytics.Names);
+    }
+
+    [Fact]
+    public void InterstitialsComeNoOftenerThanTheConfiguredInterval()
+    {
+        HouseAdNetwork.Direct.Timings = HouseAdNetwork.Direct.Timings with { InterstitialIntervalSeconds = 30f };
+        var service = Create();
+        HeadlessHost.Step(40);
+
+        service.ShowAd(EAction.play);
+        Assert.DoesNotContain("Inters_Show", analytics.Names);
+
+        HeadlessHost.Step(30 * 60);
+        service.ShowAd(EAction.play);
+        HeadlessHost.Step();
+        Assert.Single(analytics.Names, n => n == "Inters_Show");
+
+        HeadlessHost.Step(60);
+        service.ShowAd(EAction.play);
+        Assert.Single(analytics.Names, n => n == "Inters_Show");
+    }
+}
