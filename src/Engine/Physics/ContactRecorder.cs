@@ -4,6 +4,13 @@
 // changed; so each event is copied into a reused buffer (colliders, points, normal, relative
 // velocity) and the impulses of a new contact are summed as the solver reports them. After the step
 // the buffer is delivered in order, then trigger stays. No allocation once the buffers have grown.
+//
+// Listeners hear of collider pairs, not of the solver's contacts: a chain collider makes one solver
+// contact per segment, a capsule one per part. A pair enters when its first contact starts and
+// exits when its last one ends, and an exit waits ExitGraceSteps steps: a pair that touches again
+// by then (a body sliding over a chain's vertex loses the old segment a step before the new one
+// holds it) stays in contact and tells nothing. Otherwise every vertex crossed would report a fresh
+// hit at the full sliding speed, and a limb would leave the ground while it still lies on it.
 using System.Numerics;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Common;
@@ -29,6 +36,25 @@ internal sealed class ContactRecorder
         public float Impulse;
     }
 
+    // An exit waiting out its grace.
+    struct Parting
+    {
+        public Record Exit;
+        public Pair Pair;
+        public int StepsLeft;
+    }
+
+    // An unordered pair of colliders.
+    readonly struct Pair(Collider a, Collider b) : IEquatable<Pair>
+    {
+        public readonly Collider A = a, B = b;
+        public bool Involves(Collider c) => A == c || B == c;
+        public bool Equals(Pair o) => (A == o.A && B == o.B) || (A == o.B && B == o.A);
+        public override bool Equals(object? o) => o is Pair p && Equals(p);
+        public override int GetHashCode() =>
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(A) ^ System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(B);
+    }
+
     struct TriggerEvent
     {
         public Collider A, B;
@@ -41,8 +67,16 @@ internal sealed class ContactRecorder
         public bool Fresh;
     }
 
+    /// <summary>Steps an exit waits for the pair to touch again before it is delivered.</summary>
+    internal const int ExitGraceSteps = 1;
+
     readonly List<Record> records = new(64);
+    readonly List<Parting> partings = new(32);
     readonly Dictionary<Contact, int> openEnters = new(ReferenceEqualityComparer.Instance);
+    // Touching solver contacts per pair; this step's enter record per pair.
+    readonly Dictionary<Pair, int> touching = new();
+    readonly Dictionary<Pair, int> stepEnters = new();
+    readonly List<Pair> forgotten = new();
     readonly List<TriggerEvent> triggerEvents = new(16);
     readonly List<TriggerPair> triggerPairs = new(16);
     readonly Collision report = new();
@@ -57,16 +91,31 @@ internal sealed class ContactRecorder
             triggerEvents.Add(new TriggerEvent { A = a, B = b, Enter = true });
             return true;
         }
+        var pair = new Pair(a, b);
+        touching.TryGetValue(pair, out int count);
+        touching[pair] = count + 1;
         contact.GetWorldManifold(out AVector2 normal, out FixedArray2<AVector2> points);
-        var record = new Record { A = a, B = b, Enter = true, Normal = PhysicsMath.ToVector2(normal), PointCount = contact.Manifold.PointCount };
+        var at = points[0];
+        var relative = PhysicsMath.ToVector2(fb.Body.GetLinearVelocityFromWorldPoint(ref at) - fa.Body.GetLinearVelocityFromWorldPoint(ref at));
+        var n = PhysicsMath.ToVector2(normal);
+        // Slow contacts do not bounce: below the bounce threshold the contact keeps no restitution.
+        if (contact.Restitution > 0f && -Vector2.Dot(relative, n) < WorldPhysics.BounceThreshold)
+            contact.Restitution = 0f;
+        // A further contact of a pair that entered this step adds its impulse to that entry.
+        if (stepEnters.TryGetValue(pair, out int entered)) { openEnters[contact] = entered; return true; }
+        if (count > 0) return true;
+        // The pair parted within the grace and touches again: the parting is taken back.
+        for (int i = 0; i < partings.Count; i++)
+            if (partings[i].Pair.Equals(pair))
+            {
+                partings.RemoveAt(i);
+                return true;
+            }
+        var record = new Record { A = a, B = b, Enter = true, Normal = n, RelativeVelocity = relative, PointCount = contact.Manifold.PointCount };
         record.Point0 = PhysicsMath.ToVector2(points[0]);
         record.Point1 = PhysicsMath.ToVector2(points[1]);
-        var at = points[0];
-        record.RelativeVelocity = PhysicsMath.ToVector2(fb.Body.GetLinearVelocityFromWorldPoint(ref at) - fa.Body.GetLinearVelocityFromWorldPoint(ref at));
-        // Slow contacts do not bounce: below the bounce threshold the contact keeps no restitution.
-        if (contact.Restitution > 0f && -Vector2.Dot(record.RelativeVelocity, record.Normal) < WorldPhysics.BounceThreshold)
-            contact.Restitution = 0f;
         openEnters[contact] = records.Count;
+        stepEnters[pair] = records.Count;
         records.Add(record);
         return true;
     }
@@ -82,11 +131,16 @@ internal sealed class ContactRecorder
             return;
         }
         openEnters.Remove(contact);
-        records.Add(new Record
+        var pair = new Pair(a, b);
+        if (!touching.TryGetValue(pair, out int count)) return;
+        if (count > 1) { touching[pair] = count - 1; return; }
+        touching.Remove(pair);
+        var exit = new Record
         {
             A = a, B = b, Enter = false,
             RelativeVelocity = PhysicsMath.ToVector2(fb.Body.LinearVelocity - fa.Body.LinearVelocity),
-        });
+        };
+        partings.Add(new Parting { Exit = exit, Pair = pair, StepsLeft = ExitGraceSteps });
     }
 
     internal void PostSolve(Contact contact, ContactVelocityConstraint constraint)
@@ -97,10 +151,11 @@ internal sealed class ContactRecorder
         CollectionsMarshal.AsSpan(records)[index].Impulse += sum;
     }
 
-    /// <summary>Delivers this step's events: touches and separations in order, trigger changes, then stays.</summary>
+    /// <summary>Delivers this step's events: touches in order, separations whose grace ran out, trigger changes, then stays.</summary>
     internal void Dispatch()
     {
         openEnters.Clear();
+        stepEnters.Clear();
         for (int i = 0; i < triggerPairs.Count; i++) CollectionsMarshal.AsSpan(triggerPairs)[i].Fresh = false;
         for (int i = 0; i < records.Count; i++)
         {
@@ -109,6 +164,7 @@ internal sealed class ContactRecorder
             DeliverCollision(r.B, r.A, in r, towardsSelf: 1f);
         }
         records.Clear();
+        DeliverPartings();
 
         for (int i = 0; i < triggerEvents.Count; i++)
         {
@@ -134,6 +190,9 @@ internal sealed class ContactRecorder
     {
         records.Clear();
         openEnters.Clear();
+        touching.Clear();
+        stepEnters.Clear();
+        partings.Clear();
         triggerEvents.Clear();
         triggerPairs.Clear();
     }
@@ -141,8 +200,31 @@ internal sealed class ContactRecorder
     /// <summary>Forgets pairs of a collider that went away (its separation events were recorded by the solver).</summary>
     internal void Forget(Collider collider)
     {
+        foreach (var pair in touching.Keys)
+            if (pair.Involves(collider)) forgotten.Add(pair);
+        foreach (var pair in forgotten) touching.Remove(pair);
+        forgotten.Clear();
         for (int i = triggerPairs.Count - 1; i >= 0; i--)
             if (triggerPairs[i].A == collider || triggerPairs[i].B == collider) triggerPairs.RemoveAt(i);
+    }
+
+    // Oldest first; a listener may change the world, but the solver's End only runs inside a step.
+    void DeliverPartings()
+    {
+        int kept = 0;
+        for (int i = 0; i < partings.Count; i++)
+        {
+            var p = partings[i];
+            if (p.StepsLeft > 0)
+            {
+                p.StepsLeft--;
+                partings[kept++] = p;
+                continue;
+            }
+            DeliverCollision(p.Exit.A, p.Exit.B, in p.Exit, towardsSelf: -1f);
+            DeliverCollision(p.Exit.B, p.Exit.A, in p.Exit, towardsSelf: 1f);
+        }
+        partings.RemoveRange(kept, partings.Count - kept);
     }
 
     void RemovePair(Collider a, Collider b)

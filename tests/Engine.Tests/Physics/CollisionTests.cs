@@ -163,4 +163,52 @@ public class CollisionTests : EngineTestBase
         Assert.Equal(-2f, box.Transform.Position.Y, 0.05f);
         Assert.Equal(["enter", "exit", "enter"], log.Events);
     }
+
+    /// <summary>
+    /// A box slides at 20 m/s over a chain that bends at every 10 m vertex: the chain is one
+    /// collider, so the slide is one touch, however many segments it crosses.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SlidingOverAChainsVerticesIsOneContact(bool capsule)
+    {
+        var ground = new SceneObject("ground");
+        var points = new Vector2[12];
+        for (int i = 0; i < points.Length; i++) points[i] = new Vector2(10f * i, i == 0 ? 0f : points[i - 1].Y - 10f * (0.5f - 0.04f * i));
+        var chain = ground.AddComponent<EdgeCollider>();
+        chain.Points = points;
+        chain.Friction = 0f;
+        float angle = MathF.Atan2(points[1].Y, 10f);
+        var o = new SceneObject("body");
+        o.Transform.SetPositionAndRotation(new Vector3(3f, 3f * MathF.Tan(angle) + 0.11f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
+        if (capsule)
+        {
+            var c = o.AddComponent<CapsuleCollider>();
+            (c.Radius, c.Height, c.Direction) = (0.1f, 0.6f, CapsuleDirection.X);
+        }
+        else o.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.2f, 1f);
+        var body = o.AddComponent<RigidBody>();
+        body.Mass = 5f;
+        var log = o.AddComponent<ContactLog>();
+        Steps(5);
+        body.Velocity = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * 20f;
+        Seconds(4f);
+        Assert.True(o.Transform.Position.X > 60f, $"the body only reached x = {o.Transform.Position.X:0.0}");
+        Assert.Equal(["enter"], log.Events);
+    }
+
+    [Fact]
+    public void APairThatPartsForAStepAndTouchesAgainStaysInContact()
+    {
+        var floor = Floor();
+        var box = Box(new Vector3(0f, 0.5f, 0f));
+        var log = box.SceneObject.AddComponent<ContactLog>();
+        Seconds(0.2f);
+        // Rebuilt in place: its solver contacts end and start again a step later.
+        floor.Enabled = false;
+        floor.Enabled = true;
+        Seconds(0.3f);
+        Assert.Equal(["enter"], log.Events);
+    }
 }

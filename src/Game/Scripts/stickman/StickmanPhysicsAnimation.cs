@@ -38,6 +38,11 @@ public sealed class StickmanPhysicsAnimation : Behaviour
     [NonSerialized] public float airTime;
     [NonSerialized] public float maxYPos;
     [NonSerialized] public float maxXPos;
+    /// <summary>
+    /// Whether the flight statistics count. A seated rider's do not: it touches nothing but its
+    /// vehicle, so the whole ride would count as air time, and the ramp's top as its highest point.
+    /// </summary>
+    [NonSerialized] public bool isFlightCounted = true;
     [NonSerialized] StickmanPhysicsLimb? rootLimb;
 
     public void Initialize()
@@ -177,14 +182,31 @@ public sealed class StickmanPhysicsAnimation : Behaviour
         ragdoll.inAirEnterTime = ragdoll.groundEnterTime = Time.TimeSinceStart;
     }
 
+    /// <summary>The figure sits down: the flight statistics start over at zero and wait for <see cref="StartFlight"/>.</summary>
+    public void HoldFlight()
+    {
+        isFlightCounted = false;
+        airTime = maxXPos = maxYPos = 0f;
+    }
+
+    /// <summary>The figure leaves its seat (the dismount, the play-zone line): the flight statistics count from now.</summary>
+    public void StartFlight() => isFlightCounted = true;
+
     void UpdateFlightAndEnd(StickmanPhysicsController ragdoll)
     {
-        if (!ragdoll.isGrounded) airTime += Time.DeltaTime;
         if (!rootLimb.IsLive()) rootLimb = StickmanSkeletonUtils.GetSkeletonPhysicsLimb(ragdoll, "spine0");
+        if (isFlightCounted)
+        {
+            // The limbs' own contact counts, not the stiffness choice's flag, which lags a frame.
+            if (ragdoll.GetGroundedLimbsCount() == 0) airTime += Time.DeltaTime;
+            if (rootLimb is not null)
+            {
+                var p = rootLimb.GetLimbTransform().Position;
+                maxYPos = MathF.Max(maxYPos, p.Y);
+                maxXPos = MathF.Max(maxXPos, p.X);
+            }
+        }
         if (rootLimb is null) return;
-        var p = rootLimb.GetLimbTransform().Position;
-        maxYPos = MathF.Max(maxYPos, p.Y);
-        maxXPos = MathF.Max(maxXPos, p.X);
 
         var game = GameController.instance;
         if (game is null || game.gameState != GameState.gameplay || stickmanPlayer is null || game.player != stickmanPlayer) return;

@@ -1,5 +1,5 @@
 // One limb of the ragdoll: a rigid body with a sprite and, for a `child` limb, a hinge to its parent
-// limb. It tracks ground contact, turns every contact into a damage report for its controller,
+// limb. It counts its ground contacts, turns every contact into a damage report for its controller,
 // flashes a damage colour and takes damage from level props.
 using System.Collections;
 using Stuntfall.Engine.Physics;
@@ -18,7 +18,9 @@ public sealed class StickmanPhysicsLimb : StickmanSkeletonLimb, IDamageable, ICo
     public HingeJoint? hj;
     public PhysicsLimbType physicsLimbType;
     [NonSerialized] public JointAngleCalculationInfo jointAngleCalculationInfo;
-    [NonSerialized] public bool isGrounded;
+    // Ground colliders touched now. A count, not a flag: a limb on the ramp and the ground at once
+    // that leaves one of them is still on the ground.
+    [NonSerialized] int groundContacts;
     public float collisionDamageModificator = 1f;
     public Transform? igniteParticle;
     [NonSerialized] public bool isIgnited;
@@ -33,11 +35,17 @@ public sealed class StickmanPhysicsLimb : StickmanSkeletonLimb, IDamageable, ICo
 
     public bool isInBuoyancy => buoyancyComponent is not null && buoyancyComponent.triggered;
 
+    /// <summary>True while the limb touches at least one collider on a ground layer.</summary>
+    public bool isGrounded => groundContacts > 0;
+
+    // A hidden limb hears no separations: it starts over when it comes back.
+    protected override void OnDisable() => groundContacts = 0;
+
     public void OnCollisionEnter(Collision collision)
     {
         var other = collision.Collider?.SceneObject;
         if (physicsController is null) return;
-        if (other is not null && PhysicsUtils.LayerIsInLayerMask(other.Layer, physicsController.groundedLayerMask)) isGrounded = true;
+        if (other is not null && PhysicsUtils.LayerIsInLayerMask(other.Layer, physicsController.groundedLayerMask)) groundContacts++;
         physicsController.GetLimbCollisionDamage(new CollisionDamageArgs(collision, SceneObject, other), this);
     }
 
@@ -45,7 +53,7 @@ public sealed class StickmanPhysicsLimb : StickmanSkeletonLimb, IDamageable, ICo
     {
         var other = collision.Collider?.SceneObject;
         if (physicsController is null || other is null) return;
-        if (PhysicsUtils.LayerIsInLayerMask(other.Layer, physicsController.groundedLayerMask)) isGrounded = false;
+        if (groundContacts > 0 && PhysicsUtils.LayerIsInLayerMask(other.Layer, physicsController.groundedLayerMask)) groundContacts--;
     }
 
     public void GetCollisionDamage(CollisionDamageArgs args) => physicsController?.GetLimbCollisionDamage(args, this);

@@ -1,5 +1,6 @@
 // Seats a figure on a vehicle: moves it to the pose's place, initialises it in the pose's skeleton
 // pose, and hinges its limbs to the vehicle's parts; removes those seat joints at the dismount.
+// The figure's flight statistics wait while it sits and count from the moment it leaves the seat.
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.SceneGraph;
@@ -51,6 +52,7 @@ public sealed class VehicleRider : Behaviour
             joint.ConnectedBody = part.partObject.GetComponent<RigidBody>();
             seated = true;
         }
+        if (seated) stickman?.physicsAnimationController?.HoldFlight();
     }
 
     protected override void OnPhysicsStep()
@@ -122,6 +124,7 @@ public sealed class VehicleRider : Behaviour
     /// <summary>Removes every hinge on the figure's limbs except each limb's own joint to its parent.</summary>
     public void CleanConnectionJoints()
     {
+        if (seated) stickman?.physicsAnimationController?.StartFlight();
         seated = false;
         if (heldStiffness && stickman?.physicsAnimationController is { } animation)
         {

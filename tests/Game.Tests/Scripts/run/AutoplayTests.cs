@@ -44,6 +44,9 @@ public sealed class AutoplayTests : GameTestBase
         Assert.True(report.ended);
         Assert.True(report.simulatedSeconds < AutoplayRun.TimeLimitSeconds);
         Assert.True(report.airTime > 0f && report.maxDistance > 0f);
+        // Air time counts from the dismount only, never the ride up the ramp.
+        Assert.True(report.airTime <= report.simulatedSeconds - report.dismountTime + 0.02f,
+            $"air time {report.airTime:0.00} s in the {report.simulatedSeconds - report.dismountTime:0.00} s since the dismount");
         Assert.NotEqual("none", report.goal);
     }
 
