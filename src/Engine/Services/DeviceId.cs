@@ -19,8 +19,20 @@ internal static class DeviceId
     public static string LoadOrCreate(string folder)
     {
         string path = Path.Combine(folder, FileName);
-        using var held = StoreLock.Acquire(path);
-        string? stored = Read(path);
+        StoreLock held;
+        string? stored;
+        try
+        {
+            held = StoreLock.Acquire(path);
+            stored = Read(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder where the id's file should be, say: play on with an id for this launch only.
+            Log.Error($"could not read the device id in {path}: {e.Message}; using one for this launch only");
+            return RandomNumberGenerator.GetHexString(HexDigits, lowercase: true);
+        }
+        using var _ = held;
         if (stored is not null) return stored;
         if (File.Exists(path)) Log.Warning($"{path} does not hold a device id; made a new one");
 

@@ -43,6 +43,7 @@ internal sealed class StoreLock : IDisposable
         {
             try
             {
+                Directory.CreateDirectory(Path.GetDirectoryName(lockPath)!);
                 return new StoreLock(new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
             }
             catch (IOException e) when (IsContention(e))

@@ -71,6 +71,21 @@ public sealed class SystemInfoTests : EngineTestBase
         Assert.Equal(made, DeviceId.LoadOrCreate(folder.Path));
     }
 
+    [Theory]
+    [InlineData("device-id")]
+    [InlineData("device-id.lock")]
+    public void AnIdFileThatIsAFolderGivesAnIdForThisLaunchAndAnError(string folderName)
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File(folderName));
+        using var log = Log.Capture();
+
+        string made = DeviceId.LoadOrCreate(folder.Path);
+
+        Assert.Matches("^[0-9a-f]{32}$", made);
+        Assert.Contains(folder.File("device-id"), Assert.Single(log.Messages(LogLevel.Error)));
+    }
+
     [Fact]
     public void DeviceUniqueIdentifierLivesInTheDataFolder()
     {
