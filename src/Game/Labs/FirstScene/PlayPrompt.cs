@@ -4,6 +4,8 @@ using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
+using Stuntfall.Game.publisher;
+using Stuntfall.Game.publisher.tracking;
 
 namespace Stuntfall.Game.Labs.FirstScene;
 
@@ -22,7 +24,10 @@ public sealed class PlayPrompt : Behaviour
     {
         if (label is not null)
             label.Color = label.Color.WithAlpha(0.9f + 0.1f * MathF.Sin(Time.UnscaledTime * 3f));
+        if (PublisherAds.IsShowingAd) return;
         bool start = InputState.WasKeyPressed(Key.Enter) || InputState.WasKeyPressed(Key.Space) || InputState.WasMouseButtonPressed(MouseButton.Left);
-        if (start && levelBuildIndex < SceneManager.BuildList.Count) SceneManager.LoadScene(levelBuildIndex);
+        if (!start || levelBuildIndex >= SceneManager.BuildList.Count) return;
+        PublisherAds.ShowInterstitial(EAction.play);
+        SceneManager.LoadScene(levelBuildIndex);
     }
 }

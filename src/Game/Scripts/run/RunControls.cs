@@ -6,6 +6,8 @@ using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.economy;
+using Stuntfall.Game.publisher;
+using Stuntfall.Game.publisher.tracking;
 
 namespace Stuntfall.Game.Scripts.run;
 
@@ -22,7 +24,7 @@ public sealed class RunControls : Behaviour
     protected override void OnFrame()
     {
         var game = GameController.instance;
-        if (game is null) return;
+        if (game is null || PublisherAds.IsShowingAd) return;
         if (InputState.WasKeyPressed(Key.R)) { Restart(); return; }
         if (InputState.WasKeyPressed(Key.Escape)) { BackToMenu(); return; }
 
@@ -73,6 +75,7 @@ public sealed class RunControls : Behaviour
     public static void Restart()
     {
         SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        PublisherAds.ShowInterstitial(EAction.PlayInGame);
         SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
     }
 
@@ -80,6 +83,7 @@ public sealed class RunControls : Behaviour
     public static void BackToMenu()
     {
         SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        PublisherAds.ShowInterstitial(EAction.PlayInGame);
         SceneManager.LoadScene(0);
     }
 }

@@ -1,25 +1,32 @@
-// One house advertisement on screen: a card for the game itself over a dimmed game, with a
+// One house advertisement on screen: a card for the game itself over the dimmed game, with a
 // countdown and a close button. An interstitial can be closed once its countdown has run out; a
 // rewarded one can be closed at any time, but grants its reward only when watched to the end.
-// While the card is up, scaled time stands still and the game's sound is muted; both come back
-// as they were when it closes. Mouse: the close button closes, the rest of the card is the ad's
-// own link. Keys: Escape closes when closing is allowed.
+// The card is the topmost canvas: the dimmed backdrop takes every click meant for the game, the
+// close button (or Escape, the back key) closes, a click elsewhere on the card is the ad's click.
+// While it is up, scaled time stands still and the game's sound is muted; both come back as they
+// are wanted when it closes (a scene started meanwhile may have set its own time scale).
+using System.Globalization;
 using Stuntfall.Engine.Audio;
-using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
+using Stuntfall.Engine.UI;
 
 namespace Stuntfall.Game.publisher.ads;
 
-public sealed class AdCard : Behaviour
+public sealed class AdCard : Behaviour, IBackHandler
 {
+    /// <summary>Above every canvas of the game.</summary>
+    public const int CanvasOrder = 100_000;
+
     [NonSerialized] HouseAdShowing? showing;
     [NonSerialized] float elapsedSeconds;
     [NonSerialized] float watchSeconds;
     [NonSerialized] float savedTimeScale = 1f;
     [NonSerialized] bool savedMuted;
-    [NonSerialized] AdCardView? view;
+    [NonSerialized] AdCardWidgets? widgets;
+    [NonSerialized] int shownSeconds = -1;
+    [NonSerialized] bool shownEarned, shownCanClose;
 
     internal HouseAdShowing? Showing => showing;
 
@@ -44,6 +51,12 @@ public sealed class AdCard : Behaviour
 
     public HouseReward Reward => showing?.Ad.Reward ?? default;
 
+    /// <summary>The card's widgets (tests press them by position).</summary>
+    public AdCardWidgets? Widgets => widgets;
+
+    /// <summary>The card's texts: the countdown line under the picture.</summary>
+    public string StatusText => widgets?.Status.Text ?? "";
+
     internal void Begin(HouseAdShowing adShowing, HouseAdTimings timings)
     {
         showing = adShowing;
@@ -52,30 +65,54 @@ public sealed class AdCard : Behaviour
         savedMuted = AudioSettings.Muted;
         Time.TimeScale = 0f;
         AudioSettings.Muted = true;
-        view = SceneObject.AddComponent<AdCardView>();
-        view.card = this;
+        widgets = AdCardWidgets.Build(GetComponent<Canvas>()!, adShowing.IsRewarded);
+        widgets.Close.OnClick.AddListener(() => Close());
+        widgets.Body.OnClick.AddListener(() => showing?.Click());
         adShowing.Open();
-        if (watchSeconds <= 0f) Tick(0f);
+        Tick(0f);
     }
 
     protected override void OnFrame()
     {
         if (IsFinished || showing is null) return;
-        Tick(Time.UnscaledDeltaTime);
-        var layout = AdCardLayout.For(Engine.Rendering.Screen.Width, Engine.Rendering.Screen.Height);
-        if (InputState.WasMouseButtonPressed(MouseButton.Left))
+        // A scene loaded under the card sets its own time scale: keep it for the close, hold time still.
+        if (Time.TimeScale != 0f)
         {
-            var at = InputState.MousePosition;
-            if (layout.CloseButton.Contains(at)) Close();
-            else if (layout.Card.Contains(at)) showing.Click();
+            savedTimeScale = Time.TimeScale;
+            Time.TimeScale = 0f;
         }
-        else if (InputState.WasKeyPressed(Key.Escape)) Close();
+        Tick(Time.UnscaledDeltaTime);
     }
 
     void Tick(float seconds)
     {
         elapsedSeconds += seconds;
         if (IsRewarded && elapsedSeconds >= watchSeconds) showing!.EarnReward();
+        UpdateWidgets();
+    }
+
+    void UpdateWidgets()
+    {
+        if (widgets is null) return;
+        widgets.Progress.FillAmount = watchSeconds <= 0f ? 1f : Math.Clamp(elapsedSeconds / watchSeconds, 0f, 1f);
+        int left = SecondsLeft;
+        bool earned = RewardEarned, canClose = CanClose;
+        if (left == shownSeconds && earned == shownEarned && canClose == shownCanClose) return;
+        (shownSeconds, shownEarned, shownCanClose) = (left, earned, canClose);
+        string seconds = left.ToString(CultureInfo.InvariantCulture);
+        widgets.Status.Text = IsRewarded
+            ? earned
+                ? "Reward earned: " + ((long)Reward.Amount).ToString(CultureInfo.InvariantCulture) + " $  -  close to collect"
+                : "Reward in " + seconds + " s  -  closing now earns nothing"
+            : canClose ? "Close to continue" : "You can close this in " + seconds + " s";
+        widgets.ShowCloseState(canClose, seconds, earned);
+    }
+
+    /// <summary>Escape closes the card when closing is allowed; the key never reaches the game meanwhile.</summary>
+    public bool OnBack()
+    {
+        Close();
+        return true;
     }
 
     /// <summary>Closes the card if closing is allowed; true when it closed.</summary>
@@ -98,7 +135,6 @@ public sealed class AdCard : Behaviour
     void Finish()
     {
         IsFinished = true;
-        // Put back what the card changed, unless something else changed it meanwhile.
         if (Time.TimeScale == 0f) Time.TimeScale = savedTimeScale;
         if (AudioSettings.Muted) AudioSettings.Muted = savedMuted;
         SceneObject.Destroy(SceneObject);

@@ -1,6 +1,7 @@
-// Shows house advertisements in the window: each one as an AdCard over the game, on an object kept
-// across scene loads (an interstitial is often asked for just before a level loads).
+// Shows house advertisements in the window: each one as an AdCard on the topmost canvas, on an
+// object kept across scene loads (an interstitial is often asked for just before a level loads).
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.UI;
 
 namespace Stuntfall.Game.publisher.ads;
 
@@ -15,9 +16,9 @@ public sealed class AdCardPresenter : IHouseAdPresenter
 
     public void Present(HouseAdShowing showing)
     {
-        var host = new SceneObject("_adCard");
-        SceneObject.KeepAcrossLoads(host);
-        card = host.AddComponent<AdCard>();
+        var canvas = Canvas.Create("_adCard", AdCard.CanvasOrder);
+        SceneObject.KeepAcrossLoads(canvas.SceneObject);
+        card = canvas.SceneObject.AddComponent<AdCard>();
         card.Begin(showing, HouseAdNetwork.Direct.Timings);
     }
 

@@ -125,4 +125,33 @@ public sealed class InterstitialServiceTests : PublisherTestBase
         service.ShowAd(EAction.play);
         Assert.Single(analytics.Names, n => n == "Inters_Show");
     }
+
+    [Fact]
+    public void OnTheCardTheCloseButtonWaitsForTheCountdownAndTheBackdropTakesClicks()
+    {
+        var presenter = new AdCardPresenter();
+        HouseAdNetwork.Presenter = presenter;
+        var service = Create();
+        HeadlessHost.Step(40);
+        service.ShowAd(EAction.PlayInGame);
+        var card = presenter.Current!;
+        var pointer = Engine.UI.Interface.CreatePointer();
+        HeadlessHost.Step();
+
+        pointer.Tap(card.Widgets!.Close.Rect.ScreenCenter);
+        HeadlessHost.Step(3);
+        Assert.False(card.IsFinished);
+        Assert.Equal("You can close this in 5 s", card.StatusText);
+        // A click beside the card lands on the backdrop, never on the game under it.
+        Assert.Equal("Backdrop", Engine.UI.Interface.Raycast(new(5f, 5f))!.SceneObject.Name);
+
+        HeadlessHost.Step(5 * 60);
+        Assert.Equal("Close to continue", card.StatusText);
+        pointer.Tap(card.Widgets.Close.Rect.ScreenCenter);
+        HeadlessHost.Step(3);
+
+        Assert.True(card.IsFinished);
+        Assert.Contains(EAdsServiceEvent.OnInsterAdFullScreenContentClosed, events);
+        Assert.Contains("Inters_Finish", analytics.Names);
+    }
 }

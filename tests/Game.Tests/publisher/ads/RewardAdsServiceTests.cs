@@ -1,9 +1,8 @@
-using System.Numerics;
 using Stuntfall.Engine.Audio;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
-using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.UI;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Game.publisher.ads;
 using Stuntfall.Game.publisher.tracking;
@@ -35,13 +34,14 @@ public sealed class RewardAdsServiceTests : PublisherTestBase
 
     int Paid => events.Count(e => e == EAdsServiceEvent.OnRewardAdPaid);
 
-    static void Click(Vector2 at)
+    // Clicks with the mouse, as the player would: the card's canvas routes it.
+    static void Click(RectTransform target)
     {
+        HeadlessHost.Step();
+        var at = target.ScreenCenter;
         HeadlessHost.Step(1, _ => { HostInput.SetMousePosition(at); HostInput.SetMouseButton(MouseButton.Left, true); });
         HeadlessHost.Step(1, _ => HostInput.SetMouseButton(MouseButton.Left, false));
     }
-
-    static AdCardLayout Layout => AdCardLayout.For(Screen.Width, Screen.Height);
 
     [Fact]
     public void WithoutAPlayerTheAdIsWatchedAtOnceAndPaysOnce()
@@ -81,7 +81,7 @@ public sealed class RewardAdsServiceTests : PublisherTestBase
 
         // Staying on the finished card does not pay again; closing pays once.
         HeadlessHost.Step(2 * FramesPerSecond);
-        Click(Layout.CloseButton.Center);
+        Click(card.Widgets!.Close.Rect);
         HeadlessHost.Step(5);
 
         Assert.Equal(1, Paid);
@@ -120,7 +120,7 @@ public sealed class RewardAdsServiceTests : PublisherTestBase
         var service = CreateLoaded();
         service.ShowAd(EAction.Gold);
 
-        Click(Layout.Picture.Center);
+        Click(presenter.Current!.Widgets!.Body.Rect);
 
         Assert.Contains(EAdsServiceEvent.OnRewardAdClicked, events);
         Assert.Equal("Gold", Assert.Single(analytics.Events, e => e.Name == "Reward_Click").Parameters["Button"]);
