@@ -92,8 +92,9 @@ public static class LevelLoader
     /// <summary>A size [w, h]: both positive and at most MaxCoordinate.</summary>
     public static Vector2 Size(ContentFields f, string field)
     {
+        int before = f.ErrorCount;
         var size = f.Point(field, MaxCoordinate);
-        if (size.X <= 0f || size.Y <= 0f) f.Error(field, "must be positive");
+        if (f.ErrorCount == before && (size.X <= 0f || size.Y <= 0f)) f.Error(field, "must be positive");
         return size;
     }
 

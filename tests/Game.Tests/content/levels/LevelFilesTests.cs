@@ -84,10 +84,11 @@ public sealed class LevelFilesTests
     [Fact]
     public void EveryProblemIsReportedAtOnce()
     {
-        string text = Shipped.Replace("\"length\": 16,", "").Replace("\"top\": \"#4F9BD9\"", "\"top\": 3").Replace("\"moneyModifier\": 1.0,", "")
+        string text = Shipped.Replace("\"length\": 16,", "").Replace("\"size\": [2.4, 1.6]", "\"size\": 2.4").Replace("\"top\": \"#4F9BD9\"", "\"top\": 3").Replace("\"moneyModifier\": 1.0,", "")
             .Replace("\"maxSpeed\": 22", "\"maxSpeed\": -1");
         var e = Assert.Throws<ContentException>(() => LevelLoader.Parse("level00.json", text));
-        Assert.Equal(4, e.Problems.Count);
+        Assert.Equal(5, e.Problems.Count);
+        Assert.Contains(e.Problems, l => l.Contains("'hay-bale'', field 'size': expected [x, y]"));
         Assert.Contains(e.Problems, l => l.Contains("'ramp', field 'length'"));
         Assert.Contains(e.Problems, l => l.Contains("'sky', field 'top'"));
         Assert.Contains(e.Problems, l => l.Contains("'level', field 'moneyModifier'"));
