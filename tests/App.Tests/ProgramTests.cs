@@ -23,7 +23,7 @@ public class ProgramTests
     {
         if (!OperatingSystem.IsLinux()) return;
         using var data = new TemporaryFolder();
-        using var game = StuntfallProcess.Start(["--headless", "--data-dir", data.Path, "--seed", "1"]);
+        using var game = StuntfallProcess.Launch(["--headless", "--data-dir", data.Path, "--seed", "1"]);
         string? line = game.ReadLine(TimeSpan.FromSeconds(60));
         Assert.NotNull(line);
         Assert.Contains("the menu headless", line);

@@ -18,7 +18,8 @@ internal static class StuntfallProcess
     public static ProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? gameFolder = null,
         IReadOnlyList<string>? launcher = null)
     {
-        using var process = Process.Start(StartInfo(args, environment, gameFolder, launcher))!;
+        var start = StartInfo(args, environment, gameFolder, launcher);
+        using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Limit))
@@ -29,8 +30,16 @@ internal static class StuntfallProcess
         return new ProcessResult(process.ExitCode, output.Result, error.Result);
     }
 
+    /// <summary>Starts the game and returns at once, for tests that drive its window; the caller ends it.</summary>
+    public static Process Start(IEnumerable<string> args)
+    {
+        var start = StartInfo(args, null, null, null);
+        start.RedirectStandardOutput = start.RedirectStandardError = false;
+        return Process.Start(start)!;
+    }
+
     /// <summary>Starts the game and leaves it running, to be read line by line and signalled.</summary>
-    public static RunningStuntfall Start(IEnumerable<string> args) => new(Process.Start(StartInfo(args, null, null, null))!);
+    public static RunningStuntfall Launch(IEnumerable<string> args) => new(Process.Start(StartInfo(args, null, null, null))!);
 
     static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, string? gameFolder,
         IReadOnlyList<string>? launcher)

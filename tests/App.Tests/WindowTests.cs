@@ -27,7 +27,7 @@ public class WindowTests
     {
         if (!OperatingSystem.IsLinux()) return;
         using var folder = new TemporaryFolder();
-        using var game = StuntfallProcess.Start(["--data-dir", folder.Path, "--seed", "1"]);
+        using var game = StuntfallProcess.Launch(["--data-dir", folder.Path, "--seed", "1"]);
         // Open or still opening: either way one signal ends the run the ordinary way.
         Assert.Null(game.WaitForExit(TimeSpan.FromSeconds(3)));
         game.Signal(15);
