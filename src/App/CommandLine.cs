@@ -37,6 +37,7 @@ internal static class CommandLine
         new("--aim-progress", "P", "autoplay: release the dismount when the arrow reaches P (0 to 1)"),
         new("--vehicle", "ID", "ride vehicle ID (stored as the chosen vehicle)"),
         new("--ramp", "H", "ramp height H (0 to 1, stored)"),
+        new("--level-report", null, "with --headless: play every shipped level (or --level N) through an autoplay sweep, print a table; 1 if any fails"),
         new("--help", null, "print this text and exit"),
     };
 
@@ -89,10 +90,15 @@ internal static class CommandLine
                 case "--aim-progress": o = o with { AimProgress = Fraction(name, Value()) }; break;
                 case "--vehicle": o = o with { Vehicle = Ranged(name, Integer(name, Value()), 0, int.MaxValue) }; break;
                 case "--ramp": o = o with { Ramp = Fraction(name, Value()) }; break;
+                case "--level-report": o = o with { LevelReport = Switch() }; break;
                 case "--help": o = o with { Help = Switch() }; break;
                 default: throw new UsageError($"unknown option '{name}'");
             }
         }
+        if (o.LevelReport && !o.Headless)
+            throw new UsageError("--level-report runs headless: add --headless");
+        if (o.LevelReport && (o.Autoplay || o.AimProgress is not null || o.Vehicle is not null || o.Ramp is not null || o.Frames is not null))
+            throw new UsageError("--level-report chooses its own runs; it takes only --level, --seed and --data-dir");
         if (o.Autoplay && o.Level is null)
             throw new UsageError("--autoplay needs --level");
         if (o.Headless && o.ScreenshotPath is not null)

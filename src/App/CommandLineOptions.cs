@@ -45,6 +45,9 @@ internal sealed record CommandLineOptions
     /// <summary>Ramp height, 0..1 (stored as the ramp height).</summary>
     public float? Ramp { get; init; }
 
+    /// <summary>Play the shipped levels (or --level) through an autoplay sweep and print the level report.</summary>
+    public bool LevelReport { get; init; }
+
     /// <summary>Frames the window host runs before its screenshot when --frames is not given.</summary>
     public const long DefaultScreenshotFrames = 90;
 

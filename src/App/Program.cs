@@ -20,6 +20,9 @@ if (options.Help)
     return 0;
 }
 
+// The level report's runs are children of this process, each with a data folder of its own.
+if (options.LevelReport) return LevelReport.Execute(options.Level, options.Seed ?? 1);
+
 int seed = options.Seed ?? Environment.TickCount;
 try
 {

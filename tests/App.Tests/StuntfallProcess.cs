@@ -15,17 +15,19 @@ internal static class StuntfallProcess
     /// <param name="environment">Variables to set (a null value removes one).</param>
     /// <param name="gameFolder">A copy of the game to run instead of the one beside the tests.</param>
     /// <param name="launcher">A command that runs the game as its last argument (for example as another user), or null.</param>
+    /// <param name="limit">How long the process may run (default 120 s).</param>
     public static ProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? gameFolder = null,
-        IReadOnlyList<string>? launcher = null)
+        IReadOnlyList<string>? launcher = null, TimeSpan? limit = null)
     {
+        var within = limit ?? Limit;
         var start = StartInfo(args, environment, gameFolder, launcher);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
+        if (!process.WaitForExit(within))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"stuntfall {string.Join(' ', args)} ran longer than {Limit.TotalSeconds} s");
+            throw new TimeoutException($"stuntfall {string.Join(' ', args)} ran longer than {within.TotalSeconds} s");
         }
         return new ProcessResult(process.ExitCode, output.Result, error.Result);
     }
