@@ -18,6 +18,32 @@ internal static class StuntfallProcess
     public static ProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? gameFolder = null,
         IReadOnlyList<string>? launcher = null)
     {
+        var start = StartInfo(args, environment, gameFolder, launcher);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"stuntfall {string.Join(' ', args)} ran longer than {Limit.TotalSeconds} s");
+        }
+        return new ProcessResult(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Starts the game and returns at once, for tests that drive its window; the caller ends it.</summary>
+    public static Process Start(IEnumerable<string> args)
+    {
+        var start = StartInfo(args, null, null, null);
+        start.RedirectStandardOutput = start.RedirectStandardError = false;
+        return Process.Start(start)!;
+    }
+
+    /// <summary>Starts the game and leaves it running, to be read line by line and signalled.</summary>
+    public static RunningStuntfall Launch(IEnumerable<string> args) => new(Process.Start(StartInfo(args, null, null, null))!);
+
+    static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, string? gameFolder,
+        IReadOnlyList<string>? launcher)
+    {
         string folder = gameFolder ?? AppContext.BaseDirectory;
         string apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "stuntfall.exe" : "stuntfall");
         var start = File.Exists(apphost)
@@ -39,16 +65,50 @@ internal static class StuntfallProcess
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"stuntfall {string.Join(' ', args)} ran longer than {Limit.TotalSeconds} s");
-        }
-        return new ProcessResult(process.ExitCode, output.Result, error.Result);
+        return start;
     }
+}
+
+/// <summary>A game process still running; disposing kills it if it has not ended.</summary>
+internal sealed partial class RunningStuntfall : IDisposable
+{
+    readonly Process process;
+    readonly Task<string> error;
+
+    public RunningStuntfall(Process process)
+    {
+        this.process = process;
+        error = process.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>The next line of standard output, or null when none came within the time.</summary>
+    public string? ReadLine(TimeSpan within)
+    {
+        var line = process.StandardOutput.ReadLineAsync();
+        return line.Wait(within) ? line.Result : null;
+    }
+
+    /// <summary>Sends a POSIX signal (2 SIGINT, 15 SIGTERM) to the process.</summary>
+    public void Signal(int signal)
+    {
+        if (kill(process.Id, signal) != 0) throw new InvalidOperationException($"kill {signal} failed");
+    }
+
+    /// <summary>Waits for the end; null when the process was still running after the time.</summary>
+    public ProcessResult? WaitForExit(TimeSpan within)
+    {
+        if (!process.WaitForExit(within)) return null;
+        return new ProcessResult(process.ExitCode, process.StandardOutput.ReadToEnd(), error.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", SetLastError = true)]
+    private static partial int kill(int pid, int signal);
 }
 
 /// <summary>A temporary folder for one test, deleted afterwards.</summary>
