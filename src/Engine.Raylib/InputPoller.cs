@@ -43,7 +43,12 @@ internal sealed class InputPoller
         for (int code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
             if (KeyMap.TryFromRaylib((Raylib_cs.KeyboardKey)code, out var tapped)) HostInput.SetKey(tapped, true);
         foreach (var (key, code) in KeyMap.All) HostInput.SetKey(key, Rl.IsKeyDown(code));
-        foreach (var (button, code) in MouseButtons) HostInput.SetMouseButton(button, Rl.IsMouseButtonDown(code));
+        foreach (var (button, code) in MouseButtons)
+        {
+            // A click shorter than a frame: pressed since the last poll but already up again.
+            if (Rl.IsMouseButtonPressed(code)) HostInput.SetMouseButton(button, true);
+            HostInput.SetMouseButton(button, Rl.IsMouseButtonDown(code));
+        }
         HostInput.SetMousePosition(Rl.GetMousePosition());
         PollGamepad();
         float wheel = Rl.GetMouseWheelMove();

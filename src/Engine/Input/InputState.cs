@@ -122,6 +122,7 @@ public static class InputState
     internal static bool RawKeyPressed(Key key) => pressed[(int)key];
     internal static bool RawKeyReleased(Key key) => released[(int)key];
     internal static bool RawMouseDown(MouseButton button) => mouseDown[(int)button];
+    internal static bool RawMousePressed(MouseButton button) => mousePressed[(int)button];
     internal static bool RawPadDown(GamepadButton button) => padDown[(int)button];
     internal static bool RawPadPressed(GamepadButton button) => padPressed[(int)button];
     internal static bool RawPadReleased(GamepadButton button) => padReleased[(int)button];

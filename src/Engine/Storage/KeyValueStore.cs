@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Stuntfall.Engine.Diagnostics;
 
 namespace Stuntfall.Engine.Storage;
@@ -75,7 +74,7 @@ public sealed class KeyValueStore
         }
         try
         {
-            entries = ReadFile(path) ?? new();
+            entries = StoreFile.Read(path) ?? new();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not StorageUnavailableException)
         {
@@ -241,7 +240,7 @@ public sealed class KeyValueStore
                 }
                 // Declined: the update may have set values before saying no; write only ours.
                 if (!wanted) merged = MergeWithFile();
-                DurableFile.Write(path, Serialize(merged));
+                DurableFile.Write(path, StoreFile.Serialize(merged));
                 entries = merged;
                 ForgetChanges();
                 return wanted ? StoreUpdate.Saved : StoreUpdate.Declined;
@@ -280,7 +279,7 @@ public sealed class KeyValueStore
     Dictionary<string, StoredValue> MergeWithFile()
     {
         RemoveStrayTemporaries();
-        var onDisk = ReadFile(path!);
+        var onDisk = StoreFile.Read(path!);
         // Missing or damaged: what this process holds is the best there is.
         if (onDisk is null) return new Dictionary<string, StoredValue>(entries);
         var merged = clearedAll ? new Dictionary<string, StoredValue>() : onDisk;
@@ -307,7 +306,7 @@ public sealed class KeyValueStore
     void WriteMerged()
     {
         var merged = MergeWithFile();
-        DurableFile.Write(path!, Serialize(merged));
+        DurableFile.Write(path!, StoreFile.Serialize(merged));
         entries = merged;
         ForgetChanges();
     }
@@ -380,54 +379,5 @@ public sealed class KeyValueStore
             Log.Warning($"{store.path}.lock stayed held by another game process; saving without it before exit");
             store.TrySaveFromBackground(withoutLock: true);
         }
-    }
-
-    /// <summary>The file's entries; null when it is missing, or damaged (then set aside).</summary>
-    static Dictionary<string, StoredValue>? ReadFile(string path)
-    {
-        byte[]? bytes = DurableFile.ReadOrNull(path);
-        if (bytes is null) return null;
-        StoreDocument? document;
-        try
-        {
-            document = JsonSerializer.Deserialize(bytes, StoreDocumentContext.Default.StoreDocument);
-        }
-        catch (JsonException e)
-        {
-            DurableFile.SetAside(path, e.Message);
-            return null;
-        }
-        if (document is null)
-        {
-            DurableFile.SetAside(path, "no store object in it");
-            return null;
-        }
-        var read = new Dictionary<string, StoredValue>();
-        foreach (var (map, present) in new[] { ("ints", document.Ints is not null), ("floats", document.Floats is not null), ("strings", document.Strings is not null) })
-            if (!present) Log.Warning($"{path}: \"{map}\" is null; read it as empty");
-        foreach (var (key, value) in document.Ints ?? new()) read[key] = StoredValue.Of(value);
-        foreach (var (key, value) in document.Floats ?? new())
-        {
-            if (float.IsFinite(value)) read[key] = StoredValue.Of(value);
-            else Log.Warning($"{path}: floats \"{key}\" is {value}, not a finite number; it reads as its default");
-        }
-        foreach (var (key, value) in document.Strings ?? new())
-            if (value is not null) read[key] = StoredValue.Of(value);
-        return read;
-    }
-
-    static byte[] Serialize(Dictionary<string, StoredValue> values)
-    {
-        var document = new StoreDocument();
-        foreach (var (key, value) in values)
-        {
-            switch (value.Kind)
-            {
-                case StoredKind.Int: document.Ints![key] = value.Int; break;
-                case StoredKind.Float: document.Floats![key] = value.Float; break;
-                default: document.Strings![key] = value.String!; break;
-            }
-        }
-        return JsonSerializer.SerializeToUtf8Bytes(document, StoreDocumentContext.Default.StoreDocument);
     }
 }

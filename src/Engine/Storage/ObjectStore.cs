@@ -17,6 +17,7 @@ namespace Stuntfall.Engine.Storage;
 /// that differ elsewhere or only in case (for case-insensitive disks).
 /// Files are written through <see cref="DurableFile"/> under the folder's <see cref="StoreLock"/>; a
 /// file that does not read back as the asked type is set aside with a warning and the default returned.
+/// A folder or file that cannot be used is a logged error: Save keeps nothing, Load returns the default.
 /// </remarks>
 public sealed class ObjectStore
 {
@@ -75,7 +76,15 @@ public sealed class ObjectStore
                 return memory.TryGetValue(CheckKey(key), out string? json) ? Parse(json, defaultValue, null) : defaultValue;
             string file = FilePathOf(key);
             byte[]? bytes;
-            using (LockFolder()) bytes = DurableFile.ReadOrNull(file);
+            try
+            {
+                using (LockFolder()) bytes = DurableFile.ReadOrNull(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"could not read {file}: {e.Message}");
+                return defaultValue;
+            }
             return bytes is null ? defaultValue : Parse(Encoding.UTF8.GetString(bytes), defaultValue, file);
         }
     }

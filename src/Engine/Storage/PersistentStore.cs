@@ -1,10 +1,13 @@
 namespace Stuntfall.Engine.Storage;
 
 /// <summary>
-/// The process's key-value store, as game code calls it: PersistentStore.SetInt("money", 10); Save().
+/// The process's key-value store: SetInt("sound-on", 1); Save(). The game keeps its keys and
+/// defaults in one table of its own and calls this only from there.
 /// </summary>
 /// <remarks>
 /// Until <see cref="Open"/> runs (in tests, benchmarks) the store lives in memory only.
+/// Counters shared with other processes (money) change through AddInt; a check that must still hold
+/// when its write lands (paying for an item once) goes through Update.
 /// See <see cref="KeyValueStore"/> for the file, its durability and two processes at once.
 /// </remarks>
 public static class PersistentStore

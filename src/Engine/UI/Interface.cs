@@ -94,7 +94,8 @@ public static class Interface
             if (!canvas.laidOut) canvas.LayOut();
         if (MouseEnabled)
         {
-            mouse.Route(Keys.MousePosition, Keys.RawMouseDown(MouseButton.Left), Keys.MouseWheel);
+            bool down = Keys.RawMouseDown(MouseButton.Left);
+            mouse.Route(Keys.MousePosition, down, Keys.MouseWheel, tapped: !down && Keys.RawMousePressed(MouseButton.Left));
             if (mouse.PressTaken) Keys.Take(MouseButton.Left);
         }
         for (int i = 0; i < pointers.Count; i++) pointers[i].Route();

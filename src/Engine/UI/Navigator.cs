@@ -175,7 +175,7 @@ internal static class Navigator
     {
         if (!s.IsInteractable || !s.Navigable) return false;
         var rt = s.Rect;
-        if (rt.canvas is not { laidOut: true, IsActiveAndEnabled: true } || rt.alpha <= 0.01f || !rt.blocksPointer) return false;
+        if (rt.canvas is not { laidOut: true, IsActiveAndEnabled: true } || !rt.blocksPointer) return false;
         if (!rt.canvas.elements.Contains(rt)) return false;
         // Reachable: the pointer at its centre would land on it or inside it, not on a dialog in front.
         var hit = Interface.Raycast(rt.ScreenCenter);

@@ -26,7 +26,8 @@ internal sealed class PointerRouter
 
     public RectTransform? Hit => data.Hit;
 
-    public void Route(Vector2 position, bool down, float wheel)
+    /// <param name="tapped">Pressed and released again within this frame: routed as a press, then a release.</param>
+    public void Route(Vector2 position, bool down, float wheel, bool tapped = false)
     {
         data.Delta = started ? position - data.Position : Vector2.Zero;
         data.Position = position;
@@ -35,7 +36,12 @@ internal sealed class PointerRouter
         data.Hit = hit;
         UpdateHover(hit);
 
-        if (down && !wasDown) Press(hit);
+        if (tapped && !down && !wasDown)
+        {
+            Press(hit);
+            Release(hit);
+        }
+        else if (down && !wasDown) Press(hit);
         else if (down) Hold();
         else if (wasDown) Release(hit);
         else PressTaken = false;

@@ -51,14 +51,16 @@ public static class UIBuild
             iconRect.Add<Image>().SetIcon(i, TextColor).RaycastTarget = false;
             left = 14f + h * 0.6f + 4f;
         }
-        if (text.Length > 0)
-        {
-            var label = rt.CreateChild("Label").Stretch(new Vector2(left, 6f), new Vector2(12f, 6f)).Add<Label>();
-            label.Set(text, MathF.Min(28f, h * 0.45f), TextColor, icon is null ? TextAlign.Center : TextAlign.Left);
-            label.AutoShrink = true;
-        }
+        var label = rt.CreateChild("Label").Stretch(new Vector2(left, 6f), new Vector2(12f, 6f)).Add<Label>();
+        label.Set(text, MathF.Min(28f, h * 0.45f), TextColor, icon is null ? TextAlign.Center : TextAlign.Left);
+        label.AutoShrink = true;
         return button;
     }
+
+    /// <summary>The label of a button or toggle made here.</summary>
+    public static Label LabelOf(Selectable button) =>
+        button.Transform.Find("Label")?.SceneObject.GetComponent<Label>()
+        ?? throw new InvalidOperationException($"The button '{button.Name}' has no label child.");
 
     /// <summary>A horizontal slider of <paramref name="size"/>: a track, a fill and a round handle.</summary>
     public static Slider Slider(RectTransform parent, Vector2? size = null, Color? fill = null, string name = "Slider")

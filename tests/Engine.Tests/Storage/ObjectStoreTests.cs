@@ -110,6 +110,22 @@ public sealed class ObjectStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFolderThatIsAFileIsAnErrorAndNeverAnException()
+    {
+        string blocked = folder.File("saves");
+        File.WriteAllText(blocked, "");
+        var store = new ObjectStore(blocked);
+        using var log = Log.Capture();
+
+        store.Save("S_PlayerData", new Record { Score = 3 });
+        Assert.Equal(-1, store.Load("S_PlayerData", -1));
+        store.Delete("S_PlayerData");
+
+        Assert.Equal(3, log.Messages(LogLevel.Error).Count());
+        Assert.All(log.Messages(LogLevel.Error), m => Assert.Contains(blocked, m));
+    }
+
+    [Fact]
     public void SaveLibraryLivesInMemoryUntilOpened()
     {
         try

@@ -108,6 +108,27 @@ public sealed class PointerRoutingTests : InterfaceTestBase
         Assert.False(Interface.IsPointerOverInterface);
     }
 
+    [Fact]
+    public void AClickShorterThanAFrameStillClicksAndStaysHiddenFromTheWorld()
+    {
+        var canvas = Canvas.Create("Hud");
+        var button = Box(canvas.Rect, "Button", new Vector2(0.5f), Vector2.Zero, new Vector2(100f)).Rect.Add<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        HeadlessHost.Step();
+        var seen = new List<(bool Pressed, bool Down, int Touches)>();
+        new SceneObject("World").AddComponent<WorldReader>().Seen = seen;
+        HeadlessHost.Step(1, _ =>
+        {
+            HostInput.SetMousePosition(new Vector2(640f, 360f));
+            HostInput.SetMouseButton(MouseButton.Left, true);
+            HostInput.SetMouseButton(MouseButton.Left, false);
+        });
+        Assert.Equal(1, clicks);
+        Assert.Equal((false, false, 0), seen[0]);
+        Assert.False(InputState.WasMouseButtonReleased(MouseButton.Left));
+    }
+
     sealed class WorldReader : Engine.Lifecycle.Behaviour
     {
         public List<(bool, bool, int)>? Seen;
