@@ -11,7 +11,8 @@ public static class ParallaxClouds
     /// <summary>Sorting order of the clouds: over the sky and hills, under the ground and everything on it.</summary>
     public const int SortingOrder = -900;
 
-    public static CameraParallax Build(Camera camera, int count = 9)
+    /// <summary>Clouds sized for a view of half height <paramref name="viewHalfHeight"/> metres; they keep their screen size when the camera zooms.</summary>
+    public static CameraParallax Build(Camera camera, float viewHalfHeight, int count = 9)
     {
         var holderObject = new SceneObject("Parallax", camera.Transform);
         holderObject.Transform.LocalPosition = Vector3.Zero;
@@ -19,12 +20,11 @@ public static class ParallaxClouds
         parallax.cam = camera;
         var items = new SceneObject("Items", holderObject.Transform);
         parallax.itemsHolder = items.Transform;
-        float size = camera.OrthographicSize;
         for (int i = 0; i < count; i++)
         {
             // Three depths in turn: depth 0 is the farthest.
             int depth = i % 3;
-            float scale = size * (0.07f + 0.05f * depth);
+            float scale = viewHalfHeight * (0.03f + 0.018f * depth);
             var cloud = Cloud(items.Transform, scale, Color.White.WithAlpha(0.55f + 0.15f * depth), SortingOrder + depth);
             parallax.items.Add(new ParallaxItem
             {

@@ -194,7 +194,7 @@ public static class LevelBuilder
         follow.lockY = data.camera.lockY;
         follow.states[0].size = data.camera.mapEditSize;
         follow.afterEnterZoneFollowSettings.targetCamSize = data.camera.closeUpSize;
-        ParallaxClouds.Build(camera);
+        ParallaxClouds.Build(camera, economy.StoredKeys.CameraSizeAtCamera);
         obj.SetActive(true);
         return follow;
     }
