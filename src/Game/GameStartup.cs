@@ -51,6 +51,7 @@ public static class GameStartup
     static void RegisterContent()
     {
         content.effects.EffectsContent.Register();
+        content.ui.FontsContent.Register();
     }
 
     // Index 0 is the menu (the first scene stands in for it until the menu exists); level N is N + 1.
