@@ -129,10 +129,18 @@ public sealed class RaylibHost : GameHost
         return true;
     }
 
+    static bool borderless;
+
     static void HandleWindowKeys()
     {
         if (InputState.WasKeyPressed(Key.F3)) DebugDraw.Enabled = !DebugDraw.Enabled;
-        if (InputState.WasKeyPressed(Key.F11)) Rl.ToggleBorderlessWindowed();
+        if (InputState.WasKeyPressed(Key.F11)) Screen.FullScreen = !Screen.FullScreen;
+        // The game's wish (options, F11) decides; the window follows it once per change.
+        if (Screen.FullScreen != borderless)
+        {
+            borderless = Screen.FullScreen;
+            Rl.ToggleBorderlessWindowed();
+        }
     }
 
     static void SaveScreenshotToDataFolder()
