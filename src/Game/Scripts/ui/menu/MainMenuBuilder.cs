@@ -155,9 +155,12 @@ public static class MainMenuBuilder
     static Slider SliderRow(RectTransform row, Action<float> onChange, float min, float max)
     {
         var rt = Child(row, "Slider").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(270f, 22f));
-        var slider = Slider(rt, onChange);
+        // Setting the range moves the value: only the player's changes reach the setting.
+        bool wired = false;
+        var slider = Slider(rt, v => { if (wired) onChange(v); });
         slider.MinValue = min;
         slider.MaxValue = max;
+        wired = true;
         slider.KeyboardStep = (max - min) / 20f;
         return slider;
     }

@@ -14,6 +14,9 @@ public sealed class DesktopOptionsTests : MenuTestBase
     {
         var menu = LoadMenu();
         menu.OpenOptions(true);
+        // Opening the menu and its options changes no setting.
+        Assert.All(new[] { "camera-size", "music-volume", "effects-volume", "full-screen", "language", "sound-on" }, key => Assert.False(PersistentStore.HasKey(key), key));
+        Assert.Equal(StoredKeys.CameraSizeMenuDefault, menu.cameraSizeSlider!.Value);
         menu.musicVolumeSlider!.Value = 0.25f;
         menu.effectsVolumeSlider!.Value = 0.75f;
         menu.fullScreenToggle!.IsOn = true;
