@@ -43,12 +43,15 @@ public class ProgramTests
     public void ALevelThatDoesNotExistIsRefusedTheSameWayInTheWindowAndHeadless()
     {
         using var data = new TemporaryFolder();
+        // A game that ships only level 0: level 5 is a level id without a level.
+        using var game = GameCopy.Make();
+        foreach (var f in Directory.GetFiles(Path.Combine(game.Path, "content", "levels"), "level*.json").Where(f => !f.EndsWith("level00.json"))) File.Delete(f);
         string[] common = ["--level", "5", "--data-dir", data.Path, "--seed", "1"];
         var results = new[]
         {
-            StuntfallProcess.Run([.. common, "--frames", "5"]),
-            StuntfallProcess.Run([.. common, "--headless", "--frames", "5"]),
-            StuntfallProcess.Run([.. common, "--headless", "--autoplay"]),
+            StuntfallProcess.Run([.. common, "--frames", "5"], gameFolder: game.Path),
+            StuntfallProcess.Run([.. common, "--headless", "--frames", "5"], gameFolder: game.Path),
+            StuntfallProcess.Run([.. common, "--headless", "--autoplay"], gameFolder: game.Path),
         };
         foreach (var result in results)
         {

@@ -56,10 +56,14 @@ public sealed class AutoplayTests : GameTestBase
         Assert.NotEqual("none", report.goal);
     }
 
-    [Fact]
-    public void TheSameSeedGivesTheSameReport()
+    // Level 0 plain, level 6 with chains of barrel blasts, level 15 with pistons and loose bodies.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    [InlineData(15)]
+    public void TheSameSeedGivesTheSameReport(int level)
     {
-        var settings = new AutoplaySettings(0, aimProgress: 0.6f, vehicle: 1, rampHeight: 0.7f, seed: 5);
+        var settings = new AutoplaySettings(level, aimProgress: 0.6f, vehicle: 1, rampHeight: 0.7f, seed: 5);
         string first = Play(settings).ToJson();
         EngineStateAgain();
         string second = Play(settings).ToJson();
@@ -112,7 +116,7 @@ public sealed class AutoplayTests : GameTestBase
     }
 
     [Theory]
-    [InlineData(1, null, "there is no level 1 (levels 0 to 0)")]
+    [InlineData(20, null, "there is no level 20 (levels 0 to 19)")]
     [InlineData(0, 4, "there is no vehicle 4 (vehicles 0 to 3)")]
     public void SettingsThatCannotRunAreRefused(int level, int? vehicle, string problem)
     {
