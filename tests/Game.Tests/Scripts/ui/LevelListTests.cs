@@ -38,8 +38,8 @@ public sealed class LevelListTests : UITestBase
              ScrollLevelButtonState.unlocked, ScrollLevelButtonState.locked],
             Hud.levelsButtons.Take(5).Select(b => b.state));
         Assert.Equal("Boxes", priced[0].levelName);
-        // Only level 0 has a scene so far: the others are shown as coming soon.
-        Assert.Equal([false, true, true, true, true], Hud.levelsButtons.Take(5).Select(b => b.comingSoon));
+        // Every level has a scene: none is shown as coming soon.
+        Assert.All(Hud.levelsButtons, b => Assert.False(b.comingSoon));
     }
 
     [Fact]

@@ -16,6 +16,9 @@ public sealed class LevelPageTests : MenuTestBase
     static void GiveLevelsScenes() =>
         SceneManager.SetBuildList([.. SceneManager.BuildList, new SceneDefinition("level01", _ => { }), new SceneDefinition("level02", _ => { })]);
 
+    // The menu and level 0 only: the levels after it are not built yet and show as coming soon.
+    static void OnlyLevelZeroBuilt() => SceneManager.SetBuildList([.. SceneManager.BuildList.Take(2)]);
+
     static ScrollButton Level(MainMenuCanvas menu, int id) => menu.levelsButtons[id];
 
     static void PressYes(int times)
@@ -28,6 +31,7 @@ public sealed class LevelPageTests : MenuTestBase
     [Fact]
     public void AFreshPlayerSeesTwentyLevelsWithOnlyTheFirstOpenAndTheUnbuiltOnesComingSoon()
     {
+        OnlyLevelZeroBuilt();
         var menu = LoadMenu();
         menu.GotoLevelsMenu(true);
         Assert.Equal(20, menu.levelsButtons.Count);
@@ -60,6 +64,7 @@ public sealed class LevelPageTests : MenuTestBase
     [Fact]
     public void AComingSoonLevelCannotBeBoughtWhateverTheMoney()
     {
+        OnlyLevelZeroBuilt();
         Economy.instance.money = 1_000_000;
         var menu = LoadMenu();
         var unbuilt = Level(menu, 7);
