@@ -188,6 +188,23 @@ public sealed class AudioSourceTests : EngineTestBase
     }
 
     [Theory]
+    // Whether the source is music, the music and effects volumes: what is heard of a 0.8 source at master 0.5.
+    [InlineData(true, 0.5f, 0.1f, 0.2f)]
+    [InlineData(false, 0.5f, 0.25f, 0.1f)]
+    [InlineData(true, 0f, 1f, 0f)]
+    public void MusicAndEffectsFollowTheirOwnVolume(bool isMusic, float music, float effects, float heard)
+    {
+        var source = Source();
+        source.Volume = 0.8f;
+        source.IsMusic = isMusic;
+        AudioSettings.MasterVolume = 0.5f;
+        AudioSettings.MusicVolume = music;
+        AudioSettings.EffectsVolume = effects;
+
+        Assert.Equal(heard, source.EffectiveVolume, 5);
+    }
+
+    [Theory]
     [InlineData(float.NaN, 44100)]
     [InlineData(1.5f, 44100)]
     [InlineData(0f, 0)]
@@ -196,6 +213,55 @@ public sealed class AudioSourceTests : EngineTestBase
 
     [Fact]
     public void ClipLengthIsSamplesOverRate() => Assert.Equal(0.5f, new AudioClip("half", new float[22050], 44100).Length);
+
+    [Fact]
+    public void SynthesisedClipPlaysAndEndsOnTimeWithoutMakingItsSamples()
+    {
+        int made = 0;
+        var clip = new AudioClip("later", 600, 600, () => { made++; return new float[600]; });
+        var source = Source(clip);
+        Assert.Equal(1f, clip.Length);
+
+        source.Play();
+        source.PlayOneShot(clip);
+        HeadlessHost.Step(59);
+        Assert.True(source.IsPlaying);
+        HeadlessHost.Step(2);
+        Assert.False(source.IsPlaying);
+        Assert.Equal((0, false), (made, clip.IsReady));
+    }
+
+    [Fact]
+    public void SynthesisRunsOnceWhenManyThreadsAskAtOnce()
+    {
+        int made = 0;
+        var clip = new AudioClip("shared", 1000, 44100, () =>
+        {
+            Interlocked.Increment(ref made);
+            Thread.Sleep(20);
+            return new float[1000];
+        });
+        clip.PrepareInBackground();
+        var arrays = new float[8][];
+        Parallel.For(0, arrays.Length, i => arrays[i] = clip.Samples);
+
+        Assert.Equal(1, made);
+        Assert.True(clip.IsReady);
+        Assert.All(arrays, a => Assert.Same(arrays[0], a));
+    }
+
+    [Theory]
+    [InlineData(999, 0f)]        // fewer samples than declared
+    [InlineData(1000, 2f)]       // a sample out of range
+    [InlineData(1000, float.NaN)]
+    public void SynthesisThatBreaksItsPromiseFailsWhereTheSamplesAreRead(int madeCount, float sample)
+    {
+        var clip = new AudioClip("broken", 1000, 44100, () => { var s = new float[madeCount]; s[^1] = sample; return s; });
+        Assert.Equal(1000f / 44100f, clip.Length);
+        var error = Record.Exception(() => clip.Samples);
+        Assert.True(error is InvalidOperationException or ArgumentException, error?.GetType().Name);
+        Assert.Contains("broken", error!.Message);
+    }
 
     [Fact]
     public void PlayingSourcesAllocateNothingPerFrame()

@@ -5,7 +5,7 @@ using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.run.autoplay;
 using Stuntfall.Game.Scripts.run.levels;
 
-namespace Stuntfall.Game.Tests.Scripts.run;
+namespace Stuntfall.Game.Tests.Scripts.run.autoplay;
 
 public sealed class AutoplayTests : GameTestBase
 {
