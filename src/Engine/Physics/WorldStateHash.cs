@@ -9,21 +9,25 @@ public static class WorldStateHash
     const ulong OffsetBasis = 14695981039346656037UL, Prime = 1099511628211UL;
 
     /// <summary>
-    /// FNV-1a over the bodies of the open world in their world order (0 when no world is open).
-    /// Allocates nothing; a body whose solver body is not made yet counts as its absence.
+    /// The sum of an FNV-1a hash per body of the open world (0 when no world is open). A sum, so
+    /// that the order in which bodies joined the world (pooled objects come back in another order)
+    /// does not count, only their states. Allocates nothing; a body whose solver body is not made
+    /// yet counts as its absence.
     /// </summary>
     public static ulong Compute()
     {
         var world = PhysicsWorld.Current;
-        ulong h = OffsetBasis;
         if (world is null) return 0;
+        ulong sum = 0;
         foreach (var rigid in world.Bodies)
         {
             if (rigid.body is not Body b) continue;
+            ulong h = OffsetBasis;
             h = Mix(h, b.Position.X); h = Mix(h, b.Position.Y); h = Mix(h, b.Rotation);
             h = Mix(h, b.LinearVelocity.X); h = Mix(h, b.LinearVelocity.Y); h = Mix(h, b.AngularVelocity);
+            sum += h;
         }
-        return h;
+        return sum;
     }
 
     static ulong Mix(ulong h, float value)

@@ -42,6 +42,8 @@ public static class LevelScenes
 
     static void Build(Scene scene, int levelId, string path)
     {
+        // A slow motion left over from the last level would drop this level's first one.
+        SlowmotionManager.InstanceIfExist?.StopSlowmotion();
         // The recording starts, and a replay sets the stage, before anything of the level is made.
         var replaying = replay is { level: var l } r && l == levelId ? r : null;
         RunSettings player = default;
