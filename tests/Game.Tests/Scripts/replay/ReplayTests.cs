@@ -20,7 +20,7 @@ public sealed class ReplayTests : GameTestBase
         SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
     }
 
-    // A replay is checked as a new launch of the game would play it: with a fresh engine.
+    // A replay checked as a new launch of the game would play it: with a fresh engine.
     void Relaunch()
     {
         Engine.Hosting.EngineState.Reset();
@@ -43,18 +43,20 @@ public sealed class ReplayTests : GameTestBase
         return recorder.recording;
     }
 
+    // In the same launch (the end panel's replay, right after the run) and in a fresh one.
     [Theory]
-    [InlineData(0, 0.6f, 0.5f, 7)]
-    [InlineData(1, 0.2f, 1f, 12)]
-    [InlineData(2, null, 0f, 3)]
-    public void ARecordedRunReplaysWithEveryHashEqual(int vehicle, float? aim, float ramp, int seed)
+    [InlineData(0, 0.6f, 0.5f, 7, false)]
+    [InlineData(1, 0.2f, 1f, 12, true)]
+    [InlineData(2, null, 0f, 3, false)]
+    [InlineData(3, 0.9f, 0.3f, 4, true)]
+    public void ARecordedRunReplaysWithEveryHashEqual(int vehicle, float? aim, float ramp, int seed, bool relaunch)
     {
         var recorded = Record(new AutoplaySettings(0, aim, vehicle, ramp, seed));
         // Through the file format and back, as a saved replay would come.
         var read = ReplayFormat.Read(ReplayFormat.Write(recorded), "run");
         Assert.InRange(ReplayFormat.Write(recorded).Length, 1, 8 * 1024);
         // A different random state and store before the replay must not matter: it sets both up itself.
-        Relaunch();
+        if (relaunch) Relaunch();
         GameRandom.Seed(seed + 1000);
         StoredKeys.CompositionId = (vehicle + 1) % 4;
         StoredKeys.RampHeight = 0.25f;

@@ -42,8 +42,10 @@ public static class LevelScenes
 
     static void Build(Scene scene, int levelId, string path)
     {
-        // A slow motion left over from the last level would drop this level's first one.
+        // A slow motion left over from the last level would drop this level's first one, and the
+        // solver's bookkeeping from the last would change this one's float rounding: start both afresh.
         SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        Engine.Physics.WorldPhysics.RenewWorldIfEmpty();
         // The recording starts, and a replay sets the stage, before anything of the level is made.
         var replaying = replay is { level: var l } r && l == levelId ? r : null;
         RunSettings player = default;
