@@ -22,7 +22,8 @@
 //                   the level props' kinds are listed with their fields at the top of their files:
 //                   TargetPropKinds.cs (bowTarget, basketballRing, soccerBall, soccerGoals),
 //                   FirePropKinds.cs (barrel, blastWall, ring, body), MechanismPropKinds.cs
-//                   (giantCage, piston, pyramid, rivalVehicle), WaterPropKinds.cs (water)
+//                   (giantCage, piston, pyramid, rivalVehicle), WaterPropKinds.cs (water),
+//                   JointPropKind.cs (joint: a hinge or weld between two props' bodies)
 //   goal          optional { kind, goalName, goalDisplayName, goalReward, then the kind's own
 //                   fields }; kinds from the GoalKinds table: distance { targetDistance }, and
 //                   prop, rings and pins { pins: [ { prop } ] } (PropGoalKinds.cs)
@@ -195,5 +196,6 @@ public static class LevelLoader
         if (d.playZoneX <= d.ramp.barrierX) root.Error("playZoneX", "must lie beyond the ramp barrier");
         if (pts[0].X > d.spawn.X - 5f) root.Error("ground", "must begin at least 5 m before the spawn point");
         if (pts[^1].X < d.ramp.barrierX + 150f) root.Error("ground", "must reach at least 150 m beyond the barrier");
+        PropReferences.Check(d, root);
     }
 }
