@@ -38,6 +38,8 @@ internal static class CommandLine
         new("--vehicle", "ID", "ride vehicle ID (stored as the chosen vehicle)"),
         new("--ramp", "H", "ramp height H (0 to 1, stored)"),
         new("--level-report", null, "with --headless: play every shipped level (or --level N) through an autoplay sweep, print a table; 1 if any fails"),
+        new("--replay", "FILE", "play the recorded run FILE again (the data folder's replays/ keeps the last ones)"),
+        new("--verify", null, "with --headless --replay: re-simulate the run; exit 0 when every hash matches, 1 when not"),
         new("--help", null, "print this text and exit"),
     };
 
@@ -91,16 +93,24 @@ internal static class CommandLine
                 case "--vehicle": o = o with { Vehicle = Ranged(name, Integer(name, Value()), 0, int.MaxValue) }; break;
                 case "--ramp": o = o with { Ramp = Fraction(name, Value()) }; break;
                 case "--level-report": o = o with { LevelReport = Switch() }; break;
+                case "--replay": o = o with { Replay = Text(name, Value()) }; break;
+                case "--verify": o = o with { Verify = Switch() }; break;
                 case "--help": o = o with { Help = Switch() }; break;
                 default: throw new UsageError($"unknown option '{name}'");
             }
         }
         if (o.LevelReport && !o.Headless)
             throw new UsageError("--level-report runs headless: add --headless");
-        if (o.LevelReport && (o.Autoplay || o.AimProgress is not null || o.Vehicle is not null || o.Ramp is not null || o.Frames is not null))
+        if (o.LevelReport && (o.Autoplay || o.AimProgress is not null || o.Vehicle is not null || o.Ramp is not null || o.Frames is not null || o.Replay is not null))
             throw new UsageError("--level-report chooses its own runs; it takes only --level, --seed and --data-dir");
         if (o.Autoplay && o.Level is null)
             throw new UsageError("--autoplay needs --level");
+        if (o.Replay is not null && (o.Level is not null || o.Scene is not null))
+            throw new UsageError("--replay plays its own level; it cannot be used with --level or --scene");
+        if (o.Verify && (o.Replay is null || !o.Headless))
+            throw new UsageError("--verify needs --headless and --replay");
+        if (o.Headless && o.Replay is not null && !o.Verify)
+            throw new UsageError("--headless with --replay needs --verify; without --headless the replay plays in the window");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new UsageError("--screenshot needs the window; it cannot be used with --headless");
         return o;
