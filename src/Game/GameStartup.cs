@@ -31,6 +31,7 @@ public static class GameStartup
         RegisterContent();
         SceneManager.SetBuildList(BuildList());
         publisher.PublisherLayer.StartWithFirstScene();
+        Scripts.replay.RunRecorder.Finished = Scripts.replay.RunHistory.SaveQuietly;
     }
 
     /// <summary>A player watches the window: advertisements are shown there instead of completing at once.</summary>
