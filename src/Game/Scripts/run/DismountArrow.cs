@@ -28,6 +28,8 @@ public sealed class DismountArrow : Behaviour
     public float rawProgress = 3f * MathF.PI / 2f;
     public float rotateStartTime;
     public bool releasedBeforeTimeThreshold;
+    /// <summary>The progress shown when the button was let go before the minimum swing time: the aim then locked.</summary>
+    public float releasedProgress;
     public float rotateMinTimeThreshold = 0.2f;
     public float chosenAngle;
     public float chosenProgress;
@@ -70,7 +72,10 @@ public sealed class DismountArrow : Behaviour
         }
         else
         {
+            // Too early to lock, but the aim is the one shown now: the arrow holds it until it locks,
+            // so the low end of the swing can be chosen too.
             releasedBeforeTimeThreshold = true;
+            releasedProgress = progress;
         }
     }
 
@@ -108,8 +113,8 @@ public sealed class DismountArrow : Behaviour
     {
         if (rotating)
         {
-            rawProgress += Time.FrameDeltaTime * progressSpeed;
-            SetDirectionProgress(progressCounter(rawProgress));
+            if (!releasedBeforeTimeThreshold) rawProgress += Time.FrameDeltaTime * progressSpeed;
+            SetDirectionProgress(releasedBeforeTimeThreshold ? releasedProgress : progressCounter(rawProgress));
             Follow();
             chosenAngle = AimAngle(progress);
             chosenProgress = progress;

@@ -36,21 +36,29 @@ public sealed class DismountArrowTests : GameTestBase
         Assert.Equal(expected, arrow.AimAngle(p), 2);
     }
 
-    [Fact]
-    public void QuickReleaseLocksAtTheThresholdNotAtRelease()
+    // A release before the minimum swing time locks, once that time has passed, the aim shown at
+    // release: the arrow's whole range can be chosen, its low end included.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void QuickReleaseLocksTheAimShownAtReleaseOnceTheMinimumTimeHasPassed(int framesHeld)
     {
         var arrow = Make();
         HeadlessHost.Step();
         arrow.StartRotate(null);
-        HeadlessHost.Step(6); // 0.1 s
+        HeadlessHost.Step(framesHeld);
+        float shown = arrow.progress;
         arrow.SelectDirection();
         Assert.True(arrow.rotating);
         HeadlessHost.Step(5);
         Assert.True(arrow.rotating);
-        HeadlessHost.Step(2); // past 0.2 s from the press
+        Assert.Equal(shown, arrow.progress);
+        HeadlessHost.Step(8); // past 0.2 s from the press
         Assert.False(arrow.rotating);
         Assert.True(arrow.followTargetBeforeCollision);
-        Assert.Equal(arrow.AimAngle(arrow.progress), arrow.chosenAngle, 3);
+        Assert.Equal(shown, arrow.chosenProgress);
+        Assert.Equal(arrow.AimAngle(shown), arrow.chosenAngle, 3);
+        if (framesHeld == 1) Assert.True(arrow.chosenProgress < 0.01f, $"chose {arrow.chosenProgress}");
     }
 
     [Fact]

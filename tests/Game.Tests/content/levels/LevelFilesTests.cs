@@ -12,7 +12,7 @@ namespace Stuntfall.Game.Tests.content.levels;
 public sealed class LevelFilesTests
 {
     [Fact]
-    public void EveryShippedLevelLoads()
+    public void EveryFixtureLevelLoads()
     {
         var files = Directory.GetFiles(LevelLoader.ContentFolder, "level*.json");
         Assert.NotEmpty(files);
@@ -24,11 +24,13 @@ public sealed class LevelFilesTests
     {
         var level = LevelLoader.Load(0);
         Assert.Equal("First blood", level.name);
-        Assert.True(level.ground.points[^1].X - level.ramp.barrierX >= 200f);
-        Assert.Equal(150f, Assert.IsType<DistanceGoalData>(level.goal).targetDistance);
+        var goal = Assert.IsType<DistanceGoalData>(level.goal);
+        // The field runs on well past the goal line, so a throw that reaches it has room to land.
+        Assert.True(level.ground.points[^1].X - level.ramp.barrierX >= goal.targetDistance * 2f);
     }
 
-    static string Shipped => File.ReadAllText(Path.Combine(LevelLoader.ContentFolder, "level00.json"));
+    // A level 0 kept as it stood when these cases were written: the shipped one changes with tuning.
+    static string Fixture => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "loader-level00.json"));
 
     static string SchemaOne => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "schema1-level00.json"));
 
@@ -60,8 +62,8 @@ public sealed class LevelFilesTests
     [InlineData("\"barrierX\": 0", "\"barrierX\": 20000", "level00.json: object 'ramp', field 'barrierX': 20000 is outside [-10000, 10000]")]
     public void BadFieldsAreNamedWithFileObjectAndField(string from, string to, string expected)
     {
-        Assert.Contains(from, Shipped);
-        var e = Assert.Throws<ContentException>(() => LevelLoader.Parse("level00.json", Shipped.Replace(from, to)));
+        Assert.Contains(from, Fixture);
+        var e = Assert.Throws<ContentException>(() => LevelLoader.Parse("level00.json", Fixture.Replace(from, to)));
         // A prefix: the list of kinds in a message grows with every kind, tests' own included.
         Assert.Contains(e.Problems, p => p.StartsWith(expected, StringComparison.Ordinal));
     }
@@ -69,14 +71,14 @@ public sealed class LevelFilesTests
     [Fact]
     public void AFileNamedOtherThanItsLevelIsRefused()
     {
-        var e = Assert.Throws<ContentException>(() => LevelLoader.Parse("level01.json", Shipped));
+        var e = Assert.Throws<ContentException>(() => LevelLoader.Parse("level01.json", Fixture));
         Assert.Equal(["level01.json: object 'level', field 'levelId': 0 does not match the file's name (level 0 must be in level00.json)"], e.Problems);
     }
 
     [Fact]
     public void AnUnknownKindIsOneProblemNotOnePerField()
     {
-        string text = Shipped.Replace("\"kind\": \"bouncyPad\"", "\"kind\": \"trampoline\"").Replace("\"kind\": \"distance\"", "\"kind\": \"height\"");
+        string text = Fixture.Replace("\"kind\": \"bouncyPad\"", "\"kind\": \"trampoline\"").Replace("\"kind\": \"distance\"", "\"kind\": \"height\"");
         var e = Assert.Throws<ContentException>(() => LevelLoader.Parse("level00.json", text));
         Assert.Equal(2, e.Problems.Count);
     }
@@ -84,7 +86,7 @@ public sealed class LevelFilesTests
     [Fact]
     public void EveryProblemIsReportedAtOnce()
     {
-        string text = Shipped.Replace("\"length\": 16,", "").Replace("\"size\": [2.4, 1.6]", "\"size\": 2.4").Replace("\"top\": \"#4F9BD9\"", "\"top\": 3").Replace("\"moneyModifier\": 1.0,", "")
+        string text = Fixture.Replace("\"length\": 16,", "").Replace("\"size\": [2.4, 1.6]", "\"size\": 2.4").Replace("\"top\": \"#4F9BD9\"", "\"top\": 3").Replace("\"moneyModifier\": 1.0,", "")
             .Replace("\"maxSpeed\": 22", "\"maxSpeed\": -1");
         var e = Assert.Throws<ContentException>(() => LevelLoader.Parse("level00.json", text));
         Assert.Equal(5, e.Problems.Count);
@@ -107,7 +109,7 @@ public sealed class LevelFilesTests
     public void ASchemaOneFileReadsAsTheSameLevel()
     {
         var old = LevelLoader.Parse("level00.json", SchemaOne);
-        var current = LevelLoader.Load(0);
+        var current = LevelLoader.Parse("level00.json", Fixture);
         Assert.Equal(1, old.schema);
         // The current file adds one prop; everything else, speed-ups included, reads alike.
         Assert.Equal(current.props.Where(p => p.at.kind != "bouncyPad"), old.props.OrderBy(p => p.at.kind == "speedUp"));

@@ -35,7 +35,8 @@ public sealed class PropLevelFilesTests : GameTestBase
           "pins": [ { "prop": "pin-1" }, { "prop": "pin-2" } ] },
         """;
 
-    static string Shipped => File.ReadAllText(Path.Combine(LevelLoader.ContentFolder, "level00.json"));
+    // The loader's level 0 fixture: the shipped level 0 changes with tuning.
+    static string Shipped => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "loader-level00.json"));
 
     static string WithProps(string props = Props, string? goal = PinsGoal)
     {
