@@ -68,7 +68,7 @@ public static class LevelBuilder
         controller.vehicleManager = vehicles;
         if (isInMenu) return controller;
         float? goalDistance = run.GetComponent<Level0GoalManager>() is { } distanceGoal ? distanceGoal.targetDistance : null;
-        InGameCanvasBuilder.Build(SceneManager.BuildList.Count - 1, new FlightReadout.Marks(x => GroundY(data, x), goalDistance));
+        InGameCanvasBuilder.Build(new FlightReadout.Marks(x => GroundY(data, x), goalDistance));
         return controller;
     }
 
