@@ -65,7 +65,7 @@ internal static class LevelReport
         // Each worker mostly waits on its child: give the pool its threads at once instead of growing slowly.
         ThreadPool.GetMinThreads(out int workers, out int io);
         ThreadPool.SetMinThreads(Math.Max(workers, Environment.ProcessorCount + 1), io);
-        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount) },
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = RunsAtOnce() },
             i => runs[i] = Play(jobs[i].id, jobs[i].aim, jobs[i].ramp, jobs[i].v, seed));
 
         var rows = levels.Select(id => new Row(id, loaded[id].data, loaded[id].error, runs.Where(r => r.Level == id).ToList())).ToList();
@@ -78,6 +78,11 @@ internal static class LevelReport
         foreach (var w in Warnings(rows)) Console.Out.WriteLine("note " + w);
         return failures.Count == 0 ? 0 : 1;
     }
+
+    /// <summary>How many runs play at once: STUNTFALL_REPORT_JOBS when set to a positive number, else one per core.</summary>
+    static int RunsAtOnce() =>
+        int.TryParse(Environment.GetEnvironmentVariable("STUNTFALL_REPORT_JOBS"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n : Math.Max(1, Environment.ProcessorCount);
 
     /// <summary>The ids of the shipped level files: 0, 1, … as far as they go without a gap, as the game's scenes do.</summary>
     static IEnumerable<int> ShippedLevels()

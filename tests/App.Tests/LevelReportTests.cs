@@ -48,7 +48,9 @@ public sealed class LevelReportTests
         Assert.NotEqual(zero.Replace("\"levelId\": 0", "\"levelId\": 1"), one);
         File.WriteAllText(Path.Combine(levels, "level01.json"), one);
 
-        var result = StuntfallProcess.Run(["--headless", "--level-report", "--data-dir", data.Path], gameFolder: game.Path, limit: TimeSpan.FromMinutes(10));
+        // A few runs at once: the sweep shares the machine with the other tests.
+        var result = StuntfallProcess.Run(["--headless", "--level-report", "--data-dir", data.Path], gameFolder: game.Path, limit: TimeSpan.FromMinutes(15),
+            environment: new Dictionary<string, string?> { ["STUNTFALL_REPORT_JOBS"] = "3" });
 
         Assert.True(result.ExitCode == 1, result.StandardOutput + result.StandardError);
         var lines = result.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries);
