@@ -134,8 +134,11 @@ public static class InGameCanvasBuilder
         Panel(disc, Ink.WithAlpha(0.8f), 20f).RaycastTarget = false;
         arrow = Child(disc, "Arrow").Stretch(6f);
         Icon(arrow, "Shape", Engine.UI.Icon.ArrowRight, color, 5f).Rect.Stretch();
-        text = Text(marker, "Caption", "", 20f, color, TextAlign.Center);
-        text.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(150f, 24f));
+        // The caption sits on a dark pill of its own: over the pale sky and the clouds a bare caption can't be read.
+        var back = Child(marker, "CaptionBack").Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(150f, 24f));
+        Panel(back, Ink.WithAlpha(0.8f), 12f).RaycastTarget = false;
+        text = Text(back, "Caption", "", 20f, color, TextAlign.Center);
+        text.Rect.Stretch(new Vector2(6f, 0f), new Vector2(6f, 0f));
         marker.SceneObject.SetActive(false);
         return marker;
     }
