@@ -212,7 +212,8 @@ public static class InGameCanvasBuilder
         var list = Group(root, "LevelList", active: false);
         hud.UILevelInGame = list.SceneObject;
         // A strip along the top, beside the pause button: the middle of the screen stays on the figure.
-        var panel = Child(list, "Panel").Place(Vector2.Zero, new Vector2(108f, 20f), new Vector2(780f, 104f));
+        // It ends short of the end panel, which shows beside it on the right.
+        var panel = Child(list, "Panel").Place(Vector2.Zero, new Vector2(108f, 20f), new Vector2(650f, 104f));
         Panel(panel, PanelColor);
         Text(panel, "Title", L.GetWord("Levels"), 26f, Light, TextAlign.Center).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(100f, 40f));
         var carousel = LevelCarouselBuilder.Build(Child(panel, "Carousel").Stretch(new Vector2(108f, 6f), new Vector2(6f, 6f)), new Vector2(190f, 92f), 204f, 22f);
