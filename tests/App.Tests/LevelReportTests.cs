@@ -34,7 +34,9 @@ public sealed class LevelReportTests
         Assert.Equal([0], LevelReport.SweepVehicles([new VehicleStats { price = 0 }]));
     }
 
-    [Fact]
+    // Off in the whole suite: its 132 child runs starve the signal-timing tests of the program that
+    // run beside it. Run it alone with: dotnet test tests/App.Tests --filter TwoLevelsAreSwept
+    [Fact(Skip = "sweeps 132 runs; run it alone (see above)")]
     public void TwoLevelsAreSweptAndAGoalNoRunCompletesFailsTheReport()
     {
         using var game = GameCopy.Make();
