@@ -7,6 +7,7 @@ using Stuntfall.Engine.Routines;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.economy;
+using Stuntfall.Game.Scripts.economy.outfits;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.stickman;
 
@@ -75,6 +76,7 @@ public sealed class VehicleManager : Behaviour
             var vehicleObject = SceneObject.Instantiate(preset.vehicleTemplate!, spawnAt, System.Numerics.Quaternion.Identity);
             created.Add(vehicleObject);
             var vehicle = vehicleObject.GetComponent<VehicleController>()!;
+            if (previewMode) vehicleObject.AddComponent<VehicleShopPreview>();
             if (StoredKeys.UseNitro)
             {
                 vehicle.EnableNitro(true);
@@ -108,7 +110,7 @@ public sealed class VehicleManager : Behaviour
         {
             playerRider = rider;
             if (GameController.instance is { } controller) controller.player = rider.stickman;
-            // The outfit is put on here once outfits exist.
+            if (ragdoll is not null) OutfitManager.instance?.ApplySkinToPlayer(ragdoll);
         }
         if (useBuoyancyPhysics && ragdoll is not null)
         {
