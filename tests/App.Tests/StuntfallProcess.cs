@@ -18,6 +18,29 @@ internal static class StuntfallProcess
     public static ProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? gameFolder = null,
         IReadOnlyList<string>? launcher = null)
     {
+        var start = StartInfo(args, environment, gameFolder, launcher);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"stuntfall {string.Join(' ', args)} ran longer than {Limit.TotalSeconds} s");
+        }
+        return new ProcessResult(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Starts the game and returns at once, for tests that drive its window; the caller ends it.</summary>
+    public static Process Start(IEnumerable<string> args)
+    {
+        var start = StartInfo(args, null, null, null);
+        start.RedirectStandardOutput = start.RedirectStandardError = false;
+        return Process.Start(start)!;
+    }
+
+    static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, string? gameFolder,
+        IReadOnlyList<string>? launcher)
+    {
         string folder = gameFolder ?? AppContext.BaseDirectory;
         string apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "stuntfall.exe" : "stuntfall");
         var start = File.Exists(apphost)
@@ -39,15 +62,7 @@ internal static class StuntfallProcess
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"stuntfall {string.Join(' ', args)} ran longer than {Limit.TotalSeconds} s");
-        }
-        return new ProcessResult(process.ExitCode, output.Result, error.Result);
+        return start;
     }
 }
 

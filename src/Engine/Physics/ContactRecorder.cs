@@ -68,7 +68,7 @@ internal sealed class ContactRecorder
     }
 
     /// <summary>Steps an exit waits for the pair to touch again before it is delivered.</summary>
-    internal const int ExitGraceSteps = 1;
+    internal const int ExitGraceSteps = 2;
 
     readonly List<Record> records = new(64);
     readonly List<Parting> partings = new(32);

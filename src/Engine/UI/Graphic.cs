@@ -14,6 +14,14 @@ public abstract class Graphic : Behaviour
     /// <summary>Colour with straight alpha; multiplied by the canvas groups' alpha and a widget's state tint. Default white.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>
+    /// This graphic's own alpha, 0..1, multiplied into every colour it draws with; what a window's
+    /// fade sets, so that the colours themselves (a half-clear panel) keep their own alpha. Default 1.
+    /// </summary>
+    public float Alpha { get => alpha; set => alpha = Math.Clamp(UIChecks.Finite(value, alpha, this, nameof(Alpha)), 0f, 1f); }
+
+    [NonSerialized] float alpha = 1f;
+
     /// <summary>Whether the pointer hits this graphic (and so stops at it). Default true.</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -36,10 +44,10 @@ public abstract class Graphic : Behaviour
     /// <summary>Draws in the element's rectangle; called by the canvas when the host draws.</summary>
     internal abstract void Draw(ref UIPainter painter);
 
-    /// <summary>The colour to draw with: Color × tint, alpha × the groups' alpha.</summary>
+    /// <summary>The colour to draw with: Color × tint, alpha × this graphic's Alpha × the groups' alpha.</summary>
     protected Color DrawColor(Color color)
     {
         var c = color * tint;
-        return c.WithAlpha(c.A * Rect.alpha);
+        return c.WithAlpha(c.A * alpha * Rect.alpha);
     }
 }

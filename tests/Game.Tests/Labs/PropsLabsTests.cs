@@ -42,6 +42,20 @@ public sealed class PropsLabsTests : GameTestBase
     }
 
     [Fact]
+    public void FireLabLightsTheRingsPassesTheFireOnAndSetsOffTheChain()
+    {
+        Open("props-fire");
+        var gone = new List<ExplosiveBarrel>();
+        ExplosiveBarrel.Exploded += gone.Add;
+        HeadlessHost.Step(60 * 12);
+        Assert.All(SceneObject.FindObjectsOfType<SimpleRing>(), r => Assert.True(r.activated));
+        var launcher = SceneObject.FindObjectOfType<PropsLabLauncher>()!;
+        Assert.True(launcher.Figures.Count(Burning.IsBurning) >= 2);
+        Assert.Equal(6, gone.Count);
+        Assert.False(SceneObject.Find("Barrel behind the wall")!.IsDestroyed);
+    }
+
+    [Fact]
     public void TheLauncherThrowsAFigureAtTheChosenSpeedAndAngle()
     {
         Open("props-targets");

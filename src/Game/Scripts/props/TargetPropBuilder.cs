@@ -87,10 +87,12 @@ public static class TargetPropBuilder
         return ring;
     }
 
-    /// <summary>A kinematic ball resting in the air, named "SoccerBall", with its wake-up trigger around it.</summary>
-    public static SoccerBall SoccerBall(Vector2 at, LayerMask activateMask, float activationDelay = 0f, float diameter = 0.7f)
+    /// <summary>A kinematic ball resting in the air, named "SoccerBall" (whatever it was placed as), with its wake-up trigger around it.</summary>
+    public static SoccerBall SoccerBall(Vector2 at, LayerMask activateMask, float activationDelay = 0f, float diameter = 0.7f, SceneObject? into = null)
     {
-        var o = new SceneObject(Scripts.props.SoccerBall.ObjectName) { Layer = PropLayers.PropBody };
+        var o = into ?? new SceneObject();
+        o.Name = Scripts.props.SoccerBall.ObjectName;
+        o.Layer = PropLayers.PropBody;
         o.Transform.Position = new Vector3(at, 0f);
         var rb = o.AddComponent<RigidBody>();
         rb.Mass = 0.45f;

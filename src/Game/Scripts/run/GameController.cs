@@ -12,6 +12,7 @@ using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.effects;
 using Stuntfall.Game.Scripts.stickman;
+using Stuntfall.Game.Scripts.ui;
 using Stuntfall.Game.Scripts.vehicles;
 
 namespace Stuntfall.Game.Scripts.run;
@@ -43,7 +44,7 @@ public sealed class GameController : Behaviour
     /// <summary>Called at the end of every dismount.</summary>
     public event Action? Dismounted;
 
-    /// <summary>Called when the run ends and after the money is paid; the HUD's end panel listens.</summary>
+    /// <summary>Called when the run ends, after the money is paid and the end panel shown.</summary>
     public event Action<RaceStats>? RunEnded;
 
     protected override void OnCreate() => instance = this;
@@ -81,6 +82,7 @@ public sealed class GameController : Behaviour
     public void DismountInput(float angle, float progress)
     {
         if (gameState != GameState.gameplay) gameState = GameState.gameplay;
+        InGameCanvas.instance?.OnEnterPlayZone();
         var ragdoll = player?.physicsAnimationController?.physicsController;
         var spine1 = StickmanSkeletonUtils.GetPhysicsLimb(ragdoll?.physicsLimbs, "spine1");
         if (cam is not null && spine1 is not null)
@@ -119,6 +121,7 @@ public sealed class GameController : Behaviour
     /// <summary>The figure crossed the play-zone line: it goes limp and leaves the vehicle, keeping its motion.</summary>
     public void OnPlayerEnterPlayZone(Vector3 enterPosition)
     {
+        InGameCanvas.instance?.OnEnterPlayZone();
         var ragdoll = player?.physicsAnimationController?.physicsController;
         if (ragdoll is not null) ragdoll.SetJointsFrequency(JointsFrequencyState.weak_4_joint);
         vehicleManager?.ClearPlayerRiderJoints();
@@ -135,8 +138,10 @@ public sealed class GameController : Behaviour
         var flight = player?.physicsAnimationController;
         stats.CalculateStats(flight?.airTime ?? 0f, flight?.maxXPos ?? float.MinValue, flight?.maxYPos ?? float.MinValue,
             stats.currentRaceStats.fracturesCount);
+        InGameCanvas.instance?.ShowRaceStats(stats.currentRaceStats);
         Economy.instance.AddMoney(stats.currentRaceStats.totalMoneyEarned);
-        SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        if (InGameCanvas.instance is { } hud) hud.GameEnd();
+        else SlowmotionManager.InstanceIfExist?.StopSlowmotion();
         RunEnded?.Invoke(stats.currentRaceStats);
     }
 }

@@ -9,6 +9,7 @@ using Stuntfall.Engine.Animation;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.Scripts.props;
 using Stuntfall.Game.Scripts.stickman;
 
 namespace Stuntfall.Game.content.figure;
@@ -48,6 +49,8 @@ public static class StickmanFigure
         player.autoInitialize = true;
         player.maxHealth = 100f;
         physicsAnimation.stickmanPlayer = player;
+        // Fire passes from a burning figure to any figure it touches.
+        root.AddComponent<FireSpreadable>().player = player;
 
         var animation = BuildAnimatedSkeleton(root);
         var ragdoll = BuildRagdoll(root, animation);

@@ -19,8 +19,12 @@
 //                                false is scenery without a collider)
 //                   speedUp      size [w, h], force (m/s² along the pad's +x), maxSpeed (m/s: faster
 //                                bodies are not pushed)
+//                   the level props' kinds are listed with their fields at the top of their files:
+//                   TargetPropKinds.cs (bowTarget, basketballRing, soccerBall, soccerGoals),
+//                   FirePropKinds.cs (barrel, blastWall, ring, body)
 //   goal          optional { kind, goalName, goalDisplayName, goalReward, then the kind's own
-//                   fields }; kinds from the GoalKinds table: distance { targetDistance }
+//                   fields }; kinds from the GoalKinds table: distance { targetDistance }, and
+//                   prop, rings and pins { pins: [ { prop } ] } (PropGoalKinds.cs)
 //   camera        { mapEditSize (the map-edit framing's size; its centre is fixed at (17.4, 9.3),
 //                   so levels put the ramp and the landing around it), lockY (optional, default false),
 //                   closeUpSize (optional, default 15: the camera size while it follows the thrown figure) }

@@ -1,6 +1,6 @@
 // The analytics and messaging service on the desktop: events go to "analytics.jsonl" in the data
-// folder. Starting it checks (off the main thread) that the folder takes writes; until that answer
-// has come, and for good when it fails, events are dropped. Nothing is recorded while tracking is
+// folder. Starting it checks that the folder takes writes; the answer arrives in the next frame,
+// and until then, and for good when the check failed, events are dropped. Nothing is recorded while tracking is
 // switched off in the options.
 using System.Globalization;
 using Stuntfall.Engine.Diagnostics;
@@ -25,20 +25,18 @@ public sealed class AnalyticsService : ITrackingService
 
     public void InitService()
     {
-        string folder = DataFolder.Path;
+        // The check itself is quick; its answer comes in the next frame, before any work posted
+        // after it (the advertisement configuration among it), so start-up events are not lost.
+        string? problem = CheckDependencies(DataFolder.Path);
         var answered = new TaskCompletionSource();
         Readiness = answered.Task;
-        Task.Run(() => CheckDependencies(folder)).ContinueWith(check =>
+        MainThreadQueue.Post(() =>
         {
-            string? problem = check.IsCompletedSuccessfully ? check.Result : check.Exception?.GetBaseException().Message;
-            MainThreadQueue.Post(() =>
-            {
-                if (problem is null) inited = true;
-                else Log.Error("Could not resolve all analytics dependencies: " + problem);
-                OnTokenReceived("local-" + SystemInfo.DeviceUniqueIdentifier);
-                answered.TrySetResult();
-            });
-        }, TaskScheduler.Default);
+            if (problem is null) inited = true;
+            else Log.Error("Could not resolve all analytics dependencies: " + problem);
+            OnTokenReceived("local-" + SystemInfo.DeviceUniqueIdentifier);
+            answered.TrySetResult();
+        });
     }
 
     // The one dependency on the desktop: a data folder that takes writes.

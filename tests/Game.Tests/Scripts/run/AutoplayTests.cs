@@ -29,11 +29,17 @@ public sealed class AutoplayTests : GameTestBase
         return AutoplayRun.Run(settings);
     }
 
+    /// <summary>Every vehicle at every ramp height from 0 to 1 in steps of 0.05.</summary>
+    public static TheoryData<int, float> VehiclesAndRampHeights()
+    {
+        var cases = new TheoryData<int, float>();
+        for (int vehicle = 0; vehicle < 4; vehicle++)
+            for (int step = 0; step <= 20; step++) cases.Add(vehicle, step * 0.05f);
+        return cases;
+    }
+
     [Theory]
-    [InlineData(0, 0f)] [InlineData(0, 0.5f)] [InlineData(0, 1f)]
-    [InlineData(1, 0f)] [InlineData(1, 0.5f)] [InlineData(1, 1f)]
-    [InlineData(2, 0f)] [InlineData(2, 0.5f)] [InlineData(2, 1f)]
-    [InlineData(3, 0f)] [InlineData(3, 0.5f)] [InlineData(3, 1f)]
+    [MemberData(nameof(VehiclesAndRampHeights))]
     public void EveryVehicleDismountsAtTheBarrierAndTheRunEnds(int vehicle, float ramp)
     {
         var report = Play(new AutoplaySettings(0, vehicle: vehicle, rampHeight: ramp, seed: 11));

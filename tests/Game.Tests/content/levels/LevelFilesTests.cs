@@ -36,9 +36,9 @@ public sealed class LevelFilesTests
     [InlineData("\"length\": 16,", "", "level00.json: object 'ramp', field 'length': missing")]
     [InlineData("\"length\": 16", "\"length\": \"long\"", "level00.json: object 'ramp', field 'length': expected a number, found string")]
     [InlineData("\"top\": \"#4F9BD9\"", "\"top\": \"blue\"", "level00.json: object 'sky', field 'top': 'blue' is not a colour of the form #RRGGBB")]
-    [InlineData("\"kind\": \"circle\", \"name\": \"boulder\"", "\"kind\": \"star\", \"name\": \"boulder\"", "level00.json: object 'props[3] 'boulder'', field 'kind': 'star' is not a prop kind (bouncyPad, box, circle, speedUp")]
+    [InlineData("\"kind\": \"circle\", \"name\": \"boulder\"", "\"kind\": \"star\", \"name\": \"boulder\"", "level00.json: object 'props[3] 'boulder'', field 'kind': 'star' is not a prop kind (")]
     [InlineData("\"kind\": \"circle\", \"name\": \"boulder\"", "\"name\": \"boulder\"", "level00.json: object 'props[3] 'boulder'', field 'kind': missing")]
-    [InlineData("\"kind\": \"distance\"", "\"kind\": \"height\"", "level00.json: object 'goal', field 'kind': 'height' is not a known goal (distance)")]
+    [InlineData("\"kind\": \"distance\"", "\"kind\": \"height\"", "level00.json: object 'goal', field 'kind': 'height' is not a known goal (distance")]
     [InlineData("\"bounciness\": 0.9", "\"bounciness\": 1.5", "level00.json: object 'props[10] 'trampoline'', field 'bounciness': 1.5 is outside [0, 1]")]
     [InlineData("\"force\": 40", "\"force\": null", "level00.json: object 'props[11] 'booster-slope'', field 'force': expected a number, found null")]
     // A misspelt optional field would otherwise be ignored without a word.

@@ -1,6 +1,6 @@
 // Builds a level scene from its data: terrain, ramp, props, backdrop, and one of each run
 // component (run controller, map editor, vehicle manager, arrow, statistics, goal, camera, slow
-// motion, controls, end panel), wired to one another.
+// motion, the in-game interface), wired to one another.
 using System.Numerics;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.Rendering;
@@ -9,6 +9,7 @@ using Stuntfall.Game.content.figure;
 using Stuntfall.Game.content.levels;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.props;
+using Stuntfall.Game.Scripts.ui;
 using Stuntfall.Game.Scripts.vehicles;
 
 namespace Stuntfall.Game.Scripts.run.levels;
@@ -59,8 +60,8 @@ public static class LevelBuilder
         controller.dismountArrow = arrow;
         controller.mapManager = map;
         controller.vehicleManager = vehicles;
-        run.AddComponent<RunControls>();
-        run.AddComponent<EndPanel>();
+        float? goalDistance = run.GetComponent<Level0GoalManager>() is { } distanceGoal ? distanceGoal.targetDistance : null;
+        InGameCanvasBuilder.Build(SceneManager.BuildList.Count - 1, new FlightReadout.Marks(x => GroundY(data, x), goalDistance));
         return controller;
     }
 

@@ -1,0 +1,41 @@
+// The press animation of a button: it shrinks to pressedScaleFactor of its size and springs back,
+// animationDuration seconds each way, in game time (so it follows the time scale).
+using System.Collections;
+using System.Numerics;
+using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Timing;
+
+namespace Stuntfall.Game.Scripts.ui;
+
+public sealed class ButtonEffectController : Behaviour
+{
+    /// <summary>Seconds of each half of the animation. Default 0.1.</summary>
+    public float animationDuration = 0.1f;
+    /// <summary>The pressed size as a fraction of the rest size. Default 0.9.</summary>
+    public float pressedScaleFactor = 0.9f;
+
+    public void PlayButtonPressEffect(SceneObject buttonObject) => StartRoutine(PressEffect(buttonObject.Transform));
+
+    IEnumerator PressEffect(Transform target)
+    {
+        var rest = target.LocalScale;
+        var pressed = rest * pressedScaleFactor;
+        float t = 0f;
+        while (t < animationDuration)
+        {
+            target.LocalScale = Vector3.Lerp(rest, pressed, Math.Clamp(t / animationDuration, 0f, 1f));
+            t += Time.DeltaTime;
+            yield return null;
+        }
+        target.LocalScale = pressed;
+        t = 0f;
+        while (t < animationDuration)
+        {
+            target.LocalScale = Vector3.Lerp(pressed, rest, Math.Clamp(t / animationDuration, 0f, 1f));
+            t += Time.DeltaTime;
+            yield return null;
+        }
+        target.LocalScale = rest;
+    }
+}

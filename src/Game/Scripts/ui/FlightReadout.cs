@@ -1,0 +1,90 @@
+// The run's live figures while the rider flies: distance and height from the ramp barrier, and,
+// when they are out of view, markers at the screen's edge pointing to the ground under the rider
+// and to the goal line. Texts are rebuilt only when the shown tenth of a metre changes.
+using System.Globalization;
+using System.Numerics;
+using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.run;
+using Stuntfall.Game.Scripts.stickman;
+
+namespace Stuntfall.Game.Scripts.ui;
+
+public sealed class FlightReadout : Behaviour
+{
+    /// <summary>What the level tells the readout: the ground's height at an x, and the goal's distance from the barrier (null without one).</summary>
+    public sealed record Marks(Func<float, float> groundY, float? goalDistance);
+
+    /// <summary>Canvas units between a marker's centre and the screen's edge: room for its disc and caption.</summary>
+    public const float edgeMargin = 80f;
+
+    public Marks? marks;
+    public Label? distanceText, heightText;
+    public RectTransform? groundMarker, goalMarker, groundMarkerArrow, goalMarkerArrow;
+    public Label? groundMarkerText, goalMarkerText;
+
+    int shownDistance = int.MinValue, shownHeight = int.MinValue, shownGround = int.MinValue, shownGoal = int.MinValue;
+    string distanceWord = "", heightWord = "", groundWord = "", goalWord = "";
+
+    protected override void OnCreate()
+    {
+        distanceWord = Localization.GetWord("Distance");
+        heightWord = Localization.GetWord("Height");
+        groundWord = Localization.GetWord("Ground");
+        goalWord = Localization.GetWord("GoalLine");
+    }
+
+    protected override void OnAfterFrame()
+    {
+        var game = GameController.instance;
+        var barrier = game?.mapManager?.ramp?.rampBarrier;
+        var rider = Rider(game);
+        if (barrier is null || rider is null) return;
+        var origin = barrier.Position;
+        var at = rider.Position;
+        SetTenths(distanceText, ref shownDistance, at.X - origin.X, distanceWord);
+        SetTenths(heightText, ref shownHeight, at.Y - origin.Y, heightWord);
+
+        var cam = Camera.Main;
+        var canvas = GetComponentInParent<Canvas>();
+        if (cam is null || canvas is null || marks is null) return;
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        var riderOnScreen = cam.WorldToScreen(at);
+        float ground = marks.groundY(at.X);
+        Place(groundMarker, groundMarkerArrow, groundMarkerText, ref shownGround, cam, canvas, screen, riderOnScreen,
+            new Vector3(at.X, ground, 0f), at.Y - ground, groundWord);
+        if (marks.goalDistance is { } goal)
+            Place(goalMarker, goalMarkerArrow, goalMarkerText, ref shownGoal, cam, canvas, screen, riderOnScreen,
+                new Vector3(origin.X + goal, at.Y, 0f), origin.X + goal - at.X, goalWord);
+    }
+
+    static Transform? Rider(GameController? game)
+    {
+        var limbs = game?.player?.physicsAnimationController?.physicsController?.physicsLimbs;
+        return StickmanSkeletonUtils.GetPhysicsLimb(limbs, "spine0")?.Transform;
+    }
+
+    // The marker sits where the line from the rider to the point leaves the screen.
+    static void Place(RectTransform? marker, RectTransform? arrow, Label? text, ref int shown, Camera cam, Canvas canvas,
+        Vector2 screen, Vector2 rider, Vector3 world, float metres, string word)
+    {
+        if (marker is null) return;
+        bool off = EdgeMarker.Place(screen, cam.WorldToScreen(world), edgeMargin * canvas.ScaleFactor, out var position, out float angle, rider);
+        if (marker.SceneObject.ActiveSelf != off) marker.SceneObject.SetActive(off);
+        if (!off) return;
+        marker.AnchoredPosition = position / canvas.ScaleFactor;
+        // The icon points right; turn it counter-clockwise on screen to face the point.
+        if (arrow is not null) arrow.Transform.LocalRotation = Angles.FromZDegrees(-angle * Angles.RadiansToDegrees);
+        SetTenths(text, ref shown, metres, word);
+    }
+
+    static void SetTenths(Label? label, ref int shown, float metres, string word)
+    {
+        int tenths = (int)MathF.Round(metres * 10f);
+        if (tenths == shown || label is null) return;
+        shown = tenths;
+        label.Text = word + " " + (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " m";
+    }
+}

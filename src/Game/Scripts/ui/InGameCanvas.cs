@@ -1,0 +1,462 @@
+// The interface of a level scene: the controls before and during the run (gas, dismount, ramp and
+// distance sliders, the windows and the map editor), the pause menu, the end-of-run panel with the
+// run's figures and goal, the level list after a run, and every money label. InGameCanvasBuilder
+// makes the widgets and fills the references; this component holds what they do. The keys of the
+// desktop (Space, Shift, R, V, M, Up/Down, Escape) and the gamepad's (A or RB gas, X or LB aim,
+// Start pause) act alongside the mouse.
+using System.Globalization;
+using System.Numerics;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Input;
+using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Services;
+using Stuntfall.Engine.Timing;
+using Stuntfall.Engine.UI;
+using Stuntfall.Game.foundation;
+using Stuntfall.Game.publisher;
+using Stuntfall.Game.publisher.tracking;
+using Stuntfall.Game.Scripts.camera;
+using Stuntfall.Game.Scripts.economy;
+using Stuntfall.Game.Scripts.effects;
+using Stuntfall.Game.Scripts.run;
+
+namespace Stuntfall.Game.Scripts.ui;
+
+public sealed class InGameCanvas : Behaviour, IBackHandler
+{
+    /// <summary>The current level scene's interface, set when it is created.</summary>
+    public static InGameCanvas? instance { get; private set; }
+
+    static InGameCanvas() => EngineState.RegisterReset(() => instance = null);
+
+    /// <summary>Ramp height change per Up or Down key press, as a fraction of its range.</summary>
+    public const float rampKeyStep = 0.1f;
+
+    public GameCanvasState canvasState = GameCanvasState.before_gameplay;
+    public bool fadedOnEnterPlayZone;
+    /// <summary>The gas was pressed: the vehicle is driven at full input until the play zone.</summary>
+    public bool isGasing;
+    /// <summary>The pause menu is open.</summary>
+    public bool isPaused;
+
+    public CustomButton? gasButton;
+    public Slider? distanceSlider, rampHeightSlider;
+    public SceneObject? editMapGroup, preplayGroup, menuGroup, playGroup, gameEndGroup;
+    public SceneObject? vehicleVariantButton, editMapButton, outfitMenuButton;
+    /// <summary>The other controls of the pre-run (shop, free money, key hints), hidden with the four buttons when the run starts.</summary>
+    public SceneObject[] otherPrePlayControls = [];
+    public CustomButton? dismountButton;
+    public Label[] moneyText = [];
+    public RectTransform? dismountArrowRoot;
+    public float minDismountArrowAngle = 0f, maxDismountArrowAngle = 90f;
+    public Label? airTimeValueText, maxHeightValueText, maxDistanceValueText, fracturesCountValueText, totalMoneyEarnedText, raceFinishedText;
+    public Label? airTimeStatText, maxHeightStatText, maxDistanceStatText, fracturesStatText;
+    public SceneObject? goalGroup, levelGoalFailedImage, levelGoalCompletedImage;
+    public Label? levelGoalText, levelGoalRewardText;
+    public SceneObject? UILevelInGame;
+    public List<ScrollButton> levelsButtons = new();
+    public Label? rewardedCoinsText;
+    public SceneObject? rewardedCoinsAnimationRoot;
+    public Graphic[] fadeExceptions = [];
+
+    bool gasWasHeld, aimKeyHeld, sentGas;
+    // The time scale the game wants while the pause menu holds it at 0.
+    float scaleBeforePause = 1f;
+
+    static GameController? Game => GameController.instance;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        ShowMoneyText();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        if (isPaused) Time.TimeScale = scaleBeforePause;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (distanceSlider is not null) distanceSlider.Value = StoredKeys.DistancePercent;
+        if (rampHeightSlider is not null) rampHeightSlider.Value = StoredKeys.RampHeight;
+        if (Game?.dismountArrow is { } arrow) arrow.setButtonProgress = SetDismountButtonRotateProgress;
+        ShowMoneyText();
+    }
+
+    public void ShowMoneyText()
+    {
+        string money = Economy.instance.GetMoneyFormated();
+        foreach (var label in moneyText)
+            if (label.IsLive()) label.Text = money;
+    }
+
+    // ---- every frame: the gas, the aim keys and the other shortcuts ----
+
+    protected override void OnFrame()
+    {
+        var game = Game;
+        // An advertisement covers the game: its keys are not for the level.
+        if (game is null || PublisherAds.IsShowingAd) return;
+        if (InputState.WasGamepadButtonPressed(GamepadButton.Start)) OnBack();
+        PollGas(game);
+        if (isPaused) return;
+        PollAimKeys(game);
+        if (InputState.WasKeyPressed(Key.R)) { RestartMenuClick(); return; }
+        if (canvasState is GameCanvasState.before_gameplay or GameCanvasState.map_edit && game.gameState == GameState.before_gameplay)
+        {
+            if (InputState.WasKeyPressed(Key.Up)) StepRamp(+rampKeyStep);
+            if (InputState.WasKeyPressed(Key.Down)) StepRamp(-rampKeyStep);
+            if (InputState.WasKeyPressed(Key.M))
+            {
+                if (canvasState == GameCanvasState.map_edit) SwitchBackToPrePlayMode();
+                else SwitchToMapEditMode();
+            }
+            if (InputState.WasKeyPressed(Key.V) && canvasState == GameCanvasState.before_gameplay) SpawnNewVehicleCompositionClick();
+        }
+    }
+
+    protected override void OnAfterFrame()
+    {
+        // Whatever the rest of the game set the time scale to this frame is what it wants after the pause.
+        if (!isPaused) return;
+        if (Time.TimeScale != 0f) scaleBeforePause = Time.TimeScale;
+        Time.TimeScale = 0f;
+    }
+
+    void PollGas(GameController game)
+    {
+        bool key = canvasState != GameCanvasState.map_edit && (InputState.IsKeyDown(Key.Space)
+            || InputState.IsGamepadButtonDown(GamepadButton.A) || InputState.IsGamepadButtonDown(GamepadButton.RightShoulder));
+        bool held = !isPaused && !fadedOnEnterPlayZone && (gasButton is { IsPressed: true } || key);
+        if (held)
+        {
+            if (canvasState == GameCanvasState.before_gameplay)
+            {
+                canvasState = GameCanvasState.gameplay;
+                game.gameState = GameState.gameplay;
+                OnStartGamePlay();
+            }
+            if (canvasState == GameCanvasState.gameplay)
+            {
+                isGasing = true;
+                // The press hides the gas and brings the dismount button; once per press, so the
+                // fades can finish while the button is held.
+                if (!gasWasHeld)
+                {
+                    ShowGasButton(false);
+                    ShowDismountButton(true);
+                }
+            }
+        }
+        gasWasHeld = held;
+        if (isGasing)
+        {
+            game.VehicleInput(1f);
+            sentGas = true;
+        }
+        else if (sentGas)
+        {
+            // Let go of the vehicle once; while the HUD sends nothing, another driver (the autoplay) keeps control.
+            game.VehicleInput(0f);
+            sentGas = false;
+        }
+    }
+
+    void PollAimKeys(GameController game)
+    {
+        bool down = InputState.IsKeyDown(Key.LeftShift) || InputState.IsKeyDown(Key.RightShift) || InputState.IsMouseButtonDown(MouseButton.Right)
+            || InputState.IsGamepadButtonDown(GamepadButton.X) || InputState.IsGamepadButtonDown(GamepadButton.LeftShoulder);
+        if (down && !aimKeyHeld && game.gameState != GameState.after_gameplay) { aimKeyHeld = true; DismountPressDown(); }
+        else if (!down && aimKeyHeld) { aimKeyHeld = false; SelectDismountDirection(); }
+    }
+
+    void OnStartGamePlay()
+    {
+        FadeAlpha(false, editMapButton);
+        FadeAlpha(false, dismountButton?.SceneObject);
+        FadeAlpha(false, outfitMenuButton);
+        FadeAlpha(false, vehicleVariantButton);
+        foreach (var control in otherPrePlayControls) FadeAlpha(false, control);
+        FadeAlpha(true, gasButton?.SceneObject);
+    }
+
+    /// <summary>Fades <paramref name="target"/> (the whole interface when null) in or out, in real time.</summary>
+    public void FadeAlpha(bool inOrOut, SceneObject? target) =>
+        UIFader.instance?.Fade(FadeSettings.For(target ?? SceneObject, inOrOut, fadeExceptions));
+
+    public void ShowDismountButton(bool show) => FadeAlpha(show, dismountButton?.SceneObject);
+
+    public void ShowGasButton(bool show) => FadeAlpha(show, gasButton?.SceneObject);
+
+    /// <summary>The rider crossed the play zone (or was thrown): the run's own controls replace the pre-run ones, once.</summary>
+    public void OnEnterPlayZone()
+    {
+        if (fadedOnEnterPlayZone) return;
+        FadeAlpha(false, preplayGroup);
+        isGasing = false;
+        FadeAlpha(true, playGroup);
+        fadedOnEnterPlayZone = true;
+    }
+
+    // ---- map editor ----
+
+    public void SwitchToMapEditMode()
+    {
+        Click();
+        var cam = CameraFollow.instance;
+        if (canvasState != GameCanvasState.before_gameplay || cam is null || cam.isLerpingCameraState) return;
+        canvasState = GameCanvasState.map_edit;
+        cam.SetCameraState(0, null);
+        FadeAlpha(true, editMapGroup);
+        FadeAlpha(false, preplayGroup);
+    }
+
+    public void SwitchBackToPrePlayMode()
+    {
+        Click();
+        if (CameraFollow.instance is not { } cam || !cam.ReturnFromCameraState(null)) return;
+        canvasState = GameCanvasState.before_gameplay;
+        FadeAlpha(false, editMapGroup);
+        FadeAlpha(true, preplayGroup);
+    }
+
+    public void OnRampHeightSliderChange(float value)
+    {
+        StoredKeys.RampHeight = value;
+        Game?.mapManager?.ramp?.SetHeightPercent(value);
+    }
+
+    public void OnDistanceSliderChange(float value)
+    {
+        StoredKeys.DistancePercent = value;
+        Game?.ChangeVehiclePosition(value);
+    }
+
+    void StepRamp(float delta)
+    {
+        float value = MathF.Round(Math.Clamp(StoredKeys.RampHeight + delta, 0f, 1f), 2);
+        if (rampHeightSlider is not null) rampHeightSlider.Value = value;
+        OnRampHeightSliderChange(value);
+    }
+
+    public void SpawnNewVehicleCompositionClick()
+    {
+        Click();
+        _ = Game?.vehicleManager?.SpawnNewVehicleComposition();
+    }
+
+    // ---- dismount ----
+
+    public void DismountPressDown()
+    {
+        var game = Game;
+        if (game?.dismountArrow is not { } arrow || game.vehicleController is not { } vehicle) return;
+        arrow.StartRotate(vehicle.followRoot, game.DismountInput);
+    }
+
+    public void SelectDismountDirection()
+    {
+        Game?.dismountArrow?.SelectDirection();
+        ShowDismountButton(false);
+    }
+
+    /// <summary>Turns the dismount button's small arrow to the aim's progress, 0 (min angle) to 1 (max angle).</summary>
+    public void SetDismountButtonRotateProgress(float progress)
+    {
+        if (dismountArrowRoot is null) return;
+        var rotation = Quaternion.Slerp(Angles.FromZDegrees(minDismountArrowAngle), Angles.FromZDegrees(maxDismountArrowAngle), progress);
+        dismountArrowRoot.Transform.LocalRotation = rotation;
+    }
+
+    // ---- pause ----
+
+    public void PauseButtonClick()
+    {
+        Click();
+        if (isPaused) return;
+        isPaused = true;
+        scaleBeforePause = Time.TimeScale;
+        Time.TimeScale = 0f;
+        FadeAlpha(true, menuGroup);
+        var state = Game?.gameState;
+        if (state == GameState.before_gameplay) FadeAlpha(false, canvasState == GameCanvasState.map_edit ? editMapGroup : preplayGroup);
+        if (state == GameState.gameplay) FadeAlpha(false, fadedOnEnterPlayZone ? playGroup : preplayGroup);
+    }
+
+    public void ContinueMenuClick()
+    {
+        Click();
+        if (!isPaused) return;
+        isPaused = false;
+        Time.TimeScale = scaleBeforePause;
+        FadeAlpha(false, menuGroup);
+        var state = Game?.gameState;
+        if (state == GameState.before_gameplay) FadeAlpha(true, canvasState == GameCanvasState.map_edit ? editMapGroup : preplayGroup);
+        if (state == GameState.gameplay) FadeAlpha(true, fadedOnEnterPlayZone ? playGroup : preplayGroup);
+    }
+
+    public void RestartMenuClick()
+    {
+        if (EffectsManager.InstanceIfExist is not null) Click();
+        RestartLevel();
+        PublisherAds.ShowInterstitial(EAction.PlayInGame);
+    }
+
+    public void MainMenuClick()
+    {
+        if (EffectsManager.InstanceIfExist is not null) Click();
+        LeavePause();
+        SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        SceneManager.LoadScene(0);
+        PublisherAds.ShowInterstitial(EAction.PlayInGame);
+    }
+
+    /// <summary>Loads the level again: no sound, no advertisement.</summary>
+    public void RestartLevel()
+    {
+        LeavePause();
+        SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        SceneManager.LoadScene(SceneManager.ActiveScene.Name);
+    }
+
+    void LeavePause()
+    {
+        if (!isPaused) return;
+        isPaused = false;
+        Time.TimeScale = scaleBeforePause;
+    }
+
+    /// <summary>Escape or the gamepad's B: closes the pause menu, leaves the map editor, or pauses.</summary>
+    public bool OnBack()
+    {
+        if (isPaused) ContinueMenuClick();
+        else if (canvasState == GameCanvasState.map_edit) SwitchBackToPrePlayMode();
+        else PauseButtonClick();
+        return true;
+    }
+
+    // ---- end of the run ----
+
+    /// <summary>Fills the end panel with the run's figures and its goal.</summary>
+    public void ShowRaceStats(RaceStats stats)
+    {
+        SetCaption(airTimeStatText, "AirTimeStat");
+        SetCaption(maxHeightStatText, "MaxHeightStat");
+        SetCaption(maxDistanceStatText, "MaxDistanceStat");
+        SetCaption(fracturesStatText, "FracturesStat");
+        SetCaption(raceFinishedText, "RaceFinished");
+        SetText(airTimeValueText, FormatSeconds(stats.airTime));
+        SetText(maxHeightValueText, FormatMetres(stats.maxHeight));
+        SetText(maxDistanceValueText, FormatMetres(stats.maxDistance));
+        SetText(fracturesCountValueText, stats.fracturesCount.ToString(CultureInfo.InvariantCulture));
+        SetText(totalMoneyEarnedText, "+" + stats.totalMoneyEarned.ToString(CultureInfo.InvariantCulture) + " $");
+        if (stats.goal is not { } goal) return;
+        goalGroup?.SetActive(true);
+        SetText(levelGoalText, SystemInfo.Language == SystemLanguage.Russian ? Localization.GetWord(goal.goalName, SystemLanguage.Russian) : goal.goalDisplayName);
+        if (goal.progress == GoalProgress.failed) levelGoalFailedImage?.SetActive(true);
+        if (goal.progress == GoalProgress.completed)
+        {
+            levelGoalCompletedImage?.SetActive(true);
+            SetText(levelGoalRewardText, "+" + goal.goalReward.ToString(CultureInfo.InvariantCulture) + " $");
+            levelGoalRewardText?.Transform.Parent?.SceneObject.SetActive(true);
+        }
+    }
+
+    public static string FormatSeconds(float seconds) => seconds.ToString("0.0", CultureInfo.InvariantCulture) + " s";
+    public static string FormatMetres(float metres) => metres.ToString("0.00", CultureInfo.InvariantCulture) + " m";
+
+    /// <summary>Shows the end panel and the level list.</summary>
+    public void GameEnd()
+    {
+        SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        FadeAlpha(true, gameEndGroup);
+        FadeAlpha(true, UILevelInGame);
+        FadeAlpha(false, playGroup);
+        if (!fadedOnEnterPlayZone) FadeAlpha(false, preplayGroup);
+        UpdateLevelButtons();
+        ShowMoneyText();
+    }
+
+    static void SetCaption(Label? label, string word) => SetText(label, Localization.GetWord(word));
+
+    static void SetText(Label? label, string text)
+    {
+        if (label.IsLive()) label.Text = text;
+    }
+
+    // ---- the level list ----
+
+    /// <summary>Gives every level button its state (the list position is the level id) and its name.</summary>
+    public void UpdateLevelButtons()
+    {
+        int money = Economy.instance.money;
+        for (int i = 0; i < levelsButtons.Count; i++)
+        {
+            var button = levelsButtons[i];
+            int progress = i == 0 ? 1 : Engine.Storage.PersistentStore.GetInt(StoredKeys.LevelProgress(i), 0);
+            if (progress == 0) button.state = money >= button.levelPrice ? ScrollLevelButtonState.locked_can_purchase : ScrollLevelButtonState.locked;
+            else if (progress == 1) button.state = ScrollLevelButtonState.unlocked;
+            button.OnStateChanged();
+            button.SetText(Localization.GetWord("Level" + i.ToString(CultureInfo.InvariantCulture)));
+        }
+    }
+
+    public void LevelButtonClick(ScrollButton button)
+    {
+        Click();
+        switch (button.state)
+        {
+            case ScrollLevelButtonState.locked:
+                EffectsManager.instance?.PlaySoundOnce("no-money", new SoundPlaySettings(0.05f, 1f), 0f);
+                break;
+            case ScrollLevelButtonState.locked_can_purchase:
+                var dialog = DialogWindow.Ensure();
+                dialog.ShowWindow(Localization.GetWord("Buy?"),
+                [
+                    new DialogButtonSettings(Localization.GetWord("Yes"), dialog.defaultYesColor, () => BuyLevel(button)),
+                    new DialogButtonSettings(Localization.GetWord("No"), dialog.defaultNoColor, () => { }),
+                ]);
+                break;
+            case ScrollLevelButtonState.unlocked:
+                StoredKeys.RewardedMoney = button.levelPrice / 4;
+                StoredKeys.LevelSelected = button.levelID;
+                LoadLevel(button.levelID);
+                break;
+        }
+    }
+
+    void BuyLevel(ScrollButton button)
+    {
+        Economy.instance.money -= button.levelPrice;
+        EffectsManager.instance?.PlaySoundOnce("purchase", new SoundPlaySettings(0.035f, 1f), 0f);
+        button.state = ScrollLevelButtonState.unlocked;
+        button.OnStateChanged();
+        StoredKeys.SetLevelBought(button.levelID);
+        StoredKeys.LevelSelected = button.levelID;
+        UpdateLevelButtons();
+        ShowMoneyText();
+        LoadLevel(button.levelID);
+    }
+
+    public void LoadLevel(int levelID)
+    {
+        LeavePause();
+        SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        SceneManager.LoadScene(levelID + 1);
+        PublisherAds.ShowInterstitial(EAction.PlayInGame);
+    }
+
+    // ---- the rewarded-advertisement banner ----
+
+    public void ShowRewardedCoinsAnimation(int coinsAmount)
+    {
+        SetText(rewardedCoinsText, "+" + coinsAmount.ToString(CultureInfo.InvariantCulture) + " $");
+        FadeAlpha(true, rewardedCoinsAnimationRoot);
+        RoutineManager.instance?.RunAction(() => FadeAlpha(false, rewardedCoinsAnimationRoot), 3f);
+    }
+
+    static void Click() => EffectsManager.instance?.PlaySoundOnce("click", new SoundPlaySettings(0.05f, 1f), 0f);
+}

@@ -1,0 +1,304 @@
+// Makes a level scene's interface: the HUD canvas with its groups (pre-run controls, map editor,
+// run readout, pause menu, end panel, level list), the windows canvas with the outfit and vehicle
+// windows, the window manager, and the dialog window if there is none yet. The layout is authored
+// at 1280 × 720 and scales with the window.
+using System.Globalization;
+using System.Numerics;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.UI;
+using Stuntfall.Game.content.ui;
+using static Stuntfall.Game.Scripts.ui.HudWidgets;
+using L = Stuntfall.Game.Scripts.ui.Localization;
+
+namespace Stuntfall.Game.Scripts.ui;
+
+public static class InGameCanvasBuilder
+{
+    public const int HudSortingOrder = 0, WindowsSortingOrder = 100;
+
+    /// <summary>Builds the interface of a level scene with <paramref name="levelCount"/> levels in its list.</summary>
+    public static InGameCanvas Build(int levelCount, FlightReadout.Marks marks)
+    {
+        var canvas = Canvas.Create("InGameCanvas", HudSortingOrder);
+        var root = canvas.Rect;
+        var hud = root.SceneObject.AddComponent<InGameCanvas>();
+        var manager = BuildWindows(hud);
+
+        var money = new List<Label>();
+        BuildTopBar(root, hud, manager, money);
+        BuildPrePlay(root, hud, manager);
+        BuildMapEdit(root, hud);
+        BuildPlay(root, hud, marks);
+        BuildEnd(root, hud, money, levelCount);
+        BuildPause(root, hud);
+        BuildBanner(root, hud);
+        hud.moneyText = money.ToArray();
+        DialogWindow.Ensure();
+        return hud;
+    }
+
+    static void BuildTopBar(RectTransform root, InGameCanvas hud, CanvasManager manager, List<Label> money)
+    {
+        var pause = Child(root, "PauseButton").Place(Vector2.Zero, new Vector2(24f, 24f), new Vector2(64f));
+        Button(pause, "", Engine.UI.Icon.Pause, Ink.WithAlpha(0.8f), hud.PauseButtonClick);
+
+        var pill = Child(root, "Money").Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(230f, 60f));
+        Panel(pill, Ink.WithAlpha(0.8f), 30f);
+        Icon(pill, "Coin", Engine.UI.Icon.Coin, Gold).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(36f));
+        var label = Text(pill, "Amount", "", 32f, Gold, TextAlign.Right);
+        label.Rect.Stretch(new Vector2(56f, 6f), new Vector2(18f, 6f));
+        money.Add(label);
+    }
+
+    static void BuildPrePlay(RectTransform root, InGameCanvas hud, CanvasManager manager)
+    {
+        var group = Group(root, "PrePlay");
+        hud.preplayGroup = group.SceneObject;
+
+        var gas = Child(group, "GasButton").Place(Vector2.One, new Vector2(-40f, -40f), new Vector2(190f));
+        hud.gasButton = HoldButton(gas, L.GetWord("Gas"), Good, 44f);
+
+        var dismount = Child(group, "DismountButton").Place(Vector2.One, new Vector2(-250f, -40f), new Vector2(150f));
+        hud.dismountButton = HoldButton(dismount, L.GetWord("Dismount"), Accent, 28f);
+        hud.dismountButton.AddEvent(CustomButtonEventType.pointer_down, _ => hud.DismountPressDown());
+        hud.dismountButton.AddEvent(CustomButtonEventType.pointer_up, _ => hud.SelectDismountDirection());
+        var caption = dismount.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Label>();
+        caption?.Rect.Stretch(new Vector2(12f, 78f), new Vector2(12f, 22f));
+        // The small arrow turns with the aim: pointing right at the lowest angle, up at the highest.
+        var arrowRoot = Child(dismount, "Arrow").Place(new Vector2(0.5f), new Vector2(0f, -18f), new Vector2(0f));
+        var arrow = Icon(arrowRoot, "Shape", Engine.UI.Icon.ArrowRight, Light, 7f);
+        arrow.Rect.Place(new Vector2(0.5f), new Vector2(0f, 0.5f), new Vector2(-8f, 0f), new Vector2(62f, 46f));
+        hud.dismountArrowRoot = arrowRoot;
+
+        // A row of the pre-run buttons along the bottom left.
+        float x = 24f;
+        SceneObject Row(string name, string word, Icon icon, Color color, Action onClick)
+        {
+            var rt = Child(group, name).Place(new Vector2(0f, 1f), new Vector2(x, -40f), new Vector2(170f, 64f));
+            Button(rt, L.GetWord(word), icon, color, onClick, 24f);
+            x += 184f;
+            return rt.SceneObject;
+        }
+        hud.editMapButton = Row("EditMapButton", "EditMap", Engine.UI.Icon.Map, Blue, hud.SwitchToMapEditMode);
+        hud.vehicleVariantButton = Row("VehicleButton", "Vehicle", Engine.UI.Icon.Car, Blue, hud.SpawnNewVehicleCompositionClick);
+        hud.outfitMenuButton = Row("OutfitButton", "Outfit", Engine.UI.Icon.Shirt, Blue, manager.OpenOutfitWindow);
+        var shop = Row("ShopButton", "Shop", Engine.UI.Icon.Cart, Blue, manager.OpenVehicleShop);
+
+        var coins = Child(group, "FreeCoinsButton").Place(new Vector2(1f, 0f), new Vector2(-24f, 96f), new Vector2(230f, 52f));
+        Button(coins, L.GetWord("FreeCoins"), Engine.UI.Icon.Coin, Gold.WithAlpha(0.95f), manager.GetCoinsForRewarded, 22f, Ink);
+
+        var hint = Text(group, "KeyHint", L.GetWord("HintPreRun"), 22f, Ink, TextAlign.Center);
+        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(760f, 30f));
+        hud.otherPrePlayControls = [shop, coins.SceneObject, hint.SceneObject];
+    }
+
+    static void BuildMapEdit(RectTransform root, InGameCanvas hud)
+    {
+        var group = Group(root, "EditMap", active: false);
+        hud.editMapGroup = group.SceneObject;
+        // At the top, so the ramp and the landing below stay in view.
+        var panel = Child(group, "Panel").Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(640f, 210f));
+        Panel(panel, PanelColor);
+        Text(panel, "RampCaption", L.GetWord("RampHeight"), 26f, Light).Rect.Place(Vector2.Zero, new Vector2(28f, 22f), new Vector2(230f, 34f));
+        hud.rampHeightSlider = Slider(Child(panel, "RampSlider").Place(Vector2.Zero, new Vector2(270f, 32f), new Vector2(330f, 18f)), hud.OnRampHeightSliderChange);
+        Text(panel, "DistanceCaption", L.GetWord("StartDistance"), 26f, Light).Rect.Place(Vector2.Zero, new Vector2(28f, 82f), new Vector2(230f, 34f));
+        hud.distanceSlider = Slider(Child(panel, "DistanceSlider").Place(Vector2.Zero, new Vector2(270f, 92f), new Vector2(330f, 18f)), hud.OnDistanceSliderChange);
+        hud.rampHeightSlider.KeyboardStep = hud.distanceSlider.KeyboardStep = InGameCanvas.rampKeyStep;
+        var back = Child(panel, "BackButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(220f, 58f));
+        Button(back, L.GetWord("Back"), Engine.UI.Icon.ArrowLeft, Blue, hud.SwitchBackToPrePlayMode);
+    }
+
+    static void BuildPlay(RectTransform root, InGameCanvas hud, FlightReadout.Marks marks)
+    {
+        var group = Group(root, "Play", active: false);
+        hud.playGroup = group.SceneObject;
+        var readout = group.SceneObject.AddComponent<FlightReadout>();
+        readout.marks = marks;
+        var panel = Child(group, "Readout").Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(520f, 64f));
+        Panel(panel, Ink.WithAlpha(0.75f), 32f);
+        readout.distanceText = Text(panel, "Distance", "", 30f, Light, TextAlign.Left);
+        readout.distanceText.Rect.Stretch(new Vector2(28f, 8f), new Vector2(260f, 8f));
+        readout.heightText = Text(panel, "Height", "", 30f, Gold, TextAlign.Right);
+        readout.heightText.Rect.Stretch(new Vector2(260f, 8f), new Vector2(28f, 8f));
+        readout.groundMarker = Marker(group, "GroundMarker", HudWidgets.Light, out readout.groundMarkerArrow, out readout.groundMarkerText);
+        readout.goalMarker = Marker(group, "GoalMarker", Gold, out readout.goalMarkerArrow, out readout.goalMarkerText);
+    }
+
+    // An arrow in a disc with a caption, placed at the screen's edge by the readout.
+    static RectTransform Marker(RectTransform parent, string name, Color color, out RectTransform arrow, out Label text)
+    {
+        var marker = Child(parent, name).Place(Vector2.Zero, new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 64f));
+        var disc = Child(marker, "Disc").Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(40f));
+        Panel(disc, Ink.WithAlpha(0.8f), 20f).RaycastTarget = false;
+        arrow = Child(disc, "Arrow").Stretch(6f);
+        Icon(arrow, "Shape", Engine.UI.Icon.ArrowRight, color, 5f).Rect.Stretch();
+        text = Text(marker, "Caption", "", 20f, color, TextAlign.Center);
+        text.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(150f, 24f));
+        marker.SceneObject.SetActive(false);
+        return marker;
+    }
+
+    static void BuildEnd(RectTransform root, InGameCanvas hud, List<Label> money, int levelCount)
+    {
+        var group = Group(root, "GameEnd", active: false);
+        hud.gameEndGroup = group.SceneObject;
+        // On the right: the camera keeps the resting figure left of the middle, where it stays in view.
+        var panel = Child(group, "Panel").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-32f, 40f), new Vector2(470f, 600f));
+        Panel(panel, Paper);
+        panel.SceneObject.GetComponent<Image>()!.OutlineThickness = 4f;
+        hud.raceFinishedText = Text(panel, "Title", L.GetWord("RaceFinished"), 40f, Accent, TextAlign.Center);
+        hud.raceFinishedText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(420f, 50f));
+
+        float y = 86f;
+        (Label caption, Label value) Row(string name, string word)
+        {
+            var caption = Text(panel, name + "Caption", L.GetWord(word), 28f, Ink);
+            caption.Rect.Place(Vector2.Zero, new Vector2(32f, y), new Vector2(250f, 36f));
+            var value = Text(panel, name + "Value", "", 28f, Ink, TextAlign.Right);
+            value.Rect.Place(new Vector2(1f, 0f), new Vector2(-32f, y), new Vector2(170f, 36f));
+            y += 46f;
+            return (caption, value);
+        }
+        (hud.airTimeStatText, hud.airTimeValueText) = Row("AirTime", "AirTimeStat");
+        (hud.maxHeightStatText, hud.maxHeightValueText) = Row("MaxHeight", "MaxHeightStat");
+        (hud.maxDistanceStatText, hud.maxDistanceValueText) = Row("MaxDistance", "MaxDistanceStat");
+        (hud.fracturesStatText, hud.fracturesCountValueText) = Row("Fractures", "FracturesStat");
+
+        // The goal: its text with a mark, and its reward on a line of its own.
+        var goal = Group(panel, "Goal", active: false);
+        hud.goalGroup = goal.SceneObject;
+        var goalBox = Child(goal, "Box").Place(new Vector2(0.5f, 0f), new Vector2(0f, y + 6f), new Vector2(410f, 96f));
+        Panel(goalBox, Ink.WithAlpha(0.08f), 12f);
+        hud.levelGoalText = Text(goalBox, "Name", "", 26f, Ink);
+        hud.levelGoalText.Rect.Place(Vector2.Zero, new Vector2(16f, 8f), new Vector2(320f, 40f));
+        var failed = Icon(goalBox, "Failed", Engine.UI.Icon.Close, Bad, 7f);
+        failed.Rect.Place(new Vector2(1f, 0f), new Vector2(-14f, 8f), new Vector2(40f));
+        failed.SceneObject.SetActive(false);
+        hud.levelGoalFailedImage = failed.SceneObject;
+        var completed = Icon(goalBox, "Completed", Engine.UI.Icon.Check, Good, 7f);
+        completed.Rect.Place(new Vector2(1f, 0f), new Vector2(-14f, 8f), new Vector2(40f));
+        completed.SceneObject.SetActive(false);
+        hud.levelGoalCompletedImage = completed.SceneObject;
+        var reward = Child(goalBox, "Reward").Place(Vector2.Zero, new Vector2(16f, 52f), new Vector2(380f, 36f));
+        Text(reward, "Caption", L.GetWord("GoalReward"), 24f, Ink).Rect.Stretch(Vector2.Zero, new Vector2(150f, 0f));
+        hud.levelGoalRewardText = Text(reward, "Value", "", 28f, Good, TextAlign.Right);
+        hud.levelGoalRewardText.Rect.Stretch();
+        reward.SceneObject.SetActive(false);
+        hud.levelGoalRewardText.SceneObject.SetActive(true);
+        y += 112f;
+
+        var earnedCaption = Text(panel, "EarnedCaption", L.GetWord("Earned"), 28f, Ink);
+        earnedCaption.Rect.Place(Vector2.Zero, new Vector2(32f, y + 10f), new Vector2(200f, 44f));
+        hud.totalMoneyEarnedText = Text(panel, "Earned", "", 44f, Accent, TextAlign.Right);
+        hud.totalMoneyEarnedText.Rect.Place(new Vector2(1f, 0f), new Vector2(-32f, y), new Vector2(220f, 56f));
+
+        var restart = Child(panel, "RestartButton").Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(200f, 62f));
+        Button(restart, L.GetWord("Restart"), Engine.UI.Icon.Restart, Good, hud.RestartMenuClick);
+        var menu = Child(panel, "MenuButton").Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(200f, 62f));
+        Button(menu, L.GetWord("MainMenu"), Engine.UI.Icon.Home, Blue, hud.MainMenuClick, 22f);
+
+        BuildLevelList(root, hud, levelCount);
+    }
+
+    static void BuildLevelList(RectTransform root, InGameCanvas hud, int levelCount)
+    {
+        var list = Group(root, "LevelList", active: false);
+        hud.UILevelInGame = list.SceneObject;
+        // A strip along the top, beside the pause button: the middle of the screen stays on the figure.
+        var panel = Child(list, "Panel").Place(Vector2.Zero, new Vector2(108f, 20f), new Vector2(640f, 100f));
+        Panel(panel, PanelColor);
+        Text(panel, "Title", L.GetWord("Levels"), 26f, Light, TextAlign.Center).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(100f, 40f));
+        var view = Child(panel, "View").Stretch(new Vector2(112f, 14f), new Vector2(14f, 14f));
+        view.ClipChildren = true;
+        var scroll = view.SceneObject.AddComponent<ScrollView>();
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        Panel(view, Color.Clear, 0f).RaycastTarget = true;
+        var content = Child(view, "Content");
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(0f, 1f);
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.SizeDelta = new Vector2(levelCount * 212f, 0f);
+        scroll.Content = content;
+        scroll.Viewport = view;
+        for (int id = 0; id < levelCount; id++)
+        {
+            var rt = Child(content, "Level" + id.ToString(CultureInfo.InvariantCulture))
+                .Place(new Vector2(0f, 0.5f), new Vector2(id * 212f, 0f), new Vector2(200f, 68f));
+            var level = rt.SceneObject.AddComponent<ScrollButton>();
+            level.levelID = id;
+            level.levelPrice = LevelPrices.Of(id);
+            var button = Button(rt, "", null, ScrollButton.LockedColor, level.Click);
+            level.face = rt.SceneObject.GetComponent<Image>();
+            // The name on top, the lock and the price below it while the level is closed.
+            level.levelNameText = Text(rt, "Name", L.GetWord("Level" + id.ToString(CultureInfo.InvariantCulture)), 24f, Light, TextAlign.Center);
+            level.levelNameText.Rect.Stretch(new Vector2(10f, 4f), new Vector2(10f, 30f));
+            var locked = Child(rt, "Locked").Stretch(new Vector2(10f, 38f), new Vector2(10f, 4f));
+            Icon(locked, "Lock", Engine.UI.Icon.Lock, Light, 3f).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(20f));
+            level.priceText = Text(locked, "Price", "", 20f, Light, TextAlign.Left);
+            level.priceText.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(90f, 24f));
+            level.lockedGroup = locked.SceneObject;
+            hud.levelsButtons.Add(level);
+            _ = button;
+        }
+    }
+
+    static void BuildPause(RectTransform root, InGameCanvas hud)
+    {
+        var group = Group(root, "Pause", active: false);
+        hud.menuGroup = group.SceneObject;
+        BlockingSheet(group, "Sheet");
+        var panel = Child(group, "Panel").Place(new Vector2(0.5f), new Vector2(0f), new Vector2(420f, 380f));
+        Panel(panel, PanelColor);
+        Text(panel, "Title", L.GetWord("Paused"), 40f, Light, TextAlign.Center).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(360f, 50f));
+        float y = 100f;
+        void Item(string name, string word, Icon icon, Color color, Action onClick)
+        {
+            var rt = Child(panel, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(320f, 70f));
+            Button(rt, L.GetWord(word), icon, color, onClick, 28f);
+            y += 86f;
+        }
+        Item("ContinueButton", "Continue", Engine.UI.Icon.Play, Good, hud.ContinueMenuClick);
+        Item("RestartButton", "Restart", Engine.UI.Icon.Restart, Blue, hud.RestartMenuClick);
+        Item("MainMenuButton", "MainMenu", Engine.UI.Icon.Home, Blue, hud.MainMenuClick);
+    }
+
+    static void BuildBanner(RectTransform root, InGameCanvas hud)
+    {
+        var banner = Child(root, "RewardedCoins").Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(320f, 80f));
+        Panel(banner, Gold, 40f);
+        hud.rewardedCoinsText = Text(banner, "Amount", "", 48f, Ink, TextAlign.Center);
+        hud.rewardedCoinsText.Rect.Stretch(8f);
+        banner.SceneObject.SetActive(false);
+        hud.rewardedCoinsAnimationRoot = banner.SceneObject;
+    }
+
+    static CanvasManager BuildWindows(InGameCanvas hud)
+    {
+        var canvas = Canvas.Create("Windows", WindowsSortingOrder);
+        var manager = canvas.SceneObject.AddComponent<CanvasManager>();
+        manager.inGameCanvas = hud;
+        manager.outfitManager = Window(canvas.Rect, "OutfitWindow", "OutfitShop", Engine.UI.Icon.Shirt, manager);
+        manager.vehicleShop = Window(canvas.Rect, "VehicleWindow", "VehicleShop", Engine.UI.Icon.Car, manager);
+        return manager;
+    }
+
+    static GameWindowShell Window(RectTransform root, string name, string titleWord, Icon icon, CanvasManager manager)
+    {
+        var window = Group(root, name, active: false);
+        BlockingSheet(window, "Sheet");
+        var shell = window.SceneObject.AddComponent<GameWindowShell>();
+        shell.windowRoot = window.SceneObject;
+        var card = Child(window, "Card").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(640f, 420f));
+        Panel(card, PanelColor);
+        Icon(card, "Icon", icon, Light, 6f).Rect.Place(Vector2.Zero, new Vector2(28f, 24f), new Vector2(52f));
+        Text(card, "Title", L.GetWord(titleWord), 40f, Light).Rect.Place(Vector2.Zero, new Vector2(96f, 24f), new Vector2(300f, 52f));
+        shell.moneyText = Text(card, "Money", "", 30f, Gold, TextAlign.Right);
+        shell.moneyText.Rect.Place(new Vector2(1f, 0f), new Vector2(-28f, 30f), new Vector2(220f, 40f));
+        Text(card, "Soon", L.GetWord("ComingSoon"), 30f, Muted, TextAlign.Center).Rect.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 60f));
+        var close = Child(card, "CloseButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(240f, 62f));
+        Button(close, L.GetWord("Back"), Engine.UI.Icon.ArrowLeft, Blue, manager.OpenInGameWindow);
+        return shell;
+    }
+}

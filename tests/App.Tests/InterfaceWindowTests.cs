@@ -1,0 +1,64 @@
+namespace Stuntfall.App.Tests;
+
+/// <summary>The real game in its window, played with the mouse through the X server.</summary>
+public class InterfaceWindowTests
+{
+    // The gas button's centre in the default 1280 × 720 window, and a point inside the panel that
+    // the run puts at the top once the rider is thrown (the readout, then the level strip).
+    const int GasX = 1145, GasY = 585, TopPanelX = 420, TopPanelY = 75;
+
+    [XdotoolWindowFact]
+    public void ClickingTheGasButtonDrivesTheVehicleUpTheRampAndOffIt()
+    {
+        using var folder = new TemporaryFolder();
+        string data = Path.Combine(folder.Path, "data"), shots = Path.Combine(data, "screenshots");
+        using var game = StuntfallProcess.Start(["--level", "0", "--data-dir", data, "--seed", "7"]);
+        try
+        {
+            string window = Xdotool.FindWindow(game.Id, "Stuntfall", TimeSpan.FromSeconds(30));
+            Thread.Sleep(1500);
+            var before = Screenshot(window, shots);
+            Assert.True(IsGreen(before[GasX, GasY]), $"the gas button should be at ({GasX}, {GasY}), found {before[GasX, GasY]}");
+            Assert.False(IsDark(before[TopPanelX, TopPanelY]), "the top of the screen should be sky before the run");
+
+            Xdotool.Press(window, GasX, GasY, TimeSpan.FromMilliseconds(400));
+
+            // The vehicle must drive 70 m up the ramp and hit the barrier before the flight readout
+            // appears; a slow virtual screen may take a while.
+            PngImage after = before;
+            for (int i = 0; i < 20 && !IsDark(after[TopPanelX, TopPanelY]); i++)
+            {
+                Thread.Sleep(1000);
+                after = Screenshot(window, shots);
+            }
+            Assert.True(IsDark(after[TopPanelX, TopPanelY]), $"no flight readout after the gas: {after[TopPanelX, TopPanelY]} at the top");
+            Assert.False(IsGreen(after[GasX, GasY]), "the gas button is still shown");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    // F12 in the game writes a screenshot into the data folder; this waits for it and reads it.
+    static PngImage Screenshot(string window, string folder)
+    {
+        int count = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
+        Xdotool.Key(window, "F12");
+        for (int i = 0; i < 100; i++)
+        {
+            if (Directory.Exists(folder) && Directory.GetFiles(folder, "*.png").Length > count)
+            {
+                Thread.Sleep(300);
+                var newest = new DirectoryInfo(folder).GetFiles("*.png").OrderByDescending(f => f.LastWriteTimeUtc).First();
+                return PngImage.Read(newest.FullName);
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("F12 wrote no screenshot");
+    }
+
+    static bool IsGreen((byte R, byte G, byte B) c) => c.G > c.R + 40 && c.G > c.B + 30;
+
+    static bool IsDark((byte R, byte G, byte B) c) => c.R < 90 && c.G < 100 && c.B < 120;
+}

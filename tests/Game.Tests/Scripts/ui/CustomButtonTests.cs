@@ -1,0 +1,79 @@
+using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.ui;
+
+namespace Stuntfall.Game.Tests.Scripts.ui;
+
+public sealed class CustomButtonTests : GameTestBase
+{
+    static T MakeButton<T>() where T : CustomButton, new()
+    {
+        var canvas = Canvas.Create("Test");
+        var rt = canvas.Rect.CreateChild("Button").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(200f));
+        HudWidgets.Panel(rt, HudWidgets.Good);
+        var button = rt.SceneObject.AddComponent<T>();
+        HeadlessHost.Step(1);
+        return button;
+    }
+
+    [Fact]
+    public void AButtonPressedAndDraggedOffStaysPressedUntilReleased()
+    {
+        var button = MakeButton<CustomButton>();
+        var pointer = Interface.CreatePointer();
+        pointer.MoveTo(button.Rect.ScreenCenter);
+        HeadlessHost.Step(1);
+        Assert.Equal(CustomButtonState.hovered, button.customButtonState);
+        pointer.Press();
+        HeadlessHost.Step(1);
+        Assert.Equal((CustomButtonState.pressed, CustomButtonPressureState.pressed), (button.customButtonState, button.customButtonPressureState));
+        pointer.MoveTo(new Vector2(5f, 5f));
+        HeadlessHost.Step(3);
+        Assert.Equal((CustomButtonState.pressed, CustomButtonPressureState.pressed), (button.customButtonState, button.customButtonPressureState));
+        Assert.True(button.IsPressed);
+        pointer.Release();
+        HeadlessHost.Step(1);
+        Assert.Equal(CustomButtonPressureState.released, button.customButtonPressureState);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
+    public void AHandlerAddedTwiceLogsOnceRunsTwiceAndOneRemovalForgetsIt()
+    {
+        var button = MakeButton<CustomButton>();
+        int downs = 0;
+        PointerEventAction handler = _ => downs++;
+        using var log = Log.Capture();
+        button.AddEvent(CustomButtonEventType.pointer_down, handler);
+        button.AddEvent(CustomButtonEventType.pointer_down, handler);
+        Assert.Single(log.Messages(LogLevel.Error), "Same event action added!");
+        var pointer = Interface.CreatePointer();
+        pointer.Tap(button.Rect.ScreenCenter);
+        HeadlessHost.Step(2);
+        Assert.Equal(2, downs);
+        button.RemoveEvent(handler);
+        Assert.Empty(button.cachedEventActions);
+        pointer.Tap(button.Rect.ScreenCenter);
+        HeadlessHost.Step(2);
+        Assert.Equal(3, downs);
+    }
+
+    [Fact]
+    public void TheLoggingButtonNamesEachEvent()
+    {
+        var button = MakeButton<TEMPCustomButton>();
+        using var log = Log.Capture();
+        var pointer = Interface.CreatePointer();
+        pointer.MoveTo(button.Rect.ScreenCenter);
+        HeadlessHost.Step(1);
+        pointer.Press();
+        HeadlessHost.Step(1);
+        pointer.Release();
+        HeadlessHost.Step(1);
+        pointer.MoveTo(new Vector2(5f, 5f));
+        HeadlessHost.Step(1);
+        Assert.Equal(["ENTER", "DOWN", "UP", "EXIT"], log.Messages(LogLevel.Info).Where(m => m is "ENTER" or "DOWN" or "UP" or "EXIT"));
+    }
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Input;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Services;
+using Stuntfall.Engine.Storage;
+using Stuntfall.Engine.Timing;
+using Stuntfall.Game.Scripts.camera;
+using Stuntfall.Game.Scripts.run;
+using Stuntfall.Game.Scripts.ui;
+
+namespace Stuntfall.Game.Tests.Scripts.ui;
+
+public sealed class InGameCanvasTests : UITestBase
+{
+    static InGameCanvas Hud => InGameCanvas.instance!;
+
+    static void Tap(Key key)
+    {
+        HeadlessHost.Step(1, _ => InputState.SetKey(key, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(key, false));
+    }
+
+    [Fact]
+    public void PressingTheGasButtonStartsTheRunAndTheVehicleKeepsDrivingAfterTheRelease()
+    {
+        var game = LoadLevel();
+        float start = game.vehicleController!.Transform.Position.X;
+        PressOn(Hud.gasButton!.Rect);
+        Assert.Equal((GameState.gameplay, GameCanvasState.gameplay), (game.gameState, Hud.canvasState));
+        Release();
+        HeadlessHost.Step(60);
+        Assert.Equal(1f, game.vehicleController.inputMotor);
+        Assert.True(game.vehicleController.Transform.Position.X > start + 1f, $"the vehicle did not move: {start} to {game.vehicleController.Transform.Position.X}");
+        // The press swapped the gas for the dismount button and took the other pre-run buttons away.
+        Assert.False(Hud.gasButton.SceneObject.ActiveSelf);
+        Assert.True(Hud.dismountButton!.SceneObject.ActiveSelf);
+        Assert.False(Hud.editMapButton!.ActiveSelf);
+        // A second press (Space) does not start the run again: nothing comes back.
+        HeadlessHost.Step(3, _ => InputState.SetKey(Key.Space, true));
+        WaitForFades();
+        Assert.False(Hud.gasButton.SceneObject.ActiveSelf);
+        Assert.False(Hud.editMapButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheDismountButtonAimsWhileHeldAndLocksOnRelease()
+    {
+        var game = LoadLevel();
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Space, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Space, false));
+        WaitForFades();
+        PressOn(Hud.dismountButton!.Rect);
+        Assert.True(game.dismountArrow!.rotating);
+        HeadlessHost.Step(20);
+        Release();
+        Assert.False(game.dismountArrow.rotating);
+        Assert.True(game.dismountArrow.followTargetBeforeCollision);
+        // The button's small arrow turned with the aim.
+        Assert.NotEqual(Quaternion.Identity, Hud.dismountArrowRoot!.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void ShiftAimsAndSpaceDrivesAsTheMouseDoes()
+    {
+        var game = LoadLevel();
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Space, true));
+        Assert.Equal(GameState.gameplay, game.gameState);
+        HeadlessHost.Step(1, _ => { InputState.SetKey(Key.Space, false); InputState.SetKey(Key.LeftShift, true); });
+        Assert.True(game.dismountArrow!.rotating);
+        HeadlessHost.Step(30, _ => InputState.SetKey(Key.LeftShift, false));
+        Assert.False(game.dismountArrow.rotating);
+        Assert.Equal(1f, game.vehicleController!.inputMotor);
+    }
+
+    [Fact]
+    public void TheMapEditorMovesTheCameraAndItsSliderSetsTheStoredRamp()
+    {
+        var game = LoadLevel();
+        Click(Hud.editMapButton!.GetComponent<Engine.UI.RectTransform>()!);
+        Assert.Equal(GameCanvasState.map_edit, Hud.canvasState);
+        Assert.NotNull(CameraFollow.instance!.currentState);
+        WaitForFades();
+        Assert.True(Hud.editMapGroup!.ActiveSelf);
+        Assert.False(Hud.preplayGroup!.ActiveSelf);
+        var slider = Hud.rampHeightSlider!.Rect.ScreenBounds;
+        Click(Hud.rampHeightSlider.Rect);
+        Pointer.Tap(new Vector2(slider.Max.X - 1f, slider.Center.Y));
+        HeadlessHost.Step(2);
+        Assert.True(PersistentStore.GetFloat("ramp-height") > 0.95f);
+        Assert.Equal(PersistentStore.GetFloat("ramp-height"), game.mapManager!.ramp!.currentHeight);
+        HeadlessHost.Step(90);
+        Tap(Key.M);
+        Assert.Equal(GameCanvasState.before_gameplay, Hud.canvasState);
+        WaitForFades();
+        Assert.True(Hud.preplayGroup.ActiveSelf);
+    }
+
+    [Fact]
+    public void UpAndDownStepTheRampBeforeTheRunOnly()
+    {
+        var game = LoadLevel();
+        Tap(Key.Up);
+        Tap(Key.Up);
+        Assert.Equal(0.7f, PersistentStore.GetFloat("ramp-height"), 3);
+        Assert.Equal(0.7f, Hud.rampHeightSlider!.Value, 3);
+        for (int i = 0; i < 10; i++) Tap(Key.Down);
+        Assert.Equal(0f, game.mapManager!.ramp!.currentHeight, 3);
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Space, true));
+        Tap(Key.Up);
+        Assert.Equal(0f, PersistentStore.GetFloat("ramp-height"), 3);
+    }
+
+    [Fact]
+    public void EscapePausesTheGameAndEscapeAgainContinuesWithTheControlsBack()
+    {
+        var game = LoadLevel();
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Space, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Space, false));
+        HeadlessHost.Step(10);
+        Tap(Key.Escape);
+        Assert.True(Hud.isPaused);
+        float at = game.vehicleController!.Transform.Position.X;
+        HeadlessHost.Step(30);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(at, game.vehicleController.Transform.Position.X, 3);
+        Assert.True(Hud.menuGroup!.ActiveSelf);
+        // Continue right away: the pre-run controls that were fading out come back and stay.
+        Tap(Key.Escape);
+        Assert.False(Hud.isPaused);
+        WaitForFades();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Hud.menuGroup.ActiveSelf);
+        Assert.True(Hud.preplayGroup!.ActiveSelf);
+        Assert.True(game.vehicleController.Transform.Position.X > at);
+    }
+
+    [Fact]
+    public void ThePauseMenusButtonsRestartAndLeaveTheLevel()
+    {
+        LoadLevel();
+        Click(Hud.SceneObject.Transform.Find("PauseButton")!.SceneObject.GetComponent<Engine.UI.RectTransform>()!);
+        WaitForFades();
+        var restart = Hud.menuGroup!.Transform.Find("Panel")!.Find("RestartButton")!.SceneObject.GetComponent<Engine.UI.RectTransform>()!;
+        var first = Hud;
+        Click(restart);
+        HeadlessHost.Step(3);
+        Assert.NotSame(first, InGameCanvas.instance);
+        Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+        Assert.Equal(1f, Time.TimeScale);
+        Hud.MainMenuClick();
+        HeadlessHost.Step(1);
+        Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void OnlyTheFirstEntryIntoThePlayZoneSwapsTheControls()
+    {
+        LoadLevel();
+        Hud.OnEnterPlayZone();
+        WaitForFades();
+        Assert.False(Hud.preplayGroup!.ActiveSelf);
+        Assert.True(Hud.playGroup!.ActiveSelf);
+        Hud.playGroup.SetActive(false);
+        Hud.OnEnterPlayZone();
+        WaitForFades();
+        Assert.False(Hud.playGroup.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("en", "Air time:", "Race finished!")]
+    [InlineData("ru", "Время в воздухе:", "Заезд завершен!")]
+    public void TheEndPanelShowsTheFiguresWithTheirUnits(string language, string caption, string title)
+    {
+        SystemInfo.OverrideLanguage(language);
+        LoadLevel();
+        Hud.ShowRaceStats(new RaceStats { airTime = 3.456f, maxHeight = 12.345f, maxDistance = 150.004f, fracturesCount = 7, totalMoneyEarned = 40 });
+        Assert.Equal(caption, Hud.airTimeStatText!.Text);
+        Assert.Equal(title, Hud.raceFinishedText!.Text);
+        Assert.Equal(("3.5 s", "12.35 m", "150.00 m", "7", "+40 $"),
+            (Hud.airTimeValueText!.Text, Hud.maxHeightValueText!.Text, Hud.maxDistanceValueText!.Text, Hud.fracturesCountValueText!.Text, Hud.totalMoneyEarnedText!.Text));
+        Assert.False(Hud.goalGroup!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(GoalProgress.completed, "en", "Fly further than 150 m", true, false)]
+    [InlineData(GoalProgress.failed, "en", "Fly further than 150 m", false, true)]
+    [InlineData(GoalProgress.none, "ru", "Пролетите дальше 150 м", false, false)]
+    public void TheGoalRowShowsItsNameMarkAndReward(GoalProgress progress, string language, string name, bool completed, bool failed)
+    {
+        SystemInfo.OverrideLanguage(language);
+        LoadLevel();
+        var goal = new LevelGoal { goalName = "Level0Goal", goalDisplayName = "Fly further than 150 m", goalReward = 500, progress = progress };
+        Hud.ShowRaceStats(new RaceStats { goal = goal });
+        Assert.True(Hud.goalGroup!.ActiveSelf);
+        Assert.Equal(name, Hud.levelGoalText!.Text);
+        Assert.Equal((completed, failed), (Hud.levelGoalCompletedImage!.ActiveSelf, Hud.levelGoalFailedImage!.ActiveSelf));
+        Assert.Equal(completed, Hud.levelGoalRewardText!.Transform.Parent!.SceneObject.ActiveSelf);
+        if (completed) Assert.Equal("+500 $", Hud.levelGoalRewardText.Text);
+    }
+
+    [Fact]
+    public void ARunPlayedWithTheMouseEndsOnTheEndPanelWithItsMoneyPaid()
+    {
+        var game = LoadLevel();
+        PressOn(Hud.gasButton!.Rect);
+        Release();
+        for (int i = 0; i < 60 * 120 && game.gameState != GameState.after_gameplay; i++) HeadlessHost.Step(1);
+        Assert.Equal(GameState.after_gameplay, game.gameState);
+        WaitForFades();
+        Assert.True(Hud.gameEndGroup!.ActiveSelf);
+        Assert.True(Hud.UILevelInGame!.ActiveSelf);
+        Assert.False(Hud.playGroup!.ActiveSelf);
+        var stats = RaceStatsManager.instance!.currentRaceStats;
+        Assert.Equal(InGameCanvas.FormatMetres(stats.maxDistance), Hud.maxDistanceValueText!.Text);
+        Assert.Equal("+" + stats.totalMoneyEarned + " $", Hud.totalMoneyEarnedText!.Text);
+        Assert.Equal(Stuntfall.Game.Scripts.economy.Economy.instance.GetMoneyFormated(), Hud.moneyText[0].Text);
+        Assert.Equal(ScrollLevelButtonState.unlocked, Hud.levelsButtons[0].state);
+    }
+
+    [Fact]
+    public void TheMenusPlayPromptStartsLevelZeroWhereEscapePauses()
+    {
+        SceneManager.SetBuildList([new SceneDefinition("Menu", Stuntfall.Game.Labs.FirstScene.FirstSceneBuilder.Build), .. Stuntfall.Game.Scripts.run.levels.LevelScenes.Definitions()]);
+        SceneManager.LoadScene(0);
+        HeadlessHost.Step(2);
+        Tap(Key.Enter);
+        HeadlessHost.Step(3);
+        Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+        Tap(Key.Escape);
+        Assert.True(Hud.isPaused);
+        Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void VSpawnsTheNextVehicleBeforeTheRun()
+    {
+        var game = LoadLevel();
+        var first = game.vehicleController;
+        Tap(Key.V);
+        HeadlessHost.Step(2);
+        Assert.NotSame(first, game.vehicleController);
+        Assert.Equal(1, PersistentStore.GetInt("composition-id"));
+    }
+}

@@ -1,0 +1,107 @@
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.content;
+using Stuntfall.Game.content.levels;
+using Stuntfall.Game.Scripts.props;
+using Stuntfall.Game.Scripts.run;
+using Stuntfall.Game.Scripts.run.levels;
+
+namespace Stuntfall.Game.Tests.content.levels;
+
+/// <summary>Level files that place the props: every kind reads and builds, and broken fields are named.</summary>
+public sealed class PropLevelFilesTests : GameTestBase
+{
+    const string Props = """
+        { "kind": "bowTarget", "name": "target", "position": [30, 2], "connectionVelocityThreshold": 12,
+          "rings": [ { "dstFromCentre": 0.4, "color": "#FFD23F", "scoreAmount": 10 }, { "dstFromCentre": 1.2, "color": "#F0443A", "scoreAmount": 5 } ] },
+        { "kind": "basketballRing", "name": "hoop", "position": [40, 4], "activatedBy": "props" },
+        { "kind": "soccerBall", "name": "ball", "position": [50, 2], "activationDelay": 0.2 },
+        { "kind": "soccerGoals", "name": "goal", "position": [55, 0] },
+        { "kind": "barrel", "name": "barrel-1", "position": [60, 0.5], "explosionRadius": 5 },
+        { "kind": "blastWall", "name": "wall", "position": [63, 1], "size": [0.4, 2] },
+        { "kind": "ring", "name": "ring-1", "position": [70, 4], "fired": true },
+        { "kind": "body", "name": "pin-1", "position": [80, 0.6], "shape": "box", "size": [0.3, 1.2], "mass": 2, "color": "#FFFFFF" },
+        { "kind": "body", "name": "pin-2", "position": [81, 0.6], "shape": "box", "size": [0.3, 1.2], "mass": 2, "color": "#FFFFFF" },
+        """;
+
+    const string PinsGoal = """
+        "goal": { "kind": "pins", "goalName": "Pins", "goalDisplayName": "Knock the pins over", "goalReward": 300,
+          "pins": [ { "prop": "pin-1" }, { "prop": "pin-2" } ] },
+        """;
+
+    static string Shipped => File.ReadAllText(Path.Combine(LevelLoader.ContentFolder, "level00.json"));
+
+    static string WithProps(string props = Props, string? goal = PinsGoal)
+    {
+        var text = Shipped.Replace("\"props\": [", "\"props\": [" + props);
+        if (goal is null) return text;
+        int start = text.IndexOf("\"goal\": {", StringComparison.Ordinal);
+        int end = text.IndexOf("\"camera\"", StringComparison.Ordinal);
+        return text[..start] + goal + text[end..];
+    }
+
+    [Fact]
+    public void EveryPropKindReadsAndBuildsIntoTheLevel()
+    {
+        var level = LevelLoader.Parse("level00.json", WithProps());
+        Assert.IsType<PinsGoalData>(level.goal);
+        LevelBuilder.Build(level);
+        HeadlessHost.Step();
+
+        var target = Assert.Single(SceneObject.FindObjectsOfType<BowTarget>());
+        Assert.Equal(12f, target.connectionVelocityThreshold);
+        Assert.Equal(new[] { 10, 5 }, target.scoreSpaces.Select(r => r.scoreAmount));
+        Assert.Equal(Engine.Physics.LayerMask.GetMask(PropLayers.PropBody), Assert.Single(SceneObject.FindObjectsOfType<BasketballRing>()).activateMask.Value);
+        Assert.Equal(0.2f, Assert.Single(SceneObject.FindObjectsOfType<SoccerBall>()).activationDelay);
+        Assert.NotNull(SceneObject.Find(SoccerBall.ObjectName));
+        Assert.Single(SceneObject.FindObjectsOfType<SoccerGoals>());
+        Assert.Equal(5f, Assert.Single(SceneObject.FindObjectsOfType<ExplosiveBarrel>()).explosionRadius);
+        Assert.Single(SceneObject.FindObjectsOfType<FiredRing>());
+        var pins = Assert.IsType<Level13GoalManager>(LevelGoalManager.instance);
+        Assert.Equal(2, pins.pins.Count);
+        // A prop's y is its height above the ground: the ground at x 80 lies at y −37.
+        Assert.Equal(-36.4f, pins.startPositions[0].Y, 2);
+    }
+
+    [Fact]
+    public void APropsGoalAndARingsGoalPickTheirManagers()
+    {
+        string Goal(string kind) => $$"""
+            "goal": { "kind": "{{kind}}", "goalName": "G", "goalDisplayName": "G", "goalReward": 100 },
+            """;
+        LevelBuilder.Build(LevelLoader.Parse("level00.json", WithProps(goal: Goal("prop"))));
+        Assert.Equal(typeof(LevelGoalManager), LevelGoalManager.instance!.GetType());
+        EngineState.Reset();
+        LevelBuilder.Build(LevelLoader.Parse("level00.json", WithProps(goal: Goal("rings"))));
+        Assert.IsType<Level5GoalManager>(LevelGoalManager.instance);
+    }
+
+    [Theory]
+    [InlineData("\"connectionVelocityThreshold\": 12", "\"connectionVelocityThreshold\": -1", "level00.json: object 'props[0] 'target'', field 'connectionVelocityThreshold': -1 is outside [0, 1000]")]
+    [InlineData("\"dstFromCentre\": 1.2", "\"dstFromCentre\": 0.3", "level00.json: object 'props[0] 'target'', field 'rings[1]': rings must grow from the centre outwards")]
+    [InlineData("\"scoreAmount\": 5", "\"scoreAmount\": \"five\"", "level00.json: object 'props[0] 'target'.rings[1]', field 'scoreAmount': expected an integer, found string")]
+    [InlineData("\"activatedBy\": \"props\"", "\"activatedBy\": \"birds\"", "level00.json: object 'props[1] 'hoop'', field 'activatedBy': 'birds' is not figure, props or both")]
+    [InlineData("\"activationDelay\": 0.2", "\"activationDelay\": -2", "level00.json: object 'props[2] 'ball'', field 'activationDelay': -2 is outside [0, 60]")]
+    [InlineData("\"explosionRadius\": 5", "\"explosionRadius\": 0", "level00.json: object 'props[4] 'barrel-1'', field 'explosionRadius': 0 is outside [0.01, 100]")]
+    [InlineData("\"size\": [0.4, 2]", "\"size\": [0.4]", "level00.json: object 'props[5] 'wall'', field 'size'")]
+    [InlineData("\"fired\": true", "\"fired\": \"yes\"", "level00.json: object 'props[6] 'ring-1'', field 'fired': expected true or false, found string")]
+    [InlineData("\"shape\": \"box\", \"size\": [0.3, 1.2], \"mass\": 2,", "\"shape\": \"cone\", \"size\": [0.3, 1.2], \"mass\": 2,", "level00.json: object 'props[7] 'pin-1'', field 'shape': 'cone' is not box or circle")]
+    [InlineData("[80, 0.6], \"shape\": \"box\", \"size\": [0.3, 1.2], \"mass\": 2", "[80, 0.6], \"shape\": \"box\", \"size\": [0.3, 1.2], \"mass\": 0", "level00.json: object 'props[7] 'pin-1'', field 'mass'")]
+    [InlineData("{ \"prop\": \"pin-2\" }", "{ \"name\": \"pin-2\" }", "level00.json: object 'goal.pins[1]', field 'prop': missing")]
+    public void BrokenPropFieldsAreNamedWithFileObjectAndField(string from, string to, string expected)
+    {
+        var text = WithProps();
+        Assert.Contains(from, text);
+        var e = Assert.Throws<ContentException>(() => LevelLoader.Parse("level00.json", text.Replace(from, to)));
+        Assert.True(e.Problems.Any(p => p.StartsWith(expected, StringComparison.Ordinal)), string.Join("\n", e.Problems));
+    }
+
+    [Fact]
+    public void EveryBrokenPropFieldIsReportedAtOnce()
+    {
+        var text = WithProps().Replace("\"explosionRadius\": 5", "\"explosionRadius\": \"big\"").Replace("\"fired\": true", "\"fired\": 1")
+            .Replace("\"activatedBy\": \"props\"", "\"activatedBy\": \"nobody\"");
+        var e = Assert.Throws<ContentException>(() => LevelLoader.Parse("level00.json", text));
+        Assert.Equal(3, e.Problems.Count);
+    }
+}
