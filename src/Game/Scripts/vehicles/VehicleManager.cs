@@ -42,9 +42,25 @@ public sealed class VehicleManager : Behaviour
         return SpawnVehicleComposition(preset.vehicleName, preset.vehicleCompositions[0].compositionName, previewMode);
     }
 
+    /// <summary>
+    /// Rides the next owned vehicle, wrapping to the first past the last: a vehicle not bought in
+    /// the shop is skipped, so this button never gives one away. The shop's states follow: the new
+    /// vehicle is the one in use, with its own nitro choice.
+    /// </summary>
     public Task SpawnNewVehicleComposition()
     {
-        currentVehicleCompositionID = currentVehicleCompositionID + 1 >= presets.Count ? 0 : currentVehicleCompositionID + 1;
+        int next = currentVehicleCompositionID;
+        for (int step = 0; step < presets.Count; step++)
+        {
+            next = next + 1 >= presets.Count ? 0 : next + 1;
+            if (next == 0 || StoredKeys.GetVehiclePurchase(presets[next].vehicleName) != StoredKeys.VehicleNotBought) break;
+        }
+        foreach (var p in presets)
+            if (StoredKeys.GetVehiclePurchase(p.vehicleName) == StoredKeys.VehicleChosen)
+                StoredKeys.SetVehiclePurchase(p.vehicleName, StoredKeys.VehicleBought, flush: false);
+        StoredKeys.SetVehiclePurchase(presets[next].vehicleName, StoredKeys.VehicleChosen, flush: false);
+        StoredKeys.UseNitro = StoredKeys.IsNitroPurchased(next) && StoredKeys.GetUseNitroFor(next);
+        currentVehicleCompositionID = next;
         StoredKeys.CompositionId = currentVehicleCompositionID;
         return SpawnCurrentVehicleComposition(currentVehicleCompositionID, false);
     }

@@ -9,6 +9,7 @@ using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.effects;
 using Stuntfall.Game.Scripts.economy.outfits;
 using Stuntfall.Game.Scripts.run;
+using Stuntfall.Game.Scripts.ui;
 
 namespace Stuntfall.Game.Scripts.vehicles;
 
@@ -186,7 +187,7 @@ public sealed class VehicleShop : Behaviour
     {
         if (stats.Count == 0) return;
         var v = Shown;
-        if (vehicleName is not null) vehicleName.Text = v.vehicleDisplayName;
+        if (vehicleName is not null) vehicleName.Text = Localization.GetWordOrSelf(v.vehicleDisplayName);
         Show(speedStat, v.speed, maxSpeedValue);
         Show(massStat, v.mass, maxMassValue);
         Show(suspensionStat, v.suspension, maxSuspensionValue);

@@ -10,6 +10,7 @@ using Stuntfall.Engine.UI;
 using Stuntfall.Game.Scripts.effects;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.stickman;
+using Stuntfall.Game.Scripts.ui;
 
 namespace Stuntfall.Game.Scripts.economy.outfits;
 
@@ -151,12 +152,12 @@ public sealed class OutfitManager : Behaviour
             if (item.state != OutfitItemPurchaseState.locked)
             {
                 button.state = OutfitPurchaseButtonState.unlocked;
-                button.SetButtonText(item.outfitItemName, "");
+                button.SetButtonText(Localization.GetWordOrSelf(item.outfitItemName), "");
             }
             else
             {
                 button.state = OutfitPurchaseButtonState.locked;
-                button.SetButtonText(item.outfitItemName, item.price.ToString(System.Globalization.CultureInfo.InvariantCulture) + " $");
+                button.SetButtonText(Localization.GetWordOrSelf(item.outfitItemName), item.price.ToString(System.Globalization.CultureInfo.InvariantCulture) + " $");
             }
         }
         UpdateMoneyText();
