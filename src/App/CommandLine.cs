@@ -25,7 +25,7 @@ internal static class CommandLine
 
     internal static readonly OptionHelp[] Options =
     {
-        new("--headless", null, "run without a window: fixed 1/60 s frames, no drawing, no sound"),
+        new("--headless", null, "run without a window: fixed 1/60 s frames, no drawing, no sound; alone, runs until Ctrl+C"),
         new("--frames", "N", "stop after N frames (N >= 1); without it the game runs until it quits"),
         new("--seed", "S", "seed the random source with the integer S (default: the clock)"),
         new("--data-dir", "DIR", "keep the store, saves, device id and screenshots in DIR"),

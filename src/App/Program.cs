@@ -20,12 +20,6 @@ if (options.Help)
     return 0;
 }
 
-if (!options.Headless && !RaylibHost.HasDisplay())
-{
-    Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
-    return 1;
-}
-
 int seed = options.Seed ?? Environment.TickCount;
 try
 {
@@ -45,30 +39,32 @@ if (asked is not null && AutoplayRun.Problem(asked) is { } problem)
     return 2;
 }
 var autoplay = options.Autoplay ? asked : null;
-if (options.Headless && autoplay is not null) return AutoplayRun.Execute(autoplay);
-
-void LoadStart()
+if (!options.Headless && !RaylibHost.HasDisplay())
 {
-    if (options.Level is { } level) AutoplayRun.LoadLevel(level, autoplay, options.Vehicle, options.Ramp);
-    else GameStartup.LoadStartScene(options.Scene);
+    Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
+    return 1;
 }
-
-GameHost host;
-HostOptions run;
-if (options.Headless)
-{
-    // Without a frame limit nothing ends a headless run but a signal: say so, and keep to real time.
-    bool endless = options.Frames is null;
-    host = new HeadlessHost(realTime: endless);
-    run = new HostOptions { FrameLimit = options.Frames };
-    if (endless) Console.Out.WriteLine(StartLine.Headless(options));
-}
-else
-{
-    GameStartup.UseWindow();
-    host = new RaylibHost(new WindowRunOptions(options.ScreenshotPath));
-    run = new HostOptions { FrameLimit = options.WindowFrameLimit };
-}
-int status = host.Run(run, LoadStart);
+int status = options.Headless && autoplay is not null ? AutoplayRun.Execute(autoplay) : RunHost();
 GameStartup.Shutdown();
 return status;
+
+int RunHost()
+{
+    // Without a frame limit nothing ends a headless run but a signal: keep to real time, and say
+    // so once the host listens for it.
+    bool endless = options.Headless && options.Frames is null;
+    GameHost host;
+    if (options.Headless) host = new HeadlessHost(realTime: endless);
+    else
+    {
+        GameStartup.UseWindow();
+        host = new RaylibHost(new WindowRunOptions(options.ScreenshotPath));
+    }
+    var run = new HostOptions { FrameLimit = options.Headless ? options.Frames : options.WindowFrameLimit };
+    return host.Run(run, () =>
+    {
+        if (options.Level is { } level) AutoplayRun.LoadLevel(level, autoplay, options.Vehicle, options.Ramp);
+        else GameStartup.LoadStartScene(options.Scene);
+        if (endless) Console.Out.WriteLine(StartLine.Headless(options));
+    });
+}

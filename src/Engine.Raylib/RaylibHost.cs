@@ -25,7 +25,8 @@ public sealed class RaylibHost : GameHost
     public const string Title = "Stuntfall";
 
     /// <summary>The one line written to standard error when no window can be opened.</summary>
-    public const string NoDisplayMessage = "stuntfall: no display found; run with --headless to play without a window";
+    public const string NoDisplayMessage =
+        "stuntfall: no display found; --headless runs without a window (try --headless --level 0 --autoplay: one run that plays itself and prints its result)";
 
     /// <summary>True when a display server is announced in the environment (always true off Linux).</summary>
     public static bool HasDisplay() =>
@@ -128,10 +129,18 @@ public sealed class RaylibHost : GameHost
         return true;
     }
 
+    static bool borderless;
+
     static void HandleWindowKeys()
     {
         if (InputState.WasKeyPressed(Key.F3)) DebugDraw.Enabled = !DebugDraw.Enabled;
-        if (InputState.WasKeyPressed(Key.F11)) Rl.ToggleBorderlessWindowed();
+        if (InputState.WasKeyPressed(Key.F11)) Screen.FullScreen = !Screen.FullScreen;
+        // The game's wish (options, F11) decides; the window follows it once per change.
+        if (Screen.FullScreen != borderless)
+        {
+            borderless = Screen.FullScreen;
+            Rl.ToggleBorderlessWindowed();
+        }
     }
 
     static void SaveScreenshotToDataFolder()

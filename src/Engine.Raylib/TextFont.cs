@@ -52,6 +52,10 @@ internal sealed class TextFont : IDisposable
             {
                 Rl.GenTextureMipmaps(ref loaded.Texture);
                 Rl.SetTextureFilter(loaded.Texture, Raylib_cs.TextureFilter.Trilinear);
+                // NOTE: the atlas ends in a 3 x 3 white square; shapes drawn with its middle pixel share
+                // the glyphs' texture, so a frame of shapes and text goes to the driver in few draw calls
+                // instead of one per switch between them (which cost milliseconds per frame on a software driver).
+                Rl.SetShapesTexture(loaded.Texture, new Raylib_cs.Rectangle(loaded.Texture.Width - 2, loaded.Texture.Height - 2, 1, 1));
                 return new TextFont(loaded, owned: true, glyphs.Path);
             }
             Rl.UnloadFont(loaded);
@@ -123,6 +127,8 @@ internal sealed class TextFont : IDisposable
 
     public void Dispose()
     {
-        if (owned) Rl.UnloadFont(font);
+        if (!owned) return;
+        Rl.SetShapesTexture(default, default);
+        Rl.UnloadFont(font);
     }
 }

@@ -10,7 +10,6 @@ using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Services;
 using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Labs;
-using Stuntfall.Game.Labs.FirstScene;
 
 namespace Stuntfall.Game;
 
@@ -28,6 +27,7 @@ public static class GameStartup
         Scripts.economy.StoredKeys.OpenStore(folder);
         SaveLibrary.Open(folder);
         if (languageCode is not null) SystemInfo.OverrideLanguage(languageCode);
+        Scripts.ui.menu.DesktopOptions.ApplyStored(languageCode);
         RegisterContent();
         SceneManager.SetBuildList(BuildList());
         publisher.PublisherLayer.StartWithFirstScene();
@@ -51,12 +51,13 @@ public static class GameStartup
     static void RegisterContent()
     {
         content.effects.EffectsContent.Register();
+        content.ui.FontsContent.Register();
     }
 
-    // Index 0 is the menu (the first scene stands in for it until the menu exists); level N is N + 1.
+    // Index 0 is the menu; level N is N + 1.
     static SceneDefinition[] BuildList() =>
     [
-        new SceneDefinition("Menu", FirstSceneBuilder.Build),
+        new SceneDefinition(Scripts.effects.EffectsManager.MenuSceneName, Scripts.ui.menu.MenuSceneBuilder.Build),
         .. Scripts.run.levels.LevelScenes.Definitions(),
     ];
 }

@@ -12,6 +12,51 @@ public class ProgramTests
         var result = StuntfallProcess.Run(["--headless", "--frames", "120", "--data-dir", data.Path, "--seed", "1"]);
         Assert.True(result.ExitCode == 0, result.StandardError);
         Assert.DoesNotContain("error:", result.StandardError);
+        // A run that ends by itself has nothing to announce.
+        Assert.Equal("", result.StandardOutput);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(15)]
+    public void HeadlessAloneSaysWhatRunsAndEndsCleanlyOnCtrlCOrSigterm(int signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var data = new TemporaryFolder();
+        using var game = StuntfallProcess.Launch(["--headless", "--data-dir", data.Path, "--seed", "1"]);
+        string? line = game.ReadLine(TimeSpan.FromSeconds(60));
+        Assert.NotNull(line);
+        Assert.Contains("the menu headless", line);
+        Assert.Contains("Ctrl+C", line);
+        Assert.Contains("--headless --level 0 --autoplay", line);
+        // Still running a moment later: it keeps to real time and waits for the signal.
+        Assert.Null(game.WaitForExit(TimeSpan.FromSeconds(1)));
+        game.Signal(signal);
+        var result = game.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.NotNull(result);
+        Assert.True(result.ExitCode == 0, result.StandardError);
+        Assert.DoesNotContain(result.ErrorLines, l => l.StartsWith("error:"));
+        Assert.Equal("", result.StandardOutput);
+    }
+
+    [Fact]
+    public void ALevelThatDoesNotExistIsRefusedTheSameWayInTheWindowAndHeadless()
+    {
+        using var data = new TemporaryFolder();
+        string[] common = ["--level", "5", "--data-dir", data.Path, "--seed", "1"];
+        var results = new[]
+        {
+            StuntfallProcess.Run([.. common, "--frames", "5"]),
+            StuntfallProcess.Run([.. common, "--headless", "--frames", "5"]),
+            StuntfallProcess.Run([.. common, "--headless", "--autoplay"]),
+        };
+        foreach (var result in results)
+        {
+            Assert.Equal(2, result.ExitCode);
+            Assert.StartsWith("stuntfall: there is no level 5 (levels 0 to ", Assert.Single(result.ErrorLines));
+            Assert.Equal("", result.StandardOutput);
+        }
+        Assert.Single(results.Select(r => r.StandardError).Distinct());
     }
 
     public static TheoryData<string> LabNames() => new(LabScenes.All.Select(l => l.Name));

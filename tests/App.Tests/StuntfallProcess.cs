@@ -38,6 +38,9 @@ internal static class StuntfallProcess
         return Process.Start(start)!;
     }
 
+    /// <summary>Starts the game and leaves it running, to be read line by line and signalled.</summary>
+    public static RunningStuntfall Launch(IEnumerable<string> args) => new(Process.Start(StartInfo(args, null, null, null))!);
+
     static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, string? gameFolder,
         IReadOnlyList<string>? launcher)
     {
@@ -64,6 +67,48 @@ internal static class StuntfallProcess
         }
         return start;
     }
+}
+
+/// <summary>A game process still running; disposing kills it if it has not ended.</summary>
+internal sealed partial class RunningStuntfall : IDisposable
+{
+    readonly Process process;
+    readonly Task<string> error;
+
+    public RunningStuntfall(Process process)
+    {
+        this.process = process;
+        error = process.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>The next line of standard output, or null when none came within the time.</summary>
+    public string? ReadLine(TimeSpan within)
+    {
+        var line = process.StandardOutput.ReadLineAsync();
+        return line.Wait(within) ? line.Result : null;
+    }
+
+    /// <summary>Sends a POSIX signal (2 SIGINT, 15 SIGTERM) to the process.</summary>
+    public void Signal(int signal)
+    {
+        if (kill(process.Id, signal) != 0) throw new InvalidOperationException($"kill {signal} failed");
+    }
+
+    /// <summary>Waits for the end; null when the process was still running after the time.</summary>
+    public ProcessResult? WaitForExit(TimeSpan within)
+    {
+        if (!process.WaitForExit(within)) return null;
+        return new ProcessResult(process.ExitCode, process.StandardOutput.ReadToEnd(), error.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", SetLastError = true)]
+    private static partial int kill(int pid, int signal);
 }
 
 /// <summary>A temporary folder for one test, deleted afterwards.</summary>

@@ -3,7 +3,7 @@ namespace Stuntfall.Engine.Audio;
 /// <summary>Settings over every audio source: the host multiplies each source's volume by them.</summary>
 public static class AudioSettings
 {
-    static float masterVolume = 1f;
+    static float masterVolume = 1f, musicVolume = 1f, effectsVolume = 1f;
 
     static AudioSettings() => Hosting.EngineState.RegisterReset(Reset);
 
@@ -14,12 +14,26 @@ public static class AudioSettings
         set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : masterVolume;
     }
 
+    /// <summary>Volume of the sources marked as music (AudioSource.IsMusic), 0..1 (clamped). Default 1.</summary>
+    public static float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : musicVolume;
+    }
+
+    /// <summary>Volume of every other source (sound effects), 0..1 (clamped). Default 1.</summary>
+    public static float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : effectsVolume;
+    }
+
     /// <summary>When true nothing is heard; sources still advance. Default false.</summary>
     public static bool Muted { get; set; }
 
     internal static void Reset()
     {
-        masterVolume = 1f;
+        masterVolume = musicVolume = effectsVolume = 1f;
         Muted = false;
     }
 }

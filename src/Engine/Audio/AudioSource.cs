@@ -82,8 +82,12 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Volume as heard: 0 when this source or all audio is muted.</summary>
-    public float EffectiveVolume => Mute || AudioSettings.Muted ? 0f : volume * AudioSettings.MasterVolume;
+    /// <summary>Music follows AudioSettings.MusicVolume, every other source EffectsVolume. Default false.</summary>
+    public bool IsMusic { get; set; }
+
+    /// <summary>Volume as heard: 0 when this source or all audio is muted; else times the master and the music or effects volume.</summary>
+    public float EffectiveVolume => Mute || AudioSettings.Muted ? 0f
+        : volume * AudioSettings.MasterVolume * (IsMusic ? AudioSettings.MusicVolume : AudioSettings.EffectsVolume);
 
     [field: NonSerialized] internal object? HostHandle { get; set; }
 

@@ -12,6 +12,9 @@ public sealed record HostOptions
     /// <summary>Asked before every frame; true ends the run there. Null: never.</summary>
     public Func<bool>? StopWhen { get; init; }
 
-    /// <summary>Runs after the last frame, before the game quits (and its quit hooks run): read the final state here.</summary>
+    /// <summary>
+    /// Runs after the last frame: read the final state here. When the host ends the run, the game
+    /// quits (and its quit hooks run) after this; a game that quit itself has run them already.
+    /// </summary>
     public Action? BeforeQuit { get; init; }
 }

@@ -9,6 +9,7 @@ internal sealed class StopSignals : IDisposable
 {
     readonly List<PosixSignalRegistration> registrations = new();
     volatile bool requested;
+    long firstMilliseconds;
 
     StopSignals() { }
 
@@ -29,8 +30,17 @@ internal sealed class StopSignals : IDisposable
 
     void Handle(PosixSignalContext context)
     {
-        context.Cancel = !requested;
-        requested = true;
+        long now = Environment.TickCount64;
+        if (!requested)
+        {
+            firstMilliseconds = now;
+            requested = true;
+            context.Cancel = true;
+            return;
+        }
+        // NOTE: with the window open one SIGTERM reaches this handler twice (a native library
+        // chains its own handler to ours), so a repeat within half a second is the same signal.
+        context.Cancel = now - firstMilliseconds < 500;
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
 
 namespace Stuntfall.Engine.Physics;
 
@@ -9,10 +10,10 @@ public sealed class BoxCollider : Collider
     Vector3 center;
 
     /// <summary>Full width and height, metres (default 1 × 1).</summary>
-    public Vector3 Size { get => size; set { if (!PhysicsMath.IsFinite(value)) return; size = Vector3.Abs(value); Rebuild(); } }
+    public Vector3 Size { get => size; set { if (!Checks.Finite(this, nameof(Size), value)) return; size = Vector3.Abs(value); Rebuild(); } }
 
     /// <summary>Centre in the object's local space, metres.</summary>
-    public Vector3 Center { get => center; set { if (!PhysicsMath.IsFinite(value)) return; center = value; Rebuild(); } }
+    public Vector3 Center { get => center; set { if (!Checks.Finite(this, nameof(Center), value)) return; center = value; Rebuild(); } }
 
     internal override void BuildShapes(in ShapeFrame frame)
     {

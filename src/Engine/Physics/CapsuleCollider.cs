@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
 
 namespace Stuntfall.Engine.Physics;
 
@@ -23,16 +24,16 @@ public sealed class CapsuleCollider : Collider
     Vector3 center;
 
     /// <summary>Half the thickness, metres (default 0.5).</summary>
-    public float Radius { get => radius; set { if (!float.IsFinite(value)) return; radius = MathF.Abs(value); Rebuild(); } }
+    public float Radius { get => radius; set { if (!Checks.Finite(this, nameof(Radius), value)) return; radius = MathF.Abs(value); Rebuild(); } }
 
     /// <summary>Overall length including both ends, metres (default 2); below 2 × Radius it is a circle.</summary>
-    public float Height { get => height; set { if (!float.IsFinite(value)) return; height = MathF.Abs(value); Rebuild(); } }
+    public float Height { get => height; set { if (!Checks.Finite(this, nameof(Height), value)) return; height = MathF.Abs(value); Rebuild(); } }
 
     /// <summary>The local axis of the length (default Y).</summary>
     public CapsuleDirection Direction { get => direction; set { direction = value; Rebuild(); } }
 
     /// <summary>Centre in the object's local space, metres.</summary>
-    public Vector3 Center { get => center; set { if (!PhysicsMath.IsFinite(value)) return; center = value; Rebuild(); } }
+    public Vector3 Center { get => center; set { if (!Checks.Finite(this, nameof(Center), value)) return; center = value; Rebuild(); } }
 
     internal override void BuildShapes(in ShapeFrame frame)
     {

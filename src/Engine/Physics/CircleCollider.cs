@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
 
 namespace Stuntfall.Engine.Physics;
 
@@ -9,10 +10,10 @@ public sealed class CircleCollider : Collider
     Vector3 center;
 
     /// <summary>Radius, metres (default 0.5), scaled by the larger world scale axis.</summary>
-    public float Radius { get => radius; set { if (!float.IsFinite(value)) return; radius = MathF.Abs(value); Rebuild(); } }
+    public float Radius { get => radius; set { if (!Checks.Finite(this, nameof(Radius), value)) return; radius = MathF.Abs(value); Rebuild(); } }
 
     /// <summary>Centre in the object's local space, metres.</summary>
-    public Vector3 Center { get => center; set { if (!PhysicsMath.IsFinite(value)) return; center = value; Rebuild(); } }
+    public Vector3 Center { get => center; set { if (!Checks.Finite(this, nameof(Center), value)) return; center = value; Rebuild(); } }
 
     internal override void BuildShapes(in ShapeFrame frame) => frame.AddCircle(new Vector2(center.X, center.Y), radius);
 }

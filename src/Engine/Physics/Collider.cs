@@ -47,14 +47,14 @@ public abstract class Collider : Behaviour
     public float Friction
     {
         get => friction;
-        set { if (!Finite(value, nameof(Friction))) return; friction = MathF.Max(0f, value); for (int i = 0; i < fixtures.Count; i++) fixtures[i].Friction = friction; }
+        set { if (!Checks.NotNegative(this, nameof(Friction), value)) return; friction = value; for (int i = 0; i < fixtures.Count; i++) fixtures[i].Friction = friction; }
     }
 
     /// <summary>Restitution, 0 (no bounce, default) to 1; a pair uses the larger of theirs.</summary>
     public float Bounciness
     {
         get => bounciness;
-        set { if (!Finite(value, nameof(Bounciness))) return; bounciness = Math.Clamp(value, 0f, 1f); for (int i = 0; i < fixtures.Count; i++) fixtures[i].Restitution = bounciness; }
+        set { if (!Checks.InRange(this, nameof(Bounciness), value, 0f, 1f)) return; bounciness = value; for (int i = 0; i < fixtures.Count; i++) fixtures[i].Restitution = bounciness; }
     }
 
     /// <summary>The rigid body this collider belongs to, or null when it is static (or not enabled).</summary>
@@ -229,12 +229,5 @@ public abstract class Collider : Behaviour
     protected void Rebuild()
     {
         if (nativeBody is not null) Reattach();
-    }
-
-    bool Finite(float value, string what)
-    {
-        if (float.IsFinite(value)) return true;
-        Log.Error($"Collider '{Name}': {what} refused a non-finite value {value}.");
-        return false;
     }
 }

@@ -22,14 +22,14 @@ public sealed class ConfigurableJoint : Joint
         get => axis;
         set
         {
-            if (!PhysicsMath.IsFinite(value) || new Vector2(value.X, value.Y).LengthSquared() < 1e-12f) { Log.Error($"ConfigurableJoint '{Name}': the axis must be a finite, non-zero direction in the plane."); return; }
+            if (!Checks.Finite(this, nameof(Axis), value) || !Checks.Positive(this, "Axis length in the plane", new Vector2(value.X, value.Y).Length())) return;
             axis = value;
             Remake();
         }
     }
 
     /// <summary>Where the drive pulls to: x is the offset along the axis from the position at creation, metres.</summary>
-    public Vector3 TargetPosition { get => targetPosition; set { if (PhysicsMath.IsFinite(value)) targetPosition = value; } }
+    public Vector3 TargetPosition { get => targetPosition; set { if (Checks.Finite(this, nameof(TargetPosition), value)) targetPosition = value; } }
 
     /// <summary>The drive along the axis: spring (N/m), damper (N·s/m), largest force (N).</summary>
     public JointDrive XDrive
@@ -37,7 +37,8 @@ public sealed class ConfigurableJoint : Joint
         get => xDrive;
         set
         {
-            if (!float.IsFinite(value.PositionSpring) || !float.IsFinite(value.PositionDamper) || float.IsNaN(value.MaximumForce)) { Log.Error($"ConfigurableJoint '{Name}': drive refused non-finite values."); return; }
+            if (!Checks.NotNegative(this, "XDrive.PositionSpring", value.PositionSpring) || !Checks.NotNegative(this, "XDrive.PositionDamper", value.PositionDamper)
+                || !(float.IsPositiveInfinity(value.MaximumForce) || Checks.NotNegative(this, "XDrive.MaximumForce", value.MaximumForce))) return;
             xDrive = value;
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
 
 namespace Stuntfall.Engine.Physics;
 
@@ -13,8 +14,8 @@ public sealed class EdgeCollider : Collider
         get => points;
         set
         {
-            if (value is null || Array.Exists(value, p => !PhysicsMath.IsFinite(p))) { Diagnostics.Log.Error($"EdgeCollider '{Name}': points must be finite."); return; }
-            points = (Vector2[])value.Clone();
+            if (!Checks.Finite(this, nameof(Points), value)) return;
+            points = (Vector2[])value!.Clone();
             Rebuild();
         }
     }

@@ -32,13 +32,24 @@ public sealed class HingeJoint : Joint
     [NonSerialized] float speedBeforeSolve;
 
     /// <summary>The hinge axis in local space; only the sign of z matters here (default (0, 0, 1)).</summary>
-    public Vector3 Axis { get => axis; set { axis = value; ApplyLimits(); } }
+    public Vector3 Axis { get => axis; set { if (Checks.Finite(this, nameof(Axis), value)) { axis = value; ApplyLimits(); } } }
 
     /// <summary>Whether Limits hold the angle (default false).</summary>
     public bool UseLimits { get => useLimits; set { useLimits = value; ApplyLimits(); } }
 
     /// <summary>Angle limits, degrees; bounce as set when hit faster than BounceMinVelocity (deg/s).</summary>
-    public JointLimits Limits { get => limits; set { limits = value; ApplyLimits(); } }
+    public JointLimits Limits
+    {
+        get => limits;
+        set
+        {
+            if (!Checks.InRange(this, "Limits.Min", value.Min, -180f, 180f) || !Checks.InRange(this, "Limits.Max", value.Max, -180f, 180f)
+                || !Checks.InRange(this, "Limits.Bounciness", value.Bounciness, 0f, 1f) || !Checks.NotNegative(this, "Limits.BounceMinVelocity", value.BounceMinVelocity)
+                || !Checks.Finite(this, "Limits.ContactDistance", value.ContactDistance)) return;
+            limits = value;
+            ApplyLimits();
+        }
+    }
 
     /// <summary>Whether the motor drives the hinge; it takes precedence over the spring.</summary>
     public bool UseMotor { get => useMotor; set => useMotor = value; }
@@ -49,7 +60,7 @@ public sealed class HingeJoint : Joint
         get => motor;
         set
         {
-            if (!float.IsFinite(value.TargetVelocity) || !float.IsFinite(value.Force)) { Log.Error($"HingeJoint '{Name}': motor refused non-finite values."); return; }
+            if (!Checks.Finite(this, "Motor.TargetVelocity", value.TargetVelocity) || !Checks.NotNegative(this, "Motor.Force", value.Force)) return;
             motor = value;
         }
     }
@@ -63,7 +74,8 @@ public sealed class HingeJoint : Joint
         get => spring;
         set
         {
-            if (!float.IsFinite(value.Spring) || !float.IsFinite(value.Damper) || !float.IsFinite(value.TargetPosition)) { Log.Error($"HingeJoint '{Name}': spring refused non-finite values."); return; }
+            if (!Checks.NotNegative(this, "Spring.Spring", value.Spring) || !Checks.NotNegative(this, "Spring.Damper", value.Damper)
+                || !Checks.Finite(this, "Spring.TargetPosition", value.TargetPosition)) return;
             spring = value;
         }
     }

@@ -38,28 +38,28 @@ public abstract class Joint : Behaviour
     public RigidBody? ConnectedBody { get => connectedBody; set { if (connectedBody == value) return; connectedBody = value; Remake(); } }
 
     /// <summary>The joint's point in this object's local space, metres.</summary>
-    public Vector3 Anchor { get => anchor; set { if (Finite(value, nameof(Anchor))) { anchor = value; Remake(); } } }
+    public Vector3 Anchor { get => anchor; set { if (Checks.Finite(this, nameof(Anchor), value)) { anchor = value; Remake(); } } }
 
     /// <summary>The joint's point in the connected body's local space (world space without one), metres.</summary>
-    public Vector3 ConnectedAnchor { get => connectedAnchor; set { if (Finite(value, nameof(ConnectedAnchor))) { connectedAnchor = value; Remake(); } } }
+    public Vector3 ConnectedAnchor { get => connectedAnchor; set { if (Checks.Finite(this, nameof(ConnectedAnchor), value)) { connectedAnchor = value; Remake(); } } }
 
     /// <summary>When true (default) the connected anchor is put where the anchor is when the joint is made.</summary>
     public bool AutoConfigureConnectedAnchor { get => autoConfigureConnectedAnchor; set { autoConfigureConnectedAnchor = value; Remake(); } }
 
     /// <summary>Reaction force that breaks the joint, newtons (default +infinity: never).</summary>
-    public float BreakForce { get => breakForce; set => breakForce = float.IsNaN(value) ? breakForce : MathF.Max(0f, value); }
+    public float BreakForce { get => breakForce; set { if (float.IsPositiveInfinity(value) || Checks.NotNegative(this, nameof(BreakForce), value)) breakForce = value; } }
 
     /// <summary>Reaction torque that breaks the joint, N·m (default +infinity: never).</summary>
-    public float BreakTorque { get => breakTorque; set => breakTorque = float.IsNaN(value) ? breakTorque : MathF.Max(0f, value); }
+    public float BreakTorque { get => breakTorque; set { if (float.IsPositiveInfinity(value) || Checks.NotNegative(this, nameof(BreakTorque), value)) breakTorque = value; } }
 
     /// <summary>Whether the two joined bodies collide with each other (default false).</summary>
     public bool EnableCollision { get => enableCollision; set { enableCollision = value; if (native is not null) native.CollideConnected = value; } }
 
     /// <summary>Scale of this body's inertia as the joint's springs and drives see it (default 1).</summary>
-    public float MassScale { get => massScale; set => massScale = float.IsFinite(value) && value > 0f ? value : massScale; }
+    public float MassScale { get => massScale; set { if (Checks.Positive(this, nameof(MassScale), value)) massScale = value; } }
 
     /// <summary>Scale of the connected body's inertia as the joint's springs and drives see it (default 1).</summary>
-    public float ConnectedMassScale { get => connectedMassScale; set => connectedMassScale = float.IsFinite(value) && value > 0f ? value : connectedMassScale; }
+    public float ConnectedMassScale { get => connectedMassScale; set { if (Checks.Positive(this, nameof(ConnectedMassScale), value)) connectedMassScale = value; } }
 
     /// <summary>Kept with the settings (default true); this solver has no separate pre-processing.</summary>
     public bool EnablePreprocessing { get; set; } = true;
@@ -203,12 +203,5 @@ public abstract class Joint : Behaviour
         if (float.IsPositiveInfinity(own)) return connected;
         if (float.IsPositiveInfinity(connected)) return own;
         return own * connected / (own + connected);
-    }
-
-    static bool Finite(Vector3 v, string what)
-    {
-        if (PhysicsMath.IsFinite(v)) return true;
-        Log.Error($"Joint: {what} refused a non-finite value {v}.");
-        return false;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
 
 namespace Stuntfall.Engine.Physics;
 
@@ -13,7 +14,7 @@ public sealed class PolygonCollider : Collider
         get => points;
         set
         {
-            if (value is null || Array.Exists(value, p => !PhysicsMath.IsFinite(p))) { Diagnostics.Log.Error($"PolygonCollider '{Name}': points must be finite."); return; }
+            if (!Checks.Finite(this, nameof(Points), value)) return;
             points = (Vector2[])value.Clone();
             Rebuild();
         }

@@ -41,20 +41,20 @@ public sealed class RigidBody : Behaviour, IDrawPoseSource
         get => mass;
         set
         {
-            if (!float.IsFinite(value) || value <= 0f) { Log.Error($"RigidBody '{Name}': mass must be positive and finite, got {value}."); return; }
+            if (!Checks.Positive(this, nameof(Mass), value)) return;
             mass = value;
             if (body is not null) ApplyMass();
         }
     }
 
     /// <summary>Linear drag, 1/s (default 0): velocity shrinks by the factor 1/(1 + drag·dt) each step.</summary>
-    public float Drag { get => drag; set { if (CheckFinite(value, nameof(Drag))) { drag = MathF.Max(0f, value); if (body is not null) body.LinearDamping = drag; } } }
+    public float Drag { get => drag; set { if (Checks.NotNegative(this, nameof(Drag), value)) { drag = value; if (body is not null) body.LinearDamping = drag; } } }
 
     /// <summary>Angular drag, 1/s (default 0.05).</summary>
-    public float AngularDrag { get => angularDrag; set { if (CheckFinite(value, nameof(AngularDrag))) { angularDrag = MathF.Max(0f, value); if (body is not null) body.AngularDamping = angularDrag; } } }
+    public float AngularDrag { get => angularDrag; set { if (Checks.NotNegative(this, nameof(AngularDrag), value)) { angularDrag = value; if (body is not null) body.AngularDamping = angularDrag; } } }
 
     /// <summary>Largest angular speed, rad/s (default 7); enforced after every solver step.</summary>
-    public float MaxAngularVelocity { get => maxAngularVelocity; set { if (CheckFinite(value, nameof(MaxAngularVelocity))) maxAngularVelocity = MathF.Max(0f, value); } }
+    public float MaxAngularVelocity { get => maxAngularVelocity; set { if (Checks.NotNegative(this, nameof(MaxAngularVelocity), value)) maxAngularVelocity = value; } }
 
     /// <summary>A kinematic body is moved only by code (MovePosition, velocity); forces and contacts do not move it.</summary>
     public bool IsKinematic
@@ -342,17 +342,5 @@ public sealed class RigidBody : Behaviour, IDrawPoseSource
         world.World.Remove(old);
     }
 
-    static bool CheckFinite(float value, string what)
-    {
-        if (float.IsFinite(value)) return true;
-        Log.Error($"RigidBody: {what} refused a non-finite value {value}.");
-        return false;
-    }
-
-    bool CheckFinite(Vector3 value, string what)
-    {
-        if (PhysicsMath.IsFinite(value)) return true;
-        Log.Error($"RigidBody '{Name}': {what} refused a non-finite value {value}.");
-        return false;
-    }
+    bool CheckFinite(Vector3 value, string what) => Checks.Finite(this, what, value);
 }

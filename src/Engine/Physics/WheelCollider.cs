@@ -14,6 +14,7 @@ using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Timing;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
+using Stuntfall.Engine.Diagnostics;
 
 namespace Stuntfall.Engine.Physics;
 
@@ -34,13 +35,13 @@ public sealed class WheelCollider : Collider
     [NonSerialized] float previousAngle, currentAngle;
 
     /// <summary>Radius of the tyre, metres (default 0.5).</summary>
-    public float Radius { get => radius; set { if (float.IsFinite(value) && value > 0f) { radius = value; Rebuild(); } } }
+    public float Radius { get => radius; set { if (Checks.Positive(this, nameof(Radius), value)) { radius = value; Rebuild(); } } }
 
     /// <summary>Mass of the wheel, kilograms (default 20).</summary>
-    public float Mass { get => mass; set { if (float.IsFinite(value) && value > 0f) { mass = value; Rebuild(); } else Diagnostics.Log.Error($"WheelCollider '{Name}': mass must be positive, got {value}."); } }
+    public float Mass { get => mass; set { if (Checks.Positive(this, nameof(Mass), value)) { mass = value; Rebuild(); } } }
 
     /// <summary>Where the wheel's centre starts, in the wheel object's local space, metres.</summary>
-    public Vector3 Center { get => center; set { if (PhysicsMath.IsFinite(value)) { center = value; Rebuild(); } } }
+    public Vector3 Center { get => center; set { if (Checks.Finite(this, nameof(Center), value)) { center = value; Rebuild(); } } }
 
     /// <summary>How far the wheel's centre may travel from where it hangs, metres (default 0.3).</summary>
     public float SuspensionDistance
@@ -48,14 +49,24 @@ public sealed class WheelCollider : Collider
         get => suspensionDistance;
         set
         {
-            if (!float.IsFinite(value)) return;
-            suspensionDistance = MathF.Max(0.001f, value);
+            if (!Checks.AtLeast(this, nameof(SuspensionDistance), value, 0.001f)) return;
+            suspensionDistance = value;
             if (travelStop is not null) travelStop.MaxLength = suspensionDistance;
         }
     }
 
     /// <summary>Suspension spring (N/m) and damper (N·s/m); TargetPosition is kept with the settings.</summary>
-    public JointSpring SuspensionSpring { get; set; } = new() { Spring = 35000f, Damper = 4500f, TargetPosition = 0.5f };
+    public JointSpring SuspensionSpring
+    {
+        get => suspensionSpring;
+        set
+        {
+            if (!Checks.NotNegative(this, "SuspensionSpring.Spring", value.Spring) || !Checks.NotNegative(this, "SuspensionSpring.Damper", value.Damper)
+                || !Checks.InRange(this, "SuspensionSpring.TargetPosition", value.TargetPosition, 0f, 1f)) return;
+            suspensionSpring = value;
+        }
+    }
+    JointSpring suspensionSpring = new() { Spring = 35000f, Damper = 4500f, TargetPosition = 0.5f };
 
     /// <summary>Grip along the rolling direction: the tyre's friction is 1 × Stiffness (default 1).</summary>
     public WheelFrictionCurve ForwardFriction
@@ -63,19 +74,27 @@ public sealed class WheelCollider : Collider
         get => forwardFriction;
         set
         {
+            if (!Checks.NotNegative(this, "ForwardFriction.Stiffness", value.Stiffness)) return;
             forwardFriction = value;
             for (int i = 0; i < fixtures.Count; i++) fixtures[i].Friction = MathF.Max(0f, value.Stiffness);
         }
     }
 
     /// <summary>Grip across the wheel; kept with the settings (there is no sideways direction in this world).</summary>
-    public WheelFrictionCurve SidewaysFriction { get; set; } = new() { Stiffness = 1f };
+    public WheelFrictionCurve SidewaysFriction
+    {
+        get => sidewaysFriction;
+        set { if (Checks.NotNegative(this, "SidewaysFriction.Stiffness", value.Stiffness)) sidewaysFriction = value; }
+    }
+    WheelFrictionCurve sidewaysFriction = new() { Stiffness = 1f };
 
     /// <summary>Driving torque on the wheel, N·m; positive drives the vehicle towards its right.</summary>
-    [field: NonSerialized] public float MotorTorque { get; set; }
+    public float MotorTorque { get => motorTorque; set { if (Checks.Finite(this, nameof(MotorTorque), value)) motorTorque = value; } }
+    [NonSerialized] float motorTorque;
 
     /// <summary>Braking torque, N·m (0 or more); while above zero the wheel is held against turning.</summary>
-    [field: NonSerialized] public float BrakeTorque { get; set; }
+    public float BrakeTorque { get => brakeTorque; set { if (Checks.NotNegative(this, nameof(BrakeTorque), value)) brakeTorque = value; } }
+    [NonSerialized] float brakeTorque;
 
     /// <summary>True when the tyre touches a solid collider.</summary>
     public bool IsGrounded

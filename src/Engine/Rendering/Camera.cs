@@ -5,6 +5,7 @@
 // enabled camera.
 using System.Numerics;
 using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.Diagnostics;
 
 namespace Stuntfall.Engine.Rendering;
 
@@ -12,11 +13,11 @@ public sealed class Camera : Behaviour
 {
     static readonly List<Camera> enabledCameras = new();
 
-    /// <summary>Half the visible height in world units. Default 5; must be positive.</summary>
+    /// <summary>Half the visible height in world units. Default 5; at least 0.01 (smaller values are refused).</summary>
     public float OrthographicSize
     {
         get => orthographicSize;
-        set => orthographicSize = float.IsFinite(value) && value > 0.01f ? value : orthographicSize;
+        set { if (Checks.AtLeast(this, nameof(OrthographicSize), value, 0.01f)) orthographicSize = value; }
     }
     float orthographicSize = 5f;
 

@@ -8,6 +8,14 @@ public static class Screen
 
     public static float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
+    /// <summary>
+    /// Whether the window should cover the whole screen. The game sets it (options, F11); the
+    /// window host follows it at the start of the next frame. Headless it is only a flag. Default false.
+    /// </summary>
+    public static bool FullScreen { get; set; }
+
+    static Screen() => Hosting.EngineState.RegisterReset(() => FullScreen = false);
+
     /// <summary>Set by the host (through HostScreen) when the window opens or is resized.</summary>
     internal static void SetSize(int width, int height)
     {

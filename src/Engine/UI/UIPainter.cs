@@ -74,11 +74,26 @@ public ref struct UIPainter
         list.FillPolygon(scratch[..n], color);
     }
 
+    /// <summary>An outline centred on the rounded edge, as one band of quads (no round joints needed: the corners are arcs).</summary>
     public readonly void OutlineRoundedRectangle(UIRect rect, float radius, float thickness, Color color)
     {
-        int n = RoundedOutline(rect, radius);
-        if (n == 0) { OutlineRectangle(rect, thickness, color); return; }
-        list.Polyline(scratch[..n], thickness * scale, color, true);
+        float r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        if (r * scale < 0.5f || thickness <= 0f) { OutlineRectangle(rect, thickness, color); return; }
+        float half = thickness * 0.5f;
+        int n = RoundedOutline(rect.Inflate(half), r + half);
+        int inner = scratch.Length / 2;
+        // The inner contour goes into the upper half of the scratch buffer; both have the same point count.
+        var outer = scratch[..n];
+        var innerRect = rect.Inflate(-half);
+        int m = RoundedOutlineInto(scratch[inner..], innerRect, MathF.Max(0f, r - half), n / 4 - 1);
+        if (m != n) { list.Polyline(outer, thickness * scale, color, true); return; }
+        Span<Vector2> quad = stackalloc Vector2[4];
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            quad[0] = outer[i]; quad[1] = outer[j]; quad[2] = scratch[inner + j]; quad[3] = scratch[inner + i];
+            list.FillPolygon(quad, color);
+        }
     }
 
     /// <summary>Text with its top line's anchor at a local point; size is the line height in local units.</summary>
@@ -90,9 +105,14 @@ public ref struct UIPainter
     {
         float r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
         if (r * scale < 0.5f) return 0;
-        // Enough points per corner to look round at its size in pixels.
-        int perCorner = Math.Clamp((int)MathF.Ceiling(r * scale / 2.5f), 3, 16);
-        if (4 * (perCorner + 1) > scratch.Length) perCorner = scratch.Length / 4 - 1;
+        // Enough points per corner to look round at its size in pixels; the outline uses half the buffer per contour.
+        int perCorner = Math.Clamp((int)MathF.Ceiling(r * scale / 2.5f), 3, 12);
+        return RoundedOutlineInto(scratch, rect, r, perCorner);
+    }
+
+    readonly int RoundedOutlineInto(Span<Vector2> into, UIRect rect, float r, int perCorner)
+    {
+        if (4 * (perCorner + 1) > into.Length) perCorner = into.Length / 4 - 1;
         Span<Vector2> centres = stackalloc Vector2[4];
         centres[0] = new Vector2(rect.Max.X - r, rect.Min.Y + r);
         centres[1] = new Vector2(rect.Max.X - r, rect.Max.Y - r);
@@ -106,7 +126,7 @@ public ref struct UIPainter
             for (int i = 0; i <= perCorner; i++)
             {
                 float a = start + MathF.PI / 2f * i / perCorner;
-                scratch[k++] = ToScreen(centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
+                into[k++] = ToScreen(centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
             }
         }
         return k;

@@ -5,7 +5,7 @@ using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.Labs.Effects;
-using static Stuntfall.Game.Labs.FirstScene.FirstSceneBuilder;
+using static Stuntfall.Game.Labs.LabShapes;
 
 namespace Stuntfall.Game.Labs;
 

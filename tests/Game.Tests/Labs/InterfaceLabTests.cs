@@ -94,3 +94,26 @@ public sealed class InterfaceLabTests : GameTestBase
         Assert.True(list.NormalizedPosition.Y > 0.2f);
     }
 }
+
+public sealed class WidgetCrowdTests : GameTestBase
+{
+    [Fact]
+    public void LayingOutAndHitTestingAScreenOfWidgetsAllocatesNothingOnceSteady()
+    {
+        Stuntfall.Game.Labs.Interface.WidgetCrowd.Build(200);
+        var pointer = Interface.CreatePointer();
+        // The pointer sweeps the screen, so hover changes and enter / exit events are part of the load.
+        void Sweep(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                pointer.MoveTo(new Vector2(i * 37 % 1280, i * 23 % 720));
+                HeadlessHost.Step();
+            }
+        }
+        Sweep(400);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Sweep(400);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -56,6 +56,21 @@ public sealed class PropsLabsTests : GameTestBase
     }
 
     [Fact]
+    public void MechanismsLabLocksTheCagePunchesWakesThePyramidAndStartsTheRival()
+    {
+        Open("props-mechanisms");
+        var piston = SceneObject.FindObjectOfType<Piston>()!;
+        bool punched = false;
+        HeadlessHost.Step(60 * 14, _ => punched |= piston.isAutoReturning);
+        Assert.Equal(1, SceneObject.FindObjectOfType<GiantCage>()!.lockCount);
+        Assert.True(punched);
+        var pyramid = SceneObject.FindObjectOfType<PyramidLevelController>()!;
+        Assert.Contains(pyramid.targets, t => t.GetComponent<StickmanPyramidUnit>()!.collapsed);
+        Assert.True(SceneObject.FindObjectOfType<Level19Controller>()!.vehicleInputChanged);
+        Assert.Equal(GoalProgress.completed, LevelGoalManager.instance!.goal.progress);
+    }
+
+    [Fact]
     public void TheLauncherThrowsAFigureAtTheChosenSpeedAndAngle()
     {
         Open("props-targets");

@@ -10,7 +10,7 @@ using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.props;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.run.levels;
-using static Stuntfall.Game.Labs.FirstScene.FirstSceneBuilder;
+using static Stuntfall.Game.Labs.LabShapes;
 
 namespace Stuntfall.Game.Labs.Props;
 

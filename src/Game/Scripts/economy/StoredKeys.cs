@@ -42,6 +42,10 @@ public static class StoredKeys
     public const string KillerLevelPrefix = "killer_level_";
     public const string PlayTimePrefix = "US_PlayTime_";
     public const string TrackingEnabledKey = "tracking-enabled";
+    public const string MusicVolumeKey = "music-volume";
+    public const string EffectsVolumeKey = "effects-volume";
+    public const string FullScreenKey = "full-screen";
+    public const string LanguageKey = "language";
 
     public const int MoneyDefault = 0;
     public const int SoundOnDefault = 1;
@@ -58,6 +62,11 @@ public static class StoredKeys
     public const int SelectedLevelIndexDefault = 0;
     public const int CompositionIdDefault = 0;
     public const int TrackingEnabledDefault = 1;
+    public const float MusicVolumeDefault = 1f;
+    public const float EffectsVolumeDefault = 1f;
+    public const int FullScreenDefault = 0;
+    /// <summary>"language" when absent: the empty code, which means the user's locale.</summary>
+    public const string LanguageDefault = "";
 
     /// <summary>"vehicle_purchase_" states.</summary>
     public const int VehicleNotBought = 0, VehicleBought = 1, VehicleChosen = 2;
@@ -207,6 +216,36 @@ public static class StoredKeys
     {
         get => PersistentStore.GetInt(TrackingEnabledKey, TrackingEnabledDefault) == 1;
         set => WriteInt(TrackingEnabledKey, value ? 1 : 0);
+    }
+
+    // ---- desktop options ----
+
+    /// <summary>"music-volume": the music's volume, 0..1 (values outside are held to it).</summary>
+    public static float MusicVolume
+    {
+        get => Math.Clamp(PersistentStore.GetFloat(MusicVolumeKey, MusicVolumeDefault), 0f, 1f);
+        set => WriteFloat(MusicVolumeKey, Math.Clamp(value, 0f, 1f));
+    }
+
+    /// <summary>"effects-volume": the sound effects' volume, 0..1 (values outside are held to it).</summary>
+    public static float EffectsVolume
+    {
+        get => Math.Clamp(PersistentStore.GetFloat(EffectsVolumeKey, EffectsVolumeDefault), 0f, 1f);
+        set => WriteFloat(EffectsVolumeKey, Math.Clamp(value, 0f, 1f));
+    }
+
+    /// <summary>"full-screen": 1 when the window covers the screen.</summary>
+    public static bool FullScreen
+    {
+        get => PersistentStore.GetInt(FullScreenKey, FullScreenDefault) == 1;
+        set => WriteInt(FullScreenKey, value ? 1 : 0);
+    }
+
+    /// <summary>"language": the chosen language's code ("en", "ru"), or empty to follow the locale.</summary>
+    public static string Language
+    {
+        get => PersistentStore.GetString(LanguageKey, LanguageDefault);
+        set => SetString(LanguageKey, value);
     }
 
     // ---- families ----

@@ -17,6 +17,9 @@ public static class PropLayers
     /// <summary>Walls that shield what stands behind them from a blast.</summary>
     public const int BlastWall = 15;
 
+    /// <summary>The limbs of passive figures (a pyramid's): a contact of their own does not wake them, the player's does.</summary>
+    public const int PassiveFigure = 16;
+
     /// <summary>The ragdoll's limbs.</summary>
     public static LayerMask Ragdoll => LayerMask.GetMask(StickmanFigure.RagdollLayer);
 

@@ -59,6 +59,7 @@ public sealed class GameController : Behaviour
         RaceStatsManager.instance?.Initialize();
         Time.TimeScale = 1f;
         ApplyGamePhysicsSettings(defaultGamePhysicsSettings);
+        if (isInMenu) ui.menu.MainMenuCanvas.instance?.WarningAnimator?.setActive(true);
     }
 
     public static void ApplyGamePhysicsSettings(GamePhysicsSettings s)
@@ -91,6 +92,7 @@ public sealed class GameController : Behaviour
             cam.AfterEnterZoneFollow(spine1.Transform);
         }
         vehicleManager?.ClearPlayerRiderJoints();
+        if (isInMenu) ui.menu.MainMenuCanvas.instance?.WarningAnimator?.setActive(false);
         SlowmotionManager.instance?.CreateSlowmotion(isInMenu
             ? new SlowmotionManager.SlowmotionParams(0.02f, 0.2f, float.MaxValue, 0.8f)
             : new SlowmotionManager.SlowmotionParams(0.1f, 0.2f, 2f, 0.4f));

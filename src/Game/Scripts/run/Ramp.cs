@@ -1,6 +1,7 @@
 // The ramp at the end of the run-up: a slope whose vertical scale sets its height, and the barrier
 // at its end that stops the vehicle so the figure is thrown over it.
 using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.Rendering;
@@ -23,8 +24,14 @@ public sealed class Ramp : Behaviour
     /// <summary>The slope's scale at height factor 1; only y is used.</summary>
     public Vector3 slopeOriginalSize = new(0.4229065f, 0.4229065f, 0.4229065f);
 
+    /// <summary>Sets the height, 0 (lowest) to 1 (highest); beyond is clamped, and a value that is not a number is refused with a warning.</summary>
     public void SetHeightPercent(float percent)
     {
+        if (float.IsNaN(percent))
+        {
+            Log.Warning($"Ramp '{SceneObject.Name}': refused a ramp height that is not a number; it stays at {currentHeight}.");
+            return;
+        }
         currentHeight = percent;
         float p = Math.Clamp(percent, 0f, 1f);
         float h = minSlopeHeight + p * (maxSlopeHeight - minSlopeHeight);

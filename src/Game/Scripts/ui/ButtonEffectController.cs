@@ -1,5 +1,6 @@
 // The press animation of a button: it shrinks to pressedScaleFactor of its size and springs back,
-// animationDuration seconds each way, in game time (so it follows the time scale).
+// animationDuration seconds each way, in game time (so it follows the time scale) unless told to
+// use real time, as the buttons of a screen that can pause the game must.
 using System.Collections;
 using System.Numerics;
 using Stuntfall.Engine.Lifecycle;
@@ -14,6 +15,8 @@ public sealed class ButtonEffectController : Behaviour
     public float animationDuration = 0.1f;
     /// <summary>The pressed size as a fraction of the rest size. Default 0.9.</summary>
     public float pressedScaleFactor = 0.9f;
+    /// <summary>Run in real time; a button pressed while the game is paused would otherwise stay pressed. Default off.</summary>
+    public bool useUnscaledTime;
 
     public void PlayButtonPressEffect(SceneObject buttonObject) => StartRoutine(PressEffect(buttonObject.Transform));
 
@@ -25,7 +28,7 @@ public sealed class ButtonEffectController : Behaviour
         while (t < animationDuration)
         {
             target.LocalScale = Vector3.Lerp(rest, pressed, Math.Clamp(t / animationDuration, 0f, 1f));
-            t += Time.DeltaTime;
+            t += useUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
             yield return null;
         }
         target.LocalScale = pressed;
@@ -33,7 +36,7 @@ public sealed class ButtonEffectController : Behaviour
         while (t < animationDuration)
         {
             target.LocalScale = Vector3.Lerp(pressed, rest, Math.Clamp(t / animationDuration, 0f, 1f));
-            t += Time.DeltaTime;
+            t += useUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
             yield return null;
         }
         target.LocalScale = rest;

@@ -95,6 +95,10 @@ public static class HudWidgets
         face.OutlineColor = Color.Lerp(color, Color.Black, 0.45f);
         button.TargetGraphic = face;
         button.OnClick.AddListener(onClick);
+        var effect = rt.SceneObject.AddComponent<ButtonEffectController>();
+        // The interface's buttons also work while the game is paused (time scale 0).
+        effect.useUnscaledTime = true;
+        button.OnClick.AddListener(() => effect.PlayButtonPressEffect(rt.SceneObject));
         float h = rt.SizeDelta.Y;
         float left = 14f;
         if (icon is { } i)

@@ -21,6 +21,8 @@ using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.effects;
 using Stuntfall.Game.Scripts.run;
 
+using Stuntfall.Game.Scripts.ui.carousel;
+
 namespace Stuntfall.Game.Scripts.ui;
 
 public sealed class InGameCanvas : Behaviour, IBackHandler
@@ -393,20 +395,17 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     public void UpdateLevelButtons()
     {
         int money = Economy.instance.money;
-        for (int i = 0; i < levelsButtons.Count; i++)
-        {
-            var button = levelsButtons[i];
-            int progress = i == 0 ? 1 : Engine.Storage.PersistentStore.GetInt(StoredKeys.LevelProgress(i), 0);
-            if (progress == 0) button.state = money >= button.levelPrice ? ScrollLevelButtonState.locked_can_purchase : ScrollLevelButtonState.locked;
-            else if (progress == 1) button.state = ScrollLevelButtonState.unlocked;
-            button.OnStateChanged();
-            button.SetText(Localization.GetWord("Level" + i.ToString(CultureInfo.InvariantCulture)));
-        }
+        foreach (var button in levelsButtons) LevelButtonRules.Refresh(button, money);
     }
 
     public void LevelButtonClick(ScrollButton button)
     {
         Click();
+        if (!LevelButtonRules.IsAvailable(button))
+        {
+            EffectsManager.instance?.PlaySoundOnce("no-money", new SoundPlaySettings(0.05f, 1f), 0f);
+            return;
+        }
         switch (button.state)
         {
             case ScrollLevelButtonState.locked:
@@ -430,11 +429,9 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
 
     void BuyLevel(ScrollButton button)
     {
-        Economy.instance.money -= button.levelPrice;
+        if (LevelButtonRules.Buy(button) != PurchaseResult.Bought) return;
         EffectsManager.instance?.PlaySoundOnce("purchase", new SoundPlaySettings(0.035f, 1f), 0f);
         button.state = ScrollLevelButtonState.unlocked;
-        button.OnStateChanged();
-        StoredKeys.SetLevelBought(button.levelID);
         StoredKeys.LevelSelected = button.levelID;
         UpdateLevelButtons();
         ShowMoneyText();

@@ -7,9 +7,10 @@ using System.Numerics;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.UI;
-using Stuntfall.Game.content.ui;
+using Stuntfall.Game.Scripts.ui.carousel;
 using static Stuntfall.Game.Scripts.ui.HudWidgets;
 using L = Stuntfall.Game.Scripts.ui.Localization;
+
 
 namespace Stuntfall.Game.Scripts.ui;
 
@@ -206,42 +207,12 @@ public static class InGameCanvasBuilder
         var list = Group(root, "LevelList", active: false);
         hud.UILevelInGame = list.SceneObject;
         // A strip along the top, beside the pause button: the middle of the screen stays on the figure.
-        var panel = Child(list, "Panel").Place(Vector2.Zero, new Vector2(108f, 20f), new Vector2(640f, 100f));
+        var panel = Child(list, "Panel").Place(Vector2.Zero, new Vector2(108f, 20f), new Vector2(780f, 104f));
         Panel(panel, PanelColor);
         Text(panel, "Title", L.GetWord("Levels"), 26f, Light, TextAlign.Center).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(100f, 40f));
-        var view = Child(panel, "View").Stretch(new Vector2(112f, 14f), new Vector2(14f, 14f));
-        view.ClipChildren = true;
-        var scroll = view.SceneObject.AddComponent<ScrollView>();
-        scroll.Horizontal = true;
-        scroll.Vertical = false;
-        Panel(view, Color.Clear, 0f).RaycastTarget = true;
-        var content = Child(view, "Content");
-        content.AnchorMin = Vector2.Zero;
-        content.AnchorMax = new Vector2(0f, 1f);
-        content.Pivot = new Vector2(0f, 0.5f);
-        content.SizeDelta = new Vector2(levelCount * 212f, 0f);
-        scroll.Content = content;
-        scroll.Viewport = view;
-        for (int id = 0; id < levelCount; id++)
-        {
-            var rt = Child(content, "Level" + id.ToString(CultureInfo.InvariantCulture))
-                .Place(new Vector2(0f, 0.5f), new Vector2(id * 212f, 0f), new Vector2(200f, 68f));
-            var level = rt.SceneObject.AddComponent<ScrollButton>();
-            level.levelID = id;
-            level.levelPrice = LevelPrices.Of(id);
-            var button = Button(rt, "", null, ScrollButton.LockedColor, level.Click);
-            level.face = rt.SceneObject.GetComponent<Image>();
-            // The name on top, the lock and the price below it while the level is closed.
-            level.levelNameText = Text(rt, "Name", L.GetWord("Level" + id.ToString(CultureInfo.InvariantCulture)), 24f, Light, TextAlign.Center);
-            level.levelNameText.Rect.Stretch(new Vector2(10f, 4f), new Vector2(10f, 30f));
-            var locked = Child(rt, "Locked").Stretch(new Vector2(10f, 38f), new Vector2(10f, 4f));
-            Icon(locked, "Lock", Engine.UI.Icon.Lock, Light, 3f).Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(20f));
-            level.priceText = Text(locked, "Price", "", 20f, Light, TextAlign.Left);
-            level.priceText.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(90f, 24f));
-            level.lockedGroup = locked.SceneObject;
-            hud.levelsButtons.Add(level);
-            _ = button;
-        }
+        var carousel = LevelCarouselBuilder.Build(Child(panel, "Carousel").Stretch(new Vector2(108f, 6f), new Vector2(6f, 6f)), new Vector2(190f, 92f), 204f, 22f);
+        carousel.Select(carousel.buttons[Math.Clamp(economy.StoredKeys.LevelSelected, 0, carousel.buttons.Count - 1)], animate: false);
+        hud.levelsButtons.AddRange(carousel.buttons);
     }
 
     static void BuildPause(RectTransform root, InGameCanvas hud)

@@ -15,8 +15,25 @@ public static class Localization
     public const string MissingWord = "*[Error]*";
 
     static Language? _english, _russian;
+    static LanguageFont[]? _fonts;
 
-    static Localization() => EngineState.RegisterReset(() => _english = _russian = null);
+    static Localization() => EngineState.RegisterReset(() =>
+    {
+        _english = _russian = null;
+        _fonts = null;
+    });
+
+    /// <summary>The fonts of the resource folder "Fonts", loaded on first need.</summary>
+    public static IReadOnlyList<LanguageFont> fonts => _fonts ??= Engine.Resources.ResourceRegistry.LoadAll<LanguageFont>("Fonts");
+
+    /// <summary>The first font named as the language ("English", "Russian"); null when there is none.</summary>
+    public static LanguageFont? GetFont(SystemLanguage language)
+    {
+        string name = language.ToString();
+        foreach (var font in fonts)
+            if (font.name == name) return font;
+        return null;
+    }
 
     public static Language english { get { EnsureLoaded(); return _english!; } }
     public static Language russian { get { EnsureLoaded(); return _russian!; } }

@@ -1,42 +1,74 @@
 // A level button: its level's id, price and name, and whether the level is locked, can be bought or
-// is open. It shows a lock and the price until the level is open, and hands a click to the screen
-// it sits on, which decides what the click does.
+// is open. It shows a lock and the price until the level is open ("coming soon" instead of a price
+// while the level's scene is not built yet), and hands a click to the screen it sits on, which
+// decides what the click does. On a strip, a press released within maxClickDragThreshold pixels of
+// where it went down is a click (on the centred button) or brings the button to the middle (on a
+// side one); a longer travel is a drag of the strip.
 using System.Globalization;
 using System.Numerics;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Timing;
 using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.ui.carousel;
+using Stuntfall.Game.Scripts.ui.menu;
 
 namespace Stuntfall.Game.Scripts.ui;
 
 public enum ScrollLevelButtonState { locked = 0, locked_can_purchase = 1, unlocked = 2 }
 
-public sealed class ScrollButton : Behaviour
+public sealed class ScrollButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public ScrollLevelButtonState state = ScrollLevelButtonState.locked;
+    ScrollLevelButtonState _state = ScrollLevelButtonState.locked;
+
+    /// <summary>The strip the button belongs to, or null when it stands alone.</summary>
+    public ScrollUIController? scrollController;
+    /// <summary>Pointer position at the press, screen pixels.</summary>
+    public Vector2 startMousePos;
+    /// <summary>Largest pointer travel, in pixels, that still counts as a click. Default 30.</summary>
+    public float maxClickDragThreshold = 30f;
     public int levelID;
     public int levelPrice;
     public string levelName = "";
+    /// <summary>True while the level's scene is not built yet: it cannot be bought or started.</summary>
+    public bool comingSoon;
     public SceneObject? lockedGroup;
     public Label? priceText, levelNameText;
     /// <summary>The button's face, tinted by the state.</summary>
     public Image? face;
+    /// <summary>The lock icon, which pulses while the level can be bought.</summary>
+    public Image? lockIcon;
+    /// <summary>The look's animation: "canPurchase" pulses the lock, "idle" holds it still.</summary>
+    public string anim = "idle";
 
     public static readonly Color UnlockedColor = Color.FromHex("#2F7DE1");
     public static readonly Color PurchasableColor = Color.FromHex("#E8A33A");
     public static readonly Color LockedColor = Color.FromHex("#6B7280");
 
+    /// <summary>The level's state; setting it refreshes the look.</summary>
+    public ScrollLevelButtonState state
+    {
+        get => _state;
+        set
+        {
+            _state = value;
+            OnStateChanged();
+        }
+    }
+
     /// <summary>Refreshes the look after <see cref="state"/> changed.</summary>
     public void OnStateChanged()
     {
-        bool open = state == ScrollLevelButtonState.unlocked;
+        bool open = state == ScrollLevelButtonState.unlocked && !comingSoon;
         lockedGroup?.SetActive(!open);
+        anim = state == ScrollLevelButtonState.locked_can_purchase && !comingSoon ? "canPurchase" : "idle";
         // An open level's name fills the button; a closed one leaves room for the lock and price below.
         if (levelNameText.IsLive()) levelNameText.Rect.Stretch(new Vector2(10f, 4f), new Vector2(10f, open ? 4f : 30f));
-        if (priceText.IsLive()) priceText.Text = levelPrice.ToString(CultureInfo.InvariantCulture) + " $";
+        if (priceText.IsLive())
+            priceText.Text = comingSoon ? Localization.GetWord("ComingSoon") : levelPrice.ToString(CultureInfo.InvariantCulture) + " $";
         if (face.IsLive())
-            face.Color = state switch
+            face.Color = comingSoon ? LockedColor : state switch
             {
                 ScrollLevelButtonState.unlocked => UnlockedColor,
                 ScrollLevelButtonState.locked_can_purchase => PurchasableColor,
@@ -50,6 +82,28 @@ public sealed class ScrollButton : Behaviour
         if (levelNameText.IsLive()) levelNameText.Text = text;
     }
 
-    /// <summary>Hands the click to the level scene's interface.</summary>
-    public void Click() => InGameCanvas.instance?.LevelButtonClick(this);
+    /// <summary>Hands the click to the menu in the menu scene, to the level scene's interface elsewhere.</summary>
+    public void Click()
+    {
+        if (MainMenuCanvas.instance is { } menu) menu.LevelButtonClick(this);
+        else InGameCanvas.instance?.LevelButtonClick(this);
+    }
+
+    public void OnPointerDown(PointerEventData pointer) => startMousePos = pointer.Position;
+
+    public void OnPointerUp(PointerEventData pointer)
+    {
+        // Released elsewhere, or after a drag: not a click.
+        if (!pointer.Hit.IsLive() || !pointer.Hit.Transform.IsChildOf(Transform)) return;
+        if (Vector2.DistanceSquared(pointer.Position, startMousePos) >= maxClickDragThreshold * maxClickDragThreshold) return;
+        if (scrollController is null || scrollController.selected == this) Click();
+        else scrollController.Select(this);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!lockIcon.IsLive()) return;
+        float k = anim == "canPurchase" ? 1f + 0.12f * MathF.Sin(Time.UnscaledTime * 6f) : 1f;
+        lockIcon.Transform.LocalScale = new Vector3(k, k, 1f);
+    }
 }

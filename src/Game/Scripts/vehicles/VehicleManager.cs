@@ -33,6 +33,8 @@ public sealed class VehicleManager : Behaviour
     {
         (vehicleShop ?? new VehicleShop { stats = VehicleLibrary.Stats() }).LoadData();
         currentVehicleCompositionID = StoredKeys.CompositionId;
+        // A stored id out of range rides the nearest vehicle; the id then names the one ridden.
+        currentVehicleCompositionID = Math.Clamp(currentVehicleCompositionID, 0, Math.Max(0, presets.Count - 1));
         SpawnCurrentVehicleComposition(currentVehicleCompositionID, false);
     }
 

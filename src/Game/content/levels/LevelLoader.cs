@@ -21,7 +21,8 @@
 //                                bodies are not pushed)
 //                   the level props' kinds are listed with their fields at the top of their files:
 //                   TargetPropKinds.cs (bowTarget, basketballRing, soccerBall, soccerGoals),
-//                   FirePropKinds.cs (barrel, blastWall, ring, body)
+//                   FirePropKinds.cs (barrel, blastWall, ring, body), MechanismPropKinds.cs
+//                   (giantCage, piston, pyramid, rivalVehicle)
 //   goal          optional { kind, goalName, goalDisplayName, goalReward, then the kind's own
 //                   fields }; kinds from the GoalKinds table: distance { targetDistance }, and
 //                   prop, rings and pins { pins: [ { prop } ] } (PropGoalKinds.cs)

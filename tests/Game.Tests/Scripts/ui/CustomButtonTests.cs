@@ -76,4 +76,47 @@ public sealed class CustomButtonTests : GameTestBase
         HeadlessHost.Step(1);
         Assert.Equal(["ENTER", "DOWN", "UP", "EXIT"], log.Messages(LogLevel.Info).Where(m => m is "ENTER" or "DOWN" or "UP" or "EXIT"));
     }
+
+    [Theory]
+    [InlineData(false, 1f, true)]
+    [InlineData(true, 0f, true)]
+    [InlineData(false, 0f, false)]
+    public void ThePressEffectShrinksAndSpringsBackInItsTimeBase(bool unscaled, float timeScale, bool animates)
+    {
+        var button = MakeButton<CustomButton>();
+        var effect = button.SceneObject.AddComponent<ButtonEffectController>();
+        effect.useUnscaledTime = unscaled;
+        Engine.Timing.Time.TimeScale = timeScale;
+        effect.PlayButtonPressEffect(button.SceneObject);
+        float smallest = 1f;
+        for (int i = 0; i < 20; i++)
+        {
+            HeadlessHost.Step(1);
+            smallest = MathF.Min(smallest, button.Transform.LocalScale.X);
+        }
+        if (animates)
+        {
+            // 0.1 s down to 0.9 of the size and 0.1 s back: done within 20 frames of 1/60 s.
+            Assert.Equal(0.9f, smallest, 2);
+            Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+        }
+        // In game time a paused game holds the button part-pressed: why the interface's buttons use real time.
+        else Assert.True(button.Transform.LocalScale.X < 1f);
+    }
+
+    [Fact]
+    public void TheBloodSwitchShowsOffOnAFreshInstallAndFlipsTheStoredSetting()
+    {
+        using var data = new TempFolder();
+        Engine.Storage.PersistentStore.Open(data.Path);
+        var label = HudWidgets.Text(Canvas.Create("Options").Rect, "Blood", "", 20f, HudWidgets.Ink);
+        var blood = label.SceneObject.AddComponent<BloodSwitchButton>();
+        blood.text = label;
+        blood.UpdateState();
+        Assert.Equal("OFF", label.Text);
+        blood.OnClick();
+        Assert.Equal(("ON", 1), (label.Text, Engine.Storage.PersistentStore.GetInt("blood-enabled")));
+        blood.OnClick();
+        Assert.Equal(("OFF", 0), (label.Text, Engine.Storage.PersistentStore.GetInt("blood-enabled")));
+    }
 }

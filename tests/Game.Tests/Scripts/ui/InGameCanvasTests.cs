@@ -219,12 +219,13 @@ public sealed class InGameCanvasTests : UITestBase
     }
 
     [Fact]
-    public void TheMenusPlayPromptStartsLevelZeroWhereEscapePauses()
+    public void TheMenusFirstLevelButtonStartsLevelZeroWhereEscapePauses()
     {
-        SceneManager.SetBuildList([new SceneDefinition("Menu", Stuntfall.Game.Labs.FirstScene.FirstSceneBuilder.Build), .. Stuntfall.Game.Scripts.run.levels.LevelScenes.Definitions()]);
+        SceneManager.SetBuildList([new SceneDefinition("Menu", Stuntfall.Game.Scripts.ui.menu.MenuSceneBuilder.Build), .. Stuntfall.Game.Scripts.run.levels.LevelScenes.Definitions()]);
         SceneManager.LoadScene(0);
         HeadlessHost.Step(2);
-        Tap(Key.Enter);
+        var menu = Stuntfall.Game.Scripts.ui.menu.MainMenuCanvas.instance!;
+        menu.LevelButtonClick(menu.levelsButtons[0]);
         HeadlessHost.Step(3);
         Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
         Tap(Key.Escape);

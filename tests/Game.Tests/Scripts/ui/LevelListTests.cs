@@ -10,20 +10,17 @@ public sealed class LevelListTests : UITestBase
 {
     static InGameCanvas Hud => InGameCanvas.instance!;
 
-    // Three more buttons after level 0's, priced as given.
-    static ScrollButton[] AddButtons(params int[] prices)
+    // The list's buttons after level 0's, priced as given.
+    static ScrollButton[] PriceButtons(params int[] prices)
     {
-        var added = new List<ScrollButton>();
-        for (int i = 0; i < prices.Length; i++)
-        {
-            var button = new SceneObject("Level" + (i + 1)).AddComponent<ScrollButton>();
-            button.levelID = i + 1;
-            button.levelPrice = prices[i];
-            Hud.levelsButtons.Add(button);
-            added.Add(button);
-        }
-        return added.ToArray();
+        var buttons = Hud.levelsButtons.Skip(1).Take(prices.Length).ToArray();
+        for (int i = 0; i < prices.Length; i++) buttons[i].levelPrice = prices[i];
+        return buttons;
     }
+
+    // Level 1 gets a scene (an empty stand-in) so it can be bought and started.
+    static void GiveLevelOneAScene() =>
+        SceneManager.SetBuildList([.. SceneManager.BuildList, new SceneDefinition("level01", _ => { })]);
 
     [Fact]
     public void ButtonStatesFollowTheStoredProgressAndTheMoney()
@@ -32,21 +29,26 @@ public sealed class LevelListTests : UITestBase
         Economy.instance.money = 1000;
         PersistentStore.SetInt("level_progress0", 0);
         PersistentStore.SetInt("level_progress3", 1);
-        var added = AddButtons(999, 1000, 5000, 1001);
+        var priced = PriceButtons(999, 1000, 5000, 1001);
         Hud.levelsButtons[0].levelPrice = 99999;
         Hud.UpdateLevelButtons();
+        Assert.Equal(20, Hud.levelsButtons.Count);
         Assert.Equal(
             [ScrollLevelButtonState.unlocked, ScrollLevelButtonState.locked_can_purchase, ScrollLevelButtonState.locked_can_purchase,
              ScrollLevelButtonState.unlocked, ScrollLevelButtonState.locked],
-            Hud.levelsButtons.Select(b => b.state));
-        Assert.Equal("Boxes", added[0].levelName);
+            Hud.levelsButtons.Take(5).Select(b => b.state));
+        Assert.Equal("Boxes", priced[0].levelName);
+        // Only level 0 has a scene so far: the others are shown as coming soon.
+        Assert.Equal([false, true, true, true, true], Hud.levelsButtons.Take(5).Select(b => b.comingSoon));
     }
 
     [Fact]
     public void StartingAnOpenLevelStoresAQuarterOfItsPriceAsTheAdvertisementReward()
     {
+        GiveLevelOneAScene();
         LoadLevel();
-        var button = AddButtons(1000)[0];
+        var button = PriceButtons(1000)[0];
+        Hud.UpdateLevelButtons();
         button.state = ScrollLevelButtonState.unlocked;
         Hud.LevelButtonClick(button);
         Assert.Equal(250, PersistentStore.GetInt("rewarded_money"));
@@ -56,9 +58,10 @@ public sealed class LevelListTests : UITestBase
     [Fact]
     public void BuyingALevelAsksFirstThenPaysStoresAndStartsIt()
     {
+        GiveLevelOneAScene();
         LoadLevel();
         Economy.instance.money = 700;
-        var button = AddButtons(600)[0];
+        var button = PriceButtons(600)[0];
         Hud.UpdateLevelButtons();
         Hud.LevelButtonClick(button);
         var dialog = DialogWindow.instance!;
@@ -66,7 +69,12 @@ public sealed class LevelListTests : UITestBase
         Assert.Equal("Buy?", dialog.dialogText!.Text);
         Assert.Equal(700, Economy.instance.money);
         WaitForFades();
-        Click(dialog.doubleButtonGroup.buttons[0].buttonComponent!.Rect);
+        // A double click on "Yes" pays once.
+        var yes = dialog.doubleButtonGroup.buttons[0].buttonComponent!.Rect;
+        Pointer.Tap(yes.ScreenCenter);
+        HeadlessHost.Step(1);
+        Pointer.Tap(yes.ScreenCenter);
+        HeadlessHost.Step(2);
         Assert.Equal(100, Economy.instance.money);
         Assert.Equal(1, PersistentStore.GetInt("level_progress1"));
         Assert.Equal(1, PersistentStore.GetInt("level_selected"));
@@ -77,7 +85,7 @@ public sealed class LevelListTests : UITestBase
     public void ALockedLevelDoesNothingButSound()
     {
         LoadLevel();
-        var button = AddButtons(5000)[0];
+        var button = PriceButtons(5000)[0];
         Hud.UpdateLevelButtons();
         Hud.LevelButtonClick(button);
         HeadlessHost.Step(2);

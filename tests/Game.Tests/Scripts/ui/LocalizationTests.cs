@@ -50,4 +50,17 @@ public sealed class LocalizationTests : GameTestBase
         Assert.Equal("*[Error]*", Localization.GetWord("Level0", SystemLanguage.English));
         Assert.Equal("*[Error]*", Localization.GetWord("", SystemLanguage.Russian));
     }
+
+    [Fact]
+    public void AFontIsFoundByItsLanguagesNameOnly()
+    {
+        Assert.Null(Localization.GetFont(SystemLanguage.Russian));
+        Stuntfall.Game.content.ui.FontsContent.Register();
+        // The list is read on first need: a reset makes it read the registrations again.
+        Engine.Hosting.EngineState.Reset();
+        Stuntfall.Game.content.ui.FontsContent.Register();
+        Assert.Equal("Russian", Localization.GetFont(SystemLanguage.Russian)?.name);
+        Assert.Equal("English", Localization.GetFont(SystemLanguage.English)?.name);
+        Assert.Null(Localization.GetFont(SystemLanguage.Unknown));
+    }
 }

@@ -22,6 +22,10 @@ public sealed class PropLevelFilesTests : GameTestBase
         { "kind": "ring", "name": "ring-1", "position": [70, 4], "fired": true },
         { "kind": "body", "name": "pin-1", "position": [80, 0.6], "shape": "box", "size": [0.3, 1.2], "mass": 2, "color": "#FFFFFF" },
         { "kind": "body", "name": "pin-2", "position": [81, 0.6], "shape": "box", "size": [0.3, 1.2], "mass": 2, "color": "#FFFFFF" },
+        { "kind": "giantCage", "name": "giant", "position": [90, 0] },
+        { "kind": "piston", "name": "piston", "position": [95, 0.3], "angle": -10, "extension": 2.5 },
+        { "kind": "pyramid", "name": "pyramid", "position": [100, 0], "rows": 2 },
+        { "kind": "rivalVehicle", "name": "rival", "position": [-60, 0.5] },
         """;
 
     const string PinsGoal = """
@@ -57,6 +61,10 @@ public sealed class PropLevelFilesTests : GameTestBase
         Assert.Single(SceneObject.FindObjectsOfType<SoccerGoals>());
         Assert.Equal(5f, Assert.Single(SceneObject.FindObjectsOfType<ExplosiveBarrel>()).explosionRadius);
         Assert.Single(SceneObject.FindObjectsOfType<FiredRing>());
+        Assert.Single(SceneObject.FindObjectsOfType<GiantCage>());
+        Assert.Equal(2.5f, Assert.Single(SceneObject.FindObjectsOfType<Piston>()).targetExtensionLength);
+        Assert.Equal(3, Assert.Single(SceneObject.FindObjectsOfType<PyramidLevelController>()).targets.Length);
+        Assert.NotNull(Assert.Single(SceneObject.FindObjectsOfType<Level19Controller>()).targetVehicle);
         var pins = Assert.IsType<Level13GoalManager>(LevelGoalManager.instance);
         Assert.Equal(2, pins.pins.Count);
         // A prop's y is its height above the ground: the ground at x 80 lies at y −37.
@@ -87,6 +95,8 @@ public sealed class PropLevelFilesTests : GameTestBase
     [InlineData("\"fired\": true", "\"fired\": \"yes\"", "level00.json: object 'props[6] 'ring-1'', field 'fired': expected true or false, found string")]
     [InlineData("\"shape\": \"box\", \"size\": [0.3, 1.2], \"mass\": 2,", "\"shape\": \"cone\", \"size\": [0.3, 1.2], \"mass\": 2,", "level00.json: object 'props[7] 'pin-1'', field 'shape': 'cone' is not box or circle")]
     [InlineData("[80, 0.6], \"shape\": \"box\", \"size\": [0.3, 1.2], \"mass\": 2", "[80, 0.6], \"shape\": \"box\", \"size\": [0.3, 1.2], \"mass\": 0", "level00.json: object 'props[7] 'pin-1'', field 'mass'")]
+    [InlineData("\"rows\": 2", "\"rows\": 9", "level00.json: object 'props[11] 'pyramid'', field 'rows': 9 is outside [1, 5]")]
+    [InlineData("\"name\": \"rival\", \"position\": [-60, 0.5]", "\"name\": \"rival\", \"position\": [-60, 0.5], \"vehicle\": \"tank\"", "level00.json: object 'props[12] 'rival'', field 'vehicle': 'tank' is not a vehicle (")]
     [InlineData("{ \"prop\": \"pin-2\" }", "{ \"name\": \"pin-2\" }", "level00.json: object 'goal.pins[1]', field 'prop': missing")]
     public void BrokenPropFieldsAreNamedWithFileObjectAndField(string from, string to, string expected)
     {

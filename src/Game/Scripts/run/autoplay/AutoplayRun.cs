@@ -12,18 +12,19 @@ using Stuntfall.Game.Scripts.vehicles;
 
 namespace Stuntfall.Game.Scripts.run.autoplay;
 
+/// <summary>What one autoplay run did. vehicle is the id of the vehicle ridden (null when none was spawned).</summary>
 public sealed record AutoplayReport(
-    int level, int vehicle, int seed, float rampHeight, bool ended, float simulatedSeconds,
+    int level, int? vehicle, int seed, float rampHeight, bool ended, float simulatedSeconds,
     bool dismounted, float dismountTime, float dismountVehicleX, float barrierX,
     float airTime, float maxHeight, float maxDistance, int fracturesCount, int totalMoneyEarned, string goal)
 {
-    /// <summary>The report as one line of JSON, numbers in invariant culture.</summary>
+    /// <summary>The report as one line of JSON, numbers in invariant culture; a value that is not a finite number prints as null.</summary>
     public string ToJson()
     {
-        static string F(float v) => MathF.Round(v, 4).ToString("0.####", CultureInfo.InvariantCulture);
+        static string F(float v) => float.IsFinite(v) ? MathF.Round(v, 4).ToString("0.####", CultureInfo.InvariantCulture) : "null";
         static string B(bool v) => v ? "true" : "false";
         var s = new StringBuilder("{");
-        s.Append($"\"level\":{level},\"vehicle\":{vehicle},\"seed\":{seed},\"rampHeight\":{F(rampHeight)},\"ended\":{B(ended)},");
+        s.Append($"\"level\":{level},\"vehicle\":{vehicle?.ToString(CultureInfo.InvariantCulture) ?? "null"},\"seed\":{seed},\"rampHeight\":{F(rampHeight)},\"ended\":{B(ended)},");
         s.Append($"\"simulatedSeconds\":{F(simulatedSeconds)},\"dismounted\":{B(dismounted)},\"dismountTime\":{F(dismountTime)},");
         s.Append($"\"dismountVehicleX\":{F(dismountVehicleX)},\"barrierX\":{F(barrierX)},\"airTime\":{F(airTime)},");
         s.Append($"\"maxHeight\":{F(maxHeight)},\"maxDistance\":{F(maxDistance)},\"fracturesCount\":{fracturesCount},");
@@ -130,8 +131,8 @@ public static class AutoplayRun
         var stats = RaceStatsManager.instance?.currentRaceStats ?? new RaceStats();
         var barrier = MapEditorManager.instance?.ramp?.rampBarrier?.Position.X ?? 0f;
         string goal = stats.goal?.progress switch { GoalProgress.completed => "completed", GoalProgress.failed => "failed", _ => "none" };
-        return new AutoplayReport(settings.level,
-            StoredKeys.CompositionId, settings.seed,
+        var ridden = SceneObject.FindObjectOfType<VehicleManager>() is { currentVehicle: not null } vehicles ? vehicles.currentVehicleCompositionID : (int?)null;
+        return new AutoplayReport(settings.level, ridden, settings.seed,
             MapEditorManager.instance?.ramp?.currentHeight ?? 0f, Ended(), simulated,
             driver?.dismounted ?? false, driver?.dismountTime ?? 0f, driver?.dismountVehicleX ?? 0f, barrier,
             stats.airTime, stats.maxHeight, stats.maxDistance, stats.fracturesCount, stats.totalMoneyEarned, goal);

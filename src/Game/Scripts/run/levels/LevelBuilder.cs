@@ -20,7 +20,12 @@ public static class LevelBuilder
     /// <summary>Layer of the level's static ground, ramp and props.</summary>
     public const int GroundLayer = 8;
 
-    public static GameController Build(LevelData data)
+    /// <summary>
+    /// Builds the level. In the menu (<paramref name="isInMenu"/>) the run is a demonstration: no
+    /// camera follow and no in-game interface, and the controller never pays; the menu brings its
+    /// own camera.
+    /// </summary>
+    public static GameController Build(LevelData data, bool isInMenu = false)
     {
         BuildBackdrop(data);
         BuildGround(data);
@@ -55,12 +60,14 @@ public static class LevelBuilder
         // A seated figure overlaps its vehicle; its seat hinges hold it, so the two never collide.
         WorldPhysics.IgnoreLayerCollision(StickmanFigure.RagdollLayer, VehicleLibrary.VehicleLayer);
 
-        var cam = BuildCamera(data);
+        var cam = isInMenu ? null : BuildCamera(data);
         var controller = run.AddComponent<GameController>();
+        controller.isInMenu = isInMenu;
         controller.cam = cam;
         controller.dismountArrow = arrow;
         controller.mapManager = map;
         controller.vehicleManager = vehicles;
+        if (isInMenu) return controller;
         float? goalDistance = run.GetComponent<Level0GoalManager>() is { } distanceGoal ? distanceGoal.targetDistance : null;
         InGameCanvasBuilder.Build(SceneManager.BuildList.Count - 1, new FlightReadout.Marks(x => GroundY(data, x), goalDistance));
         var shopAnchor = new SceneObject("ShopDisplayPoint");
@@ -192,6 +199,7 @@ public static class LevelBuilder
         follow.lockY = data.camera.lockY;
         follow.states[0].size = data.camera.mapEditSize;
         follow.afterEnterZoneFollowSettings.targetCamSize = data.camera.closeUpSize;
+        ParallaxClouds.Build(camera, economy.StoredKeys.CameraSizeAtCamera);
         obj.SetActive(true);
         return follow;
     }

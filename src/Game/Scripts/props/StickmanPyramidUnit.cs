@@ -1,0 +1,49 @@
+// One figure of a pyramid of passive figures: a frame after it starts it freezes in its pose
+// (every limb kinematic, at rest), and it stays frozen until a contact involves something on its
+// mask; then every limb turns dynamic again and it collapses as a ragdoll, for good.
+using System.Collections;
+using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.Physics;
+using Stuntfall.Game.Scripts.stickman;
+
+namespace Stuntfall.Game.Scripts.props;
+
+public sealed class StickmanPyramidUnit : Behaviour
+{
+    public StickmanPlayer? player;
+    public StickmanPhysicsController? physics;
+    public LayerMask activateMask = PropLayers.Movers;
+    [NonSerialized] public bool frozen;
+    [NonSerialized] public bool collapsed;
+
+    protected override void OnFirstFrame()
+    {
+        player ??= GetComponent<StickmanPlayer>();
+        physics ??= player?.physicsAnimationController?.physicsController;
+        if (physics is null) return;
+        physics.OnLimbCollisionDamage += OnLimbCollision;
+        StartRoutine(setKinematic());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (physics is not null) physics.OnLimbCollisionDamage -= OnLimbCollision;
+    }
+
+    IEnumerator setKinematic()
+    {
+        yield return null;
+        if (collapsed || physics is null) yield break;
+        physics.ApplyRbFuncToAllLimbs(PropReactions.Freeze);
+        frozen = true;
+    }
+
+    public void OnLimbCollision(CollisionDamageArgs args, StickmanPhysicsLimb limb)
+    {
+        if (physics is null) return;
+        if (!PropReactions.IsInMask(args.a, activateMask) && !PropReactions.IsInMask(args.b, activateMask)) return;
+        physics.ApplyRbFuncToAllLimbs(static rb => { rb.IsKinematic = false; rb.WakeUp(); });
+        frozen = false;
+        collapsed = true;
+    }
+}

@@ -1,0 +1,90 @@
+// Builds a level strip inside a parent rectangle: a clipping viewport with a ScrollUIController, a
+// content row of twenty level buttons (name, lock, price), arrows on both sides, and the centre
+// marker. The menu's level page and the level scenes' after-run list use the same strip.
+using System.Globalization;
+using System.Numerics;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.economy;
+
+namespace Stuntfall.Game.Scripts.ui.carousel;
+
+public static class LevelCarouselBuilder
+{
+    static readonly Color Light = Color.FromHex("#F4F6FA");
+
+    /// <summary>Builds the strip filling <paramref name="parent"/>; buttons are <paramref name="buttonSize"/> apart by <paramref name="spacing"/>.</summary>
+    public static ScrollUIController Build(RectTransform parent, Vector2 buttonSize, float spacing, float nameSize = 26f)
+    {
+        var view = parent.CreateChild("Strip").Stretch(new Vector2(56f, 0f), new Vector2(56f, 0f));
+        view.ClipChildren = true;
+        // A clear back so the whole strip takes presses, drags and the wheel.
+        view.Add<Image>().Color = Color.Clear;
+        var strip = view.Add<ScrollUIController>();
+        var content = view.CreateChild("Content").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(0f, buttonSize.Y));
+        strip.strip = content;
+        for (int id = 0; id < LevelCatalogue.Levels.Count; id++)
+            strip.buttons.Add(Button(content, strip, id, buttonSize, spacing, nameSize));
+        if (strip.buttons.Count > 0) strip.Select(strip.buttons[0], animate: false);
+        Arrow(parent, strip, Icon.ArrowLeft, 0f, -1);
+        Arrow(parent, strip, Icon.ArrowRight, 1f, 1);
+        return strip;
+    }
+
+    static ScrollButton Button(RectTransform content, ScrollUIController strip, int id, Vector2 size, float spacing, float nameSize)
+    {
+        var level = LevelCatalogue.Levels[id];
+        var rt = content.CreateChild("Level" + id.ToString(CultureInfo.InvariantCulture)).Place(new Vector2(0.5f), new Vector2(id * spacing, 0f), size);
+        var face = rt.Add<Image>();
+        face.Shape = ImageShape.RoundedRectangle;
+        face.CornerRadius = 18f;
+        face.Color = ScrollButton.LockedColor;
+        face.OutlineThickness = 3f;
+        face.OutlineColor = Color.Black.WithAlpha(0.35f);
+        var button = rt.Add<ScrollButton>();
+        button.scrollController = strip;
+        button.levelID = level.id;
+        button.levelPrice = level.price;
+        button.face = face;
+        var focus = rt.Add<ScrollButtonFocus>();
+        focus.button = button;
+        focus.TargetGraphic = face;
+
+        var number = rt.CreateChild("Number").Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(size.X - 20f, size.Y * 0.3f)).Add<Label>();
+        number.Set((id + 1).ToString(CultureInfo.InvariantCulture), size.Y * 0.22f, Light.WithAlpha(0.8f), TextAlign.Center);
+        var name = rt.CreateChild("Name").Stretch(new Vector2(10f, 4f), new Vector2(10f, 30f)).Add<Label>();
+        name.Set(Localization.GetWord(level.nameKey), nameSize, Light, TextAlign.Center);
+        name.AutoShrink = true;
+        name.Wrap = true;
+        button.levelNameText = name;
+        button.levelName = name.Text;
+
+        var locked = rt.CreateChild("Locked").Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(size.X - 20f, 34f));
+        var lockRt = locked.CreateChild("Lock").Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(28f));
+        var lockIcon = lockRt.Add<Image>().SetIcon(Icon.Lock, Light);
+        lockIcon.RaycastTarget = false;
+        button.lockIcon = lockIcon;
+        var price = locked.CreateChild("Price").Stretch(new Vector2(40f, 0f), Vector2.Zero).Add<Label>();
+        price.Set("", 24f, Light, TextAlign.Center);
+        price.AutoShrink = true;
+        button.priceText = price;
+        button.lockedGroup = locked.SceneObject;
+        button.OnStateChanged();
+        return button;
+    }
+
+    static void Arrow(RectTransform parent, ScrollUIController strip, Icon icon, float side, int step)
+    {
+        var rt = parent.CreateChild(icon.ToString()).Place(new Vector2(side, 0.5f), Vector2.Zero, new Vector2(48f, 72f));
+        var image = rt.Add<Image>();
+        image.Shape = ImageShape.RoundedRectangle;
+        image.CornerRadius = 12f;
+        image.Color = Color.Black.WithAlpha(0.35f);
+        var arrow = rt.CreateChild("Icon").Stretch(10f).Add<Image>().SetIcon(icon, Light);
+        arrow.RaycastTarget = false;
+        var button = rt.Add<Button>();
+        // The arrows step the strip; the focus moves along the level buttons themselves.
+        button.Navigable = false;
+        button.OnClick.AddListener(() => strip.Step(step));
+    }
+}

@@ -1,0 +1,164 @@
+// Makes the main menu's interface and wires it to a MainMenuCanvas: the main page (title, money,
+// play, options, quit), the level page (title, money, the level strip, back), and the options
+// panel over both (sound, blood, camera size, music and effects volume, full screen, language).
+using System.Numerics;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.economy;
+using Stuntfall.Game.Scripts.ui.carousel;
+using static Stuntfall.Game.Scripts.ui.HudWidgets;
+using L = Stuntfall.Game.Scripts.ui.Localization;
+
+namespace Stuntfall.Game.Scripts.ui.menu;
+
+public static class MainMenuBuilder
+{
+    /// <summary>Lowest and highest camera size the options slider offers (the game camera's half height, metres).</summary>
+    public const float MinCameraSize = 6f, MaxCameraSize = 20f;
+
+    public static MainMenuCanvas Build()
+    {
+        var canvas = Canvas.Create("MainMenuCanvas");
+        var root = canvas.Rect;
+        // The canvas's own object is active while the menu lives; the menu component sits on it.
+        canvas.SceneObject.SetActive(false);
+        var menu = canvas.SceneObject.AddComponent<MainMenuCanvas>();
+        BuildMainPage(root, menu);
+        BuildLevelPage(root, menu);
+        BuildOptions(root, menu);
+        canvas.SceneObject.SetActive(true);
+        return menu;
+    }
+
+    static Label Caption(MainMenuCanvas menu, RectTransform parent, string name, string word, float size, Color color, TextAlign align = TextAlign.Center)
+    {
+        var label = Text(parent, name, L.GetWord(word), size, color, align);
+        menu.captions.Add((label, word));
+        return label;
+    }
+
+    static Button MenuButton(MainMenuCanvas menu, RectTransform parent, string name, string word, Icon icon, Color color, Vector2 at, Vector2 size, Action onClick, float fontSize = 30f)
+    {
+        var rt = Child(parent, name).Place(new Vector2(0.5f, 0f), at, size);
+        var button = Button(rt, L.GetWord(word), icon, color, onClick, fontSize);
+        if (rt.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label) menu.captions.Add((label, word));
+        return button;
+    }
+
+    static Label MoneyLabel(RectTransform parent)
+    {
+        var box = Child(parent, "Money").Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(230f, 60f));
+        Panel(box, PanelColor, 16f);
+        Icon(box, "Coin", Engine.UI.Icon.Coin, Gold, 4f).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(36f));
+        var label = Text(box, "Amount", Economy.instance.GetMoneyFormated(), 30f, Gold, TextAlign.Right);
+        label.Rect.Stretch(new Vector2(56f, 6f), new Vector2(16f, 6f));
+        return label;
+    }
+
+    static void BuildMainPage(RectTransform root, MainMenuCanvas menu)
+    {
+        var page = Group(root, "MainPage");
+        menu.menuGroup = page.SceneObject;
+        var title = Text(page, "Title", "STUNTFALL", 96f, Light, TextAlign.Left);
+        title.Rect.Place(Vector2.Zero, new Vector2(60f, 40f), new Vector2(700f, 120f));
+        var shadow = Text(page, "TitleShadow", "STUNTFALL", 96f, Ink.WithAlpha(0.45f), TextAlign.Left);
+        shadow.Rect.Place(Vector2.Zero, new Vector2(65f, 46f), new Vector2(700f, 120f));
+        shadow.Transform.SetSiblingIndex(title.Transform.GetSiblingIndex());
+        menu.moneyText = MoneyLabel(page);
+
+        // The buttons stand on the left; the demonstration rides on the right.
+        var column = Child(page, "Buttons").Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(360f, 260f));
+        MenuButton(menu, column, "PlayButton", "Play", Engine.UI.Icon.Play, Good, new Vector2(0f, 0f), new Vector2(340f, 84f), () => menu.GotoLevelsMenu(true), 40f);
+        MenuButton(menu, column, "OptionsButton", "Options", Engine.UI.Icon.Gear, Blue, new Vector2(0f, 100f), new Vector2(340f, 68f), () => menu.OpenOptions(true));
+        MenuButton(menu, column, "QuitButton", "Quit", Engine.UI.Icon.Close, Bad, new Vector2(0f, 184f), new Vector2(340f, 60f), GameLoop.Quit, 26f);
+    }
+
+    static void BuildLevelPage(RectTransform root, MainMenuCanvas menu)
+    {
+        var page = Group(root, "LevelPage", active: false);
+        menu.levelButtonsGroup = page.SceneObject;
+        Caption(menu, page, "Title", "Levels", 64f, Light).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(700f, 90f));
+        menu.levelMoneyText = MoneyLabel(page);
+
+        var band = Child(page, "Carousel").Place(new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(1240f, 300f));
+        Panel(band, PanelColor.WithAlpha(0.55f), 24f);
+        var strip = LevelCarouselBuilder.Build(band, new Vector2(230f, 190f), 250f, 30f);
+        strip.Select(strip.buttons[Math.Clamp(StoredKeys.LevelSelected, 0, strip.buttons.Count - 1)], animate: false);
+        menu.levelStrip = strip;
+        menu.levelsButtons.AddRange(strip.buttons);
+
+        var hint = Caption(menu, page, "Hint", "LevelsHint", 22f, Light.WithAlpha(0.85f));
+        hint.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1000f, 34f));
+        var back = Child(page, "BackButton").Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(220f, 64f));
+        var backButton = Button(back, L.GetWord("Back"), Engine.UI.Icon.ArrowLeft, Blue, () => menu.GotoLevelsMenu(false));
+        if (back.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label) menu.captions.Add((label, "Back"));
+        _ = backButton;
+    }
+
+    static void BuildOptions(RectTransform root, MainMenuCanvas menu)
+    {
+        var group = Group(root, "Options", active: false);
+        menu.optionsMenuRoot = group.SceneObject;
+        BlockingSheet(group, "Sheet");
+        var panel = Child(group, "Panel").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(640f, 660f));
+        Panel(panel, PanelColor);
+        Caption(menu, panel, "Title", "Options", 44f, Light).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(560f, 56f));
+
+        float y = 96f;
+        RectTransform Row(string name, string word)
+        {
+            var row = Child(panel, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(560f, 56f));
+            Caption(menu, row, "Caption", word, 26f, Light, TextAlign.Left).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(250f, 48f));
+            y += 68f;
+            return row;
+        }
+        RectTransform Control(RectTransform row, float width) => Child(row, "Control").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(width, 48f));
+
+        var sound = Control(Row("Sound", "Sound"), 120f);
+        Button(sound, "", null, Blue, menu.SwitchSound);
+        menu.soundOnImage = Icon(sound, "On", Engine.UI.Icon.Sound, Light, 4f);
+        menu.soundOnImage.Rect.Stretch(8f);
+        menu.soundOffImage = Icon(sound, "Off", Engine.UI.Icon.Close, Light, 5f);
+        menu.soundOffImage.Rect.Stretch(10f);
+
+        var blood = Control(Row("Blood", "Blood"), 120f);
+        var bloodSwitch = blood.SceneObject.AddComponent<BloodSwitchButton>();
+        Button(blood, "", null, Accent, bloodSwitch.OnClick);
+        bloodSwitch.text = Text(blood, "State", "", 26f, Light, TextAlign.Center);
+        bloodSwitch.text.Rect.Stretch(4f);
+        menu.bloodSwitchButton = bloodSwitch;
+
+        menu.cameraSizeSlider = SliderRow(Row("CameraSize", "CameraSize"), menu.SetCameraSize, MinCameraSize, MaxCameraSize);
+        menu.musicVolumeSlider = SliderRow(Row("MusicVolume", "MusicVolume"), menu.SetMusicVolume, 0f, 1f);
+        menu.effectsVolumeSlider = SliderRow(Row("EffectsVolume", "EffectsVolume"), menu.SetEffectsVolume, 0f, 1f);
+
+        var full = Control(Row("FullScreen", "FullScreen"), 60f);
+        var toggle = UIBuild.Toggle(full, "", Screen.FullScreen, new Vector2(48f));
+        toggle.OnValueChanged.AddListener(menu.SetFullScreen);
+        menu.fullScreenToggle = toggle;
+
+        var language = Control(Row("Language", "Language"), 300f);
+        for (int i = 0; i < DesktopOptions.Languages.Count; i++)
+        {
+            var (code, name, _) = DesktopOptions.Languages[i];
+            var rt = Child(language, code).Place(new Vector2(i * 0.5f, 0f), new Vector2(i * 0.5f, 0f), Vector2.Zero, new Vector2(144f, 48f));
+            Button(rt, name, null, Blue, () => menu.SetLanguage(code), 24f);
+        }
+
+        var close = Child(panel, "CloseButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(240f, 64f));
+        Button(close, L.GetWord("Close"), Engine.UI.Icon.Check, Good, () => menu.OpenOptions(false));
+        if (close.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label) menu.captions.Add((label, "Close"));
+    }
+
+    static Slider SliderRow(RectTransform row, Action<float> onChange, float min, float max)
+    {
+        var rt = Child(row, "Slider").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(270f, 22f));
+        var slider = Slider(rt, onChange);
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.KeyboardStep = (max - min) / 20f;
+        return slider;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Randomness;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Storage;
+using Stuntfall.Game.Scripts.economy;
+using Stuntfall.Game.Scripts.run.autoplay;
+using Stuntfall.Game.Scripts.run.levels;
+
+namespace Stuntfall.Game.Tests.Scripts.run.autoplay;
+
+/// <summary>The autoplay report says what was ridden and stays JSON whatever the store held.</summary>
+public sealed class AutoplayReportTests : GameTestBase
+{
+    public AutoplayReportTests() =>
+        SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
+
+    static JsonElement Parse(AutoplayReport report)
+    {
+        using var json = JsonDocument.Parse(report.ToJson());
+        return json.RootElement.Clone();
+    }
+
+    [Fact]
+    public void ValuesThatAreNotFiniteNumbersPrintAsNullAndTheLineStaysJson()
+    {
+        var report = new AutoplayReport(0, null, 1, float.NaN, true, float.PositiveInfinity, true, float.NaN,
+            float.NegativeInfinity, 0f, float.NaN, 2.5f, float.NaN, 3, 40, "completed");
+        var json = Parse(report);
+        foreach (var name in new[] { "vehicle", "rampHeight", "simulatedSeconds", "dismountTime", "dismountVehicleX", "airTime", "maxDistance" })
+            Assert.Equal(JsonValueKind.Null, json.GetProperty(name).ValueKind);
+        Assert.Equal(2.5, json.GetProperty("maxHeight").GetDouble());
+        Assert.Equal(40, json.GetProperty("totalMoneyEarned").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(99, 3)]
+    [InlineData(-3, 0)]
+    [InlineData(1, 1)]
+    public void TheReportNamesTheVehicleRiddenNotTheStoredId(int stored, int ridden)
+    {
+        PersistentStore.SetInt(StoredKeys.CompositionIdKey, stored);
+        GameRandom.Seed(4);
+        var report = AutoplayRun.Run(new AutoplaySettings(0, seed: 4), timeLimitSeconds: 2f);
+        Assert.Equal(ridden, report.vehicle);
+        Assert.Equal(ridden, Parse(report).GetProperty("vehicle").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void AStoredRampHeightThatIsNotFiniteBreaksNeitherTheLevelNorTheReport(float stored)
+    {
+        PersistentStore.SetFloat(StoredKeys.RampHeightKey, stored);
+        using var log = Log.Capture();
+        GameRandom.Seed(4);
+        var report = AutoplayRun.Run(new AutoplaySettings(0, seed: 4), timeLimitSeconds: 2f);
+        Assert.Empty(log.Messages(LogLevel.Error));
+        var json = Parse(report);
+        foreach (var property in json.EnumerateObject())
+            if (property.Value.ValueKind == JsonValueKind.Number) Assert.True(double.IsFinite(property.Value.GetDouble()), property.Name);
+        Assert.True(report.dismountTime >= 0f);
+    }
+}
