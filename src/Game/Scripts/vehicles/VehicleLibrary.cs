@@ -118,16 +118,18 @@ public static class VehicleLibrary
         ps.Looping = true;
         ps.PlayOnEnable = false;
         ps.Duration = 1f;
-        ps.RateOverTime = 90f;
-        ps.MaxParticles = 120;
-        ps.StartLifetime = new FloatRange(0.12f, 0.28f);
-        ps.StartSpeed = new FloatRange(4f, 7f);
-        ps.StartSize = new FloatRange(0.16f, 0.3f);
-        ps.ArcDegrees = 16f;
-        ps.ShapeRadius = 0.04f;
-        ps.StartColor = new ColorRange(Color.FromHex("#FFF3B0"), Color.FromHex("#FFB13B"));
-        ps.SizeOverLifetime = new LifetimeBlend(1f, 0.3f);
-        ps.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.5f, Color.FromHex("#FF6A2A")), (1f, Color.FromHex("#C2271B").WithAlpha(0f)));
+        // A jet that rides with the vehicle (local space), long enough to read at the game's zoom.
+        ps.SimulationSpace = ParticleSimulationSpace.Local;
+        ps.RateOverTime = 110f;
+        ps.MaxParticles = 80;
+        ps.StartLifetime = new FloatRange(0.14f, 0.26f);
+        ps.StartSpeed = new FloatRange(3.5f, 5.5f);
+        ps.StartSize = new FloatRange(0.3f, 0.48f);
+        ps.ArcDegrees = 14f;
+        ps.ShapeRadius = 0.05f;
+        ps.StartColor = new ColorRange(Color.FromHex("#FFF6C4"), Color.FromHex("#FFC040"));
+        ps.SizeOverLifetime = new LifetimeBlend(1f, 0.25f);
+        ps.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.45f, Color.FromHex("#FF7A2A")), (1f, Color.FromHex("#D0301C").WithAlpha(0f)));
         ps.SortingOrder = -31;
         flame.SetActive(false);
         return ps;

@@ -205,7 +205,10 @@ public sealed class VehicleShop : Behaviour
             else nitroPurchaseButton.state = StoredKeys.GetUseNitroFor(id) ? NitroPurchaseButtonState.unlocked_used : NitroPurchaseButtonState.unlocked_unused;
         }
         if (vehiclePurchaseButton is not null)
+        {
             vehiclePurchaseButton.state = v.purchaseState > StoredKeys.VehicleNotBought ? OutfitPurchaseButtonState.unlocked : OutfitPurchaseButtonState.locked;
+            if (vehiclePurchaseButton.state == OutfitPurchaseButtonState.locked) vehiclePurchaseButton.SetButtonText(Localization.GetWord("Buy"), Decimal(v.price) + " $");
+        }
         UpdateMoneyText();
     }
 
