@@ -17,6 +17,7 @@ internal sealed class WindowFrame : IDisposable
     readonly SceneTarget target = new();
     readonly List<Renderer> renderers = new();
     readonly HashSet<Renderer> reported = new();
+    bool handCursor;
 
     public WindowFrame(RaylibDrawList list)
     {
@@ -41,6 +42,16 @@ internal sealed class WindowFrame : IDisposable
         DrawAll(RenderSpace.Screen);
         if (DebugDraw.Enabled) DrawDebugStatus();
         target.End(windowWidth, windowHeight);
+        UpdateCursor();
+    }
+
+    // A pointing hand over widgets the player can use, as desktop programs show.
+    void UpdateCursor()
+    {
+        bool hand = UI.Interface.IsPointerOverWidget;
+        if (hand == handCursor) return;
+        handCursor = hand;
+        Raylib_cs.Raylib.SetMouseCursor(hand ? Raylib_cs.MouseCursor.PointingHand : Raylib_cs.MouseCursor.Default);
     }
 
     void DrawAll(RenderSpace space)

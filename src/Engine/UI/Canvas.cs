@@ -125,12 +125,23 @@ public sealed class Canvas : Renderer
         }
     }
 
+    /// <summary>A screen point (pixels) in this canvas's units, from the last layout: where to place an element over it.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
+
+    /// <summary>A world point in this canvas's units, through the main camera's view (zero without a camera).</summary>
+    public Vector2 WorldToCanvas(Vector3 world) =>
+        Camera.Main is { } camera ? ScreenToCanvas(camera.WorldToScreen(world)) : Vector2.Zero;
+
+    static bool Overlaps(in UIRect a, in UIRect b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y;
+
     /// <summary>Emits this canvas's shapes in pixels; called by the host once per drawn frame.</summary>
     public override void Draw(IDrawList list)
     {
         if (!laidOut) return;
         var painter = new UIPainter(list, scratch);
         var clip = UIRect.Everything;
+        var screen = new UIRect(Vector2.Zero, new Vector2(Screen.Width, Screen.Height)).Inflate(2f);
         foreach (var rt in elements)
         {
             if (rt.graphic is not { IsActiveAndEnabled: true } g || rt.alpha <= 0.002f) continue;
@@ -139,7 +150,8 @@ public sealed class Canvas : Renderer
                 clip = rt.ScreenClip;
                 if (clip == UIRect.Everything) list.ClearClip(); else list.SetClip(clip.Min, clip.Max);
             }
-            if (clip.Width <= 0f || clip.Height <= 0f) continue;
+            // Elements wholly outside their clip or the screen (a long list's far items) cost nothing.
+            if (!Overlaps(rt.ScreenBounds, clip) || !Overlaps(rt.ScreenBounds, screen)) continue;
             painter.Use(rt.LocalToScreen);
             g.Draw(ref painter);
         }

@@ -28,6 +28,17 @@ public static class Interface
     /// <summary>True when the mouse is over an interface element that stops the pointer.</summary>
     public static bool IsPointerOverInterface => mouse.Hit is not null;
 
+    /// <summary>True when the mouse is over a usable widget (the window host shows a pointing hand).</summary>
+    public static bool IsPointerOverWidget
+    {
+        get
+        {
+            for (var rt = mouse.Hit; rt is not null; rt = EventSender.ParentOf(rt))
+                if (rt.selectable is { } s) return s.IsInteractable;
+            return false;
+        }
+    }
+
     /// <summary>The enabled canvases, topmost first (by SortingOrder, then the latest enabled).</summary>
     public static IReadOnlyList<Canvas> Canvases => canvases;
 

@@ -15,10 +15,12 @@ namespace Stuntfall.Engine.UI;
 internal static class Navigator
 {
     const float StickThreshold = 0.5f, StickFirstRepeat = 0.4f, StickRepeat = 0.15f;
+    const float KeyFirstRepeat = 0.4f, KeyRepeat = 0.06f;
     static readonly List<Selectable> all = new();
     static readonly List<Selectable> candidates = new();
     static readonly List<SceneGraph.Component> backHandlers = new();
-    static float stickTimer;
+    static float stickTimer, keyTimer;
+    static Key repeatKey;
     static Vector2 stickDirection;
     static Key heldSubmitKey;
     static GamepadButton? heldSubmitPad;
@@ -77,6 +79,7 @@ internal static class Navigator
             else if (Pressed(Key.Right)) d = new Vector2(1, 0);
             else if (Pressed(Key.Up)) d = new Vector2(0, -1);
             else if (Pressed(Key.Down)) d = new Vector2(0, 1);
+            if (d == Vector2.Zero) d = KeyRepeatDirection();
         }
         if (d != Vector2.Zero) return d;
         if (Keys.RawPadPressed(GamepadButton.DPadLeft)) d = new Vector2(-1, 0);
@@ -90,7 +93,27 @@ internal static class Navigator
     {
         if (!Keys.RawKeyPressed(key)) return false;
         Keys.Take(key);
+        repeatKey = key;
+        keyTimer = KeyFirstRepeat;
         return true;
+    }
+
+    // A held arrow repeats after a pause, as text fields and menus do: a slider runs while held.
+    static Vector2 KeyRepeatDirection()
+    {
+        if (repeatKey == Key.None) return Vector2.Zero;
+        if (!Keys.RawKeyDown(repeatKey)) { repeatKey = Key.None; return Vector2.Zero; }
+        Keys.Take(repeatKey);
+        keyTimer -= Time.UnscaledDeltaTime;
+        if (keyTimer > 0f) return Vector2.Zero;
+        keyTimer = KeyRepeat;
+        return repeatKey switch
+        {
+            Key.Left => new Vector2(-1, 0),
+            Key.Right => new Vector2(1, 0),
+            Key.Up => new Vector2(0, -1),
+            _ => new Vector2(0, 1),
+        };
     }
 
     // The stick repeats while held, after a longer first pause.
@@ -234,5 +257,6 @@ internal static class Navigator
         heldSubmitKey = Key.None;
         heldSubmitPad = null;
         stickDirection = Vector2.Zero;
+        repeatKey = Key.None;
     }
 }

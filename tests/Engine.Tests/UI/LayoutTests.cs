@@ -95,6 +95,34 @@ public sealed class LayoutTests : InterfaceTestBase
     }
 
     [Fact]
+    public void ItemsScrolledOutOfTheirViewAreNotDrawn()
+    {
+        var canvas = Canvas.Create("Hud");
+        var view = UIBuild.ScrollView(canvas.Rect, new Vector2(300f, 200f), contentHeight: 2000f);
+        for (int i = 0; i < 20; i++) Box(view.Content!, "Item " + i, new Vector2(0.5f, 0f), new Vector2(0f, 50f + i * 100f), new Vector2(200f, 80f));
+        HeadlessHost.Step();
+        var list = new Particles.RecordingDrawList();
+        canvas.Draw(list);
+        // Only the two items inside the viewport's 200 units (its rounded background is a polygon, not counted).
+        Assert.Equal(2, list.Rectangles);
+    }
+
+    [Fact]
+    public void WorldPointsMapToCanvasUnitsThroughTheCamerasView()
+    {
+        var camera = new Engine.SceneGraph.SceneObject("Camera").AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        var canvas = Canvas.Create("Hud");
+        HostScreen.SetSize(1920, 1080);
+        HeadlessHost.Step();
+        // 1080 px show 10 units: 108 px per unit, 72 canvas units per unit at scale 1.5.
+        Assert.Equal(new Vector2(640f, 360f), canvas.WorldToCanvas(Vector3.Zero));
+        var p = canvas.WorldToCanvas(new Vector3(2f, 1f, 0f));
+        Assert.Equal(640f + 144f, p.X, 3);
+        Assert.Equal(360f - 72f, p.Y, 3);
+    }
+
+    [Fact]
     public void LabelsWrapAtWordsAndShrinkToFit()
     {
         var canvas = Canvas.Create("Hud");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Engine.UI;
 
@@ -31,6 +32,26 @@ public sealed class WidgetTests : InterfaceTestBase
         HeadlessHost.Step();
         Assert.Equal(slider.Rect.ScreenBounds.Max.X, slider.FillRect!.ScreenBounds.Max.X, 2);
         Assert.Equal(slider.Rect.ScreenBounds.Max.X, slider.HandleRect!.ScreenCenter.X, 2);
+    }
+
+    [Fact]
+    public void AFocusedSliderStepsWithTheArrowsAndRunsWhileOneIsHeld()
+    {
+        var slider = UIBuild.Slider(Canvas.Create("Hud").Rect);
+        HeadlessHost.Step();
+        Interface.Focus(slider);
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Input.Key.Right, true));
+        Assert.Equal(0.05f, slider.Value, 4);
+        // Held: a pause, then steady repeats (about ten in the next second).
+        HeadlessHost.Step(20);
+        Assert.Equal(0.05f, slider.Value, 4);
+        HeadlessHost.Step(40);
+        Assert.InRange(slider.Value, 0.4f, 0.7f);
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Input.Key.Right, false));
+        float released = slider.Value;
+        HeadlessHost.Step(30);
+        Assert.Equal(released, slider.Value);
+        Assert.Equal(slider, Interface.Focused);
     }
 
     [Theory]

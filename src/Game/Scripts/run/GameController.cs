@@ -44,8 +44,6 @@ public sealed class GameController : Behaviour
     /// <summary>Called at the end of every dismount.</summary>
     public event Action? Dismounted;
 
-    /// <summary>Called when the run ends, after the money is paid and the end panel shown.</summary>
-    public event Action<RaceStats>? RunEnded;
 
     protected override void OnCreate() => instance = this;
 
@@ -144,6 +142,5 @@ public sealed class GameController : Behaviour
         Economy.instance.AddMoney(stats.currentRaceStats.totalMoneyEarned);
         if (InGameCanvas.instance is { } hud) hud.GameEnd();
         else SlowmotionManager.InstanceIfExist?.StopSlowmotion();
-        RunEnded?.Invoke(stats.currentRaceStats);
     }
 }

@@ -48,6 +48,9 @@ public sealed class DialogWindow : Behaviour, IBackHandler
     /// <summary>True from a show until a hide.</summary>
     public bool IsShown { get; private set; }
 
+    // The button Enter, Space and the gamepad's A press while the dialog shows: its first one.
+    Button? defaultButton;
+
     /// <summary>The dialog window, made (and kept across scene loads) when there is none.</summary>
     public static DialogWindow Ensure() => instance ?? DialogWindowBuilder.Build();
 
@@ -77,12 +80,14 @@ public sealed class DialogWindow : Behaviour, IBackHandler
             doubleButtonGroup.groupRoot?.SetActive(true);
             Configure(doubleButtonGroup.buttons[0], buttonSettings[0]);
             Configure(doubleButtonGroup.buttons[1], buttonSettings[1]);
+            defaultButton = doubleButtonGroup.buttons[0].buttonComponent;
         }
         else if (buttonSettings.Length == 1)
         {
             doubleButtonGroup.groupRoot?.SetActive(false);
             singleButtonGroup.groupRoot?.SetActive(true);
             Configure(singleButtonGroup.buttons[0], buttonSettings[0]);
+            defaultButton = singleButtonGroup.buttons[0].buttonComponent;
         }
     }
 
@@ -93,6 +98,7 @@ public sealed class DialogWindow : Behaviour, IBackHandler
         doubleButtonGroup.groupRoot?.SetActive(false);
         singleButtonGroup.groupRoot?.SetActive(true);
         Configure(singleButtonGroup.buttons[0], new DialogButtonSettings(buttonText, defaultNeutralColor, action));
+        defaultButton = singleButtonGroup.buttons[0].buttonComponent;
     }
 
     public void HideWindow() => Fade(false);
@@ -105,6 +111,12 @@ public sealed class DialogWindow : Behaviour, IBackHandler
         return true;
     }
 
+    /// <summary>While the dialog shows, the keyboard's focus stays on one of its buttons.</summary>
+    protected override void OnAfterFrame()
+    {
+        if (IsShown && Interface.Focused is null && defaultButton is { IsInteractable: true } button) button.Select();
+    }
+
     void Configure(DialogButton button, DialogButtonSettings settings)
     {
         if (button.buttonComponent is { } ui)
@@ -115,7 +127,6 @@ public sealed class DialogWindow : Behaviour, IBackHandler
                 settings.action();
                 Fade(false);
             });
-            ui.Select();
         }
         if (button.buttonText is not null) button.buttonText.Text = settings.buttonText;
         if (button.buttonImage is not null) button.buttonImage.Color = settings.buttonColor;

@@ -104,7 +104,8 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         if (game is null || PublisherAds.IsShowingAd) return;
         if (InputState.WasGamepadButtonPressed(GamepadButton.Start)) OnBack();
         PollGas(game);
-        if (isPaused) return;
+        // The pause menu and a dialog hold the level's shortcuts back.
+        if (isPaused || DialogWindow.instance is { IsShown: true }) return;
         PollAimKeys(game);
         if (InputState.WasKeyPressed(Key.R)) { RestartMenuClick(); return; }
         if (canvasState is GameCanvasState.before_gameplay or GameCanvasState.map_edit && game.gameState == GameState.before_gameplay)
@@ -132,7 +133,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     {
         bool key = canvasState != GameCanvasState.map_edit && (InputState.IsKeyDown(Key.Space)
             || InputState.IsGamepadButtonDown(GamepadButton.A) || InputState.IsGamepadButtonDown(GamepadButton.RightShoulder));
-        bool held = !isPaused && !fadedOnEnterPlayZone && (gasButton is { IsPressed: true } || key);
+        bool held = !isPaused && !fadedOnEnterPlayZone && DialogWindow.instance is not { IsShown: true } && (gasButton is { IsPressed: true } || key);
         if (held)
         {
             if (canvasState == GameCanvasState.before_gameplay)

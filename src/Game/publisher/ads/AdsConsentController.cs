@@ -7,10 +7,11 @@ using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.UI;
+using Stuntfall.Game.publisher.ui;
 
 namespace Stuntfall.Game.publisher.ads;
 
-public sealed class AdsConsentController : Behaviour, IBackHandler
+public sealed class AdsConsentController : Dialog<AdsConsentController>
 {
     public const string PrivacyStatement =
         "The advertisements in this game are its own cards, drawn on this computer. Nothing about you is collected or sent.";
@@ -22,8 +23,15 @@ public sealed class AdsConsentController : Behaviour, IBackHandler
     /// <summary>Always true: the house network needs no consent to show its cards.</summary>
     public bool CanRequestAds => true;
 
-    /// <summary>A dialog on a canvas above the game's, with its popup hidden.</summary>
-    public static AdsConsentController Create()
+    /// <summary>Registers the dialog's template with the window stack (done once, on first use).</summary>
+    public static new AdsConsentController? Open()
+    {
+        MenuManager.Instance.RegisterTemplate(Build);
+        return Dialog<AdsConsentController>.Open();
+    }
+
+    // The template: a canvas above the game's with the popup and its exit button.
+    static AdsConsentController Build()
     {
         var canvas = Canvas.Create("AdsConsent", AdCard.CanvasOrder - 1);
         var controller = canvas.SceneObject.AddComponent<AdsConsentController>();
@@ -68,12 +76,4 @@ public sealed class AdsConsentController : Behaviour, IBackHandler
         _errorText.Text = message;
         _errorPopup.SceneObject.SetActive(true);
     }
-
-    public bool OnBack()
-    {
-        Close();
-        return true;
-    }
-
-    void Close() => SceneObject.Destroy(SceneObject);
 }

@@ -115,4 +115,20 @@ public sealed class WindowsAndDialogTests : UITestBase
         Assert.False(second.IsLive());
         Assert.Same(first, DialogWindow.instance);
     }
+
+    [Fact]
+    public void OnADialogTheKeysPressItsButtonNotTheGas()
+    {
+        var game = LoadLevel();
+        bool pressed = false;
+        DialogWindow.instance!.ShowDefaultNotification("Error!", "OK", () => pressed = true);
+        WaitForFades();
+        HeadlessHost.Step(2, _ => InputState.SetKey(Key.Space, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Space, false));
+        Assert.True(pressed);
+        Assert.False(DialogWindow.instance.IsShown);
+        Assert.Equal(GameState.before_gameplay, game.gameState);
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.R, true));
+        Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+    }
 }
