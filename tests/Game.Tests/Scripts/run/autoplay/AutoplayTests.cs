@@ -6,7 +6,7 @@ using Stuntfall.Game.Scripts.run.autoplay;
 using Stuntfall.Game.Scripts.run.levels;
 using Stuntfall.Game.Scripts.vehicles;
 
-namespace Stuntfall.Game.Tests.Scripts.run;
+namespace Stuntfall.Game.Tests.Scripts.run.autoplay;
 
 public sealed class AutoplayTests : GameTestBase
 {

@@ -1,9 +1,10 @@
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.Labs;
+using Stuntfall.Game.Tests.Scripts.stickman;
 using Xunit.Abstractions;
 
-namespace Stuntfall.Game.Tests.Scripts.stickman;
+namespace Stuntfall.Game.Tests.Labs;
 
 /// <summary>The figure lab's own demo (stand, throw with a spin, tumble, lie), run headless.</summary>
 public sealed class FigureLabTests(ITestOutputHelper output) : GameTestBase
