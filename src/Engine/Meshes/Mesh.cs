@@ -44,23 +44,26 @@ public sealed class Mesh
     }
 
     /// <summary>
-    /// A horizontal strip: columns+1 pairs of vertices from x = −width/2 to +width/2, the upper row
-    /// at y = +height/2 (even indices), the lower at −height/2 (odd), joined by two triangles per column.
+    /// A horizontal strip of <paramref name="columns"/> columns from x = −width/2 to +width/2: the
+    /// upper row's columns+1 vertices first (indices 0..columns, left to right, at y = +height/2),
+    /// then the lower row's (at −height/2), joined by two triangles per column. Neighbouring
+    /// indices of the upper row are neighbours along the surface.
     /// </summary>
     public static Mesh Strip(float width, float height, int columns)
     {
         if (columns < 1) throw new ArgumentOutOfRangeException(nameof(columns), columns, "A strip needs at least one column.");
-        var v = new Vector3[(columns + 1) * 2];
-        for (int c = 0; c <= columns; c++)
+        int n = columns + 1;
+        var v = new Vector3[n * 2];
+        for (int c = 0; c < n; c++)
         {
             float x = -width / 2f + width * c / columns;
-            v[2 * c] = new Vector3(x, height / 2f, 0f);
-            v[2 * c + 1] = new Vector3(x, -height / 2f, 0f);
+            v[c] = new Vector3(x, height / 2f, 0f);
+            v[n + c] = new Vector3(x, -height / 2f, 0f);
         }
         var t = new int[columns * 6];
         for (int c = 0; c < columns; c++)
         {
-            int a = 2 * c, b = a + 1, d = a + 2, e = a + 3;
+            int a = c, d = c + 1, b = n + c, e = n + c + 1;
             t[6 * c] = a; t[6 * c + 1] = b; t[6 * c + 2] = d;
             t[6 * c + 3] = d; t[6 * c + 4] = b; t[6 * c + 5] = e;
         }

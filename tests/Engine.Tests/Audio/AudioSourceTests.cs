@@ -188,6 +188,23 @@ public sealed class AudioSourceTests : EngineTestBase
     }
 
     [Theory]
+    // Whether the source is music, the music and effects volumes: what is heard of a 0.8 source at master 0.5.
+    [InlineData(true, 0.5f, 0.1f, 0.2f)]
+    [InlineData(false, 0.5f, 0.25f, 0.1f)]
+    [InlineData(true, 0f, 1f, 0f)]
+    public void MusicAndEffectsFollowTheirOwnVolume(bool isMusic, float music, float effects, float heard)
+    {
+        var source = Source();
+        source.Volume = 0.8f;
+        source.IsMusic = isMusic;
+        AudioSettings.MasterVolume = 0.5f;
+        AudioSettings.MusicVolume = music;
+        AudioSettings.EffectsVolume = effects;
+
+        Assert.Equal(heard, source.EffectiveVolume, 5);
+    }
+
+    [Theory]
     [InlineData(float.NaN, 44100)]
     [InlineData(1.5f, 44100)]
     [InlineData(0f, 0)]

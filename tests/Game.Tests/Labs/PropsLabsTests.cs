@@ -71,6 +71,34 @@ public sealed class PropsLabsTests : GameTestBase
     }
 
     [Fact]
+    public void WaterLabFloatsTheFiguresPutsOutTheFireAndSplashes()
+    {
+        Open("props-water");
+        var water = SceneObject.FindObjectOfType<WaterDeformator2D>()!;
+        HeadlessHost.Step(60 * 9);
+        var launcher = SceneObject.FindObjectOfType<PropsLabLauncher>()!;
+        Assert.Contains(launcher.Figures, f => f.physicsAnimationController!.physicsController!.isInBuoyancy);
+        Assert.Contains(launcher.Figures, Burning.IsBurning);
+        Assert.All(SceneObject.FindObjectsOfType<FireFX>(), f => Assert.Null(f.GetComponentInParent<StickmanPlayer>()));
+        Assert.True(water.splashCount > 0);
+    }
+
+    [Fact]
+    public void TheWaterDemosSwitchByKey()
+    {
+        Open("props-water");
+        Press(Key.Digit2);
+        HeadlessHost.Step();
+        Assert.Equal(BuoyancySceneManager.Demo2DSceneName, SceneManager.ActiveScene.Name);
+        Assert.NotNull(SceneObject.FindObjectOfType<Buoyancy2D>());
+        Press(Key.C);
+        Assert.NotNull(SceneObject.FindObjectOfType<BuoyancySceneManager>()!.lastSpawned);
+        Press(Key.Digit3);
+        HeadlessHost.Step();
+        Assert.Equal(BuoyancySceneManager.Demo3DSceneName, SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
     public void TheLauncherThrowsAFigureAtTheChosenSpeedAndAngle()
     {
         Open("props-targets");

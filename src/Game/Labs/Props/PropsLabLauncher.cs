@@ -55,7 +55,7 @@ public sealed class PropsLabLauncher : Renderer
         if (InputState.WasKeyPressed(Key.Down)) { demoRunning = false; angleDegrees = Math.Max(-30f, angleDegrees - 5f); }
         if (InputState.WasKeyPressed(Key.Right)) { demoRunning = false; speed = Math.Min(60f, speed + 1f); }
         if (InputState.WasKeyPressed(Key.Left)) { demoRunning = false; speed = Math.Max(1f, speed - 1f); }
-        if (InputState.WasKeyPressed(Key.R)) { SceneManager.LoadScene(SceneManager.ActiveScene.Name); return; }
+        if (InputState.WasKeyPressed(Key.R)) { Reload(); return; }
         while (demoRunning && nextDemo < demo.Length && Time.TimeSinceStart - startTime >= demo[nextDemo].atSeconds)
         {
             var t = demo[nextDemo++];
@@ -63,6 +63,15 @@ public sealed class PropsLabLauncher : Renderer
             if (t.ball) ThrowBall(t.speed, t.angleDegrees, origin);
             else ThrowFigure(t.speed, t.angleDegrees, t.spin, origin);
         }
+    }
+
+    /// <summary>Loads the lab again: labs are not in the build list, so by their definition.</summary>
+    static void Reload()
+    {
+        var name = SceneManager.ActiveScene.Name;
+        if (name.StartsWith("lab:", StringComparison.Ordinal) && LabScenes.Find(name[4..]) is { } lab) SceneManager.LoadScene(LabScenes.Definition(lab));
+        else if (name == BuoyancySceneManager.Demo3DSceneName) SceneManager.LoadScene(PropsWaterLab.Demo3D);
+        else if (name == BuoyancySceneManager.Demo2DSceneName) SceneManager.LoadScene(PropsWater2DLab.Demo2D);
     }
 
     static Vector3 Direction(float angleDegrees)

@@ -426,13 +426,21 @@ public sealed class StickmanPhysicsController : Behaviour, IStickmanSkeletonHold
 
     // ---- water ----
 
-    /// <summary>Floating needs the water's floating component; limbs that already carry one keep their settings.</summary>
+    /// <summary>Gives every limb a floating component with the ragdoll's settings; limbs that already carry one keep theirs.</summary>
     public void InitializeBuoyancyPhysics()
     {
         if (!useBuoyancyPhysics) return;
         foreach (var limb in physicsLimbs)
-            if (limb.buoyancyComponent is null && limb.GetComponent<IBuoyancy>() is null)
-                Log.Warning($"Limb '{limb.GetLimbName()}' of '{Name}' cannot float: no floating component is available.");
+        {
+            if (limb.buoyancyComponent is not null) continue;
+            if (limb.GetComponent<IBuoyancy>() is { } existing) { limb.buoyancyComponent = existing; continue; }
+            var floating = limb.SceneObject.AddComponent<Scripts.props.Buoyancy>();
+            floating.factor = buoyancyFactor;
+            floating.damper = buoyancyDamper;
+            floating.centerOfMass = buoyancyCenterOfMass;
+            floating.sinking = buoyancySinking;
+            limb.buoyancyComponent = floating;
+        }
     }
 
     public void UpdateBuoyancyInfo()

@@ -93,9 +93,21 @@ public sealed class ScrollButton : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public void OnPointerUp(PointerEventData pointer)
     {
-        // Released elsewhere, or after a drag: not a click.
+        // NOTE: once the strip starts dragging, the interface layer releases the button early; the
+        // strip then reports where the press really ended (ReleasedAt), so the click rule still holds.
+        if (pointer.IsDragging)
+        {
+            scrollController?.PressDragged(this);
+            return;
+        }
         if (!pointer.Hit.IsLive() || !pointer.Hit.Transform.IsChildOf(Transform)) return;
-        if (Vector2.DistanceSquared(pointer.Position, startMousePos) >= maxClickDragThreshold * maxClickDragThreshold) return;
+        ReleasedAt(pointer.Position);
+    }
+
+    /// <summary>A press on this button ended at <paramref name="position"/> (screen pixels): a click unless it travelled maxClickDragThreshold or more.</summary>
+    public void ReleasedAt(Vector2 position)
+    {
+        if (Vector2.DistanceSquared(position, startMousePos) >= maxClickDragThreshold * maxClickDragThreshold) return;
         if (scrollController is null || scrollController.selected == this) Click();
         else scrollController.Select(this);
     }

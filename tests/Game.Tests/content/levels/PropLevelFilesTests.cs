@@ -26,6 +26,7 @@ public sealed class PropLevelFilesTests : GameTestBase
         { "kind": "piston", "name": "piston", "position": [95, 0.3], "angle": -10, "extension": 2.5 },
         { "kind": "pyramid", "name": "pyramid", "position": [100, 0], "rows": 2 },
         { "kind": "rivalVehicle", "name": "rival", "position": [-60, 0.5] },
+        { "kind": "water", "name": "lake", "position": [175, 1], "size": [20, 2], "douses": true },
         """;
 
     const string PinsGoal = """
@@ -65,6 +66,8 @@ public sealed class PropLevelFilesTests : GameTestBase
         Assert.Equal(2.5f, Assert.Single(SceneObject.FindObjectsOfType<Piston>()).targetExtensionLength);
         Assert.Equal(3, Assert.Single(SceneObject.FindObjectsOfType<PyramidLevelController>()).targets.Length);
         Assert.NotNull(Assert.Single(SceneObject.FindObjectsOfType<Level19Controller>()).targetVehicle);
+        Assert.Single(SceneObject.FindObjectsOfType<Level10Water>());
+        Assert.True(SceneObject.FindObjectOfType<Stuntfall.Game.Scripts.vehicles.VehicleManager>()!.useBuoyancyPhysics);
         var pins = Assert.IsType<Level13GoalManager>(LevelGoalManager.instance);
         Assert.Equal(2, pins.pins.Count);
         // A prop's y is its height above the ground: the ground at x 80 lies at y −37.
@@ -97,6 +100,7 @@ public sealed class PropLevelFilesTests : GameTestBase
     [InlineData("[80, 0.6], \"shape\": \"box\", \"size\": [0.3, 1.2], \"mass\": 2", "[80, 0.6], \"shape\": \"box\", \"size\": [0.3, 1.2], \"mass\": 0", "level00.json: object 'props[7] 'pin-1'', field 'mass'")]
     [InlineData("\"rows\": 2", "\"rows\": 9", "level00.json: object 'props[11] 'pyramid'', field 'rows': 9 is outside [1, 5]")]
     [InlineData("\"name\": \"rival\", \"position\": [-60, 0.5]", "\"name\": \"rival\", \"position\": [-60, 0.5], \"vehicle\": \"tank\"", "level00.json: object 'props[12] 'rival'', field 'vehicle': 'tank' is not a vehicle (")]
+    [InlineData("\"douses\": true", "\"douses\": 1", "level00.json: object 'props[13] 'lake'', field 'douses': expected true or false, found number")]
     [InlineData("{ \"prop\": \"pin-2\" }", "{ \"name\": \"pin-2\" }", "level00.json: object 'goal.pins[1]', field 'prop': missing")]
     public void BrokenPropFieldsAreNamedWithFileObjectAndField(string from, string to, string expected)
     {

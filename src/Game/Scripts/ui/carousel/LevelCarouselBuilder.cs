@@ -50,8 +50,12 @@ public static class LevelCarouselBuilder
         focus.button = button;
         focus.TargetGraphic = face;
 
-        var number = rt.CreateChild("Number").Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(size.X - 20f, size.Y * 0.3f)).Add<Label>();
-        number.Set((id + 1).ToString(CultureInfo.InvariantCulture), size.Y * 0.22f, Light.WithAlpha(0.8f), TextAlign.Center);
+        // The level's number on top, where the button is tall enough to hold it beside the name.
+        if (size.Y >= 120f)
+        {
+            var number = rt.CreateChild("Number").Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(size.X - 20f, size.Y * 0.3f)).Add<Label>();
+            number.Set((id + 1).ToString(CultureInfo.InvariantCulture), size.Y * 0.22f, Light.WithAlpha(0.8f), TextAlign.Center);
+        }
         var name = rt.CreateChild("Name").Stretch(new Vector2(10f, 4f), new Vector2(10f, 30f)).Add<Label>();
         name.Set(Localization.GetWord(level.nameKey), nameSize, Light, TextAlign.Center);
         name.AutoShrink = true;

@@ -39,6 +39,7 @@ public sealed class ScrollUIController : Behaviour, IBeginDragHandler, IDragHand
 
     [NonSerialized] Tween? snap;
     [NonSerialized] Selectable? lastFocus;
+    [NonSerialized] ScrollButton? pressed;
 
     /// <summary>Called with the button that became the centred one.</summary>
     public event Action<ScrollButton>? SelectionChanged;
@@ -86,10 +87,16 @@ public sealed class ScrollUIController : Behaviour, IBeginDragHandler, IDragHand
 
     public void OnEndDrag(PointerEventData pointer)
     {
+        var button = pressed;
+        pressed = null;
         if (!hold) return;
         hold = false;
         Release();
+        button?.ReleasedAt(pointer.Position);
     }
+
+    /// <summary>A drag of the strip began on <paramref name="button"/>: its press ends with the drag.</summary>
+    public void PressDragged(ScrollButton button) => pressed = button;
 
     /// <summary>The wheel steps one button per notch: away from the player goes right.</summary>
     public void OnScroll(PointerEventData pointer)
@@ -179,6 +186,7 @@ public sealed class ScrollUIController : Behaviour, IBeginDragHandler, IDragHand
     protected override void OnDisable()
     {
         hold = false;
+        pressed = null;
         snap?.Kill();
     }
 }

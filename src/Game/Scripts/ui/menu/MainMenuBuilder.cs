@@ -79,6 +79,8 @@ public static class MainMenuBuilder
     {
         var page = Group(root, "LevelPage", active: false);
         menu.levelButtonsGroup = page.SceneObject;
+        // Light text over a light sky and clouds: a dark shadow keeps it readable.
+        Caption(menu, page, "TitleShadow", "Levels", 64f, Ink.WithAlpha(0.5f)).Rect.Place(new Vector2(0.5f, 0f), new Vector2(4f, 45f), new Vector2(700f, 90f));
         Caption(menu, page, "Title", "Levels", 64f, Light).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(700f, 90f));
         menu.levelMoneyText = MoneyLabel(page);
 
@@ -89,8 +91,9 @@ public static class MainMenuBuilder
         menu.levelStrip = strip;
         menu.levelsButtons.AddRange(strip.buttons);
 
-        var hint = Caption(menu, page, "Hint", "LevelsHint", 22f, Light.WithAlpha(0.85f));
-        hint.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1000f, 34f));
+        var hintBack = Child(page, "HintBack").Place(new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(1060f, 44f));
+        Panel(hintBack, PanelColor.WithAlpha(0.6f), 14f);
+        Caption(menu, hintBack, "Hint", "LevelsHint", 22f, Light).Rect.Stretch(new Vector2(14f, 4f), new Vector2(14f, 4f));
         var back = Child(page, "BackButton").Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(220f, 64f));
         var backButton = Button(back, L.GetWord("Back"), Engine.UI.Icon.ArrowLeft, Blue, () => menu.GotoLevelsMenu(false));
         if (back.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label) menu.captions.Add((label, "Back"));
@@ -143,7 +146,7 @@ public static class MainMenuBuilder
         for (int i = 0; i < DesktopOptions.Languages.Count; i++)
         {
             var (code, name, _) = DesktopOptions.Languages[i];
-            var rt = Child(language, code).Place(new Vector2(i * 0.5f, 0f), new Vector2(i * 0.5f, 0f), Vector2.Zero, new Vector2(144f, 48f));
+            var rt = Child(language, code).Place(new Vector2(i * 0.5f, 0f), Vector2.Zero, new Vector2(i * 6f, 0f), new Vector2(144f, 48f));
             Button(rt, name, null, Blue, () => menu.SetLanguage(code), 24f);
         }
 
@@ -155,9 +158,12 @@ public static class MainMenuBuilder
     static Slider SliderRow(RectTransform row, Action<float> onChange, float min, float max)
     {
         var rt = Child(row, "Slider").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(270f, 22f));
-        var slider = Slider(rt, onChange);
+        // Setting the range moves the value: only the player's changes reach the setting.
+        bool wired = false;
+        var slider = Slider(rt, v => { if (wired) onChange(v); });
         slider.MinValue = min;
         slider.MaxValue = max;
+        wired = true;
         slider.KeyboardStep = (max - min) / 20f;
         return slider;
     }

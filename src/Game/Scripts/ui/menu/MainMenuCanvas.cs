@@ -6,6 +6,7 @@ using System.Numerics;
 using Stuntfall.Engine.Audio;
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
@@ -97,7 +98,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
         ShowMoneyText();
         EffectsManager.instance?.Dummy();
         MuteAll(true);
-        if (StoredKeys.SoundOn && musicAudioSource is not null) musicAudioSource.Mute = false;
+        if (StoredKeys.SoundOn) StartMusic();
         playerController = GameController.instance?.vehicleManager?.currentVehicle ?? playerController;
         UpdateOptions();
         UpdateLevelButtons();
@@ -105,9 +106,21 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
 
     protected override void OnFrame()
     {
+        LevelPageKeys();
         if (!playerController.IsLive()) playerController = GameController.instance?.vehicleManager?.currentVehicle;
         Drive(playerController, playerMotorPercent);
         Drive(enemyController, enemyMotorPercent);
+    }
+
+    // Without a visible focus (a mouse player) the arrows still move the strip and Enter starts the middle level;
+    // with one (Tab, the D-pad) the interface layer moves the focus and the strip follows it.
+    void LevelPageKeys()
+    {
+        if (!onLevelPage || optionsOpen || levelStrip is null || Interface.FocusVisible || PublisherAds.IsShowingAd) return;
+        if (DialogWindow.instance is { IsShown: true }) return;
+        if (InputState.WasKeyPressed(Key.Right)) levelStrip.Step(1);
+        else if (InputState.WasKeyPressed(Key.Left)) levelStrip.Step(-1);
+        else if (InputState.WasKeyPressed(Key.Enter) && levelStrip.selected is { } middle) middle.Click();
     }
 
     void Drive(VehicleController? vehicle, float percent)
@@ -133,7 +146,6 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
         {
             UpdateLevelButtons();
             UpdateLevelMoneyText();
-            levelStrip?.selected?.GetComponent<ScrollButtonFocus>()?.Select();
         }
         Click();
         if (menuCamera is null) return;
@@ -180,8 +192,22 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
         StoredKeys.SoundOn = !wasOn;
         soundOffImage?.SceneObject.SetActive(wasOn);
         soundOnImage?.SceneObject.SetActive(!wasOn);
-        if (musicAudioSource is not null) musicAudioSource.Mute = wasOn;
+        if (!wasOn) StartMusic();
+        else if (musicAudioSource is not null) musicAudioSource.Mute = true;
         Click();
+    }
+
+    // The music plays through the effects manager's music player; with sound off at start it starts only when switched on.
+    void StartMusic()
+    {
+        var effects = EffectsManager.instance;
+        effects?.PlayMusic();
+        if (effects?.musicPlayer?.audioSource is { } music)
+        {
+            music.IsMusic = true;
+            musicAudioSource = music;
+        }
+        if (musicAudioSource is not null) musicAudioSource.Mute = false;
     }
 
     public void SetCameraSize(float value) => StoredKeys.SetCameraSize(value);

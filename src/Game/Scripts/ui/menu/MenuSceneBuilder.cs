@@ -9,7 +9,6 @@ using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.content;
 using Stuntfall.Game.content.levels;
 using Stuntfall.Game.Scripts.camera;
-using Stuntfall.Game.Scripts.effects;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.run.levels;
 using Stuntfall.Game.Scripts.vehicles;
@@ -59,13 +58,6 @@ public static class MenuSceneBuilder
         {
             menu.enemyController = SecondVehicle(spawn);
             menu.WarningAnimator = WarningSign(new Vector3(data.ramp.barrierX - data.ramp.length - 4f, data.ramp.baseY + 4.5f, 0f));
-        }
-        var effects = EffectsManager.instance;
-        effects?.PlayMusic();
-        if (effects?.musicPlayer?.audioSource is { } music)
-        {
-            music.IsMusic = true;
-            menu.musicAudioSource = music;
         }
     }
 

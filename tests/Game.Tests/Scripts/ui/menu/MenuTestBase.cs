@@ -14,6 +14,8 @@ public abstract class MenuTestBase : GameTestBase
     protected MenuTestBase()
     {
         PersistentStore.Open(data.Path);
+        // Sounds and the sound player template, so the menu music has something to play.
+        Stuntfall.Game.content.effects.EffectsContent.Register();
         SceneManager.SetBuildList([new SceneDefinition("Menu", MenuSceneBuilder.Build), .. LevelScenes.Definitions()]);
     }
 

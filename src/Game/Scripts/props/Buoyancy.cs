@@ -1,0 +1,72 @@
+// Floating: while its body is in water, a spring towards the surface lifts it at one point, with
+// damping on its vertical speed. The lift is the negated gravity times factor, plus one factor
+// for every `sinking` metres the lift point is below the surface; it is a force, not scaled by the
+// body's mass, so light bodies bob high and heavy ones float deep. Above the surface there is no
+// force at all. The first water the body is found in counts until the body leaves that water.
+using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.Physics;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.Scripts.stickman;
+
+namespace Stuntfall.Game.Scripts.props;
+
+public sealed class Buoyancy : Behaviour, ITriggerListener, IBuoyancy
+{
+    public Vector3 centerOfMass;
+    [NonSerialized] public Vector3 center;
+    [NonSerialized] public Transform? currentWaterTransform;
+    [NonSerialized] Collider? currentWater;
+    [NonSerialized] bool isTriggered;
+    public float factor = 0.7f;
+    public float damper = 0.3f;
+    public float sinking = 0.6f;
+    [NonSerialized] RigidBody? body;
+
+    public bool triggered => isTriggered;
+
+    protected override void OnFirstFrame()
+    {
+        body = GetComponent<RigidBody>();
+        if (body is not null) body.CenterOfMass = centerOfMass;
+        center = -centerOfMass;
+    }
+
+    public void OnTriggerEnter(Collider other) => OnTriggerStay(other);
+
+    public void OnTriggerStay(Collider other)
+    {
+        if (currentWaterTransform is not null || !WaterVolumes.IsWater(other)) return;
+        currentWater = other;
+        currentWaterTransform = other.Transform;
+        isTriggered = true;
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (other != currentWater) return;
+        isTriggered = false;
+        currentWaterTransform = null;
+        currentWater = null;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!isTriggered || !currentWaterTransform.IsLive() || body is null) return;
+        var p = body.Position;
+        var c = Vector3.Transform(center, body.Rotation);
+        float h = currentWaterTransform.LocalScale.Y;
+        if (sinking <= 0f)
+        {
+            Log.Info("<color=blue>Buoyancy physics</color> Sinking parameter cannot be 0 or less. Changing it to a minimal value");
+            sinking = 0.01f;
+        }
+        float y = p.Y + c.Y;
+        float surface = currentWaterTransform.Position.Y + h / 2f;
+        float lift = factor + (surface - y) / sinking;
+        if (!(lift > factor)) return;
+        lift -= body.Velocity.Y * damper;
+        body.AddForceAtPosition(-WorldPhysics.Gravity * lift, new Vector3(p.X + c.X, y, p.Z + c.Z), ForceMode.Force);
+    }
+}

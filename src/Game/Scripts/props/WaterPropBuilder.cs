@@ -1,0 +1,94 @@
+// Builds water: a volume that floats the figure's limbs and anything with Buoyancy (its transform
+// scaled to its size, so its y scale is its height), with a surface strip that ripples where
+// things fall in; and the 2D water of the floating demonstration, 2.5 m deep, whose bodies float
+// with Buoyancy2D.
+using System.Numerics;
+using Stuntfall.Engine.Meshes;
+using Stuntfall.Engine.Physics;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
+
+namespace Stuntfall.Game.Scripts.props;
+
+public static class WaterPropBuilder
+{
+    public static readonly Color WaterColor = new(0.22f, 0.52f, 0.85f, 0.62f);
+    public static readonly Color FoamColor = new(0.85f, 0.95f, 1f, 0.95f);
+
+    /// <summary>The depth of the 2D water, metres: its floating reads 2.5 m per unit of y scale.</summary>
+    public const float Depth2D = 2.5f;
+
+    /// <summary>A water volume of the given size around its centre; one that douses puts flames out.</summary>
+    public static WaterDeformator2D Water(string name, Vector2 centre, Vector2 size, bool douses)
+    {
+        var water = new SceneObject(name) { Layer = PropLayers.Water, Tag = WaterVolumes.WaterName };
+        water.Transform.Position = new Vector3(centre, 0f);
+        water.Transform.LocalScale = new Vector3(size, 1f);
+        var volume = water.AddComponent<BoxCollider>();
+        volume.Size = Vector3.One;
+        volume.IsTrigger = true;
+        if (douses) water.AddComponent<Level10Water>();
+
+        // The surface lives at world scale under the scaled volume, so its mesh is in metres.
+        var surface = new SceneObject("Surface", water.Transform) { Layer = PropLayers.Water };
+        surface.Transform.LocalScale = new Vector3(1f / size.X, 1f / size.Y, 1f);
+        return Surface(surface, size);
+    }
+
+    /// <summary>The 2D demonstration's water, named "Water", of a width and 2.5 m deep around its centre.</summary>
+    public static WaterDeformator2D Water2D(Vector2 centre, float width)
+    {
+        var water = new SceneObject(WaterVolumes.WaterName) { Layer = PropLayers.Water };
+        water.Transform.Position = new Vector3(centre, 0f);
+        return Surface(water, new Vector2(width, Depth2D));
+    }
+
+    static WaterDeformator2D Surface(SceneObject o, Vector2 size)
+    {
+        var trigger = o.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(size, 1f);
+        trigger.IsTrigger = true;
+        int columns = Math.Max(1, (int)MathF.Ceiling(size.X / 0.5f));
+        var look = o.AddComponent<MeshRenderer>();
+        look.Mesh = Mesh.Strip(size.X, size.Y, columns);
+        look.Color = WaterColor;
+        look.EdgeColor = FoamColor;
+        look.EdgeVertices = Enumerable.Range(0, columns + 1).ToArray();
+        look.SortingOrder = 80;
+        var deformator = o.AddComponent<WaterDeformator2D>();
+        deformator.surfaceVertexCount = columns + 1;
+        return deformator;
+    }
+
+    /// <summary>A crate that floats on the 2D water.</summary>
+    public static Buoyancy2D Crate2D(string name, Vector2 at, Vector2 size, float mass, Color color)
+    {
+        var o = new SceneObject(name) { Layer = PropLayers.PropBody };
+        o.Transform.Position = new Vector3(at, 0f);
+        var rb = o.AddComponent<RigidBody>();
+        rb.Mass = mass;
+        o.AddComponent<BoxCollider>().Size = new Vector3(size, 1f);
+        var look = o.AddComponent<SpriteRenderer>();
+        look.Size = size;
+        look.Color = color;
+        look.OutlineColor = Color.Lerp(color, Color.Black, 0.4f);
+        look.SortingOrder = 10;
+        return o.AddComponent<Buoyancy2D>();
+    }
+
+    /// <summary>A crate that floats in a water volume.</summary>
+    public static Buoyancy Crate(string name, Vector2 at, Vector2 size, float mass, Color color)
+    {
+        var o = new SceneObject(name) { Layer = PropLayers.PropBody };
+        o.Transform.Position = new Vector3(at, 0f);
+        var rb = o.AddComponent<RigidBody>();
+        rb.Mass = mass;
+        o.AddComponent<BoxCollider>().Size = new Vector3(size, 1f);
+        var look = o.AddComponent<SpriteRenderer>();
+        look.Size = size;
+        look.Color = color;
+        look.OutlineColor = Color.Lerp(color, Color.Black, 0.4f);
+        look.SortingOrder = 10;
+        return o.AddComponent<Buoyancy>();
+    }
+}

@@ -1,0 +1,61 @@
+using Stuntfall.Engine.Audio;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.Services;
+using Stuntfall.Engine.Storage;
+using Stuntfall.Game.Scripts.economy;
+using Stuntfall.Game.Scripts.ui.menu;
+
+namespace Stuntfall.Game.Tests.Scripts.ui.menu;
+
+public sealed class DesktopOptionsTests : MenuTestBase
+{
+    [Fact]
+    public void TheOptionsPanelStoresEveryChoiceAndTheNextLaunchAppliesIt()
+    {
+        var menu = LoadMenu();
+        menu.OpenOptions(true);
+        // Opening the menu and its options changes no setting.
+        Assert.All(new[] { "camera-size", "music-volume", "effects-volume", "full-screen", "language", "sound-on" }, key => Assert.False(PersistentStore.HasKey(key), key));
+        Assert.Equal(StoredKeys.CameraSizeMenuDefault, menu.cameraSizeSlider!.Value);
+        menu.musicVolumeSlider!.Value = 0.25f;
+        menu.effectsVolumeSlider!.Value = 0.75f;
+        menu.fullScreenToggle!.IsOn = true;
+        menu.cameraSizeSlider!.Value = 12f;
+        menu.SetLanguage("ru");
+        Assert.Equal((0.25f, 0.75f, true), (AudioSettings.MusicVolume, AudioSettings.EffectsVolume, Screen.FullScreen));
+        Assert.Equal(12f, StoredKeys.CameraSizeAtCamera);
+
+        // A new launch: the engine starts from its defaults, the store keeps the choices.
+        Stuntfall.Engine.Hosting.EngineState.Reset();
+        PersistentStore.Open(data.Path);
+        Assert.Equal((1f, false, SystemLanguage.English), (AudioSettings.MusicVolume, Screen.FullScreen, SystemInfo.Language));
+        DesktopOptions.ApplyStored(languageOverride: null);
+        Assert.Equal((0.25f, 0.75f, true, SystemLanguage.Russian), (AudioSettings.MusicVolume, AudioSettings.EffectsVolume, Screen.FullScreen, SystemInfo.Language));
+
+        // --lang wins over the stored language for that launch.
+        Stuntfall.Engine.Hosting.EngineState.Reset();
+        PersistentStore.Open(data.Path);
+        SystemInfo.OverrideLanguage("en");
+        DesktopOptions.ApplyStored(languageOverride: "en");
+        Assert.Equal(SystemLanguage.English, SystemInfo.Language);
+    }
+
+    [Theory]
+    [InlineData("music-volume", 7f, 1f)]
+    [InlineData("music-volume", -2f, 0f)]
+    [InlineData("effects-volume", 0.4f, 0.4f)]
+    public void StoredVolumesOutsideTheirRangeAreHeldToIt(string key, float stored, float applied)
+    {
+        PersistentStore.SetFloat(key, stored);
+        DesktopOptions.ApplyStored(null);
+        Assert.Equal(applied, key == "music-volume" ? AudioSettings.MusicVolume : AudioSettings.EffectsVolume);
+    }
+
+    [Fact]
+    public void AStoredLanguageTheOptionsDoNotOfferIsIgnored()
+    {
+        PersistentStore.SetString("language", "xx");
+        DesktopOptions.ApplyStored(null);
+        Assert.Equal(SystemLanguage.English, SystemInfo.Language);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Input;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.economy;
+using Stuntfall.Game.Scripts.ui;
+using Stuntfall.Game.Scripts.ui.carousel;
+using Stuntfall.Game.Scripts.ui.menu;
+
+namespace Stuntfall.Game.Tests.Scripts.ui.menu;
+
+public sealed class LevelStripTests : MenuTestBase
+{
+    readonly VirtualPointer pointer;
+
+    public LevelStripTests() => pointer = Interface.CreatePointer();
+
+    // The menu's level page, shown and laid out, its strip settled on level 0.
+    static ScrollUIController OpenLevelPage()
+    {
+        var menu = LoadMenu();
+        menu.GotoLevelsMenu(true);
+        HeadlessHost.Step(60);
+        return menu.levelStrip!;
+    }
+
+    static Vector2 Center(ScrollButton b) => b.GetComponent<RectTransform>()!.ScreenCenter;
+
+    // Presses on a point, moves by an offset over a few frames, and releases there.
+    void PressMoveRelease(Vector2 at, Vector2 by)
+    {
+        pointer.MoveTo(at);
+        pointer.Press();
+        HeadlessHost.Step(1);
+        for (int i = 1; i <= 4; i++)
+        {
+            pointer.MoveTo(at + by * (i / 4f));
+            HeadlessHost.Step(1);
+        }
+        pointer.Release();
+        HeadlessHost.Step(2);
+    }
+
+    [Theory]
+    // Pointer travel in screen pixels between press and release on the centred level 0: a click starts it.
+    [InlineData(0f, true)]
+    [InlineData(29f, true)]
+    [InlineData(30f, false)]
+    [InlineData(120f, false)]
+    public void OnlyAReleaseWithinThirtyPixelsOfThePressIsAClick(float travel, bool starts)
+    {
+        var strip = OpenLevelPage();
+        PressMoveRelease(Center(strip.buttons[0]), new Vector2(0f, travel));
+        Assert.Equal(starts ? 1 : 0, SceneManager.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void DragsSnapBackStepOneButtonOrStopAtTheEnds()
+    {
+        var strip = OpenLevelPage();
+        var view = strip.GetComponent<RectTransform>()!;
+        var middle = view.ScreenCenter;
+        float unitsToPixels = view.Canvas!.ScaleFactor;
+
+        // A short pull leaves level 0 in the middle.
+        PressMoveRelease(middle, new Vector2(-(strip.selectedButtonMinDst - 20f) * unitsToPixels, 0f));
+        HeadlessHost.Step(60);
+        Assert.Same(strip.buttons[0], strip.selected);
+        Assert.Equal(0f, strip.strip!.AnchoredPosition.X, 1);
+
+        // Past the step distance to the left: exactly one button on, however far under half a spacing.
+        PressMoveRelease(middle, new Vector2(-(strip.selectedButtonMinDst + 20f) * unitsToPixels, 0f));
+        HeadlessHost.Step(60);
+        Assert.Same(strip.buttons[1], strip.selected);
+        Assert.Equal(-strip.buttons[1].GetComponent<RectTransform>()!.AnchoredPosition.X, strip.strip.AnchoredPosition.X, 1);
+
+        // Back at the first button, a pull to the right goes nowhere.
+        strip.Select(strip.buttons[0], animate: false);
+        PressMoveRelease(middle, new Vector2((strip.selectedButtonMinDst + 20f) * unitsToPixels, 0f));
+        HeadlessHost.Step(60);
+        Assert.Same(strip.buttons[0], strip.selected);
+        strip.Step(-5);
+        Assert.Same(strip.buttons[0], strip.selected);
+        strip.Step(100);
+        Assert.Same(strip.buttons[^1], strip.selected);
+    }
+
+    [Fact]
+    public void ClickingASideButtonBringsItToTheMiddleWithoutStartingIt()
+    {
+        var strip = OpenLevelPage();
+        pointer.Tap(Center(strip.buttons[1]));
+        HeadlessHost.Step(60);
+        Assert.Same(strip.buttons[1], strip.selected);
+        Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
+        Assert.False(DialogWindow.instance is { IsShown: true });
+    }
+
+    [Fact]
+    public void TheWheelAndTheFocusKeysMoveTheStripAndEnterStartsTheFocusedLevel()
+    {
+        var strip = OpenLevelPage();
+        pointer.MoveTo(strip.GetComponent<RectTransform>()!.ScreenCenter);
+        pointer.Scroll(-1f);
+        HeadlessHost.Step(2);
+        Assert.Same(strip.buttons[1], strip.selected);
+        pointer.Scroll(1f);
+        HeadlessHost.Step(2);
+        Assert.Same(strip.buttons[0], strip.selected);
+
+        // The arrows step the strip; with the focus shown (Tab), the strip follows the focus instead.
+        Tap(Key.Right);
+        HeadlessHost.Step(2);
+        Assert.Same(strip.buttons[1], strip.selected);
+        Interface.Focus(strip.buttons[2].GetComponent<ScrollButtonFocus>());
+        HeadlessHost.Step(2);
+        Assert.Same(strip.buttons[2], strip.selected);
+        Tap(Key.Left);
+        HeadlessHost.Step(2);
+        Assert.Same(strip.buttons[1], strip.selected);
+        Tap(Key.Left);
+        HeadlessHost.Step(40);
+        Assert.Same(strip.buttons[0], strip.selected);
+        Tap(Key.Enter);
+        HeadlessHost.Step(2);
+        Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void ButtonsGrowTowardsTheMiddle()
+    {
+        var strip = OpenLevelPage();
+        float middle = strip.buttons[0].Transform.LocalScale.X, side = strip.buttons[1].Transform.LocalScale.X, far = strip.buttons[10].Transform.LocalScale.X;
+        Assert.Equal(strip.scaleModifier, middle, 3);
+        Assert.True(middle > side && side > far, $"{middle} {side} {far}");
+        Assert.Equal(strip.scaleModifier * 0.5f, far, 3);
+    }
+
+    [Fact]
+    public void BuyingTwiceChargesOnce()
+    {
+        var strip = OpenLevelPage();
+        int price = strip.buttons[3].levelPrice;
+        Economy.instance.money = price * 2;
+        Assert.Equal(PurchaseResult.Bought, LevelButtonRules.Buy(strip.buttons[3]));
+        Assert.Equal(PurchaseResult.AlreadyOwned, LevelButtonRules.Buy(strip.buttons[3]));
+        Assert.Equal(price, Economy.instance.money);
+        Assert.Equal(PurchaseResult.AlreadyOwned, LevelButtonRules.Buy(strip.buttons[0]));
+        Assert.Equal(price, StoredKeys.Money);
+    }
+
+    static void Tap(Key key)
+    {
+        HeadlessHost.Step(1, _ => InputState.SetKey(key, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(key, false));
+    }
+}
