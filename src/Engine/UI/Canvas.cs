@@ -41,8 +41,9 @@ public sealed class Canvas : Renderer
     public Vector2 ReferenceResolution
     {
         get => referenceResolution;
-        set => referenceResolution = value.X >= 1f && value.Y >= 1f && float.IsFinite(value.X) && float.IsFinite(value.Y)
-            ? value : UIChecks.Finite(new Vector2(float.NaN), referenceResolution, this, nameof(ReferenceResolution));
+        set => referenceResolution = new Vector2(
+            UIChecks.AtLeast(value.X, 1f, referenceResolution.X, this, nameof(ReferenceResolution)),
+            UIChecks.AtLeast(value.Y, 1f, referenceResolution.Y, this, nameof(ReferenceResolution)));
     }
 
     /// <summary>0 scales with the screen's width, 1 with its height, between them a geometric blend. Default 0.5.</summary>

@@ -24,6 +24,8 @@ internal static class Navigator
     static Vector2 stickDirection;
     static Key heldSubmitKey;
     static GamepadButton? heldSubmitPad;
+    // The widget the held submit key pressed: it gets the release even if the focus moved meanwhile.
+    static Selectable? submitTarget;
 
     public static Selectable? Focused { get; private set; }
     public static bool Visible { get; private set; }
@@ -144,7 +146,9 @@ internal static class Navigator
             if (!released) return;
             heldSubmitKey = Key.None;
             heldSubmitPad = null;
-            Focused?.SubmitUp();
+            var target = submitTarget;
+            submitTarget = null;
+            target?.SubmitUp();
             return;
         }
         if (!Visible || Focused is null) return;
@@ -153,6 +157,7 @@ internal static class Navigator
             if (!Keys.RawKeyPressed(key)) continue;
             Keys.Take(key);
             heldSubmitKey = key;
+            submitTarget = Focused;
             Focused.SubmitDown();
             return;
         }
@@ -160,6 +165,7 @@ internal static class Navigator
         {
             Keys.Take(GamepadButton.A);
             heldSubmitPad = GamepadButton.A;
+            submitTarget = Focused;
             Focused.SubmitDown();
         }
     }
@@ -256,6 +262,7 @@ internal static class Navigator
         Visible = false;
         heldSubmitKey = Key.None;
         heldSubmitPad = null;
+        submitTarget = null;
         stickDirection = Vector2.Zero;
         repeatKey = Key.None;
     }

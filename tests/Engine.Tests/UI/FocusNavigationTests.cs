@@ -101,6 +101,17 @@ public sealed class FocusNavigationTests : InterfaceTestBase
     }
 
     [Fact]
+    public void AHeldEnterReleasesTheButtonItPressedEvenAfterTheFocusMoved()
+    {
+        Press(Key.Tab);
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Enter, true));
+        Interface.Focus(d);
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Enter, false));
+        Assert.False(a.IsHeld);
+        Assert.Equal(["A"], clicks);
+    }
+
+    [Fact]
     public void AMousePressHidesTheFocusAndSpaceGoesBackToTheGame()
     {
         Press(Key.Tab);
