@@ -4,7 +4,8 @@
 // changes into voices: a Play() (re)starts the source's clip voice, a Stop() stops it and the
 // one-shots, each new one-shot gets a voice of its own, a looping clip is restarted when its voice
 // runs out, and volume (× master volume, 0 when muted) and pitch are copied every frame. A source
-// that is disabled or destroyed loses its voices. Per-source state is the source's host handle (HostAudio).
+// that is disabled or destroyed loses its voices. A clip whose samples are not made yet is
+// synthesised in the background and its voice starts when they are. Per-source state is the source's host handle (HostAudio).
 using Stuntfall.Engine.Audio;
 using Stuntfall.Engine.Hosting.Devices;
 
@@ -60,6 +61,12 @@ internal sealed class AudioMirror : IDisposable
 
     void SyncClip(AudioSource source, SourceVoices voices)
     {
+        // A clip still being synthesised starts a frame or a few late rather than stall this one.
+        if (source.IsClipPlaying && source.Clip is { IsReady: false } pending)
+        {
+            pending.PrepareInBackground();
+            return;
+        }
         int playVersion = HostAudio.PlayVersion(source);
         bool restart = playVersion != voices.PlayVersion;
         voices.PlayVersion = playVersion;
@@ -97,6 +104,12 @@ internal sealed class AudioMirror : IDisposable
         foreach (var shot in sounding)
         {
             if (shot.Id <= voices.LastOneShotId) continue;
+            if (!shot.Clip.IsReady)
+            {
+                // Started once its samples are made; the later one-shots wait with it, in order.
+                shot.Clip.PrepareInBackground();
+                break;
+            }
             voices.LastOneShotId = shot.Id;
             int voice = device.CreateVoice(shot.Clip);
             voices.OneShots.Add((shot.Id, voice, shot.VolumeScale));

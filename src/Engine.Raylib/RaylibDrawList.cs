@@ -1,12 +1,15 @@
 // IDrawList drawn with Raylib in one space (world or screen pixels; see DrawSpace).
 //
 // Every shape is turned into triangles in window pixels, so rotation and the world's upward y
-// need no special cases and translucent shapes are covered once. Circles and round caps get
+// need no special cases and translucent shapes are covered once. Triangles go to the library's
+// batch as quads textured with the shapes texture, like its circles and glyphs, so shapes and
+// text stay in one draw call instead of one per switch between them. Circles and round caps get
 // enough segments to stay round at any zoom. Back-face culling is off in the host, so either
 // winding fills. MSAA (when the window got it) smooths the edges.
 using System.Numerics;
 using Stuntfall.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 using RlColor = Raylib_cs.Color;
 
 namespace Stuntfall.Engine.Raylib;
@@ -27,8 +30,8 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         if (color.A <= 0f) return;
         Corners(center, size * 0.5f, rotationRadians, out var a, out var b, out var c, out var d);
         var rl = color.ToRaylib();
-        Rl.DrawTriangle(a, b, c, rl);
-        Rl.DrawTriangle(a, c, d, rl);
+        Triangle(a, b, c, rl);
+        Triangle(a, c, d, rl);
     }
 
     public void OutlineRectangle(Vector2 center, Vector2 size, float rotationRadians, float thickness, Color color)
@@ -75,7 +78,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         for (int i = 2; i < points.Length; i++)
         {
             var next = space.ToPixels(points[i]);
-            Rl.DrawTriangle(first, previous, next, rl);
+            Triangle(first, previous, next, rl);
             previous = next;
         }
     }
@@ -130,6 +133,23 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     public float Measure(string text, float sizePixels) =>
         string.IsNullOrEmpty(text) || sizePixels <= 0f ? 0f : font.Measure(text, sizePixels);
 
+    // One triangle as a quad with a repeated corner: the library batches quads of one texture together.
+    static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    {
+        var texture = Rl.GetShapesTexture();
+        var rect = Rl.GetShapesTextureRectangle();
+        float u = (rect.X + rect.Width * 0.5f) / texture.Width, v = (rect.Y + rect.Height * 0.5f) / texture.Height;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     /// <summary>Segments that keep a circle of this radius in pixels within a fifth of a pixel of round.</summary>
     internal static int Segments(float radiusPixels)
     {
@@ -151,8 +171,8 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
 
     static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor color)
     {
-        Rl.DrawTriangle(a, b, c, color);
-        Rl.DrawTriangle(a, c, d, color);
+        Triangle(a, b, c, color);
+        Triangle(a, c, d, color);
     }
 
     // A rectangle of half-width r around the segment a-b, without caps.
@@ -188,6 +208,6 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         }
         var middle = (a + b) * 0.5f;
         for (int i = 0; i < count; i++)
-            Rl.DrawTriangle(middle, scratch[i], scratch[(i + 1) % count], color);
+            Triangle(middle, scratch[i], scratch[(i + 1) % count], color);
     }
 }

@@ -34,7 +34,12 @@ public static class GameStartup
     }
 
     /// <summary>A player watches the window: advertisements are shown there instead of completing at once.</summary>
-    public static void UseWindow() => publisher.PublisherLayer.ShowAdsInWindow();
+    /// <remarks>Also starts synthesising the sounds in the background: only a window plays them.</remarks>
+    public static void UseWindow()
+    {
+        publisher.PublisherLayer.ShowAdsInWindow();
+        content.sounds.SoundContent.PrepareInBackground();
+    }
 
     /// <summary>Loads the lab of that name (--scene), or build index 0 when null.</summary>
     public static void LoadStartScene(string? labName)

@@ -62,6 +62,27 @@ public sealed class AudioMirrorTests : IDisposable
     }
 
     [Fact]
+    public void ClipsStillBeingMadeStartWhenReadyWithoutStallingTheFrame()
+    {
+        using var release = new ManualResetEventSlim();
+        var slow = new AudioClip("slow", 4410, 44100, () => { release.Wait(); return new float[4410]; });
+        source.Clip = new AudioClip("loop", 44100, 44100, () => { release.Wait(); return new float[44100]; });
+        source.Loop = true;
+        source.Play();
+        source.PlayOneShot(slow);
+        source.PlayOneShot(second);
+        Frames(2);
+        Assert.Empty(device.Voices);   // the frame ran; nothing waited on the synthesis
+
+        release.Set();
+        SpinWait.SpinUntil(() => slow.IsReady && source.Clip.IsReady, TimeSpan.FromSeconds(10));
+        Frames(1);
+        // The clip, then both one-shots in the order they were played, each started once.
+        Assert.Equal(["loop", "slow", "beep"], device.Voices.Select(v => v.Clip.Name));
+        Assert.All(device.Voices, v => Assert.Equal((1, true), (v.Starts, v.Playing)));
+    }
+
+    [Fact]
     public void PlayStartsOneVoiceThatFollowsVolumeAndPitchUntilTheClipEnds()
     {
         source.Volume = 0.5f;

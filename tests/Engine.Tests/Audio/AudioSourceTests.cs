@@ -215,6 +215,55 @@ public sealed class AudioSourceTests : EngineTestBase
     public void ClipLengthIsSamplesOverRate() => Assert.Equal(0.5f, new AudioClip("half", new float[22050], 44100).Length);
 
     [Fact]
+    public void SynthesisedClipPlaysAndEndsOnTimeWithoutMakingItsSamples()
+    {
+        int made = 0;
+        var clip = new AudioClip("later", 600, 600, () => { made++; return new float[600]; });
+        var source = Source(clip);
+        Assert.Equal(1f, clip.Length);
+
+        source.Play();
+        source.PlayOneShot(clip);
+        HeadlessHost.Step(59);
+        Assert.True(source.IsPlaying);
+        HeadlessHost.Step(2);
+        Assert.False(source.IsPlaying);
+        Assert.Equal((0, false), (made, clip.IsReady));
+    }
+
+    [Fact]
+    public void SynthesisRunsOnceWhenManyThreadsAskAtOnce()
+    {
+        int made = 0;
+        var clip = new AudioClip("shared", 1000, 44100, () =>
+        {
+            Interlocked.Increment(ref made);
+            Thread.Sleep(20);
+            return new float[1000];
+        });
+        clip.PrepareInBackground();
+        var arrays = new float[8][];
+        Parallel.For(0, arrays.Length, i => arrays[i] = clip.Samples);
+
+        Assert.Equal(1, made);
+        Assert.True(clip.IsReady);
+        Assert.All(arrays, a => Assert.Same(arrays[0], a));
+    }
+
+    [Theory]
+    [InlineData(999, 0f)]        // fewer samples than declared
+    [InlineData(1000, 2f)]       // a sample out of range
+    [InlineData(1000, float.NaN)]
+    public void SynthesisThatBreaksItsPromiseFailsWhereTheSamplesAreRead(int madeCount, float sample)
+    {
+        var clip = new AudioClip("broken", 1000, 44100, () => { var s = new float[madeCount]; s[^1] = sample; return s; });
+        Assert.Equal(1000f / 44100f, clip.Length);
+        var error = Record.Exception(() => clip.Samples);
+        Assert.True(error is InvalidOperationException or ArgumentException, error?.GetType().Name);
+        Assert.Contains("broken", error!.Message);
+    }
+
+    [Fact]
     public void PlayingSourcesAllocateNothingPerFrame()
     {
         var loop = Clip("loop", 0.3f);

@@ -11,6 +11,7 @@ using Stuntfall.Engine.Meshes;
 using Stuntfall.Engine.Motion;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.Routines;
+using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
 
 namespace Stuntfall.Game.Scripts.props;
@@ -19,6 +20,8 @@ public sealed class WaterDeformator2D : Behaviour, ITriggerListener
 {
     static readonly WaitEndOfFrame endOfFrame = new();
 
+    /// <summary>The object drawing the surface mesh; this object when left unset. Vertices are in its local space.</summary>
+    public Transform? meshHolder;
     [NonSerialized] public Vector3[] vertices = Array.Empty<Vector3>();
     [NonSerialized] public Vector3[] originalVertices = Array.Empty<Vector3>();
     [NonSerialized] public Mesh? mesh;
@@ -32,7 +35,8 @@ public sealed class WaterDeformator2D : Behaviour, ITriggerListener
 
     protected override void OnFirstFrame()
     {
-        mesh = GetComponent<MeshRenderer>()?.Mesh;
+        meshHolder ??= Transform;
+        mesh = meshHolder.SceneObject.GetComponent<MeshRenderer>()?.Mesh;
         if (mesh is null) return;
         vertices = new Vector3[mesh.VertexCount];
         mesh.GetVertices(vertices);
@@ -49,7 +53,7 @@ public sealed class WaterDeformator2D : Behaviour, ITriggerListener
     public Vector3 NearestVertexTo(Vector3 point)
     {
         if (mesh is null) return Vector3.Zero;
-        var local = Transform.InverseTransformPoint(point);
+        var local = (meshHolder ?? Transform).InverseTransformPoint(point);
         int searched = surfaceVertexCount > 0 ? Math.Min(surfaceVertexCount, vertices.Length) : vertices.Length;
         for (int i = 0; i < searched; i++)
         {

@@ -29,10 +29,16 @@ public static class WaterPropBuilder
         volume.IsTrigger = true;
         if (douses) water.AddComponent<Level10Water>();
 
-        // The surface lives at world scale under the scaled volume, so its mesh is in metres.
+        // The surface lives at world scale under the scaled volume, so its mesh is in metres; the
+        // volume's own trigger tells it where things fall in (one trigger: each limb in the water
+        // costs the solver an overlap test per trigger and sub-step).
         var surface = new SceneObject("Surface", water.Transform) { Layer = PropLayers.Water };
         surface.Transform.LocalScale = new Vector3(1f / size.X, 1f / size.Y, 1f);
-        return Surface(surface, size);
+        int columns = SurfaceMesh(surface, size);
+        var deformator = water.AddComponent<WaterDeformator2D>();
+        deformator.meshHolder = surface.Transform;
+        deformator.surfaceVertexCount = columns + 1;
+        return deformator;
     }
 
     /// <summary>The 2D demonstration's water, named "Water", of a width and 2.5 m deep around its centre.</summary>
@@ -48,6 +54,15 @@ public static class WaterPropBuilder
         var trigger = o.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(size, 1f);
         trigger.IsTrigger = true;
+        int columns = SurfaceMesh(o, size);
+        var deformator = o.AddComponent<WaterDeformator2D>();
+        deformator.surfaceVertexCount = columns + 1;
+        return deformator;
+    }
+
+    // A strip with a vertex every half metre along its top; answers its column count.
+    static int SurfaceMesh(SceneObject o, Vector2 size)
+    {
         int columns = Math.Max(1, (int)MathF.Ceiling(size.X / 0.5f));
         var look = o.AddComponent<MeshRenderer>();
         look.Mesh = Mesh.Strip(size.X, size.Y, columns);
@@ -55,9 +70,7 @@ public static class WaterPropBuilder
         look.EdgeColor = FoamColor;
         look.EdgeVertices = Enumerable.Range(0, columns + 1).ToArray();
         look.SortingOrder = 80;
-        var deformator = o.AddComponent<WaterDeformator2D>();
-        deformator.surfaceVertexCount = columns + 1;
-        return deformator;
+        return columns;
     }
 
     /// <summary>A crate that floats on the 2D water.</summary>

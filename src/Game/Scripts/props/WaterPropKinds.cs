@@ -25,7 +25,7 @@ public sealed class WaterKind : PropKind<WaterData>
     {
         var p = placed.Transform.Position;
         var surface = WaterPropBuilder.Water(d.at.name, new Vector2(p.X, p.Y), d.size, d.douses);
-        PropFields.Adopt(placed, surface.Transform.Parent!);
+        PropFields.Adopt(placed, surface);
         placed.AddComponent<WaterFloatsRiders>();
     }
 }

@@ -22,7 +22,8 @@
 //                   the level props' kinds are listed with their fields at the top of their files:
 //                   TargetPropKinds.cs (bowTarget, basketballRing, soccerBall, soccerGoals),
 //                   FirePropKinds.cs (barrel, blastWall, ring, body), MechanismPropKinds.cs
-//                   (giantCage, piston, pyramid, rivalVehicle), WaterPropKinds.cs (water)
+//                   (giantCage, piston, pyramid, rivalVehicle), WaterPropKinds.cs (water),
+//                   JointPropKind.cs (joint: a hinge or weld between two props' bodies)
 //   goal          optional { kind, goalName, goalDisplayName, goalReward, then the kind's own
 //                   fields }; kinds from the GoalKinds table: distance { targetDistance }, and
 //                   prop, rings and pins { pins: [ { prop } ] } (PropGoalKinds.cs)

@@ -5,11 +5,15 @@ namespace Stuntfall.Game.content.sounds;
 
 internal static class AirSounds
 {
+    public const float SwooshSeconds = 0.42f, ExplosionSeconds = 2.2f, IgniteSeconds = 1.1f;
+
+    public static float SlowMotionSeconds(bool falling) => falling ? 0.85f : 0.6f;
+
     /// <summary>Band-passed noise whose centre sweeps up and back down under a bell of loudness.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Swoosh()
     {
-        const float length = 0.42f;
+        const float length = SwooshSeconds;
         var buffer = new float[Dsp.Samples(length)];
         var noise = new Noise(0x5005u);
         var filter = new Svf();
@@ -29,7 +33,7 @@ internal static class AirSounds
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Explosion()
     {
-        const float length = 2.2f;
+        const float length = ExplosionSeconds;
         var buffer = new float[Dsp.Samples(length)];
         var noise = new Noise(0xE4B1u);
         var rumble = new Svf();
@@ -59,7 +63,7 @@ internal static class AirSounds
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Ignite()
     {
-        const float length = 1.1f;
+        const float length = IgniteSeconds;
         var buffer = new float[Dsp.Samples(length)];
         var noise = new Noise(0x1619u);
         var crackleNoise = new Noise(0xC4AC);
@@ -89,7 +93,7 @@ internal static class AirSounds
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] SlowMotion(bool falling)
     {
-        float length = falling ? 0.85f : 0.6f;
+        float length = SlowMotionSeconds(falling);
         var buffer = new float[Dsp.Samples(length)];
         var noise = new Noise(falling ? 0x510Du : 0x510Eu);
         var air = new Svf();

@@ -9,10 +9,13 @@ internal static class EngineSound
 {
     const float BaseHz = 44f;
 
+    /// <summary>One second: BaseHz and the firing rate fit whole cycles.</summary>
+    public const int LoopSamples = Dsp.SampleRate;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Loop()
     {
-        int n = Dsp.SampleRate; // one second: BaseHz and the firing rate fit whole cycles
+        int n = LoopSamples;
         var buffer = new float[n];
         var noise = new Noise(0xE461u);
         var rough = new Svf();

@@ -5,6 +5,8 @@ namespace Stuntfall.Game.content.sounds;
 
 internal static class HitSounds
 {
+    public const float BoneCrackSeconds = 0.22f;
+
     /// <summary>A thud: a low sine that drops in pitch, under a burst of muffled noise.</summary>
     /// <param name="bodyHz">Pitch of the body at the hit; it falls to 60 % over the clip.</param>
     /// <param name="weight">0 (light slap) to 1 (heavy fall): longer body, darker noise.</param>
@@ -37,7 +39,7 @@ internal static class HitSounds
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] BoneCrack()
     {
-        var buffer = new float[Dsp.Samples(0.22f)];
+        var buffer = new float[Dsp.Samples(BoneCrackSeconds)];
         var noise = new Noise(0xB0E5u);
         var filter = new Svf();
         float[] clickTimes = { 0.004f, 0.019f, 0.031f, 0.052f };

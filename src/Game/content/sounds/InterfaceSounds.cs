@@ -5,11 +5,13 @@ namespace Stuntfall.Game.content.sounds;
 
 internal static class InterfaceSounds
 {
+    public const float ClickSeconds = 0.04f, PurchaseSeconds = 0.7f, NoMoneySeconds = 0.36f;
+
     /// <summary>A short soft tick: two sines that die within a few milliseconds.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Click()
     {
-        var buffer = new float[Dsp.Samples(0.04f)];
+        var buffer = new float[Dsp.Samples(ClickSeconds)];
         for (int i = 0; i < buffer.Length; i++)
         {
             float t = i * Dsp.Dt;
@@ -24,7 +26,7 @@ internal static class InterfaceSounds
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Purchase()
     {
-        var buffer = new float[Dsp.Samples(0.7f)];
+        var buffer = new float[Dsp.Samples(PurchaseSeconds)];
         Bell(buffer, 0f, Dsp.Note(88), 0.45f, 0.8f);
         Bell(buffer, 0.11f, Dsp.Note(95), 0.55f, 1f);
         Dsp.FadeEnds(buffer, 0.001f, 0.03f);
@@ -36,7 +38,7 @@ internal static class InterfaceSounds
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] NoMoney()
     {
-        var buffer = new float[Dsp.Samples(0.36f)];
+        var buffer = new float[Dsp.Samples(NoMoneySeconds)];
         var soften = new OnePole();
         for (int i = 0; i < buffer.Length; i++)
         {

@@ -12,6 +12,8 @@ internal static class MusicSynthesis
     const int BeatsPerBar = 4;
     const int Bars = 16;
 
+    public const int LoopSamples = SamplesPerBeat * BeatsPerBar * Bars;
+
     // Per bar: bass root and the pad's voicing (MIDI notes).
     static readonly int[] bassRoots = { 36, 43, 45, 41, 36, 43, 41, 43, 45, 41, 36, 43, 45, 41, 38, 43 };
     static readonly int[][] padChords =
@@ -53,7 +55,7 @@ internal static class MusicSynthesis
 
     public static float[] Loop()
     {
-        int length = SamplesPerBeat * BeatsPerBar * Bars;
+        int length = LoopSamples;
         int sections = Bars / BarsPerSection;
         // Each section's backing (bass, drums, pads) and melody are rendered side by side into
         // their own short tracks, then laid into the loop with wrap-around.

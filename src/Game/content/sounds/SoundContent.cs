@@ -1,5 +1,7 @@
-// Registers every synthesised clip as a resource under "Sounds/<clip name>". The clips are made
-// once per process (about a tenth of a second, all cores) and kept in memory, never on the disk.
+// Registers every synthesised clip as a resource under "Sounds/<clip name>". A clip's length is
+// known at once, but its samples are made only when a host first needs them (a headless run never
+// does), or ahead of that in the background once a window is open. They are kept in memory, never
+// on the disk.
 using Stuntfall.Engine.Audio;
 using Stuntfall.Engine.Resources;
 
@@ -11,8 +13,8 @@ public static class SoundContent
 
     static AudioClip[]? clips;
 
-    /// <summary>The synthesised clips, made on first use.</summary>
-    public static IReadOnlyList<AudioClip> Clips => clips ??= Make();
+    /// <summary>The clips of the process, made once (their samples on first use).</summary>
+    public static IReadOnlyList<AudioClip> Clips => clips ??= SoundCatalog.LazyClips();
 
     /// <summary>Registers every clip under "Sounds/"; again after the engine's reset has cleared the registry.</summary>
     public static void Register()
@@ -20,11 +22,9 @@ public static class SoundContent
         foreach (var clip in Clips) ResourceRegistry.Register(Folder + "/" + clip.Name, clip);
     }
 
-    static AudioClip[] Make()
+    /// <summary>Starts synthesising every clip on pool threads, so that the window's first plays find them made.</summary>
+    public static void PrepareInBackground()
     {
-        var samples = SoundCatalog.SynthesizeAll();
-        var made = new AudioClip[samples.Length];
-        for (int i = 0; i < samples.Length; i++) made[i] = new AudioClip(SoundCatalog.Names[i], samples[i], SoundCatalog.SampleRate);
-        return made;
+        foreach (var clip in Clips) clip.PrepareInBackground();
     }
 }

@@ -52,12 +52,19 @@ public sealed class WaterPropsTests : GameTestBase
     public void ABodyLeavingThroughAnotherColliderKeepsFloatingInItsWater()
     {
         var pool = Pool();
+        var other = new SceneObject("Reeds") { Layer = PropLayers.Water };
+        other.Transform.Position = new Vector3(0f, 3f, 0f);
+        var otherWater = other.AddComponent<BoxCollider>();
+        otherWater.IsTrigger = true;
         var body = FloatingBody(new Vector3(0f, 3f, 0f));
         HeadlessHost.Step(2);
         Assert.True(body.triggered);
-        body.OnTriggerExit(pool.GetComponent<Collider>()!);
+        var recorded = body.currentWaterTransform;
+        body.OnTriggerExit(otherWater);
         Assert.True(body.triggered);
-        Assert.NotNull(body.currentWaterTransform);
+        Assert.Same(recorded, body.currentWaterTransform);
+        body.OnTriggerExit(pool.GetComponent<Collider>()!);
+        Assert.False(body.triggered);
     }
 
     [Fact]
@@ -140,5 +147,20 @@ public sealed class WaterPropsTests : GameTestBase
         crate.rigidbody2d!.Position = new Vector3(15f, -2f, 0f);
         FigureFixture.Run(0.2f);
         Assert.False(crate.triggered);
+    }
+}
+
+public sealed class PropsBenchSceneTests : GameTestBase
+{
+    [Fact]
+    public void TheBenchmarkSceneHoldsTenBurningFloatingFiguresAndTwentyBarrels()
+    {
+        Stuntfall.Game.content.effects.EffectsContent.Register();
+        var figures = PropsBenchScene.Build(propsLogic: true);
+        HeadlessHost.Step();
+        PropsBenchScene.Ignite(figures);
+        FigureFixture.Run(3f);
+        Assert.All(figures, f => Assert.True(f.Ragdoll().isInBuoyancy && Burning.IsBurning(f)));
+        Assert.Equal(PropsBenchScene.Barrels, SceneObject.FindObjectsOfType<ExplosiveBarrel>().Count(b => !b.detonated));
     }
 }

@@ -27,6 +27,7 @@ public sealed class PropLevelFilesTests : GameTestBase
         { "kind": "pyramid", "name": "pyramid", "position": [100, 0], "rows": 2 },
         { "kind": "rivalVehicle", "name": "rival", "position": [-60, 0.5] },
         { "kind": "water", "name": "lake", "position": [175, 1], "size": [20, 2], "douses": true },
+        { "kind": "joint", "name": "pin-hinge", "position": [80, 1.2], "bodyA": "pin-1", "type": "hinge", "swing": 30 },
         """;
 
     const string PinsGoal = """
@@ -67,6 +68,10 @@ public sealed class PropLevelFilesTests : GameTestBase
         Assert.Equal(3, Assert.Single(SceneObject.FindObjectsOfType<PyramidLevelController>()).targets.Length);
         Assert.NotNull(Assert.Single(SceneObject.FindObjectsOfType<Level19Controller>()).targetVehicle);
         Assert.Single(SceneObject.FindObjectsOfType<Level10Water>());
+        var hinge = Assert.Single(SceneObject.FindObjectsOfType<PropJoint>()).joint!;
+        Assert.Same(SceneObject.Find("pin-1"), hinge.SceneObject);
+        Assert.Null(hinge.ConnectedBody);
+        Assert.Equal(30f, hinge.Limits.Max);
         Assert.True(SceneObject.FindObjectOfType<Stuntfall.Game.Scripts.vehicles.VehicleManager>()!.useBuoyancyPhysics);
         var pins = Assert.IsType<Level13GoalManager>(LevelGoalManager.instance);
         Assert.Equal(2, pins.pins.Count);
@@ -101,6 +106,8 @@ public sealed class PropLevelFilesTests : GameTestBase
     [InlineData("\"rows\": 2", "\"rows\": 9", "level00.json: object 'props[11] 'pyramid'', field 'rows': 9 is outside [1, 5]")]
     [InlineData("\"name\": \"rival\", \"position\": [-60, 0.5]", "\"name\": \"rival\", \"position\": [-60, 0.5], \"vehicle\": \"tank\"", "level00.json: object 'props[12] 'rival'', field 'vehicle': 'tank' is not a vehicle (")]
     [InlineData("\"douses\": true", "\"douses\": 1", "level00.json: object 'props[13] 'lake'', field 'douses': expected true or false, found number")]
+    [InlineData("\"type\": \"hinge\"", "\"type\": \"rope\"", "level00.json: object 'props[14] 'pin-hinge'', field 'type': 'rope' is not hinge or weld")]
+    [InlineData("\"bodyA\": \"pin-1\",", "\"bodyA\": \"pin-1\", \"bodyB\": \"pin-1\",", "level00.json: object 'props[14] 'pin-hinge'', field 'bodyB': must be another prop than bodyA")]
     [InlineData("{ \"prop\": \"pin-2\" }", "{ \"name\": \"pin-2\" }", "level00.json: object 'goal.pins[1]', field 'prop': missing")]
     public void BrokenPropFieldsAreNamedWithFileObjectAndField(string from, string to, string expected)
     {
