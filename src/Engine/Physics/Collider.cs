@@ -121,6 +121,9 @@ public abstract class Collider : Behaviour
 
     internal override void EngineDisable() => Detach();
 
+    // Destruction: the collider's ignored pairs go with it.
+    protected override void OnDestroy() => WorldPhysics.ForgetIgnoredPairs(this);
+
     /// <summary>The live rigid body this collider belongs to: the nearest one on its object or above it.</summary>
     internal RigidBody? FindOwner()
     {

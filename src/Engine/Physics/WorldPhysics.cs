@@ -109,6 +109,18 @@ public static class WorldPhysics
         b.Refilter();
     }
 
+    /// <summary>Drops every ignored pair of a destroyed collider, so the pairs hold no dead colliders (and their objects) for good.</summary>
+    internal static void ForgetIgnoredPairs(Collider destroyed)
+    {
+        if (destroyed.ignoredPartners == 0) return;
+        ignoredPairs.RemoveWhere(pair =>
+        {
+            if (pair.Item1 == destroyed) { pair.Item2.ignoredPartners--; return true; }
+            return pair.Item2 == destroyed;
+        });
+        destroyed.ignoredPartners = 0;
+    }
+
     /// <summary>True when the two colliders were told to pass through each other.</summary>
     public static bool GetIgnoreCollision(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains((a, b));
 

@@ -147,6 +147,22 @@ public class CollisionTests : EngineTestBase
     }
 
     [Fact]
+    public void ADestroyedColliderLeavesNoIgnoredPairBehind()
+    {
+        var floor = Floor();
+        var box = Box(new Vector3(0f, 2f, 0f)).GetComponent<Collider>()!;
+        var other = Box(new Vector3(3f, 2f, 0f));
+        WorldPhysics.IgnoreCollision(floor, box);
+        WorldPhysics.IgnoreCollision(floor, other.GetComponent<Collider>()!);
+        SceneObject.DestroyImmediate(box.SceneObject);
+        Assert.False(WorldPhysics.GetIgnoreCollision(floor, box));
+        Assert.Equal(1, floor.ignoredPartners);
+        // The surviving pair still holds: the other box falls through the floor.
+        Seconds(1.5f);
+        Assert.True(other.Transform.Position.Y < -3f);
+    }
+
+    [Fact]
     public void ADisabledColliderStopsCollidingAndAnEnabledOneStartsAgain()
     {
         var floor = Floor();

@@ -98,6 +98,19 @@ public sealed class PropsLabsTests : GameTestBase
         Assert.Equal(BuoyancySceneManager.Demo3DSceneName, SceneManager.ActiveScene.Name);
     }
 
+    [Theory]
+    [InlineData("props-targets", "lab:props-targets")]
+    [InlineData("props-water-2d", "lab:props-water-2d")]
+    public void RReloadsTheLab(string lab, string sceneName)
+    {
+        Open(lab);
+        var before = SceneObject.FindObjectOfType<PropsLabLauncher>();
+        Press(Key.R);
+        HeadlessHost.Step();
+        Assert.Equal(sceneName, SceneManager.ActiveScene.Name);
+        Assert.NotSame(before, SceneObject.FindObjectOfType<PropsLabLauncher>());
+    }
+
     [Fact]
     public void TheLauncherThrowsAFigureAtTheChosenSpeedAndAngle()
     {

@@ -1,5 +1,5 @@
 // Joints between props, placed like props:
-//   joint   bodyA (the name of a prop with a body: body, barrel, soccerBall, …), bodyB (optional:
+//   joint   bodyA (the name of a body or barrel prop of the level), bodyB (optional:
 //           another such prop; without it bodyA is held to the world), type ("hinge" or "weld"),
 //           swing (optional degrees either way for a hinge; default free); position is the anchor
 using System.Runtime.CompilerServices;

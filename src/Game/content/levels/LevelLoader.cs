@@ -196,5 +196,6 @@ public static class LevelLoader
         if (d.playZoneX <= d.ramp.barrierX) root.Error("playZoneX", "must lie beyond the ramp barrier");
         if (pts[0].X > d.spawn.X - 5f) root.Error("ground", "must begin at least 5 m before the spawn point");
         if (pts[^1].X < d.ramp.barrierX + 150f) root.Error("ground", "must reach at least 150 m beyond the barrier");
+        PropReferences.Check(d, root);
     }
 }

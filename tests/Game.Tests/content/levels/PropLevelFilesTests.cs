@@ -108,6 +108,8 @@ public sealed class PropLevelFilesTests : GameTestBase
     [InlineData("\"douses\": true", "\"douses\": 1", "level00.json: object 'props[13] 'lake'', field 'douses': expected true or false, found number")]
     [InlineData("\"type\": \"hinge\"", "\"type\": \"rope\"", "level00.json: object 'props[14] 'pin-hinge'', field 'type': 'rope' is not hinge or weld")]
     [InlineData("\"bodyA\": \"pin-1\",", "\"bodyA\": \"pin-1\", \"bodyB\": \"pin-1\",", "level00.json: object 'props[14] 'pin-hinge'', field 'bodyB': must be another prop than bodyA")]
+    [InlineData("\"bodyA\": \"pin-1\"", "\"bodyA\": \"target\"", "level00.json: object 'level', field 'props': joint 'pin-hinge': bodyA 'target' is not a body or a barrel of this level")]
+    [InlineData("{ \"prop\": \"pin-2\" }", "{ \"prop\": \"pin-3\" }", "level00.json: object 'level', field 'goal': pins[1]: 'pin-3' is not a prop of this level")]
     [InlineData("{ \"prop\": \"pin-2\" }", "{ \"name\": \"pin-2\" }", "level00.json: object 'goal.pins[1]', field 'prop': missing")]
     public void BrokenPropFieldsAreNamedWithFileObjectAndField(string from, string to, string expected)
     {
