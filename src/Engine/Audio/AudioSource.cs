@@ -45,18 +45,18 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Loudness, 0..1 (values outside are clamped). Default 1.</summary>
+    /// <summary>Loudness, 0..1 (finite values outside are clamped; others refused). Default 1.</summary>
     public float Volume
     {
         get => volume;
-        set => volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : volume;
+        set { if (Checks.Finite(this, nameof(Volume), value)) volume = Math.Clamp(value, 0f, 1f); }
     }
 
-    /// <summary>Playback speed, 0..3 (clamped): 2 plays a clip in half its length, an octave up. Default 1.</summary>
+    /// <summary>Playback speed, 0..3 (finite values clamped; others refused): 2 plays a clip in half its length, an octave up. Default 1.</summary>
     public float Pitch
     {
         get => pitch;
-        set => pitch = float.IsFinite(value) ? Math.Clamp(value, 0f, 3f) : pitch;
+        set { if (Checks.Finite(this, nameof(Pitch), value)) pitch = Math.Clamp(value, 0f, 3f); }
     }
 
     /// <summary>When true, Play() repeats the clip until stopped. One-shots never loop.</summary>

@@ -5,6 +5,7 @@
 // Anchored) and its thickness (Size.Y). Offset moves the shape in local units. Polygon points are
 // local. Alpha in Color fades the whole shape.
 using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
 
 namespace Stuntfall.Engine.Rendering;
 
@@ -15,12 +16,18 @@ public sealed class SpriteRenderer : Renderer
     [NonSerialized] Vector2[] scratch = Array.Empty<Vector2>();
 
     public SpriteShape Shape { get; set; } = SpriteShape.Rectangle;
-    public Vector2 Size { get; set; } = Vector2.One;
-    public Vector2 Offset { get; set; }
+    /// <summary>Width and height in local units (default 1 × 1).</summary>
+    public Vector2 Size { get => size; set { if (Checks.Finite(this, nameof(Size), value)) size = value; } }
+    Vector2 size = Vector2.One;
+
+    /// <summary>Where the shape's centre sits from the object, local units.</summary>
+    public Vector2 Offset { get => offset; set { if (Checks.Finite(this, nameof(Offset), value)) offset = value; } }
+    Vector2 offset;
     public Color Color { get; set; } = Color.White;
 
     /// <summary>When set, draws only the outline with this thickness (local units).</summary>
-    public float OutlineThickness { get; set; }
+    public float OutlineThickness { get => outlineThickness; set { if (Checks.NotNegative(this, nameof(OutlineThickness), value)) outlineThickness = value; } }
+    float outlineThickness;
 
     /// <summary>Extra outline drawn around a filled shape; alpha 0 for none.</summary>
     public Color OutlineColor { get; set; } = Color.Clear;

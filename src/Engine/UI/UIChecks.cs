@@ -1,5 +1,6 @@
-// The interface layer's refusal of bad values: a setter given a non-finite or out-of-range value
-// keeps its old one and logs the component, its object, the field and the refused value.
+// The interface layer's setters refuse bad values through the engine's one check (Checks): a
+// non-finite or out-of-range value is logged with the component, its object, the field and the
+// value, and the setter keeps its old one. These forms answer the value to store.
 using System.Numerics;
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.SceneGraph;
@@ -8,27 +9,12 @@ namespace Stuntfall.Engine.UI;
 
 internal static class UIChecks
 {
-    public static float Finite(float value, float old, Component owner, string field)
-    {
-        if (float.IsFinite(value)) return value;
-        Refuse(owner, field, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return old;
-    }
+    public static float Finite(float value, float old, Component owner, string field) =>
+        Checks.Finite(owner, field, value) ? value : old;
 
-    public static float AtLeast(float value, float minimum, float old, Component owner, string field)
-    {
-        if (float.IsFinite(value) && value >= minimum) return value;
-        Refuse(owner, field, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return old;
-    }
+    public static float AtLeast(float value, float minimum, float old, Component owner, string field) =>
+        Checks.AtLeast(owner, field, value, minimum) ? value : old;
 
-    public static Vector2 Finite(Vector2 value, Vector2 old, Component owner, string field)
-    {
-        if (float.IsFinite(value.X) && float.IsFinite(value.Y)) return value;
-        Refuse(owner, field, value.ToString());
-        return old;
-    }
-
-    static void Refuse(Component owner, string field, string value) =>
-        Log.Error($"{owner.GetType().Name} on '{owner.Name}': {field} refused {value}; kept the previous value.");
+    public static Vector2 Finite(Vector2 value, Vector2 old, Component owner, string field) =>
+        Checks.Finite(owner, field, value) ? value : old;
 }

@@ -32,6 +32,9 @@ public sealed class ChecksTests : EngineTestBase
         ["BoxCollider.Friction"] = new(o => o.AddComponent<BoxCollider>(), (c, v) => ((BoxCollider)c).Friction = v, c => ((BoxCollider)c).Friction),
         ["BoxCollider.Bounciness"] = new(o => o.AddComponent<BoxCollider>(), (c, v) => ((BoxCollider)c).Bounciness = v, c => ((BoxCollider)c).Bounciness),
         ["CapsuleCollider.Height"] = new(o => o.AddComponent<CapsuleCollider>(), (c, v) => ((CapsuleCollider)c).Height = v, c => ((CapsuleCollider)c).Height),
+        ["AudioSource.Volume"] = new(o => o.AddComponent<Engine.Audio.AudioSource>(), (c, v) => ((Engine.Audio.AudioSource)c).Volume = v, c => ((Engine.Audio.AudioSource)c).Volume),
+        ["SpriteRenderer.Size"] = new(o => o.AddComponent<SpriteRenderer>(), (c, v) => ((SpriteRenderer)c).Size = new Vector2(v, 1f), c => ((SpriteRenderer)c).Size.X),
+        ["SpriteRenderer.OutlineThickness"] = new(o => o.AddComponent<SpriteRenderer>(), (c, v) => ((SpriteRenderer)c).OutlineThickness = v, c => ((SpriteRenderer)c).OutlineThickness),
         ["EdgeCollider.Points[1]"] = new(o => o.AddComponent<EdgeCollider>(), (c, v) => ((EdgeCollider)c).Points = [Vector2.Zero, new(v, 0f)], c => ((EdgeCollider)c).Points[1].X),
     };
 
@@ -55,6 +58,7 @@ public sealed class ChecksTests : EngineTestBase
         { "RigidBody.Mass", 0f }, { "RigidBody.Drag", -1f },
         { "BoxCollider.Friction", -0.5f }, { "BoxCollider.Bounciness", 2f },
         { "CapsuleCollider.Height", float.PositiveInfinity }, { "EdgeCollider.Points[1]", float.NaN },
+        { "AudioSource.Volume", float.NaN }, { "SpriteRenderer.Size", float.PositiveInfinity }, { "SpriteRenderer.OutlineThickness", -0.1f },
     };
 
     [Theory]

@@ -173,7 +173,7 @@ public sealed class WidgetTests : InterfaceTestBase
         Assert.Equal(12f, image.CornerRadius);
         Assert.Equal(new Vector2(100f), image.Rect.SizeDelta);
         var errors = log.Messages(Engine.Diagnostics.LogLevel.Error).ToArray();
-        Assert.Contains(errors, e => e.Contains("Image on 'Badge': CornerRadius refused -1"));
-        Assert.Contains(errors, e => e.Contains("RectTransform on 'Badge': SizeDelta refused"));
+        Assert.Contains(errors, e => e.Contains("Image 'Badge': CornerRadius refused -1"));
+        Assert.Contains(errors, e => e.Contains("RectTransform 'Badge': SizeDelta refused"));
     }
 }

@@ -192,7 +192,7 @@ public static class MechanismPropBuilder
             if (c.Enabled) { c.Enabled = false; c.Enabled = true; }
     }
 
-    /// <summary>A vehicle of the shipped kind at a spawn point that waits for the player to drive, then races off.</summary>
+    /// <summary>A vehicle of the shipped kind, with its rider, at a spawn point that waits for the player to drive, then races off.</summary>
     public static Level19Controller RivalVehicle(string name, Vector2 spawn, string vehicleName)
     {
         var templates = VehicleLibrary.Templates();
@@ -201,6 +201,9 @@ public static class MechanismPropBuilder
         vehicle.Name = name;
         var controller = new SceneObject(name + " start").AddComponent<Level19Controller>();
         controller.targetVehicle = vehicle.GetComponent<VehicleController>();
+        var seat = controller.SceneObject.AddComponent<RivalRider>();
+        seat.vehicle = controller.targetVehicle;
+        seat.vehicleName = template.Name;
         return controller;
     }
 

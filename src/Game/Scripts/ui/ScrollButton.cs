@@ -23,7 +23,7 @@ public sealed class ScrollButton : Behaviour, IPointerDownHandler, IPointerUpHan
     ScrollLevelButtonState _state = ScrollLevelButtonState.locked;
 
     /// <summary>The strip the button belongs to, or null when it stands alone.</summary>
-    public ScrollUIController? scrollController;
+    public ILevelStrip? scrollController;
     /// <summary>Pointer position at the press, screen pixels.</summary>
     public Vector2 startMousePos;
     /// <summary>Largest pointer travel, in pixels, that still counts as a click. Default 30.</summary>

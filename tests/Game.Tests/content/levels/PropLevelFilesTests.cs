@@ -67,6 +67,7 @@ public sealed class PropLevelFilesTests : GameTestBase
         Assert.Equal(2.5f, Assert.Single(SceneObject.FindObjectsOfType<Piston>()).targetExtensionLength);
         Assert.Equal(3, Assert.Single(SceneObject.FindObjectsOfType<PyramidLevelController>()).targets.Length);
         Assert.NotNull(Assert.Single(SceneObject.FindObjectsOfType<Level19Controller>()).targetVehicle);
+        Assert.Same(SceneObject.FindObjectOfType<Level19Controller>()!.targetVehicle, Assert.Single(SceneObject.FindObjectsOfType<RivalRider>()).rider!.target);
         Assert.Single(SceneObject.FindObjectsOfType<Level10Water>());
         var hinge = Assert.Single(SceneObject.FindObjectsOfType<PropJoint>()).joint!;
         Assert.Same(SceneObject.Find("pin-1"), hinge.SceneObject);

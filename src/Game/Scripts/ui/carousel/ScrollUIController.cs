@@ -12,7 +12,7 @@ using Stuntfall.Engine.UI;
 
 namespace Stuntfall.Game.Scripts.ui.carousel;
 
-public sealed class ScrollUIController : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollUIController : Behaviour, ILevelStrip, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     /// <summary>Pointer x at the press, in canvas units.</summary>
     public Vector2 mouseStart;
@@ -21,7 +21,7 @@ public sealed class ScrollUIController : Behaviour, IBeginDragHandler, IDragHand
     /// <summary>True while a drag is in progress.</summary>
     public bool hold;
     /// <summary>The centred button.</summary>
-    public ScrollButton? selected;
+    public ScrollButton? selected { get; set; }
     /// <summary>The strip's buttons in order, left to right.</summary>
     public List<ScrollButton> buttons = new();
     /// <summary>The content's x when the selected button is centred.</summary>
