@@ -37,6 +37,8 @@ internal static class CommandLine
         new("--aim-progress", "P", "autoplay: release the dismount when the arrow reaches P (0 to 1)"),
         new("--vehicle", "ID", "ride vehicle ID (stored as the chosen vehicle)"),
         new("--ramp", "H", "ramp height H (0 to 1, stored)"),
+        new("--replay", "FILE", "play the recorded run FILE again (the data folder's replays/ keeps the last ones)"),
+        new("--verify", null, "with --headless --replay: re-simulate the run; exit 0 when every hash matches, 1 when not"),
         new("--help", null, "print this text and exit"),
     };
 
@@ -89,12 +91,20 @@ internal static class CommandLine
                 case "--aim-progress": o = o with { AimProgress = Fraction(name, Value()) }; break;
                 case "--vehicle": o = o with { Vehicle = Ranged(name, Integer(name, Value()), 0, int.MaxValue) }; break;
                 case "--ramp": o = o with { Ramp = Fraction(name, Value()) }; break;
+                case "--replay": o = o with { Replay = Text(name, Value()) }; break;
+                case "--verify": o = o with { Verify = Switch() }; break;
                 case "--help": o = o with { Help = Switch() }; break;
                 default: throw new UsageError($"unknown option '{name}'");
             }
         }
         if (o.Autoplay && o.Level is null)
             throw new UsageError("--autoplay needs --level");
+        if (o.Replay is not null && (o.Level is not null || o.Scene is not null))
+            throw new UsageError("--replay plays its own level; it cannot be used with --level or --scene");
+        if (o.Verify && (o.Replay is null || !o.Headless))
+            throw new UsageError("--verify needs --headless and --replay");
+        if (o.Headless && o.Replay is not null && !o.Verify)
+            throw new UsageError("--headless with --replay needs --verify; without --headless the replay plays in the window");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new UsageError("--screenshot needs the window; it cannot be used with --headless");
         return o;

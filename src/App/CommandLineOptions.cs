@@ -45,6 +45,12 @@ internal sealed record CommandLineOptions
     /// <summary>Ramp height, 0..1 (stored as the ramp height).</summary>
     public float? Ramp { get; init; }
 
+    /// <summary>A recorded run's file to play again instead of the menu.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>With --headless and --replay: re-simulate the run and check every recorded hash.</summary>
+    public bool Verify { get; init; }
+
     /// <summary>Frames the window host runs before its screenshot when --frames is not given.</summary>
     public const long DefaultScreenshotFrames = 90;
 

@@ -4,6 +4,7 @@ using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Raylib;
 using Stuntfall.Game;
 using Stuntfall.Game.Labs;
+using Stuntfall.Game.Scripts.replay;
 using Stuntfall.Game.Scripts.run.autoplay;
 
 var labs = LabScenes.All;
@@ -44,7 +45,9 @@ if (!options.Headless && !RaylibHost.HasDisplay())
     Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
     return 1;
 }
-int status = options.Headless && autoplay is not null ? AutoplayRun.Execute(autoplay) : RunHost();
+int status = options.Verify && options.Replay is { } verified ? ReplayRun.Verify(verified)
+    : options.Headless && autoplay is not null ? AutoplayRun.Execute(autoplay)
+    : RunHost();
 GameStartup.Shutdown();
 return status;
 

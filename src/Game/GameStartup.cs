@@ -31,14 +31,15 @@ public static class GameStartup
         RegisterContent();
         SceneManager.SetBuildList(BuildList());
         publisher.PublisherLayer.StartWithFirstScene();
+        Scripts.replay.RunRecorder.Finished = Scripts.replay.RunHistory.SaveQuietly;
     }
 
     /// <summary>A player watches the window: advertisements are shown there instead of completing at once.</summary>
-    /// <remarks>Also starts synthesising the sounds in the background: only a window plays them.</remarks>
+    /// <remarks>Also has the sounds synthesised in the background once the first frame is up: only a window plays them.</remarks>
     public static void UseWindow()
     {
         publisher.PublisherLayer.ShowAdsInWindow();
-        content.sounds.SoundContent.PrepareInBackground();
+        content.sounds.SoundContent.PrepareAfterFirstFrame();
     }
 
     /// <summary>Loads the lab of that name (--scene), or build index 0 when null.</summary>

@@ -73,6 +73,11 @@ public class CommandLineTests
     [InlineData("--seed wants a whole number from -2147483648 to 2147483647, not '99999999999'", "--seed", "99999999999")]
     [InlineData("unknown scene 'nope'; the lab scenes are: first, physics", "--scene", "nope")]
     [InlineData("--screenshot needs the window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--verify needs --headless and --replay", "--headless", "--verify")]
+    [InlineData("--verify needs --headless and --replay", "--replay", "a.sfreplay", "--verify")]
+    [InlineData("--headless with --replay needs --verify; without --headless the replay plays in the window", "--headless", "--replay", "a.sfreplay")]
+    [InlineData("--replay plays its own level; it cannot be used with --level or --scene", "--replay", "a.sfreplay", "--level", "0")]
+    [InlineData("--replay needs a value", "--replay")]
     public void BadArgumentsAreRefusedWithAReason(string expected, params string[] args) =>
         Assert.Equal(expected, Invalid(args));
 

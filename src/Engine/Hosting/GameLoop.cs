@@ -28,6 +28,15 @@ public static class GameLoop
     /// <summary>True while a frame is being run.</summary>
     public static bool InFrame { get; private set; }
 
+    /// <summary>True while the interface's pointer, focus and back events are routed (phase 2).</summary>
+    public static bool InInputPhase { get; private set; }
+
+    /// <summary>
+    /// Runs at the end of phase 2, after the interface's events: input that does not come from the
+    /// devices (a replay's) enters the frame here. Null: nothing.
+    /// </summary>
+    public static Action? InputPhase { get; set; }
+
     /// <summary>True once Quit has been asked for; hosts stop after the current frame.</summary>
     public static bool QuitRequested { get; private set; }
 
@@ -74,7 +83,13 @@ public static class GameLoop
             Time.FrameDeltaTime = scaled;
 
             LifecycleDispatcher.RunFirstFrames();
-            UI.Interface.RouteInput();
+            InInputPhase = true;
+            try
+            {
+                UI.Interface.RouteInput();
+                InputPhase?.Invoke();
+            }
+            finally { InInputPhase = false; }
             RunPhysics(scaled);
             Time.TimeSinceStart += scaled;
 
@@ -119,6 +134,20 @@ public static class GameLoop
         Time.TimeSinceStart = stepStart;
     }
 
+    /// <summary>The clocks now (see ClockState).</summary>
+    public static ClockState CaptureClock() =>
+        new(Time.TimeSinceStart, Time.UnscaledTime, Time.FixedTime, accumulator, Time.TimeScale);
+
+    /// <summary>Sets the clocks back to <paramref name="state"/>; restore at the point of the frame where they were captured.</summary>
+    public static void RestoreClock(ClockState state)
+    {
+        Time.TimeSinceStart = state.timeSinceStart;
+        Time.UnscaledTime = state.unscaledTime;
+        Time.FixedTime = state.fixedTime;
+        accumulator = state.accumulator;
+        Time.TimeScale = state.timeScale;
+    }
+
     /// <summary>Asks the host to stop after this frame; application-quit hooks run now.</summary>
     public static void Quit()
     {
@@ -129,7 +158,8 @@ public static class GameLoop
 
     internal static void Reset()
     {
-        IsRunning = InFrame = QuitRequested = false;
+        IsRunning = InFrame = QuitRequested = InInputPhase = false;
+        InputPhase = null;
         accumulator = 0f;
         StepsLastFrame = 0;
         Physics = null;

@@ -84,6 +84,18 @@ internal sealed class PhysicsWorld : IPhysicsStepper
         WorldPhysics.ResetSettings();
     }
 
+    /// <summary>Drops the solver world when nothing lives in it any more; the next body makes a fresh one. Settings stay.</summary>
+    internal static bool RenewIfEmpty()
+    {
+        if (current is null) return true;
+        if (current.InStep || current.Bodies.Count > 0 || current.StaticColliders.Count > 0 || current.Joints.Count > 0 || current.Wheels.Count > 0) return false;
+        current.World.Clear();
+        if (GameLoop.Physics == current) GameLoop.Physics = null;
+        current = null;
+        sharedContacts.Clear();
+        return true;
+    }
+
     internal void AddBody(RigidBody body)
     {
         Bodies.Add(body);

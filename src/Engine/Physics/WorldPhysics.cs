@@ -23,6 +23,14 @@ public static class WorldPhysics
         EngineState.RegisterReset(ResetSettings);
     }
 
+    /// <summary>
+    /// Starts the next scene on a fresh solver world when the last one left nothing in it. The
+    /// solver's own bookkeeping (its tree of shapes, its contact order) carries the history of every
+    /// scene before; a fresh world makes a scene run the same however many ran before it. Settings
+    /// are kept. Answers false, and keeps the world, while bodies, colliders or joints remain.
+    /// </summary>
+    public static bool RenewWorldIfEmpty() => PhysicsWorld.RenewIfEmpty();
+
     /// <summary>Acceleration of gravity, m/s² (default (0, −9.81, 0)); z is ignored.</summary>
     public static Vector3 Gravity
     {

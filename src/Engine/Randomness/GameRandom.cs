@@ -21,6 +21,18 @@ public static class GameRandom
         s2 = (uint)SplitMix(ref x); s3 = (uint)SplitMix(ref x);
     }
 
+    /// <summary>The whole generator state: restoring it repeats the numbers that followed its capture (replays).</summary>
+    public static RandomState State
+    {
+        get => new(s0, s1, s2, s3);
+        set
+        {
+            // An all-zero state would answer zeros for ever; it can only come from a damaged file.
+            if ((value.s0 | value.s1 | value.s2 | value.s3) == 0) throw new ArgumentException("a random state of all zeros is invalid", nameof(value));
+            (s0, s1, s2, s3) = (value.s0, value.s1, value.s2, value.s3);
+        }
+    }
+
     /// <summary>A uniform float in [0, 1).</summary>
     public static float Value => (NextUInt() >> 8) * (1f / (1 << 24));
 

@@ -54,6 +54,12 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> so that a crash
+    /// leaves either the old file or the new one whole (a temporary file, flushed, renamed).
+    /// </summary>
+    public static void WriteDurably(string path, ReadOnlySpan<byte> bytes) => DurableFile.Write(path, bytes);
+
     /// <summary>The default folder for the given environment, without touching the disk.</summary>
     internal static string Resolve(string? xdgDataHome, string home)
     {

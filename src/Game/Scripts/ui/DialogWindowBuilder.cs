@@ -39,7 +39,7 @@ public static class DialogWindowBuilder
         {
             var rt = Child(row, "Button" + i);
             float x = count == 1 ? 0.5f : i == 0 ? 0.25f : 0.75f;
-            rt.Place(new Vector2(x, 0.5f), Vector2.Zero, new Vector2(count == 1 ? 240f : 200f, 62f));
+            rt.Place(new Vector2(x, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(count == 1 ? 240f : 200f, 62f));
             var button = Button(rt, " ", null, dialog.defaultNeutralColor, () => { }, 30f);
             group.buttons.Add(new DialogButton
             {

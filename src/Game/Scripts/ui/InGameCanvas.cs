@@ -19,6 +19,7 @@ using Stuntfall.Game.publisher.tracking;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.effects;
+using Stuntfall.Game.Scripts.replay;
 using Stuntfall.Game.Scripts.run;
 
 using Stuntfall.Game.Scripts.ui.carousel;
@@ -100,6 +101,8 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     protected override void OnFrame()
     {
         var game = Game;
+        // A replay plays the recorded input in the HUD's place; the devices are not for the level then.
+        if (ReplayDriver.instance is { } replay) { replay.Feed(RunInputSource.hud); return; }
         // An advertisement covers the game: its keys are not for the level.
         if (game is null || PublisherAds.IsShowingAd) return;
         if (InputState.WasGamepadButtonPressed(GamepadButton.Start)) OnBack();
@@ -139,7 +142,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
             if (canvasState == GameCanvasState.before_gameplay)
             {
                 canvasState = GameCanvasState.gameplay;
-                game.gameState = GameState.gameplay;
+                RunInput.Start(RunInputSource.hud);
                 OnStartGamePlay();
             }
             if (canvasState == GameCanvasState.gameplay)
@@ -157,13 +160,13 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         gasWasHeld = held;
         if (isGasing)
         {
-            game.VehicleInput(1f);
+            RunInput.Gas(RunInputSource.hud, 1f);
             sentGas = true;
         }
         else if (sentGas)
         {
             // Let go of the vehicle once; while the HUD sends nothing, another driver (the autoplay) keeps control.
-            game.VehicleInput(0f);
+            RunInput.Gas(RunInputSource.hud, 0f);
             sentGas = false;
         }
     }
@@ -226,11 +229,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         FadeAlpha(true, preplayGroup);
     }
 
-    public void OnRampHeightSliderChange(float value)
-    {
-        StoredKeys.RampHeight = value;
-        Game?.mapManager?.ramp?.SetHeightPercent(value);
-    }
+    public void OnRampHeightSliderChange(float value) => RunInput.RampHeight(RunInput.From(RunInputSource.hud), value);
 
     public void OnDistanceSliderChange(float value)
     {
@@ -248,21 +247,19 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     public void SpawnNewVehicleCompositionClick()
     {
         Click();
-        _ = Game?.vehicleManager?.SpawnNewVehicleComposition();
+        RunInput.NextVehicle(RunInput.From(RunInputSource.hud));
     }
 
     // ---- dismount ----
 
     public void DismountPressDown()
     {
-        var game = Game;
-        if (game?.dismountArrow is not { } arrow || game.vehicleController is not { } vehicle) return;
-        arrow.StartRotate(vehicle.followRoot, game.DismountInput);
+        RunInput.AimPress(RunInput.From(RunInputSource.hud));
     }
 
     public void SelectDismountDirection()
     {
-        Game?.dismountArrow?.SelectDirection();
+        RunInput.AimRelease(RunInput.From(RunInputSource.hud));
         ShowDismountButton(false);
     }
 
@@ -281,6 +278,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         Click();
         if (isPaused) return;
         isPaused = true;
+        RunInput.Paused(RunInput.From(RunInputSource.hud), true);
         scaleBeforePause = Time.TimeScale;
         Time.TimeScale = 0f;
         FadeAlpha(true, menuGroup);
@@ -294,6 +292,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         Click();
         if (!isPaused) return;
         isPaused = false;
+        RunInput.Paused(RunInput.From(RunInputSource.hud), false);
         Time.TimeScale = scaleBeforePause;
         FadeAlpha(false, menuGroup);
         var state = Game?.gameState;
@@ -329,6 +328,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     {
         if (!isPaused) return;
         isPaused = false;
+        RunInput.Paused(RunInput.From(RunInputSource.hud), false);
         Time.TimeScale = scaleBeforePause;
     }
 

@@ -18,8 +18,8 @@ public static class InGameCanvasBuilder
 {
     public const int HudSortingOrder = 0, WindowsSortingOrder = 100;
 
-    /// <summary>Builds the interface of a level scene with <paramref name="levelCount"/> levels in its list.</summary>
-    public static InGameCanvas Build(int levelCount, FlightReadout.Marks marks)
+    /// <summary>Builds the interface of a level scene; its after-run list is the level strip of every level.</summary>
+    public static InGameCanvas Build(FlightReadout.Marks marks)
     {
         var canvas = Canvas.Create("InGameCanvas", HudSortingOrder);
         var root = canvas.Rect;
@@ -31,7 +31,7 @@ public static class InGameCanvasBuilder
         BuildPrePlay(root, hud, manager);
         BuildMapEdit(root, hud);
         BuildPlay(root, hud, marks);
-        BuildEnd(root, hud, money, levelCount);
+        BuildEnd(root, hud, money);
         BuildPause(root, hud);
         BuildBanner(root, hud);
         hud.moneyText = money.ToArray();
@@ -140,7 +140,7 @@ public static class InGameCanvasBuilder
         return marker;
     }
 
-    static void BuildEnd(RectTransform root, InGameCanvas hud, List<Label> money, int levelCount)
+    static void BuildEnd(RectTransform root, InGameCanvas hud, List<Label> money)
     {
         var group = Group(root, "GameEnd", active: false);
         hud.gameEndGroup = group.SceneObject;
@@ -199,10 +199,10 @@ public static class InGameCanvasBuilder
         var menu = Child(panel, "MenuButton").Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(200f, 62f));
         Button(menu, L.GetWord("MainMenu"), Engine.UI.Icon.Home, Blue, hud.MainMenuClick, 22f);
 
-        BuildLevelList(root, hud, levelCount);
+        BuildLevelList(root, hud);
     }
 
-    static void BuildLevelList(RectTransform root, InGameCanvas hud, int levelCount)
+    static void BuildLevelList(RectTransform root, InGameCanvas hud)
     {
         var list = Group(root, "LevelList", active: false);
         hud.UILevelInGame = list.SceneObject;

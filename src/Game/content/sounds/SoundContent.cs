@@ -4,6 +4,7 @@
 // on the disk.
 using Stuntfall.Engine.Audio;
 using Stuntfall.Engine.Resources;
+using Stuntfall.Engine.Timing;
 
 namespace Stuntfall.Game.content.sounds;
 
@@ -20,6 +21,21 @@ public static class SoundContent
     public static void Register()
     {
         foreach (var clip in Clips) ResourceRegistry.Register(Folder + "/" + clip.Name, clip);
+    }
+
+    /// <summary>
+    /// Synthesises every clip on pool threads once the first frame has been drawn (or after a few
+    /// seconds at most), so that the synthesis neither competes with opening the window nor makes
+    /// the first plays wait. A clip played before then is made at once, on its own.
+    /// </summary>
+    public static void PrepareAfterFirstFrame()
+    {
+        _ = Task.Run(async () =>
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (Time.FrameCount < 2 && waited.Elapsed < TimeSpan.FromSeconds(5)) await Task.Delay(50);
+            PrepareInBackground();
+        });
     }
 
     /// <summary>Starts synthesising every clip on pool threads, so that the window's first plays find them made.</summary>

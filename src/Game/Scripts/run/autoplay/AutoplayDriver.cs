@@ -3,6 +3,7 @@
 // when and where the dismount happened.
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Timing;
+using Stuntfall.Game.Scripts.replay;
 
 namespace Stuntfall.Game.Scripts.run.autoplay;
 
@@ -43,13 +44,13 @@ public sealed class AutoplayDriver : Behaviour
     protected override void OnFrame()
     {
         if (game is null) return;
-        if (game.gameState == GameState.before_gameplay) game.gameState = GameState.gameplay;
-        if (game.gameState == GameState.gameplay && !dismounted) game.VehicleInput(1f);
+        RunInput.Start(RunInputSource.autoplay);
+        if (game.gameState == GameState.gameplay && !dismounted) RunInput.Gas(RunInputSource.autoplay, 1f);
         if (settings.aimProgress is not { } aim || released || game.dismountArrow is not { } arrow) return;
-        if (!pressed && Time.TimeSinceStart - startTime >= aimPressTime && game.vehicleController is { } vehicle)
+        if (!pressed && Time.TimeSinceStart - startTime >= aimPressTime && game.vehicleController is not null)
         {
             pressed = true;
-            arrow.StartRotate(vehicle.followRoot);
+            RunInput.AimPress(RunInputSource.autoplay);
         }
         else if (pressed && arrow.rotating)
         {
@@ -57,7 +58,7 @@ public sealed class AutoplayDriver : Behaviour
             if (arrow.progress >= aim || arrow.progress < lastProgress)
             {
                 released = true;
-                arrow.SelectDirection();
+                RunInput.AimRelease(RunInputSource.autoplay);
             }
             lastProgress = arrow.progress;
         }

@@ -7,6 +7,7 @@ using Stuntfall.Engine.Routines;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.content;
 using Stuntfall.Game.content.levels;
+using Stuntfall.Game.Scripts.replay;
 using Stuntfall.Game.Scripts.run.autoplay;
 
 namespace Stuntfall.Game.Scripts.run.levels;
@@ -15,6 +16,9 @@ public static class LevelScenes
 {
     /// <summary>Set before a level loads to let the autoplay driver play it.</summary>
     public static AutoplaySettings? autoplay;
+
+    /// <summary>Set before a level loads to replay a recorded run in it instead of playing.</summary>
+    public static RunRecording? replay;
 
     /// <summary>The last level load's problems, or null when it built.</summary>
     public static string? lastLoadError { get; private set; }
@@ -34,10 +38,20 @@ public static class LevelScenes
         Definition(levelId, Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(levelId)));
 
     /// <summary>A level scene built from the data file at <paramref name="path"/>.</summary>
-    public static SceneDefinition Definition(int levelId, string path) => new($"level{levelId:00}", scene => Build(scene, path));
+    public static SceneDefinition Definition(int levelId, string path) => new($"level{levelId:00}", scene => Build(scene, levelId, path));
 
-    static void Build(Scene scene, string path)
+    static void Build(Scene scene, int levelId, string path)
     {
+        // A slow motion left over from the last level would drop this level's first one, and the
+        // solver's bookkeeping from the last would change this one's float rounding: start both afresh.
+        SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        Engine.Physics.WorldPhysics.RenewWorldIfEmpty();
+        // The recording starts, and a replay sets the stage, before anything of the level is made.
+        var replaying = replay is { level: var l } r && l == levelId ? r : null;
+        RunSettings player = default;
+        RunRecording? recording = null;
+        if (replaying is not null) player = ReplayDriver.Prepare(replaying);
+        else recording = RunRecorder.Begin(levelId, RunHistory.FileHash(path));
         GameController controller;
         try { controller = LevelBuilder.Build(LevelLoader.LoadFile(path)); }
         catch (Exception e)
@@ -51,6 +65,8 @@ public static class LevelScenes
             return;
         }
         lastLoadError = null;
-        if (autoplay is { } settings) controller.SceneObject.AddComponent<AutoplayDriver>().settings = settings;
+        if (replaying is not null) ReplayDriver.Attach(controller.SceneObject, replaying, player);
+        else controller.SceneObject.AddComponent<RunRecorder>().recording = recording!;
+        if (replaying is null && autoplay is { } settings) controller.SceneObject.AddComponent<AutoplayDriver>().settings = settings;
     }
 }

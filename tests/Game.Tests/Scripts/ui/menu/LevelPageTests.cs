@@ -84,6 +84,10 @@ public sealed class LevelPageTests : MenuTestBase
         Assert.True(DialogWindow.instance!.IsShown);
         Assert.Equal("Buy?", DialogWindow.instance.dialogText!.Text);
         Assert.Equal(price + 50, Economy.instance.money);
+        // "Yes" and "No" stand side by side, apart.
+        HeadlessHost.Step(1);
+        var buttons = DialogWindow.instance.doubleButtonGroup.buttons;
+        Assert.True(buttons[0].buttonComponent!.Rect.ScreenBounds.Max.X < buttons[1].buttonComponent!.Rect.ScreenBounds.Min.X, "the dialog's buttons overlap");
 
         PressYes(2);
         Assert.Equal(50, Economy.instance.money);

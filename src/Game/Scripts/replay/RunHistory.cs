@@ -1,0 +1,103 @@
+// The recorded runs kept in the data folder's "replays" folder: the last runs (the newest
+// KeptRuns, older ones deleted) and, per level, the run that paid the most. Files are written
+// durably, like the store; a file that cannot be read is left out of the lists, not fatal.
+using System.Globalization;
+using System.Security.Cryptography;
+using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Storage;
+
+namespace Stuntfall.Game.Scripts.replay;
+
+public static class RunHistory
+{
+    /// <summary>How many of the last runs are kept.</summary>
+    public const int KeptRuns = 20;
+
+    const string RunPrefix = "run-", BestPrefix = "best-level";
+    static long lastStamp;
+
+    /// <summary>The folder of the replays, made on first use.</summary>
+    public static string Folder
+    {
+        get
+        {
+            string folder = Path.Combine(DataFolder.Path, "replays");
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
+
+    /// <summary>SHA-256 of a file, lower-case hex; empty when it cannot be read.</summary>
+    public static string FileHash(string path)
+    {
+        try { return Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ""; }
+    }
+
+    /// <summary>The path of the best run kept for a level.</summary>
+    public static string BestPath(int level) => Path.Combine(Folder, $"{BestPrefix}{level:00}{ReplayFormat.Extension}");
+
+    /// <summary>
+    /// Keeps a finished run: as the newest of the last runs, and as the level's best when it paid
+    /// more than the best kept (or none is). Returns the path of the run's file.
+    /// </summary>
+    public static string Save(RunRecording run)
+    {
+        var bytes = ReplayFormat.Write(run);
+        // Names sort by time; two runs in one millisecond still get distinct names.
+        long stamp = Math.Max(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), lastStamp + 1);
+        lastStamp = stamp;
+        string path = Path.Combine(Folder, RunPrefix + stamp.ToString("D15", CultureInfo.InvariantCulture) + ReplayFormat.Extension);
+        DataFolder.WriteDurably(path, bytes);
+        var best = TryLoad(BestPath(run.level));
+        if (best is null || run.outcome.totalMoneyEarned > best.outcome.totalMoneyEarned) DataFolder.WriteDurably(BestPath(run.level), bytes);
+        foreach (var old in RunFiles().Skip(KeptRuns)) TryDelete(old);
+        return path;
+    }
+
+    /// <summary>Saves a finished run, logging instead of failing when the disk refuses it.</summary>
+    public static void SaveQuietly(RunRecording run)
+    {
+        try { Log.Info("Run recorded: " + Save(run)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or StorageUnavailableException)
+        {
+            Log.Warning($"The run could not be recorded: {e.Message}");
+        }
+    }
+
+    /// <summary>The last runs' files, newest first.</summary>
+    public static IReadOnlyList<string> RunFiles() =>
+        Directory.GetFiles(Folder, RunPrefix + "*" + ReplayFormat.Extension).OrderByDescending(p => p, StringComparer.Ordinal).ToArray();
+
+    /// <summary>The last runs that this build can read, newest first.</summary>
+    public static IReadOnlyList<RunRecording> LastRuns() =>
+        RunFiles().Select(TryLoad).OfType<RunRecording>().ToArray();
+
+    /// <summary>The best kept run of a level, or null.</summary>
+    public static RunRecording? Best(int level) => TryLoad(BestPath(level));
+
+    /// <summary>Reads a replay file; throws ReplayFileException with the refusal, naming the file.</summary>
+    public static RunRecording Load(string path)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayFileException($"{path} cannot be read: {e.Message}");
+        }
+        return ReplayFormat.Read(bytes, path);
+    }
+
+    static RunRecording? TryLoad(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try { return Load(path); }
+        catch (ReplayFileException) { return null; }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"An old replay could not be deleted: {e.Message}"); }
+    }
+}

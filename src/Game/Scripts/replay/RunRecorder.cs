@@ -1,0 +1,96 @@
+// Records the run of a level scene while it is played: the length of every frame, each input that
+// RunInput lets through, a world hash every second of game time, the figure's flight path, and at
+// the end what the run scored. The finished recording goes to the run history. Nothing is
+// allocated per step: the lists are sized for a long run up front.
+using System.Numerics;
+using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.Physics;
+using Stuntfall.Engine.Timing;
+using Stuntfall.Game.Scripts.run;
+using Stuntfall.Game.Scripts.stickman;
+
+namespace Stuntfall.Game.Scripts.replay;
+
+public sealed class RunRecorder : Behaviour
+{
+    /// <summary>The recorder of the open level, or null (the menu, a replay).</summary>
+    public static RunRecorder? instance { get; private set; }
+
+    static RunRecorder() => Engine.Hosting.EngineState.RegisterReset(() => instance = null);
+
+    /// <summary>Called with the recording when the run ends; the game keeps it in the run history.</summary>
+    public static Action<RunRecording>? Finished;
+
+    /// <summary>The recording so far; complete once <see cref="IsFinished"/>.</summary>
+    public RunRecording recording = new();
+    public bool IsFinished { get; private set; }
+
+    long firstFrame;
+    float lastGas = float.NaN;
+    RunProgress progress;
+
+    /// <summary>Starts a recording at the level's build: call it before anything of the level is made.</summary>
+    public static RunRecording Begin(int level, string levelHash)
+    {
+        var r = new RunRecording
+        {
+            gameVersion = ReplayFormat.GameVersion, level = level, levelHash = levelHash,
+            seed = Engine.Randomness.GameRandom.CurrentSeed,
+            recordedAtUnixSeconds = DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
+            settings = new RunSettings(economy.StoredKeys.CompositionId, economy.StoredKeys.UseNitro,
+                economy.StoredKeys.RampHeight, economy.StoredKeys.DistancePercent),
+            random = Engine.Randomness.GameRandom.State,
+            clock = Engine.Hosting.GameLoop.CaptureClock(),
+        };
+        r.frameSeconds.Capacity = 8192;
+        r.hashes.Capacity = 256;
+        r.flightPath.Capacity = 2048;
+        return r;
+    }
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        firstFrame = RunProgress.FirstFrameOfScene();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Records an input of the run now, if a run is being recorded.</summary>
+    public static void Record(RunInputSource source, RunInputKind kind, float value)
+    {
+        if (instance is not { IsFinished: false } r) return;
+        r.recording.inputs.Add(new RunInputEvent((int)(Time.FrameCount - r.firstFrame), source, kind, value));
+    }
+
+    /// <summary>Records the gas when it changes.</summary>
+    public static void RecordGas(RunInputSource source, float motorPercent)
+    {
+        if (instance is not { IsFinished: false } r || r.lastGas == motorPercent) return;
+        r.lastGas = motorPercent;
+        Record(source, RunInputKind.gas, motorPercent);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (IsFinished) return;
+        if (progress.Step(recording) is { } hash) recording.hashes.Add(hash);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!IsFinished) recording.frameSeconds.Add(Time.UnscaledDeltaTime);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (IsFinished || GameController.instance is not { gameState: GameState.after_gameplay }) return;
+        IsFinished = true;
+        progress.Finish(recording);
+        recording.outcome = RunProgress.Outcome();
+        Finished?.Invoke(recording);
+    }
+}

@@ -1,0 +1,107 @@
+using Stuntfall.Engine.Randomness;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Storage;
+using Stuntfall.Game.Scripts.economy;
+using Stuntfall.Game.Scripts.replay;
+using Stuntfall.Game.Scripts.run.autoplay;
+using Stuntfall.Game.Scripts.run.levels;
+
+namespace Stuntfall.Game.Tests.Scripts.replay;
+
+public sealed class ReplayTests : GameTestBase
+{
+    readonly TempFolder data = new();
+
+    public ReplayTests() => Open();
+
+    void Open()
+    {
+        PersistentStore.Open(data.Path);
+        SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
+    }
+
+    // A replay checked as a new launch of the game would play it: with a fresh engine.
+    void Relaunch()
+    {
+        Engine.Hosting.EngineState.Reset();
+        Open();
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        data.Dispose();
+    }
+
+    static RunRecording Record(AutoplaySettings settings)
+    {
+        GameRandom.Seed(settings.seed);
+        var report = AutoplayRun.Run(settings);
+        Assert.True(report.ended);
+        var recorder = RunRecorder.instance!;
+        Assert.True(recorder.IsFinished);
+        return recorder.recording;
+    }
+
+    // In the same launch (the end panel's replay, right after the run) and in a fresh one.
+    [Theory]
+    [InlineData(0, 0.6f, 0.5f, 7, false)]
+    [InlineData(1, 0.2f, 1f, 12, true)]
+    [InlineData(2, null, 0f, 3, false)]
+    [InlineData(3, 0.9f, 0.3f, 4, true)]
+    public void ARecordedRunReplaysWithEveryHashEqual(int vehicle, float? aim, float ramp, int seed, bool relaunch)
+    {
+        var recorded = Record(new AutoplaySettings(0, aim, vehicle, ramp, seed));
+        // Through the file format and back, as a saved replay would come.
+        var read = ReplayFormat.Read(ReplayFormat.Write(recorded), "run");
+        Assert.InRange(ReplayFormat.Write(recorded).Length, 1, 8 * 1024);
+        // A different random state and store before the replay must not matter: it sets both up itself.
+        if (relaunch) Relaunch();
+        GameRandom.Seed(seed + 1000);
+        StoredKeys.CompositionId = (vehicle + 1) % 4;
+        StoredKeys.RampHeight = 0.25f;
+
+        var verdict = ReplayRun.Run(read);
+
+        Assert.True(verdict.matched, verdict.message);
+        Assert.Equal(recorded.hashes.Count + 1, verdict.hashesChecked);
+        Assert.Equal(recorded.outcome, RunProgress.Outcome());
+        // The player's own settings come back when the replay's level closes.
+        SceneManager.LoadScene(0);
+        Engine.Hosting.HeadlessHost.Step(2);
+        Assert.Equal((vehicle + 1) % 4, StoredKeys.CompositionId);
+        Assert.Equal(0.25f, StoredKeys.RampHeight);
+    }
+
+    [Fact]
+    public void AReplayWhoseInputDiffersStopsAtTheFirstDifferentHash()
+    {
+        var recorded = Record(new AutoplaySettings(0, 0.6f, 0, 0.5f, 7));
+        var release = recorded.inputs.FindIndex(i => i.kind == RunInputKind.aimRelease);
+        Assert.True(release >= 0);
+        // The aim released twelve frames later: another throw, another run.
+        recorded.inputs[release] = recorded.inputs[release] with { frame = recorded.inputs[release].frame + 12 };
+        Relaunch();
+
+        var verdict = ReplayRun.Run(recorded);
+
+        Assert.False(verdict.matched);
+        Assert.Contains("differs from the recorded run at", verdict.message);
+        Assert.True(verdict.framesRun < recorded.frameSeconds.Count, "the replay stops at the difference");
+    }
+
+    [Fact]
+    public void TheRecordingHoldsEveryInputAndAHashPerSecond()
+    {
+        var r = Record(new AutoplaySettings(0, 0.5f, 1, 0.3f, 5));
+        // The autoplay's start, full gas, the aim's press and release, in that order; the HUD sets the
+        // stored ramp height on its first frame. The gas is recorded once, not every frame.
+        var played = r.inputs.Where(i => i.source == RunInputSource.autoplay).Select(i => i.kind).ToArray();
+        Assert.Equal([RunInputKind.start, RunInputKind.gas, RunInputKind.aimPress, RunInputKind.aimRelease], played);
+        Assert.Equal(r.steps / RunRecording.StepsPerHash + (r.steps % RunRecording.StepsPerHash == 0 ? 0 : 1), r.hashes.Count);
+        Assert.Equal(new RunSettings(1, false, 0.3f, StoredKeys.DistancePercent), r.settings);
+        Assert.InRange(r.dismountSeconds, 0.1f, r.Seconds);
+        Assert.Equal(r.outcome.fracturesCount, r.hitSeconds.Count);
+        Assert.True(r.flightPath.Count >= r.steps / RunRecording.StepsPerPathPoint - 1);
+    }
+}
