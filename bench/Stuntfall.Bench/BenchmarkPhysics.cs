@@ -1,6 +1,8 @@
 // Piles of ragdolls (14 bodies, 13 spring-driven hinges each; twenty for the budget) falling onto the ground, stepped for
 // 3 s: through the physics layer, and through a bare solver world holding the same bodies and
 // joints with the same hinge-spring arithmetic. The ratio of the two is the layer's overhead.
+// The bare world's springs feel the same inertia as the layer's (the limbs each hinge turns, in
+// series with its parent limb), so both piles move alike and the solver does the same work.
 // NOTE: the allocations are the solver's own in both columns; they differ a little because the two
 // worlds add bodies in a different order and so take slightly different paths. The layer's own
 // share is zero, which a test measures by counting the solver's bytes apart (debug builds).
@@ -33,7 +35,7 @@ public class BenchmarkPhysics
     public bool Springs;
 
     World? bare;
-    readonly List<RevoluteJoint> bareHinges = new();
+    readonly List<BenchmarkPhysicsRagdoll.BareHinge> bareHinges = new();
     SolverIterations iterations;
 
     [IterationSetup(Target = nameof(Layer))]

@@ -24,8 +24,11 @@ internal static class BenchmarkPhysicsRagdoll
     public static RigidBody CreateWithComponents(Vector3 origin, bool springs) =>
         HingeFigure.Create(origin, Layer, new HingeFigure.Options(Spring, Damper, springs, LimitDegrees: LimitDegrees)).Bodies[0];
 
+    /// <summary>A hinge of the bare world with the limbs it turns: the child limb and every limb below it.</summary>
+    public sealed record BareHinge(RevoluteJoint Joint, Body[] Subtree);
+
     /// <summary>The same ragdoll in a bare solver world: its hinges, and the bodies they turn.</summary>
-    public static void CreateBare(World world, Vector3 origin, List<RevoluteJoint> hinges, bool springs)
+    public static void CreateBare(World world, Vector3 origin, List<BareHinge> hinges, bool springs)
     {
         var bodies = new Body[Limbs.Length];
         var category = (Category)(1 << Layer);
@@ -53,9 +56,30 @@ internal static class BenchmarkPhysicsRagdoll
             joint.LimitEnabled = true;
             joint.MotorEnabled = springs;
             world.Add(joint);
-            hinges.Add(joint);
+            hinges.Add(new BareHinge(joint, []));
+        }
+        // Each hinge turns its limb and everything hanging from it, as the layer's springs count it.
+        int first = hinges.Count - (Limbs.Length - 1);
+        for (int h = first, limb = 0; limb < Limbs.Length; limb++)
+        {
+            if (Limbs[limb].Parent < 0) continue;
+            var below = new List<Body>();
+            for (int k = 0; k < Limbs.Length; k++)
+                if (HangsFrom(k, limb)) below.Add(bodies[k]);
+            hinges[h] = hinges[h] with { Subtree = below.ToArray() };
+            h++;
         }
     }
+
+    static bool HangsFrom(int limb, int ancestor)
+    {
+        for (int i = limb; i >= 0; i = Limbs[i].Parent)
+            if (i == ancestor) return true;
+        return false;
+    }
+
+    static float InertiaAbout(Body body, AVector2 point) =>
+        body.Inertia - body.Mass * body.LocalCenter.LengthSquared() + body.Mass * (body.WorldCenter - point).LengthSquared();
 
     static Vertices CapsuleOutline(float length, float radius)
     {
@@ -67,15 +91,21 @@ internal static class BenchmarkPhysicsRagdoll
         return v;
     }
 
-    /// <summary>The bare world's hinge spring: the same implicit step through the motor as the layer's, on the limb's own inertia.</summary>
-    public static void DriveBare(List<RevoluteJoint> hinges, float h)
+    /// <summary>
+    /// The bare world's hinge spring, as the layer drives it: an implicit step through the motor on
+    /// the inertia the spring feels, that of the limbs it turns in series with the parent limb's,
+    /// both about the hinge.
+    /// </summary>
+    public static void DriveBare(List<BareHinge> hinges, float h)
     {
         for (int i = 0; i < hinges.Count; i++)
         {
-            var j = hinges[i];
-            var b = j.BodyB;
-            var r = b.WorldCenter - j.WorldAnchorB;
-            float inertia = b.Inertia - b.Mass * b.LocalCenter.LengthSquared() + b.Mass * r.LengthSquared();
+            var (j, subtree) = hinges[i];
+            var anchor = j.WorldAnchorB;
+            float own = 0f;
+            foreach (var body in subtree) own += InertiaAbout(body, anchor);
+            float parent = InertiaAbout(j.BodyA, anchor);
+            float inertia = own * parent / (own + parent);
             float error = -j.JointAngle, w = j.JointSpeed;
             float next = (w + h / inertia * Spring * error) / (1f + h * Damper / inertia + h * h * Spring / inertia);
             j.MotorSpeed = next;

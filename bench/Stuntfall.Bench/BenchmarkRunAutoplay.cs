@@ -13,7 +13,9 @@ namespace Stuntfall.Bench;
 
 [MemoryDiagnoser]
 [MedianColumn]
-[SimpleJob(warmupCount: 1, iterationCount: 5, invocationCount: 1)]
+// The first runs are slower while the runtime optimises the hot code: ten runs of warm-up leave
+// the measured ones steady.
+[SimpleJob(warmupCount: 10, iterationCount: 15, invocationCount: 1)]
 public class BenchmarkRunAutoplay
 {
     static readonly AutoplaySettings settings = new(0, vehicle: 0, rampHeight: 0.5f, seed: 1);

@@ -15,7 +15,8 @@ namespace Stuntfall.Bench;
 
 [MemoryDiagnoser]
 [MedianColumn]
-[SimpleJob(warmupCount: 2, iterationCount: 15, invocationCount: 1)]
+// Fifteen flights of warm-up: the runtime optimises the step's code over the first ones.
+[SimpleJob(warmupCount: 15, iterationCount: 20, invocationCount: 1)]
 public class BenchmarkRunStep
 {
     const int Steps = 25;

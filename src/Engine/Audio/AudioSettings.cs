@@ -1,3 +1,5 @@
+using Stuntfall.Engine.Diagnostics;
+
 namespace Stuntfall.Engine.Audio;
 
 /// <summary>Settings over every audio source: the host multiplies each source's volume by them.</summary>
@@ -11,21 +13,21 @@ public static class AudioSettings
     public static float MasterVolume
     {
         get => masterVolume;
-        set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : masterVolume;
+        set { if (Checks.Finite(nameof(AudioSettings), nameof(MasterVolume), value)) masterVolume = Math.Clamp(value, 0f, 1f); }
     }
 
     /// <summary>Volume of the sources marked as music (AudioSource.IsMusic), 0..1 (clamped). Default 1.</summary>
     public static float MusicVolume
     {
         get => musicVolume;
-        set => musicVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : musicVolume;
+        set { if (Checks.Finite(nameof(AudioSettings), nameof(MusicVolume), value)) musicVolume = Math.Clamp(value, 0f, 1f); }
     }
 
     /// <summary>Volume of every other source (sound effects), 0..1 (clamped). Default 1.</summary>
     public static float EffectsVolume
     {
         get => effectsVolume;
-        set => effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : effectsVolume;
+        set { if (Checks.Finite(nameof(AudioSettings), nameof(EffectsVolume), value)) effectsVolume = Math.Clamp(value, 0f, 1f); }
     }
 
     /// <summary>When true nothing is heard; sources still advance. Default false.</summary>

@@ -77,7 +77,7 @@ public sealed class AudioSource : Behaviour
         get => position;
         set
         {
-            if (!float.IsFinite(value)) return;
+            if (!Checks.Finite(this, nameof(Time), value)) return;
             position = Clip is null ? 0f : Math.Clamp(value, 0f, Clip.Length);
         }
     }

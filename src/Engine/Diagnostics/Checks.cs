@@ -2,7 +2,8 @@
 // value; a refusal is logged as one error line that names the component's type, its object, the
 // field and the refused value, for example
 //     HingeJoint 'rarm1': Limits.Min refused NaN (must be finite)
-// and the setter keeps its old value. Nothing throws: a bad number in data or a script must not
+// and the setter keeps its old value. Engine-wide settings that belong to no component (gravity,
+// time scale, volumes) use the overloads that take the setting's owner as a name. Nothing throws: a bad number in data or a script must not
 // stop the frame, and the log says where it came from.
 using System.Globalization;
 using System.Numerics;
@@ -48,9 +49,35 @@ internal static class Checks
     public static bool AtLeast(Component owner, string field, float value, float min) =>
         (float.IsFinite(value) && value >= min) || Refuse(owner, field, Text(value), $"must be finite and at least {Text(min)}");
 
-    static bool Refuse(Component owner, string field, string value, string rule)
+    /// <summary>True when the whole number lies within [min, max].</summary>
+    public static bool InRange(Component owner, string field, int value, int min, int max) =>
+        (value >= min && value <= max)
+        || Refuse(owner, field, value.ToString(CultureInfo.InvariantCulture), $"must lie from {min} to {max}");
+
+    /// <summary>True when the rotation is finite and not zero (it is normalised when stored).</summary>
+    public static bool Rotation(Component owner, string field, Quaternion value) =>
+        IsRotation(value) || Refuse(owner, field, Text(value), "must be a finite, non-zero rotation");
+
+    /// <summary>True when the engine-wide setting's value is finite.</summary>
+    public static bool Finite(string owner, string field, float value) =>
+        float.IsFinite(value) || Refuse(owner, field, Text(value), "must be finite");
+
+    public static bool Finite(string owner, string field, Vector3 value) =>
+        (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)) || Refuse(owner, field, Text(value), "must be finite");
+
+    /// <summary>True when the engine-wide setting's value is finite and zero or more.</summary>
+    public static bool NotNegative(string owner, string field, float value) =>
+        (float.IsFinite(value) && value >= 0f) || Refuse(owner, field, Text(value), "must be finite and 0 or more");
+
+    internal static bool IsRotation(Quaternion q) =>
+        float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() >= 1e-12f;
+
+    static bool Refuse(Component owner, string field, string value, string rule) =>
+        Refuse($"{owner.GetType().Name} '{owner.Name}'", field, value, rule);
+
+    static bool Refuse(string owner, string field, string value, string rule)
     {
-        Log.Error($"{owner.GetType().Name} '{owner.Name}': {field} refused {value} ({rule}).");
+        Log.Error($"{owner}: {field} refused {value} ({rule}).");
         return false;
     }
 
@@ -59,4 +86,6 @@ internal static class Checks
     static string Text(Vector2 v) => $"({Text(v.X)}, {Text(v.Y)})";
 
     static string Text(Vector3 v) => $"({Text(v.X)}, {Text(v.Y)}, {Text(v.Z)})";
+
+    static string Text(Quaternion q) => $"({Text(q.X)}, {Text(q.Y)}, {Text(q.Z)}, {Text(q.W)})";
 }

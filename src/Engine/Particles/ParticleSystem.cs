@@ -17,6 +17,7 @@
 // - The particle buffer is sized by MaxParticles once; stepping and drawing allocate nothing.
 // - Sizes and speeds are world units, unaffected by the transform's scale.
 using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
@@ -41,9 +42,11 @@ public sealed class ParticleSystem : Renderer
     float duration = 1f;
     FloatRange startLifetime = 1f;
     int maxParticles = 100;
+    float startSpeedMultiplier = 1f, startSizeMultiplier = 1f, gravityModifier, drag, rateOverTime;
+    float shapeRadius, arcDegrees = 360f, floorBounce = 0.3f, floorFriction = 0.4f, streakLength = 0.04f;
 
     /// <summary>Seconds of one emission cycle, above 0. Default 1.</summary>
-    public float Duration { get => duration; set => duration = Checked(value, 0.01f, float.MaxValue, nameof(Duration)); }
+    public float Duration { get => duration; set { if (Checks.AtLeast(this, nameof(Duration), value, 0.01f)) duration = value; } }
 
     /// <summary>Repeat the cycle (bursts and rate) until Stop. Default false.</summary>
     public bool Looping { get; set; }
@@ -57,9 +60,8 @@ public sealed class ParticleSystem : Renderer
         get => startLifetime;
         set
         {
-            if (!value.IsFinite || value.Min <= 0f || value.Max < value.Min)
-                throw new ArgumentOutOfRangeException(nameof(StartLifetime), value, "StartLifetime needs 0 < Min <= Max.");
-            startLifetime = value;
+            if (Checks.Positive(this, "StartLifetime.Min", value.Min) && Checks.AtLeast(this, "StartLifetime.Max", value.Max, value.Min))
+                startLifetime = value;
         }
     }
 
@@ -67,13 +69,13 @@ public sealed class ParticleSystem : Renderer
     public FloatRange StartSpeed { get; set; } = 2f;
 
     /// <summary>Scales StartSpeed for every particle. Default 1.</summary>
-    public float StartSpeedMultiplier { get; set; } = 1f;
+    public float StartSpeedMultiplier { get => startSpeedMultiplier; set { if (Checks.Finite(this, nameof(StartSpeedMultiplier), value)) startSpeedMultiplier = value; } }
 
     /// <summary>Diameter (or side, or streak thickness) at emission, units, before StartSizeMultiplier. Default 0.2.</summary>
     public FloatRange StartSize { get; set; } = 0.2f;
 
     /// <summary>Scales StartSize for every particle. Default 1.</summary>
-    public float StartSizeMultiplier { get; set; } = 1f;
+    public float StartSizeMultiplier { get => startSizeMultiplier; set { if (Checks.Finite(this, nameof(StartSizeMultiplier), value)) startSizeMultiplier = value; } }
 
     /// <summary>Rotation at emission, degrees counter-clockwise. Default 0.</summary>
     public FloatRange StartRotationDegrees { get; set; }
@@ -85,10 +87,10 @@ public sealed class ParticleSystem : Renderer
     public ColorRange StartColor { get; set; } = Color.White;
 
     /// <summary>Multiple of Gravity pulling particles down; 0 floats, negative rises. Default 0.</summary>
-    public float GravityModifier { get; set; }
+    public float GravityModifier { get => gravityModifier; set { if (Checks.Finite(this, nameof(GravityModifier), value)) gravityModifier = value; } }
 
     /// <summary>Fraction of speed lost per second (linear damping), at least 0. Default 0.</summary>
-    public float Drag { get; set; }
+    public float Drag { get => drag; set { if (Checks.NotNegative(this, nameof(Drag), value)) drag = value; } }
 
     /// <summary>Most particles alive at once, 1 to 10000; more are dropped. Default 100.</summary>
     public int MaxParticles
@@ -96,23 +98,23 @@ public sealed class ParticleSystem : Renderer
         get => maxParticles;
         set
         {
-            if (value is < 1 or > 10000) throw new ArgumentOutOfRangeException(nameof(MaxParticles), value, "MaxParticles is 1 to 10000.");
+            if (!Checks.InRange(this, nameof(MaxParticles), value, 1, 10000)) return;
             maxParticles = value;
             buffer?.Resize(value);
         }
     }
 
     /// <summary>Particles emitted per second while emitting. Default 0.</summary>
-    public float RateOverTime { get; set; }
+    public float RateOverTime { get => rateOverTime; set { if (Checks.NotNegative(this, nameof(RateOverTime), value)) rateOverTime = value; } }
 
     /// <summary>Bursts of each cycle. Default none.</summary>
     public ParticleBurst[] Bursts { get; set; } = Array.Empty<ParticleBurst>();
 
     /// <summary>Particles start anywhere inside a circle of this radius around the emitter, units. Default 0.</summary>
-    public float ShapeRadius { get; set; }
+    public float ShapeRadius { get => shapeRadius; set { if (Checks.NotNegative(this, nameof(ShapeRadius), value)) shapeRadius = value; } }
 
     /// <summary>Spread of emission directions around local +x, degrees (360: all round). Default 360.</summary>
-    public float ArcDegrees { get; set; } = 360f;
+    public float ArcDegrees { get => arcDegrees; set { if (Checks.Finite(this, nameof(ArcDegrees), value)) arcDegrees = value; } }
 
     public ParticleShape Shape { get; set; } = ParticleShape.Circle;
 
@@ -124,13 +126,13 @@ public sealed class ParticleSystem : Renderer
     public float FloorDepth { get; set; } = float.PositiveInfinity;
 
     /// <summary>Share of the falling speed a particle keeps upwards when it lands, 0..1. Default 0.3.</summary>
-    public float FloorBounce { get; set; } = 0.3f;
+    public float FloorBounce { get => floorBounce; set { if (Checks.InRange(this, nameof(FloorBounce), value, 0f, 1f)) floorBounce = value; } }
 
     /// <summary>Share of its sliding speed and spin a particle loses when it lands, 0..1. Default 0.4.</summary>
-    public float FloorFriction { get; set; } = 0.4f;
+    public float FloorFriction { get => floorFriction; set { if (Checks.InRange(this, nameof(FloorFriction), value, 0f, 1f)) floorFriction = value; } }
 
     /// <summary>For Streak particles: seconds of travel the streak shows (length = speed × this). Default 0.04.</summary>
-    public float StreakLength { get; set; } = 0.04f;
+    public float StreakLength { get => streakLength; set { if (Checks.NotNegative(this, nameof(StreakLength), value)) streakLength = value; } }
 
     /// <summary>Size factor over the lifetime. Default 1 throughout.</summary>
     public LifetimeBlend SizeOverLifetime { get; set; } = LifetimeBlend.One;
@@ -321,9 +323,4 @@ public sealed class ParticleSystem : Renderer
         if (buffer is null || buffer.Count == 0) return;
         ParticleDrawing.Draw(this, buffer, list);
     }
-
-    static float Checked(float value, float min, float max, string name) =>
-        float.IsFinite(value) && value >= min && value <= max
-            ? value
-            : throw new ArgumentOutOfRangeException(name, value, $"{name} must be between {min} and {max}.");
 }

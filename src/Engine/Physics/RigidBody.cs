@@ -150,11 +150,7 @@ public sealed class RigidBody : Behaviour, IDrawPoseSource
         get => body is null ? Transform.Rotation : PhysicsMath.RotationOf(body.Rotation);
         set
         {
-            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || !float.IsFinite(value.W) || value.LengthSquared() < 1e-12f)
-            {
-                Log.Error($"RigidBody '{Name}': Rotation refused a non-finite or zero rotation {value}.");
-                return;
-            }
+            if (!Checks.Rotation(this, nameof(Rotation), value)) return;
             Transform.Rotation = value;
             if (body is not null) SyncFromTransform();
         }
@@ -185,7 +181,7 @@ public sealed class RigidBody : Behaviour, IDrawPoseSource
     /// <summary>Turns a kinematic body to the rotation over the next step; turns a dynamic one at once.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (!float.IsFinite(rotation.Z) || !float.IsFinite(rotation.W)) { Log.Error($"RigidBody '{Name}': MoveRotation refused a non-finite rotation."); return; }
+        if (!Checks.Rotation(this, nameof(MoveRotation), rotation)) return;
         var at = body is null ? new Vector2(Transform.Position.X, Transform.Position.Y) : PhysicsMath.ToVector2(body.Position);
         motion.MoveRotation(PhysicsMath.AngleOf(rotation), at);
     }

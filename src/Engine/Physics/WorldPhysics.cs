@@ -37,8 +37,7 @@ public static class WorldPhysics
         get => gravity;
         set
         {
-            if (!PhysicsMath.IsFinite(value)) { Log.Error($"WorldPhysics.Gravity refused a non-finite value {value}."); return; }
-            gravity = value;
+            if (Checks.Finite(nameof(WorldPhysics), nameof(Gravity), value)) gravity = value;
         }
     }
 

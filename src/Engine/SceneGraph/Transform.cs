@@ -5,6 +5,7 @@
 // to degrees. Scale is applied per axis before rotation (no shear), as the usual engines do.
 // Positions are in world units (metres).
 using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
 
 namespace Stuntfall.Engine.SceneGraph;
 
@@ -52,19 +53,19 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { CheckFinite(value, nameof(LocalPosition)); localPosition = value; MarkDirty(); }
+        set { if (!Checks.Finite(this, nameof(LocalPosition), value)) return; localPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { CheckFinite(value, nameof(LocalRotation)); localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { if (!Checks.Rotation(this, nameof(LocalRotation), value)) return; localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { CheckFinite(value, nameof(LocalScale)); localScale = value; MarkDirty(); }
+        set { if (!Checks.Finite(this, nameof(LocalScale), value)) return; localScale = value; MarkDirty(); }
     }
 
     public Vector3 Position
@@ -72,7 +73,7 @@ public sealed class Transform : Component
         get { Refresh(); return position; }
         set
         {
-            CheckFinite(value, nameof(Position));
+            if (!Checks.Finite(this, nameof(Position), value)) return;
             localPosition = parent is null ? value : parent.InverseTransformPoint(value);
             MarkDirty();
         }
@@ -83,7 +84,7 @@ public sealed class Transform : Component
         get { Refresh(); return rotation; }
         set
         {
-            CheckFinite(value, nameof(Rotation));
+            if (!Checks.Rotation(this, nameof(Rotation), value)) return;
             var world = Quaternion.Normalize(value);
             localRotation = parent is null ? world : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * world);
             MarkDirty();
@@ -119,8 +120,7 @@ public sealed class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 local, Quaternion localRot)
     {
-        CheckFinite(local, nameof(LocalPosition));
-        CheckFinite(localRot, nameof(LocalRotation));
+        if (!Checks.Finite(this, nameof(LocalPosition), local) | !Checks.Rotation(this, nameof(LocalRotation), localRot)) return;
         localPosition = local;
         localRotation = Quaternion.Normalize(localRot);
         MarkDirty();
@@ -249,18 +249,6 @@ public sealed class Transform : Component
     }
 
     static Vector3 SafeScale(Vector3 s) => new(s.X == 0 ? 1 : s.X, s.Y == 0 ? 1 : s.Y, s.Z == 0 ? 1 : s.Z);
-
-    static void CheckFinite(Vector3 v, string what)
-    {
-        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
-            throw new ArgumentException($"{what} must be finite, got {v}.", what);
-    }
-
-    static void CheckFinite(Quaternion q, string what)
-    {
-        if (!float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W) || q.LengthSquared() < 1e-12f)
-            throw new ArgumentException($"{what} must be a finite, non-zero rotation, got {q}.", what);
-    }
 }
 
 /// <summary>Something that can say where its transform should be drawn this frame.</summary>

@@ -45,12 +45,7 @@ public static class Time
         get => timeScale;
         set
         {
-            if (!float.IsFinite(value) || value < 0f)
-            {
-                Diagnostics.Log.Error($"Time scale must be a finite number of at least 0, got {value}; kept {timeScale}.");
-                return;
-            }
-            timeScale = value;
+            if (Diagnostics.Checks.NotNegative(nameof(Time), nameof(TimeScale), value)) timeScale = value;
         }
     }
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Particles;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.UI;
 
 // In the root test namespace: a Diagnostics one would hide the engine's Diagnostics from the other tests.
 namespace Stuntfall.Engine.Tests;
@@ -35,6 +37,20 @@ public sealed class ChecksTests : EngineTestBase
         ["AudioSource.Volume"] = new(o => o.AddComponent<Engine.Audio.AudioSource>(), (c, v) => ((Engine.Audio.AudioSource)c).Volume = v, c => ((Engine.Audio.AudioSource)c).Volume),
         ["SpriteRenderer.Size"] = new(o => o.AddComponent<SpriteRenderer>(), (c, v) => ((SpriteRenderer)c).Size = new Vector2(v, 1f), c => ((SpriteRenderer)c).Size.X),
         ["SpriteRenderer.OutlineThickness"] = new(o => o.AddComponent<SpriteRenderer>(), (c, v) => ((SpriteRenderer)c).OutlineThickness = v, c => ((SpriteRenderer)c).OutlineThickness),
+        ["ParticleSystem.Duration"] = new(o => o.AddComponent<ParticleSystem>(), (c, v) => ((ParticleSystem)c).Duration = v, c => ((ParticleSystem)c).Duration),
+        ["ParticleSystem.StartLifetime.Min"] = new(o => o.AddComponent<ParticleSystem>(), (c, v) => ((ParticleSystem)c).StartLifetime = new FloatRange(v, 2f), c => ((ParticleSystem)c).StartLifetime.Min),
+        ["ParticleSystem.StartLifetime.Max"] = new(o => o.AddComponent<ParticleSystem>(), (c, v) => ((ParticleSystem)c).StartLifetime = new FloatRange(1f, v), c => ((ParticleSystem)c).StartLifetime.Max),
+        ["ParticleSystem.MaxParticles"] = new(o => o.AddComponent<ParticleSystem>(), (c, v) => ((ParticleSystem)c).MaxParticles = (int)v, c => ((ParticleSystem)c).MaxParticles),
+        ["ParticleSystem.Drag"] = new(o => o.AddComponent<ParticleSystem>(), (c, v) => ((ParticleSystem)c).Drag = v, c => ((ParticleSystem)c).Drag),
+        ["ParticleSystem.FloorBounce"] = new(o => o.AddComponent<ParticleSystem>(), (c, v) => ((ParticleSystem)c).FloorBounce = v, c => ((ParticleSystem)c).FloorBounce),
+        ["Transform.LocalPosition"] = new(o => o.Transform, (c, v) => ((Transform)c).LocalPosition = new Vector3(v, 0f, 0f), c => ((Transform)c).LocalPosition.X),
+        ["Transform.Position"] = new(o => o.Transform, (c, v) => ((Transform)c).Position = new Vector3(0f, v, 0f), c => ((Transform)c).Position.Y),
+        ["Transform.LocalScale"] = new(o => o.Transform, (c, v) => ((Transform)c).LocalScale = new Vector3(v, 1f, 1f), c => ((Transform)c).LocalScale.X),
+        ["Transform.Rotation"] = new(o => o.Transform, (c, v) => ((Transform)c).Rotation = new Quaternion(0f, 0f, 0f, v), c => ((Transform)c).Rotation.W),
+        ["Transform.LocalRotation"] = new(o => o.Transform, (c, v) => ((Transform)c).LocalRotation = new Quaternion(0f, 0f, v, 1f), c => ((Transform)c).LocalRotation.Z),
+        ["RigidBody.Rotation"] = new(o => o.AddComponent<RigidBody>(), (c, v) => ((RigidBody)c).Rotation = new Quaternion(0f, 0f, v, 1f), c => ((RigidBody)c).Rotation.Z),
+        ["Canvas.ReferenceResolution"] = new(o => o.AddComponent<Canvas>(), (c, v) => ((Canvas)c).ReferenceResolution = new Vector2(v, 720f), c => ((Canvas)c).ReferenceResolution.X),
+        ["AudioSource.Time"] = new(o => o.AddComponent<Engine.Audio.AudioSource>(), (c, v) => ((Engine.Audio.AudioSource)c).Time = v, c => ((Engine.Audio.AudioSource)c).Time),
         ["EdgeCollider.Points[1]"] = new(o => o.AddComponent<EdgeCollider>(), (c, v) => ((EdgeCollider)c).Points = [Vector2.Zero, new(v, 0f)], c => ((EdgeCollider)c).Points[1].X),
     };
 
@@ -58,6 +74,13 @@ public sealed class ChecksTests : EngineTestBase
         { "RigidBody.Mass", 0f }, { "RigidBody.Drag", -1f },
         { "BoxCollider.Friction", -0.5f }, { "BoxCollider.Bounciness", 2f },
         { "CapsuleCollider.Height", float.PositiveInfinity }, { "EdgeCollider.Points[1]", float.NaN },
+        { "ParticleSystem.Duration", 0f }, { "ParticleSystem.Duration", float.NaN },
+        { "ParticleSystem.StartLifetime.Min", 0f }, { "ParticleSystem.StartLifetime.Max", 0.5f },
+        { "ParticleSystem.MaxParticles", 0f }, { "ParticleSystem.MaxParticles", 10001f },
+        { "ParticleSystem.Drag", -1f }, { "ParticleSystem.FloorBounce", 1.5f },
+        { "Transform.LocalPosition", float.NaN }, { "Transform.Position", float.PositiveInfinity },
+        { "Transform.LocalScale", float.NaN }, { "Transform.Rotation", 0f }, { "Transform.LocalRotation", float.NaN },
+        { "RigidBody.Rotation", float.NaN }, { "Canvas.ReferenceResolution", 0f }, { "AudioSource.Time", float.NaN },
         { "AudioSource.Volume", float.NaN }, { "SpriteRenderer.Size", float.PositiveInfinity }, { "SpriteRenderer.OutlineThickness", -0.1f },
     };
 
@@ -86,6 +109,9 @@ public sealed class ChecksTests : EngineTestBase
     [InlineData("WheelCollider.Radius", 0.3f)]
     [InlineData("Camera.OrthographicSize", 12f)]
     [InlineData("BoxCollider.Bounciness", 1f)]
+    [InlineData("ParticleSystem.MaxParticles", 10000f)]
+    [InlineData("ParticleSystem.StartLifetime.Max", 1f)]
+    [InlineData("Transform.Position", -250f)]
     public void AGoodValueIsTakenWithoutAWord(string property, float good)
     {
         var p = Properties[property];
@@ -94,5 +120,33 @@ public sealed class ChecksTests : EngineTestBase
         p.Set(component, good);
         Assert.Equal(good, p.Get(component));
         Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    // Engine-wide settings belong to no component; their refusals name the setting's owner instead.
+    public static TheoryData<string, float> BadSettings() => new()
+    {
+        { "Time: TimeScale", -1f }, { "Time: TimeScale", float.NaN },
+        { "WorldPhysics: Gravity", float.NaN }, { "AudioSettings: MasterVolume", float.PositiveInfinity },
+    };
+
+    static readonly Dictionary<string, (Action<float> Set, Func<float> Get)> Settings = new()
+    {
+        ["Time: TimeScale"] = (v => Timing.Time.TimeScale = v, () => Timing.Time.TimeScale),
+        ["WorldPhysics: Gravity"] = (v => WorldPhysics.Gravity = new Vector3(0f, v, 0f), () => WorldPhysics.Gravity.Y),
+        ["AudioSettings: MasterVolume"] = (v => Engine.Audio.AudioSettings.MasterVolume = v, () => Engine.Audio.AudioSettings.MasterVolume),
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSettings))]
+    public void ABadEngineWideSettingIsRefusedTheSameWay(string setting, float bad)
+    {
+        var (set, get) = Settings[setting];
+        float before = get();
+        using var log = Log.Capture();
+        set(bad);
+        Assert.Equal(before, get());
+        string message = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.StartsWith($"{setting} refused ", message);
+        Assert.Contains(bad.ToString("R", System.Globalization.CultureInfo.InvariantCulture), message[(setting.Length + 9)..]);
     }
 }

@@ -289,24 +289,6 @@ public class ParticleSystemTests : EngineTestBase
         Assert.NotSame(original.ColorOverLifetime, b.ColorOverLifetime);
     }
 
-    public static TheoryData<Action<ParticleSystem>, string> BadSettings => new()
-    {
-        { p => p.Duration = 0f, "Duration" },
-        { p => p.Duration = float.NaN, "Duration" },
-        { p => p.StartLifetime = 0f, "StartLifetime" },
-        { p => p.StartLifetime = new FloatRange(2f, 1f), "StartLifetime" },
-        { p => p.MaxParticles = 0, "MaxParticles" },
-    };
-
-    [Theory]
-    [MemberData(nameof(BadSettings))]
-    public void OutOfRangeSettingsAreRefusedByName(Action<ParticleSystem> set, string name)
-    {
-        var ps = Make(_ => { });
-        var error = Assert.Throws<ArgumentOutOfRangeException>(() => set(ps));
-        Assert.Equal(name, error.ParamName);
-    }
-
     [Fact]
     public void SteadyEmissionStepsAndDrawsWithoutAllocating()
     {

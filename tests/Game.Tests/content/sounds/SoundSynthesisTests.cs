@@ -52,6 +52,20 @@ public sealed class SoundSynthesisTests : GameTestBase
         }
     }
 
+    // Headless runs never play a sound: making the clips must not synthesise them, and their
+    // lengths (which pools and play intervals use) must be known all the same.
+    [Fact]
+    public void ClipsAreMadeWithTheirLengthsAndSynthesisedOnlyWhenTheirSamplesAreRead()
+    {
+        var clips = SoundCatalog.LazyClips();
+        Assert.All(clips, c => Assert.False(c.IsReady, c.Name));
+        var click = clips.Single(c => c.Name == "click");
+        Assert.Equal(0.04f, click.Length, 4);
+        Assert.Equal(click.SampleCount, click.Samples.Length);
+        Assert.True(click.IsReady);
+        Assert.All(clips.Where(c => c != click), c => Assert.False(c.IsReady, c.Name));
+    }
+
     [Fact]
     public void TheCatalogueIsExactlyTheRegisteredClips()
     {
