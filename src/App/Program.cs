@@ -40,6 +40,20 @@ if (asked is not null && AutoplayRun.Problem(asked) is { } problem)
     return 2;
 }
 var autoplay = options.Autoplay ? asked : null;
+RunRecording? watched = null;
+if (options.Replay is { } replayFile && !options.Verify)
+{
+    try
+    {
+        watched = RunHistory.Load(replayFile);
+        ReplayRun.CheckLevel(watched, replayFile);
+    }
+    catch (ReplayFileException e)
+    {
+        Console.Error.WriteLine("stuntfall: " + e.Message);
+        return 1;
+    }
+}
 if (!options.Headless && !RaylibHost.HasDisplay())
 {
     Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
@@ -66,7 +80,8 @@ int RunHost()
     var run = new HostOptions { FrameLimit = options.Headless ? options.Frames : options.WindowFrameLimit };
     return host.Run(run, () =>
     {
-        if (options.Level is { } level) AutoplayRun.LoadLevel(level, autoplay, options.Vehicle, options.Ramp);
+        if (watched is not null) ReplayPlayer.Start(watched);
+        else if (options.Level is { } level) AutoplayRun.LoadLevel(level, autoplay, options.Vehicle, options.Ramp);
         else GameStartup.LoadStartScene(options.Scene);
         if (endless) Console.Out.WriteLine(StartLine.Headless(options));
     });

@@ -69,8 +69,38 @@ public static class GameLoop
         SynchronizationContext.SetSynchronizationContext(context);
     }
 
-    /// <summary>Runs one frame of the given real length in seconds.</summary>
+    /// <summary>When set, decides how many game frames a host frame runs and their lengths (a replay). Null: one frame of the host's length.</summary>
+    public static IFramePacer? Pacer { get; set; }
+
+    /// <summary>Runs one host frame of the given real length in seconds: one game frame, or what the Pacer asks.</summary>
     public static void Frame(float realDeltaSeconds)
+    {
+        if (Pacer is not { } pacer)
+        {
+            GameFrame(realDeltaSeconds);
+            return;
+        }
+        pacer.BeginHostFrame(realDeltaSeconds);
+        int frames = 0;
+        while (Pacer == pacer && !QuitRequested && pacer.TryNextFrame(out float seconds))
+        {
+            GameFrame(seconds);
+            frames++;
+        }
+        if (frames == 0) HeldFrame();
+        pacer.EndHostFrame();
+    }
+
+    // The game stands still: no hooks, no physics, no time; the interface takes input and lays out.
+    static void HeldFrame()
+    {
+        if (!IsRunning) Begin();
+        Time.UnscaledDeltaTime = Time.FrameDeltaTime = 0f;
+        UI.Interface.RouteInput();
+        UI.Interface.LayOut();
+    }
+
+    static void GameFrame(float realDeltaSeconds)
     {
         if (!IsRunning) Begin();
         if (!float.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0f) realDeltaSeconds = 0f;
@@ -160,6 +190,7 @@ public static class GameLoop
     {
         IsRunning = InFrame = QuitRequested = InInputPhase = false;
         InputPhase = null;
+        Pacer = null;
         accumulator = 0f;
         StepsLastFrame = 0;
         Physics = null;

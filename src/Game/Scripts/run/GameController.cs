@@ -58,6 +58,21 @@ public sealed class GameController : Behaviour
         Time.TimeScale = 1f;
         ApplyGamePhysicsSettings(defaultGamePhysicsSettings);
         if (isInMenu) ui.menu.MainMenuCanvas.instance?.WarningAnimator?.setActive(true);
+        else WarmUpDismount();
+    }
+
+    // The dismount is the first use of the gears' pool and of the interface fades; done cold in
+    // that frame they stall it visibly. A set of gears far out of sight and a fade of an empty
+    // object here, in the level's first frame, make both ready.
+    void WarmUpDismount()
+    {
+        EffectsManager.instance?.SummonParticle<GearParticle>(new Vector3(-10000f, -10000f, -10000f), Quaternion.Identity, null);
+        if (ui.UIFader.instance is { } fader)
+        {
+            var probe = new SceneObject("FadeWarmUp", Transform);
+            probe.SetActive(false);
+            fader.Fade(ui.FadeSettings.For(probe, show: false));
+        }
     }
 
     public static void ApplyGamePhysicsSettings(GamePhysicsSettings s)

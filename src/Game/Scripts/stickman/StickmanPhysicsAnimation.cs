@@ -3,6 +3,7 @@
 // highest point) and the end of the run once the figure rests. Also switches the figure from
 // animated to physical, and offers run, jump and stunt hooks that drive the animator.
 using System.Numerics;
+using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.SceneGraph;
@@ -198,7 +199,9 @@ public sealed class StickmanPhysicsAnimation : Behaviour
         if (isFlightCounted)
         {
             // The limbs' own contact counts, not the stiffness choice's flag, which lags a frame.
-            if (ragdoll.GetGroundedLimbsCount() == 0) airTime += Time.DeltaTime;
+            // The time is what the physics simulated this frame: a slow frame runs fewer steps
+            // than its scaled length, and the flight lasted only as long as it was simulated.
+            if (ragdoll.GetGroundedLimbsCount() == 0) airTime += GameLoop.StepsLastFrame * Time.FixedDeltaTime;
             if (rootLimb is not null)
             {
                 var p = rootLimb.GetLimbTransform().Position;

@@ -44,7 +44,9 @@ public sealed class FlightReadout : Behaviour
         if (barrier is null || rider is null) return;
         var origin = barrier.Position;
         var at = rider.Position;
-        SetTenths(distanceText, ref shownDistance, at.X - origin.X, distanceWord);
+        // The readout comes up at the play-zone line, still behind the barrier: the distance
+        // counts from the barrier on, as the run's result does.
+        SetTenths(distanceText, ref shownDistance, MathF.Max(0f, at.X - origin.X), distanceWord);
         SetTenths(heightText, ref shownHeight, at.Y - origin.Y, heightWord);
 
         var cam = Camera.Main;

@@ -111,6 +111,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         if (isPaused || DialogWindow.instance is { IsShown: true }) return;
         PollAimKeys(game);
         if (InputState.WasKeyPressed(Key.R)) { RestartMenuClick(); return; }
+        if (InputState.WasKeyPressed(Key.P) && game.gameState == GameState.after_gameplay) { ReplayClick(); return; }
         if (canvasState is GameCanvasState.before_gameplay or GameCanvasState.map_edit && game.gameState == GameState.before_gameplay)
         {
             if (InputState.WasKeyPressed(Key.Up)) StepRamp(+rampKeyStep);
@@ -305,6 +306,15 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         if (EffectsManager.InstanceIfExist is not null) Click();
         RestartLevel();
         PublisherAds.ShowInterstitial(EAction.PlayInGame);
+    }
+
+    /// <summary>Watches the run that just ended again (the end panel's "Replay", key P).</summary>
+    public void ReplayClick()
+    {
+        if (RunRecorder.instance is not { IsFinished: true } recorder) return;
+        if (EffectsManager.InstanceIfExist is not null) Click();
+        LeavePause();
+        ReplayPlayer.Start(recorder.recording);
     }
 
     public void MainMenuClick()

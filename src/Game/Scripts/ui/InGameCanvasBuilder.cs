@@ -198,6 +198,8 @@ public static class InGameCanvasBuilder
         Button(restart, L.GetWord("Restart"), Engine.UI.Icon.Restart, Good, hud.RestartMenuClick);
         var menu = Child(panel, "MenuButton").Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(200f, 62f));
         Button(menu, L.GetWord("MainMenu"), Engine.UI.Icon.Home, Blue, hud.MainMenuClick, 22f);
+        var replay = Child(panel, "ReplayButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(200f, 56f));
+        Button(replay, L.GetWord("Replay") + " (P)", Engine.UI.Icon.Restart, Blue, hud.ReplayClick, 22f);
 
         BuildLevelList(root, hud);
     }

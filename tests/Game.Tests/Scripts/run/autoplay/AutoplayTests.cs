@@ -1,3 +1,4 @@
+using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Storage;
@@ -55,6 +56,29 @@ public sealed class AutoplayTests : GameTestBase
         Assert.True(report.airTime <= report.simulatedSeconds - report.dismountTime + 0.02f,
             $"air time {report.airTime:0.00} s in the {report.simulatedSeconds - report.dismountTime:0.00} s since the dismount");
         Assert.NotEqual("none", report.goal);
+    }
+
+    // The dismount must not be the gears' first use: a copy of their template made in that frame
+    // stalls it. The level's first frame leaves one waiting in the pool.
+    [Fact]
+    public void TheDismountTakesItsGearsFromThePoolInsteadOfMakingThem()
+    {
+        static int Gears() => SceneRegistry.Snapshot().Count(o => o.GetComponent<Stuntfall.Game.Scripts.effects.GearParticle>() is not null);
+        Stuntfall.Game.content.effects.EffectsContent.Register();
+        GameRandom.Seed(3);
+        AutoplayRun.LoadLevel(0, new AutoplaySettings(0, vehicle: 0, seed: 3), null, null);
+        HeadlessHost.Step(2);
+        Assert.Equal(1, Gears());
+        HeadlessHost.Step(60 * 4);   // the gears of the warm-up are back in the pool
+        AutoplayDriver? driver = null;
+        for (int i = 0; i < 60 * 20 && driver is not { dismounted: true }; i++)
+        {
+            HeadlessHost.Step(1);
+            driver ??= SceneObject.FindObjectOfType<AutoplayDriver>();
+        }
+        LevelScenes.autoplay = null;
+        Assert.True(driver?.dismounted);
+        Assert.Equal(1, Gears());
     }
 
     [Fact]

@@ -1,0 +1,84 @@
+// What the window shows over a replay: the "REPLAY" mark, the time, speed and camera, the keys,
+// and a timeline to drag, with the dismount and the hard hits marked. The HUD is hidden meanwhile.
+// Built afresh with each load of the replay's level, since it lives in that scene.
+using System.Globalization;
+using System.Numerics;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.ui;
+
+namespace Stuntfall.Game.Scripts.replay;
+
+public sealed class ReplayOverlay
+{
+    /// <summary>Above the HUD and its windows.</summary>
+    public const int SortingOrder = 40;
+
+    static readonly Color Mark = Color.FromHex("#E0483A");
+
+    Canvas canvas = null!;
+    Label status = null!, message = null!;
+    Slider timeline = null!;
+
+    /// <summary>The overlay of the open level, made when <paramref name="overlay"/> is gone or was never made.</summary>
+    public static ReplayOverlay? Ensure(ReplayOverlay? overlay, ReplayPlayer player)
+    {
+        if (overlay is not null && overlay.canvas.IsLive()) return overlay;
+        if (ReplayDriver.instance is null) return null;
+        return Build(player);
+    }
+
+    static ReplayOverlay Build(ReplayPlayer player)
+    {
+        var o = new ReplayOverlay { canvas = Canvas.Create("ReplayOverlay", SortingOrder) };
+        var root = o.canvas.Rect;
+
+        var badge = HudWidgets.Child(root, "ReplayMark").Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(190f, 56f));
+        HudWidgets.Panel(badge, Mark, 12f);
+        UIBuild.Label(badge, "REPLAY", 34f);
+
+        var bar = HudWidgets.Child(root, "Bar").Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1180f, 130f));
+        HudWidgets.Panel(bar, UIBuild.PanelColor, 16f);
+        o.status = UIBuild.Label(HudWidgets.Child(bar, "Status").Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -10f), new Vector2(1130f, 36f)), "", 26f, TextAlign.Left);
+        var line = HudWidgets.Child(bar, "Timeline").Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -2f), new Vector2(1130f, 28f));
+        o.timeline = UIBuild.Slider(line, new Vector2(1130f, 28f), Mark, "Slider");
+        o.timeline.Rect.Stretch();
+        o.timeline.MinValue = 0f;
+        o.timeline.MaxValue = MathF.Max(player.recording.Seconds, 0.02f);
+        o.timeline.KeyboardStep = 1f;
+        o.timeline.OnValueChanged.AddListener(player.SeekTo);
+        float length = o.timeline.MaxValue;
+        if (player.recording.dismountSeconds >= 0f) Tick(line, player.recording.dismountSeconds / length, Color.FromHex("#F2C94C"), 8f);
+        foreach (float hit in player.recording.hitSeconds) Tick(line, hit / length, Color.White, 4f);
+        UIBuild.Label(HudWidgets.Child(bar, "Keys").Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 8f), new Vector2(1130f, 30f)),
+            "Space pause   Right step   Left back 1 s   Up/Down speed   drag the line   C free camera (WASD, wheel)   Esc leave", 20f, TextAlign.Left);
+        o.message = UIBuild.Label(HudWidgets.Child(root, "Message").Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 120f)), "", 28f);
+        o.message.Wrap = true;
+
+        if (InGameCanvas.instance?.GetComponent<Canvas>() is { } hud) hud.Enabled = false;
+        return o;
+    }
+
+    // A mark on the timeline at fraction t of the run: yellow for the dismount, white for a hit.
+    static void Tick(RectTransform line, float t, Color color, float width)
+    {
+        var rt = HudWidgets.Child(line, "Mark").Place(new Vector2(Math.Clamp(t, 0f, 1f), 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, 40f));
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
+    }
+
+    public void Refresh(ReplayPlayer player)
+    {
+        var c = CultureInfo.InvariantCulture;
+        float speed = player.Speed;
+        string speedText = speed >= 1f ? speed.ToString("0", c) + "x" : "1/" + (1f / speed).ToString("0", c) + "x";
+        string state = player.seekSeconds is not null ? "seeking" : player.paused ? "paused" : "playing";
+        status.Text = $"{player.Seconds.ToString("0.00", c)} / {player.recording.Seconds.ToString("0.00", c)} s   {speedText}   {state}   camera: {(player.freeCamera ? "free" : "follow")}";
+        timeline.SetValueWithoutNotify(player.Seconds);
+        var driver = ReplayDriver.instance;
+        message.Text = driver?.mismatch is { } mismatch ? "The replay stopped: " + mismatch + "."
+            : driver is { IsOver: true } ? "End of the replay. Home watches it again, Esc leaves." : "";
+    }
+}

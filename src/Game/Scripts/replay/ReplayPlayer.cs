@@ -1,0 +1,197 @@
+// Watches a recorded run in the window. It paces the game loop itself: the recorded frames run at
+// the chosen speed (1/8 to 4 times), one at a time when stepped, not at all while paused. Moving
+// back on the timeline loads the level again and runs the replay up to that point at full speed;
+// every frame is the recorded one, so each pass shows the same run. The follow camera is the
+// game's own; the free camera is laid over it for the drawing only, so the run never sees it.
+using System.Numerics;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Input;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Timing;
+using Stuntfall.Game.Scripts.run.levels;
+
+namespace Stuntfall.Game.Scripts.replay;
+
+public sealed class ReplayPlayer : IFramePacer
+{
+    /// <summary>The speeds the player steps through, as multiples of real time.</summary>
+    public static readonly float[] Speeds = [0.125f, 0.25f, 0.5f, 1f, 2f, 4f];
+
+    /// <summary>Most recorded frames one window frame runs while seeking.</summary>
+    public const int SeekFramesPerHostFrame = 400;
+
+    /// <summary>The replay being watched, or null.</summary>
+    public static ReplayPlayer? instance { get; private set; }
+
+    static ReplayPlayer() => EngineState.RegisterReset(() => instance = null);
+
+    public readonly RunRecording recording;
+    public bool paused;
+    public int speedIndex = 3;
+    public bool freeCamera;
+    /// <summary>Game seconds to seek to, or null while playing on.</summary>
+    public float? seekSeconds;
+
+    float owedSeconds;
+    bool stepOnce;
+    ReplayOverlay? overlay;
+    // The followed camera as the game left it, and the free camera's own view.
+    Vector3 followedPosition, freePosition;
+    float followedSize, freeSize;
+    bool overridden;
+
+    ReplayPlayer(RunRecording recording) => this.recording = recording;
+
+    /// <summary>Starts watching <paramref name="recording"/>: loads its level and takes the loop's pacing.</summary>
+    public static ReplayPlayer Start(RunRecording recording)
+    {
+        var player = new ReplayPlayer(recording);
+        instance = player;
+        GameLoop.Pacer = player;
+        player.Restart();
+        return player;
+    }
+
+    /// <summary>Stops watching and goes to the menu.</summary>
+    public void Leave()
+    {
+        if (instance == this) instance = null;
+        if (GameLoop.Pacer == this) GameLoop.Pacer = null;
+        LevelScenes.replay = null;
+        SceneManager.LoadScene(0);
+    }
+
+    /// <summary>Game seconds the replay has reached.</summary>
+    public float Seconds => ReplayDriver.instance is { } d ? d.progress.steps * Time.FixedDeltaTime : 0f;
+
+    public float Speed => Speeds[speedIndex];
+
+    void Restart()
+    {
+        LevelScenes.replay = recording;
+        SceneManager.LoadScene(recording.level + 1);
+        owedSeconds = 0f;
+        overridden = false;
+    }
+
+    int budget;
+    bool loading;
+
+    public void BeginHostFrame(float hostSeconds)
+    {
+        RestoreFollowedCamera();
+        ReadKeys(hostSeconds);
+        budget = SeekFramesPerHostFrame;
+        loading = false;
+        if (instance != this || ReplayDriver.instance is not { } driver || driver.mismatch is not null) return;
+        if (seekSeconds is { } target && target < Seconds - 1e-4f) { Restart(); return; }
+        if (seekSeconds is null && !paused) owedSeconds = MathF.Min(owedSeconds + hostSeconds * Speed, 0.25f);
+    }
+
+    public bool TryNextFrame(out float seconds)
+    {
+        seconds = Time.UnscaledDeltaTime;
+        if (instance != this) return false;
+        // The level is loading (the frame that loads it must run), or the replay stopped on a difference.
+        if (ReplayDriver.instance is not { } driver)
+        {
+            if (loading) return false;
+            loading = true;
+            seconds = 1f / 60f;
+            return true;
+        }
+        if (driver.IsOver || budget-- <= 0) return false;
+        seconds = driver.NextFrameSeconds;
+        if (seekSeconds is { } target)
+        {
+            if (Seconds < target - 1e-4f) return true;
+            seekSeconds = null;
+            owedSeconds = 0f;
+            return false;
+        }
+        if (paused)
+        {
+            if (!stepOnce) return false;
+            stepOnce = false;
+            return true;
+        }
+        if (owedSeconds < seconds) return false;
+        owedSeconds -= seconds;
+        return true;
+    }
+
+    public void EndHostFrame()
+    {
+        if (instance != this) return;
+        if (ReplayDriver.instance is { IsOver: true }) seekSeconds = null;
+        overlay = ReplayOverlay.Ensure(overlay, this);
+        overlay?.Refresh(this);
+        ApplyFreeCamera();
+    }
+
+    void ReadKeys(float hostSeconds)
+    {
+        if (InputState.WasKeyPressed(Key.Escape)) { Leave(); return; }
+        if (InputState.WasKeyPressed(Key.Space) || InputState.WasKeyPressed(Key.P)) paused = !paused;
+        if (InputState.WasKeyPressed(Key.Right) || InputState.WasKeyPressed(Key.Period)) { paused = true; stepOnce = true; }
+        if (InputState.WasKeyPressed(Key.Left) || InputState.WasKeyPressed(Key.Comma)) SeekTo(Seconds - 1f);
+        if (InputState.WasKeyPressed(Key.Home)) SeekTo(0f);
+        if (InputState.WasKeyPressed(Key.Up) || InputState.WasKeyPressed(Key.Equal)) speedIndex = Math.Min(Speeds.Length - 1, speedIndex + 1);
+        if (InputState.WasKeyPressed(Key.Down) || InputState.WasKeyPressed(Key.Minus)) speedIndex = Math.Max(0, speedIndex - 1);
+        if (InputState.WasKeyPressed(Key.C)) SetFreeCamera(!freeCamera);
+        if (!freeCamera) return;
+        // The free camera: WASD or a drag with the right button pans, the wheel or Q / E zooms.
+        var pan = Vector2.Zero;
+        if (InputState.IsKeyDown(Key.A)) pan.X -= 1f;
+        if (InputState.IsKeyDown(Key.D)) pan.X += 1f;
+        if (InputState.IsKeyDown(Key.W)) pan.Y += 1f;
+        if (InputState.IsKeyDown(Key.S)) pan.Y -= 1f;
+        float realSeconds = MathF.Min(hostSeconds, 0.1f);
+        freePosition += new Vector3(pan * freeSize * 1.5f * realSeconds, 0f);
+        float zoom = -InputState.MouseWheel * 0.1f + (InputState.IsKeyDown(Key.E) ? -realSeconds : 0f) + (InputState.IsKeyDown(Key.Q) ? realSeconds : 0f);
+        freeSize = Math.Clamp(freeSize * (1f + zoom), 2f, 80f);
+        if (InputState.IsMouseButtonDown(MouseButton.Right)) DragFreeCamera(InputState.MousePosition - lastMouse);
+        lastMouse = InputState.MousePosition;
+    }
+
+    Vector2 lastMouse;
+
+    /// <summary>Moves the replay to <paramref name="seconds"/> of game time (held to the run's length).</summary>
+    public void SeekTo(float seconds) => seekSeconds = Math.Clamp(seconds, 0f, recording.Seconds);
+
+    public void SetFreeCamera(bool on)
+    {
+        if (on && !freeCamera && Camera.Main is { } cam)
+        {
+            freePosition = cam.Transform.Position;
+            freeSize = cam.OrthographicSize;
+        }
+        freeCamera = on;
+    }
+
+    /// <summary>Pans the free camera by a screen-pixel drag.</summary>
+    public void DragFreeCamera(Vector2 screenDelta)
+    {
+        if (!freeCamera || Camera.Main is not { } cam) return;
+        freePosition -= new Vector3(screenDelta.X, -screenDelta.Y, 0f) * cam.UnitsPerPixel;
+    }
+
+    void ApplyFreeCamera()
+    {
+        if (!freeCamera || Camera.Main is not { } cam) return;
+        followedPosition = cam.Transform.Position;
+        followedSize = cam.OrthographicSize;
+        overridden = true;
+        cam.Transform.Position = new Vector3(freePosition.X, freePosition.Y, followedPosition.Z);
+        cam.OrthographicSize = freeSize;
+    }
+
+    void RestoreFollowedCamera()
+    {
+        if (!overridden || Camera.Main is not { } cam) return;
+        overridden = false;
+        cam.Transform.Position = followedPosition;
+        cam.OrthographicSize = followedSize;
+    }
+}
