@@ -8,8 +8,8 @@ namespace Stuntfall.Game.Scripts.props;
 
 public static class PropShapes
 {
-    /// <summary>A child object at a local position with one shape sprite.</summary>
-    public static SpriteRenderer Sprite(Transform parent, string name, SpriteShape shape, Vector2 at, Vector2 size, Color color, int order)
+    /// <summary>A child object (a root one without a parent) at a local position with one shape sprite.</summary>
+    public static SpriteRenderer Sprite(Transform? parent, string name, SpriteShape shape, Vector2 at, Vector2 size, Color color, int order)
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = new Vector3(at, 0f);

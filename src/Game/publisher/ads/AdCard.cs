@@ -11,6 +11,7 @@ using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.ui;
 
 namespace Stuntfall.Game.publisher.ads;
 
@@ -102,11 +103,14 @@ public sealed class AdCard : Behaviour, IBackHandler
         string seconds = left.ToString(CultureInfo.InvariantCulture);
         widgets.Status.Text = IsRewarded
             ? earned
-                ? "Reward earned: " + ((long)Reward.Amount).ToString(CultureInfo.InvariantCulture) + " $  -  close to collect"
-                : "Reward in " + seconds + " s  -  closing now earns nothing"
-            : canClose ? "Close to continue" : "You can close this in " + seconds + " s";
+                ? Words("AdRewardEarned", ((long)Reward.Amount).ToString(CultureInfo.InvariantCulture))
+                : Words("AdRewardIn", seconds)
+            : canClose ? Localization.GetWord("AdCloseToContinue") : Words("AdCanCloseIn", seconds);
         widgets.ShowCloseState(canClose, seconds, earned);
     }
+
+    // The word table marks where the number goes with {0}.
+    static string Words(string word, string number) => Localization.GetWord(word).Replace("{0}", number, StringComparison.Ordinal);
 
     /// <summary>Escape closes the card when closing is allowed; the key never reaches the game meanwhile.</summary>
     public bool OnBack()

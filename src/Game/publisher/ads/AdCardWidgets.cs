@@ -4,14 +4,15 @@
 using System.Numerics;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.ui;
 
 namespace Stuntfall.Game.publisher.ads;
 
 public sealed class AdCardWidgets
 {
     public const string Title = "STUNTFALL";
-    public const string InterstitialLine = "Twenty levels. Fourteen limbs. One ramp.";
-    public const string RewardedLine = "Watch to the end to earn your reward.";
+    public static string InterstitialLine => Localization.GetWord("AdInterstitialLine");
+    public static string RewardedLine => Localization.GetWord("AdRewardedLine");
 
     static readonly Color Dim = new(0.04f, 0.05f, 0.08f, 0.72f);
     static readonly Color Paper = Color.FromHex("#FFF8EC");
@@ -59,7 +60,7 @@ public sealed class AdCardWidgets
         body.Navigable = false;
         body.HighlightedTint = body.PressedTint = Color.White;
 
-        Text(cardRect, "AD", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(18f, 14f), new Vector2(60f, 24f), 16f, Muted, TextAlign.Left);
+        Text(cardRect, Localization.GetWord("AdBadge"), new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(18f, 14f), new Vector2(100f, 24f), 16f, Muted, TextAlign.Left);
         Text(cardRect, Title, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(400f, 52f), 42f, Ink, TextAlign.Center);
         Picture(cardRect.CreateChild("Picture").Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 76f), new Vector2(600f, 190f)));
         Text(cardRect, rewarded ? RewardedLine : InterstitialLine, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 280f), new Vector2(600f, 34f), 24f, Ink, TextAlign.Center);

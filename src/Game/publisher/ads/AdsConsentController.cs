@@ -7,14 +7,14 @@ using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.ui;
 using Stuntfall.Game.publisher.ui;
 
 namespace Stuntfall.Game.publisher.ads;
 
 public sealed class AdsConsentController : Dialog<AdsConsentController>
 {
-    public const string PrivacyStatement =
-        "The advertisements in this game are its own cards, drawn on this computer. Nothing about you is collected or sent.";
+    public static string PrivacyStatement => Localization.GetWord("AdsPrivacy");
 
     [NonSerialized] public RectTransform? _errorPopup;
     [NonSerialized] public Label? _errorText;

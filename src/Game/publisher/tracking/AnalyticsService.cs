@@ -2,7 +2,6 @@
 // folder. Starting it checks that the folder takes writes; the answer arrives in the next frame,
 // and until then, and for good when the check failed, events are dropped. Nothing is recorded while tracking is
 // switched off in the options.
-using System.Globalization;
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Routines;
 using Stuntfall.Engine.Services;
@@ -68,17 +67,8 @@ public sealed class AnalyticsService : ITrackingService
     }
 
     public void HandleIAP(string productId, string price, string currency) =>
-        LogEvent(TrackingConst.IAP, new Dictionary<string, string>
-        {
-            [TrackingConst.PRODUCT_ID] = productId,
-            [TrackingConst.PRICE] = price,
-            [TrackingConst.CURRENCY] = currency,
-        });
+        LogEvent(TrackingConst.IAP, ITrackingService.PurchaseParameters(productId, price, currency));
 
     public void ResourceChange(string key, string source, int amount) =>
-        LogEvent(key, new Dictionary<string, string>
-        {
-            [TrackingConst.RESOURCE_SOURCE] = source,
-            [TrackingConst.RESOURCE_AMOUNT] = amount.ToString(CultureInfo.InvariantCulture),
-        });
+        LogEvent(key, ITrackingService.ResourceParameters(source, amount));
 }

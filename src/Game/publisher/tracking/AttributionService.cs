@@ -1,7 +1,6 @@
 // The install-attribution service on the desktop: events go to "attribution.jsonl" in the data
 // folder. It starts under the developer key of the settings (22 letters and digits); the key itself
 // is never written anywhere. Nothing is recorded while tracking is switched off in the options.
-using System.Globalization;
 using System.Text.RegularExpressions;
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Game.Scripts.economy;
@@ -42,19 +41,10 @@ public sealed partial class AttributionService : ITrackingService
     }
 
     public void HandleIAP(string productId, string price, string currency) =>
-        LogEvent(TrackingConst.IAP, new Dictionary<string, string>
-        {
-            [TrackingConst.PRODUCT_ID] = productId,
-            [TrackingConst.PRICE] = price,
-            [TrackingConst.CURRENCY] = currency,
-        });
+        LogEvent(TrackingConst.IAP, ITrackingService.PurchaseParameters(productId, price, currency));
 
     public void ResourceChange(string key, string source, int amount) =>
-        LogEvent(key, new Dictionary<string, string>
-        {
-            [TrackingConst.RESOURCE_SOURCE] = source,
-            [TrackingConst.RESOURCE_AMOUNT] = amount.ToString(CultureInfo.InvariantCulture),
-        });
+        LogEvent(key, ITrackingService.ResourceParameters(source, amount));
 
     [GeneratedRegex("^[A-Za-z0-9]{22}$")]
     private static partial Regex DevKeyForm();

@@ -22,6 +22,14 @@ public sealed class WordTableTests
     }
 
     [Fact]
+    public void ATextWithANumberPlaceKeepsItInBothLanguages()
+    {
+        var tables = WordTable.LoadFile(WordTable.DataFile);
+        foreach (var (key, english) in tables[SystemLanguage.English])
+            Assert.True(english.Contains("{0}") == tables[SystemLanguage.Russian][key].Contains("{0}"), $"'{key}': the number place {{0}} is in one language only");
+    }
+
+    [Fact]
     public void LevelZerosGoalTextNamesTheDistanceTheGoalNeeds()
     {
         string metres = Assert.IsType<Stuntfall.Game.Scripts.props.DistanceGoalData>(LevelLoader.Load(0).goal).targetDistance.ToString(CultureInfo.InvariantCulture);

@@ -1,4 +1,5 @@
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Services;
 using Stuntfall.Game.publisher;
 using Stuntfall.Game.publisher.ads;
 using Stuntfall.Game.publisher.tracking;
@@ -124,6 +125,19 @@ public sealed class InterstitialServiceTests : PublisherTestBase
         HeadlessHost.Step(60);
         service.ShowAd(EAction.play);
         Assert.Single(analytics.Names, n => n == "Inters_Show");
+    }
+
+    [Fact]
+    public void TheCardSpeaksTheSystemLanguage()
+    {
+        SystemInfo.OverrideLanguage("ru");
+        var presenter = new AdCardPresenter();
+        HouseAdNetwork.Presenter = presenter;
+        var service = Create();
+        HeadlessHost.Step(40);
+        service.ShowAd(EAction.PlayInGame);
+        HeadlessHost.Step(3);
+        Assert.Equal("Закрыть можно через 5 с", presenter.Current!.StatusText);
     }
 
     [Fact]

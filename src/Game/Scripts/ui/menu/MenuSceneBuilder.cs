@@ -9,6 +9,7 @@ using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.content;
 using Stuntfall.Game.content.levels;
 using Stuntfall.Game.Scripts.camera;
+using Stuntfall.Game.Scripts.props;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.run.levels;
 using Stuntfall.Game.Scripts.vehicles;
@@ -100,15 +101,6 @@ public static class MenuSceneBuilder
         band.AddComponent<MoveTexture>().speed = 0.05f;
     }
 
-    static SpriteRenderer Sprite(Transform parent, SpriteShape shape, Vector2 at, Vector2 size, Color color, int order)
-    {
-        var o = new SceneObject("Part", parent);
-        o.Transform.LocalPosition = new Vector3(at, 0f);
-        var s = o.AddComponent<SpriteRenderer>();
-        s.Shape = shape;
-        s.Size = size;
-        s.Color = color;
-        s.SortingOrder = order;
-        return s;
-    }
+    static SpriteRenderer Sprite(Transform parent, SpriteShape shape, Vector2 at, Vector2 size, Color color, int order) =>
+        PropShapes.Sprite(parent, "Part", shape, at, size, color, order);
 }
