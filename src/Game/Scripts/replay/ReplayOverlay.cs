@@ -34,11 +34,11 @@ public sealed class ReplayOverlay
         var o = new ReplayOverlay { canvas = Canvas.Create("ReplayOverlay", SortingOrder) };
         var root = o.canvas.Rect;
 
-        var badge = HudWidgets.Child(root, "ReplayMark").Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(190f, 56f));
+        var badge = HudWidgets.Child(root, "ReplayMark").Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(190f, 56f));
         HudWidgets.Panel(badge, Mark, 12f);
         UIBuild.Label(badge, "REPLAY", 34f);
 
-        var bar = HudWidgets.Child(root, "Bar").Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1180f, 130f));
+        var bar = HudWidgets.Child(root, "Bar").Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1180f, 130f));
         HudWidgets.Panel(bar, UIBuild.PanelColor, 16f);
         o.status = UIBuild.Label(HudWidgets.Child(bar, "Status").Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -10f), new Vector2(1130f, 36f)), "", 26f, TextAlign.Left);
         var line = HudWidgets.Child(bar, "Timeline").Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -2f), new Vector2(1130f, 28f));

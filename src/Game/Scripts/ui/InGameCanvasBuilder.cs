@@ -134,8 +134,11 @@ public static class InGameCanvasBuilder
         Panel(disc, Ink.WithAlpha(0.8f), 20f).RaycastTarget = false;
         arrow = Child(disc, "Arrow").Stretch(6f);
         Icon(arrow, "Shape", Engine.UI.Icon.ArrowRight, color, 5f).Rect.Stretch();
-        text = Text(marker, "Caption", "", 20f, color, TextAlign.Center);
-        text.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(150f, 24f));
+        // The caption sits on a dark pill of its own: over the pale sky and the clouds a bare caption can't be read.
+        var back = Child(marker, "CaptionBack").Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(150f, 24f));
+        Panel(back, Ink.WithAlpha(0.8f), 12f).RaycastTarget = false;
+        text = Text(back, "Caption", "", 20f, color, TextAlign.Center);
+        text.Rect.Stretch(new Vector2(6f, 0f), new Vector2(6f, 0f));
         marker.SceneObject.SetActive(false);
         return marker;
     }
@@ -209,7 +212,8 @@ public static class InGameCanvasBuilder
         var list = Group(root, "LevelList", active: false);
         hud.UILevelInGame = list.SceneObject;
         // A strip along the top, beside the pause button: the middle of the screen stays on the figure.
-        var panel = Child(list, "Panel").Place(Vector2.Zero, new Vector2(108f, 20f), new Vector2(780f, 104f));
+        // It ends short of the end panel, which shows beside it on the right.
+        var panel = Child(list, "Panel").Place(Vector2.Zero, new Vector2(108f, 20f), new Vector2(650f, 104f));
         Panel(panel, PanelColor);
         Text(panel, "Title", L.GetWord("Levels"), 26f, Light, TextAlign.Center).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(100f, 40f));
         var carousel = LevelCarouselBuilder.Build(Child(panel, "Carousel").Stretch(new Vector2(108f, 6f), new Vector2(6f, 6f)), new Vector2(190f, 92f), 204f, 22f);

@@ -1,5 +1,7 @@
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Input;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.UI;
 using Stuntfall.Game.Scripts.ui;
 
 namespace Stuntfall.Game.Tests.Scripts.ui;
@@ -22,5 +24,36 @@ public sealed class FlightReadoutTests : UITestBase
         }
         Assert.NotEmpty(seen);
         Assert.DoesNotContain(seen, t => t.Contains('-'));
+    }
+
+    // The edge markers show over the sky and the clouds: their captions need a backing of their own
+    // that stays readable even over white (contrast of at least 4.5 : 1).
+    [Fact]
+    public void TheEdgeMarkersCaptionsAreReadableOverAWhiteSky()
+    {
+        LoadLevel();
+        var readout = InGameCanvas.instance!.playGroup!.GetComponentInChildren<FlightReadout>(includeInactive: true)!;
+        foreach (var caption in new[] { readout.groundMarkerText!, readout.goalMarkerText! })
+        {
+            var back = caption.Transform.Parent?.SceneObject.GetComponent<Image>();
+            Assert.True(back is not null, $"{caption.SceneObject.Name} has no backing");
+            var under = Over(back!.Color, new Color(1f, 1f, 1f));
+            Assert.True(Contrast(caption.Color, under) >= 4.5f, $"{caption.SceneObject.Name}: contrast {Contrast(caption.Color, under):0.0}");
+        }
+    }
+
+    static Color Over(Color top, Color bottom) =>
+        new(top.R * top.A + bottom.R * (1f - top.A), top.G * top.A + bottom.G * (1f - top.A), top.B * top.A + bottom.B * (1f - top.A));
+
+    static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    static float Luminance(Color c)
+    {
+        static float L(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * L(c.R) + 0.7152f * L(c.G) + 0.0722f * L(c.B);
     }
 }
