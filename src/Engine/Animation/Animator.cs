@@ -30,8 +30,10 @@ public sealed class Animator : Behaviour
     [NonSerialized] bool bound;
     [NonSerialized] bool receiversFound;
 
+    float speed = 1f;
+
     /// <summary>Multiplies every layer's playback rate; 1 by default, 0 freezes the animator.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed { get => speed; set { if (Checks.Finite(this, nameof(Speed), value)) speed = value; } }
 
     public IReadOnlyList<AnimatorState> States => states;
 

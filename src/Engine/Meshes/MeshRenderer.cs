@@ -2,6 +2,7 @@
 // along a chain of vertices (a water surface's edge). Its Bounds tell game code where the drawn
 // shape is, as the usual engines let a renderer answer it.
 using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
@@ -22,8 +23,10 @@ public sealed class MeshRenderer : Renderer
 
     public Color EdgeColor { get; set; } = Color.White;
 
+    float edgeThickness = 0.08f;
+
     /// <summary>Thickness of the edge line, metres (default 0.08).</summary>
-    public float EdgeThickness { get; set; } = 0.08f;
+    public float EdgeThickness { get => edgeThickness; set { if (Checks.NotNegative(this, nameof(EdgeThickness), value)) edgeThickness = value; } }
 
     /// <summary>World-space box around the mesh as it stands now; empty at the transform without a mesh.</summary>
     public Bounds Bounds

@@ -40,7 +40,7 @@ public sealed class ParticleSystem : Renderer
     [NonSerialized] float floorHeight = float.NegativeInfinity;
 
     float duration = 1f;
-    FloatRange startLifetime = 1f;
+    FloatRange startLifetime = 1f, startSpeed = 2f, startSize = 0.2f, startRotationDegrees, angularVelocityDegrees;
     int maxParticles = 100;
     float startSpeedMultiplier = 1f, startSizeMultiplier = 1f, gravityModifier, drag, rateOverTime;
     float shapeRadius, arcDegrees = 360f, floorBounce = 0.3f, floorFriction = 0.4f, streakLength = 0.04f;
@@ -66,22 +66,22 @@ public sealed class ParticleSystem : Renderer
     }
 
     /// <summary>Speed at emission, units per second, before StartSpeedMultiplier. Default 2.</summary>
-    public FloatRange StartSpeed { get; set; } = 2f;
+    public FloatRange StartSpeed { get => startSpeed; set { if (Finite(nameof(StartSpeed), value)) startSpeed = value; } }
 
     /// <summary>Scales StartSpeed for every particle. Default 1.</summary>
     public float StartSpeedMultiplier { get => startSpeedMultiplier; set { if (Checks.Finite(this, nameof(StartSpeedMultiplier), value)) startSpeedMultiplier = value; } }
 
     /// <summary>Diameter (or side, or streak thickness) at emission, units, before StartSizeMultiplier. Default 0.2.</summary>
-    public FloatRange StartSize { get; set; } = 0.2f;
+    public FloatRange StartSize { get => startSize; set { if (Finite(nameof(StartSize), value)) startSize = value; } }
 
     /// <summary>Scales StartSize for every particle. Default 1.</summary>
     public float StartSizeMultiplier { get => startSizeMultiplier; set { if (Checks.Finite(this, nameof(StartSizeMultiplier), value)) startSizeMultiplier = value; } }
 
     /// <summary>Rotation at emission, degrees counter-clockwise. Default 0.</summary>
-    public FloatRange StartRotationDegrees { get; set; }
+    public FloatRange StartRotationDegrees { get => startRotationDegrees; set { if (Finite(nameof(StartRotationDegrees), value)) startRotationDegrees = value; } }
 
     /// <summary>Spin, degrees per second. Default 0.</summary>
-    public FloatRange AngularVelocityDegrees { get; set; }
+    public FloatRange AngularVelocityDegrees { get => angularVelocityDegrees; set { if (Finite(nameof(AngularVelocityDegrees), value)) angularVelocityDegrees = value; } }
 
     /// <summary>Colour at emission, a uniform blend between the range's two colours. Default white.</summary>
     public ColorRange StartColor { get; set; } = Color.White;
@@ -323,4 +323,7 @@ public sealed class ParticleSystem : Renderer
         if (buffer is null || buffer.Count == 0) return;
         ParticleDrawing.Draw(this, buffer, list);
     }
+
+    bool Finite(string field, FloatRange range) =>
+        Checks.Finite(this, field + ".Min", range.Min) && Checks.Finite(this, field + ".Max", range.Max);
 }

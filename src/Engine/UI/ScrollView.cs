@@ -5,6 +5,7 @@
 // the content scrolls and cancels that button's press.
 // Content is a child of Viewport, placed by its AnchoredPosition; size it to its items.
 using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Lifecycle;
 
 namespace Stuntfall.Engine.UI;
@@ -36,8 +37,10 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Canvas units moved per wheel notch. Default 40.</summary>
     public float ScrollSensitivity { get => scrollSensitivity; set => scrollSensitivity = UIChecks.Finite(value, scrollSensitivity, this, nameof(ScrollSensitivity)); }
 
+    Vector2 velocity;
+
     /// <summary>Content speed in canvas units per second (for snapping on top of the view).</summary>
-    public Vector2 Velocity { get; set; }
+    public Vector2 Velocity { get => velocity; set { if (Checks.Finite(this, nameof(Velocity), value)) velocity = value; } }
 
     public bool IsDragging { get; private set; }
 

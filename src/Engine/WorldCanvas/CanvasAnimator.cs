@@ -18,8 +18,10 @@ public sealed class CanvasAnimator : Behaviour
     /// <summary>The canvas animated; the one on this object when left unset.</summary>
     public WorldCanvas? Canvas { get; set; }
 
+    float restingAlpha;
+
     /// <summary>Opacity of the canvas before any state plays (default 0: hidden until shown).</summary>
-    public float RestingAlpha { get; set; }
+    public float RestingAlpha { get => restingAlpha; set { if (Checks.InRange(this, nameof(RestingAlpha), value, 0f, 1f)) restingAlpha = value; } }
 
     /// <summary>The state playing or last played, or null.</summary>
     public string? CurrentStateName => playing?.Name;

@@ -6,6 +6,7 @@
 // them; left alone they are 1, 1 and 0 and the canvas draws as authored. Alpha 0 draws nothing.
 // Depends on: Rendering (renderer, draw list, colours), SceneGraph (the draw pose).
 using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Rendering;
 
 namespace Stuntfall.Engine.WorldCanvas;
@@ -17,25 +18,33 @@ public sealed class WorldCanvas : Renderer
 
     public Color TextColor { get; set; } = Color.White;
 
+    float textSize = 0.6f;
+
     /// <summary>Line height in metres before Scale. Default 0.6.</summary>
-    public float TextSize { get; set; } = 0.6f;
+    public float TextSize { get => textSize; set { if (Checks.NotNegative(this, nameof(TextSize), value)) textSize = value; } }
 
     /// <summary>Drawn 0.04 m below and right of the text when its alpha is above 0.</summary>
     public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.45f);
 
+    Vector2 plateSize;
+
     /// <summary>A plate behind the text, metres before Scale; zero size for none.</summary>
-    public Vector2 PlateSize { get; set; }
+    public Vector2 PlateSize { get => plateSize; set { if (Checks.Finite(this, nameof(PlateSize), value)) plateSize = value; } }
 
     public Color PlateColor { get; set; } = new(0f, 0f, 0f, 0.35f);
 
+    float scale = 1f;
+    float alpha = 1f;
+    float lift;
+
     /// <summary>Animated size factor, 1 by default.</summary>
-    public float Scale { get; set; } = 1f;
+    public float Scale { get => scale; set { if (Checks.Finite(this, nameof(Scale), value)) scale = value; } }
 
     /// <summary>Animated opacity 0..1, multiplied into every colour; 1 by default.</summary>
-    public float Alpha { get; set; } = 1f;
+    public float Alpha { get => alpha; set { if (Checks.Finite(this, nameof(Alpha), value)) alpha = value; } }
 
     /// <summary>Animated rise above the object, metres; 0 by default.</summary>
-    public float Lift { get; set; }
+    public float Lift { get => lift; set { if (Checks.Finite(this, nameof(Lift), value)) lift = value; } }
 
     public override void Draw(IDrawList list)
     {

@@ -51,6 +51,11 @@ public sealed class ChecksTests : EngineTestBase
         ["RigidBody.Rotation"] = new(o => o.AddComponent<RigidBody>(), (c, v) => ((RigidBody)c).Rotation = new Quaternion(0f, 0f, v, 1f), c => ((RigidBody)c).Rotation.Z),
         ["Canvas.ReferenceResolution"] = new(o => o.AddComponent<Canvas>(), (c, v) => ((Canvas)c).ReferenceResolution = new Vector2(v, 720f), c => ((Canvas)c).ReferenceResolution.X),
         ["AudioSource.Time"] = new(o => o.AddComponent<Engine.Audio.AudioSource>(), (c, v) => ((Engine.Audio.AudioSource)c).Time = v, c => ((Engine.Audio.AudioSource)c).Time),
+        ["ParticleSystem.StartSpeed.Max"] = new(o => o.AddComponent<ParticleSystem>(), (c, v) => ((ParticleSystem)c).StartSpeed = new FloatRange(1f, v), c => ((ParticleSystem)c).StartSpeed.Max),
+        ["Animator.Speed"] = new(o => o.AddComponent<Engine.Animation.Animator>(), (c, v) => ((Engine.Animation.Animator)c).Speed = v, c => ((Engine.Animation.Animator)c).Speed),
+        ["WorldCanvas.TextSize"] = new(o => o.AddComponent<Engine.WorldCanvas.WorldCanvas>(), (c, v) => ((Engine.WorldCanvas.WorldCanvas)c).TextSize = v, c => ((Engine.WorldCanvas.WorldCanvas)c).TextSize),
+        ["CanvasAnimator.RestingAlpha"] = new(o => o.AddComponent<Engine.WorldCanvas.CanvasAnimator>(), (c, v) => ((Engine.WorldCanvas.CanvasAnimator)c).RestingAlpha = v, c => ((Engine.WorldCanvas.CanvasAnimator)c).RestingAlpha),
+        ["MeshRenderer.EdgeThickness"] = new(o => o.AddComponent<Engine.Meshes.MeshRenderer>(), (c, v) => ((Engine.Meshes.MeshRenderer)c).EdgeThickness = v, c => ((Engine.Meshes.MeshRenderer)c).EdgeThickness),
         ["EdgeCollider.Points[1]"] = new(o => o.AddComponent<EdgeCollider>(), (c, v) => ((EdgeCollider)c).Points = [Vector2.Zero, new(v, 0f)], c => ((EdgeCollider)c).Points[1].X),
     };
 
@@ -81,6 +86,8 @@ public sealed class ChecksTests : EngineTestBase
         { "Transform.LocalPosition", float.NaN }, { "Transform.Position", float.PositiveInfinity },
         { "Transform.LocalScale", float.NaN }, { "Transform.Rotation", 0f }, { "Transform.LocalRotation", float.NaN },
         { "RigidBody.Rotation", float.NaN }, { "Canvas.ReferenceResolution", 0f }, { "AudioSource.Time", float.NaN },
+        { "ParticleSystem.StartSpeed.Max", float.NaN }, { "Animator.Speed", float.PositiveInfinity },
+        { "WorldCanvas.TextSize", -0.5f }, { "CanvasAnimator.RestingAlpha", 2f }, { "MeshRenderer.EdgeThickness", -1f },
         { "AudioSource.Volume", float.NaN }, { "SpriteRenderer.Size", float.PositiveInfinity }, { "SpriteRenderer.OutlineThickness", -0.1f },
     };
 
