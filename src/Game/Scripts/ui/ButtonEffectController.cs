@@ -18,11 +18,30 @@ public sealed class ButtonEffectController : Behaviour
     /// <summary>Run in real time; a button pressed while the game is paused would otherwise stay pressed. Default off.</summary>
     public bool useUnscaledTime;
 
-    public void PlayButtonPressEffect(SceneObject buttonObject) => StartRoutine(PressEffect(buttonObject.Transform));
+    // The size before any press: a press during the animation, or one cut short by the button being
+    // hidden, would otherwise take a part-pressed size as the rest and leave the button smaller.
+    Transform? target;
+    Vector3 rest;
+
+    public void PlayButtonPressEffect(SceneObject buttonObject)
+    {
+        RestoreRestScale();
+        target = buttonObject.Transform;
+        rest = target.LocalScale;
+        StartRoutine(PressEffect(target));
+    }
+
+    protected override void OnDisable() => RestoreRestScale();
+
+    void RestoreRestScale()
+    {
+        StopAllRoutines();
+        if (target is not null) target.LocalScale = rest;
+        target = null;
+    }
 
     IEnumerator PressEffect(Transform target)
     {
-        var rest = target.LocalScale;
         var pressed = rest * pressedScaleFactor;
         float t = 0f;
         while (t < animationDuration)
@@ -40,5 +59,6 @@ public sealed class ButtonEffectController : Behaviour
             yield return null;
         }
         target.LocalScale = rest;
+        this.target = null;
     }
 }

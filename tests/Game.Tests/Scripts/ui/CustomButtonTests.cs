@@ -104,6 +104,31 @@ public sealed class CustomButtonTests : GameTestBase
         else Assert.True(button.Transform.LocalScale.X < 1f);
     }
 
+    // A second press during the animation, or the button hidden halfway (a window opening over
+    // it), must not leave it smaller than it was: the rest size is the one it had before any press.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePressEffectAlwaysComesBackToTheRestSize(bool hiddenHalfway)
+    {
+        var button = MakeButton<CustomButton>();
+        var effect = button.SceneObject.AddComponent<ButtonEffectController>();
+        effect.useUnscaledTime = true;
+        for (int press = 0; press < 3; press++)
+        {
+            effect.PlayButtonPressEffect(button.SceneObject);
+            HeadlessHost.Step(4);
+            if (hiddenHalfway)
+            {
+                button.SceneObject.SetActive(false);
+                HeadlessHost.Step(2);
+                button.SceneObject.SetActive(true);
+            }
+        }
+        HeadlessHost.Step(30);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+    }
+
     [Fact]
     public void TheBloodSwitchShowsOffOnAFreshInstallAndFlipsTheStoredSetting()
     {
