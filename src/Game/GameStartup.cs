@@ -31,7 +31,14 @@ public static class GameStartup
         RegisterContent();
         SceneManager.SetBuildList(BuildList());
         publisher.PublisherLayer.StartWithFirstScene();
-        Scripts.replay.RunRecorder.Finished = Scripts.replay.RunHistory.SaveQuietly;
+        Scripts.replay.RunRecorder.Finished = run =>
+        {
+            Scripts.replay.RunRecording? best = null;
+            try { best = Scripts.replay.RunHistory.Best(run.level); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Engine.Storage.StorageUnavailableException) { }
+            Scripts.replay.RunHistory.SaveQuietly(run);
+            Scripts.replay.RunSummaryPanel.Show(run, best);
+        };
     }
 
     /// <summary>A player watches the window: advertisements are shown there instead of completing at once.</summary>

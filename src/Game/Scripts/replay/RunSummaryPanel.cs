@@ -1,0 +1,75 @@
+// Beside the end panel: how the run's money was made, line by line, the run's flight path (red)
+// over the level's best run (grey) on a small map, and the best run's figures for comparison.
+using System.Globalization;
+using System.Numerics;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.ui;
+
+namespace Stuntfall.Game.Scripts.replay;
+
+public static class RunSummaryPanel
+{
+    /// <summary>Below the HUD's windows, above its end panel's layer.</summary>
+    public const int SortingOrder = 5;
+
+    static readonly Color PathColor = Color.FromHex("#E0483A"), BestColor = Color.FromHex("#9AA5B4");
+
+    /// <summary>Shows the summary of <paramref name="run"/> in the open level; <paramref name="best"/> is the level's best before it, or null.</summary>
+    public static Canvas Show(RunRecording run, RunRecording? best)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var canvas = Canvas.Create("RunSummary", SortingOrder);
+        var panel = HudWidgets.Child(canvas.Rect, "Panel").Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(32f, 76f), new Vector2(440f, 548f));
+        HudWidgets.Panel(panel, UIBuild.PanelColor, 18f);
+        float y = 16f;
+        Label Line(string text, float size, TextAlign align = TextAlign.Left, float x = 24f, float width = 392f)
+        {
+            var label = UIBuild.Label(HudWidgets.Child(panel, "Line").Place(Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(width, size + 8f)), text, size, align);
+            return label;
+        }
+        Line("How it paid", 30f, TextAlign.Center);
+        y += 44f;
+        foreach (var line in ScoreBreakdown.Of(run.outcome))
+        {
+            Line(line.label, 20f);
+            Line(line.amount.ToString("+#;-#;0", c) + " $", 20f, TextAlign.Right);
+            y += 27f;
+        }
+        Line("paid", 22f);
+        Line(run.outcome.totalMoneyEarned.ToString(c) + " $", 22f, TextAlign.Right);
+        y += 36f;
+        Line(best is null ? "your first run of this level" : $"best: {best.outcome.totalMoneyEarned.ToString(c)} $, {best.outcome.maxDistance.ToString("0.0", c)} m, {best.outcome.airTime.ToString("0.00", c)} s in the air", 18f);
+        y += 30f;
+        var map = HudWidgets.Child(panel, "Map").Place(Vector2.Zero, Vector2.Zero, new Vector2(24f, y), new Vector2(392f, MathF.Max(80f, 530f - y)));
+        HudWidgets.Panel(map, Color.Black.WithAlpha(0.25f), 10f);
+        DrawPaths(map, run, best);
+        return canvas;
+    }
+
+    // Both paths on one scale, fitted to the map with a margin; y up in the world is up on the map.
+    static void DrawPaths(RectTransform map, RunRecording run, RunRecording? best)
+    {
+        var all = best is null ? run.flightPath : run.flightPath.Concat(best.flightPath).ToList();
+        if (all.Count < 2) return;
+        var min = all.Aggregate(Vector2.Min);
+        var max = all.Aggregate(Vector2.Max);
+        var span = Vector2.Max(max - min, new Vector2(1f));
+        var size = Vector2.Max(map.SizeDelta, new Vector2(1f));
+        // One scale for both axes (pixels per metre), so the arc keeps its shape.
+        float perMetre = 0.9f * MathF.Min(size.X / span.X, size.Y / span.Y);
+        Vector2 Fit(Vector2 p) => new(0.05f + (p.X - min.X) * perMetre / size.X, 0.95f - (p.Y - min.Y) * perMetre / size.Y);
+        if (best is { flightPath.Count: > 1 }) Stroke(map, best.flightPath.Select(Fit).ToArray(), BestColor, 2f);
+        Stroke(map, run.flightPath.Select(Fit).ToArray(), PathColor, 3f);
+    }
+
+    static void Stroke(RectTransform map, Vector2[] points, Color color, float width)
+    {
+        var image = HudWidgets.Child(map, "Path").Stretch().SceneObject.AddComponent<Image>();
+        image.Shape = ImageShape.Stroke;
+        image.Points = points;
+        image.StrokeWidth = width;
+        image.Color = color;
+        image.RaycastTarget = false;
+    }
+}
