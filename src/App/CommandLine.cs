@@ -87,10 +87,10 @@ internal static class CommandLine
                 case "--lang": o = o with { Language = Text(name, Value()) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = Text(name, Value()) }; break;
                 case "--scene": o = o with { Scene = LabName(Value(), labNames) }; break;
-                case "--level": o = o with { Level = Ranged(name, Integer(name, Value()), 0, Game.content.levels.LevelLoader.LevelCount - 1) }; break;
+                case "--level": o = o with { Level = Ranged(name, Value(), 0, Game.content.levels.LevelLoader.LevelCount - 1) }; break;
                 case "--autoplay": o = o with { Autoplay = Switch() }; break;
                 case "--aim-progress": o = o with { AimProgress = Fraction(name, Value()) }; break;
-                case "--vehicle": o = o with { Vehicle = Ranged(name, Integer(name, Value()), 0, int.MaxValue) }; break;
+                case "--vehicle": o = o with { Vehicle = Ranged(name, Value(), 0, int.MaxValue) }; break;
                 case "--ramp": o = o with { Ramp = Fraction(name, Value()) }; break;
                 case "--level-report": o = o with { LevelReport = Switch() }; break;
                 case "--replay": o = o with { Replay = Text(name, Value()) }; break;
@@ -126,8 +126,11 @@ internal static class CommandLine
             ? n
             : throw new UsageError($"{name} wants a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'");
 
-    static int Ranged(string name, int value, int min, int max) =>
-        value >= min && value <= max ? value : throw new UsageError($"{name} wants a whole number from {min} to {max}, not '{value}'");
+    // Text that is no number at all gets the same message as one out of range: the range is what the user needs.
+    static int Ranged(string name, string value, int min, int max) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max
+            ? n
+            : throw new UsageError($"{name} wants a whole number from {min} to {max}, not '{value}'");
 
     static float Fraction(string name, string value) =>
         float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= 0f && f <= 1f

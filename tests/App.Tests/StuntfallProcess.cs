@@ -41,7 +41,13 @@ internal static class StuntfallProcess
     }
 
     /// <summary>Starts the game and leaves it running, to be read line by line and signalled.</summary>
-    public static RunningStuntfall Launch(IEnumerable<string> args) => new(Process.Start(StartInfo(args, null, null, null))!);
+    /// <remarks>On Linux the game starts with Ctrl+C's signal at its default handling, as a terminal gives it.</remarks>
+    public static RunningStuntfall Launch(IEnumerable<string> args) =>
+        new(Process.Start(StartInfo(args, null, null, OperatingSystem.IsLinux() ? DefaultInterrupt : null))!);
+
+    // NOTE: a job started in the background by a shell without job control inherits SIGINT ignored, and
+    // the runtime keeps an ignored SIGINT ignored, so a test run from such a job would never see Ctrl+C.
+    static readonly string[] DefaultInterrupt = ["env", "--default-signal=INT"];
 
     static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, string? gameFolder,
         IReadOnlyList<string>? launcher)

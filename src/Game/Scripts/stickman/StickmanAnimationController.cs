@@ -6,6 +6,7 @@ using Stuntfall.Engine.Animation;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.Scripts.economy.outfits;
 
 namespace Stuntfall.Game.Scripts.stickman;
 
@@ -28,7 +29,7 @@ public sealed class StickmanAnimationController : Behaviour, IStickmanSkeletonHo
     public float defaultStuntCrossFade = 0.35f;
     public float defaultStuntTransitionTime = 0.35f;
     public string lastPlayedStuntAnimation = "[none]";
-    public List<Component>? currentModelEquipedItems;
+    public List<OutfitItem>? currentModelEquipedItems;
 
     public void Initialize(StickmanPhysicsAnimation controller)
     {
@@ -136,7 +137,7 @@ public sealed class StickmanAnimationController : Behaviour, IStickmanSkeletonHo
 
     public StickmanSkeletonLimb[] GetSkeletonLimbs() => animationLimbs;
 
-    public List<Component>? GetCurrentEquipedItems() => currentModelEquipedItems;
+    public List<OutfitItem>? GetCurrentEquipedItems() => currentModelEquipedItems;
 
-    public void SetCurrentEquipedItems(List<Component>? items) => currentModelEquipedItems = items;
+    public void SetCurrentEquipedItems(List<OutfitItem>? items) => currentModelEquipedItems = items;
 }

@@ -10,6 +10,7 @@ using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
+using Stuntfall.Game.Scripts.economy.outfits;
 
 namespace Stuntfall.Game.Scripts.stickman;
 
@@ -45,7 +46,7 @@ public sealed class StickmanPhysicsController : Behaviour, IStickmanSkeletonHold
     public float buoyancyDamper = 0.5f;
     public float buoyancySinking = 0.95f;
     public Vector3 buoyancyCenterOfMass;
-    public List<Component>? currentModelEquipedItems;
+    public List<OutfitItem>? currentModelEquipedItems;
     public List<LimbsJointsAngleGroup> jointsAngles = new();
     [NonSerialized] public int currentJointGroupID;
     public readonly RigidbodyFunc defaultCloneRbFunc = static rb => { rb.Velocity = Vector3.Zero; rb.AngularVelocity = Vector3.Zero; };
@@ -457,7 +458,7 @@ public sealed class StickmanPhysicsController : Behaviour, IStickmanSkeletonHold
 
     public StickmanSkeletonLimb[] GetSkeletonLimbs() => physicsLimbs;
 
-    public List<Component>? GetCurrentEquipedItems() => currentModelEquipedItems;
+    public List<OutfitItem>? GetCurrentEquipedItems() => currentModelEquipedItems;
 
-    public void SetCurrentEquipedItems(List<Component>? items) => currentModelEquipedItems = items;
+    public void SetCurrentEquipedItems(List<OutfitItem>? items) => currentModelEquipedItems = items;
 }

@@ -54,6 +54,13 @@ public static class Localization
     /// <summary>The text of <paramref name="word"/> in the system language (the locale, or --lang).</summary>
     public static string GetWord(string word) => GetWord(word, SystemInfo.Language);
 
+    /// <summary>The text of <paramref name="word"/> in the system language, or the word itself when the table lacks it (names from content).</summary>
+    public static string GetWordOrSelf(string word)
+    {
+        string text = GetWord(word);
+        return text == MissingWord ? word : text;
+    }
+
     /// <summary>Uses the table read from <paramref name="path"/> instead of the shipped one (tests, labs).</summary>
     public static void Load(string path)
     {

@@ -4,6 +4,7 @@
 using System.Numerics;
 using Stuntfall.Engine.Animation;
 using Stuntfall.Engine.Audio;
+using Stuntfall.Engine.Particles;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
@@ -99,7 +100,39 @@ public static class VehicleLibrary
         int order = 0;
         foreach (var s in v.shapes) AddShape(root, s, order++);
         for (int i = 0; i < v.wheels.Count; i++) controller.wheels.Add(BuildWheel(root, v.wheels[i], i));
+        controller.nitroParticle = BuildNitroFlame(root, v);
         return root;
+    }
+
+    // The nitro flame: a looping jet out of the chassis's rear, switched on with nitro and burning
+    // only under full gas.
+    static ParticleSystem BuildNitroFlame(SceneObject root, VehicleData v)
+    {
+        float rear = v.collider.Min(p => p.X);
+        var rearPoints = v.collider.Where(p => p.X <= rear + 0.2f).ToList();
+        float y = rearPoints.Average(p => p.Y);
+        var flame = new SceneObject("NitroFlame", root.Transform);
+        flame.Transform.LocalPosition = new Vector3(rear - 0.05f, y, 0f);
+        flame.Transform.LocalRotation = Angles.FromZDegrees(180f);
+        var ps = flame.AddComponent<ParticleSystem>();
+        ps.Looping = true;
+        ps.PlayOnEnable = false;
+        ps.Duration = 1f;
+        // A jet that rides with the vehicle (local space), long enough to read at the game's zoom.
+        ps.SimulationSpace = ParticleSimulationSpace.Local;
+        ps.RateOverTime = 110f;
+        ps.MaxParticles = 80;
+        ps.StartLifetime = new FloatRange(0.14f, 0.26f);
+        ps.StartSpeed = new FloatRange(3.5f, 5.5f);
+        ps.StartSize = new FloatRange(0.3f, 0.48f);
+        ps.ArcDegrees = 14f;
+        ps.ShapeRadius = 0.05f;
+        ps.StartColor = new ColorRange(Color.FromHex("#FFF6C4"), Color.FromHex("#FFC040"));
+        ps.SizeOverLifetime = new LifetimeBlend(1f, 0.25f);
+        ps.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.45f, Color.FromHex("#FF7A2A")), (1f, Color.FromHex("#D0301C").WithAlpha(0f)));
+        ps.SortingOrder = -31;
+        flame.SetActive(false);
+        return ps;
     }
 
     static Transform Point(SceneObject root, string name, Vector2 at)
@@ -142,7 +175,7 @@ public static class VehicleLibrary
         wheel.Radius = w.radius;
         wheel.Mass = w.mass;
         wheel.SuspensionSpring = new JointSpring { Spring = w.spring, Damper = w.damper, TargetPosition = 0.5f };
-        wheel.Friction = 1.1f;
+        wheel.Friction = w.friction;
 
         // The visible wheel: the collider's first child, placed on its pose every step; it becomes a
         // loose body with its own collider when the wheel breaks off.

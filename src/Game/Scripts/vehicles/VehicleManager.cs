@@ -7,6 +7,7 @@ using Stuntfall.Engine.Routines;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.economy;
+using Stuntfall.Game.Scripts.economy.outfits;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.stickman;
 
@@ -43,9 +44,25 @@ public sealed class VehicleManager : Behaviour
         return SpawnVehicleComposition(preset.vehicleName, preset.vehicleCompositions[0].compositionName, previewMode);
     }
 
+    /// <summary>
+    /// Rides the next owned vehicle, wrapping to the first past the last: a vehicle not bought in
+    /// the shop is skipped, so this button never gives one away. The shop's states follow: the new
+    /// vehicle is the one in use, with its own nitro choice.
+    /// </summary>
     public Task SpawnNewVehicleComposition()
     {
-        currentVehicleCompositionID = currentVehicleCompositionID + 1 >= presets.Count ? 0 : currentVehicleCompositionID + 1;
+        int next = currentVehicleCompositionID;
+        for (int step = 0; step < presets.Count; step++)
+        {
+            next = next + 1 >= presets.Count ? 0 : next + 1;
+            if (next == 0 || StoredKeys.GetVehiclePurchase(presets[next].vehicleName) != StoredKeys.VehicleNotBought) break;
+        }
+        foreach (var p in presets)
+            if (StoredKeys.GetVehiclePurchase(p.vehicleName) == StoredKeys.VehicleChosen)
+                StoredKeys.SetVehiclePurchase(p.vehicleName, StoredKeys.VehicleBought, flush: false);
+        StoredKeys.SetVehiclePurchase(presets[next].vehicleName, StoredKeys.VehicleChosen, flush: false);
+        StoredKeys.UseNitro = StoredKeys.IsNitroPurchased(next) && StoredKeys.GetUseNitroFor(next);
+        currentVehicleCompositionID = next;
         StoredKeys.CompositionId = currentVehicleCompositionID;
         return SpawnCurrentVehicleComposition(currentVehicleCompositionID, false);
     }
@@ -77,6 +94,7 @@ public sealed class VehicleManager : Behaviour
             var vehicleObject = SceneObject.Instantiate(preset.vehicleTemplate!, spawnAt, System.Numerics.Quaternion.Identity);
             created.Add(vehicleObject);
             var vehicle = vehicleObject.GetComponent<VehicleController>()!;
+            if (previewMode) vehicleObject.AddComponent<VehicleShopPreview>();
             if (StoredKeys.UseNitro)
             {
                 vehicle.EnableNitro(true);
@@ -110,7 +128,7 @@ public sealed class VehicleManager : Behaviour
         {
             playerRider = rider;
             if (GameController.instance is { } controller) controller.player = rider.stickman;
-            // The outfit is put on here once outfits exist.
+            if (ragdoll is not null) OutfitManager.instance?.ApplySkinToPlayer(ragdoll);
         }
         if (useBuoyancyPhysics && ragdoll is not null)
         {

@@ -23,11 +23,11 @@ public sealed record VehicleStatsData(float speed, float mass, float suspension,
 
 /// <summary>
 /// A wheel: where it sits, its radius (m) and mass (kg), its suspension (spring N/m, damper N·s/m),
-/// whether the motor drives it, how far its travel per step may drop before it breaks off (m), and
-/// the colours of its tyre and rim.
+/// whether the motor drives it, how far its travel per step may drop before it breaks off (m), its
+/// tyre's grip (friction coefficient), and the colours of its tyre and rim.
 /// </summary>
 public sealed record WheelData(Vector2 position, float radius, float mass, float spring, float damper, bool useMotor,
-    float breakVelocityDelta, Color tire, Color rim);
+    float breakVelocityDelta, float friction, Color tire, Color rim);
 
 public enum VehicleShapeKind { polygon, circle, stroke }
 

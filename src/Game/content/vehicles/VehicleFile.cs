@@ -11,7 +11,8 @@
 //                   short vehicles from rearing up),
 //     collider [[x, y], ...] (the convex chassis polygon, at least 3 points),
 //     wheels [ at least one { position, radius, mass, spring, damper (suspension, N/m and N·s/m),
-//              useMotor, breakVelocityDelta (optional, default 0.3 m per step), tire, rim } ],
+//              useMotor, breakVelocityDelta (optional, default 0.3 m per step),
+//              friction (optional, default 1.1: the tyre's grip), tire, rim } ],
 //     shapes [ { kind polygon (points) | circle (center, radius) | stroke (from, to, width), color } ],
 //     rootPosition (where riders are placed from), followRoot (what the dismount arrow follows),
 //     cameraTarget, engine { minSoundVelocity, maxSoundVelocity } (m/s),
@@ -79,9 +80,9 @@ public static class VehicleFile
     static WheelData ReadWheel(ContentFields f) => new(
         f.Point("position", MaxCoordinate), f.Positive("radius", 10f), f.Positive("mass", 100_000f),
         f.Float("spring", 0f, 1e9f), f.Float("damper", 0f, 1e9f), f.Bool("useMotor"),
-        f.OptionalFloat("breakVelocityDelta", 0.3f, 0f, 100f), f.Color("tire"), f.Color("rim"));
+        f.OptionalFloat("breakVelocityDelta", 0.3f, 0f, 100f), f.OptionalFloat("friction", 1.1f, 0.05f, 5f), f.Color("tire"), f.Color("rim"));
 
-    static ShapeData ReadShape(ContentFields f)
+    internal static ShapeData ReadShape(ContentFields f)
     {
         string kindName = f.String("kind");
         var color = f.Color("color");

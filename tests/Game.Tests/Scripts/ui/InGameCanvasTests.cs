@@ -236,6 +236,8 @@ public sealed class InGameCanvasTests : UITestBase
     [Fact]
     public void VSpawnsTheNextVehicleBeforeTheRun()
     {
+        // V rides the next vehicle the player owns.
+        PersistentStore.SetInt("vehicle_purchase_buggy", 1);
         var game = LoadLevel();
         var first = game.vehicleController;
         Tap(Key.V);

@@ -145,10 +145,10 @@ public sealed class VehicleShopTests : GameTestBase
     {
         var shop = Make();
         shop.LoadData();
-        Assert.Equal(new[] { 2, 0, 0, 0 }, shop.stats.Select(s => s.purchaseState));
+        Assert.Equal(new[] { 2, 0, 0, 0, 0, 0 }, shop.stats.Select(s => s.purchaseState));
         Assert.Equal(2, PersistentStore.GetInt("vehicle_purchase_" + shop.stats[0].vehicleName));
         Assert.Equal(0, PersistentStore.GetInt("use-nitro0", -1));
-        Assert.Equal(4, shop.maxVehicleID);
+        Assert.Equal(6, shop.maxVehicleID);
         Assert.Equal(shop.stats.Max(s => s.mass), shop.maxMassValue);
     }
 

@@ -12,10 +12,10 @@ public sealed class VehicleFilesTests
     public void TheShippedVehiclesLoadAndDiffer()
     {
         var stats = VehicleLibrary.Stats();
-        Assert.Equal(4, stats.Count);
-        Assert.Equal(4, stats.Select(s => s.vehicleName).Distinct().Count());
+        Assert.Equal(6, stats.Count);
+        Assert.Equal(6, stats.Select(s => s.vehicleName).Distinct().Count());
         Assert.Equal(0, stats[0].price);
-        Assert.True(stats.Select(s => s.mass).Distinct().Count() == 4);
+        Assert.True(stats.Select(s => s.mass).Distinct().Count() == 6);
     }
 
     [Fact]

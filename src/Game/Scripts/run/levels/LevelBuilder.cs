@@ -11,6 +11,7 @@ using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.props;
 using Stuntfall.Game.Scripts.ui;
 using Stuntfall.Game.Scripts.vehicles;
+using Stuntfall.Game.Scripts.ui.shop;
 
 namespace Stuntfall.Game.Scripts.run.levels;
 
@@ -69,6 +70,10 @@ public static class LevelBuilder
         if (isInMenu) return controller;
         float? goalDistance = run.GetComponent<Level0GoalManager>() is { } distanceGoal ? distanceGoal.targetDistance : null;
         InGameCanvasBuilder.Build(new FlightReadout.Marks(x => GroundY(data, x), goalDistance));
+        var shopAnchor = new SceneObject("ShopDisplayPoint");
+        shopAnchor.Transform.Position = new Vector3(data.spawn + new Vector2(0f, 0.6f), 0f);
+        vehicles.vehicleShop.vehicleSpawnAnchor = shopAnchor.Transform;
+        if (SceneObject.FindObjectOfType<CanvasManager>() is { } windows) ShopWindows.Build(windows, vehicles.vehicleShop);
         return controller;
     }
 

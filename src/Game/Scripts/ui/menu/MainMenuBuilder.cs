@@ -105,7 +105,7 @@ public static class MainMenuBuilder
         var group = Group(root, "Options", active: false);
         menu.optionsMenuRoot = group.SceneObject;
         BlockingSheet(group, "Sheet");
-        var panel = Child(group, "Panel").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(640f, 660f));
+        var panel = Child(group, "Panel").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(640f, 680f));
         Panel(panel, PanelColor);
         Caption(menu, panel, "Title", "Options", 44f, Light).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(560f, 56f));
 
@@ -114,7 +114,7 @@ public static class MainMenuBuilder
         {
             var row = Child(panel, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(560f, 56f));
             Caption(menu, row, "Caption", word, 26f, Light, TextAlign.Left).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(250f, 48f));
-            y += 68f;
+            y += 62f;
             return row;
         }
         RectTransform Control(RectTransform row, float width) => Child(row, "Control").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(width, 48f));
@@ -141,6 +141,11 @@ public static class MainMenuBuilder
         var toggle = UIBuild.Toggle(full, "", Screen.FullScreen, new Vector2(48f));
         toggle.OnValueChanged.AddListener(menu.SetFullScreen);
         menu.fullScreenToggle = toggle;
+
+        var tracking = Control(Row("Analytics", "Analytics"), 60f);
+        var trackingToggle = UIBuild.Toggle(tracking, "", StoredKeys.TrackingEnabled, new Vector2(48f));
+        trackingToggle.OnValueChanged.AddListener(menu.SetTracking);
+        menu.trackingToggle = trackingToggle;
 
         var language = Control(Row("Language", "Language"), 300f);
         for (int i = 0; i < DesktopOptions.Languages.Count; i++)

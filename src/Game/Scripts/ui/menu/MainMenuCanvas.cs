@@ -48,6 +48,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public ScrollUIController? levelStrip;
     public Slider? cameraSizeSlider, musicVolumeSlider, effectsVolumeSlider;
     public Toggle? fullScreenToggle;
+    public Toggle? trackingToggle;
     public Graphic[] fadeExceptions = [];
     public warningAnimator? WarningAnimator;
     /// <summary>Labels whose text is a word of the table, refreshed when the language changes.</summary>
@@ -183,6 +184,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
         musicVolumeSlider?.SetValueWithoutNotify(StoredKeys.MusicVolume);
         effectsVolumeSlider?.SetValueWithoutNotify(StoredKeys.EffectsVolume);
         fullScreenToggle?.SetIsOnWithoutNotify(Screen.FullScreen);
+        trackingToggle?.SetIsOnWithoutNotify(StoredKeys.TrackingEnabled);
         bloodSwitchButton?.UpdateState();
     }
 
@@ -226,6 +228,13 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public void SetFullScreen(bool on)
     {
         DesktopOptions.SetFullScreen(on);
+        Click();
+    }
+
+    /// <summary>Switches the analytics files on or off; off, nothing is written, counted or marked.</summary>
+    public void SetTracking(bool on)
+    {
+        StoredKeys.TrackingEnabled = on;
         Click();
     }
 

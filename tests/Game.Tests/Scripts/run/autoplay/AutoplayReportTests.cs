@@ -34,7 +34,7 @@ public sealed class AutoplayReportTests : GameTestBase
     }
 
     [Theory]
-    [InlineData(99, 3)]
+    [InlineData(99, 5)]
     [InlineData(-3, 0)]
     [InlineData(1, 1)]
     public void TheReportNamesTheVehicleRiddenNotTheStoredId(int stored, int ridden)

@@ -5,6 +5,7 @@ using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.run.autoplay;
 using Stuntfall.Game.Scripts.run.levels;
+using Stuntfall.Game.Scripts.vehicles;
 
 namespace Stuntfall.Game.Tests.Scripts.run.autoplay;
 
@@ -34,7 +35,7 @@ public sealed class AutoplayTests : GameTestBase
     public static TheoryData<int, float> VehiclesAndRampHeights()
     {
         var cases = new TheoryData<int, float>();
-        for (int vehicle = 0; vehicle < 4; vehicle++)
+        for (int vehicle = 0; vehicle < VehicleLibrary.Stats().Count; vehicle++)
             for (int step = 0; step <= 20; step++) cases.Add(vehicle, step * 0.05f);
         return cases;
     }
@@ -141,7 +142,7 @@ public sealed class AutoplayTests : GameTestBase
 
     [Theory]
     [InlineData(20, null, "there is no level 20 (levels 0 to 19)")]
-    [InlineData(0, 4, "there is no vehicle 4 (vehicles 0 to 3)")]
+    [InlineData(0, 6, "there is no vehicle 6 (vehicles 0 to 5)")]
     public void SettingsThatCannotRunAreRefused(int level, int? vehicle, string problem)
     {
         var error = new StringWriter();

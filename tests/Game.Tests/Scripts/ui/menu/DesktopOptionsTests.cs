@@ -15,11 +15,13 @@ public sealed class DesktopOptionsTests : MenuTestBase
         var menu = LoadMenu();
         menu.OpenOptions(true);
         // Opening the menu and its options changes no setting.
-        Assert.All(new[] { "camera-size", "music-volume", "effects-volume", "full-screen", "language", "sound-on" }, key => Assert.False(PersistentStore.HasKey(key), key));
+        Assert.All(new[] { "camera-size", "music-volume", "effects-volume", "full-screen", "language", "sound-on", "tracking-enabled" }, key => Assert.False(PersistentStore.HasKey(key), key));
         Assert.Equal(StoredKeys.CameraSizeMenuDefault, menu.cameraSizeSlider!.Value);
         menu.musicVolumeSlider!.Value = 0.25f;
         menu.effectsVolumeSlider!.Value = 0.75f;
         menu.fullScreenToggle!.IsOn = true;
+        Assert.True(menu.trackingToggle!.IsOn);
+        menu.trackingToggle.IsOn = false;
         menu.cameraSizeSlider!.Value = 12f;
         menu.SetLanguage("ru");
         Assert.Equal((0.25f, 0.75f, true), (AudioSettings.MusicVolume, AudioSettings.EffectsVolume, Screen.FullScreen));
@@ -29,6 +31,7 @@ public sealed class DesktopOptionsTests : MenuTestBase
         Stuntfall.Engine.Hosting.EngineState.Reset();
         PersistentStore.Open(data.Path);
         Assert.Equal((1f, false, SystemLanguage.English), (AudioSettings.MusicVolume, Screen.FullScreen, SystemInfo.Language));
+        Assert.False(StoredKeys.TrackingEnabled);
         DesktopOptions.ApplyStored(languageOverride: null);
         Assert.Equal((0.25f, 0.75f, true, SystemLanguage.Russian), (AudioSettings.MusicVolume, AudioSettings.EffectsVolume, Screen.FullScreen, SystemInfo.Language));
 
