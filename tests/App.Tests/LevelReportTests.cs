@@ -3,6 +3,7 @@ using Stuntfall.Game.Scripts.vehicles;
 namespace Stuntfall.App.Tests;
 
 /// <summary>The level report: its sweep run for real on a copy of the game, and how it reads the runs' reports.</summary>
+[Collection(RunsAlone.Name)]
 public sealed class LevelReportTests
 {
     static string RunLine(string fields) =>
@@ -34,9 +35,7 @@ public sealed class LevelReportTests
         Assert.Equal([0], LevelReport.SweepVehicles([new VehicleStats { price = 0 }]));
     }
 
-    // Off in the whole suite: its 132 child runs starve the signal-timing tests of the program that
-    // run beside it. Run it alone with: dotnet test tests/App.Tests --filter TwoLevelsAreSwept
-    [Fact(Skip = "sweeps 132 runs; run it alone (see above)")]
+    [Fact]
     public void TwoLevelsAreSweptAndAGoalNoRunCompletesFailsTheReport()
     {
         using var game = GameCopy.Make();
