@@ -74,23 +74,15 @@ public static class WaterPropBuilder
     }
 
     /// <summary>A crate that floats on the 2D water.</summary>
-    public static Buoyancy2D Crate2D(string name, Vector2 at, Vector2 size, float mass, Color color)
-    {
-        var o = new SceneObject(name) { Layer = PropLayers.PropBody };
-        o.Transform.Position = new Vector3(at, 0f);
-        var rb = o.AddComponent<RigidBody>();
-        rb.Mass = mass;
-        o.AddComponent<BoxCollider>().Size = new Vector3(size, 1f);
-        var look = o.AddComponent<SpriteRenderer>();
-        look.Size = size;
-        look.Color = color;
-        look.OutlineColor = Color.Lerp(color, Color.Black, 0.4f);
-        look.SortingOrder = 10;
-        return o.AddComponent<Buoyancy2D>();
-    }
+    public static Buoyancy2D Crate2D(string name, Vector2 at, Vector2 size, float mass, Color color) =>
+        CrateBody(name, at, size, mass, color).AddComponent<Buoyancy2D>();
 
     /// <summary>A crate that floats in a water volume.</summary>
-    public static Buoyancy Crate(string name, Vector2 at, Vector2 size, float mass, Color color)
+    public static Buoyancy Crate(string name, Vector2 at, Vector2 size, float mass, Color color) =>
+        CrateBody(name, at, size, mass, color).AddComponent<Buoyancy>();
+
+    // The crate both waters float: a box body with its outlined sprite, before its floating component.
+    static SceneObject CrateBody(string name, Vector2 at, Vector2 size, float mass, Color color)
     {
         var o = new SceneObject(name) { Layer = PropLayers.PropBody };
         o.Transform.Position = new Vector3(at, 0f);
@@ -102,6 +94,6 @@ public static class WaterPropBuilder
         look.Color = color;
         look.OutlineColor = Color.Lerp(color, Color.Black, 0.4f);
         look.SortingOrder = 10;
-        return o.AddComponent<Buoyancy>();
+        return o;
     }
 }
