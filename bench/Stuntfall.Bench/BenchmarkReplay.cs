@@ -6,11 +6,8 @@
 using BenchmarkDotNet.Attributes;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Randomness;
-using Stuntfall.Engine.SceneGraph;
-using Stuntfall.Engine.Storage;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Game.Scripts.replay;
-using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.run.autoplay;
 using Stuntfall.Game.Scripts.run.levels;
 
@@ -39,32 +36,14 @@ public class BenchmarkReplay
         recording = RunRecorder.instance!.recording;
     }
 
-    void Open()
-    {
-        EngineState.Reset();
-        PersistentStore.Open(folder);
-        SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
-    }
+    void Open() => LevelFlight.Open(folder);
 
-    // A fresh flight for every iteration: drive to the barrier, then 0.2 s more, slow motion off.
+    // A fresh flight for every iteration, with the recorder on or off.
     [IterationSetup(Target = nameof(StepInFlight))]
-    public void Launch()
+    public void Launch() => LevelFlight.Launch(folder, () =>
     {
-        Open();
-        GameRandom.Seed(1);
-        LevelScenes.autoplay = new AutoplaySettings(0, aimProgress: 0.5f, seed: 1);
-        SceneManager.LoadScene(1);
-        GameLoop.Begin();
-        var driver = (AutoplayDriver?)null;
-        for (int i = 0; i < 60 * 20 && driver is not { dismounted: true }; i++)
-        {
-            GameLoop.Frame(HeadlessHost.FrameSeconds);
-            driver ??= SceneObject.FindObjectOfType<AutoplayDriver>();
-        }
-        SlowmotionManager.InstanceIfExist?.StopSlowmotion();
         if (!Recording && RunRecorder.instance is { } recorder) recorder.Enabled = false;
-        for (int i = 0; i < 10; i++) GameLoop.Frame(Time.FixedDeltaTime);
-    }
+    });
 
     [GlobalCleanup]
     public void Cleanup()

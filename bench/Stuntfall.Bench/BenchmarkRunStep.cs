@@ -3,12 +3,7 @@
 // Run: dotnet run -c Release --project bench/Stuntfall.Bench -- --filter '*BenchmarkRunStep*'
 using BenchmarkDotNet.Attributes;
 using Stuntfall.Engine.Hosting;
-using Stuntfall.Engine.Randomness;
-using Stuntfall.Engine.SceneGraph;
-using Stuntfall.Engine.Storage;
 using Stuntfall.Engine.Timing;
-using Stuntfall.Game.Scripts.run;
-using Stuntfall.Game.Scripts.run.autoplay;
 using Stuntfall.Game.Scripts.run.levels;
 
 namespace Stuntfall.Bench;
@@ -31,24 +26,7 @@ public class BenchmarkRunStep
 
     // A fresh flight for every iteration: drive to the barrier, then 0.2 s more, slow motion off.
     [IterationSetup]
-    public void Launch()
-    {
-        EngineState.Reset();
-        PersistentStore.Open(folder);
-        SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
-        GameRandom.Seed(1);
-        LevelScenes.autoplay = new AutoplaySettings(0, aimProgress: 0.5f, seed: 1);
-        SceneManager.LoadScene(1);
-        GameLoop.Begin();
-        var driver = (AutoplayDriver?)null;
-        for (int i = 0; i < 60 * 20 && driver is not { dismounted: true }; i++)
-        {
-            GameLoop.Frame(HeadlessHost.FrameSeconds);
-            driver ??= SceneObject.FindObjectOfType<AutoplayDriver>();
-        }
-        SlowmotionManager.InstanceIfExist?.StopSlowmotion();
-        for (int i = 0; i < 10; i++) GameLoop.Frame(Time.FixedDeltaTime);
-    }
+    public void Launch() => LevelFlight.Launch(folder);
 
     [GlobalCleanup]
     public void Cleanup()
