@@ -1,4 +1,6 @@
 // Copies the window's keyboard, mouse, first gamepad and typed text into the engine's input state before each frame.
+// Key taps and clicks shorter than a frame still count: the library queues key presses, and the
+// mouse button log counts clicks. The gamepad is read as it is at each frame.
 using System.Text;
 using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
@@ -35,6 +37,9 @@ internal sealed class InputPoller
 
     readonly StringBuilder typed = new();
 
+    /// <summary>Made once the window is open, so that clicks shorter than a frame are counted from then on.</summary>
+    public InputPoller() => MouseButtonLog.Install();
+
     public void Poll()
     {
         HostInput.BeginFrame();
@@ -45,9 +50,17 @@ internal sealed class InputPoller
         foreach (var (key, code) in KeyMap.All) HostInput.SetKey(key, Rl.IsKeyDown(code));
         foreach (var (button, code) in MouseButtons)
         {
-            // A click shorter than a frame: pressed since the last poll but already up again.
-            if (Rl.IsMouseButtonPressed(code)) HostInput.SetMouseButton(button, true);
-            HostInput.SetMouseButton(button, Rl.IsMouseButtonDown(code));
+            bool down = Rl.IsMouseButtonDown(code);
+            if (MouseButtonLog.IsActive)
+            {
+                var (presses, releases) = MouseButtonLog.Take((int)code);
+                // A press and its release between two polls: the press shows first, so the button
+                // reads as pressed and released in this frame, as a tap.
+                if (presses > 0 && !down) HostInput.SetMouseButton(button, true);
+                // Released and pressed again while held: the release shows first.
+                else if (releases > 0 && down) HostInput.SetMouseButton(button, false);
+            }
+            HostInput.SetMouseButton(button, down);
         }
         HostInput.SetMousePosition(Rl.GetMousePosition());
         PollGamepad();

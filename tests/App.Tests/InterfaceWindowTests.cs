@@ -40,6 +40,37 @@ public class InterfaceWindowTests
         }
     }
 
+    // The pause button's centre, a point of the pause panel clear of its text, and its Continue button.
+    const int PauseX = 56, PauseY = 56, PanelX = 460, PanelY = 250, ContinueX = 640, ContinueY = 305;
+
+    [XdotoolWindowFact]
+    public void AClickWhosePressAndReleaseFallInOneFrameStillPressesTheButton()
+    {
+        using var folder = new TemporaryFolder();
+        string data = Path.Combine(folder.Path, "data"), shots = Path.Combine(data, "screenshots");
+        using var game = StuntfallProcess.Start(["--level", "0", "--data-dir", data, "--seed", "7"]);
+        try
+        {
+            string window = Xdotool.FindWindow(game.Id, "Stuntfall", TimeSpan.FromSeconds(30));
+            Thread.Sleep(1500);
+            Assert.False(IsDark(Screenshot(window, shots)[PanelX, PanelY]), "the sky should show where the pause panel will be");
+
+            Xdotool.Tap(window, PauseX, PauseY);
+            Thread.Sleep(500);
+            var paused = Screenshot(window, shots);
+            Assert.True(IsDark(paused[PanelX, PanelY]), $"a fast click on pause showed no pause panel: {paused[PanelX, PanelY]}");
+
+            Xdotool.Tap(window, ContinueX, ContinueY);
+            Thread.Sleep(500);
+            var resumed = Screenshot(window, shots);
+            Assert.False(IsDark(resumed[PanelX, PanelY]), $"a fast click on Continue left the pause panel: {resumed[PanelX, PanelY]}");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
     // F12 in the game writes a screenshot into the data folder; this waits for it and reads it.
     static PngImage Screenshot(string window, string folder)
     {

@@ -42,6 +42,17 @@ internal static class Xdotool
         Run("mouseup", "1");
     }
 
+    /// <summary>
+    /// Clicks the left button at a point of the window with the press and the release sent in one
+    /// go, as a fast click: both reach the game between two of its frames.
+    /// </summary>
+    public static void Tap(string window, int x, int y)
+    {
+        Run("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(150);
+        Run("mousedown", "1", "mouseup", "1");
+    }
+
     public static void Key(string window, string key)
     {
         Run("keydown", "--window", window, key);
