@@ -4,7 +4,7 @@
 //
 // Every change is stored as an increment that the store adds to the amount on disk, so another game
 // process's earnings on the same data folder are never overwritten; sums are held at the int range
-// instead of wrapping. Pay with TryBuy, which checks the price against the money on disk and marks
+// instead of wrapping, and never go below 0. Pay with TryBuy, which checks the price against the money on disk and marks
 // the item owned in one locked step; AddMoney for earnings. Assigning money still works
 // (money = value stores the difference from what this process last saw).
 using System.Globalization;
@@ -43,7 +43,8 @@ public class Economy : Behaviour
 
     /// <summary>
     /// The player's money. Setting it stores the difference from the amount read here and flushes at
-    /// once; another process's changes meanwhile are kept. No lower bound; callers check affordability.
+    /// once; another process's changes meanwhile are kept. Never below 0: a negative amount on disk
+    /// reads as 0, and taking more than there is leaves 0; callers check affordability.
     /// </summary>
     public int money
     {

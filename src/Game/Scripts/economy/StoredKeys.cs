@@ -10,7 +10,8 @@
 //
 // Money is never written as an absolute amount: AddMoney adds to the amount on disk and TryBuy
 // checks and pays under the store's lock, so several game processes on one data folder neither lose
-// earnings nor pay twice for one item.
+// earnings nor pay twice for one item. Money never goes below 0: a negative amount on disk (an
+// edited file) reads as 0, and the next change starts from 0 instead of from the negative amount.
 using System.Globalization;
 using Stuntfall.Engine.Storage;
 
@@ -90,14 +91,34 @@ public static class StoredKeys
 
     // ---- single keys ----
 
-    /// <summary>"money" as this process last saw it. Economy caches it; read money through Economy.instance.money.</summary>
-    public static int Money => PersistentStore.GetInt(MoneyKey, MoneyDefault);
+    /// <summary>"money" as this process last saw it, 0 when less. Economy caches it; read money through Economy.instance.money.</summary>
+    public static int Money => Math.Max(0, PersistentStore.GetInt(MoneyKey, MoneyDefault));
 
-    /// <summary>Adds <paramref name="amount"/> (negative to take) to the stored money, held at the int range, and flushes.</summary>
+    /// <summary>
+    /// Adds <paramref name="amount"/> (negative to take) to the stored money, held between 0 and the
+    /// int range, and flushes. Earnings are added to the amount on disk when the save lands; taking,
+    /// or adding to an amount below 0, reads and writes under the lock so the floor holds.
+    /// </summary>
     public static void AddMoney(long amount)
     {
-        PersistentStore.AddInt(MoneyKey, amount, MoneyDefault);
-        PersistentStore.Save();
+        if (amount >= 0 && PersistentStore.GetInt(MoneyKey, MoneyDefault) >= 0)
+        {
+            PersistentStore.AddInt(MoneyKey, amount, MoneyDefault);
+            PersistentStore.Save();
+            return;
+        }
+        var outcome = PersistentStore.Update(store =>
+        {
+            int held = Math.Max(0, store.GetInt(MoneyKey, MoneyDefault));
+            store.SetInt(MoneyKey, Math.Max(0, Economy.SaturatedAdd(held, amount)));
+            return true;
+        });
+        // Without the lock the change still counts, as an increment, rather than being dropped.
+        if (outcome == StoreUpdate.Unavailable)
+        {
+            PersistentStore.AddInt(MoneyKey, amount, MoneyDefault);
+            PersistentStore.Save();
+        }
     }
 
     /// <summary>
@@ -112,10 +133,10 @@ public static class StoredKeys
         var outcome = PersistentStore.Update(store =>
         {
             if (store.GetInt(itemKey, 0) != 0) result = PurchaseResult.AlreadyOwned;
-            else if (store.GetInt(MoneyKey, MoneyDefault) < price) result = PurchaseResult.NotEnoughMoney;
+            else if (Math.Max(0, store.GetInt(MoneyKey, MoneyDefault)) < price) result = PurchaseResult.NotEnoughMoney;
             else
             {
-                store.AddInt(MoneyKey, -price, MoneyDefault);
+                store.SetInt(MoneyKey, Math.Max(0, store.GetInt(MoneyKey, MoneyDefault)) - price);
                 store.SetInt(itemKey, ownedValue);
                 result = PurchaseResult.Bought;
             }

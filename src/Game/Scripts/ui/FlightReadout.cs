@@ -26,7 +26,7 @@ public sealed class FlightReadout : Behaviour
     public Label? groundMarkerText, goalMarkerText;
 
     int shownDistance = int.MinValue, shownHeight = int.MinValue, shownGround = int.MinValue, shownGoal = int.MinValue;
-    string distanceWord = "", heightWord = "", groundWord = "", goalWord = "";
+    string distanceWord = "", heightWord = "", groundWord = "", goalWord = "", metresWord = "";
 
     protected override void OnCreate()
     {
@@ -34,6 +34,7 @@ public sealed class FlightReadout : Behaviour
         heightWord = Localization.GetWord("Height");
         groundWord = Localization.GetWord("Ground");
         goalWord = Localization.GetWord("GoalLine");
+        metresWord = Localization.GetWord("UnitMetres");
     }
 
     protected override void OnAfterFrame()
@@ -69,7 +70,7 @@ public sealed class FlightReadout : Behaviour
     }
 
     // The marker sits where the line from the rider to the point leaves the screen.
-    static void Place(RectTransform? marker, RectTransform? arrow, Label? text, ref int shown, Camera cam, Canvas canvas,
+    void Place(RectTransform? marker, RectTransform? arrow, Label? text, ref int shown, Camera cam, Canvas canvas,
         Vector2 screen, Vector2 rider, Vector3 world, float metres, string word)
     {
         if (marker is null) return;
@@ -82,11 +83,11 @@ public sealed class FlightReadout : Behaviour
         SetTenths(text, ref shown, metres, word);
     }
 
-    static void SetTenths(Label? label, ref int shown, float metres, string word)
+    void SetTenths(Label? label, ref int shown, float metres, string word)
     {
         int tenths = (int)MathF.Round(metres * 10f);
         if (tenths == shown || label is null) return;
         shown = tenths;
-        label.Text = word + " " + (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " m";
+        label.Text = word + " " + (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " " + metresWord;
     }
 }

@@ -378,8 +378,11 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         }
     }
 
-    public static string FormatSeconds(float seconds) => seconds.ToString("0.0", CultureInfo.InvariantCulture) + " s";
-    public static string FormatMetres(float metres) => metres.ToString("0.00", CultureInfo.InvariantCulture) + " m";
+    /// <summary>Seconds to one decimal with the unit in the system language ("12.6 s", "12.6 с").</summary>
+    public static string FormatSeconds(float seconds) => seconds.ToString("0.0", CultureInfo.InvariantCulture) + " " + Localization.GetWord("UnitSeconds");
+
+    /// <summary>Metres to two decimals with the unit in the system language ("18.00 m", "18.00 м").</summary>
+    public static string FormatMetres(float metres) => metres.ToString("0.00", CultureInfo.InvariantCulture) + " " + Localization.GetWord("UnitMetres");
 
     /// <summary>Shows the end panel and the level list.</summary>
     public void GameEnd()

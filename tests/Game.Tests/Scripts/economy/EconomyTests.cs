@@ -14,7 +14,6 @@ public sealed class EconomyTests : GameTestBase
     [Theory]
     [InlineData(40, "40 $")]
     [InlineData(1234567, "1234567 $")]
-    [InlineData(-15, "-15 $")]
     public void MoneyIsFormattedAsAPlainDecimalAndADollarSign(int amount, string expected)
     {
         var previous = CultureInfo.CurrentCulture;
@@ -79,16 +78,26 @@ public sealed class EconomyTests : GameTestBase
     [Theory]
     [InlineData(2147483600, 500L, int.MaxValue)]
     [InlineData(int.MaxValue, long.MaxValue, int.MaxValue)]
-    [InlineData(-2147483600, -500L, int.MinValue)]
     [InlineData(10, -4L, 6)]
-    public void AdditionsHoldAtTheIntRange(int start, long amount, int expected)
+    [InlineData(10, -40L, 0)]
+    [InlineData(-2147483600, -500L, 0)]
+    [InlineData(-40, 100L, 100)]
+    [InlineData(-40, 0L, 0)]
+    public void AdditionsHoldBetweenZeroAndTheIntRange(int start, long amount, int expected)
     {
         PersistentStore.SetInt("money", start);
         Economy.instance.AddMoney(amount);
         Assert.Equal(expected, Economy.instance.money);
         Assert.Equal(expected, PersistentStore.GetInt("money"));
-        Assert.Equal(expected, Economy.SaturatedAdd(start, amount));
     }
+
+    [Theory]
+    [InlineData(2147483600, 500L, int.MaxValue)]
+    [InlineData(int.MaxValue, long.MaxValue, int.MaxValue)]
+    [InlineData(-2147483600, -500L, int.MinValue)]
+    [InlineData(10, -4L, 6)]
+    public void SaturatedSumsHoldAtTheIntRange(int start, long amount, int expected) =>
+        Assert.Equal(expected, Economy.SaturatedAdd(start, amount));
 
     public static TheoryData<int, int, PurchaseResult, int> Purchases => new()
     {
@@ -114,6 +123,27 @@ public sealed class EconomyTests : GameTestBase
         var onDisk = new KeyValueStore(Path.Combine(folder.Path, KeyValueStore.FileName));
         Assert.Equal((moneyAfter, moneyAfter), (Economy.instance.money, onDisk.GetInt("money")));
         Assert.Equal(expected == PurchaseResult.Bought ? StoredKeys.VehicleBought : state, onDisk.GetInt("vehicle_purchase_Buggy"));
+    }
+
+    [Fact]
+    public void AnEditedNegativeAmountShowsAndSpendsAsZeroAndIsLeftAloneUntilItChanges()
+    {
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.Path, KeyValueStore.FileName);
+        File.WriteAllText(file, "{\"ints\":{\"money\":-5000}}");
+        PersistentStore.Open(folder.Path);
+
+        Assert.Equal("0 $", Economy.instance.GetMoneyFormated());
+        Assert.Equal(PurchaseResult.NotEnoughMoney, Economy.instance.TryBuy(StoredKeys.LevelProgress(3), 60));
+        // Showing the money and failing to buy write nothing.
+        var onDisk = new KeyValueStore(file);
+        Assert.Equal((-5000, 0), (onDisk.GetInt("money"), onDisk.GetInt("level_progress3")));
+        Assert.Equal(PurchaseResult.Bought, Economy.instance.TryBuy(StoredKeys.LevelProgress(4), 0));
+
+        // A run's pay starts from 0, not from the edited amount, here and on disk.
+        Economy.instance.AddMoney(130);
+        Assert.Equal(130, Economy.instance.money);
+        Assert.Equal(130, new KeyValueStore(file).GetInt("money"));
     }
 
     [Fact]

@@ -10,9 +10,12 @@ public sealed class FlightReadoutTests : UITestBase
 {
     // The readout comes up at the play-zone line, before the barrier: the rider is still behind
     // the barrier then, and the distance it shows must not read below zero.
-    [Fact]
-    public void TheDistanceNeverReadsBelowZeroOnTheWayToTheBarrier()
+    [Theory]
+    [InlineData("en", "Distance", " m")]
+    [InlineData("ru", "Дистанция", " м")]
+    public void TheDistanceNeverReadsBelowZeroOnTheWayToTheBarrier(string language, string word, string unit)
     {
+        Stuntfall.Engine.Services.SystemInfo.OverrideLanguage(language);
         var game = LoadLevel();
         var readout = InGameCanvas.instance!.playGroup!.GetComponentInChildren<FlightReadout>(includeInactive: true)!;
         var barrierX = game.mapManager!.ramp!.rampBarrier!.Position.X;
@@ -24,6 +27,7 @@ public sealed class FlightReadoutTests : UITestBase
         }
         Assert.NotEmpty(seen);
         Assert.DoesNotContain(seen, t => t.Contains('-'));
+        Assert.All(seen, t => Assert.True(t.StartsWith(word + " ", StringComparison.Ordinal) && t.EndsWith(unit, StringComparison.Ordinal), t));
     }
 
     // The edge markers show over the sky and the clouds: their captions need a backing of their own

@@ -168,16 +168,16 @@ public sealed class InGameCanvasTests : UITestBase
     }
 
     [Theory]
-    [InlineData("en", "Air time:", "Race finished!")]
-    [InlineData("ru", "Время в воздухе:", "Заезд завершен!")]
-    public void TheEndPanelShowsTheFiguresWithTheirUnits(string language, string caption, string title)
+    [InlineData("en", "Air time:", "Race finished!", "s", "m")]
+    [InlineData("ru", "Время в воздухе:", "Заезд завершен!", "с", "м")]
+    public void TheEndPanelShowsTheFiguresWithTheirUnits(string language, string caption, string title, string s, string m)
     {
         SystemInfo.OverrideLanguage(language);
         LoadLevel();
         Hud.ShowRaceStats(new RaceStats { airTime = 3.456f, maxHeight = 12.345f, maxDistance = 150.004f, fracturesCount = 7, totalMoneyEarned = 40 });
         Assert.Equal(caption, Hud.airTimeStatText!.Text);
         Assert.Equal(title, Hud.raceFinishedText!.Text);
-        Assert.Equal(("3.5 s", "12.35 m", "150.00 m", "7", "+40 $"),
+        Assert.Equal(($"3.5 {s}", $"12.35 {m}", $"150.00 {m}", "7", "+40 $"),
             (Hud.airTimeValueText!.Text, Hud.maxHeightValueText!.Text, Hud.maxDistanceValueText!.Text, Hud.fracturesCountValueText!.Text, Hud.totalMoneyEarnedText!.Text));
         Assert.False(Hud.goalGroup!.ActiveSelf);
     }
