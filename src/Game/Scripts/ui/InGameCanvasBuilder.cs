@@ -216,7 +216,7 @@ public static class InGameCanvasBuilder
         var panel = Child(list, "Panel").Place(Vector2.Zero, new Vector2(108f, 20f), new Vector2(650f, 104f));
         Panel(panel, PanelColor);
         Text(panel, "Title", L.GetWord("Levels"), 26f, Light, TextAlign.Center).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(100f, 40f));
-        var carousel = LevelCarouselBuilder.Build(Child(panel, "Carousel").Stretch(new Vector2(108f, 6f), new Vector2(6f, 6f)), new Vector2(190f, 92f), 204f, 22f);
+        var carousel = LevelCarouselBuilder.Build(Child(panel, "Carousel").Stretch(new Vector2(108f, 6f), new Vector2(6f, 6f)), new Vector2(132f, 78f), 146f, 22f);
         carousel.Select(carousel.buttons[Math.Clamp(economy.StoredKeys.LevelSelected, 0, carousel.buttons.Count - 1)], animate: false);
         hud.levelsButtons.AddRange(carousel.buttons);
     }

@@ -142,30 +142,11 @@ public static class VehicleLibrary
         return t;
     }
 
-    static void AddShape(SceneObject root, ShapeData s, int order)
-    {
-        var look = new SceneObject("Shape" + order, root.Transform).AddComponent<SpriteRenderer>();
-        look.Color = s.color;
-        look.SortingOrder = -30 + order;
-        switch (s.kind)
-        {
-            case VehicleShapeKind.polygon:
-                look.Shape = SpriteShape.Polygon;
-                look.Points = s.points.ToArray();
-                look.OutlineColor = Color.Lerp(look.Color, Color.Black, 0.45f);
-                break;
-            case VehicleShapeKind.circle:
-                look.Shape = SpriteShape.Circle;
-                look.Size = new Vector2(s.radius * 2f);
-                look.Transform.LocalPosition = new Vector3(s.center, 0f);
-                break;
-            default:
-                look.Shape = SpriteShape.Stroke;
-                look.Points = new[] { s.from, s.to };
-                look.Size = new Vector2(1f, s.width);
-                break;
-        }
-    }
+    // The chassis polygons get a dark outline, its circles none.
+    static readonly ShapeSprites.OutlineShades ChassisOutlines = new(0.45f, null);
+
+    static void AddShape(SceneObject root, ShapeData s, int order) =>
+        ShapeSprites.Add(root.Transform, s, order, s.color, ChassisOutlines).SortingOrder = -30 + order;
 
     static WheelJoint BuildWheel(SceneObject root, WheelData w, int index)
     {

@@ -216,6 +216,8 @@ public sealed class InGameCanvasTests : UITestBase
         Assert.Equal("+" + stats.totalMoneyEarned + " $", Hud.totalMoneyEarnedText!.Text);
         Assert.Equal(Stuntfall.Game.Scripts.economy.Economy.instance.GetMoneyFormated(), Hud.moneyText[0].Text);
         Assert.Equal(ScrollLevelButtonState.unlocked, Hud.levelsButtons[0].state);
+        // The level list beside the end panel shows the next level whole, not cut under its arrow.
+        menu.LevelStripTests.AssertNoButtonShowsCut((Stuntfall.Game.Scripts.ui.carousel.ScrollUIController)Hud.levelsButtons[0].scrollController!, 0, wholeNeighbours: true);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Game.content.outfits;
 using Stuntfall.Game.content.vehicles;
+using Stuntfall.Game.Scripts.vehicles;
 
 namespace Stuntfall.Game.Scripts.economy.outfits;
 
@@ -85,28 +86,9 @@ public static class OutfitLibrary
     // two sides stay apart when they cross.
     static bool FarSide(string limb) => limb.StartsWith('l');
 
-    static void AddShape(SceneObject piece, ShapeData s, int order, bool far)
-    {
-        var look = new SceneObject("Shape" + order, piece.Transform).AddComponent<SpriteRenderer>();
-        look.Color = far ? Color.Lerp(s.color, Color.Black, 0.22f) : s.color;
-        switch (s.kind)
-        {
-            case VehicleShapeKind.polygon:
-                look.Shape = SpriteShape.Polygon;
-                look.Points = s.points.ToArray();
-                look.OutlineColor = Color.Lerp(look.Color, Color.Black, 0.4f);
-                break;
-            case VehicleShapeKind.circle:
-                look.Shape = SpriteShape.Circle;
-                look.Size = new Vector2(s.radius * 2f);
-                look.Transform.LocalPosition = new Vector3(s.center, 0f);
-                look.OutlineColor = Color.Lerp(look.Color, Color.Black, 0.4f);
-                break;
-            default:
-                look.Shape = SpriteShape.Stroke;
-                look.Points = new[] { s.from, s.to };
-                look.Size = new Vector2(1f, s.width);
-                break;
-        }
-    }
+    // Outfit pieces are outlined a little lighter than vehicles, and their circles too.
+    static readonly ShapeSprites.OutlineShades PieceOutlines = new(0.4f, 0.4f);
+
+    static void AddShape(SceneObject piece, ShapeData s, int order, bool far) =>
+        ShapeSprites.Add(piece.Transform, s, order, far ? Color.Lerp(s.color, Color.Black, 0.22f) : s.color, PieceOutlines);
 }

@@ -12,11 +12,13 @@ namespace Stuntfall.Game.Scripts.ui.carousel;
 public static class LevelCarouselBuilder
 {
     static readonly Color Light = Color.FromHex("#F4F6FA");
+    const float ArrowWidth = 48f;
 
     /// <summary>Builds the strip filling <paramref name="parent"/>; buttons are <paramref name="buttonSize"/> apart by <paramref name="spacing"/>.</summary>
     public static ScrollUIController Build(RectTransform parent, Vector2 buttonSize, float spacing, float nameSize = 26f)
     {
-        var view = parent.CreateChild("Strip").Stretch(new Vector2(56f, 0f), new Vector2(56f, 0f));
+        // The viewport ends just inside the arrows, which sit centred on the parent's edges.
+        var view = parent.CreateChild("Strip").Stretch(new Vector2(ArrowWidth / 2f + 6f, 0f), new Vector2(ArrowWidth / 2f + 6f, 0f));
         view.ClipChildren = true;
         // A clear back so the whole strip takes presses, drags and the wheel.
         view.Add<Image>().Color = Color.Clear;
@@ -35,6 +37,8 @@ public static class LevelCarouselBuilder
     {
         var level = LevelCatalogue.Levels[id];
         var rt = content.CreateChild("Level" + id.ToString(CultureInfo.InvariantCulture)).Place(new Vector2(0.5f), new Vector2(id * spacing, 0f), size);
+        // Fades the whole button near the viewport's edges (see ScrollUIController).
+        rt.Add<CanvasGroup>();
         var face = rt.Add<Image>();
         face.Shape = ImageShape.RoundedRectangle;
         face.CornerRadius = 18f;
@@ -79,7 +83,7 @@ public static class LevelCarouselBuilder
 
     static void Arrow(RectTransform parent, ScrollUIController strip, Icon icon, float side, int step)
     {
-        var rt = parent.CreateChild(icon.ToString()).Place(new Vector2(side, 0.5f), Vector2.Zero, new Vector2(48f, 72f));
+        var rt = parent.CreateChild(icon.ToString()).Place(new Vector2(side, 0.5f), Vector2.Zero, new Vector2(ArrowWidth, 72f));
         var image = rt.Add<Image>();
         image.Shape = ImageShape.RoundedRectangle;
         image.CornerRadius = 12f;

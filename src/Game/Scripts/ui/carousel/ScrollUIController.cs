@@ -143,11 +143,26 @@ public sealed class ScrollUIController : Behaviour, ILevelStrip, IBeginDragHandl
         FollowFocus();
         if (strip is null) return;
         float stripX = strip.AnchoredPosition.X;
+        float halfView = Zone.Rect.Width / 2f;
         foreach (var b in buttons)
         {
-            float k = scaleModifier * Math.Clamp(1f - MathF.Abs((X(b) + stripX) / scaleChangeDst), 0.5f, 1f);
+            float x = X(b) + stripX;
+            float k = scaleModifier * Math.Clamp(1f - MathF.Abs(x / scaleChangeDst), 0.5f, 1f);
             b.Transform.LocalScale = new Vector3(k, k, 1f);
+            FadeAtTheEdge(b, halfView - MathF.Abs(x) - (b.GetComponent<RectTransform>()?.SizeDelta.X ?? 0f) * k / 2f);
         }
+    }
+
+    /// <summary>Room between a button and the viewport's edge below which it fades, canvas units. Default 16.</summary>
+    public float edgeFadeDst = 16f;
+
+    // A button fades out as it nears the viewport's edge and is gone when it reaches it, so the
+    // strip never shows a button cut in half by its edge (or under the arrows beside it).
+    void FadeAtTheEdge(ScrollButton b, float room)
+    {
+        if (b.GetComponent<CanvasGroup>() is not { } group) return;
+        group.Alpha = edgeFadeDst > 0f ? Math.Clamp(room / edgeFadeDst, 0f, 1f) : room >= 0f ? 1f : 0f;
+        group.Interactable = group.BlocksPointer = group.Alpha > 0f;
     }
 
     // The keyboard and gamepad move the focus from button to button; the strip brings the focused one to the middle.

@@ -155,4 +155,34 @@ public sealed class LevelStripTests : MenuTestBase
         HeadlessHost.Step(1, _ => InputState.SetKey(key, true));
         HeadlessHost.Step(1, _ => InputState.SetKey(key, false));
     }
+    // The strip shows no button cut by its edge (beside the arrows): a button that does not fit
+    // wholly inside the viewport is faded out and takes no clicks; the neighbours of the middle one fit.
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(3, 0f)]
+    [InlineData(3, 0.5f)]
+    [InlineData(10, 0.3f)]
+    [InlineData(19, 0f)]
+    public void NoButtonShowsCutByTheStripsEdge(int selected, float spacingsAside)
+    {
+        var strip = OpenLevelPage();
+        strip.Select(strip.buttons[selected], animate: false);
+        float spacing = strip.buttons[1].GetComponent<RectTransform>()!.AnchoredPosition.X;
+        strip.strip!.AnchoredPosition -= new Vector2(spacingsAside * spacing, 0f);
+        HeadlessHost.Step(1);
+        AssertNoButtonShowsCut(strip, selected, wholeNeighbours: spacingsAside == 0f);
+    }
+
+    internal static void AssertNoButtonShowsCut(ScrollUIController strip, int selected, bool wholeNeighbours)
+    {
+        var view = strip.GetComponent<RectTransform>()!.ScreenBounds;
+        for (int i = 0; i < strip.buttons.Count; i++)
+        {
+            var button = strip.buttons[i].GetComponent<RectTransform>()!.ScreenBounds;
+            var group = strip.buttons[i].GetComponent<CanvasGroup>()!;
+            bool inside = button.Min.X >= view.Min.X - 0.5f && button.Max.X <= view.Max.X + 0.5f;
+            if (!inside) Assert.True(group.Alpha == 0f && !group.Interactable, $"level {i} is cut by the edge at alpha {group.Alpha}");
+            if (wholeNeighbours && Math.Abs(i - selected) == 1) Assert.True(inside && group.Alpha == 1f, $"neighbour {i} is not shown whole");
+        }
+    }
 }
