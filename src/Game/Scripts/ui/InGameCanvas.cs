@@ -418,12 +418,14 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         if (!LevelButtonRules.IsAvailable(button))
         {
             EffectsManager.instance?.PlaySoundOnce("no-money", new SoundPlaySettings(0.05f, 1f), 0f);
+            button.RefuseClick();
             return;
         }
         switch (button.state)
         {
             case ScrollLevelButtonState.locked:
                 EffectsManager.instance?.PlaySoundOnce("no-money", new SoundPlaySettings(0.05f, 1f), 0f);
+                button.RefuseClick();
                 break;
             case ScrollLevelButtonState.locked_can_purchase:
                 var dialog = DialogWindow.Ensure();

@@ -112,8 +112,30 @@ public sealed class ScrollButton : Behaviour, IPointerDownHandler, IPointerUpHan
         else scrollController.Select(this);
     }
 
+    /// <summary>Seconds the price shows red after a refused click.</summary>
+    public const float refusalSeconds = 0.8f;
+    public static readonly Color RefusedColor = Color.FromHex("#FF5A4A");
+
+    [NonSerialized] float refusedAt = float.NegativeInfinity;
+    [NonSerialized] Color? priceColor;
+
+    /// <summary>
+    /// Shows that a click could not open the level (too little money, or not built yet): the price
+    /// flashes red and fades back, so the refusal is seen without sound too.
+    /// </summary>
+    public void RefuseClick()
+    {
+        refusedAt = Time.UnscaledTime;
+        if (priceText.IsLive()) priceColor ??= priceText.Color;
+    }
+
     protected override void OnFrame()
     {
+        if (priceText.IsLive() && priceColor is { } rest)
+        {
+            float t = (Time.UnscaledTime - refusedAt) / refusalSeconds;
+            priceText.Color = t >= 1f ? rest : Color.Lerp(RefusedColor, rest, t * t);
+        }
         if (!lockIcon.IsLive()) return;
         float k = anim == "canPurchase" ? 1f + 0.12f * MathF.Sin(Time.UnscaledTime * 6f) : 1f;
         lockIcon.Transform.LocalScale = new Vector3(k, k, 1f);

@@ -278,10 +278,10 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     {
         Click();
         if (loading) return;
-        if (!LevelButtonRules.IsAvailable(button)) { HandleLockedLevel(); return; }
+        if (!LevelButtonRules.IsAvailable(button)) { HandleLockedLevel(button); return; }
         switch (button.state)
         {
-            case ScrollLevelButtonState.locked: HandleLockedLevel(); break;
+            case ScrollLevelButtonState.locked: HandleLockedLevel(button); break;
             case ScrollLevelButtonState.locked_can_purchase: HandleLockedPurchasableLevel(button); break;
             case ScrollLevelButtonState.unlocked: HandleUnlockedLevel(button); break;
         }
@@ -304,7 +304,11 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
         ]);
     }
 
-    static void HandleLockedLevel() => EffectsManager.instance?.PlaySoundOnce("no-money", new SoundPlaySettings(0.05f, 1f), 0f);
+    static void HandleLockedLevel(ScrollButton button)
+    {
+        EffectsManager.instance?.PlaySoundOnce("no-money", new SoundPlaySettings(0.05f, 1f), 0f);
+        button.RefuseClick();
+    }
 
     /// <summary>"Yes" in the dialog: pays once, unlocks, and starts the level. A second "Yes" finds it bought and does nothing.</summary>
     public void BuyLevel(ScrollButton button)

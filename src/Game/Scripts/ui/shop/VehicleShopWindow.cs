@@ -112,7 +112,8 @@ public static class VehicleShopWindow
         var button = rt.SceneObject.AddComponent<NitroPurchaseButton>();
         var locked = ShopLayout.ButtonGroup(rt, "Locked", Accent, shop.NitroButtonClick);
         Text(locked, "Caption", L.GetWord("BuyNitro"), 26f, Light).Rect.Stretch(new Vector2(20f, 4f), new Vector2(150f, 4f));
-        button.priceText = Text(locked, "Price", "", 28f, Gold, TextAlign.Right);
+        // Light, not gold: gold does not read on the orange button.
+        button.priceText = Text(locked, "Price", "", 28f, Light, TextAlign.Right);
         button.priceText.Rect.Stretch(new Vector2(250f, 4f), new Vector2(20f, 4f));
         var unused = ShopLayout.ButtonGroup(rt, "Off", Muted.WithAlpha(0.6f), shop.NitroButtonClick);
         Text(unused, "Caption", L.GetWord("NitroOff"), 26f, Light, TextAlign.Center).Rect.Stretch(4f);

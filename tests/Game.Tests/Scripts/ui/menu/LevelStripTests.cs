@@ -185,4 +185,20 @@ public sealed class LevelStripTests : MenuTestBase
             if (wholeNeighbours && Math.Abs(i - selected) == 1) Assert.True(inside && group.Alpha == 1f, $"neighbour {i} is not shown whole");
         }
     }
+    // A click on a level the money does not reach is refused where a player sees it, not by sound alone.
+    [Fact]
+    public void AClickOnALevelTooDearFlashesItsPriceAndStaysInTheMenu()
+    {
+        var strip = OpenLevelPage();
+        var dear = strip.buttons[1];
+        strip.Select(dear, animate: false);
+        HeadlessHost.Step(2);
+        var rest = dear.priceText!.Color;
+
+        PressMoveRelease(Center(dear), Vector2.Zero);
+        Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
+        Assert.Equal(ScrollButton.RefusedColor.R, dear.priceText.Color.R, 1);
+        HeadlessHost.Step((int)(ScrollButton.refusalSeconds * 60f) + 5);
+        Assert.Equal(rest, dear.priceText.Color);
+    }
 }
