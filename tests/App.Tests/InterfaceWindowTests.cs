@@ -71,20 +71,24 @@ public class InterfaceWindowTests
         }
     }
 
-    // F12 in the game writes a screenshot into the data folder; this waits for it and reads it.
+    // F12 in the game writes a screenshot into the data folder; this waits for it and reads it. A
+    // loaded machine can take seconds to draw the first frames, so an unanswered F12 is sent again.
     static PngImage Screenshot(string window, string folder)
     {
         int count = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
-        Xdotool.Key(window, "F12");
-        for (int i = 0; i < 100; i++)
+        for (int attempt = 0; attempt < 4; attempt++)
         {
-            if (Directory.Exists(folder) && Directory.GetFiles(folder, "*.png").Length > count)
+            Xdotool.Key(window, "F12");
+            for (int i = 0; i < 60; i++)
             {
-                Thread.Sleep(300);
-                var newest = new DirectoryInfo(folder).GetFiles("*.png").OrderByDescending(f => f.LastWriteTimeUtc).First();
-                return PngImage.Read(newest.FullName);
+                if (Directory.Exists(folder) && Directory.GetFiles(folder, "*.png").Length > count)
+                {
+                    Thread.Sleep(300);
+                    var newest = new DirectoryInfo(folder).GetFiles("*.png").OrderByDescending(f => f.LastWriteTimeUtc).First();
+                    return PngImage.Read(newest.FullName);
+                }
+                Thread.Sleep(100);
             }
-            Thread.Sleep(100);
         }
         throw new TimeoutException("F12 wrote no screenshot");
     }

@@ -28,7 +28,7 @@ public static class RunSummaryPanel
             var label = UIBuild.Label(HudWidgets.Child(panel, "Line").Place(Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(width, size + 8f)), text, size, align);
             return label;
         }
-        Line("How it paid", 30f, TextAlign.Center);
+        Line(Localization.GetWord("HowItPaid"), 30f, TextAlign.Center);
         y += 44f;
         foreach (var line in ScoreBreakdown.Of(run.outcome))
         {
@@ -36,10 +36,12 @@ public static class RunSummaryPanel
             Line(line.amount.ToString("+#;-#;0", c) + " $", 20f, TextAlign.Right);
             y += 27f;
         }
-        Line("paid", 22f);
+        Line(Localization.GetWord("PaidTotal"), 22f);
         Line(run.outcome.totalMoneyEarned.ToString(c) + " $", 22f, TextAlign.Right);
         y += 36f;
-        Line(best is null ? "your first run of this level" : $"best: {best.outcome.totalMoneyEarned.ToString(c)} $, {best.outcome.maxDistance.ToString("0.0", c)} m, {best.outcome.airTime.ToString("0.00", c)} s in the air", 18f);
+        Line(best is null ? Localization.GetWord("FirstRunOfLevel")
+            : $"{Localization.GetWord("BestRun")}: {best.outcome.totalMoneyEarned.ToString(c)} $, {best.outcome.maxDistance.ToString("0.0", c)} {Localization.GetWord("UnitMetres")}, "
+              + $"{best.outcome.airTime.ToString("0.00", c)} {Localization.GetWord("UnitSeconds")} {Localization.GetWord("InTheAir")}", 18f);
         y += 30f;
         var map = HudWidgets.Child(panel, "Map").Place(Vector2.Zero, Vector2.Zero, new Vector2(24f, y), new Vector2(392f, MathF.Max(80f, 530f - y)));
         HudWidgets.Panel(map, Color.Black.WithAlpha(0.25f), 10f);
