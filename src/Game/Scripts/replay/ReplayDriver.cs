@@ -1,8 +1,9 @@
 // Plays a recorded run again in its level: feeds each recorded input back at the frame and the
 // place in the frame where it came in, follows the run as the recorder did, and compares the
 // world's hash every second with the recorded one. A difference stops the replay with a message
-// instead of showing a different run. The frames' lengths come from the recording too: whoever
-// runs the frames (the headless check, the window's replay player) asks FrameSeconds.
+// instead of showing a different run. The frames' lengths and time scales come from the recording
+// too: whoever runs the frames (the headless check, the window's replay player) calls BeginFrame
+// before each and runs it with the length it answers.
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Timing;
@@ -37,6 +38,7 @@ public sealed class ReplayDriver : Behaviour
 
     long firstFrame;
     int nextInput;
+    float frameTimeScale = 1f;
     internal RunProgress progress;
     readonly RunRecording followed = new();
 
@@ -48,6 +50,15 @@ public sealed class ReplayDriver : Behaviour
 
     /// <summary>The length of the next frame to run, seconds (0 once the replay is over).</summary>
     public float NextFrameSeconds => IsOver ? 0f : recording.frameSeconds[Frame];
+
+    /// <summary>Sets the next frame up as it ran (its time scale); answers its length in seconds. Call right before running it.</summary>
+    public float BeginFrame()
+    {
+        if (IsOver) return 0f;
+        Feed(RunInputSource.frameStart);
+        Time.TimeScale = frameTimeScale;
+        return recording.frameSeconds[Frame];
+    }
 
     protected override void OnCreate()
     {
@@ -61,7 +72,7 @@ public sealed class ReplayDriver : Behaviour
         if (instance != this) return;
         instance = null;
         GameLoop.InputPhase = null;
-        Store(playerSettings);
+        playerSettings.Store();
     }
 
     /// <summary>
@@ -70,9 +81,8 @@ public sealed class ReplayDriver : Behaviour
     /// </summary>
     public static RunSettings Prepare(RunRecording r)
     {
-        var player = new RunSettings(economy.StoredKeys.CompositionId, economy.StoredKeys.UseNitro,
-            economy.StoredKeys.RampHeight, economy.StoredKeys.DistancePercent);
-        Store(r.settings);
+        var player = RunSettings.Stored();
+        r.settings.Store();
         Engine.Randomness.GameRandom.State = r.random;
         GameLoop.RestoreClock(r.clock);
         return player;
@@ -83,17 +93,9 @@ public sealed class ReplayDriver : Behaviour
     {
         var driver = controller.AddComponent<ReplayDriver>();
         driver.Recording = r;
+        driver.frameTimeScale = r.clock.timeScale;
         driver.playerSettings = player;
         return driver;
-    }
-
-    /// <summary>Writes settings into the store (the replay's, or the player's own back).</summary>
-    internal static void Store(RunSettings s)
-    {
-        economy.StoredKeys.CompositionId = s.vehicle;
-        economy.StoredKeys.UseNitro = s.nitro;
-        economy.StoredKeys.RampHeight = s.rampHeight;
-        economy.StoredKeys.DistancePercent = s.distance;
     }
 
     /// <summary>Applies the recorded inputs of this frame that came in at <paramref name="source"/>.</summary>
@@ -104,7 +106,9 @@ public sealed class ReplayDriver : Behaviour
         // Inputs are in frame order; within a frame, each place takes its own in their order.
         while (nextInput < recording.inputs.Count && recording.inputs[nextInput].frame < frame) nextInput++;
         for (int i = nextInput; i < recording.inputs.Count && recording.inputs[i].frame == frame; i++)
-            if (recording.inputs[i].source == source) RunInput.Apply(recording.inputs[i]);
+            if (recording.inputs[i].source != source) continue;
+            else if (recording.inputs[i].kind == RunInputKind.timeScale) frameTimeScale = recording.inputs[i].value;
+            else RunInput.Apply(recording.inputs[i]);
     }
 
     protected override void OnPhysicsStep()

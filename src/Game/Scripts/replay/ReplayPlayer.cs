@@ -103,6 +103,14 @@ public sealed class ReplayPlayer : IFramePacer
         }
         if (driver.IsOver || budget-- <= 0) return false;
         seconds = driver.NextFrameSeconds;
+        if (!WantsFrame(seconds)) return false;
+        seconds = driver.BeginFrame();
+        return true;
+    }
+
+    // Whether the next recorded frame, of the given length, runs now.
+    bool WantsFrame(float seconds)
+    {
         if (seekSeconds is { } target)
         {
             if (Seconds < target - 1e-4f) return true;

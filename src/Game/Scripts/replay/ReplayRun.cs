@@ -39,7 +39,7 @@ public static class ReplayRun
             while (!driver.IsOver && !GameLoop.QuitRequested)
             {
                 HostInput.BeginFrame();
-                GameLoop.Frame(driver.NextFrameSeconds);
+                GameLoop.Frame(driver.BeginFrame());
             }
             int expected = r.hashes.Count + 1;
             bool matched = driver.mismatch is null && driver.hashesChecked == expected;
@@ -66,9 +66,9 @@ public static class ReplayRun
             return 1;
         }
         ReplayVerdict verdict;
-        var settings = new RunSettings(economy.StoredKeys.CompositionId, economy.StoredKeys.UseNitro, economy.StoredKeys.RampHeight, economy.StoredKeys.DistancePercent);
+        var settings = RunSettings.Stored();
         try { verdict = Run(r); }
-        finally { ReplayDriver.Store(settings); }
+        finally { settings.Store(); }
         (verdict.matched ? Console.Out : Console.Error).WriteLine($"{(verdict.matched ? "" : "stuntfall: ")}{path}: {verdict.message}");
         return verdict.matched ? 0 : 1;
     }

@@ -60,17 +60,60 @@ public sealed class ReplayTests : GameTestBase
         GameRandom.Seed(seed + 1000);
         StoredKeys.CompositionId = (vehicle + 1) % 4;
         StoredKeys.RampHeight = 0.25f;
+        int money = StoredKeys.Money;
 
         var verdict = ReplayRun.Run(read);
 
         Assert.True(verdict.matched, verdict.message);
         Assert.Equal(recorded.hashes.Count + 1, verdict.hashesChecked);
         Assert.Equal(recorded.outcome, RunProgress.Outcome());
+        // The run was paid when it was played; watching it again pays nothing.
+        Assert.True(recorded.outcome.totalMoneyEarned > 0);
+        Assert.Equal(money, StoredKeys.Money);
         // The player's own settings come back when the replay's level closes.
         SceneManager.LoadScene(0);
         Engine.Hosting.HeadlessHost.Step(2);
         Assert.Equal((vehicle + 1) % 4, StoredKeys.CompositionId);
         Assert.Equal(0.25f, StoredKeys.RampHeight);
+    }
+
+    // What can happen beside a run, on the ride to the barrier, in a launch whose data folder is new, and
+    // what a replay in a used folder then finds instead: the player record made by the launch's first
+    // analytics event (a replay finds it made), an advertisement card holding the time for half a
+    // second (a replay shows none).
+    [Theory]
+    [InlineData("player record")]
+    [InlineData("advertisement card")]
+    public void WhatHappensBesideARunDoesNotChangeItsReplay(string beside)
+    {
+        Engine.Storage.DataFolder.Use(data.Path);
+        Engine.Storage.SaveLibrary.Open(data.Path);
+        GameRandom.Seed(9);
+        AutoplayRun.LoadLevel(0, new AutoplaySettings(0, 0.9f, 3, 1f, 9), 3, 1f);
+        Engine.Hosting.HeadlessHost.Step(120);
+        Assert.True(RunRecorder.instance is { recording.dismountSeconds: < 0f }, "the act falls before the dismount");
+        switch (beside)
+        {
+            case "player record": _ = Stuntfall.Game.publisher.GameManager.instance.PlayerData; break;
+            case "advertisement card":
+                float scale = Engine.Timing.Time.TimeScale;
+                Engine.Timing.Time.TimeScale = 0f;
+                Engine.Hosting.HeadlessHost.Step(30);
+                Engine.Timing.Time.TimeScale = scale;
+                break;
+        }
+        var recorder = RunRecorder.instance!;
+        Engine.Hosting.HeadlessHost.Step(20_000, stopWhen: () => recorder.IsFinished);
+        Assert.True(recorder.IsFinished);
+        var recorded = ReplayFormat.Read(ReplayFormat.Write(recorder.recording), "run");
+        Relaunch();
+        Engine.Storage.DataFolder.Use(data.Path);
+        Engine.Storage.SaveLibrary.Open(data.Path);
+
+        var verdict = ReplayRun.Run(recorded);
+
+        Assert.True(verdict.matched, verdict.message);
+        Assert.Equal(recorded.outcome, RunProgress.Outcome());
     }
 
     [Fact]
@@ -99,7 +142,7 @@ public sealed class ReplayTests : GameTestBase
         var played = r.inputs.Where(i => i.source == RunInputSource.autoplay).Select(i => i.kind).ToArray();
         Assert.Equal([RunInputKind.start, RunInputKind.gas, RunInputKind.aimPress, RunInputKind.aimRelease], played);
         Assert.Equal(r.steps / RunRecording.StepsPerHash + (r.steps % RunRecording.StepsPerHash == 0 ? 0 : 1), r.hashes.Count);
-        Assert.Equal(new RunSettings(1, false, 0.3f, StoredKeys.DistancePercent), r.settings);
+        Assert.Equal(new RunSettings(1, false, 0.3f, StoredKeys.DistancePercent, StoredKeys.BloodEnabled), r.settings);
         Assert.InRange(r.dismountSeconds, 0.1f, r.Seconds);
         Assert.Equal(r.outcome.fracturesCount, r.hitSeconds.Count);
         Assert.True(r.flightPath.Count >= r.steps / RunRecording.StepsPerPathPoint - 1);
