@@ -18,8 +18,6 @@ public sealed class ReplayDriver : Behaviour
     static ReplayDriver() => EngineState.RegisterReset(() => instance = null);
 
     RunRecording recording = new();
-    /// <summary>The player's own stored settings, put back when the replay's level closes.</summary>
-    RunSettings playerSettings;
 
     /// <summary>The run being replayed; set right after the driver is added, before the level's first frame.</summary>
     public RunRecording Recording
@@ -72,29 +70,27 @@ public sealed class ReplayDriver : Behaviour
         if (instance != this) return;
         instance = null;
         GameLoop.InputPhase = null;
-        playerSettings.Store();
+        economy.StoredKeys.ClearStandIns();
     }
 
     /// <summary>
-    /// Sets the level up as the recording found it: the stored settings, the random generator and
-    /// the clocks. Call at the level's build, before anything of it is made.
+    /// Sets the level up as the recording found it: the settings (standing in for the stored ones,
+    /// which stay as the player left them), the random generator and the clocks. Call at the level's
+    /// build, before anything of it is made.
     /// </summary>
-    public static RunSettings Prepare(RunRecording r)
+    public static void Prepare(RunRecording r)
     {
-        var player = RunSettings.Stored();
-        r.settings.Store();
+        r.settings.StandIn();
         Engine.Randomness.GameRandom.State = r.random;
         GameLoop.RestoreClock(r.clock);
-        return player;
     }
 
     /// <summary>Adds the driver to the level's controller object once the level is built.</summary>
-    public static ReplayDriver Attach(Engine.SceneGraph.SceneObject controller, RunRecording r, RunSettings player)
+    public static ReplayDriver Attach(Engine.SceneGraph.SceneObject controller, RunRecording r)
     {
         var driver = controller.AddComponent<ReplayDriver>();
         driver.Recording = r;
         driver.frameTimeScale = r.clock.timeScale;
-        driver.playerSettings = player;
         return driver;
     }
 

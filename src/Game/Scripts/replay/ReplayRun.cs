@@ -66,9 +66,8 @@ public static class ReplayRun
             return 1;
         }
         ReplayVerdict verdict;
-        var settings = RunSettings.Stored();
         try { verdict = Run(r); }
-        finally { settings.Store(); }
+        finally { economy.StoredKeys.ClearStandIns(); }
         (verdict.matched ? Console.Out : Console.Error).WriteLine($"{(verdict.matched ? "" : "stuntfall: ")}{path}: {verdict.message}");
         return verdict.matched ? 0 : 1;
     }

@@ -12,13 +12,13 @@ public readonly record struct RunSettings(int vehicle, bool nitro, float rampHei
     public static RunSettings Stored() =>
         new(StoredKeys.CompositionId, StoredKeys.UseNitro, StoredKeys.RampHeight, StoredKeys.DistancePercent, StoredKeys.BloodEnabled);
 
-    /// <summary>Writes these settings into the store (a replay's, or the player's own back).</summary>
-    public void Store()
+    /// <summary>Makes these settings answer for the stored ones, without writing them, until StoredKeys.ClearStandIns.</summary>
+    public void StandIn()
     {
-        StoredKeys.CompositionId = vehicle;
-        StoredKeys.UseNitro = nitro;
-        StoredKeys.RampHeight = rampHeight;
-        StoredKeys.DistancePercent = distance;
-        if (StoredKeys.BloodEnabled != blood) StoredKeys.BloodEnabled = blood;
+        StoredKeys.SetStandIn(StoredKeys.CompositionIdKey, vehicle);
+        StoredKeys.SetStandIn(StoredKeys.UseNitroKey, nitro ? 1 : 0);
+        StoredKeys.SetStandIn(StoredKeys.RampHeightKey, rampHeight);
+        StoredKeys.SetStandIn(StoredKeys.DistancePercentKey, distance);
+        StoredKeys.SetStandIn(StoredKeys.BloodEnabledKey, blood ? 1 : 0);
     }
 }

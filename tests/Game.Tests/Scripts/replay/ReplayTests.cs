@@ -116,6 +116,39 @@ public sealed class ReplayTests : GameTestBase
         Assert.Equal(recorded.outcome, RunProgress.Outcome());
     }
 
+    // The recording's settings stand in for the stored ones while it plays: the store keeps the
+    // player's (a crash mid-replay loses nothing), and another game process sharing the data folder
+    // neither sees the replay's nor changes them under it.
+    [Fact]
+    public void AReplayRidesItsOwnSettingsAndLeavesTheStoredOnesAlone()
+    {
+        var recorded = Record(new AutoplaySettings(0, 0.4f, 3, 0.9f, 11));
+        Relaunch();
+        StoredKeys.CompositionId = 1;
+        StoredKeys.RampHeight = 0.2f;
+        LevelScenes.replay = recorded;
+        SceneManager.LoadScene(1);
+        Engine.Hosting.HeadlessHost.Step(3);
+        var driver = ReplayDriver.instance!;
+
+        // Another process stores another vehicle now; the replay rides on with its own.
+        string file = Path.Combine(data.Path, KeyValueStore.FileName);
+        var other = new KeyValueStore(file);
+        other.SetInt(StoredKeys.CompositionIdKey, 5);
+        other.Save();
+        while (!driver.IsOver) Engine.Hosting.GameLoop.Frame(driver.BeginFrame());
+
+        Assert.True(driver.mismatch is null && driver.hashesChecked == recorded.hashes.Count + 1, driver.mismatch);
+        Assert.Equal((3, 0.9f), (StoredKeys.CompositionId, StoredKeys.RampHeight));
+        PersistentStore.Save();
+        var onDisk = new KeyValueStore(file);
+        Assert.Equal((5, 0.2f), (onDisk.GetInt(StoredKeys.CompositionIdKey), onDisk.GetFloat(StoredKeys.RampHeightKey)));
+        SceneManager.LoadScene(0);
+        Engine.Hosting.HeadlessHost.Step(2);
+        Assert.Equal(0.2f, StoredKeys.RampHeight);
+        Assert.NotEqual(3, StoredKeys.CompositionId);
+    }
+
     [Fact]
     public void AReplayWhoseInputDiffersStopsAtTheFirstDifferentHash()
     {
