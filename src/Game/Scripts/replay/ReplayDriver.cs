@@ -81,6 +81,7 @@ public sealed class ReplayDriver : Behaviour
     public static void Prepare(RunRecording r)
     {
         r.settings.StandIn();
+        vehicles.VehicleController.HorizontalAxis = 0f;
         Engine.Randomness.GameRandom.State = r.random;
         GameLoop.RestoreClock(r.clock);
     }

@@ -63,9 +63,13 @@ public static class ReplayFormat
         return file.ToArray();
     }
 
-    /// <summary>Reads a replay; <paramref name="name"/> names it in the refusals.</summary>
+    /// <summary>
+    /// Reads a replay; <paramref name="name"/> names it in the refusals. With
+    /// <paramref name="anyGameVersion"/> a run of another build is read too (its figures can be
+    /// listed, though it cannot be replayed here).
+    /// </summary>
     /// <exception cref="ReplayFileException">The file is not a replay this build can play, and why.</exception>
-    public static RunRecording Read(ReadOnlySpan<byte> bytes, string name)
+    public static RunRecording Read(ReadOnlySpan<byte> bytes, string name, bool anyGameVersion = false)
     {
         int header = Magic.Length + 2 + ChecksumLength;
         if (bytes.Length < header || !bytes[..Magic.Length].SequenceEqual(Magic))
@@ -82,7 +86,7 @@ public static class ReplayFormat
         {
             throw new ReplayFileException($"{name} is damaged: {e.Message}");
         }
-        if (r.gameVersion != GameVersion)
+        if (!anyGameVersion && r.gameVersion != GameVersion)
             throw new ReplayFileException($"{name} was recorded by version {r.gameVersion} of the game; this is version {GameVersion}");
         return r;
     }

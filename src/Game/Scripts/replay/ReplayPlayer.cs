@@ -84,8 +84,10 @@ public sealed class ReplayPlayer : IFramePacer
         ReadKeys(hostSeconds);
         budget = SeekFramesPerHostFrame;
         loading = false;
-        if (instance != this || ReplayDriver.instance is not { } driver || driver.mismatch is not null) return;
-        if (seekSeconds is { } target && target < Seconds - 1e-4f) { Restart(); return; }
+        if (instance != this || ReplayDriver.instance is not { } driver) return;
+        // Seeking back, or anywhere once the replay stopped on a difference, starts it over.
+        if (seekSeconds is { } target && (target < Seconds - 1e-4f || driver.mismatch is not null)) { Restart(); return; }
+        if (driver.mismatch is not null) return;
         if (seekSeconds is null && !paused) owedSeconds = MathF.Min(owedSeconds + hostSeconds * Speed, 0.25f);
     }
 

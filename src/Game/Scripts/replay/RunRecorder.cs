@@ -34,6 +34,8 @@ public sealed class RunRecorder : Behaviour
     /// <summary>Starts a recording at the level's build: call it before anything of the level is made.</summary>
     public static RunRecording Begin(int level, string levelHash)
     {
+        // Every run starts with the drive axis at rest, as its replay will.
+        vehicles.VehicleController.HorizontalAxis = 0f;
         var r = new RunRecording
         {
             gameVersion = ReplayFormat.GameVersion, level = level, levelHash = levelHash,

@@ -80,10 +80,12 @@ public sealed class ReplayTests : GameTestBase
     // What can happen beside a run, on the ride to the barrier, in a launch whose data folder is new, and
     // what a replay in a used folder then finds instead: the player record made by the launch's first
     // analytics event (a replay finds it made), an advertisement card holding the time for half a
-    // second (a replay shows none).
+    // second (a replay shows none), the arrow keys driving the vehicle for a while (and held by the
+    // viewer of the replay, who steps and seeks with them).
     [Theory]
     [InlineData("player record")]
     [InlineData("advertisement card")]
+    [InlineData("arrow keys")]
     public void WhatHappensBesideARunDoesNotChangeItsReplay(string beside)
     {
         Engine.Storage.DataFolder.Use(data.Path);
@@ -101,6 +103,11 @@ public sealed class ReplayTests : GameTestBase
                 Engine.Hosting.HeadlessHost.Step(30);
                 Engine.Timing.Time.TimeScale = scale;
                 break;
+            case "arrow keys":
+                Engine.Hosting.Devices.HostInput.SetKey(Engine.Input.Key.Right, true);
+                Engine.Hosting.HeadlessHost.Step(40);
+                Engine.Hosting.Devices.HostInput.SetKey(Engine.Input.Key.Right, false);
+                break;
         }
         var recorder = RunRecorder.instance!;
         Engine.Hosting.HeadlessHost.Step(20_000, stopWhen: () => recorder.IsFinished);
@@ -109,6 +116,7 @@ public sealed class ReplayTests : GameTestBase
         Relaunch();
         Engine.Storage.DataFolder.Use(data.Path);
         Engine.Storage.SaveLibrary.Open(data.Path);
+        if (beside == "arrow keys") Engine.Hosting.Devices.HostInput.SetKey(Engine.Input.Key.Left, true);
 
         var verdict = ReplayRun.Run(recorded);
 

@@ -1,6 +1,7 @@
 // The menu's history page: the last runs kept in the data folder, newest first, ten to a page, each
 // with its level, money, distance, air time, height, fractures and when it was played. Choosing a
-// run watches its replay. Opened from the main page; Close, Escape or the pad's back button return.
+// run watches its replay; a run of another build of the game, or of a level changed since, is
+// listed but says why it cannot be replayed. Opened from the main page; Close, Escape or the pad's back button return.
 // The page buttons, PageUp / PageDown, Left / Right (without a visible focus) and the shoulder
 // buttons turn the pages; rows are buttons, so Tab, the arrows and the D-pad reach them too.
 using System.Globalization;
@@ -78,12 +79,13 @@ public sealed class RunHistoryPage : Behaviour
         page.emptyLabel = page.Caption(panel, "Empty", "HistoryEmpty", 26f, Muted, TextAlign.Center);
         page.emptyLabel.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(800f, 40f));
 
-        var previous = Child(panel, "PreviousButton").Place(new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(200f, 60f));
+        // Square page buttons: the icon alone says what they do.
+        var previous = Child(panel, "PreviousButton").Place(new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(58f, 60f));
         page.previousButton = Button(previous, "", Engine.UI.Icon.ArrowLeft, Blue, () => page.Turn(-1));
-        var next = Child(panel, "NextButton").Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(200f, 60f));
+        var next = Child(panel, "NextButton").Place(new Vector2(0f, 1f), new Vector2(250f, -20f), new Vector2(58f, 60f));
         page.nextButton = Button(next, "", Engine.UI.Icon.ArrowRight, Blue, () => page.Turn(1));
         page.pageLabel = Text(panel, "PageNumber", "", 22f, Muted, TextAlign.Center);
-        page.pageLabel.Rect.Place(new Vector2(0.5f, 1f), new Vector2(-300f, -36f), new Vector2(160f, 30f));
+        page.pageLabel.Rect.Place(new Vector2(0f, 1f), new Vector2(84f, -35f), new Vector2(160f, 30f));
 
         var close = Child(panel, "CloseButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(240f, 60f));
         Button(close, L.GetWord("Close"), Engine.UI.Icon.Check, Good, () => page.Open(false));
@@ -104,7 +106,7 @@ public sealed class RunHistoryPage : Behaviour
         IsOpen = open;
         if (open)
         {
-            runs = RunHistory.LastRuns();
+            runs = RunHistory.LastRuns(anyGameVersion: true);
             page = 0;
             Refresh();
         }
@@ -126,10 +128,12 @@ public sealed class RunHistoryPage : Behaviour
     {
         if (index < 0 || index >= runs.Count) return;
         var run = runs[index];
+        string? refusal = run.gameVersion != ReplayFormat.GameVersion ? "HistoryOtherVersion" : null;
         try { ReplayRun.CheckLevel(run, "run"); }
-        catch (ReplayFileException)
+        catch (ReplayFileException) { refusal ??= "HistoryLevelChanged"; }
+        if (refusal is not null)
         {
-            DialogWindow.Ensure().ShowDefaultNotification(L.GetWord("HistoryLevelChanged"), L.GetWord("OK"), () => { });
+            DialogWindow.Ensure().ShowDefaultNotification(L.GetWord(refusal), L.GetWord("OK"), () => { });
             return;
         }
         IsOpen = false;
