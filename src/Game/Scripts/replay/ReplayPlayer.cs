@@ -77,6 +77,7 @@ public sealed class ReplayPlayer : IFramePacer
 
     int budget;
     bool loading;
+    ReplayDriver? reported;
 
     public void BeginHostFrame(float hostSeconds)
     {
@@ -134,7 +135,17 @@ public sealed class ReplayPlayer : IFramePacer
     public void EndHostFrame()
     {
         if (instance != this) return;
-        if (ReplayDriver.instance is { IsOver: true }) seekSeconds = null;
+        if (ReplayDriver.instance is { IsOver: true } over)
+        {
+            seekSeconds = null;
+            // Once per pass, on the standard output as the headless check prints it: how the pass came out.
+            if (reported != over)
+            {
+                reported = over;
+                var verdict = ReplayRun.Verdict(over);
+                Console.Out.WriteLine((verdict.matched ? "replay watched to its end: " : "replay stopped: ") + verdict.message);
+            }
+        }
         overlay = ReplayOverlay.Ensure(overlay, this);
         overlay?.Refresh(this);
         ApplyFreeCamera();

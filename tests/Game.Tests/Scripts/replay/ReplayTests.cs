@@ -43,15 +43,16 @@ public sealed class ReplayTests : GameTestBase
         return recorder.recording;
     }
 
-    // In the same launch (the end panel's replay, right after the run) and in a fresh one.
+    // Levels with props of different kinds (hoop and balls, rings, bowling pins), in the same launch
+    // (the end panel's replay, right after the run) and in a fresh one.
     [Theory]
-    [InlineData(0, 0.6f, 0.5f, 7, false)]
-    [InlineData(1, 0.2f, 1f, 12, true)]
-    [InlineData(2, null, 0f, 3, false)]
-    [InlineData(3, 0.9f, 0.3f, 4, true)]
-    public void ARecordedRunReplaysWithEveryHashEqual(int vehicle, float? aim, float ramp, int seed, bool relaunch)
+    [InlineData(0, 0, 0.6f, 0.5f, 7, false)]
+    [InlineData(2, 1, 0.2f, 1f, 12, true)]
+    [InlineData(8, 2, null, 0f, 3, false)]
+    [InlineData(13, 3, 0.9f, 0.3f, 4, true)]
+    public void ARecordedRunReplaysWithEveryHashEqual(int level, int vehicle, float? aim, float ramp, int seed, bool relaunch)
     {
-        var recorded = Record(new AutoplaySettings(0, aim, vehicle, ramp, seed));
+        var recorded = Record(new AutoplaySettings(level, aim, vehicle, ramp, seed));
         // Through the file format and back, as a saved replay would come.
         var read = ReplayFormat.Read(ReplayFormat.Write(recorded), "run");
         Assert.InRange(ReplayFormat.Write(recorded).Length, 1, 8 * 1024);
