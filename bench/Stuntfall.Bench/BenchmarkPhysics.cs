@@ -1,11 +1,14 @@
 // Piles of ragdolls (14 bodies, 13 spring-driven hinges each; twenty for the budget) falling onto the ground, stepped for
 // 3 s: through the physics layer, and through a bare solver world holding the same bodies and
 // joints with the same hinge-spring arithmetic. The ratio of the two is the layer's overhead.
-// The bare world's springs feel the same inertia as the layer's (the limbs each hinge turns, in
-// series with its parent limb), so both piles move alike and the solver does the same work.
-// NOTE: the allocations are the solver's own in both columns; they differ a little because the two
-// worlds add bodies in a different order and so take slightly different paths. The layer's own
-// share is zero, which a test measures by counting the solver's bytes apart (debug builds).
+// The bare world's limbs have the layer's masses and inertias, and its springs feel the same
+// inertia as the layer's (the limbs each hinge turns, in series with its parent limb), so both
+// piles move alike and the solver does the same work: a check before timing steps both piles
+// through the whole 3 s and refuses to time them if they end differently.
+// NOTE: the allocations are the solver's own in both columns: its continuous-collision pass builds
+// a shape copy for every limb touching the ground in every sub-step, and a fresh world grows its
+// buffers in its first steps. The layer's own share is zero, which a test measures by counting the
+// solver's bytes apart.
 // Run: dotnet run -c Release --project bench/Stuntfall.Bench -- --filter '*BenchmarkPhysics*'
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
@@ -65,6 +68,42 @@ public class BenchmarkPhysics
             TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
             AutoClearForces = true,
         };
+    }
+
+    /// <summary>Steps both piles through the whole run once and refuses to time them if they end apart.</summary>
+    [GlobalSetup]
+    public void CheckSameWork()
+    {
+        SetupLayer();
+        Layer();
+        var layer = PileState.Of(PhysicsWorld.Current!.World);
+        SetupBare();
+        BareWorld();
+        var bareEnd = PileState.Of(bare!);
+        Console.WriteLine($"// after {Steps * Step:0.#} s: layer {layer}; bare world {bareEnd}");
+        if (!layer.Matches(bareEnd))
+            throw new InvalidOperationException($"The bare world does not do the layer's work: layer {layer}, bare world {bareEnd}.");
+    }
+
+    /// <summary>Where a pile ended: the mean height of its limbs and the contacts touching.</summary>
+    readonly record struct PileState(float MeanHeight, int Touching)
+    {
+        public static PileState Of(World world)
+        {
+            float sum = 0f;
+            int limbs = 0, touching = 0;
+            foreach (var body in world.BodyList)
+                if (body.BodyType == BodyType.Dynamic) { sum += body.Position.Y; limbs++; }
+            foreach (var contact in world.ContactList)
+                if (contact.IsTouching) touching++;
+            return new PileState(sum / Math.Max(1, limbs), touching);
+        }
+
+        // The piles are chaotic, so they match within a tenth of a metre and a quarter of the contacts.
+        public bool Matches(PileState o) =>
+            MathF.Abs(MeanHeight - o.MeanHeight) <= 0.1f && Math.Abs(Touching - o.Touching) <= Math.Max(4, Math.Max(Touching, o.Touching) / 4);
+
+        public override string ToString() => $"limbs at {MeanHeight:0.000} m on average, {Touching} contacts touching";
     }
 
     [GlobalCleanup]
