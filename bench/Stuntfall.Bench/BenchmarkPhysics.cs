@@ -13,33 +13,29 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Joints;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Engine.SceneGraph;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Stuntfall.Bench;
 
 [MemoryDiagnoser]
 [MedianColumn]
-[SimpleJob(warmupCount: 3, iterationCount: 15, invocationCount: 1)]
+[SteadyJob(warmupCount: 5, callPerIteration: true)]
 public class BenchmarkPhysics
 {
     const int Steps = 150;
+    const float Step = BarePile.StepSeconds;
 
     /// <summary>Twenty is the pile the budget speaks of; ten and forty show how the cost grows.</summary>
     [Params(10, 20, 40)]
     public int Ragdolls;
-    const float Step = 0.02f;
 
     /// <summary>With springs the hinges hold the ragdolls' pose; without, both worlds solve exactly the same limp bodies.</summary>
     [Params(true, false)]
     public bool Springs;
 
-    World? bare;
-    readonly List<BenchmarkPhysicsRagdoll.BareHinge> bareHinges = new();
-    SolverIterations iterations;
+    BarePile? bare;
 
     [IterationSetup(Target = nameof(Layer))]
     public void SetupLayer()
@@ -54,21 +50,8 @@ public class BenchmarkPhysics
     }
 
     [IterationSetup(Target = nameof(BareWorld))]
-    public void SetupBare()
-    {
-        bare = new World(new AVector2(0f, -9.81f));
-        bareHinges.Clear();
-        bare.CreateRectangle(400f, 1f, 1f, new AVector2(0f, -0.5f), 0f, BodyType.Static).FixtureList[0].Friction = 0.6f;
-        for (int i = 0; i < Ragdolls; i++) BenchmarkPhysicsRagdoll.CreateBare(bare, new Vector3(i * 3f, 1f + i % 4, 0f), bareHinges, Springs);
-        iterations = new SolverIterations
-        {
-            VelocityIterations = WorldPhysics.DefaultSolverIterations,
-            PositionIterations = WorldPhysics.DefaultSolverVelocityIterations,
-            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
-            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
-            AutoClearForces = true,
-        };
-    }
+    public void SetupBare() =>
+        bare = new BarePile(Ragdolls, Springs, WorldPhysics.DefaultSolverIterations, WorldPhysics.DefaultSolverVelocityIterations, WorldPhysics.SubSteps);
 
     /// <summary>Steps both piles through the whole run once and refuses to time them if they end apart.</summary>
     [GlobalSetup]
@@ -79,7 +62,7 @@ public class BenchmarkPhysics
         var layer = PileState.Of(PhysicsWorld.Current!.World);
         SetupBare();
         BareWorld();
-        var bareEnd = PileState.Of(bare!);
+        var bareEnd = PileState.Of(bare!.World);
         Console.WriteLine($"// after {Steps * Step:0.#} s: layer {layer}; bare world {bareEnd}");
         if (!layer.Matches(bareEnd))
             throw new InvalidOperationException($"The bare world does not do the layer's work: layer {layer}, bare world {bareEnd}.");
@@ -119,17 +102,5 @@ public class BenchmarkPhysics
 
     /// <summary>One 0.02 s step of the bare world doing the same work, in as many sub-steps as the layer takes.</summary>
     [Benchmark(OperationsPerInvoke = Steps)]
-    public void BareWorld()
-    {
-        var world = bare!;
-        int subSteps = Math.Clamp(WorldPhysics.SubSteps, 1, 8);
-        float h = Step / subSteps;
-        for (int i = 0; i < Steps; i++)
-            for (int s = 0; s < subSteps; s++)
-            {
-                if (Springs) BenchmarkPhysicsRagdoll.DriveBare(bareHinges, h);
-                world.Step(h, ref iterations);
-                BenchmarkPhysicsRagdoll.CapSpin(world);
-            }
-    }
+    public void BareWorld() => bare!.Step(Steps);
 }

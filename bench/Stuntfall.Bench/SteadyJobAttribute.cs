@@ -1,0 +1,27 @@
+// The job of the benchmarks whose figures are quoted against budgets: a fixed warm-up, then
+// iterations until the error of the mean is under 4 % (at least 15, at most 100: a busy machine
+// takes more). Benchmarks that build a fresh scene before every iteration (a level, a flight)
+// run one call per iteration; the others let the pilot choose how many.
+// NOTE: the runtime swaps in optimised code for a method once it has been called 30 times, but
+// only after 100 ms pass with no new code compiled. A scene built every iteration keeps the
+// runtime compiling, which postponed that past the warm-up, so the wait is turned off here.
+// CompileWatch shows whether the measured iterations still compiled anything.
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Jobs;
+
+namespace Stuntfall.Bench;
+
+[AttributeUsage(AttributeTargets.Class)]
+sealed class SteadyJobAttribute(int warmupCount, bool callPerIteration = false) : JobConfigBaseAttribute(Create(warmupCount, callPerIteration))
+{
+    static Job Create(int warmupCount, bool callPerIteration)
+    {
+        var job = Job.Default
+            .WithWarmupCount(warmupCount)
+            .WithMinIterationCount(15)
+            .WithMaxIterationCount(100)
+            .WithMaxRelativeError(0.04)
+            .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0"));
+        return callPerIteration ? job.WithInvocationCount(1).WithUnrollFactor(1) : job;
+    }
+}
