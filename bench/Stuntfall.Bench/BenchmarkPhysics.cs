@@ -21,7 +21,8 @@ namespace Stuntfall.Bench;
 
 [MemoryDiagnoser]
 [MedianColumn]
-[SteadyJob(warmupCount: 5, callPerIteration: true)]
+// Twelve cases: at most a hundred iterations each, so a busy machine does not hold the run for an hour.
+[SteadyJob(warmupCount: 5, callPerIteration: true, maxIterations: 100)]
 public class BenchmarkPhysics
 {
     const int Steps = 150;
