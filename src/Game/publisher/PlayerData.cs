@@ -1,6 +1,7 @@
 using System.Globalization;
 using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.Services;
+using Stuntfall.Engine.SceneGraph;
 
 namespace Stuntfall.Game.publisher;
 
@@ -9,7 +10,7 @@ namespace Stuntfall.Game.publisher;
 /// stored by name. Only deviceId is read (analytics parameters); the rest is carried unchanged.
 /// </summary>
 [Serializable]
-public sealed class PlayerData
+public sealed class PlayerData : ICopiedData
 {
     public string newVersion = "";
     public string UserName = "";

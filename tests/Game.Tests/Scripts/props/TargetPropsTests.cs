@@ -102,7 +102,7 @@ public sealed class TargetPropsTests : GameTestBase
     }
 
     [Fact]
-    public void ABallThroughTheHoopScoresEveryTimeAndOneBesideItDoesNot()
+    public void EachPassThroughTheHoopScoresOnceAndOneBesideItDoesNot()
     {
         FigureFixture.Ground();
         var goals = PropsFixture.Goal();
@@ -111,15 +111,33 @@ public sealed class TargetPropsTests : GameTestBase
         PropsFixture.Run(1.5f);
         Assert.Equal(GoalProgress.none, goals.goal.progress);
 
-        LabScenery.Ball(new Vector3(0f, 6f, 0f), 0.5f);
+        var ball = LabScenery.Ball(new Vector3(0f, 6f, 0f), 0.5f);
         PropsFixture.Run(1.5f);
         Assert.Equal(GoalProgress.completed, goals.goal.progress);
         Assert.Equal(1, ring.goalCanvasAnimator!.PlayCount);
+        Assert.True(beside.Position.Y < 1f);
 
-        LabScenery.Ball(new Vector3(0.1f, 6f, 0f), 0.5f);
+        // The same ball dropped through again is a second pass.
+        ball.Position = new Vector3(0.1f, 6f, 0f);
+        ball.Velocity = Vector3.Zero;
         PropsFixture.Run(1.5f);
         Assert.Equal(2, ring.goalCanvasAnimator.PlayCount);
-        Assert.True(beside.Position.Y < 1f);
+
+        // A figure falling through puts all fourteen limbs through the hoop, one after another: one pass.
+        var figure = PropsFixture.Launcher(new Vector3(0f, 6.5f, 0f)).Throw(0.5f, -90f, spin: 0f);
+        int limbsThrough = 0;
+        var hoop = ring.GetComponent<Collider>()!;
+        var seen = new HashSet<Collider>();
+        FigureFixture.Run(2f, () =>
+        {
+            foreach (var limb in figure.Ragdoll().physicsLimbs)
+                if (limb.GetComponent<Collider>() is { } c && Overlap(hoop.Bounds, c.Bounds) && seen.Add(c)) limbsThrough++;
+        });
+        Assert.True(limbsThrough > 4, $"only {limbsThrough} limbs went through the hoop");
+        Assert.True(figure.Limb("head").Transform.Position.Y < 3f);
+        Assert.Equal(3, ring.goalCanvasAnimator.PlayCount);
+
+        static bool Overlap(Bounds a, Bounds b) => a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y;
     }
 
     [Fact]

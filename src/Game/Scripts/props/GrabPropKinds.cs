@@ -1,0 +1,52 @@
+// Things the figure's hands grab, as level props (any level may use them):
+//   bar   length (optional m, default 2), posts (optional, default false: posts from the bar's ends
+//         down to the ground), color (optional, default steel); position is the bar's centre, angle
+//         tilts it; a fixed bar
+//   rope  length (optional m, default 4), color (optional, default hemp); position is the pin it
+//         hangs from, angle swings it out of the vertical at the start; a rope of hinged segments
+using System.Runtime.CompilerServices;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.content;
+using Stuntfall.Game.content.levels;
+using Stuntfall.Game.Scripts.run.levels;
+
+namespace Stuntfall.Game.Scripts.props;
+
+public sealed record BarData(PropPlacement at, float length, bool posts, Color color) : PropData(at);
+
+public sealed record RopeData(PropPlacement at, float length, Color color) : PropData(at);
+
+public sealed class BarKind : PropKind<BarData>
+{
+    [ModuleInitializer]
+    internal static void Register()
+    {
+        PropKinds.Register(new BarKind());
+        PropKinds.Register(new RopeKind());
+    }
+
+    public override string name => "bar";
+
+    protected override BarData ReadProp(ContentFields f, PropPlacement at) =>
+        new(at, f.OptionalFloat("length", 2f, 0.2f, 50f), f.Bool("posts", false), f.Has("color") ? f.Color("color") : GrabPropBuilder.Steel);
+
+    protected override void BuildProp(BarData d, SceneObject placed, LevelData level)
+    {
+        GrabPropBuilder.Bar(placed, d.length, d.color);
+        if (!d.posts) return;
+        var axis = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, placed.Transform.Rotation);
+        float x = placed.Transform.Position.X, half = axis.X * d.length / 2f;
+        GrabPropBuilder.Posts(placed, d.length, LevelBuilder.GroundY(level, x - half), LevelBuilder.GroundY(level, x + half), Color.FromHex("#5A6270"));
+    }
+}
+
+public sealed class RopeKind : PropKind<RopeData>
+{
+    public override string name => "rope";
+
+    protected override RopeData ReadProp(ContentFields f, PropPlacement at) =>
+        new(at, f.OptionalFloat("length", 4f, 1f, 50f), f.Has("color") ? f.Color("color") : GrabPropBuilder.Hemp);
+
+    protected override void BuildProp(RopeData d, SceneObject placed, LevelData level) => GrabPropBuilder.Rope(placed, d.length, d.color);
+}
