@@ -26,7 +26,14 @@ internal static class Xdotool
         while (DateTime.UtcNow < until)
         {
             string found = Run("search", "--onlyvisible", "--pid", pid.ToString(), "--name", $"^{title}$");
-            if (found.Length > 0) return found.Split('\n')[0];
+            if (found.Length > 0)
+            {
+                // Without a window manager the keyboard focus can stay with a window that was just
+                // closed (an earlier test's game), and keys sent then never reach this one.
+                string window = found.Split('\n')[0];
+                Run("windowfocus", window);
+                return window;
+            }
             Thread.Sleep(200);
         }
         throw new TimeoutException($"no window '{title}' of process {pid} within {limit.TotalSeconds} s");

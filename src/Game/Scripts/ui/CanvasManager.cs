@@ -118,6 +118,7 @@ public sealed class CanvasManager : Behaviour, IBackHandler
             return;
         }
         int reward = StoredKeys.RewardedMoney;
+        if (reward <= 0) return;
         Economy.instance.money += reward;
         inGameCanvas?.ShowRewardedCoinsAnimation(reward);
         inGameCanvas?.ShowMoneyText();

@@ -4,6 +4,7 @@
 // pointer has gone by then. As a Button it also takes the keyboard focus, and Enter, Space or the
 // gamepad's A hold it while it has the focus.
 using Stuntfall.Engine.Diagnostics;
+using Stuntfall.Engine.Timing;
 using Stuntfall.Engine.UI;
 
 namespace Stuntfall.Game.Scripts.ui;
@@ -18,8 +19,13 @@ public class CustomButton : Button
     public CustomButtonState customButtonState = CustomButtonState.none;
     public CustomButtonPressureState customButtonPressureState = CustomButtonPressureState.released;
 
-    /// <summary>True while a pointer holds the button, or the focus key does.</summary>
-    public bool IsPressed => customButtonPressureState == CustomButtonPressureState.pressed || IsHeld;
+    /// <summary>
+    /// True while a pointer holds the button, or the focus key does; also through the frame of a
+    /// press, so a click released within that frame still counts as held once.
+    /// </summary>
+    public bool IsPressed => customButtonPressureState == CustomButtonPressureState.pressed || IsHeld || pressedOnFrame == Time.FrameCount;
+
+    [NonSerialized] long pressedOnFrame = -1;
 
     bool PointerHolds => customButtonPressureState == CustomButtonPressureState.pressed;
 
@@ -34,6 +40,7 @@ public class CustomButton : Button
         base.OnPointerDown(eventData);
         customButtonState = CustomButtonState.pressed;
         customButtonPressureState = CustomButtonPressureState.pressed;
+        pressedOnFrame = Time.FrameCount;
         OnPointerDownEvent?.Invoke(eventData);
     }
 

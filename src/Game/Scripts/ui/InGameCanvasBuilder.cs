@@ -88,6 +88,8 @@ public static class InGameCanvasBuilder
 
         var coins = Child(group, "FreeCoinsButton").Place(new Vector2(1f, 0f), new Vector2(-24f, 96f), new Vector2(230f, 52f));
         Button(coins, L.GetWord("FreeCoins"), Engine.UI.Icon.Play, Gold.WithAlpha(0.95f), manager.GetCoinsForRewarded, 22f, Ink);
+        // The reward is a quarter of the level's price: a free level's ad would pay nothing.
+        coins.SceneObject.SetActive(economy.StoredKeys.RewardedMoney > 0);
 
         var hint = Text(group, "KeyHint", L.GetWord("HintPreRun"), 22f, Ink, TextAlign.Center);
         hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(760f, 30f));

@@ -43,6 +43,25 @@ public sealed class InGameCanvasTests : UITestBase
         Assert.False(Hud.editMapButton.ActiveSelf);
     }
 
+    // A fast click (or any click in a slow frame) presses and releases within one frame; the gas
+    // still counts it as held for that frame, so the run starts as with a longer press.
+    [Fact]
+    public void AClickOnTheGasWithinOneFrameStartsTheRun()
+    {
+        var game = LoadLevel();
+        float start = game.vehicleController!.Transform.Position.X;
+        var at = Hud.gasButton!.Rect.ScreenCenter;
+        HeadlessHost.Step(1, _ =>
+        {
+            InputState.SetMousePosition(at);
+            InputState.SetMouseButton(MouseButton.Left, true);
+            InputState.SetMouseButton(MouseButton.Left, false);
+        });
+        HeadlessHost.Step(60);
+        Assert.Equal((GameState.gameplay, GameCanvasState.gameplay), (game.gameState, Hud.canvasState));
+        Assert.True(game.vehicleController.Transform.Position.X > start + 1f, $"the vehicle did not move: {start} to {game.vehicleController.Transform.Position.X}");
+    }
+
     [Fact]
     public void TheDismountButtonAimsWhileHeldAndLocksOnRelease()
     {

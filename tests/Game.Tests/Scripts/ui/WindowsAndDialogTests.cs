@@ -54,6 +54,25 @@ public sealed class WindowsAndDialogTests : UITestBase
         Assert.False(InGameCanvas.instance.rewardedCoinsAnimationRoot.ActiveSelf);
     }
 
+    // Level 0 is free, so its reward (a quarter of the price) is 0: no button offers an ad for
+    // nothing, and a payout of 0 shows no "+0 $" banner.
+    [Fact]
+    public void AFreeLevelOffersNoAdvertisementForNothing()
+    {
+        StoredKeys.RewardedMoney = 0;
+        LoadLevel();
+        var hud = InGameCanvas.instance!;
+        Assert.DoesNotContain(hud.otherPrePlayControls, c => c.Name == "FreeCoinsButton" && c.ActiveSelf);
+        Manager.OnAdsEvent(EAdsServiceEvent.OnRewardAdPaid);
+        WaitForFades();
+        Assert.Equal(0, Economy.instance.money);
+        Assert.False(hud.rewardedCoinsAnimationRoot!.ActiveSelf);
+
+        StoredKeys.RewardedMoney = 150;
+        LoadLevel();
+        Assert.Contains(InGameCanvas.instance!.otherPrePlayControls, c => c.Name == "FreeCoinsButton" && c.ActiveSelf);
+    }
+
     [Fact]
     public void AFailedAdvertisementPaysNothingAndSaysSo()
     {

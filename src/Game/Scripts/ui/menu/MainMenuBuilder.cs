@@ -153,10 +153,11 @@ public static class MainMenuBuilder
         var language = Control(Row("Language", "Language"), 300f);
         for (int i = 0; i < DesktopOptions.Languages.Count; i++)
         {
-            var (code, name, _) = DesktopOptions.Languages[i];
+            var (code, name, shown) = DesktopOptions.Languages[i];
             var rt = Child(language, code).Place(new Vector2(i * 0.5f, 0f), Vector2.Zero, new Vector2(i * 6f, 0f), new Vector2(144f, 48f));
-            Button(rt, name, null, Blue, () => menu.SetLanguage(code), 24f);
+            if (Button(rt, name, null, Blue, () => menu.SetLanguage(code), 24f).TargetGraphic is Image face) menu.languageFaces.Add((shown, face));
         }
+        menu.MarkLanguage();
 
         var close = Child(panel, "CloseButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(240f, 64f));
         Button(close, L.GetWord("Close"), Engine.UI.Icon.Check, Good, () => menu.OpenOptions(false));

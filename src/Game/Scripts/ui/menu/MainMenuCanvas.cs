@@ -10,6 +10,7 @@ using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Services;
 using Stuntfall.Engine.Tweening;
 using Stuntfall.Engine.UI;
 using Stuntfall.Game.publisher;
@@ -54,6 +55,8 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public RunHistoryPage? historyPage;
     /// <summary>Labels whose text is a word of the table, refreshed when the language changes.</summary>
     public readonly List<(Label label, string word)> captions = new();
+    /// <summary>The options' language buttons' faces; the one of the language in use is green.</summary>
+    public readonly List<(SystemLanguage language, Image face)> languageFaces = new();
 
     /// <summary>The demonstration's drive: the rider's vehicle and the second one, as motor input and torque.</summary>
     public float playerMotorPercent = 1f, enemyMotorPercent = 0.4f, demoMaxMotorTorque = 900f;
@@ -261,6 +264,14 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
             if (label.IsLive()) label.Text = Localization.GetWord(word);
         bloodSwitchButton?.UpdateState();
         UpdateLevelButtons();
+        MarkLanguage();
+    }
+
+    /// <summary>Shows which language is in use: its button green, the others blue.</summary>
+    public void MarkLanguage()
+    {
+        foreach (var (language, face) in languageFaces)
+            if (face.IsLive()) face.Color = language == SystemInfo.Language ? HudWidgets.Good : HudWidgets.Blue;
     }
 
     // ---- money ----

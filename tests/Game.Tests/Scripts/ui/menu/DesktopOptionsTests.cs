@@ -3,6 +3,7 @@ using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.Services;
 using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Scripts.economy;
+using Stuntfall.Game.Scripts.ui;
 using Stuntfall.Game.Scripts.ui.menu;
 
 namespace Stuntfall.Game.Tests.Scripts.ui.menu;
@@ -23,7 +24,11 @@ public sealed class DesktopOptionsTests : MenuTestBase
         Assert.True(menu.trackingToggle!.IsOn);
         menu.trackingToggle.IsOn = false;
         menu.cameraSizeSlider!.Value = 12f;
+        // The language in use is the green one of the two buttons.
+        Color Face(SystemLanguage language) => menu.languageFaces.Single(f => f.language == language).face.Color;
+        Assert.Equal((HudWidgets.Good, HudWidgets.Blue), (Face(SystemLanguage.English), Face(SystemLanguage.Russian)));
         menu.SetLanguage("ru");
+        Assert.Equal((HudWidgets.Blue, HudWidgets.Good), (Face(SystemLanguage.English), Face(SystemLanguage.Russian)));
         Assert.Equal((0.25f, 0.75f, true), (AudioSettings.MusicVolume, AudioSettings.EffectsVolume, Screen.FullScreen));
         Assert.Equal(12f, StoredKeys.CameraSizeAtCamera);
 
