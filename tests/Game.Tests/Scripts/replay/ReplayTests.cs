@@ -187,6 +187,13 @@ public sealed class ReplayTests : GameTestBase
             Assert.InRange(player.Seconds, target - 0.05f, target + 0.05f);
         }
         Assert.True(ReplayRun.Verdict(ReplayDriver.instance!).matched);
+        // Slowly over the dismount: at a quarter of the speed most host frames hold the game.
+        player.SeekTo(4f);
+        for (int i = 0; i < 200 && player.seekSeconds is not null; i++) Engine.Hosting.HeadlessHost.Step();
+        player.speedIndex = 1;
+        for (int i = 0; i < 60 * 4 * 4 && ReplayDriver.instance is { IsOver: false, mismatch: null }; i++) Engine.Hosting.HeadlessHost.Step();
+        Assert.True(ReplayDriver.instance!.mismatch is null, ReplayDriver.instance.mismatch);
+        Assert.InRange(player.Seconds, 6.1f, recorded.Seconds);
     }
 
     [Fact]
