@@ -2,10 +2,12 @@
 //
 // Every shape is turned into triangles in window pixels, so rotation and the world's upward y
 // need no special cases and translucent shapes are covered once. Triangles go to the library's
-// batch as quads textured with the shapes texture, like its circles and glyphs, so shapes and
-// text stay in one draw call instead of one per switch between them. Circles and round caps get
-// enough segments to stay round at any zoom. Back-face culling is off in the host, so either
-// winding fills. MSAA (when the window got it) smooths the edges.
+// batch as quads on its 1x1 white texture, like its circles; glyphs come from the font's atlas.
+// NOTE: shapes do not sample the atlas: its mipmapped (trilinear) lookups made every pixel of a
+// shape several times dearer on a software renderer, far more than the draw call a switch
+// between text and shapes costs. Circles and round caps get enough segments to stay round at any
+// zoom. Back-face culling is off in the host, so either winding fills. Multisampling or the
+// supersampled target (see SceneTarget) smooths the edges.
 using System.Numerics;
 using Stuntfall.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
@@ -20,7 +22,22 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     Vector2[] scratch = new Vector2[256];
     DrawSpace space = DrawSpace.Pixels();
 
-    public RaylibDrawList(TextFont font) => this.font = font;
+    /// <summary>What this list sent to the library since this was last reset.</summary>
+    internal DrawStats Stats;
+
+    // The texture of the draw call being filled, to count the calls; 0 after a flush.
+    uint batchTexture;
+    int batchVertices;
+
+    /// <remarks>Call after the window has opened: it points the library's own shapes at its 1x1 white texture too.</remarks>
+    public RaylibDrawList(TextFont font)
+    {
+        this.font = font;
+        // NOTE: the library's shapes sample a white pixel in its built-in font's atlas by default;
+        // its plain white texture makes them share draw calls with the triangles drawn here.
+        var white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+        Rl.SetShapesTexture(white, new Raylib_cs.Rectangle(0, 0, 1, 1));
+    }
 
     /// <summary>The space the next shapes are given in.</summary>
     public DrawSpace Space { get => space; set => space = value; }
@@ -28,6 +45,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     public void FillRectangle(Vector2 center, Vector2 size, float rotationRadians, Color color)
     {
         if (color.A <= 0f) return;
+        Stats.Shapes++;
         Corners(center, size * 0.5f, rotationRadians, out var a, out var b, out var c, out var d);
         var rl = color.ToRaylib();
         Triangle(a, b, c, rl);
@@ -37,6 +55,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     public void OutlineRectangle(Vector2 center, Vector2 size, float rotationRadians, float thickness, Color color)
     {
         if (color.A <= 0f || thickness <= 0f) return;
+        Stats.Shapes++;
         var half = size * 0.5f;
         var t = new Vector2(thickness * 0.5f);
         if (half.X <= t.X || half.Y <= t.Y) { FillRectangle(center, size + 2f * t, rotationRadians, color); return; }
@@ -52,26 +71,31 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         if (color.A <= 0f || radius <= 0f) return;
+        Stats.Shapes++;
         float r = radius * space.Scale;
-        Rl.DrawCircleSector(space.ToPixels(center), r, 0f, 360f, Segments(r), color.ToRaylib());
+        Disc(space.ToPixels(center), r, Segments(r), color.ToRaylib());
     }
 
     public void OutlineCircle(Vector2 center, float radius, float thickness, Color color)
     {
         if (color.A <= 0f || thickness <= 0f || radius <= 0f) return;
+        Stats.Shapes++;
         float r = radius * space.Scale, t = thickness * space.Scale * 0.5f;
+        Count(ShapesTexture, 4 * Segments(r + t));
         Rl.DrawRing(space.ToPixels(center), MathF.Max(0f, r - t), r + t, 0f, 360f, Segments(r + t), color.ToRaylib());
     }
 
     public void Stroke(Vector2 from, Vector2 to, float thickness, Color color)
     {
         if (color.A <= 0f || thickness <= 0f) return;
+        Stats.Shapes++;
         Capsule(space.ToPixels(from), space.ToPixels(to), thickness * space.Scale * 0.5f, color.ToRaylib());
     }
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (color.A <= 0f || points.Length < 3) return;
+        Stats.Shapes++;
         var rl = color.ToRaylib();
         var first = space.ToPixels(points[0]);
         var previous = space.ToPixels(points[1]);
@@ -86,6 +110,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed)
     {
         if (color.A <= 0f || thickness <= 0f || points.Length < 2) return;
+        Stats.Shapes++;
         var rl = color.ToRaylib();
         float r = thickness * space.Scale * 0.5f;
         int segments = closed ? points.Length : points.Length - 1;
@@ -97,7 +122,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         }
         // Round joints (and caps): one disc at every point.
         int discs = Segments(r);
-        foreach (var p in points) Rl.DrawCircleSector(space.ToPixels(p), r, 0f, 360f, discs, rl);
+        foreach (var p in points) Disc(space.ToPixels(p), r, discs, rl);
     }
 
     public void Text(string text, Vector2 anchor, float size, Color color, TextAlign align = TextAlign.Left)
@@ -111,6 +136,8 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             at.X -= align == TextAlign.Center ? width * 0.5f : width;
         }
         // Whole pixels keep the glyphs sharp.
+        Stats.Glyphs += text.Length;
+        Count(font.TextureId, 4 * text.Length);
         font.Draw(text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), px, color.ToRaylib());
     }
 
@@ -124,30 +151,70 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         var b = space.ToPixels(max);
         int x = (int)MathF.Floor(MathF.Min(a.X, b.X)), y = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
         int w = Math.Max(0, (int)MathF.Ceiling(MathF.Max(a.X, b.X)) - x), h = Math.Max(0, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)) - y);
+        Flushed();
         Rl.BeginScissorMode(x, y, w, h);
     }
 
-    public void ClearClip() => Rl.EndScissorMode();
+    public void ClearClip()
+    {
+        Flushed();
+        Rl.EndScissorMode();
+    }
 
     /// <summary>The font's width of a text at a line height in pixels: how the interface wraps and shrinks labels.</summary>
     public float Measure(string text, float sizePixels) =>
         string.IsNullOrEmpty(text) || sizePixels <= 0f ? 0f : font.Measure(text, sizePixels);
 
     // One triangle as a quad with a repeated corner: the library batches quads of one texture together.
-    static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
     {
-        var texture = Rl.GetShapesTexture();
-        var rect = Rl.GetShapesTextureRectangle();
-        float u = (rect.X + rect.Width * 0.5f) / texture.Width, v = (rect.Y + rect.Height * 0.5f) / texture.Height;
-        Rlgl.SetTexture(texture.Id);
+        Count(ShapesTexture, 4);
+        Rlgl.SetTexture(ShapesTexture);
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(c.X, c.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    static uint ShapesTexture => Rlgl.GetTextureIdDefault();
+
+    /// <summary>Resets the counts, and marks the frame's start: the library's batch is empty then.</summary>
+    internal void ResetStats()
+    {
+        Flushed();
+        Stats = default;
+    }
+
+    // Counts vertices sent with a texture: a new draw call starts where the texture changes or
+    // the batch (8192 quads, the library's default) is full.
+    void Count(uint texture, int vertices)
+    {
+        if (texture != batchTexture || batchVertices + vertices > 8192 * 4)
+        {
+            Stats.DrawCalls++;
+            if (batchVertices + vertices > 8192 * 4) batchVertices = 0;
+            batchTexture = texture;
+        }
+        batchVertices += vertices;
+        Stats.Vertices += vertices;
+    }
+
+    // The library drew its batch (a clip change): the next vertices start a new call.
+    void Flushed()
+    {
+        Stats.ClipChanges++;
+        batchTexture = 0;
+        batchVertices = 0;
+    }
+
+    void Disc(Vector2 center, float r, int segments, RlColor color)
+    {
+        Count(ShapesTexture, 2 * segments);
+        Rl.DrawCircleSector(center, r, 0f, 360f, segments, color);
     }
 
     /// <summary>Segments that keep a circle of this radius in pixels within a fifth of a pixel of round.</summary>
@@ -169,14 +236,14 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         d = space.ToPixels(center - x + y);
     }
 
-    static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor color)
+    void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor color)
     {
         Triangle(a, b, c, color);
         Triangle(a, c, d, color);
     }
 
     // A rectangle of half-width r around the segment a-b, without caps.
-    static void Band(Vector2 a, Vector2 b, float r, RlColor color)
+    void Band(Vector2 a, Vector2 b, float r, RlColor color)
     {
         var along = b - a;
         float length = along.Length();
@@ -190,7 +257,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     {
         var along = b - a;
         float length = along.Length();
-        if (length < 1e-4f) { Rl.DrawCircleSector(a, r, 0f, 360f, Segments(r), color); return; }
+        if (length < 1e-4f) { Disc(a, r, Segments(r), color); return; }
         float heading = MathF.Atan2(along.Y, along.X);
         int half = Math.Max(4, Segments(r) / 2);
         int count = 2 * (half + 1);

@@ -52,10 +52,6 @@ internal sealed class TextFont : IDisposable
             {
                 Rl.GenTextureMipmaps(ref loaded.Texture);
                 Rl.SetTextureFilter(loaded.Texture, Raylib_cs.TextureFilter.Trilinear);
-                // NOTE: the atlas ends in a 3 x 3 white square; shapes drawn with its middle pixel share
-                // the glyphs' texture, so a frame of shapes and text goes to the driver in few draw calls
-                // instead of one per switch between them (which cost milliseconds per frame on a software driver).
-                Rl.SetShapesTexture(loaded.Texture, new Raylib_cs.Rectangle(loaded.Texture.Width - 2, loaded.Texture.Height - 2, 1, 1));
                 return new TextFont(loaded, owned: true, glyphs.Path);
             }
             Rl.UnloadFont(loaded);
@@ -64,6 +60,9 @@ internal sealed class TextFont : IDisposable
         else Log.Warning("no usable system font found with fc-match; using the built-in font, which has no Cyrillic letters");
         return new TextFont(Rl.GetFontDefault(), owned: false, "built-in");
     }
+
+    /// <summary>The atlas texture the glyphs are drawn from.</summary>
+    public uint TextureId => font.Texture.Id;
 
     public void Draw(string text, Vector2 topLeft, float sizePixels, RlColor color) =>
         Rl.DrawTextEx(font, text, topLeft, sizePixels, Spacing(sizePixels), color);
@@ -128,7 +127,6 @@ internal sealed class TextFont : IDisposable
     public void Dispose()
     {
         if (!owned) return;
-        Rl.SetShapesTexture(default, default);
         Rl.UnloadFont(font);
     }
 }
