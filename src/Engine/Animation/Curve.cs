@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Stuntfall.Engine.SceneGraph;
 
 namespace Stuntfall.Engine.Animation;
 
@@ -12,7 +13,7 @@ namespace Stuntfall.Engine.Animation;
 /// by time. Evaluate allocates nothing (binary search, no LINQ) and may run every frame.
 /// </remarks>
 [Serializable]
-public sealed class Curve
+public sealed class Curve : ICopiedData
 {
     Keyframe[] keys;
 

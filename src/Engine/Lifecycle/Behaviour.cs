@@ -16,12 +16,14 @@
 //   OnDestroy     once, when destroyed, after OnDisable; only if OnCreate ran.
 //   OnApplicationQuit  when the game quits, before the objects are destroyed.
 // Contacts and triggers reach components through the physics layer's listener interfaces.
+using System.Diagnostics.CodeAnalysis;
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Routines;
 using Stuntfall.Engine.SceneGraph;
 
 namespace Stuntfall.Engine.Lifecycle;
 
+[DynamicallyAccessedMembers(Hooks.Methods | ComponentMembers.Cloned)]
 public abstract class Behaviour : Component
 {
     [NonSerialized] internal bool created;

@@ -1,6 +1,8 @@
-// Which per-frame hooks a behaviour type overrides, found once per type by reflection, so the loop
-// only calls the behaviours that do something in each phase.
+// Which per-frame hooks a behaviour type overrides, found once per type, so the loop only calls the
+// behaviours that do something in each phase. Behaviour's annotation keeps every subclass's
+// methods visible to this look-up in trimmed and ahead-of-time builds.
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Stuntfall.Engine.Lifecycle;
@@ -17,21 +19,24 @@ internal enum HookMask
 
 internal static class Hooks
 {
+    internal const DynamicallyAccessedMemberTypes Methods =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     static readonly ConcurrentDictionary<Type, HookMask> cache = new();
 
-    public static HookMask Of(Type type) => cache.GetOrAdd(type, Find);
-
-    static HookMask Find(Type type)
+    public static HookMask Of([DynamicallyAccessedMembers(Methods)] Type type)
     {
-        var mask = HookMask.None;
+        if (cache.TryGetValue(type, out var mask)) return mask;
+        mask = HookMask.None;
         if (Overrides(type, "OnPhysicsStep")) mask |= HookMask.PhysicsStep;
         if (Overrides(type, "OnFrame")) mask |= HookMask.Frame;
         if (Overrides(type, "OnAfterFrame")) mask |= HookMask.AfterFrame;
         if (Overrides(type, "OnApplicationQuit")) mask |= HookMask.ApplicationQuit;
+        cache[type] = mask;
         return mask;
     }
 
-    static bool Overrides(Type type, string name)
+    static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return method is not null && method.DeclaringType != typeof(Behaviour);

@@ -1,11 +1,12 @@
 // Colour over a particle's life: up to four keys at fractions of the lifetime, blended linearly,
 // multiplied onto the particle's start colour (so white keys with falling alpha only fade it).
 using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
 
 namespace Stuntfall.Engine.Particles;
 
 [Serializable]
-public sealed class ColorGradient
+public sealed class ColorGradient : ICopiedData
 {
     public const int MaxKeys = 4;
 

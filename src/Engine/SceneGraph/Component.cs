@@ -3,8 +3,13 @@
 // Components are made with SceneObject.AddComponent or by cloning a template (SceneObject.Instantiate);
 // a component's fields are copied by the clone unless marked [NonSerialized] (see ObjectCloner).
 // A destroyed component keeps its fields but tests as not live (IsLive is false).
+// The annotation keeps every component type's constructors and fields for the cloner in trimmed
+// and ahead-of-time builds.
+using System.Diagnostics.CodeAnalysis;
+
 namespace Stuntfall.Engine.SceneGraph;
 
+[DynamicallyAccessedMembers(ComponentMembers.Cloned)]
 public abstract class Component
 {
     [NonSerialized] internal SceneObject? owner;
@@ -37,4 +42,16 @@ public abstract class Component
     internal virtual void RunDestruction() { }
 
     public override string ToString() => $"{Name} ({GetType().Name})";
+}
+
+/// <summary>The members of a component type that SceneObject.AddComponent(Type) and the cloner reach.</summary>
+public static class ComponentMembers
+{
+    public const DynamicallyAccessedMemberTypes Constructed =
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors;
+
+    internal const DynamicallyAccessedMemberTypes Fields =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
+    internal const DynamicallyAccessedMemberTypes Cloned = Constructed | Fields;
 }

@@ -4,12 +4,13 @@
 // - references to objects and components inside the template point to their copies; references
 //   outside it (shared assets, scene services) stay as they are;
 // - arrays and lists are copied element by element under the same rule;
-// - instances of [Serializable] classes are copied deeply (records of settings, curves);
+// - instances of classes marked ICopiedData are copied deeply (records of settings, curves);
 // - other reference types are shared, and fields marked [NonSerialized] keep the value the new
 //   component's constructor gave them (runtime state, caches, engine handles).
 // Creation hooks of the whole copy run after it is complete, in creation order.
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -57,7 +58,7 @@ internal static class ObjectCloner
         foreach (var component in source.components)
         {
             if (component is Transform || component.destroyed) continue;
-            var clone = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+            var clone = New(component);
             clone.owner = copy;
             copy.components.Add(clone);
             map[component] = clone;
@@ -66,9 +67,14 @@ internal static class ObjectCloner
         return copy;
     }
 
-    static void CopyFields(object source, object target, Dictionary<object, object> map)
+    static Component New(Component component) => (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+
+    static void CopyFields(Component source, object target, Dictionary<object, object> map) =>
+        CopyFields(PlanFor(source.GetType()), source, target, map);
+
+    static void CopyFields(FieldInfo[] plan, object source, object target, Dictionary<object, object> map)
     {
-        foreach (var field in PlanFor(source.GetType()))
+        foreach (var field in plan)
             field.SetValue(target, CopyValue(field.GetValue(source), map));
     }
 
@@ -85,7 +91,7 @@ internal static class ObjectCloner
         if (map.TryGetValue(value, out var seen)) return seen;
         if (value is Array array)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            var copy = Array.CreateInstanceFromArrayType(type, array.Length);
             map[value] = copy;
             for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
             return copy;
@@ -93,28 +99,54 @@ internal static class ObjectCloner
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var source = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+            var copy = NewList(type, source.Count);
             map[value] = copy;
             foreach (var item in source) copy.Add(CopyValue(item, map));
             return copy;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type))
-        {
-            var copy = RuntimeHelpers.GetUninitializedObject(type);
-            map[value] = copy;
-            CopyFields(value, copy, map);
-            return copy;
-        }
+        if (value is ICopiedData data) return CopyData(data, map);
         return value;
     }
 
-    // Instance fields from the type up to, not including, the engine's component bases.
-    static FieldInfo[] PlanFor(Type type) => fieldPlans.GetOrAdd(type, static t =>
+    [UnconditionalSuppressMessage("Trimming", "IL2072",
+        Justification = "ICopiedData's annotation keeps the constructors and fields of every class that implements it.")]
+    static object CopyData(ICopiedData data, Dictionary<object, object> map)
     {
+        var type = data.GetType();
+        var copy = RuntimeHelpers.GetUninitializedObject(type);
+        map[data] = copy;
+        CopyFields(PlanFor(type), data, copy, map);
+        return copy;
+    }
+
+    // List<T> has no non-generic way to make another of its kind; its constructors are kept for
+    // every element type the game's objects hold.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "List<T>'s constructors are kept by the dependency above.")]
+    static IList NewList(Type listType, int capacity) => (IList)Activator.CreateInstance(listType, capacity)!;
+
+    // Instance fields from the type up to, not including, the engine's component bases and object.
+    [UnconditionalSuppressMessage("Trimming", "IL2072",
+        Justification = "Every base walked is a component or copied-data type itself, whose fields the annotations keep.")]
+    static FieldInfo[] PlanFor([DynamicallyAccessedMembers(ComponentMembers.Fields)] Type type)
+    {
+        if (fieldPlans.TryGetValue(type, out var plan)) return plan;
         var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Component) && current != typeof(Behaviour) && current != typeof(object); current = current.BaseType)
-            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.IsDefined(typeof(NonSerializedAttribute), false)) fields.Add(f);
-        return fields.ToArray();
-    });
+        AddFields(type, fields);
+        for (var current = type.BaseType; current is not null && IsCopiedBase(current); current = current.BaseType)
+            AddFields(current, fields);
+        plan = fields.ToArray();
+        fieldPlans[type] = plan;
+        return plan;
+    }
+
+    static bool IsCopiedBase(Type type) =>
+        type != typeof(Component) && type != typeof(Behaviour) && type != typeof(object)
+        && (typeof(Component).IsAssignableFrom(type) || typeof(ICopiedData).IsAssignableFrom(type));
+
+    static void AddFields([DynamicallyAccessedMembers(ComponentMembers.Fields)] Type type, List<FieldInfo> fields)
+    {
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            if (!f.IsDefined(typeof(NonSerializedAttribute), false)) fields.Add(f);
+    }
 }

@@ -4,6 +4,7 @@
 // activated and deactivated, found by name or by component type, cloned from templates, and
 // destroyed: at the end of the frame while the loop runs, at once otherwise. Destroyed objects test
 // as not live; changing one throws, so a stale reference is never silently reused.
+using System.Diagnostics.CodeAnalysis;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Lifecycle;
 
@@ -94,7 +95,7 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(ComponentMembers.Constructed)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
             throw new ArgumentException($"{type.Name} cannot be added as a component.", nameof(type));

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Stuntfall.Engine.Diagnostics;
 
 namespace Stuntfall.Engine.Storage;
@@ -12,6 +13,8 @@ namespace Stuntfall.Engine.Storage;
 /// </summary>
 /// <remarks>
 /// Public fields and properties are stored by name (the game's records use public fields).
+/// Stored types come from source-generated JSON contexts given to <see cref="RegisterTypes"/> (numbers,
+/// strings and their arrays are built in), so storing needs no reflection; another type is refused.
 /// A key never shapes the path: its file is "save-&lt;letters of the key&gt;-&lt;hash of the key&gt;.json",
 /// where only ASCII letters, digits, '_' and '-' of the key are kept and the hash tells apart keys
 /// that differ elsewhere or only in case (for case-insensitive disks).
@@ -21,12 +24,17 @@ namespace Stuntfall.Engine.Storage;
 /// </remarks>
 public sealed class ObjectStore
 {
+    static readonly RegisteredTypes registered = new(SavedValuesContext.Default);
+
     static readonly JsonSerializerOptions options = new()
     {
         IncludeFields = true,
         WriteIndented = true,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        TypeInfoResolver = registered,
     };
+
+    static ObjectStore() => options.MakeReadOnly();
 
     readonly object gate = new();
     readonly string? folder;
@@ -43,10 +51,14 @@ public sealed class ObjectStore
 
     public string? FolderPath => folder;
 
+    /// <summary>Adds the types of a source-generated context (declared with IncludeFields) to those that can be stored.</summary>
+    public static void RegisterTypes(IJsonTypeInfoResolver context) => registered.Add(context);
+
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and flushes it to the disk.</summary>
+    /// <exception cref="InvalidOperationException">T is not a registered type.</exception>
     public void Save<T>(string key, T value)
     {
-        string json = JsonSerializer.Serialize(value, options);
+        string json = JsonSerializer.Serialize(value, InfoOf<T>());
         lock (gate)
         {
             if (folder is null)
@@ -68,8 +80,10 @@ public sealed class ObjectStore
     }
 
     /// <summary>The object stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    /// <exception cref="InvalidOperationException">T is not a registered type.</exception>
     public T Load<T>(string key, T defaultValue = default!)
     {
+        InfoOf<T>();
         lock (gate)
         {
             if (folder is null)
@@ -153,7 +167,7 @@ public sealed class ObjectStore
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, options) ?? defaultValue;
+            return JsonSerializer.Deserialize(json, InfoOf<T>()) ?? defaultValue;
         }
         catch (JsonException e)
         {
@@ -163,9 +177,58 @@ public sealed class ObjectStore
         }
     }
 
+    // Only found types are kept, so a context registered after a failed look-up still counts.
+    static JsonTypeInfo<T> InfoOf<T>()
+    {
+        if (Found<T>.Info is { } known) return known;
+        if (registered.GetTypeInfo(typeof(T), options) is not JsonTypeInfo<T> info)
+            throw new InvalidOperationException(
+                $"{typeof(T).Name} cannot be stored: no JSON context given to ObjectStore.RegisterTypes declares it.");
+        info.MakeReadOnly();
+        return Found<T>.Info = info;
+    }
+
+    static class Found<T>
+    {
+        public static JsonTypeInfo<T>? Info;
+    }
+
     static string CheckKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         return key;
     }
+}
+
+/// <summary>The registered contexts, asked in order; registration may go on after the first use.</summary>
+sealed class RegisteredTypes(IJsonTypeInfoResolver builtIn) : IJsonTypeInfoResolver
+{
+    IJsonTypeInfoResolver[] contexts = [builtIn];
+
+    public void Add(IJsonTypeInfoResolver context)
+    {
+        lock (this)
+            if (!contexts.Contains(context)) contexts = [.. contexts, context];
+    }
+
+    public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
+    {
+        foreach (var context in Volatile.Read(ref contexts))
+            if (context.GetTypeInfo(type, options) is { } info) return info;
+        return null;
+    }
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(int))]
+[JsonSerializable(typeof(long))]
+[JsonSerializable(typeof(float))]
+[JsonSerializable(typeof(double))]
+[JsonSerializable(typeof(bool))]
+[JsonSerializable(typeof(string))]
+[JsonSerializable(typeof(int[]))]
+[JsonSerializable(typeof(float[]))]
+[JsonSerializable(typeof(string[]))]
+sealed partial class SavedValuesContext : JsonSerializerContext
+{
 }

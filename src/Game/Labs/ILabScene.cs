@@ -1,6 +1,6 @@
 // A lab scene: a minimal scene with a fixed seed that shows one subsystem, with its tunables on
-// keys. `stuntfall --scene NAME` opens it; tests build the same scene headless. Every non-abstract
-// class implementing this interface with a parameterless constructor is found by LabScenes.
+// keys. `stuntfall --scene NAME` opens it; tests build the same scene headless. Each lab is listed
+// in LabScenes.
 using Stuntfall.Engine.SceneGraph;
 
 namespace Stuntfall.Game.Labs;

@@ -1,4 +1,4 @@
-// Finds the lab scenes of this assembly by reflection, so adding a lab touches no shared list.
+// The lab scenes, by name. A new lab is added to the table here.
 using Stuntfall.Engine.SceneGraph;
 
 namespace Stuntfall.Game.Labs;
@@ -7,11 +7,11 @@ public static class LabScenes
 {
     static ILabScene[]? all;
 
-    public static IReadOnlyList<ILabScene> All => all ??= typeof(LabScenes).Assembly.GetTypes()
-        .Where(t => typeof(ILabScene).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && t.GetConstructor(Type.EmptyTypes) is not null)
-        .Select(t => (ILabScene)Activator.CreateInstance(t)!)
-        .OrderBy(l => l.Name, StringComparer.Ordinal)
-        .ToArray();
+    public static IReadOnlyList<ILabScene> All => all ??= new ILabScene[]
+    {
+        new AdsLab(), new EffectsLab(), new FigureLab(), new InterfaceLab(), new PhysicsLab(), new PropsFireLab(),
+        new PropsMechanismsLab(), new PropsTargetsLab(), new PropsWaterLab(), new PropsWater2DLab(), new RunLab(),
+    }.OrderBy(l => l.Name, StringComparer.Ordinal).ToArray();
 
     public static ILabScene? Find(string name) => All.FirstOrDefault(l => l.Name == name);
 

@@ -3,19 +3,19 @@
 //
 // A cycle starts at the first lookup or the first creation step of a T and ends when the last
 // registered T is destroyed; the next lookup then searches (or creates) afresh.
+using System.Diagnostics.CodeAnalysis;
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.SceneGraph;
 
 namespace Stuntfall.Game.foundation;
 
-public static class AutoSinglenton<T> where T : SinglentonBehaviour<T>
+public static class AutoSinglenton<[DynamicallyAccessedMembers(ComponentMembers.Constructed)] T> where T : SinglentonBehaviour<T>
 {
     /// <summary>The object under which every auto-created singleton is gathered (looked up by name).</summary>
     public const string autocreateRoomName = "AutoSinglentons";
 
     static T? _instance;
-    static readonly Type _myType = typeof(T);
     static int _GlobalInstanceCount;
     static bool _awakeSinglentonCalled;
     static Transform? autoCreateRoot;
@@ -42,15 +42,15 @@ public static class AutoSinglenton<T> where T : SinglentonBehaviour<T>
 
         // Adding the component runs its creation step at once (outside a scene build), which
         // registers it through _Awake.
-        var created = new SceneObject(_myType.Name);
-        created.AddComponent(_myType);
+        var created = new SceneObject(typeof(T).Name);
+        created.AddComponent(typeof(T));
         SceneObject.KeepAcrossLoads(created);
         created.Transform.SetParent(AutocreateRoot, worldPositionStays: false);
 
         var component = created.GetComponent<T>();
         if (component is null)
         {
-            Log.Error("Auto created object does not have component " + _myType.Name);
+            Log.Error("Auto created object does not have component " + typeof(T).Name);
             return null;
         }
         _instance = component;
@@ -79,7 +79,7 @@ public static class AutoSinglenton<T> where T : SinglentonBehaviour<T>
     {
         _GlobalInstanceCount++;
         if (_GlobalInstanceCount > 1)
-            Log.Error("There is more than one instance of SinglentonBehaviour " + _myType.Name);
+            Log.Error("There is more than one instance of SinglentonBehaviour " + typeof(T).Name);
         else
             _instance = instance;
         _AwakeSinglenton(instance);

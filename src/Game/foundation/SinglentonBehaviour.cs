@@ -4,11 +4,13 @@
 // `instance` answers the registered object, or the first one placed in the loaded scenes, or makes
 // a persistent one under the "AutoSinglentons" object. A placed one lives with its scene; a made one
 // lives for the whole process. Every static lives in AutoSinglenton<T>, one registry per T.
+using System.Diagnostics.CodeAnalysis;
 using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.SceneGraph;
 
 namespace Stuntfall.Game.foundation;
 
-public abstract class SinglentonBehaviour<T> : Behaviour, ISinglentonBehaviour where T : SinglentonBehaviour<T>
+public abstract class SinglentonBehaviour<[DynamicallyAccessedMembers(ComponentMembers.Constructed)] T> : Behaviour, ISinglentonBehaviour where T : SinglentonBehaviour<T>
 {
     /// <summary>The one T: found, or created (persistent) when none exists. Null only if creation fails.</summary>
     public static T? instance => AutoSinglenton<T>.GetSinglenton(true);

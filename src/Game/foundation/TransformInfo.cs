@@ -5,7 +5,7 @@ namespace Stuntfall.Game.foundation;
 
 /// <summary>A transform's local position, scale and rotation, captured when made; Apply writes them back.</summary>
 [Serializable]
-public sealed class TransformInfo
+public sealed class TransformInfo : ICopiedData
 {
     public Vector3 localPosition;
     public Vector3 localScale;

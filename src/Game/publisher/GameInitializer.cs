@@ -16,7 +16,7 @@ public sealed class GameInitializer : Behaviour
 {
     /// <summary>The remote settings record; field names are its JSON keys.</summary>
     [Serializable]
-    public sealed class TollgateSettings
+    public sealed class TollgateSettings : ICopiedData
     {
         public bool lockApp { get; set; }
         public string faceBookLink { get; set; } = "";

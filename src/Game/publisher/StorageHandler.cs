@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Stuntfall.Engine.Storage;
 
 namespace Stuntfall.Game.publisher;
@@ -5,6 +6,8 @@ namespace Stuntfall.Game.publisher;
 /// <summary>A stateless wrapper over the save library, as the publisher layer names its operations.</summary>
 public static class StorageHandler
 {
+    static StorageHandler() => ObjectStore.RegisterTypes(StoredRecordsContext.Default);
+
     /// <summary>Stores <paramref name="obj"/> under the key <paramref name="fileName"/>, flushed before returning.</summary>
     public static void SaveData<T>(string fileName, T obj) => SaveLibrary.Save(fileName, obj);
 
@@ -19,4 +22,11 @@ public static class StorageHandler
     {
         if (SaveLibrary.Exists(key)) SaveLibrary.Delete(key);
     }
+}
+
+/// <summary>The records the publisher layer stores, by generated code.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(PlayerData))]
+internal sealed partial class StoredRecordsContext : JsonSerializerContext
+{
 }

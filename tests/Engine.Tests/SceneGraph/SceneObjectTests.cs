@@ -6,8 +6,7 @@ namespace Stuntfall.Engine.Tests.SceneGraph;
 
 public class SceneObjectTests : EngineTestBase
 {
-    [Serializable]
-    public sealed class Settings
+    public sealed class Settings : ICopiedData
     {
         public float Strength = 1;
         public List<int> Values = new();

@@ -1,19 +1,33 @@
+using System.Text.Json.Serialization;
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Storage;
 
 namespace Stuntfall.Engine.Tests.Storage;
 
+// Shaped like the game's records: public fields, no properties.
+sealed class StoredRecord
+{
+    public string newVersion = "";
+    public string UserName = "";
+    public int Score;
+    public bool IsShowAds;
+    public float[] Samples = [];
+}
+
+sealed class UnregisteredRecord
+{
+    public int Score;
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(StoredRecord))]
+sealed partial class StoredRecordContext : JsonSerializerContext
+{
+}
+
 public sealed class ObjectStoreTests : IDisposable
 {
-    // Shaped like the game's records: public fields, no properties.
-    sealed class Record
-    {
-        public string newVersion = "";
-        public string UserName = "";
-        public int Score;
-        public bool IsShowAds;
-        public float[] Samples = [];
-    }
+    static ObjectStoreTests() => ObjectStore.RegisterTypes(StoredRecordContext.Default);
 
     readonly TempFolder folder = new();
 
@@ -24,12 +38,12 @@ public sealed class ObjectStoreTests : IDisposable
     [Fact]
     public void ObjectsSurviveReopenFieldByField()
     {
-        var record = new Record { newVersion = "2", UserName = "PLAYER 1234", Score = 7, IsShowAds = true, Samples = [0.5f, -1f] };
+        var record = new StoredRecord { newVersion = "2", UserName = "PLAYER 1234", Score = 7, IsShowAds = true, Samples = [0.5f, -1f] };
         Open().Save("S_PlayerData", record);
 
         var store = Open();
         Assert.True(store.Exists("S_PlayerData"));
-        var loaded = store.Load<Record>("S_PlayerData", null!);
+        var loaded = store.Load<StoredRecord>("S_PlayerData", null!);
         Assert.NotSame(record, loaded);
         Assert.Equal(("2", "PLAYER 1234", 7, true), (loaded.newVersion, loaded.UserName, loaded.Score, loaded.IsShowAds));
         Assert.Equal([0.5f, -1f], loaded.Samples);
@@ -81,7 +95,7 @@ public sealed class ObjectStoreTests : IDisposable
     {
         string file = folder.File(ObjectStore.FileNameOf("S_PlayerData"));
         File.WriteAllText(file, damaged);
-        var fallback = new Record();
+        var fallback = new StoredRecord();
 
         using (var log = Log.Capture())
         {
@@ -97,15 +111,15 @@ public sealed class ObjectStoreTests : IDisposable
     [Fact]
     public void ProcessKilledBeforeTheRenameLosesNoEarlierObject()
     {
-        Open().Save("S_PlayerData", new Record { Score = 5 });
+        Open().Save("S_PlayerData", new StoredRecord { Score = 5 });
         string file = folder.File(ObjectStore.FileNameOf("S_PlayerData"));
         File.WriteAllText(file + ".tmp-0123456789abcdef0123456789abcdef", "{ \"Score\": 6");
 
         var store = Open();
-        Assert.Equal(5, store.Load<Record>("S_PlayerData", null!).Score);
-        store.Save("S_PlayerData", new Record { Score = 6 });
+        Assert.Equal(5, store.Load<StoredRecord>("S_PlayerData", null!).Score);
+        store.Save("S_PlayerData", new StoredRecord { Score = 6 });
 
-        Assert.Equal(6, Open().Load<Record>("S_PlayerData", null!).Score);
+        Assert.Equal(6, Open().Load<StoredRecord>("S_PlayerData", null!).Score);
         Assert.Empty(folder.Names("*.tmp-*"));
     }
 
@@ -117,7 +131,7 @@ public sealed class ObjectStoreTests : IDisposable
         var store = new ObjectStore(blocked);
         using var log = Log.Capture();
 
-        store.Save("S_PlayerData", new Record { Score = 3 });
+        store.Save("S_PlayerData", new StoredRecord { Score = 3 });
         Assert.Equal(-1, store.Load("S_PlayerData", -1));
         store.Delete("S_PlayerData");
 
@@ -131,20 +145,31 @@ public sealed class ObjectStoreTests : IDisposable
         try
         {
             SaveLibrary.UseInMemory();
-            var record = new Record { Score = 3 };
+            var record = new StoredRecord { Score = 3 };
             SaveLibrary.Save("S_PlayerData", record);
             record.Score = 4;
-            Assert.Equal(3, SaveLibrary.Load<Record>("S_PlayerData", null!).Score);
+            Assert.Equal(3, SaveLibrary.Load<StoredRecord>("S_PlayerData", null!).Score);
             Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
 
             SaveLibrary.Open(folder.Path);
             Assert.False(SaveLibrary.Exists("S_PlayerData"));
             SaveLibrary.Save("S_PlayerData", record);
-            Assert.Equal(4, new ObjectStore(Path.Combine(folder.Path, SaveLibrary.FolderName)).Load<Record>("S_PlayerData", null!).Score);
+            Assert.Equal(4, new ObjectStore(Path.Combine(folder.Path, SaveLibrary.FolderName)).Load<StoredRecord>("S_PlayerData", null!).Score);
         }
         finally
         {
             SaveLibrary.UseInMemory();
         }
+    }
+
+    [Fact]
+    public void ATypeWithoutAContextIsRefusedBeforeAnythingIsWritten()
+    {
+        var store = Open();
+
+        var saving = Assert.Throws<InvalidOperationException>(() => store.Save("S_PlayerData", new UnregisteredRecord { Score = 1 }));
+        Assert.Contains(nameof(UnregisteredRecord), saving.Message);
+        Assert.Throws<InvalidOperationException>(() => store.Load<UnregisteredRecord?>("S_PlayerData", null));
+        Assert.False(store.Exists("S_PlayerData"));
     }
 }

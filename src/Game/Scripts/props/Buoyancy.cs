@@ -22,6 +22,12 @@ public sealed class Buoyancy : Behaviour, ITriggerListener, IBuoyancy
     public float factor = 0.7f;
     public float damper = 0.3f;
     public float sinking = 0.6f;
+    /// <summary>
+    /// Leaves the body's own centre of mass alone and lifts it there (no turning moment). The
+    /// figure's limbs float this way: giving them the one authored centre of mass (zero) would move
+    /// each limb's mass to its hinge end, in and out of the water, for the whole run.
+    /// </summary>
+    public bool useBodyCenterOfMass;
     [NonSerialized] RigidBody? body;
 
     public bool triggered => isTriggered;
@@ -29,6 +35,11 @@ public sealed class Buoyancy : Behaviour, ITriggerListener, IBuoyancy
     protected override void OnFirstFrame()
     {
         body = GetComponent<RigidBody>();
+        if (useBodyCenterOfMass)
+        {
+            center = body?.CenterOfMass ?? Vector3.Zero;
+            return;
+        }
         if (body is not null) body.CenterOfMass = centerOfMass;
         center = -centerOfMass;
     }

@@ -6,6 +6,7 @@ using Stuntfall.Engine.Hosting;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.ui;
+using Stuntfall.Game.Scripts.vehicles;
 
 namespace Stuntfall.Game.Scripts.replay;
 
@@ -28,6 +29,14 @@ public static class RunInput
     {
         GameController.instance?.VehicleInput(motorPercent);
         RunRecorder.RecordGas(source, motorPercent);
+    }
+
+    /// <summary>Sets the drive axis (the arrow keys), −1..1; only a change is recorded.</summary>
+    public static void Axis(RunInputSource source, float axis)
+    {
+        if (VehicleController.HorizontalAxis == axis) return;
+        VehicleController.HorizontalAxis = axis;
+        RunRecorder.Record(source, RunInputKind.axis, axis);
     }
 
     /// <summary>Starts the aim arrow's swing on the current vehicle; false when there is none to aim from.</summary>
@@ -78,6 +87,7 @@ public static class RunInput
                 if (game is { gameState: GameState.before_gameplay }) game.gameState = GameState.gameplay;
                 break;
             case RunInputKind.gas: game?.VehicleInput(input.value); break;
+            case RunInputKind.axis: VehicleController.HorizontalAxis = input.value; break;
             case RunInputKind.aimPress:
                 if (game?.dismountArrow is { } arrow && game.vehicleController is { } vehicle) arrow.StartRotate(vehicle.followRoot, game.DismountInput);
                 break;

@@ -42,7 +42,7 @@ public interface IDamageable
 
 /// <summary>Thresholds and colours of the hit flash.</summary>
 [Serializable]
-public sealed class DamageEffectParameters
+public sealed class DamageEffectParameters : ICopiedData
 {
     /// <summary>Damage above which a contact flashes and counts as a hit.</summary>
     public float minCollisionDamageThreshold = 10f;

@@ -11,7 +11,7 @@ public enum GrabLimbState
 }
 
 [Serializable]
-public sealed class GrabLimb
+public sealed class GrabLimb : ICopiedData
 {
     /// <summary>The grabbing limb's rigid body.</summary>
     public RigidBody? limb;

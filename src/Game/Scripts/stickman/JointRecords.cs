@@ -33,7 +33,7 @@ public record struct HingeJointSettings(
 
 /// <summary>One joint that seats the figure on a vehicle part.</summary>
 [Serializable]
-public sealed record JointConnection(string vehiclePartName, string stickmanLimbName, HingeJointSettings jointSettings);
+public sealed record JointConnection(string vehiclePartName, string stickmanLimbName, HingeJointSettings jointSettings) : ICopiedData;
 
 /// <summary>One limb's spring strength and damping in a stiffness state.</summary>
 [Serializable]
@@ -41,7 +41,7 @@ public readonly record struct JointFrequency(string? limbName, float spring, flo
 
 /// <summary>The spring table of one stiffness state, keyed by the state's name ("weak_4_joint"...).</summary>
 [Serializable]
-public sealed record JointFrequencyGroup(string stateName, List<JointFrequency> jointsFrequencies);
+public sealed record JointFrequencyGroup(string stateName, List<JointFrequency> jointsFrequencies) : ICopiedData;
 
 /// <summary>One limb's hinge limits in degrees.</summary>
 [Serializable]
@@ -49,7 +49,7 @@ public readonly record struct LimbsJointAngle(string limbName, float min, float 
 
 /// <summary>A named set of hinge limits, listed in the ragdoll's limb order ("right" and "left").</summary>
 [Serializable]
-public sealed record LimbsJointsAngleGroup(string groupName, List<LimbsJointAngle> angles);
+public sealed record LimbsJointsAngleGroup(string groupName, List<LimbsJointAngle> angles) : ICopiedData;
 
 /// <summary>What a physical limb remembers of itself and its animated twin when the ragdoll initialises.</summary>
 public record struct JointAngleCalculationInfo(

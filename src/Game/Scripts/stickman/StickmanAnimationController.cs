@@ -12,7 +12,7 @@ namespace Stuntfall.Game.Scripts.stickman;
 
 /// <summary>A special stunt-to-stunt transition: the state played in between and its time (-1 keeps the current speed).</summary>
 [Serializable]
-public sealed record CustomStuntAnimationTransition(string startStunt, string endStunt, string transitionAnimation, float transitionTime);
+public sealed record CustomStuntAnimationTransition(string startStunt, string endStunt, string transitionAnimation, float transitionTime) : ICopiedData;
 
 public sealed class StickmanAnimationController : Behaviour, IStickmanSkeletonHolder
 {

@@ -1,7 +1,8 @@
 // Binds a figure's two skeletons and runs them every frame: water and ground tracking, stiffness
 // choice, stiffness copy and hinge aiming, grabbing, the flight statistics (air time, furthest and
-// highest point) and the end of the run once the figure rests. Also switches the figure from
-// animated to physical, and offers run, jump and stunt hooks that drive the animator.
+// highest point) and the end of the run once the figure rests, is stuck or has played too long.
+// Also switches the figure from animated to physical, and offers run, jump and stunt hooks that
+// drive the animator.
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Lifecycle;
@@ -34,6 +35,15 @@ public sealed class StickmanPhysicsAnimation : Behaviour
     [NonSerialized] public float savedJumpForce;
     [NonSerialized] public Vector3 animationControllerStartPosition;
     public float conditionsDelay = 2f;
+    /// <summary>A figure whose "spine0" stays within this many metres of one point is stuck, even while it moves.</summary>
+    public float stuckRadius = 1.5f;
+    /// <summary>Seconds a stuck figure (carried back and forth, swinging, jammed and shaking) has before the run ends.</summary>
+    public float stuckEndTime = 8f;
+    /// <summary>Seconds of play after which a run ends whatever the figure does.</summary>
+    public float maxRunTime = 60f;
+    [NonSerialized] Vector3 stuckAnchor;
+    [NonSerialized] float stuckSince = float.NaN;
+    [NonSerialized] float gameplaySince = float.NaN;
     [NonSerialized] public float lastConditionTime;
     [NonSerialized] public bool conditionExists;
     [NonSerialized] public float airTime;
@@ -219,6 +229,11 @@ public sealed class StickmanPhysicsAnimation : Behaviour
             game.EndGame();
             return;
         }
+        if (IsStuckOrOverTime(rootLimb.GetLimbTransform().Position, now))
+        {
+            game.EndGame();
+            return;
+        }
         var v = rootLimb.rb?.Velocity ?? Vector3.Zero;
         if (conditionExists)
         {
@@ -238,6 +253,22 @@ public sealed class StickmanPhysicsAnimation : Behaviour
             conditionExists = true;
             lastConditionTime = now;
         }
+    }
+
+    // A run must end even when the figure never rests: a piston that keeps throwing it, a rope it
+    // swings on, a gap it is jammed in. It ends once the figure has stayed near one point for
+    // stuckEndTime, and in any case maxRunTime after play began.
+    bool IsStuckOrOverTime(Vector3 p, float now)
+    {
+        if (float.IsNaN(gameplaySince)) gameplaySince = now;
+        if (now > gameplaySince + maxRunTime) return true;
+        if (float.IsNaN(stuckSince) || Vector3.DistanceSquared(p, stuckAnchor) > stuckRadius * stuckRadius)
+        {
+            stuckAnchor = p;
+            stuckSince = now;
+            return false;
+        }
+        return now > stuckSince + stuckEndTime;
     }
 
     void EnableLimbColliders(bool enable)

@@ -438,6 +438,8 @@ public sealed class StickmanPhysicsController : Behaviour, IStickmanSkeletonHold
             floating.factor = buoyancyFactor;
             floating.damper = buoyancyDamper;
             floating.centerOfMass = buoyancyCenterOfMass;
+            // Unset (zero), each limb keeps its own centre of mass and floats at it.
+            floating.useBodyCenterOfMass = buoyancyCenterOfMass == Vector3.Zero;
             floating.sinking = buoyancySinking;
             limb.buoyancyComponent = floating;
         }

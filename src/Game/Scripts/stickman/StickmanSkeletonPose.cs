@@ -1,18 +1,19 @@
 // Stored limb placements relative to the reference limb "spine0", and the fixed offsets between a
 // physical limb and its animated twin.
 using System.Numerics;
+using Stuntfall.Engine.SceneGraph;
 
 namespace Stuntfall.Game.Scripts.stickman;
 
 /// <summary>A limb's world-space offset from "spine0" and its rotation (relative, or the reference's own).</summary>
 [Serializable]
-public sealed record StickmanSkeletonLimbLocation(Vector3 position, Quaternion rotation);
+public sealed record StickmanSkeletonLimbLocation(Vector3 position, Quaternion rotation) : ICopiedData;
 
 [Serializable]
-public sealed record StickmanSkeletonLimbLocationHolder(string limbName, StickmanSkeletonLimbLocation limbLocation);
+public sealed record StickmanSkeletonLimbLocationHolder(string limbName, StickmanSkeletonLimbLocation limbLocation) : ICopiedData;
 
 [Serializable]
-public sealed class StickmanSkeletonPose
+public sealed class StickmanSkeletonPose : ICopiedData
 {
     public string poseName = "";
 
@@ -34,7 +35,7 @@ public sealed class StickmanSkeletonPose
 public readonly record struct StickmanPoseConvertionInfo(string limbName, Vector3 relativePosition, Quaternion relativeRotation);
 
 [Serializable]
-public sealed class StickmanPoseConvertionInfoGroup
+public sealed class StickmanPoseConvertionInfoGroup : ICopiedData
 {
     public List<StickmanPoseConvertionInfo> convertionInfos = new();
 }

@@ -1,8 +1,10 @@
 // The pose library of an animated skeleton: find, apply and record poses by name.
+using Stuntfall.Engine.SceneGraph;
+
 namespace Stuntfall.Game.Scripts.stickman;
 
 [Serializable]
-public sealed class StickmanSkeletonPoseHolder
+public sealed class StickmanSkeletonPoseHolder : ICopiedData
 {
     public List<StickmanSkeletonPose>? poses = new();
 

@@ -7,7 +7,7 @@ using Stuntfall.Game.Scripts.stickman;
 namespace Stuntfall.Game.Scripts.vehicles;
 
 [Serializable]
-public sealed class VehiclePreset
+public sealed class VehiclePreset : ICopiedData
 {
     /// <summary>The key of the vehicle.</summary>
     public string vehicleName = "";
@@ -18,7 +18,7 @@ public sealed class VehiclePreset
 }
 
 [Serializable]
-public sealed class VehicleComposition
+public sealed class VehicleComposition : ICopiedData
 {
     public string compositionName = "";
     /// <summary>Spawned in list order.</summary>
@@ -26,7 +26,7 @@ public sealed class VehicleComposition
 }
 
 [Serializable]
-public sealed class VehicleRiderUnit
+public sealed class VehicleRiderUnit : ICopiedData
 {
     /// <summary>This figure is the player.</summary>
     public bool isDriver;
@@ -37,14 +37,14 @@ public sealed class VehicleRiderUnit
 }
 
 [Serializable]
-public sealed class VehiclePoseSet
+public sealed class VehiclePoseSet : ICopiedData
 {
     public string vehicleName = "";
     public List<VehiclePose> poses = new();
 }
 
 [Serializable]
-public sealed class VehiclePose
+public sealed class VehiclePose : ICopiedData
 {
     public string poseName = "[NewVehiclePose]";
     /// <summary>A skeleton pose of the figure.</summary>

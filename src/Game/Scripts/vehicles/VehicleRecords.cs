@@ -10,7 +10,7 @@ public readonly record struct VehicleInput(float motorPercent);
 
 /// <summary>One wheel of a vehicle.</summary>
 [Serializable]
-public sealed class WheelJoint
+public sealed class WheelJoint : ICopiedData
 {
     /// <summary>The physics wheel; removed when the wheel breaks off.</summary>
     public WheelCollider? wheelCollider;
@@ -31,7 +31,7 @@ public struct WheelVelocityInfo
 
 /// <summary>A named part of a vehicle (an object with a rigid body) that seat joints connect to.</summary>
 [Serializable]
-public sealed class VehiclePart
+public sealed class VehiclePart : ICopiedData
 {
     public string name = "";
     public SceneObject? partObject;

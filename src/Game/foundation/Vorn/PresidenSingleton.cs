@@ -1,6 +1,7 @@
 // A component singleton that finds or creates its one instance under a lock, and answers null for
 // the rest of the process once the application quits or any T is destroyed (so nothing recreates
 // it while the game is shutting down).
+using System.Diagnostics.CodeAnalysis;
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Lifecycle;
@@ -8,7 +9,7 @@ using Stuntfall.Engine.SceneGraph;
 
 namespace Stuntfall.Game.foundation.Vorn;
 
-public abstract class PresidenSingleton<T> : Behaviour where T : Behaviour
+public abstract class PresidenSingleton<[DynamicallyAccessedMembers(ComponentMembers.Constructed)] T> : Behaviour where T : Behaviour
 {
     static bool m_ShuttingDown;
     static readonly object m_Lock = new();

@@ -98,6 +98,22 @@ public sealed class WaterPropsTests : GameTestBase
     }
 
     [Fact]
+    public void FloatingLimbsKeepTheirOwnCentresOfMassAndAreLiftedThere()
+    {
+        var figure = FigureFixture.Figure(new Vector3(0f, 5f, 0f));
+        var limbs = figure.Ragdoll().physicsLimbs;
+        var before = limbs.ToDictionary(l => l, l => l.rb!.CenterOfMass);
+        Assert.Contains(before.Values, c => c.Length() > 0.05f);
+        PropsWaterLab.Floating(figure);
+        HeadlessHost.Step(2);
+        foreach (var limb in limbs)
+        {
+            Assert.Equal(before[limb], limb.rb!.CenterOfMass);
+            Assert.Equal(before[limb], ((Buoyancy)limb.buoyancyComponent!).center);
+        }
+    }
+
+    [Fact]
     public void WaterPutsABurningFiguresFlamesOutButTheLimbsStayMarked()
     {
         FigureFixture.Ground();
