@@ -1,8 +1,8 @@
 // frame-times [LEVEL]: one cold headless autoplay run of a level (0 by default) in this fresh
 // process, timing every frame of simulation. Prints the slowest frames with what was happening
-// then, and how many frames took over 4 ms. Publish it like the game
-// (dotnet publish bench/Stuntfall.FrameTimes -c Release -r linux-x64 -p:PublishReadyToRun=true)
-// to see the release build's frames.
+// then, and how many frames took over 4 ms. Publish it like the game to see the release build's
+// frames: dotnet publish bench/Stuntfall.FrameTimes -c Release -p:PublishAot=true (native, as the
+// release profile builds the game) or -r linux-x64 -p:PublishReadyToRun=true.
 using System.Diagnostics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.SceneGraph;

@@ -24,4 +24,28 @@ public class ReplayProcessTests
         Assert.Equal(1, refused.ExitCode);
         Assert.Contains($"stuntfall: {damaged} is damaged: its checksum does not match", refused.StandardError);
     }
+
+    // The recorded run watched in the window, paced in real time by the replay player, from a data
+    // folder of its own: every hash of the pass matches and the replay reaches its end.
+    [WindowFact]
+    public void ARecordedRunPlaysToItsEndInTheWindowWithEveryHashEqual()
+    {
+        using var data = new TemporaryFolder();
+        var played = StuntfallProcess.Run(["--headless", "--level", "2", "--autoplay", "--aim-progress", "0.6", "--vehicle", "1", "--seed", "31", "--data-dir", data.Path]);
+        Assert.True(played.ExitCode == 0, played.StandardError);
+        string run = Assert.Single(Directory.GetFiles(Path.Combine(data.Path, "replays"), "run-*.sfreplay"));
+
+        using var other = new TemporaryFolder();
+        using var game = StuntfallProcess.Launch(["--replay", run, "--data-dir", other.Path]);
+        string? verdict = null;
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(120);
+        // A read that times out stays pending, so each waits for the rest of the time.
+        while (verdict is null && until - DateTime.UtcNow is { Ticks: > 0 } left && game.ReadLine(left) is { } line)
+            if (line.StartsWith("replay watched to its end") || line.StartsWith("replay stopped")) verdict = line;
+        game.Signal(15);
+        var result = game.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.True(verdict is not null, $"the replay did not end within the time: {result?.StandardError}");
+        Assert.Contains("the replay matches", verdict);
+        Assert.True(result is { ExitCode: 0 }, result?.StandardError);
+    }
 }

@@ -109,6 +109,7 @@ public static class GameLoop
         {
             Time.UnscaledDeltaTime = realDeltaSeconds;
             Time.UnscaledTime += realDeltaSeconds;
+            Time.FrameTimeScale = Time.TimeScale;
             float scaled = MathF.Min(realDeltaSeconds * Time.TimeScale, Time.MaximumDeltaTime);
             Time.FrameDeltaTime = scaled;
 

@@ -276,15 +276,22 @@ public sealed class KeyValueStore
     }
 
     // Under the gate and the lock: the file with this process's changes applied.
-    Dictionary<string, StoredValue> MergeWithFile()
+    Dictionary<string, StoredValue> MergeWithFile() => MergeWithFile(out _);
+
+    // fileChanged is false when the merged entries are exactly the file's: then writing it again
+    // would change nothing on the disk.
+    Dictionary<string, StoredValue> MergeWithFile(out bool fileChanged)
     {
         RemoveStrayTemporaries();
         var onDisk = StoreFile.Read(path!);
         // Missing or damaged: what this process holds is the best there is.
+        fileChanged = true;
         if (onDisk is null) return new Dictionary<string, StoredValue>(entries);
+        fileChanged = clearedAll && onDisk.Count > 0;
         var merged = clearedAll ? new Dictionary<string, StoredValue>() : onDisk;
         foreach (var (key, change) in changes)
         {
+            bool had = merged.TryGetValue(key, out var before);
             switch (change.Kind)
             {
                 case ChangeKind.Set:
@@ -294,19 +301,26 @@ public sealed class KeyValueStore
                     merged.Remove(key);
                     break;
                 default:
-                    int current = merged.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : change.Value.Int;
+                    int current = had && before.Kind == StoredKind.Int ? before.Int : change.Value.Int;
                     merged[key] = StoredValue.Of(StoredValue.SaturatedSum(current, change.Amount));
                     break;
             }
+            bool has = merged.TryGetValue(key, out var after);
+            if (had != has || (has && !Same(after, before))) fileChanged = true;
         }
         return merged;
     }
 
+    // Bit for bit, so 0 and -0 differ as they do in the file.
+    static bool Same(StoredValue a, StoredValue b) =>
+        a.Kind == b.Kind && a.Int == b.Int && a.String == b.String
+        && BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float);
+
     // Under the gate and the lock.
     void WriteMerged()
     {
-        var merged = MergeWithFile();
-        DurableFile.Write(path!, StoreFile.Serialize(merged));
+        var merged = MergeWithFile(out bool fileChanged);
+        if (fileChanged) DurableFile.Write(path!, StoreFile.Serialize(merged));
         entries = merged;
         ForgetChanges();
     }

@@ -21,6 +21,9 @@ public static class Time
     /// <summary>Scaled seconds of this frame, also inside a physics step.</summary>
     public static float FrameDeltaTime { get; internal set; }
 
+    /// <summary>The time scale this frame's scaled seconds were taken with (TimeScale as the frame began).</summary>
+    public static float FrameTimeScale { get; internal set; } = 1f;
+
     /// <summary>Real seconds of this frame.</summary>
     public static float UnscaledDeltaTime { get; internal set; }
 
@@ -51,7 +54,7 @@ public static class Time
 
     internal static void Reset()
     {
-        timeScale = 1f;
+        timeScale = FrameTimeScale = 1f;
         FrameDeltaTime = UnscaledDeltaTime = TimeSinceStart = UnscaledTime = FixedTime = 0f;
         FrameCount = 0;
         InPhysicsStep = false;

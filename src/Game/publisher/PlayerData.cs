@@ -1,5 +1,4 @@
 using System.Globalization;
-using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.Services;
 using Stuntfall.Engine.SceneGraph;
 
@@ -25,11 +24,16 @@ public sealed class PlayerData : ICopiedData
     public bool isOpenApp;
     public bool IsEnableBuyAd;
 
-    /// <summary>A first record: "PLAYER " and a number from 1000 to 9998, this device's id, rank 1.</summary>
+    /// <summary>
+    /// A first record: "PLAYER " and a number from 1000 to 9998, this device's id, rank 1.
+    /// NOTE: the number comes from its own generator, not GameRandom: the record is made by the first
+    /// analytics event of a launch, which may fall in the middle of a run, and a draw there would
+    /// change the rest of the run (and its replays).
+    /// </summary>
     public static PlayerData CreateNew() => new()
     {
         newVersion = "",
-        UserName = "PLAYER " + GameRandom.Range(1000, 9999).ToString(CultureInfo.InvariantCulture),
+        UserName = "PLAYER " + Random.Shared.Next(1000, 9999).ToString(CultureInfo.InvariantCulture),
         deviceId = SystemInfo.DeviceUniqueIdentifier,
         Score = 0,
         BestScore = 0,

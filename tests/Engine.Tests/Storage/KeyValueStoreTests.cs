@@ -50,6 +50,37 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(2.5f, store.GetFloat("k"));
     }
 
+    // A save whose result is already on the disk leaves the file alone (no rewrite, no flush);
+    // one that changes anything, even 0 to -0 or another process's key, writes it.
+    [Fact]
+    public void ASaveThatChangesNothingOnTheDiskDoesNotRewriteTheFile()
+    {
+        var store = Open();
+        store.SetInt("money", 120);
+        store.SetFloat("ramp-height", 0f);
+        store.Save();
+        const string handWritten = "{ \"ints\": { \"money\": 120 }, \"floats\": { \"ramp-height\": 0 }, \"strings\": {} }";
+        File.WriteAllText(StorePath, handWritten);
+
+        store.SetInt("money", 120);
+        store.SetFloat("ramp-height", 0f);
+        store.Save();
+        Assert.Equal(handWritten, File.ReadAllText(StorePath));
+
+        store.SetFloat("ramp-height", -0f);
+        store.Save();
+        Assert.NotEqual(handWritten, File.ReadAllText(StorePath));
+        Assert.Equal(-0f, Open().GetFloat("ramp-height"));
+        Assert.True(float.IsNegative(Open().GetFloat("ramp-height")));
+
+        var other = Open();
+        other.SetInt("money", 150);
+        other.Save();
+        store.SetInt("money", 120);
+        store.Save();
+        Assert.Equal(120, Open().GetInt("money"));
+    }
+
     [Theory]
     [InlineData(0.1f)]
     [InlineData(float.MaxValue)]

@@ -11,6 +11,10 @@
 // Money is never written as an absolute amount: AddMoney adds to the amount on disk and TryBuy
 // checks and pays under the store's lock, so several game processes on one data folder neither lose
 // earnings nor pay twice for one item.
+//
+// A stand-in answers for a stored value without reaching the disk: a replay rides with its
+// recording's settings while the player's own stay stored, and another game process on the same
+// data folder cannot change them under it. Writes to a key with a stand-in change the stand-in.
 using System.Globalization;
 using Stuntfall.Engine.Storage;
 
@@ -18,6 +22,22 @@ namespace Stuntfall.Game.Scripts.economy;
 
 public static class StoredKeys
 {
+    static readonly Dictionary<string, float> standIns = new();
+
+    static StoredKeys() => Engine.Hosting.EngineState.RegisterReset(standIns.Clear);
+
+    /// <summary>Answers <paramref name="value"/> for <paramref name="key"/> (an int key takes it rounded) until ClearStandIns.</summary>
+    public static void SetStandIn(string key, float value) => standIns[key] = value;
+
+    /// <summary>Drops every stand-in: the stored values answer again.</summary>
+    public static void ClearStandIns() => standIns.Clear();
+
+    static int ReadInt(string key, int defaultValue) =>
+        standIns.TryGetValue(key, out float v) ? (int)MathF.Round(v) : PersistentStore.GetInt(key, defaultValue);
+
+    static float ReadFloat(string key, float defaultValue) =>
+        standIns.TryGetValue(key, out float v) ? v : PersistentStore.GetFloat(key, defaultValue);
+
     public const string MoneyKey = "money";
     public const string SoundOnKey = "sound-on";
     public const string BloodEnabledKey = "blood-enabled";
@@ -140,7 +160,7 @@ public static class StoredKeys
     /// <summary>"blood-enabled": blood effects only when the stored value is 1.</summary>
     public static bool BloodEnabled
     {
-        get => PersistentStore.GetInt(BloodEnabledKey, BloodEnabledDefault) == 1;
+        get => ReadInt(BloodEnabledKey, BloodEnabledDefault) == 1;
         set => WriteInt(BloodEnabledKey, value ? 1 : 0);
     }
 
@@ -165,14 +185,14 @@ public static class StoredKeys
     /// <summary>"distance-percent": the vehicle's start distance as a fraction 0..1 of its range.</summary>
     public static float DistancePercent
     {
-        get => PersistentStore.GetFloat(DistancePercentKey, DistancePercentDefault);
+        get => ReadFloat(DistancePercentKey, DistancePercentDefault);
         set => WriteFloat(DistancePercentKey, value);
     }
 
     /// <summary>"ramp-height": the ramp height as a fraction 0..1 of its range.</summary>
     public static float RampHeight
     {
-        get => PersistentStore.GetFloat(RampHeightKey, RampHeightDefault);
+        get => ReadFloat(RampHeightKey, RampHeightDefault);
         set => WriteFloat(RampHeightKey, value);
     }
 
@@ -200,14 +220,14 @@ public static class StoredKeys
     /// <summary>"composition-id": the index of the chosen vehicle.</summary>
     public static int CompositionId
     {
-        get => PersistentStore.GetInt(CompositionIdKey, CompositionIdDefault);
+        get => ReadInt(CompositionIdKey, CompositionIdDefault);
         set => WriteInt(CompositionIdKey, value);
     }
 
     /// <summary>"use-nitro": nitro on for the vehicle spawned next.</summary>
     public static bool UseNitro
     {
-        get => PersistentStore.GetInt(UseNitroKey, 0) == 1;
+        get => ReadInt(UseNitroKey, 0) == 1;
         set => WriteInt(UseNitroKey, value ? 1 : 0);
     }
 
@@ -314,12 +334,14 @@ public static class StoredKeys
 
     static void WriteInt(string key, int value, bool flush = true)
     {
+        if (standIns.ContainsKey(key)) { standIns[key] = value; return; }
         PersistentStore.SetInt(key, value);
         if (flush) PersistentStore.Save();
     }
 
     static void WriteFloat(string key, float value, bool flush = true)
     {
+        if (standIns.ContainsKey(key)) { standIns[key] = value; return; }
         PersistentStore.SetFloat(key, value);
         if (flush) PersistentStore.Save();
     }

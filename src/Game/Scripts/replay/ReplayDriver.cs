@@ -1,8 +1,9 @@
 // Plays a recorded run again in its level: feeds each recorded input back at the frame and the
 // place in the frame where it came in, follows the run as the recorder did, and compares the
 // world's hash every second with the recorded one. A difference stops the replay with a message
-// instead of showing a different run. The frames' lengths come from the recording too: whoever
-// runs the frames (the headless check, the window's replay player) asks FrameSeconds.
+// instead of showing a different run. The frames' lengths and time scales come from the recording
+// too: whoever runs the frames (the headless check, the window's replay player) calls BeginFrame
+// before each and runs it with the length it answers.
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Timing;
@@ -17,8 +18,6 @@ public sealed class ReplayDriver : Behaviour
     static ReplayDriver() => EngineState.RegisterReset(() => instance = null);
 
     RunRecording recording = new();
-    /// <summary>The player's own stored settings, put back when the replay's level closes.</summary>
-    RunSettings playerSettings;
 
     /// <summary>The run being replayed; set right after the driver is added, before the level's first frame.</summary>
     public RunRecording Recording
@@ -37,6 +36,7 @@ public sealed class ReplayDriver : Behaviour
 
     long firstFrame;
     int nextInput;
+    float frameTimeScale = 1f;
     internal RunProgress progress;
     readonly RunRecording followed = new();
 
@@ -48,6 +48,15 @@ public sealed class ReplayDriver : Behaviour
 
     /// <summary>The length of the next frame to run, seconds (0 once the replay is over).</summary>
     public float NextFrameSeconds => IsOver ? 0f : recording.frameSeconds[Frame];
+
+    /// <summary>Sets the next frame up as it ran (its time scale); answers its length in seconds. Call right before running it.</summary>
+    public float BeginFrame()
+    {
+        if (IsOver) return 0f;
+        Feed(RunInputSource.frameStart);
+        Time.TimeScale = frameTimeScale;
+        return recording.frameSeconds[Frame];
+    }
 
     protected override void OnCreate()
     {
@@ -61,39 +70,31 @@ public sealed class ReplayDriver : Behaviour
         if (instance != this) return;
         instance = null;
         GameLoop.InputPhase = null;
-        Store(playerSettings);
+        economy.StoredKeys.ClearStandIns();
     }
 
     /// <summary>
-    /// Sets the level up as the recording found it: the stored settings, the random generator and
-    /// the clocks. Call at the level's build, before anything of it is made.
+    /// Sets the level up as the recording found it: the settings (standing in for the stored ones,
+    /// which stay as the player left them), the random generator and the clocks. Call at the level's
+    /// build, before anything of it is made.
     /// </summary>
-    public static RunSettings Prepare(RunRecording r)
+    public static void Prepare(RunRecording r)
     {
-        var player = new RunSettings(economy.StoredKeys.CompositionId, economy.StoredKeys.UseNitro,
-            economy.StoredKeys.RampHeight, economy.StoredKeys.DistancePercent);
-        Store(r.settings);
+        r.settings.StandIn();
+        vehicles.VehicleController.HorizontalAxis = 0f;
         Engine.Randomness.GameRandom.State = r.random;
         GameLoop.RestoreClock(r.clock);
-        return player;
     }
 
     /// <summary>Adds the driver to the level's controller object once the level is built.</summary>
-    public static ReplayDriver Attach(Engine.SceneGraph.SceneObject controller, RunRecording r, RunSettings player)
+    public static ReplayDriver Attach(Engine.SceneGraph.SceneObject controller, RunRecording r)
     {
         var driver = controller.AddComponent<ReplayDriver>();
         driver.Recording = r;
-        driver.playerSettings = player;
+        driver.frameTimeScale = r.clock.timeScale;
+        // The HUD is not the viewer's: hidden, it takes no clicks.
+        if (ui.InGameCanvas.instance?.GetComponent<Engine.UI.Canvas>() is { } hud) hud.Enabled = false;
         return driver;
-    }
-
-    /// <summary>Writes settings into the store (the replay's, or the player's own back).</summary>
-    internal static void Store(RunSettings s)
-    {
-        economy.StoredKeys.CompositionId = s.vehicle;
-        economy.StoredKeys.UseNitro = s.nitro;
-        economy.StoredKeys.RampHeight = s.rampHeight;
-        economy.StoredKeys.DistancePercent = s.distance;
     }
 
     /// <summary>Applies the recorded inputs of this frame that came in at <paramref name="source"/>.</summary>
@@ -104,7 +105,9 @@ public sealed class ReplayDriver : Behaviour
         // Inputs are in frame order; within a frame, each place takes its own in their order.
         while (nextInput < recording.inputs.Count && recording.inputs[nextInput].frame < frame) nextInput++;
         for (int i = nextInput; i < recording.inputs.Count && recording.inputs[i].frame == frame; i++)
-            if (recording.inputs[i].source == source) RunInput.Apply(recording.inputs[i]);
+            if (recording.inputs[i].source != source) continue;
+            else if (recording.inputs[i].kind == RunInputKind.timeScale) frameTimeScale = recording.inputs[i].value;
+            else RunInput.Apply(recording.inputs[i]);
     }
 
     protected override void OnPhysicsStep()

@@ -15,7 +15,7 @@ namespace Stuntfall.Game.Scripts.replay;
 public static class ReplayFormat
 {
     /// <summary>The format this game writes and reads; a change to the body's layout raises it.</summary>
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
 
     /// <summary>The file name ending of replays.</summary>
     public const string Extension = ".sfreplay";
@@ -35,7 +35,7 @@ public static class ReplayFormat
         using (var w = new BinaryWriter(deflate, Encoding.UTF8))
         {
             w.Write(r.gameVersion); w.Write(r.level); w.Write(r.levelHash); w.Write(r.seed); w.Write(r.recordedAtUnixSeconds);
-            w.Write(r.settings.vehicle); w.Write(r.settings.nitro); w.Write(r.settings.rampHeight); w.Write(r.settings.distance);
+            w.Write(r.settings.vehicle); w.Write(r.settings.nitro); w.Write(r.settings.rampHeight); w.Write(r.settings.distance); w.Write(r.settings.blood);
             w.Write(r.random.s0); w.Write(r.random.s1); w.Write(r.random.s2); w.Write(r.random.s3);
             w.Write(r.clock.timeSinceStart); w.Write(r.clock.unscaledTime); w.Write(r.clock.fixedTime); w.Write(r.clock.accumulator); w.Write(r.clock.timeScale);
             w.Write(r.frameSeconds.Count);
@@ -63,9 +63,13 @@ public static class ReplayFormat
         return file.ToArray();
     }
 
-    /// <summary>Reads a replay; <paramref name="name"/> names it in the refusals.</summary>
+    /// <summary>
+    /// Reads a replay; <paramref name="name"/> names it in the refusals. With
+    /// <paramref name="anyGameVersion"/> a run of another build is read too (its figures can be
+    /// listed, though it cannot be replayed here).
+    /// </summary>
     /// <exception cref="ReplayFileException">The file is not a replay this build can play, and why.</exception>
-    public static RunRecording Read(ReadOnlySpan<byte> bytes, string name)
+    public static RunRecording Read(ReadOnlySpan<byte> bytes, string name, bool anyGameVersion = false)
     {
         int header = Magic.Length + 2 + ChecksumLength;
         if (bytes.Length < header || !bytes[..Magic.Length].SequenceEqual(Magic))
@@ -82,7 +86,7 @@ public static class ReplayFormat
         {
             throw new ReplayFileException($"{name} is damaged: {e.Message}");
         }
-        if (r.gameVersion != GameVersion)
+        if (!anyGameVersion && r.gameVersion != GameVersion)
             throw new ReplayFileException($"{name} was recorded by version {r.gameVersion} of the game; this is version {GameVersion}");
         return r;
     }
@@ -94,7 +98,7 @@ public static class ReplayFormat
         var r = new RunRecording
         {
             gameVersion = rd.ReadString(), level = rd.ReadInt32(), levelHash = rd.ReadString(), seed = rd.ReadInt32(), recordedAtUnixSeconds = rd.ReadInt64(),
-            settings = new RunSettings(rd.ReadInt32(), rd.ReadBoolean(), rd.ReadSingle(), rd.ReadSingle()),
+            settings = new RunSettings(rd.ReadInt32(), rd.ReadBoolean(), rd.ReadSingle(), rd.ReadSingle(), rd.ReadBoolean()),
             random = new RandomState(rd.ReadUInt32(), rd.ReadUInt32(), rd.ReadUInt32(), rd.ReadUInt32()),
             clock = new ClockState(rd.ReadSingle(), rd.ReadSingle(), rd.ReadSingle(), rd.ReadSingle(), rd.ReadSingle()),
         };

@@ -77,6 +77,7 @@ public sealed class ReplayPlayer : IFramePacer
 
     int budget;
     bool loading;
+    ReplayDriver? reported;
 
     public void BeginHostFrame(float hostSeconds)
     {
@@ -84,8 +85,10 @@ public sealed class ReplayPlayer : IFramePacer
         ReadKeys(hostSeconds);
         budget = SeekFramesPerHostFrame;
         loading = false;
-        if (instance != this || ReplayDriver.instance is not { } driver || driver.mismatch is not null) return;
-        if (seekSeconds is { } target && target < Seconds - 1e-4f) { Restart(); return; }
+        if (instance != this || ReplayDriver.instance is not { } driver) return;
+        // Seeking back, or anywhere once the replay stopped on a difference, starts it over.
+        if (seekSeconds is { } target && (target < Seconds - 1e-4f || driver.mismatch is not null)) { Restart(); return; }
+        if (driver.mismatch is not null) return;
         if (seekSeconds is null && !paused) owedSeconds = MathF.Min(owedSeconds + hostSeconds * Speed, 0.25f);
     }
 
@@ -103,6 +106,14 @@ public sealed class ReplayPlayer : IFramePacer
         }
         if (driver.IsOver || budget-- <= 0) return false;
         seconds = driver.NextFrameSeconds;
+        if (!WantsFrame(seconds)) return false;
+        seconds = driver.BeginFrame();
+        return true;
+    }
+
+    // Whether the next recorded frame, of the given length, runs now.
+    bool WantsFrame(float seconds)
+    {
         if (seekSeconds is { } target)
         {
             if (Seconds < target - 1e-4f) return true;
@@ -124,7 +135,17 @@ public sealed class ReplayPlayer : IFramePacer
     public void EndHostFrame()
     {
         if (instance != this) return;
-        if (ReplayDriver.instance is { IsOver: true }) seekSeconds = null;
+        if (ReplayDriver.instance is { IsOver: true } over)
+        {
+            seekSeconds = null;
+            // Once per pass, on the standard output as the headless check prints it: how the pass came out.
+            if (reported != over)
+            {
+                reported = over;
+                var verdict = ReplayRun.Verdict(over);
+                Console.Out.WriteLine((verdict.matched ? "replay watched to its end: " : "replay stopped: ") + verdict.message);
+            }
+        }
         overlay = ReplayOverlay.Ensure(overlay, this);
         overlay?.Refresh(this);
         ApplyFreeCamera();

@@ -39,16 +39,23 @@ public static class ReplayRun
             while (!driver.IsOver && !GameLoop.QuitRequested)
             {
                 HostInput.BeginFrame();
-                GameLoop.Frame(driver.NextFrameSeconds);
+                GameLoop.Frame(driver.BeginFrame());
             }
-            int expected = r.hashes.Count + 1;
-            bool matched = driver.mismatch is null && driver.hashesChecked == expected;
-            string message = matched
-                ? $"the replay matches: {driver.hashesChecked} of {expected} world hashes, {r.Seconds:0.00} s of game time"
-                : driver.mismatch ?? $"the replay ended after {driver.hashesChecked} of {expected} world hashes";
-            return new ReplayVerdict(matched, driver.hashesChecked, driver.Frame, message);
+            return Verdict(driver);
         }
         finally { LevelScenes.replay = null; }
+    }
+
+    /// <summary>What a replay that is over came to: every hash compared and equal, or why not.</summary>
+    public static ReplayVerdict Verdict(ReplayDriver driver)
+    {
+        var r = driver.Recording;
+        int expected = r.hashes.Count + 1;
+        bool matched = driver.mismatch is null && driver.hashesChecked == expected;
+        string message = matched
+            ? $"the replay matches: {driver.hashesChecked} of {expected} world hashes, {r.Seconds:0.00} s of game time"
+            : driver.mismatch ?? $"the replay ended after {driver.hashesChecked} of {expected} world hashes";
+        return new ReplayVerdict(matched, driver.hashesChecked, driver.Frame, message);
     }
 
     /// <summary>The command line's check: reads the file, replays it headless, prints the verdict; 0 when every hash matched, else 1.</summary>
@@ -66,9 +73,8 @@ public static class ReplayRun
             return 1;
         }
         ReplayVerdict verdict;
-        var settings = new RunSettings(economy.StoredKeys.CompositionId, economy.StoredKeys.UseNitro, economy.StoredKeys.RampHeight, economy.StoredKeys.DistancePercent);
         try { verdict = Run(r); }
-        finally { ReplayDriver.Store(settings); }
+        finally { economy.StoredKeys.ClearStandIns(); }
         (verdict.matched ? Console.Out : Console.Error).WriteLine($"{(verdict.matched ? "" : "stuntfall: ")}{path}: {verdict.message}");
         return verdict.matched ? 0 : 1;
     }

@@ -69,15 +69,15 @@ public static class RunHistory
     public static IReadOnlyList<string> RunFiles() =>
         Directory.GetFiles(Folder, RunPrefix + "*" + ReplayFormat.Extension).OrderByDescending(p => p, StringComparer.Ordinal).ToArray();
 
-    /// <summary>The last runs that this build can read, newest first.</summary>
-    public static IReadOnlyList<RunRecording> LastRuns() =>
-        RunFiles().Select(TryLoad).OfType<RunRecording>().ToArray();
+    /// <summary>The last runs that this build can replay (with <paramref name="anyGameVersion"/>, also those of other builds), newest first.</summary>
+    public static IReadOnlyList<RunRecording> LastRuns(bool anyGameVersion = false) =>
+        RunFiles().Select(p => TryLoad(p, anyGameVersion)).OfType<RunRecording>().ToArray();
 
     /// <summary>The best kept run of a level, or null.</summary>
     public static RunRecording? Best(int level) => TryLoad(BestPath(level));
 
     /// <summary>Reads a replay file; throws ReplayFileException with the refusal, naming the file.</summary>
-    public static RunRecording Load(string path)
+    public static RunRecording Load(string path, bool anyGameVersion = false)
     {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
@@ -85,13 +85,13 @@ public static class RunHistory
         {
             throw new ReplayFileException($"{path} cannot be read: {e.Message}");
         }
-        return ReplayFormat.Read(bytes, path);
+        return ReplayFormat.Read(bytes, path, anyGameVersion);
     }
 
-    static RunRecording? TryLoad(string path)
+    static RunRecording? TryLoad(string path, bool anyGameVersion = false)
     {
         if (!File.Exists(path)) return null;
-        try { return Load(path); }
+        try { return Load(path, anyGameVersion); }
         catch (ReplayFileException) { return null; }
     }
 

@@ -1,6 +1,8 @@
-// Records the run of a level scene while it is played: the length of every frame, each input that
-// RunInput lets through, a world hash every second of game time, the figure's flight path, and at
-// the end what the run scored. The finished recording goes to the run history. Nothing is
+// Records the run of a level scene while it is played: the length of every frame and the time
+// scale it ran at, each input that RunInput lets through, a world hash every second of game time,
+// the figure's flight path, and at the end what the run scored. The time scale is recorded because
+// things outside the run change it too: an advertisement card holds the time while it shows, and a
+// replay shows no card. The finished recording goes to the run history. Nothing is
 // allocated per step: the lists are sized for a long run up front.
 using System.Numerics;
 using Stuntfall.Engine.Lifecycle;
@@ -26,19 +28,20 @@ public sealed class RunRecorder : Behaviour
     public bool IsFinished { get; private set; }
 
     long firstFrame;
-    float lastGas = float.NaN;
+    float lastGas = float.NaN, lastTimeScale = float.NaN;
     RunProgress progress;
 
     /// <summary>Starts a recording at the level's build: call it before anything of the level is made.</summary>
     public static RunRecording Begin(int level, string levelHash)
     {
+        // Every run starts with the drive axis at rest, as its replay will.
+        vehicles.VehicleController.HorizontalAxis = 0f;
         var r = new RunRecording
         {
             gameVersion = ReplayFormat.GameVersion, level = level, levelHash = levelHash,
             seed = Engine.Randomness.GameRandom.CurrentSeed,
             recordedAtUnixSeconds = DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
-            settings = new RunSettings(economy.StoredKeys.CompositionId, economy.StoredKeys.UseNitro,
-                economy.StoredKeys.RampHeight, economy.StoredKeys.DistancePercent),
+            settings = RunSettings.Stored(),
             random = Engine.Randomness.GameRandom.State,
             clock = Engine.Hosting.GameLoop.CaptureClock(),
         };
@@ -82,7 +85,11 @@ public sealed class RunRecorder : Behaviour
 
     protected override void OnFrame()
     {
-        if (!IsFinished) recording.frameSeconds.Add(Time.UnscaledDeltaTime);
+        if (IsFinished) return;
+        recording.frameSeconds.Add(Time.UnscaledDeltaTime);
+        if (Time.FrameTimeScale == lastTimeScale) return;
+        lastTimeScale = Time.FrameTimeScale;
+        Record(RunInputSource.frameStart, RunInputKind.timeScale, lastTimeScale);
     }
 
     protected override void OnAfterFrame()

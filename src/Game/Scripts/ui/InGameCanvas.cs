@@ -20,6 +20,7 @@ using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.effects;
 using Stuntfall.Game.Scripts.replay;
+using Stuntfall.Game.Scripts.vehicles;
 using Stuntfall.Game.Scripts.run;
 
 using Stuntfall.Game.Scripts.ui.carousel;
@@ -104,7 +105,12 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         // A replay plays the recorded input in the HUD's place; the devices are not for the level then.
         if (ReplayDriver.instance is { } replay) { replay.Feed(RunInputSource.hud); return; }
         // An advertisement covers the game: its keys are not for the level.
-        if (game is null || PublisherAds.IsShowingAd) return;
+        if (game is null || PublisherAds.IsShowingAd)
+        {
+            RunInput.Axis(RunInputSource.hud, 0f);
+            return;
+        }
+        RunInput.Axis(RunInputSource.hud, isPaused ? 0f : VehicleController.KeysAxis);
         if (InputState.WasGamepadButtonPressed(GamepadButton.Start)) OnBack();
         PollGas(game);
         // The pause menu and a dialog hold the level's shortcuts back.

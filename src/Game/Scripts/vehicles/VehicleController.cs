@@ -74,8 +74,16 @@ public sealed class VehicleController : Behaviour
 
     public void EnableNitro(bool active) => nitroParticle?.SceneObject.SetActive(active);
 
-    /// <summary>The platform's horizontal axis: the arrow keys, −1 to 1.</summary>
-    public static float HorizontalAxis =>
+    /// <summary>
+    /// The horizontal drive axis, −1 to 1: the arrow keys as the HUD read them this frame, through the
+    /// run's input (so a replay sets the recorded one); 0 where no HUD drives (the menu's demonstration).
+    /// </summary>
+    public static float HorizontalAxis { get; set; }
+
+    static VehicleController() => Engine.Hosting.EngineState.RegisterReset(static () => HorizontalAxis = 0f);
+
+    /// <summary>The arrow keys as an axis, −1 to 1.</summary>
+    public static float KeysAxis =>
         (InputState.IsKeyDown(Key.Right) ? 1f : 0f) - (InputState.IsKeyDown(Key.Left) ? 1f : 0f);
 
     protected override void OnPhysicsStep()

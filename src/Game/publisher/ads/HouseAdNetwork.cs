@@ -24,6 +24,9 @@ public sealed class HouseAdNetwork
     });
 
     readonly List<PendingLoad> pending = new();
+    // Fill draws are the network's own: loads are answered in the middle of runs, and a draw from
+    // GameRandom there would change the rest of the run.
+    readonly Random fillRandom = new();
     Runner? runner;
 
     HouseAdNetwork(string name) => Name = name;
@@ -100,7 +103,7 @@ public sealed class HouseAdNetwork
             error = new HouseAdError(HouseAdError.InvalidUnit, "Invalid ad unit id: the unit is empty.");
         else if (this == mediation && AppKey.Length == 0)
             error = new HouseAdError(HouseAdError.InvalidUnit, "The mediation network has no app key.");
-        else if (Timings.FillRate < 1f && GameRandom.Value >= Timings.FillRate)
+        else if (Timings.FillRate < 1f && fillRandom.NextSingle() >= Timings.FillRate)
             error = new HouseAdError(HouseAdError.NoFill, "No fill: the network had no ad for this request.");
         var ad = error is null ? new HouseAd(this, load.Format, load.AdUnitId, Now, load.Format == HouseAdFormat.Rewarded ? RewardFor() : default) : null;
         load.OnLoaded(ad, error);

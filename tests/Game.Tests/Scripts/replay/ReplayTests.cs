@@ -43,15 +43,16 @@ public sealed class ReplayTests : GameTestBase
         return recorder.recording;
     }
 
-    // In the same launch (the end panel's replay, right after the run) and in a fresh one.
+    // Levels with props of different kinds (hoop and balls, rings, bowling pins), in the same launch
+    // (the end panel's replay, right after the run) and in a fresh one.
     [Theory]
-    [InlineData(0, 0.6f, 0.5f, 7, false)]
-    [InlineData(1, 0.2f, 1f, 12, true)]
-    [InlineData(2, null, 0f, 3, false)]
-    [InlineData(3, 0.9f, 0.3f, 4, true)]
-    public void ARecordedRunReplaysWithEveryHashEqual(int vehicle, float? aim, float ramp, int seed, bool relaunch)
+    [InlineData(0, 0, 0.6f, 0.5f, 7, false)]
+    [InlineData(2, 1, 0.2f, 1f, 12, true)]
+    [InlineData(8, 2, null, 0f, 3, false)]
+    [InlineData(13, 3, 0.9f, 0.3f, 4, true)]
+    public void ARecordedRunReplaysWithEveryHashEqual(int level, int vehicle, float? aim, float ramp, int seed, bool relaunch)
     {
-        var recorded = Record(new AutoplaySettings(0, aim, vehicle, ramp, seed));
+        var recorded = Record(new AutoplaySettings(level, aim, vehicle, ramp, seed));
         // Through the file format and back, as a saved replay would come.
         var read = ReplayFormat.Read(ReplayFormat.Write(recorded), "run");
         Assert.InRange(ReplayFormat.Write(recorded).Length, 1, 8 * 1024);
@@ -60,17 +61,139 @@ public sealed class ReplayTests : GameTestBase
         GameRandom.Seed(seed + 1000);
         StoredKeys.CompositionId = (vehicle + 1) % 4;
         StoredKeys.RampHeight = 0.25f;
+        int money = StoredKeys.Money;
 
         var verdict = ReplayRun.Run(read);
 
         Assert.True(verdict.matched, verdict.message);
         Assert.Equal(recorded.hashes.Count + 1, verdict.hashesChecked);
         Assert.Equal(recorded.outcome, RunProgress.Outcome());
+        // The end panel's breakdown of the run adds up to what it paid, whatever the level's factor and goal.
+        Assert.Equal(recorded.outcome.totalMoneyEarned, ScoreBreakdown.Of(recorded.outcome).Sum(l => l.amount));
+        // The run was paid when it was played; watching it again pays nothing.
+        Assert.True(recorded.outcome.totalMoneyEarned > 0);
+        Assert.Equal(money, StoredKeys.Money);
         // The player's own settings come back when the replay's level closes.
         SceneManager.LoadScene(0);
         Engine.Hosting.HeadlessHost.Step(2);
         Assert.Equal((vehicle + 1) % 4, StoredKeys.CompositionId);
         Assert.Equal(0.25f, StoredKeys.RampHeight);
+    }
+
+    // What can happen beside a run, on the ride to the barrier, in a launch whose data folder is new, and
+    // what a replay in a used folder then finds instead: the player record made by the launch's first
+    // analytics event (a replay finds it made), an advertisement card holding the time for half a
+    // second (a replay shows none), the arrow keys driving the vehicle for a while (and held by the
+    // viewer of the replay, who steps and seeks with them).
+    [Theory]
+    [InlineData("player record")]
+    [InlineData("advertisement card")]
+    [InlineData("arrow keys")]
+    public void WhatHappensBesideARunDoesNotChangeItsReplay(string beside)
+    {
+        Engine.Storage.DataFolder.Use(data.Path);
+        Engine.Storage.SaveLibrary.Open(data.Path);
+        GameRandom.Seed(9);
+        AutoplayRun.LoadLevel(0, new AutoplaySettings(0, 0.9f, 3, 1f, 9), 3, 1f);
+        Engine.Hosting.HeadlessHost.Step(120);
+        Assert.True(RunRecorder.instance is { recording.dismountSeconds: < 0f }, "the act falls before the dismount");
+        switch (beside)
+        {
+            case "player record": _ = Stuntfall.Game.publisher.GameManager.instance.PlayerData; break;
+            case "advertisement card":
+                float scale = Engine.Timing.Time.TimeScale;
+                Engine.Timing.Time.TimeScale = 0f;
+                Engine.Hosting.HeadlessHost.Step(30);
+                Engine.Timing.Time.TimeScale = scale;
+                break;
+            case "arrow keys":
+                Engine.Hosting.Devices.HostInput.SetKey(Engine.Input.Key.Right, true);
+                Engine.Hosting.HeadlessHost.Step(40);
+                Engine.Hosting.Devices.HostInput.SetKey(Engine.Input.Key.Right, false);
+                break;
+        }
+        var recorder = RunRecorder.instance!;
+        Engine.Hosting.HeadlessHost.Step(20_000, stopWhen: () => recorder.IsFinished);
+        Assert.True(recorder.IsFinished);
+        var recorded = ReplayFormat.Read(ReplayFormat.Write(recorder.recording), "run");
+        Relaunch();
+        Engine.Storage.DataFolder.Use(data.Path);
+        Engine.Storage.SaveLibrary.Open(data.Path);
+        if (beside == "arrow keys") Engine.Hosting.Devices.HostInput.SetKey(Engine.Input.Key.Left, true);
+
+        var verdict = ReplayRun.Run(recorded);
+
+        Assert.True(verdict.matched, verdict.message);
+        Assert.Equal(recorded.outcome, RunProgress.Outcome());
+    }
+
+    // The recording's settings stand in for the stored ones while it plays: the store keeps the
+    // player's (a crash mid-replay loses nothing), and another game process sharing the data folder
+    // neither sees the replay's nor changes them under it. A viewer's live input (the HUD's gas and
+    // jump, as a click or a key would send them) does not reach the replayed run either.
+    [Fact]
+    public void AReplayRidesItsOwnSettingsAndLeavesTheStoredOnesAlone()
+    {
+        var recorded = Record(new AutoplaySettings(0, 0.4f, 3, 0.9f, 11));
+        Relaunch();
+        StoredKeys.CompositionId = 1;
+        StoredKeys.RampHeight = 0.2f;
+        LevelScenes.replay = recorded;
+        SceneManager.LoadScene(1);
+        Engine.Hosting.HeadlessHost.Step(3);
+        var driver = ReplayDriver.instance!;
+
+        // Another process stores another vehicle now; the replay rides on with its own.
+        string file = Path.Combine(data.Path, KeyValueStore.FileName);
+        var other = new KeyValueStore(file);
+        other.SetInt(StoredKeys.CompositionIdKey, 5);
+        other.Save();
+        while (!driver.IsOver)
+        {
+            if (driver.Frame == 100)
+            {
+                RunInput.Gas(RunInputSource.hud, 0f);
+                RunInput.AimPress(RunInputSource.pointer);
+                RunInput.AimRelease(RunInputSource.pointer);
+            }
+            Engine.Hosting.GameLoop.Frame(driver.BeginFrame());
+        }
+
+        Assert.True(driver.mismatch is null && driver.hashesChecked == recorded.hashes.Count + 1, driver.mismatch);
+        Assert.Equal((3, 0.9f), (StoredKeys.CompositionId, StoredKeys.RampHeight));
+        PersistentStore.Save();
+        var onDisk = new KeyValueStore(file);
+        Assert.Equal((5, 0.2f), (onDisk.GetInt(StoredKeys.CompositionIdKey), onDisk.GetFloat(StoredKeys.RampHeightKey)));
+        SceneManager.LoadScene(0);
+        Engine.Hosting.HeadlessHost.Step(2);
+        Assert.Equal(0.2f, StoredKeys.RampHeight);
+        Assert.NotEqual(3, StoredKeys.CompositionId);
+    }
+
+    // The window's player, seeking as a viewer drags the timeline: to the end, back to the start of the
+    // flight, and to the end again; every pass matches every hash it meets.
+    [Fact]
+    public void SeekingBackAndForthInThePlayerKeepsEveryHashEqual()
+    {
+        var recorded = Record(new AutoplaySettings(2, 0.6f, 1, 0.7f, 31));
+        Relaunch();
+        var player = ReplayPlayer.Start(recorded);
+        foreach (float target in new[] { recorded.Seconds, 3f, 7.5f, 1f, recorded.Seconds })
+        {
+            player.SeekTo(target);
+            for (int i = 0; i < 200 && player.seekSeconds is not null; i++) Engine.Hosting.HeadlessHost.Step();
+            var driver = ReplayDriver.instance!;
+            Assert.True(driver.mismatch is null, $"seeking to {target} s: {driver.mismatch}");
+            Assert.InRange(player.Seconds, target - 0.05f, target + 0.05f);
+        }
+        Assert.True(ReplayRun.Verdict(ReplayDriver.instance!).matched);
+        // Slowly over the dismount: at a quarter of the speed most host frames hold the game.
+        player.SeekTo(4f);
+        for (int i = 0; i < 200 && player.seekSeconds is not null; i++) Engine.Hosting.HeadlessHost.Step();
+        player.speedIndex = 1;
+        for (int i = 0; i < 60 * 4 * 4 && ReplayDriver.instance is { IsOver: false, mismatch: null }; i++) Engine.Hosting.HeadlessHost.Step();
+        Assert.True(ReplayDriver.instance!.mismatch is null, ReplayDriver.instance.mismatch);
+        Assert.InRange(player.Seconds, 6.1f, recorded.Seconds);
     }
 
     [Fact]
@@ -99,7 +222,7 @@ public sealed class ReplayTests : GameTestBase
         var played = r.inputs.Where(i => i.source == RunInputSource.autoplay).Select(i => i.kind).ToArray();
         Assert.Equal([RunInputKind.start, RunInputKind.gas, RunInputKind.aimPress, RunInputKind.aimRelease], played);
         Assert.Equal(r.steps / RunRecording.StepsPerHash + (r.steps % RunRecording.StepsPerHash == 0 ? 0 : 1), r.hashes.Count);
-        Assert.Equal(new RunSettings(1, false, 0.3f, StoredKeys.DistancePercent), r.settings);
+        Assert.Equal(new RunSettings(1, false, 0.3f, StoredKeys.DistancePercent, StoredKeys.BloodEnabled), r.settings);
         Assert.InRange(r.dismountSeconds, 0.1f, r.Seconds);
         Assert.Equal(r.outcome.fracturesCount, r.hitSeconds.Count);
         Assert.True(r.flightPath.Count >= r.steps / RunRecording.StepsPerPathPoint - 1);

@@ -48,9 +48,8 @@ public static class LevelScenes
         Engine.Physics.WorldPhysics.RenewWorldIfEmpty();
         // The recording starts, and a replay sets the stage, before anything of the level is made.
         var replaying = replay is { level: var l } r && l == levelId ? r : null;
-        RunSettings player = default;
         RunRecording? recording = null;
-        if (replaying is not null) player = ReplayDriver.Prepare(replaying);
+        if (replaying is not null) ReplayDriver.Prepare(replaying);
         else recording = RunRecorder.Begin(levelId, RunHistory.FileHash(path));
         GameController controller;
         try { controller = LevelBuilder.Build(LevelLoader.LoadFile(path)); }
@@ -61,11 +60,12 @@ public static class LevelScenes
             if (e is ContentException) Log.Error(e.Message);
             else Log.Exception(e, $"Building level {Path.GetFileName(path)}");
             foreach (var o in scene.GetRootObjects()) SceneObject.DestroyImmediate(o);
+            if (replaying is not null) economy.StoredKeys.ClearStandIns();
             MainThreadQueue.Post(() => SceneManager.LoadScene(0));
             return;
         }
         lastLoadError = null;
-        if (replaying is not null) ReplayDriver.Attach(controller.SceneObject, replaying, player);
+        if (replaying is not null) ReplayDriver.Attach(controller.SceneObject, replaying);
         else controller.SceneObject.AddComponent<RunRecorder>().recording = recording!;
         if (replaying is null && autoplay is { } settings) controller.SceneObject.AddComponent<AutoplayDriver>().settings = settings;
     }

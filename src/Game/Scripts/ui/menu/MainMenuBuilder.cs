@@ -1,6 +1,7 @@
 // Makes the main menu's interface and wires it to a MainMenuCanvas: the main page (title, money,
-// play, options, quit), the level page (title, money, the level strip, back), and the options
-// panel over both (sound, blood, camera size, music and effects volume, full screen, language).
+// play, history, options, quit), the level page (title, money, the level strip, back), the options
+// panel over both (sound, blood, camera size, music and effects volume, full screen, language),
+// and the history page (RunHistoryPage).
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Rendering;
@@ -28,6 +29,7 @@ public static class MainMenuBuilder
         BuildMainPage(root, menu);
         BuildLevelPage(root, menu);
         BuildOptions(root, menu);
+        menu.historyPage = RunHistoryPage.Build(root, menu);
         canvas.SceneObject.SetActive(true);
         return menu;
     }
@@ -69,10 +71,11 @@ public static class MainMenuBuilder
         menu.moneyText = MoneyLabel(page);
 
         // The buttons stand on the left; the demonstration rides on the right.
-        var column = Child(page, "Buttons").Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(360f, 260f));
+        var column = Child(page, "Buttons").Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(60f, 60f), new Vector2(360f, 330f));
         MenuButton(menu, column, "PlayButton", "Play", Engine.UI.Icon.Play, Good, new Vector2(0f, 0f), new Vector2(340f, 84f), () => menu.GotoLevelsMenu(true), 40f);
-        MenuButton(menu, column, "OptionsButton", "Options", Engine.UI.Icon.Gear, Blue, new Vector2(0f, 100f), new Vector2(340f, 68f), () => menu.OpenOptions(true));
-        MenuButton(menu, column, "QuitButton", "Quit", Engine.UI.Icon.Close, Bad, new Vector2(0f, 184f), new Vector2(340f, 60f), GameLoop.Quit, 26f);
+        MenuButton(menu, column, "HistoryButton", "History", Engine.UI.Icon.Star, Accent, new Vector2(0f, 100f), new Vector2(340f, 60f), () => menu.OpenHistory(true), 26f);
+        MenuButton(menu, column, "OptionsButton", "Options", Engine.UI.Icon.Gear, Blue, new Vector2(0f, 176f), new Vector2(340f, 60f), () => menu.OpenOptions(true), 26f);
+        MenuButton(menu, column, "QuitButton", "Quit", Engine.UI.Icon.Close, Bad, new Vector2(0f, 252f), new Vector2(340f, 60f), GameLoop.Quit, 26f);
     }
 
     static void BuildLevelPage(RectTransform root, MainMenuCanvas menu)

@@ -51,6 +51,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public Toggle? trackingToggle;
     public Graphic[] fadeExceptions = [];
     public warningAnimator? WarningAnimator;
+    public RunHistoryPage? historyPage;
     /// <summary>Labels whose text is a word of the table, refreshed when the language changes.</summary>
     public readonly List<(Label label, string word)> captions = new();
 
@@ -117,7 +118,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     // with one (Tab, the D-pad) the interface layer moves the focus and the strip follows it.
     void LevelPageKeys()
     {
-        if (!onLevelPage || optionsOpen || levelStrip is null || Interface.FocusVisible || PublisherAds.IsShowingAd) return;
+        if (!onLevelPage || optionsOpen || historyPage is { IsOpen: true } || levelStrip is null || Interface.FocusVisible || PublisherAds.IsShowingAd) return;
         if (DialogWindow.instance is { IsShown: true }) return;
         if (InputState.WasKeyPressed(Key.Right)) levelStrip.Step(1);
         else if (InputState.WasKeyPressed(Key.Left)) levelStrip.Step(-1);
@@ -165,11 +166,19 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
         UpdateOptions();
     }
 
-    /// <summary>Escape closes the options, then leaves the level page.</summary>
+    /// <summary>Opens or closes the history page of the last runs.</summary>
+    public void OpenHistory(bool open)
+    {
+        Click();
+        historyPage?.Open(open);
+    }
+
+    /// <summary>Escape closes the options or the history, then leaves the level page.</summary>
     public bool OnBack()
     {
         if (DialogWindow.instance is { IsShown: true }) return false;
         if (optionsOpen) { OpenOptions(false); return true; }
+        if (historyPage is { IsOpen: true }) { OpenHistory(false); return true; }
         if (onLevelPage) { GotoLevelsMenu(false); return true; }
         return false;
     }

@@ -1,0 +1,186 @@
+// The menu's history page: the last runs kept in the data folder, newest first, ten to a page, each
+// with its level, money, distance, air time, height, fractures and when it was played. Choosing a
+// run watches its replay; a run of another build of the game, or of a level changed since, is
+// listed but says why it cannot be replayed. Opened from the main page; Close, Escape or the pad's back button return.
+// The page buttons, PageUp / PageDown, Left / Right (without a visible focus) and the shoulder
+// buttons turn the pages; rows are buttons, so Tab, the arrows and the D-pad reach them too.
+using System.Globalization;
+using System.Numerics;
+using Stuntfall.Engine.Input;
+using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.replay;
+using static Stuntfall.Game.Scripts.ui.HudWidgets;
+using L = Stuntfall.Game.Scripts.ui.Localization;
+
+namespace Stuntfall.Game.Scripts.ui.menu;
+
+public sealed class RunHistoryPage : Behaviour
+{
+    public const int RowsPerPage = 10;
+
+    // The columns: a word of the table for the header, the left edge and the width, in reference pixels.
+    static readonly (string word, float x, float width)[] Columns =
+    [
+        ("HistoryLevel", 16f, 220f), ("HistoryMoney", 240f, 110f), ("Distance", 354f, 130f), ("HistoryAir", 488f, 130f),
+        ("Height", 622f, 120f), ("HistoryFractures", 746f, 120f), ("HistoryWhen", 870f, 180f),
+    ];
+
+    const float RowHeight = 42f, RowGap = 4f, PanelWidth = 1080f;
+
+    public SceneObject? root;
+    public Label? pageLabel, emptyLabel;
+    public Button? previousButton, nextButton;
+    public bool IsOpen { get; private set; }
+
+    readonly List<(Button button, Label[] cells)> rows = new();
+    IReadOnlyList<RunRecording> runs = [];
+    int page;
+    MainMenuCanvas? menu;
+
+    /// <summary>Runs shown, newest first, as read when the page last opened.</summary>
+    public IReadOnlyList<RunRecording> Runs => runs;
+
+    public int Page => page;
+
+    public int PageCount => Math.Max(1, (runs.Count + RowsPerPage - 1) / RowsPerPage);
+
+    /// <summary>Makes the page (closed) under <paramref name="parent"/>.</summary>
+    public static RunHistoryPage Build(RectTransform parent, MainMenuCanvas menu)
+    {
+        var group = Group(parent, "History", active: false);
+        var page = group.SceneObject.AddComponent<RunHistoryPage>();
+        page.root = group.SceneObject;
+        page.menu = menu;
+        BlockingSheet(group, "Sheet");
+        var panel = Child(group, "Panel").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(PanelWidth, 680f));
+        Panel(panel, PanelColor);
+        page.Caption(panel, "Title", "History", 44f, Light, TextAlign.Center).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(700f, 56f));
+
+        var header = Child(panel, "Header").Place(new Vector2(0.5f, 0f), new Vector2(0f, 78f), new Vector2(PanelWidth - 40f, 30f));
+        foreach (var (word, x, width) in Columns)
+            page.Caption(header, word, word, 20f, Muted, TextAlign.Left).Rect.Place(Vector2.Zero, new Vector2(x, 0f), new Vector2(width, 30f));
+
+        for (int i = 0; i < RowsPerPage; i++)
+        {
+            int slot = i;
+            var rt = Child(panel, "Run" + i).Place(new Vector2(0.5f, 0f), new Vector2(0f, 112f + i * (RowHeight + RowGap)), new Vector2(PanelWidth - 40f, RowHeight));
+            var button = Button(rt, "", null, Blue.WithAlpha(0.35f), () => page.Watch(page.page * RowsPerPage + slot));
+            var cells = new Label[Columns.Length];
+            for (int c = 0; c < Columns.Length; c++)
+            {
+                cells[c] = Text(rt, "Cell" + c, "", 22f, Light, TextAlign.Left);
+                cells[c].Rect.Place(Vector2.Zero, new Vector2(Columns[c].x, 4f), new Vector2(Columns[c].width, RowHeight - 8f));
+            }
+            page.rows.Add((button, cells));
+        }
+        page.emptyLabel = page.Caption(panel, "Empty", "HistoryEmpty", 26f, Muted, TextAlign.Center);
+        page.emptyLabel.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(800f, 40f));
+
+        // Square page buttons: the icon alone says what they do.
+        var previous = Child(panel, "PreviousButton").Place(new Vector2(0f, 1f), new Vector2(20f, -20f), new Vector2(58f, 60f));
+        page.previousButton = Button(previous, "", Engine.UI.Icon.ArrowLeft, Blue, () => page.Turn(-1));
+        var next = Child(panel, "NextButton").Place(new Vector2(0f, 1f), new Vector2(250f, -20f), new Vector2(58f, 60f));
+        page.nextButton = Button(next, "", Engine.UI.Icon.ArrowRight, Blue, () => page.Turn(1));
+        page.pageLabel = Text(panel, "PageNumber", "", 22f, Muted, TextAlign.Center);
+        page.pageLabel.Rect.Place(new Vector2(0f, 1f), new Vector2(84f, -35f), new Vector2(160f, 30f));
+
+        var close = Child(panel, "CloseButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(240f, 60f));
+        Button(close, L.GetWord("Close"), Engine.UI.Icon.Check, Good, () => page.Open(false));
+        if (close.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label) menu.captions.Add((label, "Close"));
+        return page;
+    }
+
+    Label Caption(RectTransform parent, string name, string word, float size, Color color, TextAlign align)
+    {
+        var label = Text(parent, name, L.GetWord(word), size, color, align);
+        menu?.captions.Add((label, word));
+        return label;
+    }
+
+    /// <summary>Opens the page on the newest runs, read afresh from the data folder, or closes it.</summary>
+    public void Open(bool open)
+    {
+        IsOpen = open;
+        if (open)
+        {
+            runs = RunHistory.LastRuns(anyGameVersion: true);
+            page = 0;
+            Refresh();
+        }
+        menu?.FadeAlpha(open, root);
+        if (open && rows.Count > 0 && runs.Count > 0) rows[0].button.Select();
+    }
+
+    /// <summary>Turns to the previous (−1) or next (+1) page, staying within the pages there are.</summary>
+    public void Turn(int delta)
+    {
+        int turned = Math.Clamp(page + delta, 0, PageCount - 1);
+        if (turned == page) return;
+        page = turned;
+        Refresh();
+    }
+
+    /// <summary>Watches the run at <paramref name="index"/> of the list; a run whose level has changed since says so instead.</summary>
+    public void Watch(int index)
+    {
+        if (index < 0 || index >= runs.Count) return;
+        var run = runs[index];
+        string? refusal = run.gameVersion != ReplayFormat.GameVersion ? "HistoryOtherVersion" : null;
+        try { ReplayRun.CheckLevel(run, "run"); }
+        catch (ReplayFileException) { refusal ??= "HistoryLevelChanged"; }
+        if (refusal is not null)
+        {
+            DialogWindow.Ensure().ShowDefaultNotification(L.GetWord(refusal), L.GetWord("OK"), () => { });
+            return;
+        }
+        IsOpen = false;
+        ReplayPlayer.Start(run);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!IsOpen || DialogWindow.instance is { IsShown: true }) return;
+        bool arrows = !Interface.FocusVisible;
+        if (InputState.WasKeyPressed(Key.PageUp) || (arrows && InputState.WasKeyPressed(Key.Left)) || InputState.WasGamepadButtonPressed(GamepadButton.LeftShoulder)) Turn(-1);
+        else if (InputState.WasKeyPressed(Key.PageDown) || (arrows && InputState.WasKeyPressed(Key.Right)) || InputState.WasGamepadButtonPressed(GamepadButton.RightShoulder)) Turn(1);
+    }
+
+    void Refresh()
+    {
+        for (int i = 0; i < rows.Count; i++)
+        {
+            int index = page * RowsPerPage + i;
+            var (button, cells) = rows[i];
+            bool shown = index < runs.Count;
+            button.SceneObject.SetActive(shown);
+            if (!shown) continue;
+            var texts = Cells(runs[index]);
+            for (int c = 0; c < cells.Length; c++) cells[c].Text = texts[c];
+        }
+        emptyLabel?.SceneObject.SetActive(runs.Count == 0);
+        if (pageLabel is not null) pageLabel.Text = runs.Count == 0 ? "" : $"{page + 1} / {PageCount}";
+        previousButton?.SceneObject.SetActive(page > 0);
+        nextButton?.SceneObject.SetActive(page < PageCount - 1);
+    }
+
+    /// <summary>What a row shows of a run, column by column.</summary>
+    public static string[] Cells(RunRecording run)
+    {
+        var o = run.outcome;
+        var c = CultureInfo.InvariantCulture;
+        string when = DateTimeOffset.FromUnixTimeSeconds(run.recordedAtUnixSeconds).ToLocalTime().ToString("dd.MM HH:mm", c);
+        return
+        [
+            $"{run.level + 1}. {L.GetWord("Level" + run.level)}",
+            o.totalMoneyEarned.ToString(c) + " $",
+            o.maxDistance.ToString("0.0", c) + " m",
+            o.airTime.ToString("0.00", c) + " s",
+            o.maxHeight.ToString("0.0", c) + " m",
+            o.fracturesCount.ToString(c),
+            when,
+        ];
+    }
+}
