@@ -47,7 +47,7 @@ static class WindowFrameCost
         using var frame = new WindowFrame(list);
         try
         {
-            Console.WriteLine($"window {options.Width}x{options.Height}, {(frame.Multisampled ? "multisampled" : "supersampled 2x")}, {options.Rounds} rounds of {options.Frames} frames per case; " +
+            Console.WriteLine($"window {options.Width}x{options.Height}, {(frame.Multisampled ? "multisampled" : "supersampled 2x")} ({GraphicsQueries.Samples()} samples, {GraphicsQueries.WindowDepthBits()} depth bits), {options.Rounds} rounds of {options.Frames} frames per case; " +
                 $"load {Environment.ProcessorCount} cores, {LoadAverage()}");
             Measure("level 0 before the run", frame, list, options, () => Open(autoplay: false));
             Measure("level 0 in flight", frame, list, options, () => Open(autoplay: true));

@@ -8,6 +8,7 @@ namespace Stuntfall.Engine.Raylib;
 internal static unsafe class GraphicsQueries
 {
     const int GlSamples = 0x80A9;
+    const int GlFramebuffer = 0x8D40, GlDepth = 0x1801, GlDepthSize = 0x8216;
 
     /// <summary>Samples per pixel of the framebuffer bound now (the window's right after it opens), or 0 when unknown.</summary>
     public static int Samples()
@@ -18,6 +19,17 @@ internal static unsafe class GraphicsQueries
         int samples = 0;
         getIntegerv(GlSamples, &samples);
         return Math.Max(0, samples);
+    }
+
+    /// <summary>Bits of depth of the window's framebuffer (bound right after it opens), or 0 when it has none or it is unknown.</summary>
+    public static int WindowDepthBits()
+    {
+        nint function = Function("glad_glGetFramebufferAttachmentParameteriv");
+        if (function == 0) return 0;
+        var getAttachment = (delegate* unmanaged<int, int, int, int*, void>)function;
+        int bits = 0;
+        getAttachment(GlFramebuffer, GlDepth, GlDepthSize, &bits);
+        return Math.Max(0, bits);
     }
 
     // The function pointer kept in the library's exported variable of that name, or null.

@@ -19,14 +19,23 @@ internal sealed class SceneTarget : IDisposable
     const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
 
     readonly bool multisampled;
+    readonly bool windowDepth;
     Raylib_cs.RenderTexture2D texture;
     int width, height;
 
     /// <param name="windowSamples">Samples per pixel of the window's framebuffer (see GraphicsQueries); 0 or 1 when it has no multisampling.</param>
-    public SceneTarget(int windowSamples) => multisampled = windowSamples > 1;
+    /// <param name="windowDepthBits">Depth bits of the window's framebuffer; 0 when it has none or they are unknown.</param>
+    public SceneTarget(int windowSamples, int windowDepthBits)
+    {
+        multisampled = windowSamples > 1;
+        windowDepth = windowDepthBits >= 16;
+    }
 
     /// <summary>Pixels drawn per window pixel along each axis this frame: 2 when supersampled, else 1.</summary>
     public float Factor { get; private set; } = 1f;
+
+    /// <summary>True when this frame's target has a depth buffer: the render texture has one, the window may.</summary>
+    public bool HasDepth => Factor > 1f || windowDepth;
 
     /// <summary>True when frames go straight to a multisampled window unless captured.</summary>
     public bool Multisampled => multisampled;

@@ -16,7 +16,7 @@ internal sealed class WindowFrame : IDisposable
     static readonly Color StatusBack = Color.FromHex("#1E2229").WithAlpha(0.7f);
 
     readonly RaylibDrawList list;
-    readonly SceneTarget target = new(GraphicsQueries.Samples());
+    readonly SceneTarget target = new(GraphicsQueries.Samples(), GraphicsQueries.WindowDepthBits());
     readonly List<Renderer> renderers = new();
     readonly HashSet<Renderer> reported = new();
     bool handCursor;
@@ -40,6 +40,7 @@ internal sealed class WindowFrame : IDisposable
         var camera = Camera.Main;
         target.Begin(windowWidth, windowHeight, (camera?.Background ?? NoCamera).ToRaylib(), captured);
         float factor = target.Factor;
+        list.Occlusion = target.HasDepth;
         DebugDraw.Gather();
         if (Layers == FrameLayers.None)
         {
@@ -55,6 +56,7 @@ internal sealed class WindowFrame : IDisposable
         list.Space = DrawSpace.Pixels(factor);
         if (Layers == FrameLayers.All) DrawAll(RenderSpace.Screen);
         if (DebugDraw.Enabled) DrawDebugStatus();
+        list.Submit();
         target.End(windowWidth, windowHeight);
         UpdateCursor();
     }
