@@ -1,5 +1,5 @@
-// A whole frame drawn in a real window (world sprites, then the screen renderers, supersampled
-// and shrunk onto the window, buffers swapped): without an interface, with the interface lab's
+// A whole frame drawn in a real window opened with the game's flags (world sprites, then the
+// screen renderers, into the same target as the game's, buffers swapped): without an interface, with the interface lab's
 // screen (a full menu: three panels, twenty-odd buttons, sliders, icons, text) and with a screen
 // crammed with 200 widgets. The differences are what drawing the interface adds to a frame. No vertical sync, so frames run
 // as fast as the graphics driver allows. Needs a display:
@@ -35,6 +35,7 @@ public class BenchmarkInterfaceWindow
         EngineState.Reset();
         Stuntfall.Engine.Diagnostics.Log.ConsoleEnabled = false;
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RaylibHost.SetWindowFlags(vsync: false);
         Rl.InitWindow(1280, 720, "interface benchmark");
         Raylib_cs.Rlgl.DisableBackfaceCulling();
         HostScreen.SetSize(1280, 720);

@@ -37,12 +37,13 @@ internal static class BenchmarkPhysicsRagdoll
         {
             var limb = Limbs[i];
             var body = world.CreateBody(new AVector2(origin.X + limb.Center.X, origin.Y + limb.Center.Y), 0f, BodyType.Dynamic);
-            Shape shape = limb.Round
-                ? new CircleShape(limb.Length / 2f, 1f)
-                : new PolygonShape(CapsuleOutline(limb.Length, HingeFigure.Thickness), 1f);
+            // The fixture takes a copy of the shape, so its density is set before, from the limb's mass.
+            var outline = limb.Round ? null : CapsuleOutline(limb.Length, HingeFigure.Thickness);
+            float area = outline is null ? MathF.PI * limb.Length * limb.Length / 4f : outline.GetArea();
+            Shape shape = outline is null
+                ? new CircleShape(limb.Length / 2f, limb.Mass / area)
+                : new PolygonShape(outline, limb.Mass / area);
             var fixture = body.CreateFixture(shape);
-            float area = limb.Round ? MathF.PI * limb.Length * limb.Length / 4f : ((PolygonShape)shape).Vertices.GetArea();
-            shape.Density = limb.Mass / area;
             fixture.Friction = 0.6f;
             fixture.CollisionCategories = category;
             fixture.CollidesWith = collidesWith;

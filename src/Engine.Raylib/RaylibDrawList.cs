@@ -1,37 +1,80 @@
 // IDrawList drawn with Raylib in one space (world or screen pixels; see DrawSpace).
 //
-// Every shape is turned into triangles in window pixels, so rotation and the world's upward y
-// need no special cases and translucent shapes are covered once. Triangles go to the library's
-// batch as quads textured with the shapes texture, like its circles and glyphs, so shapes and
-// text stay in one draw call instead of one per switch between them. Circles and round caps get
-// enough segments to stay round at any zoom. Back-face culling is off in the host, so either
-// winding fills. MSAA (when the window got it) smooths the edges.
+// Every shape is turned into quads in target pixels as it is given (a triangle is a quad with a
+// repeated corner), so rotation and the world's upward y need no special cases and translucent
+// shapes are covered once. The quads are kept until Submit, which sends the frame in two passes:
+//   1. opaque shapes, front to back, with depth writes and no blending, so a pixel hidden by a
+//      later opaque shape (the sky behind the hills, the hills behind the ground, the ground behind
+//      a button) is rejected by the depth test before it is shaded;
+//   2. translucent shapes and glyphs, back to front, blended, tested against that depth.
+// Each shape has its own depth in drawing order, so the picture is exactly the painter's order.
+// NOTE: on a software renderer the cost of a frame is nearly all shading pixels, and a level's
+// shapes cover the screen about three times over; the depth test leaves about one.
+// Shapes sample the library's 1x1 white texture, glyphs the font's mipmapped atlas: shapes would
+// pay for every trilinear lookup otherwise. Back-face culling is off in the host, so either
+// winding fills. Multisampling or the supersampled target (see SceneTarget) smooths the edges.
 using System.Numerics;
 using Stuntfall.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
-using RlColor = Raylib_cs.Color;
 
 namespace Stuntfall.Engine.Raylib;
 
 internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
 {
+    // One corner of a quad, in target pixels.
+    struct Corner
+    {
+        public Vector2 Position;
+        public Vector2 Uv;
+        public uint Rgba;
+    }
+
+    // The quads of one shape: they share a texture, a clip, a depth and whether they hide what is behind.
+    struct Run
+    {
+        public int First, Count;
+        public uint Texture;
+        public int Clip;
+        public bool Opaque;
+    }
+
     readonly TextFont font;
+    readonly uint white;
     Vector2[] scratch = new Vector2[256];
+    Corner[] corners = new Corner[4096];
+    int cornerCount;
+    readonly List<Run> runs = new();
+    // Clip rectangles in target pixels (x, y, width, height); index 0 is no clip.
+    readonly List<(int X, int Y, int W, int H)> clips = [(0, 0, 0, 0)];
+    int clip;
     DrawSpace space = DrawSpace.Pixels();
 
-    public RaylibDrawList(TextFont font) => this.font = font;
+    /// <summary>What this list sent to the library since this was last reset.</summary>
+    internal DrawStats Stats;
+
+    /// <remarks>Call after the window has opened.</remarks>
+    public RaylibDrawList(TextFont font)
+    {
+        this.font = font;
+        white = Rlgl.GetTextureIdDefault();
+    }
 
     /// <summary>The space the next shapes are given in.</summary>
     public DrawSpace Space { get => space; set => space = value; }
+
+    /// <summary>
+    /// True when the target has a depth buffer, so opaque shapes can hide what is behind them;
+    /// false draws every shape in order, blended, as plain painting. Set it before the frame's shapes.
+    /// </summary>
+    public bool Occlusion { get; set; } = true;
 
     public void FillRectangle(Vector2 center, Vector2 size, float rotationRadians, Color color)
     {
         if (color.A <= 0f) return;
         Corners(center, size * 0.5f, rotationRadians, out var a, out var b, out var c, out var d);
-        var rl = color.ToRaylib();
-        Triangle(a, b, c, rl);
-        Triangle(a, c, d, rl);
+        uint rgba = Begin(color);
+        Quad(a, b, c, d, rgba);
     }
 
     public void OutlineRectangle(Vector2 center, Vector2 size, float rotationRadians, float thickness, Color color)
@@ -42,62 +85,78 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         if (half.X <= t.X || half.Y <= t.Y) { FillRectangle(center, size + 2f * t, rotationRadians, color); return; }
         Corners(center, half + t, rotationRadians, out var o0, out var o1, out var o2, out var o3);
         Corners(center, half - t, rotationRadians, out var i0, out var i1, out var i2, out var i3);
-        var rl = color.ToRaylib();
-        Quad(o0, o1, i1, i0, rl);
-        Quad(o1, o2, i2, i1, rl);
-        Quad(o2, o3, i3, i2, rl);
-        Quad(o3, o0, i0, i3, rl);
+        uint rgba = Begin(color);
+        Quad(o0, o1, i1, i0, rgba);
+        Quad(o1, o2, i2, i1, rgba);
+        Quad(o2, o3, i3, i2, rgba);
+        Quad(o3, o0, i0, i3, rgba);
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         if (color.A <= 0f || radius <= 0f) return;
         float r = radius * space.Scale;
-        Rl.DrawCircleSector(space.ToPixels(center), r, 0f, 360f, Segments(r), color.ToRaylib());
+        uint rgba = Begin(color);
+        Disc(space.ToPixels(center), r, Segments(r), rgba);
     }
 
     public void OutlineCircle(Vector2 center, float radius, float thickness, Color color)
     {
         if (color.A <= 0f || thickness <= 0f || radius <= 0f) return;
         float r = radius * space.Scale, t = thickness * space.Scale * 0.5f;
-        Rl.DrawRing(space.ToPixels(center), MathF.Max(0f, r - t), r + t, 0f, 360f, Segments(r + t), color.ToRaylib());
+        float inner = MathF.Max(0f, r - t), outer = r + t;
+        var c = space.ToPixels(center);
+        int n = Segments(outer);
+        uint rgba = Begin(color);
+        var previous = new Vector2(1f, 0f);
+        for (int i = 1; i <= n; i++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.Tau * i / n);
+            var next = new Vector2(cos, sin);
+            Quad(c + previous * outer, c + next * outer, c + next * inner, c + previous * inner, rgba);
+            previous = next;
+        }
     }
 
     public void Stroke(Vector2 from, Vector2 to, float thickness, Color color)
     {
         if (color.A <= 0f || thickness <= 0f) return;
-        Capsule(space.ToPixels(from), space.ToPixels(to), thickness * space.Scale * 0.5f, color.ToRaylib());
+        uint rgba = Begin(color);
+        Capsule(space.ToPixels(from), space.ToPixels(to), thickness * space.Scale * 0.5f, rgba);
     }
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (color.A <= 0f || points.Length < 3) return;
-        var rl = color.ToRaylib();
+        uint rgba = Begin(color);
         var first = space.ToPixels(points[0]);
-        var previous = space.ToPixels(points[1]);
-        for (int i = 2; i < points.Length; i++)
+        // A fan from the first point, two triangles to a quad.
+        int i = 1;
+        for (; i + 2 < points.Length; i += 2)
+            Quad(first, space.ToPixels(points[i]), space.ToPixels(points[i + 1]), space.ToPixels(points[i + 2]), rgba);
+        if (i + 1 < points.Length)
         {
-            var next = space.ToPixels(points[i]);
-            Triangle(first, previous, next, rl);
-            previous = next;
+            var b = space.ToPixels(points[i]);
+            var c = space.ToPixels(points[i + 1]);
+            Quad(first, b, c, c, rgba);
         }
     }
 
     public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed)
     {
         if (color.A <= 0f || thickness <= 0f || points.Length < 2) return;
-        var rl = color.ToRaylib();
+        uint rgba = Begin(color);
         float r = thickness * space.Scale * 0.5f;
         int segments = closed ? points.Length : points.Length - 1;
         for (int i = 0; i < segments; i++)
         {
             var a = space.ToPixels(points[i]);
             var b = space.ToPixels(points[(i + 1) % points.Length]);
-            Band(a, b, r, rl);
+            Band(a, b, r, rgba);
         }
         // Round joints (and caps): one disc at every point.
         int discs = Segments(r);
-        foreach (var p in points) Rl.DrawCircleSector(space.ToPixels(p), r, 0f, 360f, discs, rl);
+        foreach (var p in points) Disc(space.ToPixels(p), r, discs, rgba);
     }
 
     public void Text(string text, Vector2 anchor, float size, Color color, TextAlign align = TextAlign.Left)
@@ -111,7 +170,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             at.X -= align == TextAlign.Center ? width * 0.5f : width;
         }
         // Whole pixels keep the glyphs sharp.
-        font.Draw(text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), px, color.ToRaylib());
+        Glyphs(text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), px, color);
     }
 
     public float MeasureText(string text, float size) =>
@@ -124,30 +183,134 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         var b = space.ToPixels(max);
         int x = (int)MathF.Floor(MathF.Min(a.X, b.X)), y = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
         int w = Math.Max(0, (int)MathF.Ceiling(MathF.Max(a.X, b.X)) - x), h = Math.Max(0, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)) - y);
-        Rl.BeginScissorMode(x, y, w, h);
+        clips.Add((x, y, w, h));
+        clip = clips.Count - 1;
     }
 
-    public void ClearClip() => Rl.EndScissorMode();
+    public void ClearClip() => clip = 0;
 
     /// <summary>The font's width of a text at a line height in pixels: how the interface wraps and shrinks labels.</summary>
     public float Measure(string text, float sizePixels) =>
         string.IsNullOrEmpty(text) || sizePixels <= 0f ? 0f : font.Measure(text, sizePixels);
 
-    // One triangle as a quad with a repeated corner: the library batches quads of one texture together.
-    static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    /// <summary>Resets the counts.</summary>
+    internal void ResetStats() => Stats = default;
+
+    /// <summary>Sends the shapes kept since the last Submit to the library, and forgets them.</summary>
+    public void Submit()
     {
-        var texture = Rl.GetShapesTexture();
-        var rect = Rl.GetShapesTextureRectangle();
-        float u = (rect.X + rect.Width * 0.5f) / texture.Width, v = (rect.Y + rect.Height * 0.5f) / texture.Height;
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.TexCoord2f(u, v); Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        var sender = new Sender(this);
+        if (Occlusion)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableColorBlend();
+            for (int i = runs.Count - 1; i >= 0; i--)
+                if (runs[i].Opaque) sender.Send(runs[i], i);
+            sender.Flush();
+            Rlgl.DisableDepthMask();
+            Rlgl.EnableColorBlend();
+            for (int i = 0; i < runs.Count; i++)
+                if (!runs[i].Opaque) sender.Send(runs[i], i);
+            sender.Flush();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+        }
+        else
+        {
+            for (int i = 0; i < runs.Count; i++) sender.Send(runs[i], i);
+            sender.Flush();
+        }
+        sender.EndClip();
+        runs.Clear();
+        cornerCount = 0;
+        clips.RemoveRange(1, clips.Count - 1);
+        clip = 0;
+    }
+
+    // Sends runs to the library's batch, counting the draw calls: a call ends where the texture or
+    // the clip changes, at the end of a pass, and where the batch is full.
+    struct Sender
+    {
+        readonly RaylibDrawList list;
+        uint texture;
+        int clip;
+        // open: between Begin and End; fresh: the next quad starts a draw call whatever its texture.
+        bool open, fresh;
+
+        public Sender(RaylibDrawList list)
+        {
+            this.list = list;
+            texture = 0;
+            clip = 0;
+            open = false;
+            fresh = true;
+        }
+
+        public void Send(Run run, int order)
+        {
+            if (run.Clip != clip)
+            {
+                SetScissor(run.Clip);
+                clip = run.Clip;
+                list.Stats.ClipChanges++;
+            }
+            // Later shapes are nearer: depth runs from -1 (far) towards 0 in drawing order.
+            float z = -1f + (order + 1f) / (list.runs.Count + 2f);
+            int quads = run.Count / 4;
+            for (int q = 0; q < quads; q++)
+            {
+                if (!open || texture != run.Texture)
+                {
+                    if (open) Rlgl.End();
+                    if (fresh || texture != run.Texture) list.Stats.DrawCalls++;
+                    fresh = false;
+                    Rlgl.SetTexture(run.Texture);
+                    Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+                    texture = run.Texture;
+                    open = true;
+                }
+                // A full batch is drawn and the quad starts the next one.
+                if (Rlgl.CheckRenderBatchLimit(4)) list.Stats.DrawCalls++;
+                int first = run.First + q * 4;
+                for (int k = 0; k < 4; k++)
+                {
+                    ref var corner = ref list.corners[first + k];
+                    uint c = corner.Rgba;
+                    Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+                    Rlgl.TexCoord2f(corner.Uv.X, corner.Uv.Y);
+                    Rlgl.Vertex3f(corner.Position.X, corner.Position.Y, z);
+                }
+                list.Stats.Vertices += 4;
+            }
+        }
+
+        /// <summary>Draws what the batch holds: the end of a pass, before its state changes.</summary>
+        public void Flush()
+        {
+            if (open) Rlgl.End();
+            open = false;
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            fresh = true;
+        }
+
+        public void EndClip()
+        {
+            if (clip != 0) Rl.EndScissorMode();
+            clip = 0;
+        }
+
+        void SetScissor(int index)
+        {
+            if (open) Rlgl.End();
+            open = false;
+            fresh = true;
+            if (index == 0) { Rl.EndScissorMode(); return; }
+            var (x, y, w, h) = list.clips[index];
+            Rl.BeginScissorMode(x, y, w, h);
+        }
     }
 
     /// <summary>Segments that keep a circle of this radius in pixels within a fifth of a pixel of round.</summary>
@@ -156,6 +319,74 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         if (radiusPixels <= 1f) return 8;
         float step = MathF.Acos(1f - 0.2f / radiusPixels);
         return Math.Clamp((int)MathF.Ceiling(MathF.PI / step), 12, 720);
+    }
+
+    // Starts the run of a new shape on the white texture; returns its colour packed for the corners.
+    uint Begin(Color color)
+    {
+        runs.Add(new Run { First = cornerCount, Count = 0, Texture = white, Clip = clip, Opaque = Occlusion && color.A >= 1f });
+        Stats.Shapes++;
+        return Pack(color);
+    }
+
+    static uint Pack(Color color)
+    {
+        var rl = color.ToRaylib();
+        return rl.R | (uint)rl.G << 8 | (uint)rl.B << 16 | (uint)rl.A << 24;
+    }
+
+    void Add(Vector2 p, Vector2 uv, uint rgba)
+    {
+        if (cornerCount == corners.Length) Array.Resize(ref corners, corners.Length * 2);
+        corners[cornerCount++] = new Corner { Position = p, Uv = uv, Rgba = rgba };
+        var run = runs[^1];
+        run.Count++;
+        runs[^1] = run;
+    }
+
+    void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, uint rgba)
+    {
+        var uv = new Vector2(0.5f);
+        Add(a, uv, rgba);
+        Add(b, uv, rgba);
+        Add(c, uv, rgba);
+        Add(d, uv, rgba);
+    }
+
+    // The glyphs of a text, each a quad cut from the atlas with a margin of about a pixel on
+    // screen around the glyph, enough for its filtered edge; the atlas keeps a wider gap so that
+    // its smaller mipmap levels do not bleed.
+    void Glyphs(string text, Vector2 topLeft, float sizePixels, Color color)
+    {
+        uint rgba = Pack(color);
+        runs.Add(new Run { First = cornerCount, Count = 0, Texture = font.TextureId, Clip = clip, Opaque = false });
+        float scale = sizePixels / font.BaseSize;
+        float margin = MathF.Min(font.Padding, MathF.Max(1f, MathF.Ceiling(1f / scale)));
+        float atlasW = font.AtlasWidth, atlasH = font.AtlasHeight;
+        var pen = topLeft;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int codepoint = TextFont.Codepoint(text, ref i);
+            if (codepoint == '\n')
+            {
+                pen = new Vector2(topLeft.X, pen.Y + sizePixels);
+                continue;
+            }
+            font.Glyph(codepoint, out var info, out var atlas);
+            if (codepoint != ' ' && codepoint != '\t' && atlas.Width > 0 && atlas.Height > 0)
+            {
+                var min = pen + new Vector2(info.OffsetX - margin, info.OffsetY - margin) * scale;
+                var max = min + new Vector2(atlas.Width + 2f * margin, atlas.Height + 2f * margin) * scale;
+                float u0 = (atlas.X - margin) / atlasW, v0 = (atlas.Y - margin) / atlasH;
+                float u1 = (atlas.X + atlas.Width + margin) / atlasW, v1 = (atlas.Y + atlas.Height + margin) / atlasH;
+                Add(min, new Vector2(u0, v0), rgba);
+                Add(new Vector2(min.X, max.Y), new Vector2(u0, v1), rgba);
+                Add(max, new Vector2(u1, v1), rgba);
+                Add(new Vector2(max.X, min.Y), new Vector2(u1, v0), rgba);
+                Stats.Glyphs++;
+            }
+            pen.X += font.Advance(info, atlas, sizePixels);
+        }
     }
 
     void Corners(Vector2 center, Vector2 half, float rotation, out Vector2 a, out Vector2 b, out Vector2 c, out Vector2 d)
@@ -169,28 +400,38 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         d = space.ToPixels(center - x + y);
     }
 
-    static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor color)
+    // A disc as a fan of quads from the centre, two segments to a quad.
+    void Disc(Vector2 center, float r, int segments, uint rgba)
     {
-        Triangle(a, b, c, color);
-        Triangle(a, c, d, color);
+        if (segments % 2 == 1) segments++;
+        var previous = center + new Vector2(r, 0f);
+        for (int i = 2; i <= segments; i += 2)
+        {
+            var (sin1, cos1) = MathF.SinCos(MathF.Tau * (i - 1) / segments);
+            var (sin2, cos2) = MathF.SinCos(MathF.Tau * i / segments);
+            var middle = center + new Vector2(cos1, sin1) * r;
+            var next = center + new Vector2(cos2, sin2) * r;
+            Quad(center, previous, middle, next, rgba);
+            previous = next;
+        }
     }
 
     // A rectangle of half-width r around the segment a-b, without caps.
-    static void Band(Vector2 a, Vector2 b, float r, RlColor color)
+    void Band(Vector2 a, Vector2 b, float r, uint rgba)
     {
         var along = b - a;
         float length = along.Length();
         if (length < 1e-4f) return;
         var n = new Vector2(-along.Y, along.X) * (r / length);
-        Quad(a + n, b + n, b - n, a - n, color);
+        Quad(a + n, b + n, b - n, a - n, rgba);
     }
 
     // A stadium: the band plus two half discs, as one convex fan so a translucent stroke is covered once.
-    void Capsule(Vector2 a, Vector2 b, float r, RlColor color)
+    void Capsule(Vector2 a, Vector2 b, float r, uint rgba)
     {
         var along = b - a;
         float length = along.Length();
-        if (length < 1e-4f) { Rl.DrawCircleSector(a, r, 0f, 360f, Segments(r), color); return; }
+        if (length < 1e-4f) { Disc(a, r, Segments(r), rgba); return; }
         float heading = MathF.Atan2(along.Y, along.X);
         int half = Math.Max(4, Segments(r) / 2);
         int count = 2 * (half + 1);
@@ -206,8 +447,10 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             float angle = heading + MathF.PI / 2f + MathF.PI * i / half;
             scratch[k++] = a + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
         }
-        var middle = (a + b) * 0.5f;
-        for (int i = 0; i < count; i++)
-            Triangle(middle, scratch[i], scratch[(i + 1) % count], color);
+        // A fan from the first point, two triangles to a quad.
+        var first = scratch[0];
+        int j = 1;
+        for (; j + 2 < count; j += 2) Quad(first, scratch[j], scratch[j + 1], scratch[j + 2], rgba);
+        if (j + 1 < count) Quad(first, scratch[j], scratch[j + 1], scratch[j + 1], rgba);
     }
 }

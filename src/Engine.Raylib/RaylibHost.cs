@@ -80,17 +80,19 @@ public sealed class RaylibHost : GameHost
     protected override void EndFrame(long framesRun, bool last)
     {
         audio!.Update();
+        bool capture = last && screenshot is not null, keyCapture = InputState.WasKeyPressed(Key.F12);
         Rl.BeginDrawing();
-        frame!.Draw(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        if (last && screenshot is not null && !Screenshots.Capture(screenshot)) status = 1;
-        if (InputState.WasKeyPressed(Key.F12))
+        frame!.Draw(Rl.GetScreenWidth(), Rl.GetScreenHeight(), captured: capture || keyCapture);
+        if (capture && !Screenshots.Capture(screenshot!)) status = 1;
+        if (keyCapture)
         {
             SaveScreenshotToDataFolder();
             tidyFrames = 3;
         }
         Rl.EndDrawing();
         if (tidyFrames > 0 && --tidyFrames == 0) Screenshots.RemoveLibraryCopies(screenshotFolder);
-        if (framesRun == 1) Log.Info($"window open, first frame drawn {SinceProcessStart():0} ms after start ({font!.Source})");
+        if (framesRun == 1)
+            Log.Info($"window open, first frame drawn {SinceProcessStart():0} ms after start ({font!.Source}; {(frame.Multisampled ? "multisampled" : "supersampled")})");
     }
 
     protected override int Finish(long framesRun, HostOptions options)
@@ -115,7 +117,7 @@ public sealed class RaylibHost : GameHost
     static bool OpenWindow(string screenshotFolder)
     {
         LibraryLog.Attach(Raylib_cs.TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        SetWindowFlags(vsync: true);
         // The library keeps the working directory of this moment for its own F12 copies (see Screenshots).
         string workingDirectory = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(screenshotFolder);
@@ -127,6 +129,13 @@ public sealed class RaylibHost : GameHost
         // Shapes are filled whichever way their points wind.
         Raylib_cs.Rlgl.DisableBackfaceCulling();
         return true;
+    }
+
+    /// <summary>The game window's flags, before InitWindow; the frame benchmark opens its window with them too.</summary>
+    internal static void SetWindowFlags(bool vsync)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Rl.SetConfigFlags(vsync ? flags | ConfigFlags.VSyncHint : flags);
     }
 
     static bool borderless;

@@ -1,7 +1,9 @@
-// Where a frame is drawn before it reaches the window: a render texture twice the window's size,
-// shrunk onto the window with bilinear filtering, so every edge is smoothed (2x2 supersampling)
-// also where the graphics driver offers no multisampling, as under a virtual screen. Windows too
-// large for that are drawn directly.
+// Where a frame is drawn before it reaches the window. When the window got multisampling (the
+// MSAA hint), frames are drawn straight into it and the driver smooths the edges. Without it, or
+// for a frame that is saved as a screenshot (reading a multisampled window back gives unsmoothed
+// pixels on some drivers), the frame goes to a render texture twice the window's size, shrunk onto
+// the window with bilinear filtering (2x2 supersampling). Windows too large for that texture are
+// drawn directly.
 using System.Numerics;
 using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -16,17 +18,35 @@ internal sealed class SceneTarget : IDisposable
     // GL blend factors: colour blends by alpha; alpha accumulates towards 1, so the picture stays opaque.
     const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
 
+    readonly bool multisampled;
+    readonly bool windowDepth;
     Raylib_cs.RenderTexture2D texture;
     int width, height;
 
-    /// <summary>Pixels drawn per window pixel along each axis this frame: 2, or 1 when drawing directly.</summary>
+    /// <param name="windowSamples">Samples per pixel of the window's framebuffer (see GraphicsQueries); 0 or 1 when it has no multisampling.</param>
+    /// <param name="windowDepthBits">Depth bits of the window's framebuffer; 0 when it has none or they are unknown.</param>
+    public SceneTarget(int windowSamples, int windowDepthBits)
+    {
+        multisampled = windowSamples > 1;
+        windowDepth = windowDepthBits >= 16;
+    }
+
+    /// <summary>Pixels drawn per window pixel along each axis this frame: 2 when supersampled, else 1.</summary>
     public float Factor { get; private set; } = 1f;
 
+    /// <summary>True when this frame's target has a depth buffer: the render texture has one, the window may.</summary>
+    public bool HasDepth => Factor > 1f || windowDepth;
+
+    /// <summary>True when frames go straight to a multisampled window unless captured.</summary>
+    public bool Multisampled => multisampled;
+
     /// <summary>Starts drawing a frame for a window of this size; end it with End.</summary>
-    public void Begin(int windowWidth, int windowHeight, Raylib_cs.Color background)
+    /// <param name="captured">True when the frame will be read back (a screenshot): it is then supersampled.</param>
+    public void Begin(int windowWidth, int windowHeight, Raylib_cs.Color background, bool captured = false)
     {
-        Factor = 2 * Math.Max(windowWidth, windowHeight) <= MaximumSide ? 2f : 1f;
-        if (Factor > 1f)
+        bool supersample = (!multisampled || captured) && 2 * Math.Max(windowWidth, windowHeight) <= MaximumSide;
+        Factor = supersample ? 2f : 1f;
+        if (supersample)
         {
             Resize(windowWidth * 2, windowHeight * 2);
             Rl.BeginTextureMode(texture);
@@ -36,7 +56,7 @@ internal sealed class SceneTarget : IDisposable
         Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
     }
 
-    /// <summary>Finishes the frame: shrinks the texture onto the window.</summary>
+    /// <summary>Finishes the frame: shrinks the texture onto the window when there was one.</summary>
     public void End(int windowWidth, int windowHeight)
     {
         Rl.EndBlendMode();

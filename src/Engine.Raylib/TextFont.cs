@@ -11,7 +11,7 @@ using Font = Raylib_cs.Font;
 
 namespace Stuntfall.Engine.Raylib;
 
-internal sealed class TextFont : IDisposable
+internal sealed unsafe class TextFont : IDisposable
 {
     /// <summary>Pixel size the glyphs are rasterised at.</summary>
     public const int RasterSize = 64;
@@ -21,12 +21,41 @@ internal sealed class TextFont : IDisposable
 
     readonly Font font;
     readonly bool owned;
+    // Glyph index by codepoint; a miss draws the font's '?'.
+    readonly Dictionary<int, int> indices = new();
+    readonly int fallback;
 
     TextFont(Font font, bool owned, string source)
     {
         this.font = font;
         this.owned = owned;
         Source = source;
+        for (int i = 0; i < font.GlyphCount; i++) indices.TryAdd(font.Glyphs[i].Value, i);
+        fallback = indices.GetValueOrDefault('?', 0);
+    }
+
+    /// <summary>Pixel size the glyphs' metrics are given at.</summary>
+    public int BaseSize => font.BaseSize;
+
+    /// <summary>Gap around each glyph in the atlas, atlas pixels.</summary>
+    public int Padding => font.GlyphPadding;
+
+    public int AtlasWidth => font.Texture.Width;
+    public int AtlasHeight => font.Texture.Height;
+
+    /// <summary>The glyph of a codepoint (the font's '?' when it has none): its metrics and its rectangle in the atlas.</summary>
+    public void Glyph(int codepoint, out Raylib_cs.GlyphInfo info, out Raylib_cs.Rectangle atlas)
+    {
+        int index = indices.TryGetValue(codepoint, out int found) ? found : fallback;
+        info = font.Glyphs[index];
+        atlas = font.Recs[index];
+    }
+
+    /// <summary>How far the pen moves after a glyph at a line height of <paramref name="sizePixels"/>.</summary>
+    public float Advance(in Raylib_cs.GlyphInfo info, in Raylib_cs.Rectangle atlas, float sizePixels)
+    {
+        float scale = sizePixels / font.BaseSize;
+        return (info.AdvanceX == 0 ? atlas.Width : info.AdvanceX) * scale + Spacing(sizePixels);
     }
 
     /// <summary>The font file, or "built-in".</summary>
@@ -52,10 +81,6 @@ internal sealed class TextFont : IDisposable
             {
                 Rl.GenTextureMipmaps(ref loaded.Texture);
                 Rl.SetTextureFilter(loaded.Texture, Raylib_cs.TextureFilter.Trilinear);
-                // NOTE: the atlas ends in a 3 x 3 white square; shapes drawn with its middle pixel share
-                // the glyphs' texture, so a frame of shapes and text goes to the driver in few draw calls
-                // instead of one per switch between them (which cost milliseconds per frame on a software driver).
-                Rl.SetShapesTexture(loaded.Texture, new Raylib_cs.Rectangle(loaded.Texture.Width - 2, loaded.Texture.Height - 2, 1, 1));
                 return new TextFont(loaded, owned: true, glyphs.Path);
             }
             Rl.UnloadFont(loaded);
@@ -65,11 +90,35 @@ internal sealed class TextFont : IDisposable
         return new TextFont(Rl.GetFontDefault(), owned: false, "built-in");
     }
 
-    public void Draw(string text, Vector2 topLeft, float sizePixels, RlColor color) =>
-        Rl.DrawTextEx(font, text, topLeft, sizePixels, Spacing(sizePixels), color);
+    /// <summary>The atlas texture the glyphs are drawn from.</summary>
+    public uint TextureId => font.Texture.Id;
 
-    public float Measure(string text, float sizePixels) =>
-        Rl.MeasureTextEx(font, text, sizePixels, Spacing(sizePixels)).X;
+    /// <summary>Width of the widest line of <paramref name="text"/> at a line height in pixels, without the gap after its last glyph.</summary>
+    public float Measure(string text, float sizePixels)
+    {
+        float widest = 0f, line = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int codepoint = Codepoint(text, ref i);
+            if (codepoint == '\n')
+            {
+                widest = MathF.Max(widest, line - Spacing(sizePixels));
+                line = 0f;
+                continue;
+            }
+            Glyph(codepoint, out var info, out var atlas);
+            line += Advance(info, atlas, sizePixels);
+        }
+        return MathF.Max(0f, MathF.Max(widest, line - Spacing(sizePixels)));
+    }
+
+    /// <summary>The codepoint at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
+    public static int Codepoint(string text, ref int i)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) return char.ConvertToUtf32(c, text[++i]);
+        return c;
+    }
 
     // The built-in bitmap font needs a gap between letters; a real font's advances already have one.
     float Spacing(float sizePixels) => owned ? 0f : sizePixels / 10f;
@@ -128,7 +177,6 @@ internal sealed class TextFont : IDisposable
     public void Dispose()
     {
         if (!owned) return;
-        Rl.SetShapesTexture(default, default);
         Rl.UnloadFont(font);
     }
 }

@@ -8,16 +8,21 @@ using Stuntfall.Engine.Timing;
 
 namespace Stuntfall.Engine.Raylib;
 
+internal enum FrameLayers { None, World, All }
+
 internal sealed class WindowFrame : IDisposable
 {
     static readonly Color NoCamera = Color.FromHex("#1E2229");
     static readonly Color StatusBack = Color.FromHex("#1E2229").WithAlpha(0.7f);
 
     readonly RaylibDrawList list;
-    readonly SceneTarget target = new();
+    readonly SceneTarget target = new(GraphicsQueries.Samples(), GraphicsQueries.WindowDepthBits());
     readonly List<Renderer> renderers = new();
     readonly HashSet<Renderer> reported = new();
     bool handCursor;
+
+    /// <summary>What Draw draws: everything, or for the frame benchmark only the world or only the cleared target.</summary>
+    internal FrameLayers Layers { get; set; } = FrameLayers.All;
 
     public WindowFrame(RaylibDrawList list)
     {
@@ -25,13 +30,23 @@ internal sealed class WindowFrame : IDisposable
         UI.TextMeasure.Measurer = list;
     }
 
+    /// <summary>True when frames go straight to a multisampled window (screenshots excepted).</summary>
+    public bool Multisampled => target.Multisampled;
+
     /// <summary>Draws the frame into the window's back buffer (between BeginDrawing and EndDrawing).</summary>
-    public void Draw(int windowWidth, int windowHeight)
+    /// <param name="captured">True when the frame is read back as a screenshot before it is shown.</param>
+    public void Draw(int windowWidth, int windowHeight, bool captured = false)
     {
         var camera = Camera.Main;
-        target.Begin(windowWidth, windowHeight, (camera?.Background ?? NoCamera).ToRaylib());
+        target.Begin(windowWidth, windowHeight, (camera?.Background ?? NoCamera).ToRaylib(), captured);
         float factor = target.Factor;
+        list.Occlusion = target.HasDepth;
         DebugDraw.Gather();
+        if (Layers == FrameLayers.None)
+        {
+            target.End(windowWidth, windowHeight);
+            return;
+        }
         if (camera is not null)
         {
             list.Space = DrawSpace.World(camera.View, factor);
@@ -39,8 +54,9 @@ internal sealed class WindowFrame : IDisposable
             if (DebugDraw.Enabled) DrawDebugShapes(2f * factor);
         }
         list.Space = DrawSpace.Pixels(factor);
-        DrawAll(RenderSpace.Screen);
+        if (Layers == FrameLayers.All) DrawAll(RenderSpace.Screen);
         if (DebugDraw.Enabled) DrawDebugStatus();
+        list.Submit();
         target.End(windowWidth, windowHeight);
         UpdateCursor();
     }

@@ -12,13 +12,15 @@
 //   slow motion slows the particles. Play takes effect at the next simulated frame, from wherever
 //   the object is then: a pooled effect can be enabled first and moved into place afterwards.
 // - Enabling the object restarts the system when PlayOnEnable is set; disabling it clears it.
-// - Random draws come from the system's own sequence, seeded from GameRandom at each Play (or from
-//   RandomSeed), so a seeded run repeats exactly.
+// - Random draws come from the system's own sequence, seeded at each Play from a sequence of seeds
+//   that all systems share and that restarts with the engine (or from RandomSeed), so a launch
+//   repeats exactly. NOTE: not from GameRandom: effects start and stop for reasons outside a run
+//   (a pooled effect still alive or not, the blood switch), and a draw from the run's sequence
+//   would change the rest of the run and its replays.
 // - The particle buffer is sized by MaxParticles once; stepping and drawing allocate nothing.
 // - Sizes and speeds are world units, unaffected by the transform's scale.
 using System.Numerics;
 using Stuntfall.Engine.Diagnostics;
-using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
 
@@ -145,7 +147,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Simulate in real time, unaffected by slow motion. Default false.</summary>
     public bool UseUnscaledTime { get; set; }
 
-    /// <summary>Seed of the particle randomness for every Play; 0 draws one from GameRandom. Default 0.</summary>
+    /// <summary>Seed of the particle randomness for every Play; 0 takes the next of the shared seed sequence. Default 0.</summary>
     public uint RandomSeed { get; set; }
 
     /// <summary>True from Play until Stop, or until a non-looping cycle has ended and its particles have died.</summary>
@@ -316,7 +318,20 @@ public sealed class ParticleSystem : Renderer
         return new Vector2(g.X * cos - g.Y * sin, g.X * sin + g.Y * cos);
     }
 
-    uint NextSeed() => RandomSeed != 0 ? RandomSeed : GameRandom.NextUInt();
+    const uint FirstSeed = 0x9E3779B9u;
+    static uint seedSequence = FirstSeed;
+
+    static ParticleSystem() => Hosting.EngineState.RegisterReset(static () => seedSequence = FirstSeed);
+
+    uint NextSeed()
+    {
+        if (RandomSeed != 0) return RandomSeed;
+        // A Weyl sequence through a 32-bit finaliser: distinct, well-mixed seeds, never 0 twice in a row.
+        uint z = seedSequence += 0x9E3779B9u;
+        z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
+        z = (z ^ (z >> 13)) * 0xC2B2AE35u;
+        return z ^ (z >> 16);
+    }
 
     public override void Draw(IDrawList list)
     {

@@ -272,6 +272,29 @@ public class ParticleSystemTests : EngineTestBase
         Assert.Equal(first, Run());
     }
 
+    // Effects start for reasons outside a run (a pooled effect still alive, the blood switch): their
+    // seeds must not come from the run's sequence. Two systems still get different particles.
+    [Fact]
+    public void PlayingLeavesTheGamesRandomSequenceAloneAndEachSystemGetsItsOwnSeed()
+    {
+        GameRandom.Seed(5);
+        var before = GameRandom.State;
+        ParticleSystem Burst() => Make(p =>
+        {
+            p.Bursts = new[] { new ParticleBurst(0f, 8) };
+            p.StartSpeed = new FloatRange(1f, 4f);
+            p.ShapeRadius = 0.5f;
+        });
+        var a = Burst();
+        var b = Burst();
+        HeadlessHost.Step(5);
+        a.Play();
+        HeadlessHost.Step(5);
+
+        Assert.Equal(before, GameRandom.State);
+        Assert.NotEqual(Draw(a).Centers[0], Draw(b).Centers[0]);
+    }
+
     [Fact]
     public void AClonedTemplateCopiesTheSettingsButNotTheParticles()
     {

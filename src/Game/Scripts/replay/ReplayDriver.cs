@@ -92,6 +92,8 @@ public sealed class ReplayDriver : Behaviour
         var driver = controller.AddComponent<ReplayDriver>();
         driver.Recording = r;
         driver.frameTimeScale = r.clock.timeScale;
+        // The HUD is not the viewer's: hidden, it takes no clicks.
+        if (ui.InGameCanvas.instance?.GetComponent<Engine.UI.Canvas>() is { } hud) hud.Enabled = false;
         return driver;
     }
 

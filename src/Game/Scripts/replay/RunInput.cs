@@ -1,7 +1,8 @@
 // The one door through which the player's and the autoplay's input reaches a run: starting it, the
-// gas, the dismount's press and release, the map edits and the pause. Each call acts on the run
-// and tells the recorder, so the HUD, the keys and the autoplay are recorded the same way; a replay
-// calls the same acts with what was recorded.
+// gas, the drive axis, the dismount's press and release, the map edits and the pause. Each call
+// acts on the run and tells the recorder, so the HUD, the keys and the autoplay are recorded the
+// same way; a replay applies what was recorded, and while it drives the level the door is shut to
+// live input (a viewer's keys, clicks or pad never reach the replayed run).
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.run;
@@ -15,10 +16,13 @@ public static class RunInput
     /// <summary>The source of an input that came through the interface's events, else <paramref name="polled"/>.</summary>
     public static RunInputSource From(RunInputSource polled) => GameLoop.InInputPhase ? RunInputSource.pointer : polled;
 
+    // Live input reaches the run only when no replay drives it.
+    static bool Shut => ReplayDriver.instance is not null;
+
     /// <summary>Moves the run from before_gameplay to gameplay; false when it had already started.</summary>
     public static bool Start(RunInputSource source)
     {
-        if (GameController.instance is not { gameState: GameState.before_gameplay } game) return false;
+        if (Shut || GameController.instance is not { gameState: GameState.before_gameplay } game) return false;
         game.gameState = GameState.gameplay;
         RunRecorder.Record(source, RunInputKind.start, 0f);
         return true;
@@ -27,6 +31,7 @@ public static class RunInput
     /// <summary>Sets the vehicle's motor input, 0..1; only a change is recorded.</summary>
     public static void Gas(RunInputSource source, float motorPercent)
     {
+        if (Shut) return;
         GameController.instance?.VehicleInput(motorPercent);
         RunRecorder.RecordGas(source, motorPercent);
     }
@@ -34,7 +39,7 @@ public static class RunInput
     /// <summary>Sets the drive axis (the arrow keys), −1..1; only a change is recorded.</summary>
     public static void Axis(RunInputSource source, float axis)
     {
-        if (VehicleController.HorizontalAxis == axis) return;
+        if (Shut || VehicleController.HorizontalAxis == axis) return;
         VehicleController.HorizontalAxis = axis;
         RunRecorder.Record(source, RunInputKind.axis, axis);
     }
@@ -43,7 +48,7 @@ public static class RunInput
     public static bool AimPress(RunInputSource source)
     {
         var game = GameController.instance;
-        if (game?.dismountArrow is not { } arrow || game.vehicleController is not { } vehicle) return false;
+        if (Shut || game?.dismountArrow is not { } arrow || game.vehicleController is not { } vehicle) return false;
         arrow.StartRotate(vehicle.followRoot, game.DismountInput);
         RunRecorder.Record(source, RunInputKind.aimPress, 0f);
         return true;
@@ -52,7 +57,7 @@ public static class RunInput
     /// <summary>Releases the dismount button: the arrow locks its aim.</summary>
     public static void AimRelease(RunInputSource source)
     {
-        if (GameController.instance?.dismountArrow is not { } arrow) return;
+        if (Shut || GameController.instance?.dismountArrow is not { } arrow) return;
         arrow.SelectDirection();
         RunRecorder.Record(source, RunInputKind.aimRelease, 0f);
     }
@@ -60,6 +65,7 @@ public static class RunInput
     /// <summary>Stores and applies the ramp height, 0..1.</summary>
     public static void RampHeight(RunInputSource source, float percent)
     {
+        if (Shut) return;
         StoredKeys.RampHeight = percent;
         GameController.instance?.mapManager?.ramp?.SetHeightPercent(percent);
         RunRecorder.Record(source, RunInputKind.rampHeight, percent);
@@ -68,7 +74,7 @@ public static class RunInput
     /// <summary>Rides the next vehicle of the list.</summary>
     public static void NextVehicle(RunInputSource source)
     {
-        if (GameController.instance?.vehicleManager is not { } vehicles) return;
+        if (Shut || GameController.instance?.vehicleManager is not { } vehicles) return;
         _ = vehicles.SpawnNewVehicleComposition();
         RunRecorder.Record(source, RunInputKind.nextVehicle, 0f);
     }

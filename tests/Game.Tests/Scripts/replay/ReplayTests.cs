@@ -68,6 +68,8 @@ public sealed class ReplayTests : GameTestBase
         Assert.True(verdict.matched, verdict.message);
         Assert.Equal(recorded.hashes.Count + 1, verdict.hashesChecked);
         Assert.Equal(recorded.outcome, RunProgress.Outcome());
+        // The end panel's breakdown of the run adds up to what it paid, whatever the level's factor and goal.
+        Assert.Equal(recorded.outcome.totalMoneyEarned, ScoreBreakdown.Of(recorded.outcome).Sum(l => l.amount));
         // The run was paid when it was played; watching it again pays nothing.
         Assert.True(recorded.outcome.totalMoneyEarned > 0);
         Assert.Equal(money, StoredKeys.Money);
@@ -127,7 +129,8 @@ public sealed class ReplayTests : GameTestBase
 
     // The recording's settings stand in for the stored ones while it plays: the store keeps the
     // player's (a crash mid-replay loses nothing), and another game process sharing the data folder
-    // neither sees the replay's nor changes them under it.
+    // neither sees the replay's nor changes them under it. A viewer's live input (the HUD's gas and
+    // jump, as a click or a key would send them) does not reach the replayed run either.
     [Fact]
     public void AReplayRidesItsOwnSettingsAndLeavesTheStoredOnesAlone()
     {
@@ -145,7 +148,16 @@ public sealed class ReplayTests : GameTestBase
         var other = new KeyValueStore(file);
         other.SetInt(StoredKeys.CompositionIdKey, 5);
         other.Save();
-        while (!driver.IsOver) Engine.Hosting.GameLoop.Frame(driver.BeginFrame());
+        while (!driver.IsOver)
+        {
+            if (driver.Frame == 100)
+            {
+                RunInput.Gas(RunInputSource.hud, 0f);
+                RunInput.AimPress(RunInputSource.pointer);
+                RunInput.AimRelease(RunInputSource.pointer);
+            }
+            Engine.Hosting.GameLoop.Frame(driver.BeginFrame());
+        }
 
         Assert.True(driver.mismatch is null && driver.hashesChecked == recorded.hashes.Count + 1, driver.mismatch);
         Assert.Equal((3, 0.9f), (StoredKeys.CompositionId, StoredKeys.RampHeight));
@@ -156,6 +168,32 @@ public sealed class ReplayTests : GameTestBase
         Engine.Hosting.HeadlessHost.Step(2);
         Assert.Equal(0.2f, StoredKeys.RampHeight);
         Assert.NotEqual(3, StoredKeys.CompositionId);
+    }
+
+    // The window's player, seeking as a viewer drags the timeline: to the end, back to the start of the
+    // flight, and to the end again; every pass matches every hash it meets.
+    [Fact]
+    public void SeekingBackAndForthInThePlayerKeepsEveryHashEqual()
+    {
+        var recorded = Record(new AutoplaySettings(2, 0.6f, 1, 0.7f, 31));
+        Relaunch();
+        var player = ReplayPlayer.Start(recorded);
+        foreach (float target in new[] { recorded.Seconds, 3f, 7.5f, 1f, recorded.Seconds })
+        {
+            player.SeekTo(target);
+            for (int i = 0; i < 200 && player.seekSeconds is not null; i++) Engine.Hosting.HeadlessHost.Step();
+            var driver = ReplayDriver.instance!;
+            Assert.True(driver.mismatch is null, $"seeking to {target} s: {driver.mismatch}");
+            Assert.InRange(player.Seconds, target - 0.05f, target + 0.05f);
+        }
+        Assert.True(ReplayRun.Verdict(ReplayDriver.instance!).matched);
+        // Slowly over the dismount: at a quarter of the speed most host frames hold the game.
+        player.SeekTo(4f);
+        for (int i = 0; i < 200 && player.seekSeconds is not null; i++) Engine.Hosting.HeadlessHost.Step();
+        player.speedIndex = 1;
+        for (int i = 0; i < 60 * 4 * 4 && ReplayDriver.instance is { IsOver: false, mismatch: null }; i++) Engine.Hosting.HeadlessHost.Step();
+        Assert.True(ReplayDriver.instance!.mismatch is null, ReplayDriver.instance.mismatch);
+        Assert.InRange(player.Seconds, 6.1f, recorded.Seconds);
     }
 
     [Fact]

@@ -1,0 +1,160 @@
+// What a window frame of level 0 costs against an empty frame, measured in one window: the empty
+// frame (the same render target, cleared and shown), the world alone, and the whole frame with
+// its interface are drawn in turn, round after round, so the machine's load falls on all three
+// alike. Prints medians over the rounds, the ratio of the whole frame to the empty one, what the
+// interface adds, and the draw list's counts, for level 0 before the run and in flight. Needs a
+// display; a virtual screen runs the driver's software renderer:
+// xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Stuntfall.Bench -- --window-frames [--rounds 10] [--frames 30] [--size 1280x720]
+using System.Diagnostics;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
+using Stuntfall.Engine.Raylib;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Timing;
+using Stuntfall.Game;
+using Stuntfall.Game.Scripts.run;
+using Stuntfall.Game.Scripts.run.autoplay;
+using Rl = Raylib_cs.Raylib;
+
+namespace Stuntfall.Bench;
+
+static class WindowFrameCost
+{
+    sealed record Options(int Rounds, int Frames, int Width, int Height);
+
+    public static int Run(string[] args)
+    {
+        if (Parse(args) is not { } options)
+        {
+            Console.Error.WriteLine("usage: --window-frames [--rounds N] [--frames N] [--size WxH]");
+            return 2;
+        }
+        if (!RaylibHost.HasDisplay())
+        {
+            Console.Error.WriteLine("no display: run under xvfb-run");
+            return 1;
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "stuntfall-window-frames-" + Guid.NewGuid().ToString("N"));
+        Stuntfall.Engine.Diagnostics.Log.ConsoleEnabled = false;
+        GameStartup.Initialize(7, folder, "en");
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RaylibHost.SetWindowFlags(vsync: false);
+        Rl.InitWindow(options.Width, options.Height, "window frame cost");
+        Raylib_cs.Rlgl.DisableBackfaceCulling();
+        HostScreen.SetSize(options.Width, options.Height);
+        using var font = TextFont.Load(TextFont.Prepare());
+        var list = new RaylibDrawList(font);
+        using var frame = new WindowFrame(list);
+        try
+        {
+            Console.WriteLine($"window {options.Width}x{options.Height}, {(frame.Multisampled ? "multisampled" : "supersampled 2x")} ({GraphicsQueries.Samples()} samples, {GraphicsQueries.WindowDepthBits()} depth bits), {options.Rounds} rounds of {options.Frames} frames per case; " +
+                $"load {Environment.ProcessorCount} cores, {LoadAverage()}");
+            Measure("level 0 before the run", frame, list, options, () => Open(autoplay: false));
+            Measure("level 0 in flight", frame, list, options, () => Open(autoplay: true));
+        }
+        finally
+        {
+            Rl.CloseWindow();
+            GameStartup.Shutdown();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+        return 0;
+    }
+
+    // Level 0 with its interface faded in; with autoplay, 0.5 s after the rider left the seat.
+    static void Open(bool autoplay)
+    {
+        var settings = autoplay ? new AutoplaySettings(0, aimProgress: 0.5f, seed: 1) : null;
+        AutoplayRun.LoadLevel(0, settings, null, null);
+        GameLoop.Begin();
+        for (int i = 0; i < 120; i++) GameLoop.Frame(GameHost.FixedFrameSeconds);
+        if (!autoplay) return;
+        AutoplayDriver? driver = null;
+        for (int i = 0; i < 60 * 20 && driver is not { dismounted: true }; i++)
+        {
+            GameLoop.Frame(GameHost.FixedFrameSeconds);
+            driver ??= SceneObject.FindObjectOfType<AutoplayDriver>();
+        }
+        SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        for (int i = 0; i < 30; i++) GameLoop.Frame(GameHost.FixedFrameSeconds);
+    }
+
+    static void Measure(string name, WindowFrame frame, RaylibDrawList list, Options options, Action open)
+    {
+        open();
+        var layers = new[] { FrameLayers.None, FrameLayers.World, FrameLayers.All };
+        var medians = layers.ToDictionary(l => l, _ => new List<double>());
+        var counts = new Dictionary<FrameLayers, DrawStats>();
+        foreach (var layer in layers)
+        {
+            frame.Layers = layer;
+            for (int i = 0; i < 20; i++) DrawFrame(frame, options);
+            list.ResetStats();
+            DrawFrame(frame, options);
+            counts[layer] = list.Stats;
+        }
+        var times = new List<double>(options.Frames);
+        for (int round = 0; round < options.Rounds; round++)
+        {
+            foreach (var layer in layers)
+            {
+                frame.Layers = layer;
+                times.Clear();
+                for (int i = 0; i < options.Frames; i++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    DrawFrame(frame, options);
+                    times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                }
+                medians[layer].Add(Median(times));
+            }
+        }
+        frame.Layers = FrameLayers.All;
+        var ratios = Enumerable.Range(0, options.Rounds).Select(r => medians[FrameLayers.All][r] / medians[FrameLayers.None][r]).ToList();
+        var hud = Enumerable.Range(0, options.Rounds).Select(r => medians[FrameLayers.All][r] - medians[FrameLayers.World][r]).ToList();
+        var world = Enumerable.Range(0, options.Rounds).Select(r => medians[FrameLayers.World][r] / medians[FrameLayers.None][r]).ToList();
+        Console.WriteLine(name + ":");
+        Console.WriteLine($"  empty frame      {Median(medians[FrameLayers.None]),7:0.00} ms  {counts[FrameLayers.None]}");
+        Console.WriteLine($"  world            {Median(medians[FrameLayers.World]),7:0.00} ms  {Median(world):0.00}x empty  {counts[FrameLayers.World]}");
+        Console.WriteLine($"  world+interface  {Median(medians[FrameLayers.All]),7:0.00} ms  {Median(ratios):0.00}x empty  {counts[FrameLayers.All]}");
+        Console.WriteLine($"  interface adds   {Median(hud),7:0.00} ms  (rounds: {string.Join(" ", hud.Select(h => h.ToString("0.00")))})");
+    }
+
+    static void DrawFrame(WindowFrame frame, Options options)
+    {
+        Rl.BeginDrawing();
+        frame.Draw(options.Width, options.Height);
+        Rl.EndDrawing();
+    }
+
+    static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        int n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : 0.5 * (sorted[n / 2 - 1] + sorted[n / 2]);
+    }
+
+    static string LoadAverage()
+    {
+        try { return "load average " + File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "load unknown"; }
+    }
+
+    static Options? Parse(string[] args)
+    {
+        int rounds = 10, frames = 30, width = 1280, height = 720;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--rounds" when int.TryParse(value, out rounds) && rounds > 0: i++; break;
+                case "--frames" when int.TryParse(value, out frames) && frames > 0: i++; break;
+                case "--size" when value?.Split('x') is [var w, var h] && int.TryParse(w, out width) && int.TryParse(h, out height)
+                                   && width > 0 && height > 0: i++; break;
+                default: return null;
+            }
+        }
+        return new Options(rounds, frames, width, height);
+    }
+}

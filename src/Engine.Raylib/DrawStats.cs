@@ -1,0 +1,16 @@
+// What a draw list sent to the graphics library since its counts were last reset: vertices, the
+// shapes and glyphs they came from, and the draw calls they took (a call ends where the texture
+// changes or the batch is flushed: a clip change, the batch filling up).
+namespace Stuntfall.Engine.Raylib;
+
+internal struct DrawStats
+{
+    public int Vertices;
+    public int Shapes;
+    public int Glyphs;
+    public int DrawCalls;
+    public int ClipChanges;
+
+    public override readonly string ToString() =>
+        $"{DrawCalls} draw calls, {Vertices} vertices ({Shapes} shapes, {Glyphs} glyphs, {ClipChanges} clip changes)";
+}

@@ -1,0 +1,42 @@
+// Questions to the OpenGL context the graphics library opened, which the library itself does not
+// answer. It keeps the GL functions it loaded in exported pointers (glad's); where a build of the
+// library does not export them, the answer is unknown and callers take the safe default.
+using System.Runtime.InteropServices;
+
+namespace Stuntfall.Engine.Raylib;
+
+internal static unsafe class GraphicsQueries
+{
+    const int GlSamples = 0x80A9;
+    const int GlFramebuffer = 0x8D40, GlDepth = 0x1801, GlDepthSize = 0x8216;
+
+    /// <summary>Samples per pixel of the framebuffer bound now (the window's right after it opens), or 0 when unknown.</summary>
+    public static int Samples()
+    {
+        nint function = Function("glad_glGetIntegerv");
+        if (function == 0) return 0;
+        var getIntegerv = (delegate* unmanaged<int, int*, void>)function;
+        int samples = 0;
+        getIntegerv(GlSamples, &samples);
+        return Math.Max(0, samples);
+    }
+
+    /// <summary>Bits of depth of the window's framebuffer (bound right after it opens), or 0 when it has none or it is unknown.</summary>
+    public static int WindowDepthBits()
+    {
+        nint function = Function("glad_glGetFramebufferAttachmentParameteriv");
+        if (function == 0) return 0;
+        var getAttachment = (delegate* unmanaged<int, int, int, int*, void>)function;
+        int bits = 0;
+        getAttachment(GlFramebuffer, GlDepth, GlDepthSize, &bits);
+        return Math.Max(0, bits);
+    }
+
+    // The function pointer kept in the library's exported variable of that name, or null.
+    static nint Function(string name)
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library)) return 0;
+        if (!NativeLibrary.TryGetExport(library, name, out var slot)) return 0;
+        return *(nint*)slot;
+    }
+}
