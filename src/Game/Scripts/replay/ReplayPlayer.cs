@@ -116,7 +116,9 @@ public sealed class ReplayPlayer : IFramePacer
     {
         if (seekSeconds is { } target)
         {
-            if (Seconds < target - 1e-4f) return true;
+            // A seek to the end plays the last frame too: over a long run the summed frame lengths
+            // drift by more than the tolerance, and the seek would stop a frame short of the end.
+            if (Seconds < target - 1e-4f || target >= recording.Seconds) return true;
             seekSeconds = null;
             owedSeconds = 0f;
             return false;

@@ -193,7 +193,8 @@ public sealed class ReplayTests : GameTestBase
         player.speedIndex = 1;
         for (int i = 0; i < 60 * 4 * 4 && ReplayDriver.instance is { IsOver: false, mismatch: null }; i++) Engine.Hosting.HeadlessHost.Step();
         Assert.True(ReplayDriver.instance!.mismatch is null, ReplayDriver.instance.mismatch);
-        Assert.InRange(player.Seconds, 6.1f, recorded.Seconds);
+        // Past the dismount, which this run reaches at about 5.4 s.
+        Assert.InRange(player.Seconds, 5.6f, recorded.Seconds);
     }
 
     [Fact]
