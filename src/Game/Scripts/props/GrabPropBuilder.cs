@@ -19,7 +19,10 @@ public static class GrabPropBuilder
     public const float Thickness = 0.1f;
 
     /// <summary>Mass of a rope segment per metre of rope, kg: a figure of about 60 kg swings it without tearing the chain apart.</summary>
-    public const float RopeKilogramsPerMetre = 6f;
+    public const float RopeKilogramsPerMetre = 15f;
+
+    /// <summary>Dampers of the rope's pin and of the hinges between its segments, N·m·s/rad.</summary>
+    public const float PinDamper = 200f, SegmentDamper = 20f;
 
     /// <summary>A horizontal bar of the given length along the object's x axis, centred on it, held by a kinematic body.</summary>
     public static SceneObject Bar(SceneObject into, float length, Color color)
@@ -61,8 +64,7 @@ public static class GrabPropBuilder
     /// <summary>
     /// A rope hanging from a pin at the object's position, along the object's −y axis: segments of
     /// about 0.5 m, each a capsule with its own body, hinged to the one above and the first to the
-    /// world. Their drag lets a swing die out, so a figure hanging from it comes to rest. Returns
-    /// the segments from the top.
+    /// world. Returns the segments from the top.
     /// </summary>
     public static IReadOnlyList<RigidBody> Rope(SceneObject into, float length, Color color)
     {
@@ -91,6 +93,10 @@ public static class GrabPropBuilder
             hinge.Anchor = new Vector3(-segment / 2f, 0f, 0f);
             hinge.AutoConfigureConnectedAnchor = true;
             hinge.ConnectedBody = above;
+            // A damper on every hinge, strongest at the pin, bleeds the swing of a figure hanging on
+            // the rope: without it the figure would swing for minutes and the run would not end.
+            hinge.UseSpring = true;
+            hinge.Spring = new JointSpring { Spring = 0f, Damper = i == 0 ? PinDamper : SegmentDamper };
             var look = o.AddComponent<SpriteRenderer>();
             look.Shape = SpriteShape.Stroke;
             look.Size = new Vector2(segment + Thickness * 0.5f, Thickness);

@@ -51,10 +51,15 @@ public sealed class GrabPropsTests : GameTestBase
         Assert.True(figure.Limb("rleg3").Transform.Position.Y > 1f && figure.Limb("lleg3").Transform.Position.Y > 1f);
         if (kind == "rope") Assert.True(swing > 0.5f, $"the rope swung only {swing:0.00} m");
 
-        // The swing dies out while the figure still hangs, so a run ends on it.
-        bool rested = false;
-        FigureFixture.Run(20f, () => rested |= figure.Limb("spine0").rb!.Velocity.Length() < 0.5f && ragdoll.isGrabbing);
-        Assert.True(rested);
+        // The swing dies out while the figure still hangs: its hips stay slower than the run's end
+        // test (0.5 m/s) for the 2 s that test waits, so a run ends on it.
+        float still = 0f, longestStill = 0f;
+        FigureFixture.Run(30f, () =>
+        {
+            still = figure.Limb("spine0").rb!.Velocity.Length() < StickmanPhysicsAnimation.rootLimbVelocityThreshold && ragdoll.isGrabbing ? still + Engine.Hosting.HeadlessHost.FrameSeconds : 0f;
+            longestStill = MathF.Max(longestStill, still);
+        });
+        Assert.True(longestStill > 2.5f, $"the hanging figure kept still for {longestStill:0.0} s at most");
     }
 
     [Fact]

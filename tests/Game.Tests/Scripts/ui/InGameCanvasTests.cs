@@ -185,7 +185,7 @@ public sealed class InGameCanvasTests : UITestBase
     [Theory]
     [InlineData(GoalProgress.completed, "en", "Fly further than 150 m", true, false)]
     [InlineData(GoalProgress.failed, "en", "Fly further than 150 m", false, true)]
-    [InlineData(GoalProgress.none, "ru", "Пролетите дальше 55 м", false, false)]
+    [InlineData(GoalProgress.none, "ru", "Пролетите дальше 65 м", false, false)]
     public void TheGoalRowShowsItsNameMarkAndReward(GoalProgress progress, string language, string name, bool completed, bool failed)
     {
         SystemInfo.OverrideLanguage(language);
