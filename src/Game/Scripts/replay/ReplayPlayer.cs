@@ -116,7 +116,8 @@ public sealed class ReplayPlayer : IFramePacer
     {
         if (seekSeconds is { } target)
         {
-            if (Seconds < target - 1e-4f) return true;
+            // Seeking to the end runs the last frames too, which may take no step (the run's last check is there).
+            if (Seconds < target - 1e-4f || target >= recording.Seconds) return true;
             seekSeconds = null;
             owedSeconds = 0f;
             return false;
