@@ -1,7 +1,9 @@
 // empty-window [--frames N] [--supersample]: opens a window with the game's flags, clears it for N
 // frames (1 by default) and prints when the first frame was drawn and how long the frames took, in
-// the game's own words, so a script compares the two side by side. With --supersample every frame
-// is drawn into a render target twice the window's size and scaled down, as the game draws.
+// the game's own words, so a script compares the two side by side. Without options it clears the
+// window itself, the game's target where the window got multisampling; with --supersample every
+// frame is drawn into a render target twice the window's size and scaled down, as the game draws
+// where it did not (and for screenshots).
 using System.Diagnostics;
 using Raylib_cs;
 
