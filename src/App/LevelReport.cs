@@ -6,12 +6,14 @@
 // The sweep per level: aims 0, 0.1, … 1 × ramp heights 0, 0.5, 1 × the starting vehicle and the
 // cheapest bought one. The report fails (status 1) when a level does not load, a run does not end
 // within its 120 game seconds, a value is not a finite number, or a level with a goal never
-// completes it.
+// completes it. A sweep of every level ends with the pacing table (LevelPacing): how many runs a
+// player who plays well needs to buy each level at the catalogue's prices.
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Stuntfall.Game.content;
+using Stuntfall.Game.content.catalogue;
 using Stuntfall.Game.content.levels;
 using Stuntfall.Game.Scripts.vehicles;
 
@@ -74,9 +76,28 @@ internal static class LevelReport
         Console.Out.WriteLine();
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{runs.Length} runs of {rows.Count} level(s), seed {seed}, vehicles {string.Join(" and ", vehicleIds)}, in {clock.Elapsed.TotalSeconds:0} s"));
+        if (onlyLevel is null && PacingTable(rows) is { } pacing)
+        {
+            Console.Out.WriteLine();
+            Console.Out.Write(pacing);
+        }
         foreach (var f in failures) Console.Out.WriteLine("FAIL " + f);
         foreach (var w in Warnings(rows)) Console.Out.WriteLine("note " + w);
         return failures.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The pacing table when the sweep covered every level of the catalogue; null otherwise.</summary>
+    static string? PacingTable(IReadOnlyList<Row> rows)
+    {
+        IReadOnlyList<CatalogueLevel> catalogue;
+        try { catalogue = LevelCatalogueFile.LoadFile(LevelCatalogueFile.DataFile); }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine("stuntfall: no pacing table: " + e.Message);
+            return null;
+        }
+        if (rows.Count != catalogue.Count || rows.Any(r => r.Data is null)) return null;
+        return LevelPacing.Table(rows.Select(r => LevelPacing.UpperQuartile(r.Good.Select(g => g.Money))).ToList(), catalogue.Select(c => c.price).ToList());
     }
 
     /// <summary>How many runs play at once: STUNTFALL_REPORT_JOBS when set to a positive number, else one per core.</summary>
