@@ -10,8 +10,11 @@
 // Each shape has its own depth in drawing order, so the picture is exactly the painter's order.
 // NOTE: on a software renderer the cost of a frame is nearly all shading pixels, and a level's
 // shapes cover the screen about three times over; the depth test leaves about one.
-// Shapes sample the library's 1x1 white texture, glyphs the font's mipmapped atlas: shapes would
-// pay for every trilinear lookup otherwise. Back-face culling is off in the host, so either
+// Opaque shapes sample the library's 1x1 white texture: they cover most pixels, and the font's
+// mipmapped atlas would make each a trilinear lookup. Translucent shapes sample the white square
+// the atlas keeps in its corner, so the second pass, where they mix with glyphs, stays one draw
+// call instead of one per switch between text and shapes (a few hundred on a crowded screen,
+// tens of milliseconds on a software renderer). Back-face culling is off in the host, so either
 // winding fills. Multisampling or the supersampled target (see SceneTarget) smooths the edges.
 using System.Numerics;
 using Stuntfall.Engine.Rendering;
@@ -41,6 +44,10 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
 
     readonly TextFont font;
     readonly uint white;
+    // Where translucent shapes sample: the atlas's white corner, or the white texture for the built-in font.
+    readonly uint translucentTexture;
+    readonly Vector2 translucentUv;
+    Vector2 shapeUv;
     Vector2[] scratch = new Vector2[256];
     Corner[] corners = new Corner[4096];
     int cornerCount;
@@ -58,6 +65,10 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     {
         this.font = font;
         white = Rlgl.GetTextureIdDefault();
+        translucentTexture = font.IsBuiltIn ? white : font.TextureId;
+        // NOTE: the atlas ends in a 3 x 3 white square; its middle texel stays white under bilinear filtering.
+        translucentUv = font.IsBuiltIn ? new Vector2(0.5f)
+            : new Vector2((font.AtlasWidth - 1.5f) / font.AtlasWidth, (font.AtlasHeight - 1.5f) / font.AtlasHeight);
     }
 
     /// <summary>The space the next shapes are given in.</summary>
@@ -321,10 +332,12 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         return Math.Clamp((int)MathF.Ceiling(MathF.PI / step), 12, 720);
     }
 
-    // Starts the run of a new shape on the white texture; returns its colour packed for the corners.
+    // Starts the run of a new shape; returns its colour packed for the corners.
     uint Begin(Color color)
     {
-        runs.Add(new Run { First = cornerCount, Count = 0, Texture = white, Clip = clip, Opaque = Occlusion && color.A >= 1f });
+        bool opaque = Occlusion && color.A >= 1f;
+        shapeUv = opaque ? new Vector2(0.5f) : translucentUv;
+        runs.Add(new Run { First = cornerCount, Count = 0, Texture = opaque ? white : translucentTexture, Clip = clip, Opaque = opaque });
         Stats.Shapes++;
         return Pack(color);
     }
@@ -346,7 +359,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
 
     void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, uint rgba)
     {
-        var uv = new Vector2(0.5f);
+        var uv = shapeUv;
         Add(a, uv, rgba);
         Add(b, uv, rgba);
         Add(c, uv, rgba);

@@ -39,7 +39,8 @@ public sealed class WindowFrameTests
         {
             Raylib_cs.Rlgl.DisableBackfaceCulling();
             HostScreen.SetSize(Width, Height);
-            using var font = TextFont.Load(null);
+            // The system font where there is one: translucent shapes then sample its atlas.
+            using var font = TextFont.Load(TextFont.Prepare());
             using var frame = new WindowFrame(new RaylibDrawList(font));
             Layer(0, l => l.FillRectangle(new Vector2(160, 100), new Vector2(320, 200), 0f, Red));
             Layer(1, l => l.FillRectangle(new Vector2(80, 100), new Vector2(160, 200), 0f, new Color(0f, 0f, 1f, 0.5f)));
