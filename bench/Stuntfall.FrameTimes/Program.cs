@@ -1,5 +1,6 @@
-// frame-times [LEVEL]: one cold headless autoplay run of a level (0 by default) in this fresh
-// process, timing every frame of simulation. Prints the slowest frames with what was happening
+// frame-times [LEVEL] [--data-dir PATH]: one cold headless autoplay run of a level (0 by default)
+// in this fresh process, timing every frame of simulation. Without --data-dir the run has a new,
+// empty data folder (a first launch); with it, a folder that earlier runs filled, as a player's is. Prints the slowest frames with what was happening
 // then, and how many frames took over 4 ms. Publish it like the game to see the release build's
 // frames: dotnet publish bench/Stuntfall.FrameTimes -c Release -p:PublishAot=true (native, as the
 // release profile builds the game) or -r linux-x64 -p:PublishReadyToRun=true.
@@ -12,8 +13,14 @@ using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.run.autoplay;
 using Stuntfall.Game.Scripts.run.levels;
 
-int level = args.Length > 0 ? int.Parse(args[0]) : 0;
-string folder = Path.Combine(Path.GetTempPath(), "stuntfall-frames-" + Guid.NewGuid().ToString("N"));
+int level = 0;
+string? kept = null;
+for (int a = 0; a < args.Length; a++)
+{
+    if (args[a] == "--data-dir" && a + 1 < args.Length) kept = Path.GetFullPath(args[++a]);
+    else level = int.Parse(args[a]);
+}
+string folder = kept ?? Path.Combine(Path.GetTempPath(), "stuntfall-frames-" + Guid.NewGuid().ToString("N"));
 Stuntfall.Engine.Diagnostics.Log.ConsoleEnabled = false;
 var total = Stopwatch.StartNew();
 GameStartup.Initialize(7, folder, null);
@@ -41,4 +48,5 @@ Console.WriteLine($"{frames.Count} frames, {simulated:0} ms of frames, {total.El
 Console.WriteLine($"frames over 4 ms: {frames.Count(f => f.Ms > 4)}; median {frames.Select(f => f.Ms).Order().ElementAt(frames.Count / 2):0.000} ms");
 foreach (var f in frames.OrderByDescending(f => f.Ms).Take(8))
     Console.WriteLine($"  frame {f.Frame,5}  {f.Ms,7:0.00} ms  at {f.GameTime,6:0.00} s  {f.State}");
-try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+if (kept is null)
+    try { Directory.Delete(folder, recursive: true); } catch (IOException) { }

@@ -70,7 +70,10 @@ public sealed class ObjectStore
             try
             {
                 using var held = LockFolder();
-                DurableFile.Write(file, Encoding.UTF8.GetBytes(json));
+                byte[] bytes = Encoding.UTF8.GetBytes(json);
+                // The same object saved again (as every start saves the player record) leaves the file alone.
+                if (DurableFile.ReadOrNull(file) is { } stored && stored.AsSpan().SequenceEqual(bytes)) return;
+                DurableFile.Write(file, bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -109,6 +109,23 @@ public sealed class ObjectStoreTests : IDisposable
     }
 
     [Fact]
+    public void SavingTheSameObjectAgainLeavesTheFileAlone()
+    {
+        var store = Open();
+        store.Save("S_PlayerData", new StoredRecord { Score = 5 });
+        string file = folder.File(ObjectStore.FileNameOf("S_PlayerData"));
+        var longAgo = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(file, longAgo);
+
+        store.Save("S_PlayerData", new StoredRecord { Score = 5 });
+        Assert.Equal(longAgo, File.GetLastWriteTimeUtc(file));
+
+        store.Save("S_PlayerData", new StoredRecord { Score = 6 });
+        Assert.NotEqual(longAgo, File.GetLastWriteTimeUtc(file));
+        Assert.Equal(6, Open().Load<StoredRecord>("S_PlayerData", null!).Score);
+    }
+
+    [Fact]
     public void ProcessKilledBeforeTheRenameLosesNoEarlierObject()
     {
         Open().Save("S_PlayerData", new StoredRecord { Score = 5 });
