@@ -28,24 +28,12 @@ public sealed class ScoreBreakdownTests : LevelTestBase
         var lines = ScoreBreakdown.Of(RunProgress.Outcome());
 
         Assert.Equal(s.totalMoneyEarned, lines.Sum(l => l.amount));
-        Assert.Contains(lines, l => l.label.StartsWith("fractures " + fractures + " x 150"));
-        Assert.InRange(lines.Single(l => l.label.StartsWith("rounded")).amount, -5, 1);
-    }
-
-    // In Russian every line reads in Russian, units included; the money is the same.
-    [Fact]
-    public void TheLinesReadInTheGamesLanguage()
-    {
-        var game = LoadLevel();
-        RaceStatsManager.instance!.SetFracturesCount(3);
-        game.EndGame();
-        var english = ScoreBreakdown.Of(RunProgress.Outcome());
-        Stuntfall.Engine.Services.SystemInfo.OverrideLanguage("ru");
-        var russian = ScoreBreakdown.Of(RunProgress.Outcome());
-
-        Assert.Equal(english.Select(l => l.amount), russian.Select(l => l.amount));
-        Assert.Contains(russian, l => l.label.StartsWith("переломы 3 x 150", StringComparison.Ordinal));
-        Assert.Contains(russian, l => l.label.StartsWith("в воздухе ", StringComparison.Ordinal) && l.label.Contains(" с x 50", StringComparison.Ordinal));
-        Assert.All(russian, l => Assert.DoesNotMatch("[a-wyz]", l.label));
+        Assert.Contains(lines, l => l.word == "BreakdownFractures" && l.figure == fractures.ToString());
+        Assert.InRange(lines.Single(l => l.word == "BreakdownRounding").amount, -5, 1);
+        // Every line reads in both languages.
+        foreach (var language in new[] { Stuntfall.Engine.Services.SystemLanguage.English, Stuntfall.Engine.Services.SystemLanguage.Russian })
+            Assert.All(lines, l => Assert.NotEqual(Stuntfall.Game.Scripts.ui.Localization.MissingWord, Stuntfall.Game.Scripts.ui.Localization.GetWord(l.word, language)));
+        // The Russian lines carry Russian units (м, с), not the English letters.
+        Assert.All(lines, l => Assert.DoesNotMatch(@"\} [ms]\b", Stuntfall.Game.Scripts.ui.Localization.GetWord(l.word, Stuntfall.Engine.Services.SystemLanguage.Russian)));
     }
 }
