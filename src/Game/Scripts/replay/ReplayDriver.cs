@@ -31,6 +31,8 @@ public sealed class ReplayDriver : Behaviour
     }
     /// <summary>Why the replay stopped early, or null while it matches.</summary>
     public string? mismatch;
+    /// <summary>Game seconds at which the replay stopped on a difference.</summary>
+    public float mismatchSeconds;
     /// <summary>World hashes compared so far (all equal while mismatch is null).</summary>
     public int hashesChecked;
 
@@ -133,7 +135,8 @@ public sealed class ReplayDriver : Behaviour
 
     void Stop(int step)
     {
-        mismatch = $"the replay differs from the recorded run at {step * Time.FixedDeltaTime:0.00} s of game time; it was stopped";
+        mismatchSeconds = step * Time.FixedDeltaTime;
+        mismatch = $"the replay differs from the recorded run at {mismatchSeconds:0.00} s of game time; it was stopped";
         // Holding the time still keeps the different run from going on.
         Time.TimeScale = 0f;
     }

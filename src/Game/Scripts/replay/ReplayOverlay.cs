@@ -7,6 +7,7 @@ using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.UI;
 using Stuntfall.Game.Scripts.ui;
+using L = Stuntfall.Game.Scripts.ui.Localization;
 
 namespace Stuntfall.Game.Scripts.replay;
 
@@ -36,7 +37,7 @@ public sealed class ReplayOverlay
 
         var badge = HudWidgets.Child(root, "ReplayMark").Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(190f, 56f));
         HudWidgets.Panel(badge, Mark, 12f);
-        UIBuild.Label(badge, "REPLAY", 34f);
+        UIBuild.Label(badge, L.GetWord("ReplayMark"), 34f);
 
         var bar = HudWidgets.Child(root, "Bar").Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(1180f, 130f));
         HudWidgets.Panel(bar, UIBuild.PanelColor, 16f);
@@ -51,8 +52,9 @@ public sealed class ReplayOverlay
         float length = o.timeline.MaxValue;
         if (player.recording.dismountSeconds >= 0f) Tick(line, player.recording.dismountSeconds / length, Color.FromHex("#F2C94C"), 8f);
         foreach (float hit in player.recording.hitSeconds) Tick(line, hit / length, Color.White, 4f);
+        // The keys' line shrinks to the bar in the longer languages.
         UIBuild.Label(HudWidgets.Child(bar, "Keys").Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 8f), new Vector2(1130f, 30f)),
-            "Space pause   Right step   Left back 1 s   Up/Down speed   drag the line   C free camera (WASD, wheel)   Esc leave", 20f, TextAlign.Left);
+            L.GetWord("ReplayKeys"), 20f, TextAlign.Left).AutoShrink = true;
         o.message = UIBuild.Label(HudWidgets.Child(root, "Message").Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 120f)), "", 28f);
         o.message.Wrap = true;
 
@@ -74,11 +76,12 @@ public sealed class ReplayOverlay
         var c = CultureInfo.InvariantCulture;
         float speed = player.Speed;
         string speedText = speed >= 1f ? speed.ToString("0", c) + "x" : "1/" + (1f / speed).ToString("0", c) + "x";
-        string state = player.seekSeconds is not null ? "seeking" : player.paused ? "paused" : "playing";
-        status.Text = $"{player.Seconds.ToString("0.00", c)} / {player.recording.Seconds.ToString("0.00", c)} s   {speedText}   {state}   camera: {(player.freeCamera ? "free" : "follow")}";
+        string state = L.GetWord(player.seekSeconds is not null ? "ReplaySeeking" : player.paused ? "ReplayPaused" : "ReplayPlaying");
+        string camera = L.GetWord(player.freeCamera ? "ReplayCameraFree" : "ReplayCameraFollow");
+        status.Text = $"{player.Seconds.ToString("0.00", c)} / {player.recording.Seconds.ToString("0.00", c)} s   {speedText}   {state}   {camera}";
         timeline.SetValueWithoutNotify(player.Seconds);
         var driver = ReplayDriver.instance;
-        message.Text = driver?.mismatch is { } mismatch ? "The replay stopped: " + mismatch + "."
-            : driver is { IsOver: true } ? "End of the replay. Home watches it again, Esc leaves." : "";
+        message.Text = driver is { mismatch: not null } ? string.Format(c, L.GetWord("ReplayDiffers"), driver.mismatchSeconds.ToString("0.00", c))
+            : driver is { IsOver: true } ? L.GetWord("ReplayEnd") : "";
     }
 }

@@ -116,8 +116,7 @@ public sealed class ReplayPlayer : IFramePacer
     {
         if (seekSeconds is { } target)
         {
-            // A seek to the end plays the last frame too: over a long run the summed frame lengths
-            // drift by more than the tolerance, and the seek would stop a frame short of the end.
+            // Seeking to the end runs the last frames too, which may take no step (the run's last check is there).
             if (Seconds < target - 1e-4f || target >= recording.Seconds) return true;
             seekSeconds = null;
             owedSeconds = 0f;

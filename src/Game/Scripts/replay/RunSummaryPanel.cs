@@ -5,6 +5,7 @@ using System.Numerics;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.UI;
 using Stuntfall.Game.Scripts.ui;
+using L = Stuntfall.Game.Scripts.ui.Localization;
 
 namespace Stuntfall.Game.Scripts.replay;
 
@@ -28,18 +29,19 @@ public static class RunSummaryPanel
             var label = UIBuild.Label(HudWidgets.Child(panel, "Line").Place(Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(width, size + 8f)), text, size, align);
             return label;
         }
-        Line("How it paid", 30f, TextAlign.Center);
+        Line(L.GetWord("BreakdownTitle"), 30f, TextAlign.Center);
         y += 44f;
         foreach (var line in ScoreBreakdown.Of(run.outcome))
         {
-            Line(line.label, 20f);
+            Line(line.Text, 20f);
             Line(line.amount.ToString("+#;-#;0", c) + " $", 20f, TextAlign.Right);
             y += 27f;
         }
-        Line("paid", 22f);
+        Line(L.GetWord("BreakdownPaid"), 22f);
         Line(run.outcome.totalMoneyEarned.ToString(c) + " $", 22f, TextAlign.Right);
         y += 36f;
-        Line(best is null ? "your first run of this level" : $"best: {best.outcome.totalMoneyEarned.ToString(c)} $, {best.outcome.maxDistance.ToString("0.0", c)} m, {best.outcome.airTime.ToString("0.00", c)} s in the air", 18f);
+        Line(best is null ? L.GetWord("BreakdownFirstRun")
+            : string.Format(c, L.GetWord("BreakdownBest"), best.outcome.totalMoneyEarned.ToString(c), best.outcome.maxDistance.ToString("0.0", c), best.outcome.airTime.ToString("0.00", c)), 18f);
         y += 30f;
         var map = HudWidgets.Child(panel, "Map").Place(Vector2.Zero, Vector2.Zero, new Vector2(24f, y), new Vector2(392f, MathF.Max(80f, 530f - y)));
         HudWidgets.Panel(map, Color.Black.WithAlpha(0.25f), 10f);

@@ -7,22 +7,29 @@ using Stuntfall.Game.Scripts.run;
 
 namespace Stuntfall.Game.Scripts.replay;
 
-/// <summary>One line of the breakdown: what it is, and the money it brought (negative for the rounding).</summary>
-public readonly record struct ScoreLine(string label, int amount);
+/// <summary>
+/// One line of the breakdown: a word of the table saying what it is (with its figure, if any, for
+/// the word's {0}), and the money it brought (negative for the rounding).
+/// </summary>
+public readonly record struct ScoreLine(string word, string figure, int amount)
+{
+    /// <summary>The line's text in the game's language.</summary>
+    public string Text => string.Format(CultureInfo.InvariantCulture, ui.Localization.GetWord(word), figure);
+}
 
 public static class ScoreBreakdown
 {
     public static IReadOnlyList<ScoreLine> Of(RunOutcome o)
     {
         var c = CultureInfo.InvariantCulture;
-        (string label, float term)[] terms =
+        (string word, string figure, float term)[] terms =
         [
-            ($"air time {o.airTime.ToString("0.00", c)} s x 50", o.airTime * 50f),
-            ($"fractures {o.fracturesCount} x 150", (float)(o.fracturesCount * 150)),
-            ($"distance {o.maxDistance.ToString("0.0", c)} m x 10", o.maxDistance * 10f),
-            ($"height {o.maxHeight.ToString("0.0", c)} m x 20", o.maxHeight * 20f),
-            ("goal bonus", o.reachedLevelGoal ? 1500f : 0f),
-            ("money collected", o.additionalMoneyCollected),
+            ("BreakdownAirTime", o.airTime.ToString("0.00", c), o.airTime * 50f),
+            ("BreakdownFractures", o.fracturesCount.ToString(c), (float)(o.fracturesCount * 150)),
+            ("BreakdownDistance", o.maxDistance.ToString("0.0", c), o.maxDistance * 10f),
+            ("BreakdownHeight", o.maxHeight.ToString("0.0", c), o.maxHeight * 20f),
+            ("BreakdownGoalBonus", "", o.reachedLevelGoal ? 1500f : 0f),
+            ("BreakdownCollected", "", o.additionalMoneyCollected),
         ];
         // The sum in the formula's own order, then its curve: each figure gets its share of the curve.
         float sum = terms[0].term + terms[1].term + terms[2].term + terms[3].term + terms[4].term + terms[5].term;
@@ -31,18 +38,18 @@ public static class ScoreBreakdown
         int paid = RaceStatsManager.RoundToPercistence(scaled, 5f);
         var lines = new List<ScoreLine>();
         int running = 0;
-        foreach (var (label, term) in terms)
+        foreach (var (word, figure, term) in terms)
         {
-            if (term == 0f && label is "goal bonus" or "money collected") continue;
+            if (term == 0f && word is "BreakdownGoalBonus" or "BreakdownCollected") continue;
             int amount = sum > 0f ? (int)MathF.Round(term / sum * curved) : 0;
-            lines.Add(new ScoreLine(label, amount));
+            lines.Add(new ScoreLine(word, figure, amount));
             running += amount;
         }
         int factor = (int)MathF.Round(scaled - curved);
-        lines.Add(new ScoreLine($"level factor x{o.levelMoneyModifier.ToString("0.##", c)}", factor));
+        lines.Add(new ScoreLine("BreakdownLevelFactor", o.levelMoneyModifier.ToString("0.##", c), factor));
         running += factor;
-        lines.Add(new ScoreLine("rounded down to 5", paid - running));
-        if (o.goalCompleted) lines.Add(new ScoreLine("goal reward", o.goalReward));
+        lines.Add(new ScoreLine("BreakdownRounding", "", paid - running));
+        if (o.goalCompleted) lines.Add(new ScoreLine("BreakdownGoalReward", "", o.goalReward));
         return lines;
     }
 }

@@ -187,14 +187,15 @@ public sealed class ReplayTests : GameTestBase
             Assert.InRange(player.Seconds, target - 0.05f, target + 0.05f);
         }
         Assert.True(ReplayRun.Verdict(ReplayDriver.instance!).matched);
-        // Slowly over the dismount: at a quarter of the speed most host frames hold the game.
-        player.SeekTo(4f);
+        // Slowly over the dismount and the next hash: at a quarter of the speed most host frames hold the game.
+        float past = recorded.dismountSeconds + 1.1f;
+        Assert.InRange(past, 1.5f, recorded.Seconds);
+        player.SeekTo(recorded.dismountSeconds - 1f);
         for (int i = 0; i < 200 && player.seekSeconds is not null; i++) Engine.Hosting.HeadlessHost.Step();
         player.speedIndex = 1;
-        for (int i = 0; i < 60 * 4 * 4 && ReplayDriver.instance is { IsOver: false, mismatch: null }; i++) Engine.Hosting.HeadlessHost.Step();
+        for (int i = 0; i < 60 * 60 && player.Seconds < past && ReplayDriver.instance is { IsOver: false, mismatch: null }; i++) Engine.Hosting.HeadlessHost.Step();
         Assert.True(ReplayDriver.instance!.mismatch is null, ReplayDriver.instance.mismatch);
-        // Past the dismount, which this run reaches at about 5.4 s.
-        Assert.InRange(player.Seconds, 5.6f, recorded.Seconds);
+        Assert.True(player.Seconds >= past, $"the slow pass reached {player.Seconds} s");
     }
 
     [Fact]

@@ -28,7 +28,10 @@ public sealed class ScoreBreakdownTests : LevelTestBase
         var lines = ScoreBreakdown.Of(RunProgress.Outcome());
 
         Assert.Equal(s.totalMoneyEarned, lines.Sum(l => l.amount));
-        Assert.Contains(lines, l => l.label.StartsWith("fractures " + fractures + " x 150"));
-        Assert.InRange(lines.Single(l => l.label.StartsWith("rounded")).amount, -5, 1);
+        Assert.Contains(lines, l => l.word == "BreakdownFractures" && l.figure == fractures.ToString());
+        Assert.InRange(lines.Single(l => l.word == "BreakdownRounding").amount, -5, 1);
+        // Every line reads in both languages.
+        foreach (var language in new[] { Stuntfall.Engine.Services.SystemLanguage.English, Stuntfall.Engine.Services.SystemLanguage.Russian })
+            Assert.All(lines, l => Assert.NotEqual(Stuntfall.Game.Scripts.ui.Localization.MissingWord, Stuntfall.Game.Scripts.ui.Localization.GetWord(l.word, language)));
     }
 }

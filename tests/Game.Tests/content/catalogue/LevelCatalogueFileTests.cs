@@ -29,7 +29,7 @@ public sealed class LevelCatalogueFileTests : GameTestBase
     [InlineData("\"id\": 3,", "\"id\": 4,", "levels.json: object 'levels[3] 'Level3'', field 'id': 4 out of order: row 3 must be level 3")]
     [InlineData("\"id\": 0, \"nameKey\": \"Level0\", \"type\": 0, \"price\": 0", "\"id\": 0, \"nameKey\": \"Level0\", \"type\": 0, \"price\": 10",
         "levels.json: object 'levels[0] 'Level0'', field 'price': level 0 is open from the start and must cost 0")]
-    [InlineData("\"nameKey\": \"Level5\", \"type\": 0, \"price\": 1100", "\"nameKey\": \"Level5\", \"type\": 0, \"price\": -5",
+    [InlineData("\"nameKey\": \"Level5\", \"type\": 0, \"price\": 1150", "\"nameKey\": \"Level5\", \"type\": 0, \"price\": -5",
         "levels.json: object 'levels[5] 'Level5'', field 'price': -5 is outside [0, 100000000]")]
     [InlineData("\"nameKey\": \"Level2\", \"type\": 0", "\"nameKey\": \"Level2\", \"type\": 7", "levels.json: object 'levels[2] 'Level2'', field 'type': 7 is outside [0, 1]")]
     [InlineData("\"nameKey\": \"Level7\",", "\"nameKey\": \"\",", "levels.json: object 'levels[7] ''', field 'nameKey': must not be empty")]

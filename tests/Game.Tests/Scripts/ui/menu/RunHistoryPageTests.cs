@@ -1,0 +1,78 @@
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Randomness;
+using Stuntfall.Engine.Storage;
+using Stuntfall.Game.Scripts.replay;
+using Stuntfall.Game.Scripts.run.autoplay;
+using Stuntfall.Game.Scripts.ui;
+using Stuntfall.Game.Scripts.ui.menu;
+
+namespace Stuntfall.Game.Tests.Scripts.ui.menu;
+
+public sealed class RunHistoryPageTests : MenuTestBase
+{
+    public RunHistoryPageTests() => DataFolder.Use(data.Path);
+
+    // A kept run with only its figures: enough to be listed.
+    static void Keep(int level, int money, string? gameVersion = null) => RunHistory.Save(new RunRecording
+    {
+        gameVersion = gameVersion ?? ReplayFormat.GameVersion, level = level, random = new RandomState(1, 2, 3, 4),
+        recordedAtUnixSeconds = 1_800_000_000,
+        outcome = new RunOutcome(2.5f, 11.25f, 40.06f, 7, false, 0, 0, false, 1f, money),
+    });
+
+    static RunHistoryPage OpenHistory()
+    {
+        var menu = LoadMenu();
+        menu.OpenHistory(true);
+        HeadlessHost.Step(2);
+        Assert.True(menu.historyPage is { IsOpen: true });
+        return menu.historyPage!;
+    }
+
+    [Fact]
+    public void TheLastRunsAreListedNewestFirstTenToAPage()
+    {
+        for (int i = 0; i < 12; i++) Keep(i, 100 + i);
+        var page = OpenHistory();
+
+        Assert.Equal(Enumerable.Range(0, 12).Reverse(), page.Runs.Select(r => r.level));
+        Assert.Equal(2, page.PageCount);
+        Assert.Equal(["12. " + Localization.GetWord("Level11"), "111 $", "40.1 m", "2.50 s", "11.3 m", "7"], RunHistoryPage.Cells(page.Runs[0]).Take(6));
+        page.Turn(1);
+        page.Turn(1);
+        Assert.Equal(1, page.Page);
+        page.Turn(-5);
+        Assert.Equal(0, page.Page);
+    }
+
+    [Fact]
+    public void ARunOfAnotherBuildIsListedButSaysWhyItCannotBeReplayed()
+    {
+        Keep(0, 50, gameVersion: "0.0.1+older");
+        var page = OpenHistory();
+        Assert.Single(page.Runs);
+
+        page.Watch(0);
+        HeadlessHost.Step(2);
+
+        Assert.Null(ReplayPlayer.instance);
+        Assert.True(DialogWindow.instance is { IsShown: true });
+        Assert.Equal(Localization.GetWord("HistoryOtherVersion"), DialogWindow.instance!.dialogText!.Text);
+    }
+
+    [Fact]
+    public void ChoosingARunWatchesItsReplay()
+    {
+        GameRandom.Seed(3);
+        Assert.True(AutoplayRun.Run(new AutoplaySettings(0, 0.5f, 0, 0.5f, 3)).ended);
+        RunHistory.Save(RunRecorder.instance!.recording);
+        var page = OpenHistory();
+
+        page.Watch(0);
+        HeadlessHost.Step(3);
+
+        Assert.NotNull(ReplayPlayer.instance);
+        Assert.NotNull(ReplayDriver.instance);
+        Assert.False(page.IsOpen);
+    }
+}
