@@ -1,6 +1,6 @@
 // The score targets as level props:
 //   bowTarget       connectionVelocityThreshold (optional, default 30 m/s), rings (optional, from the
-//                   centre out: [ { dstFromCentre, color, scoreAmount } ]; default 10, 8, 5 and 2
+//                   centre out: [ { label (optional), dstFromCentre, color, scoreAmount } ]; default 10, 8, 5 and 2
 //                   points); position is the board's centre
 //   basketballRing  activatedBy (optional "figure", "props" or "both", default both); position is
 //                   the rim's centre, the post reaches down to the ground
@@ -41,7 +41,11 @@ public sealed class BowTargetKind : PropKind<BowTargetData>
     {
         var rings = new List<BowTargetScoreSpace>();
         foreach (var r in f.Array("rings", optional: true, nameField: "label"))
+        {
+            // The label only names the ring in messages; it must still be a string.
+            if (r.Has("label")) r.String("label");
             rings.Add(new BowTargetScoreSpace(r.Positive("dstFromCentre", 100f), r.Color("color"), r.Int("scoreAmount", 0, 1_000_000)));
+        }
         for (int i = 1; i < rings.Count; i++)
             if (rings[i].dstFromCentre <= rings[i - 1].dstFromCentre) { f.Error($"rings[{i}]", "rings must grow from the centre outwards"); break; }
         return new(at, f.OptionalFloat("connectionVelocityThreshold", 30f, 0f, 1000f), rings.Count > 0 ? rings : TargetPropBuilder.DefaultRings());

@@ -121,6 +121,29 @@ public sealed class PropLevelFilesTests : GameTestBase
         Assert.True(e.Problems.Any(p => p.StartsWith(expected, StringComparison.Ordinal)), string.Join("\n", e.Problems));
     }
 
+    // A ring's label names it in messages; a misspelt or non-text label is still refused.
+    [Theory]
+    [InlineData("\"label\": \"outer\"", null)]
+    [InlineData("\"lable\": \"outer\"", "level00.json: object 'props[0] 'target'.rings[1]', field 'lable': is not a field of this object")]
+    [InlineData("\"label\": 5", "level00.json: object 'props[0] 'target'.rings[1]', field 'label': expected a string, found number")]
+    public void BowTargetRingsTakeALabel(string outerLabel, string? expected)
+    {
+        var text = WithProps()
+            .Replace("{ \"dstFromCentre\": 0.4,", "{ \"label\": \"bull\", \"dstFromCentre\": 0.4,")
+            .Replace("{ \"dstFromCentre\": 1.2,", "{ " + outerLabel + ", \"dstFromCentre\": 1.2,");
+        if (expected is null)
+        {
+            LevelBuilder.Build(LevelLoader.Parse("level00.json", text));
+            Assert.Equal(new[] { 10, 5 }, Assert.Single(SceneObject.FindObjectsOfType<BowTarget>()).scoreSpaces.Select(r => r.scoreAmount));
+            // The label names the ring in the messages about its other fields.
+            var e = Assert.Throws<ContentException>(() => LevelLoader.Parse("level00.json", text.Replace("\"scoreAmount\": 5", "\"scoreAmount\": -5")));
+            Assert.Contains(e.Problems, p => p.StartsWith("level00.json: object 'props[0] 'target'.rings[1] 'outer'', field 'scoreAmount'", StringComparison.Ordinal));
+            return;
+        }
+        var error = Assert.Throws<ContentException>(() => LevelLoader.Parse("level00.json", text));
+        Assert.Equal(expected, Assert.Single(error.Problems));
+    }
+
     [Fact]
     public void EveryBrokenPropFieldIsReportedAtOnce()
     {

@@ -114,6 +114,28 @@ public sealed class AutoplayTests : GameTestBase
         Assert.Equal(report.totalMoneyEarned, PersistentStore.GetInt(StoredKeys.MoneyKey));
     }
 
+    /// <summary>Every vehicle at the two lowest aims on level 8, and the go-kart across the aims on level 2.</summary>
+    public static TheoryData<int, int, float> LowThrows()
+    {
+        var cases = new TheoryData<int, int, float>();
+        for (int vehicle = 0; vehicle < VehicleLibrary.Stats().Count; vehicle++)
+            foreach (float aim in new[] { 0f, 0.1f }) cases.Add(8, vehicle, aim);
+        cases.Add(8, 3, 0.5f);
+        foreach (float aim in new[] { 0f, 0.1f, 0.5f }) cases.Add(2, 3, aim);
+        return cases;
+    }
+
+    // A flat throw from a low seat must still clear the barrier: a rider seated below its top
+    // hits it at the low aims and drops at its foot.
+    [Theory]
+    [MemberData(nameof(LowThrows))]
+    public void EveryVehicleThrowsTheFigureClearOfTheBarrierAtLowAims(int level, int vehicle, float aim)
+    {
+        var report = Play(new AutoplaySettings(level, aimProgress: aim, vehicle: vehicle, rampHeight: 1f, seed: 1));
+        Assert.True(report.dismounted);
+        Assert.True(report.maxDistance > 5f, $"vehicle {vehicle} at aim {aim} on level {level}: thrown {report.maxDistance:0.0} m");
+    }
+
     [Fact]
     public void AimingHigherThrowsSteeper()
     {
