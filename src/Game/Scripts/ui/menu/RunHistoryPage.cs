@@ -56,7 +56,8 @@ public sealed class RunHistoryPage : Behaviour
         page.menu = menu;
         BlockingSheet(group, "Sheet");
         var panel = Child(group, "Panel").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(PanelWidth, 680f));
-        Panel(panel, PanelColor);
+        // Opaque: the menu's title and buttons would show through as ghosts behind the rows.
+        Panel(panel, PanelColor.WithAlpha(1f));
         page.Caption(panel, "Title", "History", 44f, Light, TextAlign.Center).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(700f, 56f));
 
         var header = Child(panel, "Header").Place(new Vector2(0.5f, 0f), new Vector2(0f, 78f), new Vector2(PanelWidth - 40f, 30f));
@@ -176,9 +177,9 @@ public sealed class RunHistoryPage : Behaviour
         [
             $"{run.level + 1}. {L.GetWord("Level" + run.level)}",
             o.totalMoneyEarned.ToString(c) + " $",
-            o.maxDistance.ToString("0.0", c) + " m",
-            o.airTime.ToString("0.00", c) + " s",
-            o.maxHeight.ToString("0.0", c) + " m",
+            o.maxDistance.ToString("0.0", c) + " " + L.GetWord("UnitMetres"),
+            o.airTime.ToString("0.00", c) + " " + L.GetWord("UnitSeconds"),
+            o.maxHeight.ToString("0.0", c) + " " + L.GetWord("UnitMetres"),
             o.fracturesCount.ToString(c),
             when,
         ];

@@ -43,6 +43,9 @@ public sealed class RunHistoryPageTests : MenuTestBase
         Assert.Equal(1, page.Page);
         page.Turn(-5);
         Assert.Equal(0, page.Page);
+        // The units follow the language like the rest of the row.
+        Assert.True(DesktopOptions.SetLanguage("ru"));
+        Assert.Equal(["40.1 м", "2.50 с", "11.3 м"], RunHistoryPage.Cells(page.Runs[0]).Skip(2).Take(3));
     }
 
     [Fact]
