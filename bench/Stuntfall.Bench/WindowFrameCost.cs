@@ -42,9 +42,10 @@ static class WindowFrameCost
         Rl.InitWindow(options.Width, options.Height, "window frame cost");
         Raylib_cs.Rlgl.DisableBackfaceCulling();
         HostScreen.SetSize(options.Width, options.Height);
-        using var font = TextFont.Load(TextFont.Prepare());
+        // The font and the frame's targets are GL objects: they go before the window does.
+        var font = TextFont.Load(TextFont.Prepare());
         var list = new RaylibDrawList(font);
-        using var frame = new WindowFrame(list);
+        var frame = new WindowFrame(list);
         try
         {
             Console.WriteLine($"window {options.Width}x{options.Height}, {(frame.Multisampled ? "multisampled" : "supersampled 2x")} ({GraphicsQueries.Samples()} samples, {GraphicsQueries.WindowDepthBits()} depth bits), {options.Rounds} rounds of {options.Frames} frames per case; " +
@@ -54,6 +55,8 @@ static class WindowFrameCost
         }
         finally
         {
+            frame.Dispose();
+            font.Dispose();
             Rl.CloseWindow();
             GameStartup.Shutdown();
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
