@@ -9,7 +9,7 @@ namespace Stuntfall.Game.Scripts.replay;
 
 /// <summary>
 /// One line of the breakdown: a word of the table saying what it is (with its figure, if any, for
-/// the word's {0}), and the money it brought (negative for the rounding).
+/// the word's {0}), and the money it brought (0 to -4 for the rounding).
 /// </summary>
 public readonly record struct ScoreLine(string word, string figure, int amount)
 {
@@ -36,19 +36,19 @@ public static class ScoreBreakdown
         float curved = MathF.Pow(sum, 1.3f) / 200f;
         float scaled = o.levelMoneyModifier * curved;
         int paid = RaceStatsManager.RoundToPercistence(scaled, 5f);
-        var lines = new List<ScoreLine>();
-        int running = 0;
-        foreach (var (word, figure, term) in terms)
-        {
-            if (term == 0f && word is "BreakdownGoalBonus" or "BreakdownCollected") continue;
-            int amount = sum > 0f ? (int)MathF.Round(term / sum * curved) : 0;
-            lines.Add(new ScoreLine(word, figure, amount));
-            running += amount;
-        }
-        int factor = (int)MathF.Round(scaled - curved);
+        // Each figure's share of the curve in whole dollars, by largest remainders, so that the
+        // shares add up to the curve's whole part; the level's factor then brings it to the scaled
+        // whole part, and the rounding line is only the step down to a multiple of 5 (0 to -4).
+        var shown = terms.Where(t => t.term != 0f || t.word is not ("BreakdownGoalBonus" or "BreakdownCollected")).ToArray();
+        var shares = shown.Select(t => sum > 0f ? t.term / sum * curved : 0f).ToArray();
+        var amounts = shares.Select(x => (int)MathF.Floor(x)).ToArray();
+        int missing = (int)MathF.Floor(curved) - amounts.Sum();
+        foreach (int i in Enumerable.Range(0, shares.Length).OrderByDescending(i => shares[i] - amounts[i]).Take(Math.Max(0, missing)))
+            amounts[i]++;
+        var lines = shown.Select((t, i) => new ScoreLine(t.word, t.figure, amounts[i])).ToList();
+        int factor = (int)MathF.Floor(scaled) - amounts.Sum();
         lines.Add(new ScoreLine("BreakdownLevelFactor", o.levelMoneyModifier.ToString("0.##", c), factor));
-        running += factor;
-        lines.Add(new ScoreLine("BreakdownRounding", "", paid - running));
+        lines.Add(new ScoreLine("BreakdownRounding", "", paid - (int)MathF.Floor(scaled)));
         if (o.goalCompleted) lines.Add(new ScoreLine("BreakdownGoalReward", "", o.goalReward));
         return lines;
     }
