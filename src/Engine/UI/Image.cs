@@ -94,11 +94,15 @@ public sealed class Image : Graphic
         if (outline.A > 0f) painter.Polyline(points, outlineThickness, outline, true);
     }
 
+    Vector2[] placed = new Vector2[16];
+
     void DrawPoints(ref UIPainter painter, UIRect rect, Color fill, Color outline)
     {
-        int n = Math.Min(Points.Length, 64);
+        int n = Points.Length;
         if (n < 2) return;
-        Span<Vector2> local = stackalloc Vector2[n];
+        // Every point is drawn (a recorded path has hundreds); the buffer is kept between frames.
+        if (placed.Length < n) placed = new Vector2[Math.Max(n, 2 * placed.Length)];
+        Span<Vector2> local = placed.AsSpan(0, n);
         for (int i = 0; i < n; i++) local[i] = rect.Min + Points[i] * rect.Size;
         if (Shape == ImageShape.Stroke)
         {

@@ -59,11 +59,25 @@ public ref struct UIPainter
         list.FillPolygon(scratch[..n], color);
     }
 
+    /// <summary>
+    /// A line through local points. An open line longer than the scratch buffer is drawn in pieces
+    /// that share their end points, so a long recorded path is drawn whole.
+    /// </summary>
     public readonly void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed)
     {
-        int n = Math.Min(points.Length, scratch.Length);
-        for (int i = 0; i < n; i++) scratch[i] = ToScreen(points[i]);
-        list.Polyline(scratch[..n], thickness * scale, color, closed);
+        if (closed || points.Length <= scratch.Length)
+        {
+            int n = Math.Min(points.Length, scratch.Length);
+            for (int i = 0; i < n; i++) scratch[i] = ToScreen(points[i]);
+            list.Polyline(scratch[..n], thickness * scale, color, closed);
+            return;
+        }
+        for (int start = 0; start < points.Length - 1; start += scratch.Length - 1)
+        {
+            int n = Math.Min(scratch.Length, points.Length - start);
+            for (int i = 0; i < n; i++) scratch[i] = ToScreen(points[start + i]);
+            list.Polyline(scratch[..n], thickness * scale, color, false);
+        }
     }
 
     /// <summary>A rectangle with round corners of <paramref name="radius"/> local units (clamped to half the shorter side).</summary>

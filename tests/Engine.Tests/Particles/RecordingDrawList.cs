@@ -11,6 +11,8 @@ internal sealed class RecordingDrawList : IDrawList
     public readonly Color[] Colors = new Color[4096];
     public int Count;
     public int Circles, Rectangles, Strokes;
+    /// <summary>The open polylines' points, in the order drawn.</summary>
+    public readonly List<Vector2> PolylinePoints = new();
 
     public void Reset() => Count = Circles = Rectangles = Strokes = 0;
 
@@ -29,7 +31,7 @@ internal sealed class RecordingDrawList : IDrawList
     public void OutlineRectangle(Vector2 center, Vector2 size, float rotationRadians, float thickness, Color color) { }
     public void OutlineCircle(Vector2 center, float radius, float thickness, Color color) { }
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) { }
-    public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed) { }
+    public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed) { if (!closed) foreach (var p in points) PolylinePoints.Add(p); }
     public void Text(string text, Vector2 anchor, float size, Color color, TextAlign align = TextAlign.Left) { }
     public float MeasureText(string text, float size) => 0f;
 }

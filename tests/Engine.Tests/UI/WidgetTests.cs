@@ -8,6 +8,27 @@ namespace Stuntfall.Engine.Tests.UI;
 
 public sealed class WidgetTests : InterfaceTestBase
 {
+    // A recorded flight path has hundreds of points; the stroke used to stop after its first 64.
+    [Fact]
+    public void AStrokeDrawsEveryPointOfALongPath()
+    {
+        var canvas = Canvas.Create("Map");
+        var image = canvas.Rect.CreateChild("Path").Stretch().Add<Image>();
+        image.Shape = ImageShape.Stroke;
+        image.Points = Enumerable.Range(0, 500).Select(i => new Vector2(i / 499f, 0.5f + 0.4f * MathF.Sin(i * 0.05f))).ToArray();
+        var list = new Particles.RecordingDrawList();
+        HeadlessHost.Step();
+
+        canvas.Draw(list);
+
+        var drawn = list.PolylinePoints;
+        Assert.True(drawn.Count >= 500, $"{drawn.Count} points drawn");
+        Assert.Equal(0f, drawn[0].X, 0.5f);
+        Assert.Equal(1280f, drawn[^1].X, 0.5f);
+        // Pieces share their end points: the line runs left to right without a gap.
+        for (int k = 1; k < drawn.Count; k++) Assert.True(drawn[k].X >= drawn[k - 1].X - 0.01f && drawn[k].X - drawn[k - 1].X < 4f);
+    }
+
     [Fact]
     public void ASliderFollowsADragAndJumpsToAClick()
     {

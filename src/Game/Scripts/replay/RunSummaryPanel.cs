@@ -1,9 +1,12 @@
 // Beside the end panel: how the run's money was made, line by line, the run's flight path (red)
-// over the level's best run (grey) on a small map, and the best run's figures for comparison.
+// over the level's best run (grey) on a small map of the level's ground, and the best run's figures
+// for comparison.
 using System.Globalization;
 using System.Numerics;
 using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.run.levels;
 using Stuntfall.Game.Scripts.ui;
 using L = Stuntfall.Game.Scripts.ui.Localization;
 
@@ -45,24 +48,54 @@ public static class RunSummaryPanel
         y += 30f;
         var map = HudWidgets.Child(panel, "Map").Place(Vector2.Zero, Vector2.Zero, new Vector2(24f, y), new Vector2(392f, MathF.Max(80f, 530f - y)));
         HudWidgets.Panel(map, Color.Black.WithAlpha(0.25f), 10f);
-        DrawPaths(map, run, best);
+        DrawPaths(map, run, best, SceneObject.Find("Ground")?.GetComponent<GroundRenderer>());
         return canvas;
     }
 
-    // Both paths on one scale, fitted to the map with a margin; y up in the world is up on the map.
-    static void DrawPaths(RectTransform map, RunRecording run, RunRecording? best)
+    // Both paths on one scale, fitted to the map with a margin, over the stretch of ground they
+    // cross; y up in the world is up on the map.
+    static void DrawPaths(RectTransform map, RunRecording run, RunRecording? best, GroundRenderer? ground)
     {
         var all = best is null ? run.flightPath : run.flightPath.Concat(best.flightPath).ToList();
         if (all.Count < 2) return;
         var min = all.Aggregate(Vector2.Min);
         var max = all.Aggregate(Vector2.Max);
+        var terrain = ground is { points.Length: > 1 } ? GroundBetween(ground.points, min.X, max.X) : [];
+        if (terrain.Length > 1)
+        {
+            min = Vector2.Min(min, terrain.Aggregate(Vector2.Min));
+            max = Vector2.Max(max, terrain.Aggregate(Vector2.Max));
+        }
         var span = Vector2.Max(max - min, new Vector2(1f));
         var size = Vector2.Max(map.SizeDelta, new Vector2(1f));
         // One scale for both axes (pixels per metre), so the arc keeps its shape.
         float perMetre = 0.9f * MathF.Min(size.X / span.X, size.Y / span.Y);
         Vector2 Fit(Vector2 p) => new(0.05f + (p.X - min.X) * perMetre / size.X, 0.95f - (p.Y - min.Y) * perMetre / size.Y);
+        if (terrain.Length > 1) Stroke(map, terrain.Select(Fit).ToArray(), ground!.color, 2f);
         if (best is { flightPath.Count: > 1 }) Stroke(map, best.flightPath.Select(Fit).ToArray(), BestColor, 2f);
         Stroke(map, run.flightPath.Select(Fit).ToArray(), PathColor, 3f);
+    }
+
+    /// <summary>The terrain line from <paramref name="from"/> to <paramref name="to"/> (x, metres), cut at both ends.</summary>
+    internal static Vector2[] GroundBetween(IReadOnlyList<Vector2> points, float from, float to)
+    {
+        Vector2 At(float x)
+        {
+            if (x <= points[0].X) return new Vector2(x, points[0].Y);
+            for (int i = 1; i < points.Count; i++)
+                if (x <= points[i].X)
+                {
+                    var (a, b) = (points[i - 1], points[i]);
+                    float t = b.X > a.X ? (x - a.X) / (b.X - a.X) : 1f;
+                    return new Vector2(x, a.Y + t * (b.Y - a.Y));
+                }
+            return new Vector2(x, points[^1].Y);
+        }
+        if (to <= from) return [];
+        var line = new List<Vector2> { At(from) };
+        foreach (var p in points) if (p.X > from && p.X < to) line.Add(p);
+        line.Add(At(to));
+        return line.ToArray();
     }
 
     static void Stroke(RectTransform map, Vector2[] points, Color color, float width)
