@@ -65,19 +65,30 @@ public sealed class Buoyancy : Behaviour, ITriggerListener, IBuoyancy
     protected override void OnPhysicsStep()
     {
         if (!isTriggered || !currentWaterTransform.IsLive() || body is null) return;
+        Lift(body, center, currentWaterTransform.Position.Y + currentWaterTransform.LocalScale.Y / 2f, factor, ref sinking, damper, flat: false);
+    }
+
+    /// <summary>
+    /// Pushes <paramref name="body"/> up against gravity at its centre of buoyancy while that lies
+    /// below <paramref name="surface"/>: the deeper, the harder (over <paramref name="sinking"/>
+    /// metres), less the body's rise speed times <paramref name="damper"/>. A flat body is pushed in
+    /// the plane only.
+    /// </summary>
+    internal static void Lift(RigidBody body, Vector3 center, float surface, float factor, ref float sinking, float damper, bool flat)
+    {
         var p = body.Position;
         var c = Vector3.Transform(center, body.Rotation);
-        float h = currentWaterTransform.LocalScale.Y;
         if (sinking <= 0f)
         {
             Log.Info("<color=blue>Buoyancy physics</color> Sinking parameter cannot be 0 or less. Changing it to a minimal value");
             sinking = 0.01f;
         }
         float y = p.Y + c.Y;
-        float surface = currentWaterTransform.Position.Y + h / 2f;
         float lift = factor + (surface - y) / sinking;
         if (!(lift > factor)) return;
         lift -= body.Velocity.Y * damper;
-        body.AddForceAtPosition(-WorldPhysics.Gravity * lift, new Vector3(p.X + c.X, y, p.Z + c.Z), ForceMode.Force);
+        var g = WorldPhysics.Gravity;
+        if (flat) body.AddForceAtPosition(new Vector3(-g.X * lift, -g.Y * lift, 0f), new Vector3(p.X + c.X, y, p.Z), ForceMode.Force);
+        else body.AddForceAtPosition(-g * lift, new Vector3(p.X + c.X, y, p.Z + c.Z), ForceMode.Force);
     }
 }

@@ -56,21 +56,7 @@ public sealed class Buoyancy2D : Behaviour, ITriggerListener
             return;
         }
         triggered = true;
-        var p = rb.Position;
-        var c = Vector3.Transform(center, rb.Rotation);
-        float h = WaterHeight(p);
-        if (sinking <= 0f)
-        {
-            Log.Info("<color=blue>Buoyancy physics</color> Sinking parameter cannot be 0 or less. Changing it to a minimal value");
-            sinking = 0.01f;
-        }
-        float y = p.Y + c.Y;
-        float surface = currentWaterTransform.Position.Y + h / 2f;
-        float lift = factor + (surface - y) / sinking;
-        if (!(lift > factor)) return;
-        lift -= rb.Velocity.Y * damper;
-        var g = WorldPhysics.Gravity;
-        rb.AddForceAtPosition(new Vector3(-g.X * lift, -g.Y * lift, 0f), new Vector3(p.X + c.X, y, p.Z), ForceMode.Force);
+        Buoyancy.Lift(rb, center, currentWaterTransform.Position.Y + WaterHeight(rb.Position) / 2f, factor, ref sinking, damper, flat: true);
     }
 
     bool Inside(Vector3 position)
