@@ -10,7 +10,6 @@ using Stuntfall.Engine.UI;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.ui.carousel;
 using static Stuntfall.Game.Scripts.ui.HudWidgets;
-using L = Stuntfall.Game.Scripts.ui.Localization;
 
 namespace Stuntfall.Game.Scripts.ui.menu;
 
@@ -34,19 +33,10 @@ public static class MainMenuBuilder
         return menu;
     }
 
-    static Label Caption(MainMenuCanvas menu, RectTransform parent, string name, string word, float size, Color color, TextAlign align = TextAlign.Center)
-    {
-        var label = Text(parent, name, L.GetWord(word), size, color, align);
-        menu.captions.Add((label, word));
-        return label;
-    }
-
     static Button MenuButton(MainMenuCanvas menu, RectTransform parent, string name, string word, Icon icon, Color color, Vector2 at, Vector2 size, Action onClick, float fontSize = 30f)
     {
         var rt = Child(parent, name).Place(new Vector2(0.5f, 0f), at, size);
-        var button = Button(rt, L.GetWord(word), icon, color, onClick, fontSize);
-        if (rt.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label) menu.captions.Add((label, word));
-        return button;
+        return menu.CaptionedButton(rt, word, icon, color, onClick, fontSize);
     }
 
     static Label MoneyLabel(RectTransform parent)
@@ -83,8 +73,8 @@ public static class MainMenuBuilder
         var page = Group(root, "LevelPage", active: false);
         menu.levelButtonsGroup = page.SceneObject;
         // Light text over a light sky and clouds: a dark shadow keeps it readable.
-        Caption(menu, page, "TitleShadow", "Levels", 64f, Ink.WithAlpha(0.5f)).Rect.Place(new Vector2(0.5f, 0f), new Vector2(4f, 45f), new Vector2(700f, 90f));
-        Caption(menu, page, "Title", "Levels", 64f, Light).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(700f, 90f));
+        menu.Caption(page, "TitleShadow", "Levels", 64f, Ink.WithAlpha(0.5f)).Rect.Place(new Vector2(0.5f, 0f), new Vector2(4f, 45f), new Vector2(700f, 90f));
+        menu.Caption(page, "Title", "Levels", 64f, Light).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(700f, 90f));
         menu.levelMoneyText = MoneyLabel(page);
 
         var band = Child(page, "Carousel").Place(new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(1240f, 300f));
@@ -96,11 +86,9 @@ public static class MainMenuBuilder
 
         var hintBack = Child(page, "HintBack").Place(new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(1060f, 44f));
         Panel(hintBack, PanelColor.WithAlpha(0.6f), 14f);
-        Caption(menu, hintBack, "Hint", "LevelsHint", 22f, Light).Rect.Stretch(new Vector2(14f, 4f), new Vector2(14f, 4f));
+        menu.Caption(hintBack, "Hint", "LevelsHint", 22f, Light).Rect.Stretch(new Vector2(14f, 4f), new Vector2(14f, 4f));
         var back = Child(page, "BackButton").Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(220f, 64f));
-        var backButton = Button(back, L.GetWord("Back"), Engine.UI.Icon.ArrowLeft, Blue, () => menu.GotoLevelsMenu(false));
-        if (back.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label) menu.captions.Add((label, "Back"));
-        _ = backButton;
+        menu.CaptionedButton(back, "Back", Engine.UI.Icon.ArrowLeft, Blue, () => menu.GotoLevelsMenu(false));
     }
 
     static void BuildOptions(RectTransform root, MainMenuCanvas menu)
@@ -110,13 +98,13 @@ public static class MainMenuBuilder
         BlockingSheet(group, "Sheet");
         var panel = Child(group, "Panel").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(640f, 680f));
         Panel(panel, PanelColor);
-        Caption(menu, panel, "Title", "Options", 44f, Light).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(560f, 56f));
+        menu.Caption(panel, "Title", "Options", 44f, Light).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(560f, 56f));
 
         float y = 96f;
         RectTransform Row(string name, string word)
         {
             var row = Child(panel, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(560f, 56f));
-            Caption(menu, row, "Caption", word, 26f, Light, TextAlign.Left).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(250f, 48f));
+            menu.Caption(row, "Caption", word, 26f, Light, TextAlign.Left).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(250f, 48f));
             y += 62f;
             return row;
         }
@@ -160,8 +148,7 @@ public static class MainMenuBuilder
         menu.MarkLanguage();
 
         var close = Child(panel, "CloseButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(240f, 64f));
-        Button(close, L.GetWord("Close"), Engine.UI.Icon.Check, Good, () => menu.OpenOptions(false));
-        if (close.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label) menu.captions.Add((label, "Close"));
+        menu.CaptionedButton(close, "Close", Engine.UI.Icon.Check, Good, () => menu.OpenOptions(false));
     }
 
     static Slider SliderRow(RectTransform row, Action<float> onChange, float min, float max)

@@ -55,6 +55,22 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public RunHistoryPage? historyPage;
     /// <summary>Labels whose text is a word of the table, refreshed when the language changes.</summary>
     public readonly List<(Label label, string word)> captions = new();
+
+    /// <summary>A text of the word table that follows the menu's language.</summary>
+    internal Label Caption(RectTransform parent, string name, string word, float size, Color color, TextAlign align = TextAlign.Center)
+    {
+        var label = HudWidgets.Text(parent, name, Localization.GetWord(word), size, color, align);
+        captions.Add((label, word));
+        return label;
+    }
+
+    /// <summary>A button whose caption is a word of the table and follows the menu's language.</summary>
+    internal Button CaptionedButton(RectTransform rt, string word, Icon? icon, Color color, Action onClick, float fontSize = 26f)
+    {
+        var button = HudWidgets.Button(rt, Localization.GetWord(word), icon, color, onClick, fontSize);
+        if (rt.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label) captions.Add((label, word));
+        return button;
+    }
     /// <summary>The options' language buttons' faces; the one of the language in use is green.</summary>
     public readonly List<(SystemLanguage language, Image face)> languageFaces = new();
 

@@ -58,11 +58,11 @@ public sealed class RunHistoryPage : Behaviour
         var panel = Child(group, "Panel").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(PanelWidth, 680f));
         // Opaque: the menu's title and buttons would show through as ghosts behind the rows.
         Panel(panel, PanelColor.WithAlpha(1f));
-        page.Caption(panel, "Title", "History", 44f, Light, TextAlign.Center).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(700f, 56f));
+        menu.Caption(panel, "Title", "History", 44f, Light, TextAlign.Center).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(700f, 56f));
 
         var header = Child(panel, "Header").Place(new Vector2(0.5f, 0f), new Vector2(0f, 78f), new Vector2(PanelWidth - 40f, 30f));
         foreach (var (word, x, width) in Columns)
-            page.Caption(header, word, word, 20f, Muted, TextAlign.Left).Rect.Place(Vector2.Zero, new Vector2(x, 0f), new Vector2(width, 30f));
+            menu.Caption(header, word, word, 20f, Muted, TextAlign.Left).Rect.Place(Vector2.Zero, new Vector2(x, 0f), new Vector2(width, 30f));
 
         for (int i = 0; i < RowsPerPage; i++)
         {
@@ -77,7 +77,7 @@ public sealed class RunHistoryPage : Behaviour
             }
             page.rows.Add((button, cells));
         }
-        page.emptyLabel = page.Caption(panel, "Empty", "HistoryEmpty", 26f, Muted, TextAlign.Center);
+        page.emptyLabel = menu.Caption(panel, "Empty", "HistoryEmpty", 26f, Muted, TextAlign.Center);
         page.emptyLabel.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(800f, 40f));
 
         // Square page buttons: the icon alone says what they do.
@@ -89,17 +89,10 @@ public sealed class RunHistoryPage : Behaviour
         page.pageLabel.Rect.Place(new Vector2(0f, 1f), new Vector2(84f, -35f), new Vector2(160f, 30f));
 
         var close = Child(panel, "CloseButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(240f, 60f));
-        Button(close, L.GetWord("Close"), Engine.UI.Icon.Check, Good, () => page.Open(false));
-        if (close.Transform.Find("Label")?.SceneObject.GetComponent<Label>() is { } label) menu.captions.Add((label, "Close"));
+        menu.CaptionedButton(close, "Close", Engine.UI.Icon.Check, Good, () => page.Open(false));
         return page;
     }
 
-    Label Caption(RectTransform parent, string name, string word, float size, Color color, TextAlign align)
-    {
-        var label = Text(parent, name, L.GetWord(word), size, color, align);
-        menu?.captions.Add((label, word));
-        return label;
-    }
 
     /// <summary>Opens the page on the newest runs, read afresh from the data folder, or closes it.</summary>
     public void Open(bool open)
