@@ -10,13 +10,8 @@ public class InterfaceWindowTests
     [XdotoolWindowFact]
     public void ClickingTheGasButtonDrivesTheVehicleUpTheRampAndOffIt()
     {
-        using var folder = new TemporaryFolder();
-        string data = Path.Combine(folder.Path, "data"), shots = Path.Combine(data, "screenshots");
-        using var game = StuntfallProcess.Start(["--level", "0", "--data-dir", data, "--seed", "7"]);
-        try
+        PlayLevel0((window, shots) =>
         {
-            string window = Xdotool.FindWindow(game.Id, "Stuntfall", TimeSpan.FromSeconds(30));
-            Thread.Sleep(1500);
             var before = Screenshot(window, shots);
             Assert.True(IsGreen(before[GasX, GasY]), $"the gas button should be at ({GasX}, {GasY}), found {before[GasX, GasY]}");
             Assert.False(IsDark(before[TopPanelX, TopPanelY]), "the top of the screen should be sky before the run");
@@ -33,11 +28,7 @@ public class InterfaceWindowTests
             }
             Assert.True(IsDark(after[TopPanelX, TopPanelY]), $"no flight readout after the gas: {after[TopPanelX, TopPanelY]} at the top");
             Assert.False(IsGreen(after[GasX, GasY]), "the gas button is still shown");
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-        }
+        });
     }
 
     // The pause button's centre, a point of the pause panel clear of its text, and its Continue button.
@@ -46,13 +37,8 @@ public class InterfaceWindowTests
     [XdotoolWindowFact]
     public void AClickWhosePressAndReleaseFallInOneFrameStillPressesTheButton()
     {
-        using var folder = new TemporaryFolder();
-        string data = Path.Combine(folder.Path, "data"), shots = Path.Combine(data, "screenshots");
-        using var game = StuntfallProcess.Start(["--level", "0", "--data-dir", data, "--seed", "7"]);
-        try
+        PlayLevel0((window, shots) =>
         {
-            string window = Xdotool.FindWindow(game.Id, "Stuntfall", TimeSpan.FromSeconds(30));
-            Thread.Sleep(1500);
             Assert.False(IsDark(Screenshot(window, shots)[PanelX, PanelY]), "the sky should show where the pause panel will be");
 
             Xdotool.Tap(window, PauseX, PauseY);
@@ -64,6 +50,20 @@ public class InterfaceWindowTests
             Thread.Sleep(500);
             var resumed = Screenshot(window, shots);
             Assert.False(IsDark(resumed[PanelX, PanelY]), $"a fast click on Continue left the pause panel: {resumed[PanelX, PanelY]}");
+        });
+    }
+
+    // Level 0 in its own window and data folder; the game is killed however the check ends.
+    static void PlayLevel0(Action<string, string> check)
+    {
+        using var folder = new TemporaryFolder();
+        string data = Path.Combine(folder.Path, "data"), shots = Path.Combine(data, "screenshots");
+        using var game = StuntfallProcess.Start(["--level", "0", "--data-dir", data, "--seed", "7"]);
+        try
+        {
+            string window = Xdotool.FindWindow(game.Id, "Stuntfall", TimeSpan.FromSeconds(30));
+            Thread.Sleep(1500);
+            check(window, shots);
         }
         finally
         {
