@@ -1,6 +1,8 @@
 // Replays a recorded run without a window, as fast as the machine goes, and says whether every
 // recorded hash came out again: the command line's --headless --replay FILE --verify, and the
-// tests' way to check a recording.
+// tests' way to check a recording. The command line's check also rewinds: it takes a snapshot
+// every second, goes back three times (twice on its way, once from the end) and plays on, so
+// every build checks that a rewound replay shows the same run.
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.SceneGraph;
