@@ -11,6 +11,8 @@
 // The walk stops at what is not the run's: strings, types and other immutable runtime things,
 // content, the platform's devices and settings, and what is marked [KeptOutOfSnapshots] (types,
 // fields, or a scene object's hierarchy through KeepOut, such as a replay's overlay).
+// NOTE: awaited continuations waiting in the main thread's queue cannot be copied; take snapshots
+// when IsSettled says none waits.
 // NOTE: generic types' statics exist per instantiation and cannot be found by scanning an assembly;
 // such a type adds its own with AddStatics from its static constructor.
 // Depends on: SceneGraph (registry, objects, components), Lifecycle (the phase lists).
@@ -84,7 +86,14 @@ public sealed class StateSnapshot
         foreach (var child in root.Transform.Children) KeepOut(child.SceneObject);
     }
 
-    /// <summary>The run's state now. Take it between frames.</summary>
+    /// <summary>
+    /// True when a snapshot now would be whole: no work posted to the main thread waits (an awaited
+    /// continuation's state machine is the runtime's, which a snapshot cannot copy, so restoring
+    /// its place in the queue would run it twice).
+    /// </summary>
+    public static bool IsSettled => Routines.MainThreadQueue.IsEmpty;
+
+    /// <summary>The run's state now. Take it between frames, when IsSettled.</summary>
     public static StateSnapshot Take()
     {
         var fields = staticFields ??= FindStaticFields();

@@ -97,8 +97,9 @@ public sealed class ReplayPlayer : IFramePacer
         if (instance != this || ReplayDriver.instance is not { } driver) return;
         // A snapshot takes the replay back, or ahead to where it has been; with none to take (or once
         // the replay stopped on a difference) going back starts it over.
-        if (seekSeconds is { } to && driver.mismatch is null) rewind.TryMoveTowards(to, Seconds);
-        if (seekSeconds is { } target && (target < Seconds - 1e-4f || driver.mismatch is not null)) { Restart(); return; }
+        // (The first snapshot may be a frame or two past the start: it still counts as the start.)
+        bool restored = seekSeconds is { } to && driver.mismatch is null && rewind.TryMoveTowards(to, Seconds);
+        if (!restored && seekSeconds is { } target && (target < Seconds - 1e-4f || driver.mismatch is not null)) { Restart(); return; }
         if (driver.mismatch is not null) return;
         if (seekSeconds is null && !paused) owedSeconds = MathF.Min(owedSeconds + hostSeconds * Speed, 0.25f);
     }

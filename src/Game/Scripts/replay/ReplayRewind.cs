@@ -14,6 +14,9 @@ public sealed class ReplayRewind
 
     static ReplayRewind() => StateSnapshot.AddRootAssembly(typeof(ReplayRewind).Assembly);
 
+    // How late the first snapshot may be and still stand for the replay's start.
+    const float StartSeconds = 0.1f;
+
     readonly List<(int frame, int steps, StateSnapshot snapshot)> snapshots = new();
     int newestFrame = -1;
 
@@ -26,10 +29,13 @@ public sealed class ReplayRewind
     /// <summary>Game seconds of the newest snapshot, or a negative number before the first.</summary>
     public float NewestSeconds => snapshots.Count == 0 ? -1f : snapshots[^1].steps * Time.FixedDeltaTime;
 
-    /// <summary>Takes a snapshot when the replay, between two frames, first reaches a new second. Call before the next frame begins.</summary>
+    /// <summary>
+    /// Takes a snapshot when the replay, between two frames, first reaches a new second (or the first
+    /// frame after it with no awaited work pending). Call before the next frame begins.
+    /// </summary>
     public void TakeIfDue(ReplayDriver driver)
     {
-        if (driver.IsOver || driver.Frame <= newestFrame) return;
+        if (driver.IsOver || driver.Frame <= newestFrame || !StateSnapshot.IsSettled) return;
         int steps = driver.progress.steps;
         if (snapshots.Count > 0 && steps < snapshots[^1].steps + StepsBetweenSnapshots) return;
         snapshots.Add((driver.Frame, steps, StateSnapshot.Take()));
@@ -46,6 +52,8 @@ public sealed class ReplayRewind
         int best = -1;
         for (int i = 0; i < snapshots.Count; i++)
             if (snapshots[i].steps * Time.FixedDeltaTime <= targetSeconds + 1e-4f) best = i;
+        // The first snapshot waits for the level's start-up work (a frame or two): it stands for the start.
+        if (best < 0 && snapshots.Count > 0 && snapshots[0].steps * Time.FixedDeltaTime <= targetSeconds + StartSeconds) best = 0;
         if (best < 0) return false;
         float at = snapshots[best].steps * Time.FixedDeltaTime;
         bool behind = targetSeconds < nowSeconds - 1e-4f;

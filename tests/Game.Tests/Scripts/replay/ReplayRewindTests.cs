@@ -74,6 +74,32 @@ public sealed class ReplayRewindTests : GameTestBase
         Assert.Equal(recorded.outcome, RunProgress.Outcome());
     }
 
+    // Work awaited at a replay's start (a window launch's services post theirs for a few frames) holds
+    // the first snapshot back, since a waiting continuation cannot be copied; that snapshot still
+    // stands for the start, so going back to 0 is instant and keeps every snapshot.
+    [Fact]
+    public void TheStartIsInstantEvenWhenTheFirstSnapshotWaitsForPostedWork()
+    {
+        var recorded = Record(new AutoplaySettings(0, 0.5f, 2, 0.5f, 8));
+        Engine.Hosting.EngineState.Reset();
+        Open();
+        var player = ReplayPlayer.Start(recorded);
+        static void Repost(int n)
+        {
+            if (n > 0) Engine.Routines.MainThreadQueue.Post(() => Repost(n - 1));
+        }
+        Repost(4);
+        Seek(player, recorded.Seconds);
+        int snapshots = player.Rewind.Count;
+
+        Assert.True(Seek(player, 0f) <= 1, "going back to the start is instant");
+
+        Assert.Equal(snapshots, player.Rewind.Count);
+        Assert.InRange(player.Seconds, 0f, 0.1f);
+        Seek(player, recorded.Seconds);
+        Assert.True(ReplayRun.Verdict(ReplayDriver.instance!).matched, ReplayDriver.instance!.mismatch);
+    }
+
     // Host frames until the seek is done.
     static int Seek(ReplayPlayer player, float seconds)
     {
