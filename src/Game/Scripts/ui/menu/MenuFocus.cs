@@ -5,6 +5,8 @@
 // NOTE: the interface drops a focus it cannot reach, and a page's controls (or the main page's
 // buttons, behind a closing page) become reachable only once its fade lets the pointer through; so
 // the focus is offered again each frame for a short while, until it holds or the player moves it.
+// The while is counted in frames as well as in seconds: one long frame (the demonstration starting
+// over) must not use it up before the fade has run.
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
@@ -14,12 +16,14 @@ namespace Stuntfall.Game.Scripts.ui.menu;
 
 public sealed class MenuFocus : Behaviour
 {
-    /// <summary>Seconds a focus is offered for, real time; longer than the menu's fades (0.1 s).</summary>
+    /// <summary>Least real time and least frames a focus is offered for; longer than the menu's fades (0.1 s).</summary>
     public const float OfferSeconds = 0.4f;
+    public const int OfferFrames = 24;
 
     readonly Stack<Selectable> openers = new();
     Selectable? offered;
     float offerLeft;
+    int offerFramesLeft;
 
     /// <summary>The focus this component is still placing, or null.</summary>
     public Selectable? Offered => offered;
@@ -47,6 +51,7 @@ public sealed class MenuFocus : Behaviour
     {
         offered = target;
         offerLeft = OfferSeconds;
+        offerFramesLeft = OfferFrames;
         if (target is not null) Interface.Focus(target);
     }
 
@@ -54,9 +59,10 @@ public sealed class MenuFocus : Behaviour
     {
         if (offered is null) return;
         offerLeft -= Time.UnscaledDeltaTime;
+        offerFramesLeft--;
         var focused = Interface.Focused;
         bool movedAway = focused is not null && focused != offered;
-        if (offerLeft < 0f || movedAway || !offered.IsLive()) { offered = null; return; }
+        if ((offerLeft < 0f && offerFramesLeft < 0) || movedAway || !offered.IsLive()) { offered = null; return; }
         if (focused is null && offered.IsInteractable) Interface.Focus(offered);
     }
 }

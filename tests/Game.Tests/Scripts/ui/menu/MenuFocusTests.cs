@@ -86,6 +86,25 @@ public sealed class MenuFocusTests : MenuTestBase
         Assert.True(Interface.FocusVisible);
     }
 
+    // The demonstration starting over as the main page comes back costs one long frame; the fade
+    // behind it still has to run, so that frame must not use up the time the focus is offered for.
+    [Fact]
+    public void ALongFrameWhileThePageFadesDoesNotLoseTheFocus()
+    {
+        var menu = LoadMenu();
+        var options = MainButton(menu, "OptionsButton");
+        Interface.Focus(options);
+        Tap(Key.Enter);
+        Settle();
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Escape, true));
+        Engine.Hosting.GameLoop.Frame(0.5f);
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Escape, false));
+        Settle();
+        Assert.False(menu.optionsOpen);
+        Assert.Same(options, Interface.Focused);
+        Assert.True(Interface.FocusVisible);
+    }
+
     [Fact]
     public void TheMouseLeavesTheFocusHiddenOnTheWayInAndOut()
     {
