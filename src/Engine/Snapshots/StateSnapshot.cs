@@ -232,10 +232,13 @@ public sealed class StateSnapshot
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The root assemblies are kept whole in the release build (TrimmerRootAssembly).")]
     static void AddStaticsOf(Type type, List<FieldInfo> found)
     {
+        // The compiler's own statics (cached lambdas, constant data) hold nothing of the run.
+        if (type.IsDefined(typeof(CompilerGeneratedAttribute))) return;
         for (var t = type; t is not null; t = t.DeclaringType)
             if (t.IsDefined(typeof(KeptOutOfSnapshotsAttribute), inherit: true)) return;
         foreach (var f in type.GetFields(DeclaredStatics))
-            if (!f.IsLiteral && !f.FieldType.IsPointer && !f.IsDefined(typeof(KeptOutOfSnapshotsAttribute)) && !f.IsDefined(typeof(ThreadStaticAttribute)))
+            if (!f.IsLiteral && (f.Attributes & FieldAttributes.HasFieldRVA) == 0 && !f.FieldType.IsPointer
+                && !f.IsDefined(typeof(KeptOutOfSnapshotsAttribute)) && !f.IsDefined(typeof(ThreadStaticAttribute)))
                 found.Add(f);
     }
 }
