@@ -25,6 +25,7 @@ public static class MainMenuBuilder
         // The canvas's own object is active while the menu lives; the menu component sits on it.
         canvas.SceneObject.SetActive(false);
         var menu = canvas.SceneObject.AddComponent<MainMenuCanvas>();
+        menu.pageFocus = canvas.SceneObject.AddComponent<MenuFocus>();
         BuildMainPage(root, menu);
         BuildLevelPage(root, menu);
         BuildOptions(root, menu);
@@ -111,7 +112,7 @@ public static class MainMenuBuilder
         RectTransform Control(RectTransform row, float width) => Child(row, "Control").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(width, 48f));
 
         var sound = Control(Row("Sound", "Sound"), 120f);
-        Button(sound, "", null, Blue, menu.SwitchSound);
+        menu.optionsFirstControl = Button(sound, "", null, Blue, menu.SwitchSound);
         menu.soundOnImage = Icon(sound, "On", Engine.UI.Icon.Sound, Light, 4f);
         menu.soundOnImage.Rect.Stretch(8f);
         menu.soundOffImage = Icon(sound, "Off", Engine.UI.Icon.Close, Light, 5f);

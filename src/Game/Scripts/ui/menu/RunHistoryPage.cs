@@ -32,7 +32,7 @@ public sealed class RunHistoryPage : Behaviour
 
     public SceneObject? root;
     public Label? pageLabel, emptyLabel;
-    public Button? previousButton, nextButton;
+    public Button? previousButton, nextButton, closeButton;
     public bool IsOpen { get; private set; }
 
     readonly List<(Button button, Label[] cells)> rows = new();
@@ -89,7 +89,7 @@ public sealed class RunHistoryPage : Behaviour
         page.pageLabel.Rect.Place(new Vector2(0f, 1f), new Vector2(84f, -35f), new Vector2(160f, 30f));
 
         var close = Child(panel, "CloseButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(240f, 60f));
-        menu.CaptionedButton(close, "Close", Engine.UI.Icon.Check, Good, () => page.Open(false));
+        page.closeButton = menu.CaptionedButton(close, "Close", Engine.UI.Icon.Check, Good, () => menu.OpenHistory(false));
         return page;
     }
 
@@ -105,8 +105,10 @@ public sealed class RunHistoryPage : Behaviour
             Refresh();
         }
         menu?.FadeAlpha(open, root);
-        if (open && rows.Count > 0 && runs.Count > 0) rows[0].button.Select();
     }
+
+    /// <summary>Where the keyboard's focus lands when the page opens: the newest run, or Close when there is none.</summary>
+    public Selectable? FirstControl => runs.Count > 0 && rows.Count > 0 ? rows[0].button : closeButton;
 
     /// <summary>Turns to the previous (−1) or next (+1) page, staying within the pages there are.</summary>
     public void Turn(int delta)
