@@ -25,7 +25,7 @@ public static class MainMenuBuilder
         // The canvas's own object is active while the menu lives; the menu component sits on it.
         canvas.SceneObject.SetActive(false);
         var menu = canvas.SceneObject.AddComponent<MainMenuCanvas>();
-        menu.pageFocus = canvas.SceneObject.AddComponent<MenuFocus>();
+        menu.pageFocus = canvas.SceneObject.AddComponent<FocusReturn>();
         BuildMainPage(root, menu);
         BuildLevelPage(root, menu);
         BuildOptions(root, menu);

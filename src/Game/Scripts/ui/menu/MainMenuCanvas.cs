@@ -54,7 +54,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public warningAnimator? WarningAnimator;
     public RunHistoryPage? historyPage;
     /// <summary>Carries the keyboard's focus into the pages and back; the options' first control.</summary>
-    public MenuFocus? pageFocus;
+    public FocusReturn? pageFocus;
     public Selectable? optionsFirstControl, historyButton;
     /// <summary>Labels whose text is a word of the table, refreshed when the language changes.</summary>
     public readonly List<(Label label, string word)> captions = new();
