@@ -54,8 +54,8 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public warningAnimator? WarningAnimator;
     public RunHistoryPage? historyPage;
     /// <summary>Carries the keyboard's focus into the pages and back; the options' first control.</summary>
-    public MenuFocus? pageFocus;
-    public Selectable? optionsFirstControl;
+    public FocusReturn? pageFocus;
+    public Selectable? optionsFirstControl, historyButton;
     /// <summary>Labels whose text is a word of the table, refreshed when the language changes.</summary>
     public readonly List<(Label label, string word)> captions = new();
 
@@ -126,6 +126,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
         playerController = GameController.instance?.vehicleManager?.currentVehicle ?? playerController;
         UpdateOptions();
         UpdateLevelButtons();
+        if (RunHistoryPage.ReturningFromReplay) ReturnToHistory();
     }
 
     protected override void OnFrame()
@@ -205,6 +206,15 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
         if (!changed) return;
         if (open) pageFocus?.PageOpened(historyPage.FirstControl);
         else pageFocus?.PageClosed();
+    }
+
+    // Leaving a replay chosen on the history page comes back to that page, on that run; when the keys
+    // had chosen it, the focus is on its row and closing the page puts it on the History button.
+    void ReturnToHistory()
+    {
+        if (historyPage?.ReturnFromReplay() is not { } row || historyButton is null) return;
+        Interface.Focus(historyButton);
+        pageFocus?.PageOpened(row);
     }
 
     /// <summary>Escape closes the options or the history, then leaves the level page.</summary>

@@ -6,6 +6,7 @@
 // buttons turn the pages; rows are buttons, so Tab, the arrows and the D-pad reach them too.
 using System.Globalization;
 using System.Numerics;
+using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Rendering;
@@ -20,6 +21,15 @@ namespace Stuntfall.Game.Scripts.ui.menu;
 public sealed class RunHistoryPage : Behaviour
 {
     public const int RowsPerPage = 10;
+
+    // The run whose replay was chosen here, and whether the keys chose it: leaving the replay
+    // comes back to the menu, which opens this page again on that run.
+    static (int index, bool focus)? returnTo;
+
+    static RunHistoryPage() => EngineState.RegisterReset(() => returnTo = null);
+
+    /// <summary>True when the menu is coming back from a replay chosen on this page.</summary>
+    public static bool ReturningFromReplay => returnTo is not null;
 
     // The columns: a word of the table for the header, the left edge and the width, in reference pixels.
     static readonly (string word, float x, float width)[] Columns =
@@ -133,7 +143,24 @@ public sealed class RunHistoryPage : Behaviour
             return;
         }
         IsOpen = false;
+        returnTo = (index, Interface.FocusVisible);
         ReplayPlayer.Start(run);
+    }
+
+    /// <summary>
+    /// Opens the page again on the page of the run whose replay was left. Returns that run's row
+    /// when the keys had chosen it, for the focus, else null.
+    /// </summary>
+    public Selectable? ReturnFromReplay()
+    {
+        if (returnTo is not { } back) return null;
+        returnTo = null;
+        Open(true);
+        if (runs.Count == 0) return null;
+        int index = Math.Clamp(back.index, 0, runs.Count - 1);
+        page = index / RowsPerPage;
+        Refresh();
+        return back.focus ? rows[index - page * RowsPerPage].button : null;
     }
 
     protected override void OnFrame()

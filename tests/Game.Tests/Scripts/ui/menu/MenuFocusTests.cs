@@ -4,6 +4,9 @@ using Stuntfall.Engine.Storage;
 using Stuntfall.Engine.UI;
 using Stuntfall.Game.Scripts.replay;
 using Stuntfall.Game.Scripts.run.autoplay;
+using Stuntfall.Game.Scripts.economy;
+using Stuntfall.Game.Scripts.ui;
+using Stuntfall.Game.Scripts.ui.carousel;
 using Stuntfall.Game.Scripts.ui.menu;
 
 namespace Stuntfall.Game.Tests.Scripts.ui.menu;
@@ -102,6 +105,33 @@ public sealed class MenuFocusTests : MenuTestBase
         Settle();
         Assert.False(menu.optionsOpen);
         Assert.Same(options, Interface.Focused);
+        Assert.True(Interface.FocusVisible);
+    }
+
+    // Enter on a level that can be bought asks "Buy?"; Escape or No leaves the dialog and the focus
+    // comes back to that level (it was lost, and the arrows no longer moved anything).
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Right)]
+    public void LeavingTheBuyDialogFromTheKeysGivesTheFocusBackToTheLevel(Key leave)
+    {
+        Economy.instance.money = LevelCatalogue.PriceOf(1);
+        var menu = LoadMenu();
+        menu.GotoLevelsMenu(true);
+        Settle();
+        var level = menu.levelsButtons[1].GetComponent<ScrollButtonFocus>()!;
+        Interface.Focus(level);
+        Settle();
+        Tap(Key.Enter);
+        HeadlessHost.Step(30);
+        Assert.True(DialogWindow.instance is { IsShown: true });
+        // Right moves the focus from Yes to No, and Enter presses No.
+        Tap(leave);
+        if (leave == Key.Right) Tap(Key.Enter);
+        HeadlessHost.Step(40);
+        Assert.False(DialogWindow.instance!.IsShown);
+        Assert.Equal(ScrollLevelButtonState.locked_can_purchase, menu.levelsButtons[1].state);
+        Assert.Same(level, Interface.Focused);
         Assert.True(Interface.FocusVisible);
     }
 

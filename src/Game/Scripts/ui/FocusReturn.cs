@@ -1,9 +1,9 @@
-// The keyboard and pad focus across the menu's pages. A page opened while the focus shows (after Tab
-// or the D-pad) puts it on the page's first control; closing the page gives it back to the button
-// that opened it, so a player without a mouse never has to find his place again with Tab. A page
-// opened or closed with the mouse leaves the focus as the mouse left it (hidden).
-// NOTE: the interface drops a focus it cannot reach, and a page's controls (or the main page's
-// buttons, behind a closing page) become reachable only once its fade lets the pointer through; so
+// The keyboard and pad focus across a screen's pages and dialogs. A page opened while the focus
+// shows (after Tab or the D-pad) puts it on the page's first control; closing the page gives it
+// back to the button that opened it, so a player without a mouse never has to find his place again
+// with Tab. A page opened or closed with the mouse leaves the focus as the mouse left it (hidden).
+// NOTE: the interface drops a focus it cannot reach, and a page's controls (or the buttons behind
+// a closing page) become reachable only once its fade lets the pointer through; so
 // the focus is offered again each frame for a short while, until it holds or the player moves it.
 // The while is counted in frames as well as in seconds: one long frame (the demonstration starting
 // over) must not use it up before the fade has run.
@@ -12,13 +12,13 @@ using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Engine.UI;
 
-namespace Stuntfall.Game.Scripts.ui.menu;
+namespace Stuntfall.Game.Scripts.ui;
 
-public sealed class MenuFocus : Behaviour
+public sealed class FocusReturn : Behaviour
 {
-    /// <summary>Least real time and least frames a focus is offered for; longer than the menu's fades (0.1 s).</summary>
-    public const float OfferSeconds = 0.4f;
-    public const int OfferFrames = 24;
+    /// <summary>Least real time and least frames a focus is offered for; longer than the menu's fades (0.1 s) and the dialog's (0.3 s).</summary>
+    public const float OfferSeconds = 0.6f;
+    public const int OfferFrames = 40;
 
     readonly Stack<Selectable> openers = new();
     Selectable? offered;
@@ -49,10 +49,11 @@ public sealed class MenuFocus : Behaviour
 
     void Offer(Selectable? target)
     {
-        offered = target;
+        // A button of a scene left since (a dialog kept across loads) is not offered.
+        offered = target.IsLive() ? target : null;
         offerLeft = OfferSeconds;
         offerFramesLeft = OfferFrames;
-        if (target is not null) Interface.Focus(target);
+        if (offered is not null) Interface.Focus(offered);
     }
 
     protected override void OnAfterFrame()
