@@ -64,7 +64,7 @@ public ref struct UIPainter
     /// A line through local points, of any length, with round ends on an open line. Its joints are
     /// mitred: the quads of neighbouring segments meet on the bisector, so the line is one band
     /// covering each pixel once (a translucent line blends evenly) in two triangles a segment,
-    /// instead of a disc at every point. A sharp joint is cut square and rounded with a disc.
+    /// instead of a disc at every point; a sharper joint is rounded.
     /// </summary>
     public readonly void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed)
     {
@@ -93,18 +93,17 @@ public ref struct UIPainter
         if (count == 1) { list.FillCircle(line[0], h, color); return; }
         int segments = closed ? count : count - 1;
         Span<Vector2> quad = stackalloc Vector2[4];
-        Joint(line, 0, h, closed, out _, out _, out var startLeft, out var startRight, out bool disc);
-        if (disc) list.FillCircle(line[0], h, color);
+        Joint(line, 0, h, closed, color, true, out _, out _, out var startLeft, out var startRight);
         var firstLeft = startLeft;
         var firstRight = startRight;
         Vector2 lastLeft = default, lastRight = default;
         for (int i = 0; i < segments; i++)
         {
             int next = (i + 1) % count;
-            Joint(line, next, h, closed, out var endLeft, out var endRight, out var nextLeft, out var nextRight, out disc);
+            // A closed line's first joint was filled at the start.
+            Joint(line, next, h, closed, color, next != 0, out var endLeft, out var endRight, out var nextLeft, out var nextRight);
             quad[0] = startLeft; quad[1] = endLeft; quad[2] = endRight; quad[3] = startRight;
             list.FillPolygon(quad, color);
-            if (disc && next != 0) list.FillCircle(line[next], h, color);
             lastLeft = endLeft;
             lastRight = endRight;
             startLeft = nextLeft;
@@ -116,15 +115,16 @@ public ref struct UIPainter
     }
 
     // Where the segments before and after point `index` meet: the corners (left and right of the
-    // way the line runs) where the segment before ends and the one after starts. They are the same
-    // points for a mitre. A sharper turn, or one whose mitre would reach past half a neighbouring
-    // segment, is cut square on both segments instead, and `disc` asks for a round fill over it.
-    static void Joint(ReadOnlySpan<Vector2> line, int index, float h, bool closed,
-        out Vector2 endLeft, out Vector2 endRight, out Vector2 startLeft, out Vector2 startRight, out bool disc)
+    // way the line runs) where the segment before ends and the one after starts, and with `fill`
+    // what closes the joint between them. A gentle turn is mitred: both segments end on the same
+    // two points. A sharper one shares the inner point and closes its outer side with an arc
+    // around the point, a round joint that covers nothing twice. Where even the inner point would
+    // reach past half a neighbouring segment (a hairpin), both are cut square under a disc.
+    readonly void Joint(ReadOnlySpan<Vector2> line, int index, float h, bool closed, Color color, bool fill,
+        out Vector2 endLeft, out Vector2 endRight, out Vector2 startLeft, out Vector2 startRight)
     {
         int count = line.Length;
         var p = line[index];
-        disc = false;
         if (!closed && (index == 0 || index == count - 1))
         {
             var square = Normal(index == 0 ? line[1] - p : p - line[index - 1]) * h;
@@ -138,22 +138,61 @@ public ref struct UIPainter
         var n2 = Normal(outDir);
         var sum = n1 + n2;
         float c = sum.LengthSquared() > 1e-8f ? Vector2.Dot(Vector2.Normalize(sum), n1) : 0f;
-        // A turn of θ puts the mitre's tip h/cos(θ/2) from the point and its corners h·tan(θ/2)
+        // A turn of θ puts the mitre's tip h/cos(θ/2) from the point and its inner corner h·tan(θ/2)
         // along each segment. Up to 60° the tip stays within a sixth of the width of a round
         // joint's edge, which is how a joint looks; beyond it the corner is rounded.
         float reach = c > 1e-3f ? h * MathF.Sqrt(MathF.Max(0f, 1f - c * c)) / c : float.MaxValue;
-        if (c >= MitreLimit && reach <= 0.5f * MathF.Min(inDir.Length(), outDir.Length()))
+        if (reach > 0.5f * MathF.Min(inDir.Length(), outDir.Length()))
         {
-            var mitre = Vector2.Normalize(sum) * (h / c);
+            endLeft = p + n1 * h;
+            endRight = p - n1 * h;
+            startLeft = p + n2 * h;
+            startRight = p - n2 * h;
+            if (fill) list.FillCircle(p, h, color);
+            return;
+        }
+        var mitre = Vector2.Normalize(sum) * (h / c);
+        if (c >= MitreLimit)
+        {
             endLeft = startLeft = p + mitre;
             endRight = startRight = p - mitre;
             return;
         }
-        endLeft = p + n1 * h;
-        endRight = p - n1 * h;
-        startLeft = p + n2 * h;
-        startRight = p - n2 * h;
-        disc = true;
+        // The line turns towards its left (the normals' side) when the turn's cross product is positive.
+        bool turnsLeft = inDir.X * outDir.Y - inDir.Y * outDir.X > 0f;
+        float side = turnsLeft ? -1f : 1f;
+        var inner = p - mitre * side;
+        var from = p + n1 * (h * side);
+        var to = p + n2 * (h * side);
+        if (turnsLeft)
+        {
+            endLeft = startLeft = inner;
+            endRight = from;
+            startRight = to;
+        }
+        else
+        {
+            endRight = startRight = inner;
+            endLeft = from;
+            startLeft = to;
+        }
+        if (!fill) return;
+        // The arc from the end of the segment before to the start of the one after, round the outside.
+        float a0 = MathF.Atan2(from.Y - p.Y, from.X - p.X);
+        float turn = MathF.Atan2(to.Y - p.Y, to.X - p.X) - a0;
+        if (turn > MathF.PI) turn -= MathF.Tau;
+        if (turn < -MathF.PI) turn += MathF.Tau;
+        int n = Math.Clamp((int)MathF.Ceiling(MathF.Abs(turn) / (MathF.PI / 2f) * CornerSegments(h)), 1, MaxCornerSegments);
+        Span<Vector2> wedge = stackalloc Vector2[MaxCornerSegments + 2];
+        wedge[0] = inner;
+        wedge[1] = from;
+        for (int i = 1; i < n; i++)
+        {
+            var (sin, cos) = MathF.SinCos(a0 + turn * i / n);
+            wedge[i + 1] = p + new Vector2(cos, sin) * h;
+        }
+        wedge[n + 1] = to;
+        list.FillPolygon(wedge[..(n + 2)], color);
     }
 
     // cos(30°): the sharpest joint, a 60° turn, that is mitred.
