@@ -51,6 +51,22 @@ public sealed class DesktopOptionsTests : MenuTestBase
         Assert.Equal(SystemLanguage.English, SystemInfo.Language);
     }
 
+    // F11 switches full screen while the options are open: the toggle follows, so a click on it
+    // leaves full screen instead of asking for the state the screen is already in.
+    [Fact]
+    public void TheFullScreenToggleFollowsF11WhileTheOptionsAreOpen()
+    {
+        var menu = LoadMenu();
+        menu.OpenOptions(true);
+        HeadlessHost.Step(20);
+        Screen.FullScreen = true;
+        HeadlessHost.Step(1);
+        Assert.True(menu.fullScreenToggle!.IsOn);
+        Assert.False(PersistentStore.HasKey("full-screen"));
+        menu.fullScreenToggle.IsOn = !menu.fullScreenToggle.IsOn;
+        Assert.False(Screen.FullScreen);
+    }
+
     // The keys and the D-pad move a slider by a twentieth of its range: the camera distance (6 to
     // 20 m) jumped 70 % of its range a press, so only its two ends and one middle could be chosen.
     [Theory]
