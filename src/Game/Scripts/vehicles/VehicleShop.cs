@@ -177,6 +177,9 @@ public sealed class VehicleShop : Behaviour
                 else Refuse(nitroPurchaseButton?.priceText);
             }
         }
+        // Nitro is bought for a vehicle one owns: on another, the press shows it cannot be bought yet.
+        else if (stats.Count > 0 && Shown is { canUseNitro: true, purchaseState: StoredKeys.VehicleNotBought })
+            ui.RefusalFlash.On(nitroPurchaseButton?.priceText);
         StoredKeys.Flush();
         UpdateVehicleStats();
         Play("click", clickSound);

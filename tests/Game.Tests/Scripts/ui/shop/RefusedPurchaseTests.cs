@@ -8,14 +8,16 @@ using Stuntfall.Game.Tests.Scripts.run;
 namespace Stuntfall.Game.Tests.Scripts.ui.shop;
 
 // A purchase the money does not cover was refused with a sound only: without sound (switched off,
-// or no audio device) the button did nothing to see. The price now flashes red and comes back.
+// or no audio device) the button did nothing to see. The price now flashes red and comes back; so
+// does the nitro price of a vehicle not bought yet, whose button did nothing at all.
 public sealed class RefusedPurchaseTests : LevelTestBase
 {
-    public enum Offer { Vehicle, Nitro, Outfit }
+    public enum Offer { Vehicle, Nitro, NitroOfAVehicleNotOwned, Outfit }
 
     [Theory]
     [InlineData(Offer.Vehicle)]
     [InlineData(Offer.Nitro)]
+    [InlineData(Offer.NitroOfAVehicleNotOwned)]
     [InlineData(Offer.Outfit)]
     public void APurchaseTheMoneyDoesNotCoverFlashesThePriceRed(Offer offer)
     {
@@ -37,7 +39,7 @@ public sealed class RefusedPurchaseTests : LevelTestBase
             CanvasManager.instance!.OpenVehicleShop();
             HeadlessHost.Step(3);
             var shop = game.vehicleManager!.vehicleShop!;
-            if (offer == Offer.Vehicle) shop.SwitchVehicle(1);
+            if (offer != Offer.Nitro) shop.SwitchVehicle(1);
             price = offer == Offer.Vehicle ? shop.vehiclePurchaseButton!.lockedTextPrice! : shop.nitroPurchaseButton!.priceText!;
             buy = offer == Offer.Vehicle ? shop.PurchaseButtonClick : shop.NitroButtonClick;
         }
