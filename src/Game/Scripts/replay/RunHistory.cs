@@ -1,6 +1,7 @@
 // The recorded runs kept in the data folder's "replays" folder: the last runs (the newest
 // KeptRuns, older ones deleted) and, per level, the run that paid the most. Files are written
-// durably, like the store; a file that cannot be read is left out of the lists, not fatal.
+// durably, like the store, on the disk writer's thread when the game keeps a run (the lists wait
+// for it); a file that cannot be read is left out of the lists, not fatal.
 using System.Globalization;
 using System.Security.Cryptography;
 using Stuntfall.Engine.Diagnostics;
@@ -51,22 +52,34 @@ public static class RunHistory
         DataFolder.WriteDurably(path, bytes);
         var best = TryLoad(BestPath(run.level));
         if (best is null || run.outcome.totalMoneyEarned > best.outcome.totalMoneyEarned) DataFolder.WriteDurably(BestPath(run.level), bytes);
-        foreach (var old in RunFiles().Skip(KeptRuns)) TryDelete(old);
+        foreach (var old in ListRunFiles().Skip(KeptRuns)) TryDelete(old);
         return path;
     }
 
-    /// <summary>Saves a finished run, logging instead of failing when the disk refuses it.</summary>
-    public static void SaveQuietly(RunRecording run)
+    /// <summary>
+    /// Saves a finished run on the disk writer's thread (the frame goes on at once), logging
+    /// instead of failing when the disk refuses it. The run must not change afterwards.
+    /// </summary>
+    public static void SaveQuietly(RunRecording run) => DiskWriter.Run(WriterKey, () =>
     {
         try { Log.Info("Run recorded: " + Save(run)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or StorageUnavailableException)
         {
             Log.Warning($"The run could not be recorded: {e.Message}");
         }
-    }
+    });
+
+    // The disk writer's key for the runs being kept; the lists wait for them.
+    const string WriterKey = "run history";
 
     /// <summary>The last runs' files, newest first.</summary>
-    public static IReadOnlyList<string> RunFiles() =>
+    public static IReadOnlyList<string> RunFiles()
+    {
+        DiskWriter.WaitFor(WriterKey, TimeSpan.FromSeconds(5));
+        return ListRunFiles();
+    }
+
+    static string[] ListRunFiles() =>
         Directory.GetFiles(Folder, RunPrefix + "*" + ReplayFormat.Extension).OrderByDescending(p => p, StringComparer.Ordinal).ToArray();
 
     /// <summary>The last runs that this build can replay (with <paramref name="anyGameVersion"/>, also those of other builds), newest first.</summary>
@@ -74,7 +87,11 @@ public static class RunHistory
         RunFiles().Select(p => TryLoad(p, anyGameVersion)).OfType<RunRecording>().ToArray();
 
     /// <summary>The best kept run of a level, or null.</summary>
-    public static RunRecording? Best(int level) => TryLoad(BestPath(level));
+    public static RunRecording? Best(int level)
+    {
+        DiskWriter.WaitFor(WriterKey, TimeSpan.FromSeconds(5));
+        return TryLoad(BestPath(level));
+    }
 
     /// <summary>Reads a replay file; throws ReplayFileException with the refusal, naming the file.</summary>
     public static RunRecording Load(string path, bool anyGameVersion = false)
