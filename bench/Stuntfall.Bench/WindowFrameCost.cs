@@ -88,15 +88,23 @@ static class WindowFrameCost
         var layers = new[] { FrameLayers.None, FrameLayers.World, FrameLayers.All };
         var medians = layers.ToDictionary(l => l, _ => new List<double>());
         var counts = new Dictionary<FrameLayers, DrawStats>();
+        var coverage = new Dictionary<FrameLayers, (float Opaque, float Blended)>();
+        float screen = options.Width * options.Height;
         foreach (var layer in layers)
         {
             frame.Layers = layer;
             for (int i = 0; i < 20; i++) DrawFrame(frame, options);
             list.ResetStats();
+            list.MeasureCoverage = true;
             DrawFrame(frame, options);
+            list.MeasureCoverage = false;
             counts[layer] = list.Stats;
+            screen = options.Width * options.Height * frame.Factor * frame.Factor;
+            coverage[layer] = (list.Stats.OpaquePixels / screen, list.Stats.BlendedPixels / screen);
         }
         var times = new List<double>(options.Frames);
+        // Where a frame's time goes, from separate frames that wait for the rasteriser before the swap.
+        var phases = layers.ToDictionary(l => l, _ => (Cpu: new List<double>(), Raster: new List<double>(), Show: new List<double>()));
         for (int round = 0; round < options.Rounds; round++)
         {
             foreach (var layer in layers)
@@ -110,6 +118,7 @@ static class WindowFrameCost
                     times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 }
                 medians[layer].Add(Median(times));
+                for (int i = 0; i < options.Frames / 3; i++) TimePhases(frame, options, phases[layer]);
             }
         }
         frame.Layers = FrameLayers.All;
@@ -121,6 +130,31 @@ static class WindowFrameCost
         Console.WriteLine($"  world            {Median(medians[FrameLayers.World]),7:0.00} ms  {Median(world):0.00}x empty  {counts[FrameLayers.World]}");
         Console.WriteLine($"  world+interface  {Median(medians[FrameLayers.All]),7:0.00} ms  {Median(ratios):0.00}x empty  {counts[FrameLayers.All]}");
         Console.WriteLine($"  interface adds   {Median(hud),7:0.00} ms  (rounds: {string.Join(" ", hud.Select(h => h.ToString("0.00")))})");
+        foreach (var layer in layers)
+        {
+            var (cpu, raster, show) = phases[layer];
+            var (opaque, blended) = coverage[layer];
+            Console.WriteLine($"  {Label(layer),-15}  shapes and upload {Median(cpu):0.00} ms, rasterising {Median(raster):0.00} ms, showing {Median(show):0.00} ms; " +
+                $"covers {opaque:0.00} screens opaque, {blended:0.00} blended");
+        }
+    }
+
+    static string Label(FrameLayers layer) => layer switch { FrameLayers.None => "empty frame", FrameLayers.World => "world", _ => "world+interface" };
+
+    // One frame timed in three parts: building and sending the shapes, the rasteriser finishing them, the swap.
+    static void TimePhases(WindowFrame frame, Options options, (List<double> Cpu, List<double> Raster, List<double> Show) phases)
+    {
+        long start = Stopwatch.GetTimestamp();
+        Rl.BeginDrawing();
+        frame.Draw(options.Width, options.Height);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        long sent = Stopwatch.GetTimestamp();
+        GraphicsQueries.Finish();
+        long finished = Stopwatch.GetTimestamp();
+        Rl.EndDrawing();
+        phases.Cpu.Add(Stopwatch.GetElapsedTime(start, sent).TotalMilliseconds);
+        phases.Raster.Add(Stopwatch.GetElapsedTime(sent, finished).TotalMilliseconds);
+        phases.Show.Add(Stopwatch.GetElapsedTime(finished).TotalMilliseconds);
     }
 
     static void DrawFrame(WindowFrame frame, Options options)

@@ -10,7 +10,12 @@ internal struct DrawStats
     public int Glyphs;
     public int DrawCalls;
     public int ClipChanges;
+    // Quads left out because they fell outside the target.
+    public int Culled;
+    // Pixels covered by opaque and by blended quads, counted only when the list measures coverage.
+    public float OpaquePixels;
+    public float BlendedPixels;
 
     public override readonly string ToString() =>
-        $"{DrawCalls} draw calls, {Vertices} vertices ({Shapes} shapes, {Glyphs} glyphs, {ClipChanges} clip changes)";
+        $"{DrawCalls} draw calls, {Vertices} vertices ({Shapes} shapes, {Glyphs} glyphs, {ClipChanges} clip changes, {Culled} quads culled)";
 }

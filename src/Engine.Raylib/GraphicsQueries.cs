@@ -32,6 +32,15 @@ internal static unsafe class GraphicsQueries
         return Math.Max(0, bits);
     }
 
+    static nint finish;
+
+    /// <summary>Waits until the GL has finished every command sent so far (for timing the rasteriser apart from the swap).</summary>
+    public static void Finish()
+    {
+        if (finish == 0) finish = Function("glad_glFinish");
+        if (finish != 0) ((delegate* unmanaged<void>)finish)();
+    }
+
     // The function pointer kept in the library's exported variable of that name, or null.
     static nint Function(string name)
     {

@@ -88,6 +88,19 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         Quad(a, b, c, d, rgba);
     }
 
+    public void FillGradientRectangle(Vector2 center, Vector2 size, Color atMinY, Color atMaxY)
+    {
+        if (atMinY.A <= 0f && atMaxY.A <= 0f) return;
+        var half = size * 0.5f;
+        var a = space.ToPixels(center - half);
+        var b = space.ToPixels(center + new Vector2(half.X, -half.Y));
+        var c = space.ToPixels(center + half);
+        var d = space.ToPixels(center + new Vector2(-half.X, half.Y));
+        uint low = Pack(atMinY), high = Pack(atMaxY);
+        Begin(atMinY.A < atMaxY.A ? atMinY : atMaxY);
+        Quad(a, b, c, d, low, low, high, high);
+    }
+
     public void OutlineRectangle(Vector2 center, Vector2 size, float rotationRadians, float thickness, Color color)
     {
         if (color.A <= 0f || thickness <= 0f) return;
@@ -203,6 +216,47 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     /// <summary>The font's width of a text at a line height in pixels: how the interface wraps and shrinks labels.</summary>
     public float Measure(string text, float sizePixels) =>
         string.IsNullOrEmpty(text) || sizePixels <= 0f ? 0f : font.Measure(text, sizePixels);
+
+    /// <summary>Size of the target in pixels: shapes outside it are not sent.</summary>
+    public Vector2 TargetSize { get; set; } = new(float.MaxValue);
+
+    /// <summary>True to add up the pixels each quad covers in the stats (slow; for the frame benchmark).</summary>
+    internal bool MeasureCoverage { get; set; }
+
+    /// <summary>Area of the quad a-b-c-d (convex, either winding) inside the rectangle from 0 to size, pixels.</summary>
+    internal static float CoveredArea(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 size)
+    {
+        Span<Vector2> bufferA = stackalloc Vector2[16], bufferB = stackalloc Vector2[16];
+        bufferA[0] = a; bufferA[1] = b; bufferA[2] = c; bufferA[3] = d;
+        int n = 4;
+        // Sutherland-Hodgman against the four edges, each as (axis, bound, keep below).
+        for (int edge = 0; edge < 4 && n > 0; edge++)
+        {
+            int axis = edge & 1;
+            bool below = edge >= 2;
+            float bound = below ? (axis == 0 ? size.X : size.Y) : 0f;
+            int m = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var p = bufferA[i];
+                var q = bufferA[(i + 1) % n];
+                float pv = axis == 0 ? p.X : p.Y, qv = axis == 0 ? q.X : q.Y;
+                bool pIn = below ? pv <= bound : pv >= bound, qIn = below ? qv <= bound : qv >= bound;
+                if (pIn) bufferB[m++] = p;
+                if (pIn != qIn) bufferB[m++] = Vector2.Lerp(p, q, (bound - pv) / (qv - pv));
+            }
+            bufferB[..m].CopyTo(bufferA);
+            n = m;
+        }
+        float twice = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var p = bufferA[i];
+            var q = bufferA[(i + 1) % n];
+            twice += p.X * q.Y - q.X * p.Y;
+        }
+        return MathF.Abs(twice) * 0.5f;
+    }
 
     /// <summary>Resets the counts.</summary>
     internal void ResetStats() => Stats = default;
@@ -357,13 +411,28 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         runs[^1] = run;
     }
 
-    void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, uint rgba)
+    void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, uint rgba) => Quad(a, b, c, d, rgba, rgba, rgba, rgba);
+
+    void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, uint ca, uint cb, uint cc, uint cd)
     {
+        // Quads wholly outside the target are not sent: the ground's fill reaches far below the view.
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        if (max.X < 0f || max.Y < 0f || min.X > TargetSize.X || min.Y > TargetSize.Y)
+        {
+            Stats.Culled++;
+            return;
+        }
+        if (MeasureCoverage)
+        {
+            float area = CoveredArea(a, b, c, d, TargetSize);
+            if (runs[^1].Opaque) Stats.OpaquePixels += area; else Stats.BlendedPixels += area;
+        }
         var uv = shapeUv;
-        Add(a, uv, rgba);
-        Add(b, uv, rgba);
-        Add(c, uv, rgba);
-        Add(d, uv, rgba);
+        Add(a, uv, ca);
+        Add(b, uv, cb);
+        Add(c, uv, cc);
+        Add(d, uv, cd);
     }
 
     // The glyphs of a text, each a quad cut from the atlas with a margin of about a pixel on
@@ -392,6 +461,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
                 var max = min + new Vector2(atlas.Width + 2f * margin, atlas.Height + 2f * margin) * scale;
                 float u0 = (atlas.X - margin) / atlasW, v0 = (atlas.Y - margin) / atlasH;
                 float u1 = (atlas.X + atlas.Width + margin) / atlasW, v1 = (atlas.Y + atlas.Height + margin) / atlasH;
+                if (MeasureCoverage) Stats.BlendedPixels += CoveredArea(min, new Vector2(min.X, max.Y), max, new Vector2(max.X, min.Y), TargetSize);
                 Add(min, new Vector2(u0, v0), rgba);
                 Add(new Vector2(min.X, max.Y), new Vector2(u0, v1), rgba);
                 Add(max, new Vector2(u1, v1), rgba);

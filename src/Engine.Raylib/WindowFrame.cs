@@ -33,6 +33,9 @@ internal sealed class WindowFrame : IDisposable
     /// <summary>True when frames go straight to a multisampled window (screenshots excepted).</summary>
     public bool Multisampled => target.Multisampled;
 
+    /// <summary>Target pixels per window pixel along each axis in the last frame drawn.</summary>
+    internal float Factor => target.Factor;
+
     /// <summary>Draws the frame into the window's back buffer (between BeginDrawing and EndDrawing).</summary>
     /// <param name="captured">True when the frame is read back as a screenshot before it is shown.</param>
     public void Draw(int windowWidth, int windowHeight, bool captured = false)
@@ -40,6 +43,7 @@ internal sealed class WindowFrame : IDisposable
         var camera = Camera.Main;
         target.Begin(windowWidth, windowHeight, (camera?.Background ?? NoCamera).ToRaylib(), captured);
         float factor = target.Factor;
+        list.TargetSize = new Vector2(windowWidth, windowHeight) * factor;
         list.Occlusion = target.HasDepth;
         DebugDraw.Gather();
         if (Layers == FrameLayers.None)

@@ -17,11 +17,12 @@ public sealed class WindowFrameTests
     sealed class Shapes : Renderer
     {
         public Action<IDrawList> Paint = _ => { };
-        public override RenderSpace Space => RenderSpace.Screen;
+        public RenderSpace In = RenderSpace.Screen;
+        public override RenderSpace Space => In;
         public override void Draw(IDrawList list) => Paint(list);
     }
 
-    static readonly Color Red = new(1f, 0f, 0f), Green = new(0f, 1f, 0f), Yellow = new(1f, 1f, 0f);
+    static readonly Color Red = new(1f, 0f, 0f), Green = new(0f, 1f, 0f), Blue = new(0f, 0f, 1f), Yellow = new(1f, 1f, 0f);
 
     static bool HasDisplay =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -31,17 +32,8 @@ public sealed class WindowFrameTests
     public void OpaqueAndTranslucentShapesKeepThePaintersOrder()
     {
         if (!HasDisplay) return; // no display: run under xvfb-run (as .ci/run does)
-        EngineState.Reset();
-        RaylibHost.SetWindowFlags(vsync: false);
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Rl.InitWindow(Width, Height, "window frame test");
-        try
+        InWindow((frame, _) =>
         {
-            Raylib_cs.Rlgl.DisableBackfaceCulling();
-            HostScreen.SetSize(Width, Height);
-            // The system font where there is one: translucent shapes then sample its atlas.
-            using var font = TextFont.Load(TextFont.Prepare());
-            using var frame = new WindowFrame(new RaylibDrawList(font));
             Layer(0, l => l.FillRectangle(new Vector2(160, 100), new Vector2(320, 200), 0f, Red));
             Layer(1, l => l.FillRectangle(new Vector2(80, 100), new Vector2(160, 200), 0f, new Color(0f, 0f, 1f, 0.5f)));
             Layer(2, l => l.FillRectangle(new Vector2(160, 100), new Vector2(120, 200), 0f, Green));
@@ -57,7 +49,7 @@ public sealed class WindowFrameTests
             GameLoop.Frame(1f / 60f);
 
             // (x, y) and the colour expected there, for frames drawn straight into the window and supersampled.
-            (int X, int Y, byte R, byte G, byte B)[] expected =
+            ExpectPixels(frame,
             [
                 (50, 150, 128, 0, 128),    // translucent blue over red
                 (130, 150, 0, 255, 0),     // opaque green drawn later hides the blue under it
@@ -65,25 +57,62 @@ public sealed class WindowFrameTests
                 (290, 150, 255, 128, 128), // translucent white over red
                 (20, 20, 255, 255, 0),     // inside the clip
                 (60, 60, 128, 0, 128),     // outside it: what was under the square
-            ];
-            foreach (bool captured in new[] { false, true })
+            ]);
+        });
+    }
+
+    [Fact]
+    public void GradientsRunFromLeastToMostYInEitherSpaceAndShapesOffTheTargetAreNotSent()
+    {
+        if (!HasDisplay) return;
+        InWindow((frame, list) =>
+        {
+            // A camera showing y from -5 to 5: in the world, least y is the bottom of the screen.
+            new SceneObject("Camera").AddComponent<Camera>().OrthographicSize = 5f;
+            var world = Layer(0, l => l.FillGradientRectangle(Vector2.Zero, new Vector2(40f, 10f), Red, Blue));
+            world.In = RenderSpace.World;
+            // In screen pixels y runs down: least y is the top. This band covers the middle columns.
+            Layer(1, l => l.FillGradientRectangle(new Vector2(160, 100), new Vector2(40, 200), Red, Blue));
+            // Shapes wholly outside the target, and one that straddles its edge.
+            Layer(2, l =>
             {
-                Rl.BeginDrawing();
-                frame.Draw(Width, Height, captured);
-                Raylib_cs.Rlgl.DrawRenderBatchActive();
-                var image = Rl.LoadImageFromScreen();
-                try
-                {
-                    foreach (var (x, y, r, g, b) in expected)
-                    {
-                        var c = Rl.GetImageColor(image, x, y);
-                        Assert.True(Math.Abs(c.R - r) <= 4 && Math.Abs(c.G - g) <= 4 && Math.Abs(c.B - b) <= 4,
-                            $"captured={captured} at ({x}, {y}): ({c.R}, {c.G}, {c.B}), expected ({r}, {g}, {b})");
-                    }
-                }
-                finally { Rl.UnloadImage(image); }
-                Rl.EndDrawing();
-            }
+                l.FillRectangle(new Vector2(-100, 100), new Vector2(50, 50), 0f, Yellow);
+                l.FillCircle(new Vector2(160, 400), 30f, Yellow);
+                l.FillRectangle(new Vector2(Width, 20), new Vector2(40, 20), 0f, Green);
+            });
+            GameLoop.Begin();
+            GameLoop.Frame(1f / 60f);
+            list.ResetStats();
+            ExpectPixels(frame,
+            [
+                (40, 2, 0, 0, 253),      // world: the top is the most y, blue
+                (40, 197, 253, 0, 0),    // and the bottom red
+                (40, 100, 128, 0, 128),  // evenly mixed half way
+                (160, 2, 253, 0, 0),     // screen: the top is the least y, red
+                (160, 197, 0, 0, 253),
+                (310, 20, 0, 255, 0),    // the straddling rectangle shows
+            ], tolerance: 6);
+            // One frame per target above; in each, the rectangle and every quad of the circle were left out.
+            Assert.True(list.Stats.Culled >= 2 * (1 + RaylibDrawList.Segments(30f) / 2), list.Stats.ToString());
+        });
+    }
+
+    // Opens a small window with the game's flags, runs the test, and closes it whatever happens.
+    static void InWindow(Action<WindowFrame, RaylibDrawList> test)
+    {
+        EngineState.Reset();
+        RaylibHost.SetWindowFlags(vsync: false);
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Rl.InitWindow(Width, Height, "window frame test");
+        try
+        {
+            Raylib_cs.Rlgl.DisableBackfaceCulling();
+            HostScreen.SetSize(Width, Height);
+            // The system font where there is one: translucent shapes then sample its atlas.
+            using var font = TextFont.Load(TextFont.Prepare());
+            var list = new RaylibDrawList(font);
+            using var frame = new WindowFrame(list);
+            test(frame, list);
         }
         finally
         {
@@ -92,10 +121,34 @@ public sealed class WindowFrameTests
         }
     }
 
-    static void Layer(int order, Action<IDrawList> paint)
+    // Draws a frame straight into the window and one supersampled (as for a screenshot), and checks pixels of each.
+    static void ExpectPixels(WindowFrame frame, (int X, int Y, byte R, byte G, byte B)[] expected, int tolerance = 4)
+    {
+        foreach (bool captured in new[] { false, true })
+        {
+            Rl.BeginDrawing();
+            frame.Draw(Width, Height, captured);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            var image = Rl.LoadImageFromScreen();
+            try
+            {
+                foreach (var (x, y, r, g, b) in expected)
+                {
+                    var c = Rl.GetImageColor(image, x, y);
+                    Assert.True(Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance,
+                        $"captured={captured} at ({x}, {y}): ({c.R}, {c.G}, {c.B}), expected ({r}, {g}, {b})");
+                }
+            }
+            finally { Rl.UnloadImage(image); }
+            Rl.EndDrawing();
+        }
+    }
+
+    static Shapes Layer(int order, Action<IDrawList> paint)
     {
         var shapes = new SceneObject("Layer " + order).AddComponent<Shapes>();
         shapes.SortingOrder = order;
         shapes.Paint = paint;
+        return shapes;
     }
 }

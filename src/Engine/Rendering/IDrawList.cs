@@ -13,6 +13,22 @@ public interface IDrawList
     void FillRectangle(Vector2 center, Vector2 size, float rotationRadians, Color color);
     void OutlineRectangle(Vector2 center, Vector2 size, float rotationRadians, float thickness, Color color);
     void FillCircle(Vector2 center, float radius, Color color);
+
+    /// <summary>
+    /// An axis-aligned rectangle shaded evenly from <paramref name="atMinY"/> along its edge of least y to
+    /// <paramref name="atMaxY"/> along its edge of most y (in world units that is bottom to top): a sky.
+    /// Lists that cannot shade corners apart draw it as bands.
+    /// </summary>
+    void FillGradientRectangle(Vector2 center, Vector2 size, Color atMinY, Color atMaxY)
+    {
+        const int Bands = 32;
+        float band = size.Y / Bands;
+        for (int i = 0; i < Bands; i++)
+        {
+            var c = Color.Lerp(atMinY, atMaxY, (i + 0.5f) / Bands);
+            FillRectangle(new Vector2(center.X, center.Y - size.Y * 0.5f + band * (i + 0.5f)), new Vector2(size.X, band * 1.05f), 0f, c);
+        }
+    }
     void OutlineCircle(Vector2 center, float radius, float thickness, Color color);
 
     /// <summary>A line with round caps: a limb, a rope, a capsule.</summary>

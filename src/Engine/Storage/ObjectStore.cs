@@ -24,6 +24,7 @@ namespace Stuntfall.Engine.Storage;
 /// and the default returned. A folder or file that cannot be used is a logged error: Save keeps
 /// nothing, Load returns the default.
 /// </remarks>
+[Snapshots.KeptOutOfSnapshots]
 public sealed class ObjectStore
 {
     static readonly RegisteredTypes registered = new(SavedValuesContext.Default);

@@ -26,6 +26,8 @@ public sealed class ButtonEffectController : Behaviour
     public void PlayButtonPressEffect(SceneObject buttonObject)
     {
         RestoreRestScale();
+        // A click that hides its own button (Buy turning into Ride) leaves nothing to animate.
+        if (!IsActiveAndEnabled || !buttonObject.ActiveInHierarchy) return;
         target = buttonObject.Transform;
         rest = target.LocalScale;
         StartRoutine(PressEffect(target));

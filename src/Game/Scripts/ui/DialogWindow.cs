@@ -50,6 +50,9 @@ public sealed class DialogWindow : Behaviour, IBackHandler
 
     // The button Enter, Space and the gamepad's A press while the dialog shows: its first one.
     Button? defaultButton;
+    FocusReturn? focusReturn;
+
+    FocusReturn Focus => focusReturn ??= SceneObject.GetComponent<FocusReturn>() ?? SceneObject.AddComponent<FocusReturn>();
 
     /// <summary>The dialog window, made (and kept across scene loads) when there is none.</summary>
     public static DialogWindow Ensure() => instance ?? DialogWindowBuilder.Build();
@@ -134,6 +137,9 @@ public sealed class DialogWindow : Behaviour, IBackHandler
 
     void Fade(bool show)
     {
+        // The focus comes back to the button that brought the dialog up (the keys' Enter on a level).
+        if (show && !IsShown) Focus.PageOpened(null);
+        else if (!show && IsShown) Focus.PageClosed();
         IsShown = show;
         UIFader.instance?.Fade(new FadeSettings
         {

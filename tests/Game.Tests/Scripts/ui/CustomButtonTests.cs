@@ -129,6 +129,26 @@ public sealed class CustomButtonTests : GameTestBase
         Assert.Equal(1f, button.Transform.LocalScale.X, 3);
     }
 
+    // The shop's Buy hides itself when it pays (the Ride button takes its place): the press effect
+    // that follows the click must not try to animate a hidden button and log an error.
+    [Fact]
+    public void AButtonWhoseClickHidesItLogsNoError()
+    {
+        var canvas = Canvas.Create("Shop");
+        var rt = canvas.Rect.CreateChild("Buy").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(240f, 60f));
+        HudWidgets.Button(rt, "Buy", null, HudWidgets.Blue, () => rt.SceneObject.SetActive(false));
+        HeadlessHost.Step(1);
+        using var log = Log.Capture();
+        var pointer = Interface.CreatePointer();
+        pointer.Tap(rt.ScreenCenter);
+        HeadlessHost.Step(3);
+        Assert.False(rt.SceneObject.ActiveSelf);
+        Assert.Empty(log.Messages(LogLevel.Error));
+        rt.SceneObject.SetActive(true);
+        HeadlessHost.Step(1);
+        Assert.Equal(1f, rt.Transform.LocalScale.X, 3);
+    }
+
     [Fact]
     public void TheBloodSwitchShowsOffOnAFreshInstallAndFlipsTheStoredSetting()
     {

@@ -8,12 +8,14 @@ namespace Stuntfall.Game.Scripts.run.levels;
 
 public sealed class BackdropRenderer : Renderer
 {
-    const int SkyBands = 48;
     const int HillColumns = 96;
+    // Columns of a hill drawn over one large quad: few large triangles fill faster than many thin ones.
+    const int ChunkColumns = 8;
 
     public SkyData? sky;
 
     readonly Vector2[] quad = new Vector2[4];
+    readonly float[] heights = new float[HillColumns + 1];
 
     public override void Draw(IDrawList list)
     {
@@ -22,14 +24,9 @@ public sealed class BackdropRenderer : Renderer
         cam.Transform.GetDrawPose(out var eye, out _);
         float halfH = cam.OrthographicSize * 1.02f;
         float halfW = halfH * Screen.Width / MathF.Max(1f, Screen.Height);
-        float top = eye.Y + halfH, bottom = eye.Y - halfH, left = eye.X - halfW;
+        float bottom = eye.Y - halfH, left = eye.X - halfW;
 
-        float band = 2f * halfH / SkyBands;
-        for (int i = 0; i < SkyBands; i++)
-        {
-            var c = Color.Lerp(sky.top, sky.bottom, i / (float)(SkyBands - 1));
-            list.FillRectangle(new Vector2(eye.X, top - band * (i + 0.5f)), new Vector2(2f * halfW, band * 1.05f), 0f, c);
-        }
+        list.FillGradientRectangle(new Vector2(eye.X, eye.Y), new Vector2(2f * halfW, 2f * halfH), sky.bottom, sky.top);
         var sun = new Vector2(eye.X + halfW * 0.6f, eye.Y + halfH * 0.6f);
         list.FillCircle(sun, halfH * 0.17f, Color.FromHex("#FFF4C8").WithAlpha(0.35f));
         list.FillCircle(sun, halfH * 0.12f, Color.FromHex("#FFF1B0"));
@@ -38,20 +35,33 @@ public sealed class BackdropRenderer : Renderer
         foreach (var layer in sky.hills)
         {
             float k = MathF.Tau / layer.wavelength;
-            float prevX = left, prevY = HillY(layer, k, left, eye);
-            for (int i = 1; i <= HillColumns; i++)
+            for (int i = 0; i <= HillColumns; i++) heights[i] = HillY(layer, k, left + step * i, eye);
+            for (int first = 0; first < HillColumns; first += ChunkColumns)
             {
-                float x = left + step * i;
-                float y = HillY(layer, k, x, eye);
-                quad[0] = new Vector2(prevX, prevY);
-                quad[1] = new Vector2(x, y);
-                quad[2] = new Vector2(x, bottom);
-                quad[3] = new Vector2(prevX, bottom);
-                if (prevY > bottom || y > bottom) list.FillPolygon(quad, layer.color);
-                prevX = x;
-                prevY = y;
+                int last = Math.Min(first + ChunkColumns, HillColumns);
+                float floor = heights[first];
+                for (int i = first + 1; i <= last; i++) floor = MathF.Min(floor, heights[i]);
+                floor = MathF.Max(floor, bottom);
+                // The body of the chunk, below its lowest point, as one large quad; the curve above it in thin slices.
+                float x0 = left + step * first, x1 = left + step * last;
+                if (floor > bottom) Fill(list, x0, bottom, x1, bottom, x1, floor, x0, floor, layer.color);
+                for (int i = first; i < last; i++)
+                {
+                    float a = heights[i], b = heights[i + 1];
+                    if (a > floor || b > floor)
+                        Fill(list, left + step * i, floor, left + step * (i + 1), floor, left + step * (i + 1), MathF.Max(b, floor), left + step * i, MathF.Max(a, floor), layer.color);
+                }
             }
         }
+    }
+
+    void Fill(IDrawList list, float ax, float ay, float bx, float by, float cx, float cy, float dx, float dy, Color color)
+    {
+        quad[0] = new Vector2(ax, ay);
+        quad[1] = new Vector2(bx, by);
+        quad[2] = new Vector2(cx, cy);
+        quad[3] = new Vector2(dx, dy);
+        list.FillPolygon(quad, color);
     }
 
     // The layer sees the camera moved by only (1 - parallax) of its real motion along x; up and down

@@ -25,6 +25,7 @@ public static class MainMenuBuilder
         // The canvas's own object is active while the menu lives; the menu component sits on it.
         canvas.SceneObject.SetActive(false);
         var menu = canvas.SceneObject.AddComponent<MainMenuCanvas>();
+        menu.pageFocus = canvas.SceneObject.AddComponent<FocusReturn>();
         BuildMainPage(root, menu);
         BuildLevelPage(root, menu);
         BuildOptions(root, menu);
@@ -63,7 +64,7 @@ public static class MainMenuBuilder
         // The buttons stand on the left; the demonstration rides on the right.
         var column = Child(page, "Buttons").Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(60f, 60f), new Vector2(360f, 330f));
         MenuButton(menu, column, "PlayButton", "Play", Engine.UI.Icon.Play, Good, new Vector2(0f, 0f), new Vector2(340f, 84f), () => menu.GotoLevelsMenu(true), 40f);
-        MenuButton(menu, column, "HistoryButton", "History", Engine.UI.Icon.Star, Accent, new Vector2(0f, 100f), new Vector2(340f, 60f), () => menu.OpenHistory(true), 26f);
+        menu.historyButton = MenuButton(menu, column, "HistoryButton", "History", Engine.UI.Icon.Star, Accent, new Vector2(0f, 100f), new Vector2(340f, 60f), () => menu.OpenHistory(true), 26f);
         MenuButton(menu, column, "OptionsButton", "Options", Engine.UI.Icon.Gear, Blue, new Vector2(0f, 176f), new Vector2(340f, 60f), () => menu.OpenOptions(true), 26f);
         MenuButton(menu, column, "QuitButton", "Quit", Engine.UI.Icon.Close, Bad, new Vector2(0f, 252f), new Vector2(340f, 60f), GameLoop.Quit, 26f);
     }
@@ -111,7 +112,7 @@ public static class MainMenuBuilder
         RectTransform Control(RectTransform row, float width) => Child(row, "Control").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(width, 48f));
 
         var sound = Control(Row("Sound", "Sound"), 120f);
-        Button(sound, "", null, Blue, menu.SwitchSound);
+        menu.optionsFirstControl = Button(sound, "", null, Blue, menu.SwitchSound);
         menu.soundOnImage = Icon(sound, "On", Engine.UI.Icon.Sound, Light, 4f);
         menu.soundOnImage.Rect.Stretch(8f);
         menu.soundOffImage = Icon(sound, "Off", Engine.UI.Icon.Close, Light, 5f);
@@ -160,7 +161,8 @@ public static class MainMenuBuilder
         slider.MinValue = min;
         slider.MaxValue = max;
         wired = true;
-        slider.KeyboardStep = (max - min) / 20f;
+        // The step is a fraction of the range: twenty presses from one end to the other, whatever the units.
+        slider.KeyboardStep = 1f / 20f;
         return slider;
     }
 }

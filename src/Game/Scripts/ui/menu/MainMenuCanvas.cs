@@ -53,6 +53,9 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public Graphic[] fadeExceptions = [];
     public warningAnimator? WarningAnimator;
     public RunHistoryPage? historyPage;
+    /// <summary>Carries the keyboard's focus into the pages and back; the options' first control.</summary>
+    public FocusReturn? pageFocus;
+    public Selectable? optionsFirstControl, historyButton;
     /// <summary>Labels whose text is a word of the table, refreshed when the language changes.</summary>
     public readonly List<(Label label, string word)> captions = new();
 
@@ -123,11 +126,14 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
         playerController = GameController.instance?.vehicleManager?.currentVehicle ?? playerController;
         UpdateOptions();
         UpdateLevelButtons();
+        if (RunHistoryPage.ReturningFromReplay) ReturnToHistory();
     }
 
     protected override void OnFrame()
     {
         LevelPageKeys();
+        // F11 switches full screen at any time: the open options must show it, or their toggle would switch it back.
+        if (optionsOpen && fullScreenToggle is { } full && full.IsOn != Screen.FullScreen) full.SetIsOnWithoutNotify(Screen.FullScreen);
         if (!playerController.IsLive()) playerController = GameController.instance?.vehicleManager?.currentVehicle;
         Drive(playerController, playerMotorPercent);
         Drive(enemyController, enemyMotorPercent);
@@ -160,6 +166,9 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
 
     public void GotoLevelsMenu(bool toLevels)
     {
+        // The level page works without a shown focus (the arrows move the strip, Enter plays).
+        if (toLevels && !onLevelPage) pageFocus?.PageOpened(null);
+        else if (!toLevels && onLevelPage) pageFocus?.PageClosed();
         onLevelPage = toLevels;
         FadeAlpha(!toLevels, menuGroup);
         FadeAlpha(toLevels, levelButtonsGroup);
@@ -179,17 +188,35 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
 
     public void OpenOptions(bool open)
     {
+        bool changed = open != optionsOpen;
         optionsOpen = open;
         Click();
         FadeAlpha(open, optionsMenuRoot);
         UpdateOptions();
+        if (!changed) return;
+        if (open) pageFocus?.PageOpened(optionsFirstControl);
+        else pageFocus?.PageClosed();
     }
 
     /// <summary>Opens or closes the history page of the last runs.</summary>
     public void OpenHistory(bool open)
     {
         Click();
-        historyPage?.Open(open);
+        if (historyPage is null) return;
+        bool changed = open != historyPage.IsOpen;
+        historyPage.Open(open);
+        if (!changed) return;
+        if (open) pageFocus?.PageOpened(historyPage.FirstControl);
+        else pageFocus?.PageClosed();
+    }
+
+    // Leaving a replay chosen on the history page comes back to that page, on that run; when the keys
+    // had chosen it, the focus is on its row and closing the page puts it on the History button.
+    void ReturnToHistory()
+    {
+        if (historyPage?.ReturnFromReplay() is not { } row || historyButton is null) return;
+        Interface.Focus(historyButton);
+        pageFocus?.PageOpened(row);
     }
 
     /// <summary>Escape closes the options or the history, then leaves the level page.</summary>

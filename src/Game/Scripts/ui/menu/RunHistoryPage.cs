@@ -6,6 +6,7 @@
 // buttons turn the pages; rows are buttons, so Tab, the arrows and the D-pad reach them too.
 using System.Globalization;
 using System.Numerics;
+using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Rendering;
@@ -21,6 +22,15 @@ public sealed class RunHistoryPage : Behaviour
 {
     public const int RowsPerPage = 10;
 
+    // The run whose replay was chosen here, and whether the keys chose it: leaving the replay
+    // comes back to the menu, which opens this page again on that run.
+    static (int index, bool focus)? returnTo;
+
+    static RunHistoryPage() => EngineState.RegisterReset(() => returnTo = null);
+
+    /// <summary>True when the menu is coming back from a replay chosen on this page.</summary>
+    public static bool ReturningFromReplay => returnTo is not null;
+
     // The columns: a word of the table for the header, the left edge and the width, in reference pixels.
     static readonly (string word, float x, float width)[] Columns =
     [
@@ -32,7 +42,7 @@ public sealed class RunHistoryPage : Behaviour
 
     public SceneObject? root;
     public Label? pageLabel, emptyLabel;
-    public Button? previousButton, nextButton;
+    public Button? previousButton, nextButton, closeButton;
     public bool IsOpen { get; private set; }
 
     readonly List<(Button button, Label[] cells)> rows = new();
@@ -89,7 +99,7 @@ public sealed class RunHistoryPage : Behaviour
         page.pageLabel.Rect.Place(new Vector2(0f, 1f), new Vector2(84f, -35f), new Vector2(160f, 30f));
 
         var close = Child(panel, "CloseButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(240f, 60f));
-        menu.CaptionedButton(close, "Close", Engine.UI.Icon.Check, Good, () => page.Open(false));
+        page.closeButton = menu.CaptionedButton(close, "Close", Engine.UI.Icon.Check, Good, () => menu.OpenHistory(false));
         return page;
     }
 
@@ -105,8 +115,10 @@ public sealed class RunHistoryPage : Behaviour
             Refresh();
         }
         menu?.FadeAlpha(open, root);
-        if (open && rows.Count > 0 && runs.Count > 0) rows[0].button.Select();
     }
+
+    /// <summary>Where the keyboard's focus lands when the page opens: the newest run, or Close when there is none.</summary>
+    public Selectable? FirstControl => runs.Count > 0 && rows.Count > 0 ? rows[0].button : closeButton;
 
     /// <summary>Turns to the previous (−1) or next (+1) page, staying within the pages there are.</summary>
     public void Turn(int delta)
@@ -114,7 +126,15 @@ public sealed class RunHistoryPage : Behaviour
         int turned = Math.Clamp(page + delta, 0, PageCount - 1);
         if (turned == page) return;
         page = turned;
+        var focused = Interface.FocusVisible ? Interface.Focused : null;
         Refresh();
+        // The page button pressed from the keys hides on the first or last page: the focus moves to
+        // the other one, so it is not lost.
+        if (focused is not null && (focused == previousButton || focused == nextButton) && !focused.SceneObject.ActiveSelf)
+        {
+            var other = focused == previousButton ? nextButton : previousButton;
+            if (other is not null && other.SceneObject.ActiveSelf) Interface.Focus(other);
+        }
     }
 
     /// <summary>Watches the run at <paramref name="index"/> of the list; a run whose level has changed since says so instead.</summary>
@@ -131,7 +151,24 @@ public sealed class RunHistoryPage : Behaviour
             return;
         }
         IsOpen = false;
+        returnTo = (index, Interface.FocusVisible);
         ReplayPlayer.Start(run);
+    }
+
+    /// <summary>
+    /// Opens the page again on the page of the run whose replay was left. Returns that run's row
+    /// when the keys had chosen it, for the focus, else null.
+    /// </summary>
+    public Selectable? ReturnFromReplay()
+    {
+        if (returnTo is not { } back) return null;
+        returnTo = null;
+        Open(true);
+        if (runs.Count == 0) return null;
+        int index = Math.Clamp(back.index, 0, runs.Count - 1);
+        page = index / RowsPerPage;
+        Refresh();
+        return back.focus ? rows[index - page * RowsPerPage].button : null;
     }
 
     protected override void OnFrame()

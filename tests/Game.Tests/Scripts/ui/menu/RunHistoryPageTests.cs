@@ -1,6 +1,8 @@
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.Storage;
+using Stuntfall.Engine.UI;
 using Stuntfall.Game.Scripts.replay;
 using Stuntfall.Game.Scripts.run.autoplay;
 using Stuntfall.Game.Scripts.ui;
@@ -48,6 +50,31 @@ public sealed class RunHistoryPageTests : MenuTestBase
         Assert.Equal(["40.1 м", "2.50 с", "11.3 м"], RunHistoryPage.Cells(page.Runs[0]).Skip(2).Take(3));
     }
 
+    // Turning to the last page from the keys hides the Next button under the focus: the focus moves
+    // to Previous instead of being lost, and back again.
+    [Fact]
+    public void ThePageButtonsPassTheFocusToEachOtherAtTheEnds()
+    {
+        for (int i = 0; i < 12; i++) Keep(i, 100 + i);
+        var page = OpenHistory();
+        HeadlessHost.Step(20);
+        Interface.Focus(page.nextButton);
+        TapEnter();
+        Assert.Equal(1, page.Page);
+        Assert.Same(page.previousButton, Interface.Focused);
+        Assert.True(Interface.FocusVisible);
+        TapEnter();
+        Assert.Equal(0, page.Page);
+        Assert.Same(page.nextButton, Interface.Focused);
+    }
+
+    static void TapEnter()
+    {
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Enter, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Enter, false));
+        HeadlessHost.Step(3);
+    }
+
     [Fact]
     public void ARunOfAnotherBuildIsListedButSaysWhyItCannotBeReplayed()
     {
@@ -77,5 +104,42 @@ public sealed class RunHistoryPageTests : MenuTestBase
         Assert.NotNull(ReplayPlayer.instance);
         Assert.NotNull(ReplayDriver.instance);
         Assert.False(page.IsOpen);
+    }
+
+    // Leaving a replay chosen here comes back to the list, not to the main page; chosen with the
+    // keys, the focus is back on the run's row, and Escape then returns it to the History button.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingAReplayChosenHereComesBackToTheList(bool keys)
+    {
+        GameRandom.Seed(3);
+        Assert.True(AutoplayRun.Run(new AutoplaySettings(0, 0.5f, 0, 0.5f, 3)).ended);
+        RunHistory.Save(RunRecorder.instance!.recording);
+        for (int i = 0; i < RunHistoryPage.RowsPerPage; i++) Keep(1, 10 + i);
+        var page = OpenHistory();
+        page.Turn(1);
+        Assert.Equal(1, page.Page);
+        if (keys) Interface.Focus(page.FirstControl);
+
+        page.Watch(RunHistoryPage.RowsPerPage);
+        HeadlessHost.Step(3);
+        Assert.NotNull(ReplayPlayer.instance);
+        ReplayPlayer.instance!.Leave();
+        HeadlessHost.Step(30);
+
+        var menu = MainMenuCanvas.instance!;
+        Assert.Same(menu.historyPage, page = menu.historyPage!);
+        Assert.True(page.IsOpen);
+        Assert.Equal(1, page.Page);
+        Assert.Equal(keys, Interface.FocusVisible);
+        if (!keys) return;
+        Assert.Equal("Run0", Interface.Focused!.Name);
+
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Escape, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Escape, false));
+        HeadlessHost.Step(30);
+        Assert.False(page.IsOpen);
+        Assert.Same(menu.historyButton, Interface.Focused);
     }
 }
