@@ -41,7 +41,8 @@ internal sealed class WindowFrame : IDisposable
     public void Draw(int windowWidth, int windowHeight, bool captured = false)
     {
         var camera = Camera.Main;
-        target.Begin(windowWidth, windowHeight, (camera?.Background ?? NoCamera).ToRaylib(), captured);
+        list.Background = (camera?.Background ?? NoCamera).ToRaylib();
+        target.Begin(windowWidth, windowHeight, list.Background, captured);
         float factor = target.Factor;
         list.TargetSize = new Vector2(windowWidth, windowHeight) * factor;
         list.Occlusion = target.HasDepth;
