@@ -49,6 +49,8 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     readonly Vector2 translucentUv;
     Vector2 shapeUv;
     Vector2[] scratch = new Vector2[256];
+    // A polygon's quads as point indices (see ConvexQuads).
+    int[] polygonQuads = new int[1024];
     Corner[] corners = new Corner[4096];
     int cornerCount;
     readonly List<Run> runs = new();
@@ -153,16 +155,15 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     {
         if (color.A <= 0f || points.Length < 3) return;
         uint rgba = Begin(color);
-        var first = space.ToPixels(points[0]);
-        // A fan from the first point, two triangles to a quad.
-        int i = 1;
-        for (; i + 2 < points.Length; i += 2)
-            Quad(first, space.ToPixels(points[i]), space.ToPixels(points[i + 1]), space.ToPixels(points[i + 2]), rgba);
-        if (i + 1 < points.Length)
+        int n = points.Length;
+        if (scratch.Length < n) scratch = new Vector2[n * 2];
+        if (polygonQuads.Length < 4 * ConvexQuads.MaxQuads(n)) polygonQuads = new int[8 * ConvexQuads.MaxQuads(n)];
+        for (int i = 0; i < n; i++) scratch[i] = space.ToPixels(points[i]);
+        int quads = ConvexQuads.Split(n, polygonQuads);
+        for (int q = 0; q < quads; q++)
         {
-            var b = space.ToPixels(points[i]);
-            var c = space.ToPixels(points[i + 1]);
-            Quad(first, b, c, c, rgba);
+            int at = 4 * q;
+            Quad(scratch[polygonQuads[at]], scratch[polygonQuads[at + 1]], scratch[polygonQuads[at + 2]], scratch[polygonQuads[at + 3]], rgba);
         }
     }
 
