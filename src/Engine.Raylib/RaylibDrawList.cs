@@ -15,7 +15,9 @@
 // the atlas keeps in its corner, so the second pass, where they mix with glyphs, stays one draw
 // call instead of one per switch between text and shapes (a few hundred on a crowded screen,
 // tens of milliseconds on a software renderer). Back-face culling is off in the host, so either
-// winding fills. Multisampling or the supersampled target (see SceneTarget) smooths the edges.
+// winding fills. Multisampling or the supersampled target (see SceneTarget) smooths the edges;
+// in a window without either, each shape gets a feathered rim (see Rim), a translucent run drawn
+// in the second pass. Quads wholly outside the target are dropped as they are made.
 using System.Numerics;
 using Stuntfall.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
@@ -49,6 +51,9 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     readonly Vector2 translucentUv;
     Vector2 shapeUv;
     Vector2[] scratch = new Vector2[256];
+    Vector2[] ring = new Vector2[256];
+    Vector2[] rimPoints = new Vector2[256], rimNormals = new Vector2[256], rimOffsets = new Vector2[256];
+    uint[] rimColors = new uint[256];
     Corner[] corners = new Corner[4096];
     int cornerCount;
     readonly List<Run> runs = new();
@@ -80,12 +85,20 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     /// </summary>
     public bool Occlusion { get; set; } = true;
 
+    /// <summary>
+    /// True when the target has no multisampling: every filled shape and stroke then gets a rim one
+    /// pixel wide outside its edge that fades from its colour to nothing, so edges are smooth without
+    /// drawing more samples. Set it before the frame's shapes.
+    /// </summary>
+    public bool Feather { get; set; }
+
     public void FillRectangle(Vector2 center, Vector2 size, float rotationRadians, Color color)
     {
         if (color.A <= 0f) return;
         Corners(center, size * 0.5f, rotationRadians, out var a, out var b, out var c, out var d);
         uint rgba = Begin(color);
         Quad(a, b, c, d, rgba);
+        if (Feather) Rim([a, b, c, d], rgba);
     }
 
     public void FillGradientRectangle(Vector2 center, Vector2 size, Color atMinY, Color atMaxY)
@@ -99,6 +112,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         uint low = Pack(atMinY), high = Pack(atMaxY);
         Begin(atMinY.A < atMaxY.A ? atMinY : atMaxY);
         Quad(a, b, c, d, low, low, high, high);
+        if (Feather) Rim([a, b, c, d], low, [low, low, high, high]);
     }
 
     public void OutlineRectangle(Vector2 center, Vector2 size, float rotationRadians, float thickness, Color color)
@@ -114,6 +128,9 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         Quad(o1, o2, i2, i1, rgba);
         Quad(o2, o3, i3, i2, rgba);
         Quad(o3, o0, i0, i3, rgba);
+        if (!Feather) return;
+        Rim([o0, o1, o2, o3], rgba);
+        Rim([i0, i1, i2, i3], rgba, inward: true);
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
@@ -140,6 +157,9 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             Quad(c + previous * outer, c + next * outer, c + next * inner, c + previous * inner, rgba);
             previous = next;
         }
+        if (!Feather) return;
+        Rim(Ring(c, outer, n), rgba);
+        if (inner > 0f) Rim(Ring(c, inner, n), rgba, inward: true);
     }
 
     public void Stroke(Vector2 from, Vector2 to, float thickness, Color color)
@@ -153,17 +173,10 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     {
         if (color.A <= 0f || points.Length < 3) return;
         uint rgba = Begin(color);
-        var first = space.ToPixels(points[0]);
-        // A fan from the first point, two triangles to a quad.
-        int i = 1;
-        for (; i + 2 < points.Length; i += 2)
-            Quad(first, space.ToPixels(points[i]), space.ToPixels(points[i + 1]), space.ToPixels(points[i + 2]), rgba);
-        if (i + 1 < points.Length)
-        {
-            var b = space.ToPixels(points[i]);
-            var c = space.ToPixels(points[i + 1]);
-            Quad(first, b, c, c, rgba);
-        }
+        if (scratch.Length < points.Length) scratch = new Vector2[points.Length * 2];
+        for (int k = 0; k < points.Length; k++) scratch[k] = space.ToPixels(points[k]);
+        Fan(scratch.AsSpan(0, points.Length), rgba);
+        if (Feather) Rim(scratch.AsSpan(0, points.Length), rgba);
     }
 
     public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed)
@@ -497,6 +510,19 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             Quad(center, previous, middle, next, rgba);
             previous = next;
         }
+        if (Feather) Rim(Ring(center, r, segments), rgba);
+    }
+
+    // The points of a circle, in the ring buffer.
+    ReadOnlySpan<Vector2> Ring(Vector2 center, float r, int segments)
+    {
+        if (ring.Length < segments) ring = new Vector2[segments * 2];
+        for (int i = 0; i < segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.Tau * i / segments);
+            ring[i] = center + new Vector2(cos, sin) * r;
+        }
+        return ring.AsSpan(0, segments);
     }
 
     // A rectangle of half-width r around the segment a-b, without caps.
@@ -507,6 +533,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         if (length < 1e-4f) return;
         var n = new Vector2(-along.Y, along.X) * (r / length);
         Quad(a + n, b + n, b - n, a - n, rgba);
+        if (Feather) Rim([a + n, b + n, b - n, a - n], rgba);
     }
 
     // A stadium: the band plus two half discs, as one convex fan so a translucent stroke is covered once.
@@ -530,10 +557,83 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             float angle = heading + MathF.PI / 2f + MathF.PI * i / half;
             scratch[k++] = a + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
         }
-        // A fan from the first point, two triangles to a quad.
-        var first = scratch[0];
+        Fan(scratch.AsSpan(0, count), rgba);
+        if (Feather) Rim(scratch.AsSpan(0, count), rgba);
+    }
+
+    // A convex polygon as a fan from its first point, two triangles to a quad.
+    void Fan(ReadOnlySpan<Vector2> points, uint rgba)
+    {
+        var first = points[0];
         int j = 1;
-        for (; j + 2 < count; j += 2) Quad(first, scratch[j], scratch[j + 1], scratch[j + 2], rgba);
-        if (j + 1 < count) Quad(first, scratch[j], scratch[j + 1], scratch[j + 1], rgba);
+        for (; j + 2 < points.Length; j += 2) Quad(first, points[j], points[j + 1], points[j + 2], rgba);
+        if (j + 1 < points.Length) Quad(first, points[j], points[j + 1], points[j + 1], rgba);
+    }
+
+    /// <summary>Width of a feathered rim, target pixels.</summary>
+    const float RimWidth = 1f;
+
+    // The rim of a convex outline in target pixels (either winding): a band RimWidth wide that fades
+    // from the shape's colour at the edge to nothing outside it (inside it, for the hole of an
+    // outline), kept as a run of its own just after the shape's, so it is blended over whatever lies
+    // behind. Its corners are mitred so that neighbouring pieces meet without gaps. colors, when
+    // given, holds the colour at each point of the outline.
+    void Rim(ReadOnlySpan<Vector2> outline, uint rgba, ReadOnlySpan<uint> colors = default, bool inward = false)
+    {
+        if (rimPoints.Length < outline.Length)
+        {
+            rimPoints = new Vector2[outline.Length * 2];
+            rimColors = new uint[outline.Length * 2];
+            rimNormals = new Vector2[outline.Length * 2];
+            rimOffsets = new Vector2[outline.Length * 2];
+        }
+        // Repeated points (a triangle kept as a quad) would give edges without a direction.
+        int n = 0;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            if (n > 0 && Vector2.DistanceSquared(outline[i], rimPoints[n - 1]) < 1e-6f) continue;
+            rimPoints[n] = outline[i];
+            rimColors[n++] = colors.IsEmpty ? rgba : colors[i];
+        }
+        if (n > 1 && Vector2.DistanceSquared(rimPoints[n - 1], rimPoints[0]) < 1e-6f) n--;
+        if (n < 3) return;
+        float twice = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var p = rimPoints[i];
+            var q = rimPoints[(i + 1) % n];
+            twice += p.X * q.Y - q.X * p.Y;
+        }
+        if (MathF.Abs(twice) < 1e-6f) return;
+        // With y down, a positive area runs clockwise on screen and (dy, -dx) points out of it.
+        float sign = (twice > 0f ? 1f : -1f) * (inward ? -1f : 1f);
+        for (int i = 0; i < n; i++)
+        {
+            var d = rimPoints[(i + 1) % n] - rimPoints[i];
+            rimNormals[i] = sign * new Vector2(d.Y, -d.X) / d.Length();
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var normal = rimNormals[i];
+            var m = rimNormals[(i + n - 1) % n] + normal;
+            float length = m.Length();
+            m = length < 1e-3f ? normal : m / length;
+            // A mitre reaches RimWidth from both edges; very sharp corners are held to twice that.
+            rimOffsets[i] = m * (RimWidth / MathF.Max(Vector2.Dot(m, normal), 0.5f));
+        }
+        var shape = runs[^1];
+        var uv = shapeUv;
+        runs.Add(new Run { First = cornerCount, Count = 0, Texture = translucentTexture, Clip = shape.Clip, Opaque = false });
+        shapeUv = translucentUv;
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            uint from = rimColors[i], to = rimColors[j];
+            Quad(rimPoints[i], rimPoints[j], rimPoints[j] + rimOffsets[j], rimPoints[i] + rimOffsets[i],
+                from, to, to & 0x00FFFFFFu, from & 0x00FFFFFFu);
+        }
+        // The shape's further pieces (a polyline's next band) carry on in a run like its first.
+        shapeUv = uv;
+        runs.Add(shape with { First = cornerCount, Count = 0 });
     }
 }
