@@ -8,6 +8,7 @@ namespace Stuntfall.Engine.Audio;
 /// (<see cref="PrepareInBackground"/>). The window host uploads a clip to the audio device once and
 /// keeps its handle in <see cref="HostHandle"/>. Samples are not copied: do not change the array.
 /// </remarks>
+[Snapshots.KeptOutOfSnapshots]
 public sealed class AudioClip
 {
     readonly Lazy<float[]> samples;

@@ -3,6 +3,7 @@ using Stuntfall.Engine.Diagnostics;
 namespace Stuntfall.Engine.Audio;
 
 /// <summary>Settings over every audio source: the host multiplies each source's volume by them.</summary>
+[Snapshots.KeptOutOfSnapshots]
 public static class AudioSettings
 {
     static float masterVolume = 1f, musicVolume = 1f, effectsVolume = 1f;

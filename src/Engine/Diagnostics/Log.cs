@@ -9,6 +9,7 @@ public enum LogLevel { Info, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
+[Snapshots.KeptOutOfSnapshots]
 public static class Log
 {
     static readonly List<LogCapture> captures = new();

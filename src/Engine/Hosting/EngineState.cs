@@ -11,7 +11,7 @@ namespace Stuntfall.Engine.Hosting;
 
 public static class EngineState
 {
-    static readonly List<Action> resetActions = new();
+    [Snapshots.KeptOutOfSnapshots] static readonly List<Action> resetActions = new();
 
     /// <summary>Registers an action run by every Reset, after the scene graph is cleared. Registering twice is harmless.</summary>
     public static void RegisterReset(Action reset)

@@ -10,6 +10,7 @@ using System.Numerics;
 
 namespace Stuntfall.Engine.Input;
 
+[Snapshots.KeptOutOfSnapshots]
 public static class InputState
 {
     static readonly int keyCount = Enum.GetValues<Key>().Length;

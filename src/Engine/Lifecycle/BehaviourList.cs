@@ -61,6 +61,13 @@ internal sealed class BehaviourList
         count = holes = 0;
     }
 
+    /// <summary>Tells every behaviour its place again (after a snapshot's restore).</summary>
+    public void Reindex()
+    {
+        for (int i = 0; i < count; i++)
+            if (items[i] is { } b) b.slots[slot] = i;
+    }
+
     void Compact()
     {
         int write = 0;

@@ -22,7 +22,7 @@ internal static class Hooks
     internal const DynamicallyAccessedMemberTypes Methods =
         DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
-    static readonly ConcurrentDictionary<Type, HookMask> cache = new();
+    [Snapshots.KeptOutOfSnapshots] static readonly ConcurrentDictionary<Type, HookMask> cache = new();
 
     public static HookMask Of([DynamicallyAccessedMembers(Methods)] Type type)
     {

@@ -18,6 +18,15 @@ internal static class LifecycleDispatcher
 
     public static int FrameCount => frame.Count;
 
+    /// <summary>Tells every behaviour its place in the phase lists again (after a snapshot's restore).</summary>
+    public static void Reindex()
+    {
+        physicsStep.Reindex();
+        frame.Reindex();
+        afterFrame.Reindex();
+        quit.Reindex();
+    }
+
     public static void Register(Behaviour behaviour)
     {
         if (!behaviour.started) pendingFirstFrame.Add(behaviour);

@@ -6,6 +6,7 @@ using System.Numerics;
 
 namespace Stuntfall.Engine.Meshes;
 
+[Snapshots.KeptOutOfSnapshots]
 public sealed class Mesh
 {
     Vector3[] vertices;

@@ -1,6 +1,7 @@
 // The drawing surface's size in pixels, as the host reports it (headless: 1280 x 720).
 namespace Stuntfall.Engine.Rendering;
 
+[Snapshots.KeptOutOfSnapshots]
 public static class Screen
 {
     public static int Width { get; private set; } = 1280;

@@ -13,6 +13,7 @@ namespace Stuntfall.Engine.Resources;
 /// and keeps its place in the order. Nothing is loaded from the disk: what was not registered is
 /// missing. Main thread only.
 /// </remarks>
+[Snapshots.KeptOutOfSnapshots]
 public static class ResourceRegistry
 {
     static readonly List<(string Path, object Value)> entries = new();

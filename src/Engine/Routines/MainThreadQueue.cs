@@ -21,6 +21,12 @@ public static class MainThreadQueue
     /// <summary>Awaitable that resumes the caller on the main thread in the next frame.</summary>
     public static NextFrameAwaitable NextFrame() => default;
 
+    /// <summary>True when no posted work waits for the next frame.</summary>
+    internal static bool IsEmpty
+    {
+        get { lock (gate) return queued.Count == 0; }
+    }
+
     internal static void RunQueued()
     {
         lock (gate) (queued, running) = (running, queued);

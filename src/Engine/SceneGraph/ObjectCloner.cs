@@ -20,7 +20,7 @@ namespace Stuntfall.Engine.SceneGraph;
 
 internal static class ObjectCloner
 {
-    static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldPlans = new();
+    [Snapshots.KeptOutOfSnapshots] static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldPlans = new();
 
     public static SceneObject Clone(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation) =>
         Clone(template, parent, position, rotation, out _);

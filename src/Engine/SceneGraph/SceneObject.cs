@@ -14,6 +14,8 @@ public sealed class SceneObject
 {
     [NonSerialized] internal bool destroyed;
     [NonSerialized] internal bool inCreationBatch;
+    // Left out of state snapshots with everything under it (a replay's overlay, say).
+    [NonSerialized, Snapshots.KeptOutOfSnapshots] internal bool keptOutOfSnapshots;
     internal readonly List<Component> components = new(4);
     internal int registryIndex = -1;
     int layer;
@@ -66,6 +68,13 @@ public sealed class SceneObject
     public bool IsTemplate { get; }
 
     public bool IsDestroyed => destroyed;
+
+    /// <summary>Made after a snapshot that was restored: it is gone without its hooks, and tests as destroyed.</summary>
+    internal void FallAway()
+    {
+        destroyed = true;
+        foreach (var c in components) c.destroyed = true;
+    }
 
     public bool IsPersistent => Scene == SceneManager.PersistentScene;
 

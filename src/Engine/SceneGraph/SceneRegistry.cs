@@ -67,6 +67,20 @@ internal static class SceneRegistry
         holes = 0;
     }
 
+    /// <summary>True when <paramref name="sceneObject"/> is in the registry at the place it knows.</summary>
+    public static bool Contains(SceneObject sceneObject)
+    {
+        int index = sceneObject.registryIndex;
+        return index >= 0 && index < objects.Count && objects[index] == sceneObject;
+    }
+
+    /// <summary>Tells every object its place again (after a snapshot's restore, which moves the list but not what was kept out).</summary>
+    public static void Reindex()
+    {
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i] is { } o) o.registryIndex = i;
+    }
+
     internal static void Reset()
     {
         objects.Clear();

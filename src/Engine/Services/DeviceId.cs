@@ -6,6 +6,7 @@ using Stuntfall.Engine.Storage;
 namespace Stuntfall.Engine.Services;
 
 /// <summary>The device identifier's file: made once, then read back on every launch.</summary>
+[Snapshots.KeptOutOfSnapshots]
 internal static class DeviceId
 {
     public const string FileName = "device-id";

@@ -14,6 +14,7 @@ namespace Stuntfall.Engine.Services;
 /// The device id is made once from 16 random bytes and kept in the data folder as "device-id".
 /// Depends on: <see cref="DataFolder"/>, <see cref="DeviceId"/>.
 /// </remarks>
+[Snapshots.KeptOutOfSnapshots]
 public static class SystemInfo
 {
     static SystemLanguage? language;

@@ -12,6 +12,7 @@ namespace Stuntfall.Engine.Services;
 /// relative text) is refused with a warning. The address goes to the opener as one argument of a
 /// process started directly, never through a shell command line, so no text in it is interpreted.
 /// </remarks>
+[Snapshots.KeptOutOfSnapshots]
 public static class UrlOpener
 {
     /// <summary>Starts the opener for a checked address; true when it started. Replaceable in tests.</summary>

@@ -17,6 +17,7 @@ namespace Stuntfall.Engine.Services;
 /// (the loop installs its synchronisation context); the request itself runs on the thread pool.
 /// One HTTP client is shared for the life of the process, as the framework recommends.
 /// </remarks>
+[Snapshots.KeptOutOfSnapshots]
 public static class WebRequests
 {
     /// <summary>Longest body read, in bytes after decompression (4 MiB; remote configuration is a few KB).</summary>

@@ -5,6 +5,7 @@
 // command line's --data-dir replaces it through Use(). The folder is created on first use.
 namespace Stuntfall.Engine.Storage;
 
+[Snapshots.KeptOutOfSnapshots]
 public static class DataFolder
 {
     const string FolderName = "stuntfall";

@@ -29,6 +29,7 @@ namespace Stuntfall.Engine.Storage;
 /// and a logged error (changes kept for the next save) afterwards. A store made without a path lives
 /// in memory only. Thread-safe, though the game uses it from the main thread only.
 /// </remarks>
+[Snapshots.KeptOutOfSnapshots]
 public sealed class KeyValueStore
 {
     public const string FileName = "store.json";

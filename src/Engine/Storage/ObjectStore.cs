@@ -22,6 +22,7 @@ namespace Stuntfall.Engine.Storage;
 /// file that does not read back as the asked type is set aside with a warning and the default returned.
 /// A folder or file that cannot be used is a logged error: Save keeps nothing, Load returns the default.
 /// </remarks>
+[Snapshots.KeptOutOfSnapshots]
 public sealed class ObjectStore
 {
     static readonly RegisteredTypes registered = new(SavedValuesContext.Default);

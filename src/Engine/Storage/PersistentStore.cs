@@ -10,6 +10,7 @@ namespace Stuntfall.Engine.Storage;
 /// when its write lands (paying for an item once) goes through Update.
 /// See <see cref="KeyValueStore"/> for the file, its durability and two processes at once.
 /// </remarks>
+[Snapshots.KeptOutOfSnapshots]
 public static class PersistentStore
 {
     static KeyValueStore current = new();

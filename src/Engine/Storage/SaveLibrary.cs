@@ -7,6 +7,7 @@ namespace Stuntfall.Engine.Storage;
 /// Until <see cref="Open"/> runs (in tests, benchmarks) objects live in memory only.
 /// See <see cref="ObjectStore"/> for the files, their names and their durability.
 /// </remarks>
+[Snapshots.KeptOutOfSnapshots]
 public static class SaveLibrary
 {
     /// <summary>The folder inside the data folder that holds the saved objects.</summary>

@@ -15,10 +15,11 @@ public static class Interface
     static readonly List<Canvas> canvases = new();
     static readonly List<CanvasGroup> groups = new();
     static readonly List<ScrollView> scrollViews = new();
-    static readonly List<VirtualPointer> pointers = new();
-    static readonly PointerRouter mouse = new(0);
+    // The pointers and their presses are the viewer's: a rewound run keeps them as they are.
+    [Snapshots.KeptOutOfSnapshots] static readonly List<VirtualPointer> pointers = new();
+    [Snapshots.KeptOutOfSnapshots] static readonly PointerRouter mouse = new(0);
     static long nextCanvasOrder;
-    static int nextPointerId = 1;
+    [Snapshots.KeptOutOfSnapshots] static int nextPointerId = 1;
 
     static Interface() => EngineState.RegisterReset(Reset);
 

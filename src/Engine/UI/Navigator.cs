@@ -19,16 +19,17 @@ internal static class Navigator
     static readonly List<Selectable> all = new();
     static readonly List<Selectable> candidates = new();
     static readonly List<SceneGraph.Component> backHandlers = new();
-    static float stickTimer, keyTimer;
-    static Key repeatKey;
-    static Vector2 stickDirection;
-    static Key heldSubmitKey;
-    static GamepadButton? heldSubmitPad;
+    // Focus, held keys and repeats are the viewer's: a rewound run keeps them as they are.
+    [Snapshots.KeptOutOfSnapshots] static float stickTimer, keyTimer;
+    [Snapshots.KeptOutOfSnapshots] static Key repeatKey;
+    [Snapshots.KeptOutOfSnapshots] static Vector2 stickDirection;
+    [Snapshots.KeptOutOfSnapshots] static Key heldSubmitKey;
+    [Snapshots.KeptOutOfSnapshots] static GamepadButton? heldSubmitPad;
     // The widget the held submit key pressed: it gets the release even if the focus moved meanwhile.
-    static Selectable? submitTarget;
+    [Snapshots.KeptOutOfSnapshots] static Selectable? submitTarget;
 
-    public static Selectable? Focused { get; private set; }
-    public static bool Visible { get; private set; }
+    [field: Snapshots.KeptOutOfSnapshots] public static Selectable? Focused { get; private set; }
+    [field: Snapshots.KeptOutOfSnapshots] public static bool Visible { get; private set; }
 
     public static void Add(Selectable s) => all.Add(s);
 

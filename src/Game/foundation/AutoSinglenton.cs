@@ -20,7 +20,12 @@ public static class AutoSinglenton<[DynamicallyAccessedMembers(ComponentMembers.
     static bool _awakeSinglentonCalled;
     static Transform? autoCreateRoot;
 
-    static AutoSinglenton() => EngineState.RegisterReset(Reset);
+    // Its statics are per T, so snapshots of a run learn of them from here.
+    static AutoSinglenton()
+    {
+        EngineState.RegisterReset(Reset);
+        Engine.Snapshots.StateSnapshot.AddStatics(typeof(AutoSinglenton<T>));
+    }
 
     /// <summary>Live registered T objects.</summary>
     public static int GlobalInstanceCount => _GlobalInstanceCount;

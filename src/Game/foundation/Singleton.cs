@@ -7,7 +7,12 @@ public abstract class Singleton<T> where T : class, new()
 {
     static T? instance;
 
-    static Singleton() => EngineState.RegisterReset(static () => instance = null);
+    // Its statics are per T, so snapshots of a run learn of them from here.
+    static Singleton()
+    {
+        EngineState.RegisterReset(static () => instance = null);
+        Engine.Snapshots.StateSnapshot.AddStatics(typeof(Singleton<T>));
+    }
 
     public static T Instance => instance ??= new T();
 }

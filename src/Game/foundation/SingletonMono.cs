@@ -10,7 +10,12 @@ public abstract class SingletonMono<T> : Behaviour where T : Behaviour
 {
     static T? instance;
 
-    static SingletonMono() => EngineState.RegisterReset(static () => instance = null);
+    // Its statics are per T, so snapshots of a run learn of them from here.
+    static SingletonMono()
+    {
+        EngineState.RegisterReset(static () => instance = null);
+        Engine.Snapshots.StateSnapshot.AddStatics(typeof(SingletonMono<T>));
+    }
 
     /// <summary>The cached T, or the first T on an active object of the loaded scenes, or null.</summary>
     public static T? Instance

@@ -5,6 +5,7 @@ using Stuntfall.Engine.Audio;
 
 namespace Stuntfall.Engine.Hosting.Devices;
 
+[Snapshots.KeptOutOfSnapshots]
 public static class HostAudio
 {
     /// <summary>The enabled sources, in the order they were enabled. Do not keep the list.</summary>

@@ -8,6 +8,7 @@ using Stuntfall.Engine.Input;
 
 namespace Stuntfall.Engine.Hosting.Devices;
 
+[Snapshots.KeptOutOfSnapshots]
 public static class HostInput
 {
     /// <summary>Starts a new input frame: clears the last frame's pressed and released flags, the wheel and the typed text.</summary>

@@ -4,6 +4,7 @@ using Stuntfall.Engine.Rendering;
 
 namespace Stuntfall.Engine.Hosting.Devices;
 
+[Snapshots.KeptOutOfSnapshots]
 public static class HostScreen
 {
     /// <summary>The surface's size in pixels, when the window opens and whenever it is resized; below 1 counts as 1.</summary>

@@ -5,12 +5,14 @@ using System.Globalization;
 using System.Numerics;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Snapshots;
 using Stuntfall.Engine.UI;
 using Stuntfall.Game.Scripts.ui;
 using L = Stuntfall.Game.Scripts.ui.Localization;
 
 namespace Stuntfall.Game.Scripts.replay;
 
+[KeptOutOfSnapshots]
 public sealed class ReplayOverlay
 {
     /// <summary>Above the HUD and its windows.</summary>
@@ -59,6 +61,8 @@ public sealed class ReplayOverlay
         o.message.Wrap = true;
 
         if (InGameCanvas.instance?.GetComponent<Canvas>() is { } hud) hud.Enabled = false;
+        // The viewer's, not the run's: rewinding leaves it as it is.
+        StateSnapshot.KeepOut(o.canvas.SceneObject);
         return o;
     }
 

@@ -1,18 +1,22 @@
 // Watches a recorded run in the window. It paces the game loop itself: the recorded frames run at
-// the chosen speed (1/8 to 4 times), one at a time when stepped, not at all while paused. Moving
-// back on the timeline loads the level again and runs the replay up to that point at full speed;
-// every frame is the recorded one, so each pass shows the same run. The follow camera is the
+// the chosen speed (1/8 to 4 times), one at a time when stepped, not at all while paused. A snapshot
+// of the run is taken every second of game time as the replay first gets there; moving on the
+// timeline restores the newest one at or before the point and runs the recorded frames from there
+// at full speed (at most a second's worth), so the same run shows at once. Where no snapshot
+// helps (ahead of the newest) the frames run on from where the replay is. The follow camera is the
 // game's own; the free camera is laid over it for the drawing only, so the run never sees it.
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Snapshots;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Game.Scripts.run.levels;
 
 namespace Stuntfall.Game.Scripts.replay;
 
+[KeptOutOfSnapshots]
 public sealed class ReplayPlayer : IFramePacer
 {
     /// <summary>The speeds the player steps through, as multiples of real time.</summary>
@@ -36,6 +40,7 @@ public sealed class ReplayPlayer : IFramePacer
     float owedSeconds;
     bool stepOnce;
     ReplayOverlay? overlay;
+    ReplayRewind rewind = new();
     // The followed camera as the game left it, and the free camera's own view.
     Vector3 followedPosition, freePosition;
     float followedSize, freeSize;
@@ -62,6 +67,9 @@ public sealed class ReplayPlayer : IFramePacer
         SceneManager.LoadScene(0);
     }
 
+    /// <summary>The snapshots taken of this pass of the replay.</summary>
+    public ReplayRewind Rewind => rewind;
+
     /// <summary>Game seconds the replay has reached.</summary>
     public float Seconds => ReplayDriver.instance is { } d ? d.progress.steps * Time.FixedDeltaTime : 0f;
 
@@ -71,6 +79,7 @@ public sealed class ReplayPlayer : IFramePacer
     {
         LevelScenes.replay = recording;
         SceneManager.LoadScene(recording.level + 1);
+        rewind = new ReplayRewind();
         owedSeconds = 0f;
         overridden = false;
     }
@@ -86,8 +95,11 @@ public sealed class ReplayPlayer : IFramePacer
         budget = SeekFramesPerHostFrame;
         loading = false;
         if (instance != this || ReplayDriver.instance is not { } driver) return;
-        // Seeking back, or anywhere once the replay stopped on a difference, starts it over.
-        if (seekSeconds is { } target && (target < Seconds - 1e-4f || driver.mismatch is not null)) { Restart(); return; }
+        // A snapshot takes the replay back, or ahead to where it has been; with none to take (or once
+        // the replay stopped on a difference) going back starts it over.
+        // (The first snapshot may be a frame or two past the start: it still counts as the start.)
+        bool restored = seekSeconds is { } to && driver.mismatch is null && rewind.TryMoveTowards(to, Seconds);
+        if (!restored && seekSeconds is { } target && (target < Seconds - 1e-4f || driver.mismatch is not null)) { Restart(); return; }
         if (driver.mismatch is not null) return;
         if (seekSeconds is null && !paused) owedSeconds = MathF.Min(owedSeconds + hostSeconds * Speed, 0.25f);
     }
@@ -104,6 +116,9 @@ public sealed class ReplayPlayer : IFramePacer
             seconds = 1f / 60f;
             return true;
         }
+        // The overlay is made before the first snapshot, so every snapshot finds it in its lists.
+        overlay = ReplayOverlay.Ensure(overlay, this);
+        rewind.TakeIfDue(driver);
         if (driver.IsOver || budget-- <= 0) return false;
         seconds = driver.NextFrameSeconds;
         if (!WantsFrame(seconds)) return false;

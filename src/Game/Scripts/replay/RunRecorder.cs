@@ -26,6 +26,8 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The recording so far; complete once <see cref="IsFinished"/>.</summary>
     public RunRecording recording = new();
     public bool IsFinished { get; private set; }
+    /// <summary>Game seconds the recording lasts at least: it goes on past the run's end (the world still moving) until then. 0: it stops at the end.</summary>
+    public float minimumSeconds;
 
     long firstFrame;
     float lastGas = float.NaN, lastTimeScale = float.NaN;
@@ -95,6 +97,7 @@ public sealed class RunRecorder : Behaviour
     protected override void OnAfterFrame()
     {
         if (IsFinished || GameController.instance is not { gameState: GameState.after_gameplay }) return;
+        if (progress.steps * Time.FixedDeltaTime < minimumSeconds) return;
         IsFinished = true;
         progress.Finish(recording);
         recording.outcome = RunProgress.Outcome();

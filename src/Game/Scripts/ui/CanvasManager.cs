@@ -25,6 +25,11 @@ public sealed class CanvasManager : Behaviour, IBackHandler
     public GameWindowShell? vehicleShop;
     public Graphic[] fadeExceptions = [];
 
+    // A window opened from the keys gives the focus back to the HUD button that opened it when it closes.
+    // It takes none itself: in the shop the arrow keys page the vehicles while no focus shows.
+    FocusReturn? focusReturn;
+    FocusReturn Focus => focusReturn ??= SceneObject.GetComponent<FocusReturn>() ?? SceneObject.AddComponent<FocusReturn>();
+
     RewardAdsService? registered;
     SafeEventDispatcher<EAdsServiceEvent>.Action? handler;
 
@@ -79,6 +84,7 @@ public sealed class CanvasManager : Behaviour, IBackHandler
         };
         if (window is not null)
         {
+            Focus.PageClosed();
             window.OnCloseWindow();
             inGameCanvas?.FadeAlpha(true, null);
             inGameCanvas?.ShowMoneyText();
@@ -89,6 +95,7 @@ public sealed class CanvasManager : Behaviour, IBackHandler
 
     void Open(GameWindowShell? window)
     {
+        if (window is not null) Focus.PageOpened(null);
         window?.OnOpenWindow();
         inGameCanvas?.FadeAlpha(false, null);
         window?.FadeAlpha(true);

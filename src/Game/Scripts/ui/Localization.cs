@@ -9,6 +9,7 @@ using Stuntfall.Game.content.localization;
 
 namespace Stuntfall.Game.Scripts.ui;
 
+[Stuntfall.Engine.Snapshots.KeptOutOfSnapshots]
 public static class Localization
 {
     /// <summary>What a lookup yields for a key the table lacks, or a language it has no table for.</summary>

@@ -7,7 +7,12 @@ public abstract class Dialog<T> : Dialog where T : Dialog<T>
 {
     public static T? Instance { get; private set; }
 
-    static Dialog() => Engine.Hosting.EngineState.RegisterReset(static () => Instance = null);
+    // Its statics are per T, so snapshots of a run learn of them from here.
+    static Dialog()
+    {
+        Engine.Hosting.EngineState.RegisterReset(static () => Instance = null);
+        Engine.Snapshots.StateSnapshot.AddStatics(typeof(Dialog<T>));
+    }
 
     /// <summary>Creates the dialog from the manager's templates (or wakes the closed one) and fades it in.</summary>
     public static T? Open()

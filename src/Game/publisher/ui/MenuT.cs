@@ -7,7 +7,12 @@ public abstract class Menu<T> : Menu where T : Menu<T>
 {
     public static T? Instance { get; private set; }
 
-    static Menu() => Engine.Hosting.EngineState.RegisterReset(static () => Instance = null);
+    // Its statics are per T, so snapshots of a run learn of them from here.
+    static Menu()
+    {
+        Engine.Hosting.EngineState.RegisterReset(static () => Instance = null);
+        Engine.Snapshots.StateSnapshot.AddStatics(typeof(Menu<T>));
+    }
 
     public static T? Open()
     {

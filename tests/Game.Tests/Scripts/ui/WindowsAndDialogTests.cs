@@ -1,6 +1,7 @@
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.UI;
 using Stuntfall.Game.publisher.ads;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.run;
@@ -35,6 +36,27 @@ public sealed class WindowsAndDialogTests : UITestBase
         Assert.False(Manager.outfitManager.windowRoot.ActiveSelf);
         Assert.True(InGameCanvas.instance.SceneObject.ActiveSelf);
         Assert.False(InGameCanvas.instance.isPaused);
+    }
+
+    // A player on the keys: Enter on Outfit or Shop opens the window, Escape closes it, and the
+    // focus is back on the button he pressed (it was lost, and Tab started over at the pause button).
+    [Theory]
+    [InlineData("OutfitButton")]
+    [InlineData("ShopButton")]
+    public void AWindowClosedFromTheKeysGivesTheFocusBackToItsButton(string name)
+    {
+        LoadLevel();
+        var button = SceneObject.FindObjectsOfType<Selectable>().Single(s => s.Name == name);
+        Interface.Focus(button);
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Enter, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Enter, false));
+        WaitForFades();
+        Assert.NotEqual(GameCanvasWindow.inGame, Manager.currentOpenedWindow);
+        TapEscape();
+        HeadlessHost.Step(40);
+        Assert.Equal(GameCanvasWindow.inGame, Manager.currentOpenedWindow);
+        Assert.Same(button, Interface.Focused);
+        Assert.True(Interface.FocusVisible);
     }
 
     [Fact]

@@ -161,7 +161,8 @@ public static class MainMenuBuilder
         slider.MinValue = min;
         slider.MaxValue = max;
         wired = true;
-        slider.KeyboardStep = (max - min) / 20f;
+        // The step is a fraction of the range: twenty presses from one end to the other, whatever the units.
+        slider.KeyboardStep = 1f / 20f;
         return slider;
     }
 }

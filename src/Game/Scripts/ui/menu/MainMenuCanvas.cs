@@ -132,6 +132,8 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     protected override void OnFrame()
     {
         LevelPageKeys();
+        // F11 switches full screen at any time: the open options must show it, or their toggle would switch it back.
+        if (optionsOpen && fullScreenToggle is { } full && full.IsOn != Screen.FullScreen) full.SetIsOnWithoutNotify(Screen.FullScreen);
         if (!playerController.IsLive()) playerController = GameController.instance?.vehicleManager?.currentVehicle;
         Drive(playerController, playerMotorPercent);
         Drive(enemyController, enemyMotorPercent);

@@ -126,7 +126,15 @@ public sealed class RunHistoryPage : Behaviour
         int turned = Math.Clamp(page + delta, 0, PageCount - 1);
         if (turned == page) return;
         page = turned;
+        var focused = Interface.FocusVisible ? Interface.Focused : null;
         Refresh();
+        // The page button pressed from the keys hides on the first or last page: the focus moves to
+        // the other one, so it is not lost.
+        if (focused is not null && (focused == previousButton || focused == nextButton) && !focused.SceneObject.ActiveSelf)
+        {
+            var other = focused == previousButton ? nextButton : previousButton;
+            if (other is not null && other.SceneObject.ActiveSelf) Interface.Focus(other);
+        }
     }
 
     /// <summary>Watches the run at <paramref name="index"/> of the list; a run whose level has changed since says so instead.</summary>

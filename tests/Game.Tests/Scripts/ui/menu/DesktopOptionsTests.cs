@@ -1,7 +1,10 @@
 using Stuntfall.Engine.Audio;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.Services;
 using Stuntfall.Engine.Storage;
+using Stuntfall.Engine.UI;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.ui;
 using Stuntfall.Game.Scripts.ui.menu;
@@ -46,6 +49,47 @@ public sealed class DesktopOptionsTests : MenuTestBase
         SystemInfo.OverrideLanguage("en");
         DesktopOptions.ApplyStored(languageOverride: "en");
         Assert.Equal(SystemLanguage.English, SystemInfo.Language);
+    }
+
+    // F11 switches full screen while the options are open: the toggle follows, so a click on it
+    // leaves full screen instead of asking for the state the screen is already in.
+    [Fact]
+    public void TheFullScreenToggleFollowsF11WhileTheOptionsAreOpen()
+    {
+        var menu = LoadMenu();
+        menu.OpenOptions(true);
+        HeadlessHost.Step(20);
+        Screen.FullScreen = true;
+        HeadlessHost.Step(1);
+        Assert.True(menu.fullScreenToggle!.IsOn);
+        Assert.False(PersistentStore.HasKey("full-screen"));
+        menu.fullScreenToggle.IsOn = !menu.fullScreenToggle.IsOn;
+        Assert.False(Screen.FullScreen);
+    }
+
+    // The keys and the D-pad move a slider by a twentieth of its range: the camera distance (6 to
+    // 20 m) jumped 70 % of its range a press, so only its two ends and one middle could be chosen.
+    [Theory]
+    [InlineData("camera", 0.7f)]
+    [InlineData("music", 0.05f)]
+    [InlineData("effects", 0.05f)]
+    public void OnePressOnASliderMovesItATwentiethOfItsRange(string slider, float step)
+    {
+        var menu = LoadMenu();
+        menu.OpenOptions(true);
+        HeadlessHost.Step(20);
+        var s = slider switch { "camera" => menu.cameraSizeSlider!, "music" => menu.musicVolumeSlider!, _ => menu.effectsVolumeSlider! };
+        s.Value = (s.MinValue + s.MaxValue) / 2f;
+        float before = s.Value;
+        Interface.Focus(s);
+        HeadlessHost.Step(1, _ => InputState.SetGamepadButton(GamepadButton.DPadRight, true));
+        HeadlessHost.Step(1, _ => InputState.SetGamepadButton(GamepadButton.DPadRight, false));
+        Assert.Equal(before + step, s.Value, 3);
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Left, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Left, false));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Left, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Left, false));
+        Assert.Equal(before - step, s.Value, 3);
     }
 
     [Theory]

@@ -50,6 +50,31 @@ public sealed class RunHistoryPageTests : MenuTestBase
         Assert.Equal(["40.1 м", "2.50 с", "11.3 м"], RunHistoryPage.Cells(page.Runs[0]).Skip(2).Take(3));
     }
 
+    // Turning to the last page from the keys hides the Next button under the focus: the focus moves
+    // to Previous instead of being lost, and back again.
+    [Fact]
+    public void ThePageButtonsPassTheFocusToEachOtherAtTheEnds()
+    {
+        for (int i = 0; i < 12; i++) Keep(i, 100 + i);
+        var page = OpenHistory();
+        HeadlessHost.Step(20);
+        Interface.Focus(page.nextButton);
+        TapEnter();
+        Assert.Equal(1, page.Page);
+        Assert.Same(page.previousButton, Interface.Focused);
+        Assert.True(Interface.FocusVisible);
+        TapEnter();
+        Assert.Equal(0, page.Page);
+        Assert.Same(page.nextButton, Interface.Focused);
+    }
+
+    static void TapEnter()
+    {
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Enter, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Enter, false));
+        HeadlessHost.Step(3);
+    }
+
     [Fact]
     public void ARunOfAnotherBuildIsListedButSaysWhyItCannotBeReplayed()
     {
