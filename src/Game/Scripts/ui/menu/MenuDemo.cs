@@ -1,8 +1,8 @@
 // Keeps the menu's demonstration going: the camera rig follows the rider along the level (and the
 // thrown figure after the dismount), in real time so the endless slow motion does not freeze it;
 // a while after the throw, or when the ride has stalled, the menu scene is loaded again so the
-// run starts over. The restart waits while the player is busy (level page, options, a dialog, an
-// advertisement), so the menu never changes under the pointer.
+// run starts over. The restart waits while the player is busy (level page, options, history, a
+// dialog, an advertisement), so the menu never changes under the pointer.
 using System.Numerics;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
@@ -62,7 +62,8 @@ public sealed class MenuDemo : Behaviour
     static bool IsPlayerBusy()
     {
         var menu = MainMenuCanvas.instance;
-        return menu is null || menu.onLevelPage || menu.optionsOpen || DialogWindow.instance is { IsShown: true } || PublisherAds.IsShowingAd;
+        return menu is null || menu.onLevelPage || menu.optionsOpen || menu.historyPage is { IsOpen: true }
+            || DialogWindow.instance is { IsShown: true } || PublisherAds.IsShowingAd;
     }
 
     // The rig moves in real time towards the figure (its chest once thrown), or the vehicle before that.

@@ -37,16 +37,27 @@ public sealed class MainMenuTests : MenuTestBase
         Assert.Equal(0, StoredKeys.Money);
     }
 
-    [Fact]
-    public void TheDemonstrationStartsOverOnTheMainPageButWaitsWhileThePlayerIsOnTheLevelPage()
+    // The restart reloads the menu: it waits while a page is open, or the page would close under the
+    // player (the history page did).
+    [Theory]
+    [InlineData("levels")]
+    [InlineData("options")]
+    [InlineData("history")]
+    public void TheDemonstrationStartsOverOnTheMainPageButWaitsWhileAPageIsOpen(string page)
     {
         var menu = LoadMenu();
         var first = GameController.instance!;
-        menu.GotoLevelsMenu(true);
+        Action<bool> open = page switch
+        {
+            "levels" => menu.GotoLevelsMenu,
+            "options" => menu.OpenOptions,
+            _ => menu.OpenHistory,
+        };
+        open(true);
         HeadlessHost.Step(60 * 20);
         Assert.Same(first, GameController.instance);
 
-        menu.GotoLevelsMenu(false);
+        open(false);
         HeadlessHost.Step(60 * 10, stopWhen: () => GameController.instance != first);
         HeadlessHost.Step(3);
         Assert.NotSame(first, GameController.instance);
