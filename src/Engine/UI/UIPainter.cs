@@ -1,5 +1,6 @@
 // Draws shapes given in an element's local units into the host's draw list in screen pixels,
 // through the element's layout matrix. Shapes stay exact under the element's rotation and scale.
+using System.Buffers;
 using System.Numerics;
 using Stuntfall.Engine.Rendering;
 
@@ -60,32 +61,247 @@ public ref struct UIPainter
     }
 
     /// <summary>
-    /// A line through local points. An open line longer than the scratch buffer is drawn in pieces
-    /// that share their end points, so a long recorded path is drawn whole.
+    /// A line through local points, of any length, with round ends on an open line. Its joints are
+    /// mitred: the quads of neighbouring segments meet on the bisector, so the line is one band
+    /// covering each pixel once (a translucent line blends evenly) in two triangles a segment,
+    /// instead of a disc at every point; a sharper joint is rounded.
     /// </summary>
     public readonly void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed)
     {
-        if (closed || points.Length <= scratch.Length)
+        float h = thickness * scale * 0.5f;
+        if (h <= 0f || color.A <= 0f || points.Length == 0) return;
+        // A long recorded path does not fit the scratch buffer: a pooled one, returned after, allocates nothing once warm.
+        Vector2[]? rented = points.Length > scratch.Length ? ArrayPool<Vector2>.Shared.Rent(points.Length) : null;
+        var line = rented is null ? scratch : rented.AsSpan();
+        int count = 0;
+        foreach (var local in points)
         {
-            int n = Math.Min(points.Length, scratch.Length);
-            for (int i = 0; i < n; i++) scratch[i] = ToScreen(points[i]);
-            list.Polyline(scratch[..n], thickness * scale, color, closed);
+            var p = ToScreen(local);
+            // Points on the one before (under a thousandth of a pixel) would give a segment no direction.
+            if (count > 0 && Vector2.DistanceSquared(p, line[count - 1]) < 1e-6f) continue;
+            line[count++] = p;
+        }
+        if (closed && count > 1 && Vector2.DistanceSquared(line[count - 1], line[0]) < 1e-6f) count--;
+        if (count < 3) closed = false;
+        Band(line[..count], h, color, closed);
+        if (rented is not null) ArrayPool<Vector2>.Shared.Return(rented);
+    }
+
+    readonly void Band(ReadOnlySpan<Vector2> line, float h, Color color, bool closed)
+    {
+        int count = line.Length;
+        if (count == 1) { list.FillCircle(line[0], h, color); return; }
+        int segments = closed ? count : count - 1;
+        Span<Vector2> quad = stackalloc Vector2[4];
+        Joint(line, 0, h, closed, color, true, out _, out _, out var startLeft, out var startRight);
+        var firstLeft = startLeft;
+        var firstRight = startRight;
+        Vector2 lastLeft = default, lastRight = default;
+        for (int i = 0; i < segments; i++)
+        {
+            int next = (i + 1) % count;
+            // A closed line's first joint was filled at the start.
+            Joint(line, next, h, closed, color, next != 0, out var endLeft, out var endRight, out var nextLeft, out var nextRight);
+            quad[0] = startLeft; quad[1] = endLeft; quad[2] = endRight; quad[3] = startRight;
+            list.FillPolygon(quad, color);
+            lastLeft = endLeft;
+            lastRight = endRight;
+            startLeft = nextLeft;
+            startRight = nextRight;
+        }
+        if (closed) return;
+        Cap(line[0], line[1], firstLeft, firstRight, h, color);
+        Cap(line[count - 1], line[count - 2], lastRight, lastLeft, h, color);
+    }
+
+    // Where the segments before and after point `index` meet: the corners (left and right of the
+    // way the line runs) where the segment before ends and the one after starts, and with `fill`
+    // what closes the joint between them. A gentle turn is mitred: both segments end on the same
+    // two points. A sharper one shares the inner point and closes its outer side with an arc
+    // around the point, a round joint that covers nothing twice. Where even the inner point would
+    // reach past half a neighbouring segment (a hairpin), both are cut square under a disc.
+    readonly void Joint(ReadOnlySpan<Vector2> line, int index, float h, bool closed, Color color, bool fill,
+        out Vector2 endLeft, out Vector2 endRight, out Vector2 startLeft, out Vector2 startRight)
+    {
+        int count = line.Length;
+        var p = line[index];
+        if (!closed && (index == 0 || index == count - 1))
+        {
+            var square = Normal(index == 0 ? line[1] - p : p - line[index - 1]) * h;
+            endLeft = startLeft = p + square;
+            endRight = startRight = p - square;
             return;
         }
-        for (int start = 0; start < points.Length - 1; start += scratch.Length - 1)
+        var inDir = p - line[(index + count - 1) % count];
+        var outDir = line[(index + 1) % count] - p;
+        var n1 = Normal(inDir);
+        var n2 = Normal(outDir);
+        var sum = n1 + n2;
+        float c = sum.LengthSquared() > 1e-8f ? Vector2.Dot(Vector2.Normalize(sum), n1) : 0f;
+        // A turn of θ puts the mitre's tip h/cos(θ/2) from the point and its inner corner h·tan(θ/2)
+        // along each segment. Up to 60° the tip stays within a sixth of the width of a round
+        // joint's edge, which is how a joint looks; beyond it the corner is rounded.
+        float reach = c > 1e-3f ? h * MathF.Sqrt(MathF.Max(0f, 1f - c * c)) / c : float.MaxValue;
+        if (reach > 0.5f * MathF.Min(inDir.Length(), outDir.Length()))
         {
-            int n = Math.Min(scratch.Length, points.Length - start);
-            for (int i = 0; i < n; i++) scratch[i] = ToScreen(points[start + i]);
-            list.Polyline(scratch[..n], thickness * scale, color, false);
+            endLeft = p + n1 * h;
+            endRight = p - n1 * h;
+            startLeft = p + n2 * h;
+            startRight = p - n2 * h;
+            if (fill) list.FillCircle(p, h, color);
+            return;
         }
+        var mitre = Vector2.Normalize(sum) * (h / c);
+        if (c >= MitreLimit)
+        {
+            endLeft = startLeft = p + mitre;
+            endRight = startRight = p - mitre;
+            return;
+        }
+        // The line turns towards its left (the normals' side) when the turn's cross product is positive.
+        bool turnsLeft = inDir.X * outDir.Y - inDir.Y * outDir.X > 0f;
+        float side = turnsLeft ? -1f : 1f;
+        var inner = p - mitre * side;
+        var from = p + n1 * (h * side);
+        var to = p + n2 * (h * side);
+        if (turnsLeft)
+        {
+            endLeft = startLeft = inner;
+            endRight = from;
+            startRight = to;
+        }
+        else
+        {
+            endRight = startRight = inner;
+            endLeft = from;
+            startLeft = to;
+        }
+        if (!fill) return;
+        // The arc from the end of the segment before to the start of the one after, round the outside.
+        float a0 = MathF.Atan2(from.Y - p.Y, from.X - p.X);
+        float turn = MathF.Atan2(to.Y - p.Y, to.X - p.X) - a0;
+        if (turn > MathF.PI) turn -= MathF.Tau;
+        if (turn < -MathF.PI) turn += MathF.Tau;
+        int n = Math.Clamp((int)MathF.Ceiling(MathF.Abs(turn) / (MathF.PI / 2f) * CornerSegments(h)), 1, MaxCornerSegments);
+        Span<Vector2> wedge = stackalloc Vector2[MaxCornerSegments + 2];
+        wedge[0] = inner;
+        wedge[1] = from;
+        for (int i = 1; i < n; i++)
+        {
+            var (sin, cos) = MathF.SinCos(a0 + turn * i / n);
+            wedge[i + 1] = p + new Vector2(cos, sin) * h;
+        }
+        wedge[n + 1] = to;
+        list.FillPolygon(wedge[..(n + 2)], color);
+    }
+
+    // cos(30°): the sharpest joint, a 60° turn, that is mitred.
+    const float MitreLimit = 0.866f;
+
+    static Vector2 Normal(Vector2 d)
+    {
+        float length = d.Length();
+        return length < 1e-6f ? Vector2.Zero : new Vector2(-d.Y, d.X) / length;
+    }
+
+    // A half disc on the end `at` of a line coming from `from`, on the diameter from corner `a` to
+    // corner `b` of the line's square end: the same points, so the two meet without a seam.
+    readonly void Cap(Vector2 at, Vector2 from, Vector2 a, Vector2 b, float h, Color color)
+    {
+        var along = Vector2.Normalize(at - from);
+        var side = (a - at) / h;
+        int n = Math.Min(2 * CornerSegments(h), MaxCornerSegments);
+        Span<Vector2> half = stackalloc Vector2[MaxCornerSegments + 1];
+        half[0] = a;
+        half[n] = b;
+        for (int i = 1; i < n; i++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.PI * i / n);
+            half[i] = at + (side * cos + along * sin) * h;
+        }
+        list.FillPolygon(half[..(n + 1)], color);
     }
 
     /// <summary>A rectangle with round corners of <paramref name="radius"/> local units (clamped to half the shorter side).</summary>
+    /// <remarks>
+    /// Drawn as nine patches, the middle and the four sides as quads and each corner as a fan of
+    /// triangles halving its arc, rather than one fan of slivers from a corner across the whole
+    /// shape: a software renderer shades a block of pixels once for every triangle that touches it,
+    /// and slivers touch most blocks several times. The patches share their corner points exactly,
+    /// so no pixel is left out or covered twice (a translucent panel blends once).
+    /// </remarks>
     public readonly void FillRoundedRectangle(UIRect rect, float radius, Color color)
     {
-        int n = RoundedOutline(rect, radius);
-        if (n == 0) { FillRectangle(rect, color); return; }
-        list.FillPolygon(scratch[..n], color);
+        float r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        if (r * scale < 0.5f) { FillRectangle(rect, color); return; }
+        // The grid of the nine patches, in screen pixels: x0..x3 across, y0..y3 down.
+        Span<Vector2> grid = stackalloc Vector2[16];
+        float x1 = rect.Min.X + r, x2 = MathF.Max(x1, rect.Max.X - r);
+        float y1 = rect.Min.Y + r, y2 = MathF.Max(y1, rect.Max.Y - r);
+        // Sides narrower than a thousandth of a pixel are closed, so two corners meet on one point.
+        if ((x2 - x1) * scale < 1e-3f) x2 = x1;
+        if ((y2 - y1) * scale < 1e-3f) y2 = y1;
+        ReadOnlySpan<float> xs = [rect.Min.X, x1, x2, rect.Max.X];
+        ReadOnlySpan<float> ys = [rect.Min.Y, y1, y2, rect.Max.Y];
+        for (int j = 0; j < 4; j++)
+            for (int i = 0; i < 4; i++)
+                grid[j * 4 + i] = ToScreen(new Vector2(xs[i], ys[j]));
+        Span<Vector2> quad = stackalloc Vector2[4];
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                // The corner cells are arcs; the others are quads when they have an area.
+                if (i != 1 && j != 1) continue;
+                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
+                quad[0] = grid[j * 4 + i]; quad[1] = grid[j * 4 + i + 1];
+                quad[2] = grid[(j + 1) * 4 + i + 1]; quad[3] = grid[(j + 1) * 4 + i];
+                list.FillPolygon(quad, color);
+            }
+        int n = CornerSegments(r * scale);
+        Span<Vector2> arc = stackalloc Vector2[MaxCornerSegments + 1];
+        // Each corner: its centre, and the arc from the point on one side to the point on the other.
+        Corner(grid[1 * 4 + 2], grid[0 * 4 + 2], grid[1 * 4 + 3], new Vector2(x2, y1), -MathF.PI / 2f, r, n, arc, color);
+        Corner(grid[2 * 4 + 2], grid[2 * 4 + 3], grid[3 * 4 + 2], new Vector2(x2, y2), 0f, r, n, arc, color);
+        Corner(grid[2 * 4 + 1], grid[3 * 4 + 1], grid[2 * 4 + 0], new Vector2(x1, y2), MathF.PI / 2f, r, n, arc, color);
+        Corner(grid[1 * 4 + 1], grid[1 * 4 + 0], grid[0 * 4 + 1], new Vector2(x1, y1), MathF.PI, r, n, arc, color);
+    }
+
+    // A quarter disc of n segments from `from` to `to` about the screen point `centre` (the local
+    // point `localCentre`): the triangle of its chord, then the triangles of each half of the arc
+    // in turn, so the big triangles cover the middle and the small ones stay at the rim.
+    readonly void Corner(Vector2 centre, Vector2 from, Vector2 to, Vector2 localCentre, float startAngle, float r, int n, Span<Vector2> arc, Color color)
+    {
+        arc[0] = from;
+        arc[n] = to;
+        for (int i = 1; i < n; i++)
+        {
+            var (sin, cos) = MathF.SinCos(startAngle + MathF.PI / 2f * i / n);
+            arc[i] = ToScreen(localCentre + new Vector2(cos, sin) * r);
+        }
+        Span<Vector2> triangle = stackalloc Vector2[3];
+        triangle[0] = centre; triangle[1] = from; triangle[2] = to;
+        list.FillPolygon(triangle, color);
+        Halves(arc, 0, n, triangle, color);
+    }
+
+    readonly void Halves(Span<Vector2> arc, int a, int b, Span<Vector2> triangle, Color color)
+    {
+        if (b - a < 2) return;
+        int m = (a + b) / 2;
+        triangle[0] = arc[a]; triangle[1] = arc[m]; triangle[2] = arc[b];
+        list.FillPolygon(triangle, color);
+        Halves(arc, a, m, triangle, color);
+        Halves(arc, m, b, triangle, color);
+    }
+
+    const int MaxCornerSegments = 16;
+
+    /// <summary>Segments for a quarter circle of this radius in pixels: its chords stay within a fifth of a pixel of the arc.</summary>
+    internal static int CornerSegments(float radiusPixels)
+    {
+        if (radiusPixels <= 0.2f) return 1;
+        float step = 2f * MathF.Acos(1f - 0.2f / radiusPixels);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2f / step), 1, MaxCornerSegments);
     }
 
     /// <summary>An outline centred on the rounded edge, as one band of quads (no round joints needed: the corners are arcs).</summary>
@@ -94,12 +310,12 @@ public ref struct UIPainter
         float r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
         if (r * scale < 0.5f || thickness <= 0f) { OutlineRectangle(rect, thickness, color); return; }
         float half = thickness * 0.5f;
-        int n = RoundedOutline(rect.Inflate(half), r + half);
+        int perCorner = CornerSegments((r + half) * scale);
         int inner = scratch.Length / 2;
-        // The inner contour goes into the upper half of the scratch buffer; both have the same point count.
+        // The outer contour goes into the lower half of the scratch buffer, the inner one into the upper half.
+        int n = RoundedOutlineInto(scratch[..inner], rect.Inflate(half), r + half, perCorner);
+        int m = RoundedOutlineInto(scratch[inner..], rect.Inflate(-half), MathF.Max(0f, r - half), perCorner);
         var outer = scratch[..n];
-        var innerRect = rect.Inflate(-half);
-        int m = RoundedOutlineInto(scratch[inner..], innerRect, MathF.Max(0f, r - half), n / 4 - 1);
         if (m != n) { list.Polyline(outer, thickness * scale, color, true); return; }
         Span<Vector2> quad = stackalloc Vector2[4];
         for (int i = 0; i < n; i++)
@@ -113,16 +329,6 @@ public ref struct UIPainter
     /// <summary>Text with its top line's anchor at a local point; size is the line height in local units.</summary>
     public readonly void Text(string text, Vector2 anchor, float size, Color color, TextAlign align = TextAlign.Left) =>
         list.Text(text, ToScreen(anchor), size * scale, color, align);
-
-    // The rounded rectangle's corner points in screen pixels, into scratch; 0 when the radius is too small to matter.
-    readonly int RoundedOutline(UIRect rect, float radius)
-    {
-        float r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
-        if (r * scale < 0.5f) return 0;
-        // Enough points per corner to look round at its size in pixels; the outline uses half the buffer per contour.
-        int perCorner = Math.Clamp((int)MathF.Ceiling(r * scale / 2.5f), 3, 12);
-        return RoundedOutlineInto(scratch, rect, r, perCorner);
-    }
 
     readonly int RoundedOutlineInto(Span<Vector2> into, UIRect rect, float r, int perCorner)
     {

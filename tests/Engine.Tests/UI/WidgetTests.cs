@@ -16,17 +16,15 @@ public sealed class WidgetTests : InterfaceTestBase
         var image = canvas.Rect.CreateChild("Path").Stretch().Add<Image>();
         image.Shape = ImageShape.Stroke;
         image.Points = Enumerable.Range(0, 500).Select(i => new Vector2(i / 499f, 0.5f + 0.4f * MathF.Sin(i * 0.05f))).ToArray();
-        var list = new Particles.RecordingDrawList();
+        var list = new CoverageDrawList(Vector2.Zero, new Vector2(1280f, 720f), 1f);
         HeadlessHost.Step();
 
         canvas.Draw(list);
 
-        var drawn = list.PolylinePoints;
-        Assert.True(drawn.Count >= 500, $"{drawn.Count} points drawn");
-        Assert.Equal(0f, drawn[0].X, 0.5f);
-        Assert.Equal(1280f, drawn[^1].X, 0.5f);
-        // Pieces share their end points: the line runs left to right without a gap.
-        for (int k = 1; k < drawn.Count; k++) Assert.True(drawn[k].X >= drawn[k - 1].X - 0.01f && drawn[k].X - drawn[k - 1].X < 4f);
+        // The sample nearest each point of the path, from the left edge to the right, is under the line.
+        var missed = image.Points.Select(p => p * new Vector2(1280f, 720f))
+            .Where(p => list.Count(Math.Min(1279, (int)MathF.Round(p.X)), (int)MathF.Round(p.Y)) == 0).ToList();
+        Assert.True(missed.Count == 0, $"{missed.Count} points not drawn, the first at {missed.FirstOrDefault()}");
     }
 
     [Fact]
