@@ -57,8 +57,12 @@ public static class GameStartup
         else SceneManager.LoadScene(0);
     }
 
-    /// <summary>The last step before the process exits, after the host's run: writes what the store still holds unsaved.</summary>
-    public static void Shutdown() => Scripts.economy.StoredKeys.Flush();
+    /// <summary>
+    /// The last step before the process exits, after the host's run (however it ended: quit, the
+    /// window closed, Ctrl+C or SIGTERM): saves what the store still holds and waits until
+    /// everything queued for the disk is written.
+    /// </summary>
+    public static void Shutdown() => Scripts.economy.StoredKeys.WriteAllToDisk();
 
     // Resources, sounds, templates: one registration line per subsystem.
     static void RegisterContent()

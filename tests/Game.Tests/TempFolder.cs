@@ -13,6 +13,8 @@ public sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
+        // Nothing queued for the folder is left to be written after it is gone.
+        Engine.Storage.DiskWriter.Flush();
         try { Directory.Delete(Path, recursive: true); }
         catch (IOException) { }
     }

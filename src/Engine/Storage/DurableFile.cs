@@ -22,6 +22,7 @@ internal static class DurableFile
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         string temporary = path + TemporaryMarker + Guid.NewGuid().ToString("N");
+        using var traced = DiskTrace.Begin("write", path);
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -41,6 +42,7 @@ internal static class DurableFile
     /// <summary>The file's bytes, or null when it does not exist.</summary>
     public static byte[]? ReadOrNull(string path)
     {
+        using var traced = DiskTrace.Begin("read", path);
         try
         {
             return File.ReadAllBytes(path);

@@ -9,19 +9,24 @@ namespace Stuntfall.Engine.Storage;
 /// <remarks>
 /// Kinds are distinct: reading an int key as a float (or a string) gives the reader's default.
 /// Floats are finite: a NaN or an infinity is refused when set and when read from the file (the
-/// reader's default stands, with a warning). Every change is held in memory until Save(); Save()
-/// writes through <see cref="DurableFile"/>, so a crash keeps the previous file whole.
+/// reader's default stands, with a warning). Every change is held in memory until Save().
 ///
-/// Two game processes on one data folder: Save() takes the folder's <see cref="StoreLock"/>, reads
+/// Save() returns at once: the <see cref="DiskWriter"/>'s thread writes the changes, through
+/// <see cref="DurableFile"/>, so a crash keeps the previous file whole; saves made while one waits
+/// join it. <see cref="Flush"/> waits until they are on the disk.
+///
+/// Two game processes on one data folder: a save takes the folder's <see cref="StoreLock"/>, reads
 /// the file as it is now, applies only what this process changed since its last save (a DeleteAll
-/// drops the file's keys first), writes the result and adopts it. A set or a delete of one key: the
-/// later save wins. An <see cref="AddInt"/> is applied to the value on disk, so every process's
-/// additions to one counter (money) survive. <see cref="Update"/> reads and writes under the lock in
-/// one step, for a check that must hold when its write lands (paying for an item once).
+/// drops the file's keys first), writes the result and adopts it, keeping what this process changed
+/// meanwhile. A set or a delete of one key: the later save wins. An <see cref="AddInt"/> is applied
+/// to the value on disk, so every process's additions to one counter (money) survive. While
+/// another process holds the lock the save waits in the background (a warning after 50 ms), and
+/// before the process exits it is written without the lock rather than lost.
 ///
-/// Save() never waits long in a frame: when another process holds the lock past a few milliseconds,
-/// it warns once and a background thread saves as soon as the lock is free; the changes stay
-/// visible here meanwhile, and the process waits for that save before it exits.
+/// <see cref="Update"/> reads the file under the lock in the calling thread and decides there, for
+/// a check that must hold when its write lands (paying for an item once); its write is queued with
+/// the lock still held, and the lock is let go once the file is written, so no other process can
+/// decide on the file as it was before.
 ///
 /// A file that does not parse is set aside as "store.json.damaged-&lt;UTC time&gt;" with one warning,
 /// and the store starts empty; a map that is null reads as empty, with a warning. A file or folder
@@ -34,14 +39,11 @@ public sealed class KeyValueStore
 {
     public const string FileName = "store.json";
 
-    // Longest waits for another process's read-merge-write (which takes milliseconds).
-    static readonly TimeSpan SaveWait = TimeSpan.FromMilliseconds(50);
+    // Longest waits in the calling thread: a purchase's read, and opening (before the first frame).
     static readonly TimeSpan UpdateWait = TimeSpan.FromMilliseconds(250);
     static readonly TimeSpan OpenWait = TimeSpan.FromSeconds(1);
-    static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(5);
-
-    // Stores whose save waits for another process's lock, finished before the process exits.
-    static readonly HashSet<KeyValueStore> waiting = new();
+    // How long a background save waits for another process's lock before it warns.
+    static readonly TimeSpan ContentionWarning = TimeSpan.FromMilliseconds(50);
 
     enum ChangeKind { Set, Delete, Add }
 
@@ -50,13 +52,16 @@ public sealed class KeyValueStore
 
     readonly object gate = new();
     readonly string? path;
+    // Held by whoever reads, merges and writes the file (a background save, an Update until its
+    // write lands), so this process never merges twice from the same file.
+    readonly SemaphoreSlim merging = new(1, 1);
+    // The file as this process last read or wrote it, and that with this process's changes since.
+    Dictionary<string, StoredValue> adopted = new();
     Dictionary<string, StoredValue> entries = new();
-    readonly Dictionary<string, Change> changes = new();
+    Dictionary<string, Change> changes = new();
     bool clearedAll;
     bool strayTemporariesRemoved;
-    Thread? backgroundSave;
-
-    static KeyValueStore() => AppDomain.CurrentDomain.ProcessExit += (_, _) => FinishWaitingSaves();
+    int writesInFlight;
 
     /// <summary>A store that lives in memory only; Save() keeps nothing.</summary>
     public KeyValueStore()
@@ -68,6 +73,8 @@ public sealed class KeyValueStore
     public KeyValueStore(string filePath)
     {
         path = Path.GetFullPath(filePath);
+        // What this process queued for the file is read back, not the file as it was before.
+        DiskWriter.WaitFor(path, OpenWait);
         // Reading needs no lock (writes are atomic renames); the lock only lets the strays go safely.
         using (var held = StoreLock.TryAcquire(path, OpenWait))
         {
@@ -75,21 +82,22 @@ public sealed class KeyValueStore
         }
         try
         {
-            entries = StoreFile.Read(path) ?? new();
+            adopted = StoreFile.Read(path) ?? new();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not StorageUnavailableException)
         {
             throw new StorageUnavailableException($"cannot read {path}: {StorageUnavailableException.Reason(path, e)}", e);
         }
+        entries = new Dictionary<string, StoredValue>(adopted);
     }
 
     /// <summary>The backing file, or null for a memory-only store.</summary>
     public string? FilePath => path;
 
-    /// <summary>True while changes wait for a save (also while a background save waits for the lock).</summary>
+    /// <summary>True while changes wait for a save or a save is on its way to the disk.</summary>
     public bool HasUnsavedChanges
     {
-        get { lock (gate) return changes.Count > 0 || clearedAll; }
+        get { lock (gate) return changes.Count > 0 || clearedAll || writesInFlight > 0; }
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -170,9 +178,9 @@ public sealed class KeyValueStore
     }
 
     /// <summary>
-    /// Writes the changes since the last save to the file and flushes it to the disk. A failure is
-    /// logged as an error and the changes stay pending for the next Save(). When another process
-    /// holds the lock, the save is finished in the background instead of waiting here.
+    /// Queues the changes since the last save for the disk and returns at once; the background
+    /// writer merges them into the file as it is then. A failure is logged as an error and the
+    /// changes stay pending for the next Save().
     /// </summary>
     public void Save()
     {
@@ -184,39 +192,32 @@ public sealed class KeyValueStore
                 ForgetChanges();
                 return;
             }
-            // A background save is already waiting for the lock; it takes these changes too.
-            if (backgroundSave is not null) return;
-            try
-            {
-                using var held = StoreLock.TryAcquire(path, SaveWait);
-                if (held is null)
-                {
-                    Log.Warning($"{path}.lock is held by another game process; saving in the background once it is free");
-                    StartBackgroundSave();
-                    return;
-                }
-                WriteMerged();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"could not save {path}: {e.Message}");
-            }
         }
+        DiskWriter.Enqueue(new SaveJob(this));
+    }
+
+    /// <summary>Saves and waits until everything the process queued for the disk is written.</summary>
+    public void Flush()
+    {
+        Save();
+        DiskWriter.Flush();
     }
 
     /// <summary>
-    /// Saves this process's changes and runs <paramref name="update"/> on the store as it is on disk,
+    /// Runs <paramref name="update"/> on the store as it is on disk with this process's changes,
     /// all under the lock: what the update reads cannot change before what it sets is saved. The
-    /// update returns false to write nothing of its own. The store adopts what was saved.
+    /// update returns false to write nothing of its own. The store adopts the result at once; the
+    /// write is queued with the lock, which is let go when the file is written.
     /// </summary>
-    /// <returns>Saved, Declined (the update returned false), or Unavailable: the lock stayed busy
-    /// or the file could not be written (logged), and nothing of the update was kept.</returns>
+    /// <returns>Saved (decided and on its way to the disk), Declined (the update returned false),
+    /// or Unavailable: the lock stayed busy or the file could not be read (logged), and nothing of
+    /// the update was kept.</returns>
     public StoreUpdate Update(Func<StoreTransaction, bool> update)
     {
         ArgumentNullException.ThrowIfNull(update);
-        lock (gate)
+        if (path is null)
         {
-            if (path is null)
+            lock (gate)
             {
                 var copy = new Dictionary<string, StoredValue>(entries);
                 if (!update(new StoreTransaction(copy))) return StoreUpdate.Declined;
@@ -224,32 +225,76 @@ public sealed class KeyValueStore
                 ForgetChanges();
                 return StoreUpdate.Saved;
             }
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Another store of this process on the same file (tests) may have queued a save of it.
+        DiskWriter.WaitFor(path, UpdateWait);
+        if (!merging.Wait(Remaining(clock)))
+        {
+            Log.Warning($"{path} is being saved; the change was not made");
+            return StoreUpdate.Unavailable;
+        }
+        StoreLock? held = null;
+        bool handedOver = false;
+        try
+        {
+            held = StoreLock.TryAcquire(path, Remaining(clock));
+            if (held is null)
+            {
+                Log.Warning($"{path}.lock is held by another game process; the change was not made");
+                return StoreUpdate.Unavailable;
+            }
+            var batch = TakeChanges();
+            Dictionary<string, StoredValue> merged;
             try
             {
-                using var held = StoreLock.TryAcquire(path, UpdateWait);
-                if (held is null)
-                {
-                    Log.Warning($"{path}.lock is held by another game process; the change was not made");
-                    return StoreUpdate.Unavailable;
-                }
-                var merged = MergeWithFile();
-                bool wanted = update(new StoreTransaction(merged));
-                if (!wanted && changes.Count == 0 && !clearedAll)
-                {
-                    entries = merged;
-                    return StoreUpdate.Declined;
-                }
-                // Declined: the update may have set values before saying no; write only ours.
-                if (!wanted) merged = MergeWithFile();
-                DurableFile.Write(path, StoreFile.Serialize(merged));
-                entries = merged;
-                ForgetChanges();
-                return wanted ? StoreUpdate.Saved : StoreUpdate.Declined;
+                merged = MergeWithFile(batch, out _);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                PutBack(batch);
                 Log.Error($"could not save {path}: {e.Message}");
                 return StoreUpdate.Unavailable;
+            }
+            var transaction = new StoreTransaction(new Dictionary<string, StoredValue>(merged));
+            bool wanted;
+            try
+            {
+                wanted = update(transaction);
+            }
+            catch
+            {
+                PutBack(batch);
+                throw;
+            }
+            if (!wanted && batch.Changes.Count == 0 && !batch.ClearedAll)
+            {
+                Adopt(merged);
+                return StoreUpdate.Declined;
+            }
+            // Declined: the update may have set values before saying no; write only ours.
+            var result = wanted ? transaction.Values : merged;
+            lock (gate)
+            {
+                adopted = result;
+                entries = Apply(result, changes, clearedAll);
+            }
+            var decided = wanted ? transaction.Touched.Select(t => AsIncrement(t.Key, t.Before, result[t.Key])).ToArray() : [];
+            DiskWriter.Enqueue(new UpdateWriteJob(this, StoreFile.Serialize(result), held, batch, decided));
+            handedOver = true;
+            return wanted ? StoreUpdate.Saved : StoreUpdate.Declined;
+        }
+        catch (IOException e)
+        {
+            Log.Error($"could not save {path}: {e.Message}");
+            return StoreUpdate.Unavailable;
+        }
+        finally
+        {
+            if (!handedOver)
+            {
+                held?.Dispose();
+                merging.Release();
             }
         }
     }
@@ -276,36 +321,125 @@ public sealed class KeyValueStore
         clearedAll = false;
     }
 
-    // Under the gate and the lock: the file with this process's changes applied.
-    Dictionary<string, StoredValue> MergeWithFile() => MergeWithFile(out _);
+    static TimeSpan Remaining(System.Diagnostics.Stopwatch clock)
+    {
+        var left = UpdateWait - clock.Elapsed;
+        return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+    }
 
-    // fileChanged is false when the merged entries are exactly the file's: then writing it again
-    // would change nothing on the disk.
-    Dictionary<string, StoredValue> MergeWithFile(out bool fileChanged)
+    // The changes one read-merge-write takes to the disk.
+    readonly record struct Batch(Dictionary<string, Change> Changes, bool ClearedAll);
+
+    // Under the merging semaphore: the changes so far leave for the disk; later ones gather anew.
+    Batch TakeChanges()
+    {
+        lock (gate)
+        {
+            var batch = new Batch(changes, clearedAll);
+            changes = new();
+            clearedAll = false;
+            writesInFlight++;
+            return batch;
+        }
+    }
+
+    // The batch is on the disk as <paramref name="written"/>: adopt it, with what changed since on top.
+    void Adopt(Dictionary<string, StoredValue> written)
+    {
+        lock (gate)
+        {
+            adopted = written;
+            entries = Apply(written, changes, clearedAll);
+            writesInFlight--;
+        }
+    }
+
+    // The batch did not reach the disk: it is pending again, before what changed since.
+    void PutBack(Batch batch, IEnumerable<KeyValuePair<string, Change>>? after = null)
+    {
+        lock (gate)
+        {
+            var earlier = new Dictionary<string, Change>(batch.Changes);
+            foreach (var (key, change) in after ?? []) earlier[key] = earlier.TryGetValue(key, out var e) ? Compose(e, change) : change;
+            if (!clearedAll)
+            {
+                foreach (var (key, change) in changes) earlier[key] = earlier.TryGetValue(key, out var e) ? Compose(e, change) : change;
+                changes = earlier;
+                clearedAll = batch.ClearedAll;
+            }
+            writesInFlight--;
+        }
+    }
+
+    // A value an Update set, as a change that gives the same result on the file it read and
+    // still counts on a file that changed meanwhile: ints as the difference.
+    static KeyValuePair<string, Change> AsIncrement(string key, StoredValue? before, StoredValue after)
+    {
+        int from = before is { Kind: StoredKind.Int } b ? b.Int : 0;
+        var change = after.Kind == StoredKind.Int && before is null or { Kind: StoredKind.Int }
+            ? new Change(ChangeKind.Add, StoredValue.Of(from), (long)after.Int - from)
+            : new Change(ChangeKind.Set, after, 0);
+        return new(key, change);
+    }
+
+    // One change standing for <paramref name="earlier"/> followed by <paramref name="later"/>.
+    static Change Compose(Change earlier, Change later)
+    {
+        if (later.Kind != ChangeKind.Add) return later;
+        return earlier.Kind switch
+        {
+            ChangeKind.Add => earlier with { Amount = Math.Clamp(earlier.Amount + later.Amount, long.MinValue / 2, long.MaxValue / 2) },
+            ChangeKind.Set when earlier.Value.Kind == StoredKind.Int =>
+                new Change(ChangeKind.Set, StoredValue.Of(StoredValue.SaturatedSum(earlier.Value.Int, later.Amount)), 0),
+            _ => new Change(ChangeKind.Set, StoredValue.Of(StoredValue.SaturatedSum(later.Value.Int, later.Amount)), 0),
+        };
+    }
+
+    // The values with the changes applied (onto nothing when cleared).
+    static Dictionary<string, StoredValue> Apply(Dictionary<string, StoredValue> values, Dictionary<string, Change> applied, bool cleared)
+    {
+        var result = cleared ? new Dictionary<string, StoredValue>() : new Dictionary<string, StoredValue>(values);
+        foreach (var (key, change) in applied) ApplyOne(result, key, change);
+        return result;
+    }
+
+    static void ApplyOne(Dictionary<string, StoredValue> values, string key, Change change)
+    {
+        switch (change.Kind)
+        {
+            case ChangeKind.Set:
+                values[key] = change.Value;
+                break;
+            case ChangeKind.Delete:
+                values.Remove(key);
+                break;
+            default:
+                int current = values.TryGetValue(key, out var before) && before.Kind == StoredKind.Int ? before.Int : change.Value.Int;
+                values[key] = StoredValue.Of(StoredValue.SaturatedSum(current, change.Amount));
+                break;
+        }
+    }
+
+    // Under the lock: the file with the batch applied. fileChanged is false when the result is
+    // exactly the file: then writing it again would change nothing on the disk.
+    Dictionary<string, StoredValue> MergeWithFile(Batch batch, out bool fileChanged)
     {
         RemoveStrayTemporaries();
         var onDisk = StoreFile.Read(path!);
-        // Missing or damaged: what this process holds is the best there is.
         fileChanged = true;
-        if (onDisk is null) return new Dictionary<string, StoredValue>(entries);
-        fileChanged = clearedAll && onDisk.Count > 0;
-        var merged = clearedAll ? new Dictionary<string, StoredValue>() : onDisk;
-        foreach (var (key, change) in changes)
+        // Missing or damaged: what this process last knew of it is the best there is.
+        if (onDisk is null)
+        {
+            Dictionary<string, StoredValue> known;
+            lock (gate) known = adopted;
+            return Apply(known, batch.Changes, batch.ClearedAll);
+        }
+        fileChanged = batch.ClearedAll && onDisk.Count > 0;
+        var merged = batch.ClearedAll ? new Dictionary<string, StoredValue>() : onDisk;
+        foreach (var (key, change) in batch.Changes)
         {
             bool had = merged.TryGetValue(key, out var before);
-            switch (change.Kind)
-            {
-                case ChangeKind.Set:
-                    merged[key] = change.Value;
-                    break;
-                case ChangeKind.Delete:
-                    merged.Remove(key);
-                    break;
-                default:
-                    int current = had && before.Kind == StoredKind.Int ? before.Int : change.Value.Int;
-                    merged[key] = StoredValue.Of(StoredValue.SaturatedSum(current, change.Amount));
-                    break;
-            }
+            ApplyOne(merged, key, change);
             bool has = merged.TryGetValue(key, out var after);
             if (had != has || (has && !Same(after, before))) fileChanged = true;
         }
@@ -317,15 +451,6 @@ public sealed class KeyValueStore
         a.Kind == b.Kind && a.Int == b.Int && a.String == b.String
         && BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float);
 
-    // Under the gate and the lock.
-    void WriteMerged()
-    {
-        var merged = MergeWithFile(out bool fileChanged);
-        if (fileChanged) DurableFile.Write(path!, StoreFile.Serialize(merged));
-        entries = merged;
-        ForgetChanges();
-    }
-
     // Held lock: no other process is between its temporary write and its rename.
     void RemoveStrayTemporaries()
     {
@@ -334,65 +459,97 @@ public sealed class KeyValueStore
         strayTemporariesRemoved = true;
     }
 
-    // Under the gate.
-    void StartBackgroundSave()
-    {
-        backgroundSave = new Thread(SaveWhenFree) { IsBackground = true, Name = "store save" };
-        lock (waiting) waiting.Add(this);
-        backgroundSave.Start();
-    }
-
-    void SaveWhenFree()
-    {
-        int pause = 2;
-        while (!TrySaveFromBackground())
-        {
-            Thread.Sleep(pause);
-            pause = Math.Min(pause * 2, 50);
-        }
-    }
-
-    // True when done: saved, nothing left to save, or failed for a reason that waiting will not mend.
-    bool TrySaveFromBackground(bool withoutLock = false)
+    // On the writer's thread: one read-merge-write of everything changed so far. False: another
+    // process holds the lock, try again soon.
+    bool SaveNow(Disk disk, bool force, ref long waitingSince)
     {
         lock (gate)
+            if (changes.Count == 0 && !clearedAll) return true;
+        // An Update is deciding, or its write is queued behind this: save again after it.
+        if (!merging.Wait(TimeSpan.Zero))
         {
-            bool done = true;
+            DiskWriter.Enqueue(new SaveJob(this));
+            return true;
+        }
+        StoreLock? held;
+        try
+        {
+            held = StoreLock.TryAcquire(path!, TimeSpan.Zero);
+        }
+        catch (IOException e)
+        {
+            merging.Release();
+            Log.Error($"could not save {path}: {e.Message}");
+            return true;
+        }
+        if (held is null && !force)
+        {
+            merging.Release();
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (waitingSince == 0) waitingSince = now;
+            else if (waitingSince > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(waitingSince, now) >= ContentionWarning)
+            {
+                waitingSince = -1;
+                Log.Warning($"{path}.lock is held by another game process; saving in the background once it is free");
+            }
+            return false;
+        }
+        if (held is null) Log.Warning($"{path}.lock stayed held by another game process; saving without it before exit");
+        var batch = TakeChanges();
+        try
+        {
+            var merged = MergeWithFile(batch, out bool fileChanged);
+            if (fileChanged) disk.Replace(path!, StoreFile.Serialize(merged));
+            Adopt(merged);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PutBack(batch);
+            Log.Error($"could not save {path}: {e.Message}");
+        }
+        finally
+        {
+            held?.Dispose();
+            merging.Release();
+        }
+        return true;
+    }
+
+    // The store's save, as the writer's job: saves queued while one waits are that one save.
+    sealed class SaveJob(KeyValueStore store) : WriteJob(store.path!)
+    {
+        long waitingSince;
+
+        KeyValueStore Store => store;
+
+        public override bool Absorb(WriteJob later) => later is SaveJob next && next.Store == store;
+
+        public override bool Run(Disk disk, bool force) => store.SaveNow(disk, force, ref waitingSince);
+    }
+
+    // An Update's write, decided under the lock it carries; lock and semaphore go when it is done.
+    sealed class UpdateWriteJob(KeyValueStore store, byte[] bytes, StoreLock held, Batch batch,
+        KeyValuePair<string, Change>[] decided) : WriteJob(store.path!)
+    {
+        public override bool Run(Disk disk, bool force)
+        {
             try
             {
-                if (changes.Count == 0 && !clearedAll) return true;
-                using var held = withoutLock ? null : StoreLock.TryAcquire(path!, TimeSpan.Zero);
-                if (held is null && !withoutLock) return done = false;
-                WriteMerged();
-                return true;
+                disk.Replace(Key, bytes);
+                lock (store.gate) store.writesInFlight--;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"could not save {path}: {e.Message}");
-                return true;
+                // What was decided stays pending, as increments, so the next save still counts it.
+                store.PutBack(batch, decided);
+                Log.Error($"could not save {Key}: {e.Message}; the change is kept for the next save");
             }
             finally
             {
-                if (done)
-                {
-                    backgroundSave = null;
-                    lock (waiting) waiting.Remove(this);
-                }
+                held.Dispose();
+                store.merging.Release();
             }
-        }
-    }
-
-    // At exit: give each waiting save a few seconds; then write without the lock rather than lose it.
-    static void FinishWaitingSaves()
-    {
-        KeyValueStore[] stores;
-        lock (waiting) stores = waiting.ToArray();
-        foreach (var store in stores)
-        {
-            var thread = store.backgroundSave;
-            if (thread is not null && thread.Join(ExitWait)) continue;
-            Log.Warning($"{store.path}.lock stayed held by another game process; saving without it before exit");
-            store.TrySaveFromBackground(withoutLock: true);
+            return true;
         }
     }
 }

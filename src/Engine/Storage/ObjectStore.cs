@@ -18,9 +18,11 @@ namespace Stuntfall.Engine.Storage;
 /// A key never shapes the path: its file is "save-&lt;letters of the key&gt;-&lt;hash of the key&gt;.json",
 /// where only ASCII letters, digits, '_' and '-' of the key are kept and the hash tells apart keys
 /// that differ elsewhere or only in case (for case-insensitive disks).
-/// Files are written through <see cref="DurableFile"/> under the folder's <see cref="StoreLock"/>; a
-/// file that does not read back as the asked type is set aside with a warning and the default returned.
-/// A folder or file that cannot be used is a logged error: Save keeps nothing, Load returns the default.
+/// Save and Delete return at once: the <see cref="DiskWriter"/>'s thread writes the file through
+/// <see cref="DurableFile"/> under the folder's <see cref="StoreLock"/>, and a Load meanwhile reads
+/// what was queued. A file that does not read back as the asked type is set aside with a warning
+/// and the default returned. A folder or file that cannot be used is a logged error: Save keeps
+/// nothing, Load returns the default.
 /// </remarks>
 [Snapshots.KeptOutOfSnapshots]
 public sealed class ObjectStore
@@ -40,7 +42,7 @@ public sealed class ObjectStore
     readonly object gate = new();
     readonly string? folder;
     readonly Dictionary<string, string> memory = new();
-    bool strayTemporariesRemoved;
+    volatile bool strayTemporariesRemoved;
 
     /// <summary>A store that lives in memory only (still stored as JSON, so loads are copies).</summary>
     public ObjectStore()
@@ -55,7 +57,7 @@ public sealed class ObjectStore
     /// <summary>Adds the types of a source-generated context (declared with IncludeFields) to those that can be stored.</summary>
     public static void RegisterTypes(IJsonTypeInfoResolver context) => registered.Add(context);
 
-    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and flushes it to the disk.</summary>
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>: queued for the disk, returns at once.</summary>
     /// <exception cref="InvalidOperationException">T is not a registered type.</exception>
     public void Save<T>(string key, T value)
     {
@@ -67,19 +69,9 @@ public sealed class ObjectStore
                 memory[CheckKey(key)] = json;
                 return;
             }
-            string file = FilePathOf(key);
-            try
-            {
-                using var held = LockFolder();
-                byte[] bytes = Encoding.UTF8.GetBytes(json);
-                // The same object saved again (as every start saves the player record) leaves the file alone.
-                if (DurableFile.ReadOrNull(file) is { } stored && stored.AsSpan().SequenceEqual(bytes)) return;
-                DurableFile.Write(file, bytes);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"could not save {file}: {e.Message}");
-            }
+            // The same object saved again (as every start saves the player record) leaves the file alone.
+            DiskWriter.Enqueue(FileJob.Replace(FilePathOf(key), Encoding.UTF8.GetBytes(json), LockPath,
+                whileLocked: RemoveStrayTemporaries, unlessSame: true));
         }
     }
 
@@ -96,7 +88,7 @@ public sealed class ObjectStore
             byte[]? bytes;
             try
             {
-                using (LockFolder()) bytes = DurableFile.ReadOrNull(file);
+                bytes = Current(file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -109,10 +101,15 @@ public sealed class ObjectStore
 
     public bool Exists(string key)
     {
-        lock (gate) return folder is null ? memory.ContainsKey(CheckKey(key)) : File.Exists(FilePathOf(key));
+        lock (gate)
+        {
+            if (folder is null) return memory.ContainsKey(CheckKey(key));
+            string file = FilePathOf(key);
+            return DiskWriter.TryGetQueued(file, out var queued) ? queued is not null : File.Exists(file);
+        }
     }
 
-    /// <summary>Deletes the key's object; does nothing when there is none.</summary>
+    /// <summary>Deletes the key's object (queued for the disk); does nothing when there is none.</summary>
     public void Delete(string key)
     {
         lock (gate)
@@ -122,16 +119,7 @@ public sealed class ObjectStore
                 memory.Remove(CheckKey(key));
                 return;
             }
-            string file = FilePathOf(key);
-            try
-            {
-                using var held = LockFolder();
-                File.Delete(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"could not delete {file}: {e.Message}");
-            }
+            DiskWriter.Enqueue(FileJob.Delete(FilePathOf(key), LockPath));
         }
     }
 
@@ -151,20 +139,20 @@ public sealed class ObjectStore
 
     string FilePathOf(string key) => Path.Combine(folder!, FileNameOf(key));
 
-    StoreLock LockFolder()
+    string LockPath => Path.Combine(folder!, "saves");
+
+    // The file's bytes as they are or are about to be (null: none). Reads need no lock: writes
+    // are atomic renames.
+    static byte[]? Current(string file) =>
+        DiskWriter.TryGetQueued(file, out var queued) ? queued : DurableFile.ReadOrNull(file);
+
+    // On the writer's thread, under the folder's lock: no other process is between its temporary
+    // write and its rename.
+    void RemoveStrayTemporaries()
     {
-        Directory.CreateDirectory(folder!);
-        var held = StoreLock.Acquire(Path.Combine(folder!, "saves"));
-        if (!strayTemporariesRemoved)
-        {
-            // Held lock: no other process is between its temporary write and its rename.
-            if (held.IsHeld)
-            {
-                DurableFile.RemoveStrayTemporaries(folder!, "save-*.json");
-                strayTemporariesRemoved = true;
-            }
-        }
-        return held;
+        if (strayTemporariesRemoved) return;
+        DurableFile.RemoveStrayTemporaries(folder!, "save-*.json");
+        strayTemporariesRemoved = true;
     }
 
     static T Parse<T>(string json, T defaultValue, string? file)

@@ -52,6 +52,9 @@ public static class PersistentStore
     public static void DeleteKey(string key) => current.DeleteKey(key);
     public static void DeleteAll() => current.DeleteAll();
 
-    /// <summary>Writes every change since the last save to the disk before returning.</summary>
+    /// <summary>Queues every change since the last save for the disk; returns at once.</summary>
     public static void Save() => current.Save();
+
+    /// <summary>Saves and waits until everything queued for the disk is written (quitting).</summary>
+    public static void Flush() => current.Flush();
 }

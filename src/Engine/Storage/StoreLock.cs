@@ -37,6 +37,7 @@ internal sealed class StoreLock : IDisposable
     public static StoreLock? TryAcquire(string storePath, TimeSpan wait)
     {
         string lockPath = storePath + ".lock";
+        using var traced = DiskTrace.Begin("lock", lockPath);
         var waited = System.Diagnostics.Stopwatch.StartNew();
         int pause = 1;
         while (true)

@@ -7,8 +7,14 @@ namespace Stuntfall.Engine.Storage;
 public sealed class StoreTransaction
 {
     readonly Dictionary<string, StoredValue> values;
+    // The keys set, with what each held before the first set (null: nothing).
+    readonly Dictionary<string, StoredValue?> touched = new();
 
     internal StoreTransaction(Dictionary<string, StoredValue> values) => this.values = values;
+
+    internal Dictionary<string, StoredValue> Values => values;
+
+    internal IEnumerable<(string Key, StoredValue? Before)> Touched => touched.Select(t => (t.Key, t.Value));
 
     /// <summary>The int under <paramref name="key"/>, or <paramref name="defaultValue"/> when it holds none.</summary>
     public int GetInt(string key, int defaultValue = 0)
@@ -20,6 +26,7 @@ public sealed class StoreTransaction
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (!touched.ContainsKey(key)) touched[key] = values.TryGetValue(key, out var before) ? before : null;
         values[key] = StoredValue.Of(value);
     }
 

@@ -20,7 +20,7 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("money", 120);
         store.SetFloat("ramp-height", 0.25f);
         store.SetString("name", "Игрок \"1\"");
-        store.Save();
+        store.Flush();
         store.SetInt("money", 999);
 
         var reopened = Open();
@@ -35,7 +35,7 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("k", 5);
-        store.Save();
+        store.Flush();
         store = Open();
 
         Assert.True(store.HasKey("k"));
@@ -58,26 +58,26 @@ public sealed class KeyValueStoreTests : IDisposable
         var store = Open();
         store.SetInt("money", 120);
         store.SetFloat("ramp-height", 0f);
-        store.Save();
+        store.Flush();
         const string handWritten = "{ \"ints\": { \"money\": 120 }, \"floats\": { \"ramp-height\": 0 }, \"strings\": {} }";
         File.WriteAllText(StorePath, handWritten);
 
         store.SetInt("money", 120);
         store.SetFloat("ramp-height", 0f);
-        store.Save();
+        store.Flush();
         Assert.Equal(handWritten, File.ReadAllText(StorePath));
 
         store.SetFloat("ramp-height", -0f);
-        store.Save();
+        store.Flush();
         Assert.NotEqual(handWritten, File.ReadAllText(StorePath));
         Assert.Equal(-0f, Open().GetFloat("ramp-height"));
         Assert.True(float.IsNegative(Open().GetFloat("ramp-height")));
 
         var other = Open();
         other.SetInt("money", 150);
-        other.Save();
+        other.Flush();
         store.SetInt("money", 120);
-        store.Save();
+        store.Flush();
         Assert.Equal(120, Open().GetInt("money"));
     }
 
@@ -90,7 +90,7 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         var store = Open();
         store.SetFloat("f", value);
-        store.Save();
+        store.Flush();
 
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(Open().GetFloat("f", 42f)));
     }
@@ -101,18 +101,18 @@ public sealed class KeyValueStoreTests : IDisposable
         var store = Open();
         store.SetInt("a", 1);
         store.SetInt("b", 2);
-        store.Save();
+        store.Flush();
         store.DeleteKey("a");
-        store.Save();
+        store.Flush();
         Assert.False(Open().HasKey("a"));
         Assert.Equal(2, Open().GetInt("b"));
 
         var other = Open();
         other.SetInt("c", 3);
-        other.Save();
+        other.Flush();
         store.DeleteAll();
         store.SetInt("d", 4);
-        store.Save();
+        store.Flush();
 
         var reopened = Open();
         Assert.False(reopened.HasKey("b"));
@@ -171,7 +171,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(map != "strings", store.HasKey("name"));
 
         store.SetInt("entered-game", 1);
-        store.Save();
+        store.Flush();
         Assert.DoesNotContain("null", File.ReadAllText(StorePath));
         Assert.Empty(folder.Names("store.json.damaged-*"));
     }
@@ -201,7 +201,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(damaged, File.ReadAllText(folder.File(aside)));
 
         store.SetInt("money", 3);
-        store.Save();
+        store.Flush();
         Assert.Equal(3, Open().GetInt("money"));
     }
 
@@ -210,7 +210,7 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("money", 100);
-        store.Save();
+        store.Flush();
         // What a kill between the temporary write and the rename leaves: a half-written temporary.
         File.WriteAllText(StorePath + ".tmp-0123456789abcdef0123456789abcdef", "{ \"ints\": { \"money\": 2");
 
@@ -219,7 +219,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(100, reopened.GetInt("money"));
         Assert.Empty(folder.Names("*.tmp-*"));
         reopened.SetInt("money", 101);
-        reopened.Save();
+        reopened.Flush();
         Assert.Equal(101, Open().GetInt("money"));
         Assert.Empty(folder.Names("*.tmp-*"));
     }
@@ -237,7 +237,7 @@ public sealed class KeyValueStoreTests : IDisposable
             {
                 store.SetInt(prefix + i, i);
                 store.SetInt(prefix + "last", i);
-                store.Save();
+                store.Flush();
             }
         }
 
@@ -265,12 +265,12 @@ public sealed class KeyValueStoreTests : IDisposable
         first.AddInt("money", 100);
         second.AddInt("money", 40);
         Assert.Equal(40, second.GetInt("money"));
-        first.Save();
-        second.Save();
+        first.Flush();
+        second.Flush();
         // The second writer adopted the sum when it saved; the first sees it at its next save.
         Assert.Equal(140, second.GetInt("money"));
         first.AddInt("money", -15);
-        first.Save();
+        first.Flush();
 
         Assert.Equal(125, Open().GetInt("money"));
         Assert.Equal(125, first.GetInt("money"));
@@ -285,18 +285,18 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         var store = Open();
         store.SetInt("money", stored);
-        store.Save();
+        store.Flush();
         store.AddInt("money", amount);
         Assert.Equal(expected, store.GetInt("money"));
 
         // The same sum when the value on disk came from another writer.
         var other = Open();
         other.SetInt("money", stored);
-        other.Save();
+        other.Flush();
         var adder = Open();
         adder.SetInt("unrelated", 1);
         adder.AddInt("money", amount);
-        adder.Save();
+        adder.Flush();
         Assert.Equal(expected, Open().GetInt("money"));
     }
 
@@ -307,7 +307,7 @@ public sealed class KeyValueStoreTests : IDisposable
         var other = Open();
         other.SetInt("a", 1000);
         other.SetInt("b", 1000);
-        other.Save();
+        other.Flush();
 
         store.AddInt("a", 5);
         store.SetInt("a", 7);
@@ -315,7 +315,7 @@ public sealed class KeyValueStoreTests : IDisposable
         store.AddInt("b", 5);
         store.DeleteKey("c");
         store.AddInt("c", 3, defaultValue: 10);
-        store.Save();
+        store.Flush();
 
         var reopened = Open();
         Assert.Equal((7, 12, 13), (reopened.GetInt("a"), reopened.GetInt("b"), reopened.GetInt("c")));
@@ -328,7 +328,7 @@ public sealed class KeyValueStoreTests : IDisposable
         var second = Open();
         var other = Open();
         other.SetInt("money", 80);
-        other.Save();
+        other.Flush();
 
         bool Buy(StoreTransaction t)
         {
@@ -350,7 +350,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void WhileAnotherProcessHoldsTheLockSaveReturnsAtOnceAndSavesWhenItIsFree()
+    public void WhileAnotherProcessHoldsTheLockSavesReturnAtOnceAndLandWhenItIsFree()
     {
         var store = Open();
         KeyValueStore reopened;
@@ -363,7 +363,8 @@ public sealed class KeyValueStoreTests : IDisposable
                 store.Save();
                 store.SetInt("level_progress1", 1);
                 store.Save();
-                Assert.InRange(clock.ElapsedMilliseconds, 0, 500);
+                Assert.InRange(clock.ElapsedMilliseconds, 0, 50);
+                while (!log.Messages(LogLevel.Warning).Any() && clock.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(5);
                 Assert.Contains(".lock is held by another game process", Assert.Single(log.Messages(LogLevel.Warning)));
                 Assert.Equal(25, store.GetInt("money"));
                 Assert.False(File.Exists(StorePath));
@@ -391,7 +392,7 @@ public sealed class KeyValueStoreTests : IDisposable
         using (var log = Log.Capture())
         {
             store.SetInt("money", 5);
-            store.Save();
+            store.Flush();
             Assert.Contains("store.json.lock: it is a folder, not a file", Assert.Single(log.Messages(LogLevel.Error)));
             Assert.Empty(log.Messages(LogLevel.Warning));
         }
@@ -401,7 +402,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Contains("it is a folder, not a file", refused.Message);
 
         Directory.Delete(StorePath + ".lock");
-        store.Save();
+        store.Flush();
         Assert.Equal(5, Open().GetInt("money"));
     }
 
@@ -412,7 +413,7 @@ public sealed class KeyValueStoreTests : IDisposable
         {
             PersistentStore.UseInMemory();
             PersistentStore.SetInt("money", 5);
-            PersistentStore.Save();
+            PersistentStore.Flush();
             Assert.Equal(5, PersistentStore.GetInt("money"));
             Assert.Null(PersistentStore.Current.FilePath);
             Assert.Empty(folder.Names());
@@ -420,7 +421,7 @@ public sealed class KeyValueStoreTests : IDisposable
             PersistentStore.Open(folder.Path);
             Assert.False(PersistentStore.HasKey("money"));
             PersistentStore.SetInt("money", 6);
-            PersistentStore.Save();
+            PersistentStore.Flush();
             Assert.Equal(6, Open().GetInt("money"));
         }
         finally

@@ -71,6 +71,7 @@ public sealed class ObjectStoreTests : IDisposable
         Open().Save(key, 42);
 
         Assert.Equal(42, Open().Load(key, 0));
+        DiskWriter.Flush();
         Assert.Equal([name], folder.Names("save-*"));
     }
 
@@ -113,14 +114,17 @@ public sealed class ObjectStoreTests : IDisposable
     {
         var store = Open();
         store.Save("S_PlayerData", new StoredRecord { Score = 5 });
+        DiskWriter.Flush();
         string file = folder.File(ObjectStore.FileNameOf("S_PlayerData"));
         var longAgo = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         File.SetLastWriteTimeUtc(file, longAgo);
 
         store.Save("S_PlayerData", new StoredRecord { Score = 5 });
+        DiskWriter.Flush();
         Assert.Equal(longAgo, File.GetLastWriteTimeUtc(file));
 
         store.Save("S_PlayerData", new StoredRecord { Score = 6 });
+        DiskWriter.Flush();
         Assert.NotEqual(longAgo, File.GetLastWriteTimeUtc(file));
         Assert.Equal(6, Open().Load<StoredRecord>("S_PlayerData", null!).Score);
     }
@@ -137,6 +141,7 @@ public sealed class ObjectStoreTests : IDisposable
         store.Save("S_PlayerData", new StoredRecord { Score = 6 });
 
         Assert.Equal(6, Open().Load<StoredRecord>("S_PlayerData", null!).Score);
+        DiskWriter.Flush();
         Assert.Empty(folder.Names("*.tmp-*"));
     }
 
@@ -149,10 +154,12 @@ public sealed class ObjectStoreTests : IDisposable
         using var log = Log.Capture();
 
         store.Save("S_PlayerData", new StoredRecord { Score = 3 });
+        DiskWriter.Flush();
         Assert.Equal(-1, store.Load("S_PlayerData", -1));
         store.Delete("S_PlayerData");
+        DiskWriter.Flush();
 
-        Assert.Equal(3, log.Messages(LogLevel.Error).Count());
+        Assert.Equal(2, log.Messages(LogLevel.Error).Count());
         Assert.All(log.Messages(LogLevel.Error), m => Assert.Contains(blocked, m));
     }
 

@@ -1,3 +1,5 @@
+using Stuntfall.Engine.Storage;
+
 namespace Stuntfall.Engine.Tests.Storage;
 
 /// <summary>A fresh folder under the system's temporary folder, deleted with everything in it.</summary>
@@ -18,6 +20,8 @@ public sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
+        // Nothing queued for the folder is left to be written after it is gone.
+        DiskWriter.Flush();
         try
         {
             Directory.Delete(Path, recursive: true);

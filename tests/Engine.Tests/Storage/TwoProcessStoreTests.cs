@@ -134,4 +134,60 @@ public sealed class TwoProcessStoreTests : IDisposable
         Assert.All(Enumerable.Range(0, 30), i => Assert.InRange(store.GetInt("owners" + i), 0, 1));
         Assert.Equal(0, store.GetInt("money"));
     }
+
+    [Fact]
+    public void AProcessKilledWhileItWritesLeavesTheOldFilesOrTheNewNeverABrokenOne()
+    {
+        const int BlobChars = 200_000, FileBytes = 2_000_000;
+        string blob = folder.File("blob.bin");
+        // Each round: a store save and a whole-file write, both queued, then flushed and reported.
+        string writer = $$"""
+            let mutable i = 0
+            while true do
+                i <- i + 1
+                store.SetInt("round", i)
+                store.SetString("blob", System.String(char (97 + i % 26), {{BlobChars}}))
+                store.Save()
+                Stuntfall.Engine.Storage.DiskWriter.Replace(@"{{blob}}", Array.create {{FileBytes}} (byte (i % 251)))
+                Stuntfall.Engine.Storage.DiskWriter.Flush() |> ignore
+                printfn "%d" i
+                stdout.Flush()
+            """;
+        var random = new Random(17);
+        for (int kill = 0; kill < 2; kill++)
+        {
+            File.Delete(folder.File("go"));
+            using var process = Start("k" + kill, writer);
+            int landed = 0;
+            try
+            {
+                while (!File.Exists(folder.File("ready-k" + kill)))
+                {
+                    if (process.HasExited) Assert.Fail("the writer did not start: " + process.StandardError.ReadToEnd());
+                    Thread.Sleep(10);
+                }
+                File.WriteAllText(folder.File("go"), "");
+                // Let it write a few rounds, then kill it at a moment of its loop.
+                for (int rounds = 0; rounds < 3 + kill; rounds++)
+                    landed = int.Parse(process.StandardOutput.ReadLine() ?? throw new Xunit.Sdk.XunitException(process.StandardError.ReadToEnd()));
+                Thread.Sleep(random.Next(0, 30));
+            }
+            finally
+            {
+                process.Kill();
+                process.WaitForExit();
+            }
+
+            using var log = Stuntfall.Engine.Diagnostics.Log.Capture();
+            var store = Reopen();
+            Assert.Empty(log.Entries);
+            int round = store.GetInt("round");
+            Assert.True(round >= landed, $"round {round} on disk, {landed} reported written");
+            Assert.Equal(new string((char)('a' + round % 26), BlobChars), store.GetString("blob"));
+            var bytes = File.ReadAllBytes(blob);
+            Assert.Equal(FileBytes, bytes.Length);
+            Assert.True(bytes.AsSpan().IndexOfAnyExcept(bytes[0]) < 0, "the file mixes two writes");
+            Assert.Empty(folder.Names("store.json.damaged-*"));
+        }
+    }
 }

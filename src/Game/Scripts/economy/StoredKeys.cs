@@ -168,8 +168,11 @@ public static class StoredKeys
     /// <summary>Opens the store in the data folder; until then it lives in memory (tests, benchmarks).</summary>
     public static void OpenStore(string dataFolder) => PersistentStore.Open(dataFolder);
 
-    /// <summary>Writes every batched change (flush: false) to the disk before returning.</summary>
+    /// <summary>Saves every batched change (flush: false) now; the disk writer writes it, this returns at once.</summary>
     public static void Flush() => PersistentStore.Save();
+
+    /// <summary>Saves, and waits until everything the game queued for the disk is written: the last step before the process exits.</summary>
+    public static void WriteAllToDisk() => PersistentStore.Flush();
 
     /// <summary>"sound-on": sound and music are on only when the stored value is 1.</summary>
     public static bool SoundOn

@@ -1,6 +1,7 @@
 // The recorded runs kept in the data folder's "replays" folder: the last runs (the newest
 // KeptRuns, older ones deleted) and, per level, the run that paid the most. Files are written
-// durably, like the store; a file that cannot be read is left out of the lists, not fatal.
+// durably, like the store, on the disk writer's thread when the game keeps a run (the lists wait
+// for it); a file that cannot be read is left out of the lists, not fatal.
 using System.Globalization;
 using System.Security.Cryptography;
 using Stuntfall.Engine.Diagnostics;
@@ -14,6 +15,7 @@ public static class RunHistory
     public const int KeptRuns = 20;
 
     const string RunPrefix = "run-", BestPrefix = "best-level";
+    static readonly object stampGate = new();
     static long lastStamp;
 
     /// <summary>The folder of the replays, made on first use.</summary>
@@ -35,7 +37,9 @@ public static class RunHistory
     }
 
     /// <summary>The path of the best run kept for a level.</summary>
-    public static string BestPath(int level) => Path.Combine(Folder, $"{BestPrefix}{level:00}{ReplayFormat.Extension}");
+    public static string BestPath(int level) => BestPath(Folder, level);
+
+    static string BestPath(string folder, int level) => Path.Combine(folder, $"{BestPrefix}{level:00}{ReplayFormat.Extension}");
 
     /// <summary>
     /// Keeps a finished run: as the newest of the last runs, and as the level's best when it paid
@@ -43,38 +47,77 @@ public static class RunHistory
     /// </summary>
     public static string Save(RunRecording run)
     {
+        // Runs the game queued are kept first, so the history keeps the order the runs ended in.
+        DiskWriter.WaitFor(WriterKey, TimeSpan.FromSeconds(5));
+        return Keep(run, Folder);
+    }
+
+    // In the folder as it was when the run ended, whichever thread keeps it.
+    static string Keep(RunRecording run, string folder)
+    {
         var bytes = ReplayFormat.Write(run);
-        // Names sort by time; two runs in one millisecond still get distinct names.
-        long stamp = Math.Max(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), lastStamp + 1);
-        lastStamp = stamp;
-        string path = Path.Combine(Folder, RunPrefix + stamp.ToString("D15", CultureInfo.InvariantCulture) + ReplayFormat.Extension);
+        // Names sort by time; two runs in one millisecond still get distinct names (on any thread).
+        long stamp;
+        lock (stampGate)
+        {
+            stamp = Math.Max(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), lastStamp + 1);
+            lastStamp = stamp;
+        }
+        string path = Path.Combine(folder, RunPrefix + stamp.ToString("D15", CultureInfo.InvariantCulture) + ReplayFormat.Extension);
         DataFolder.WriteDurably(path, bytes);
-        var best = TryLoad(BestPath(run.level));
-        if (best is null || run.outcome.totalMoneyEarned > best.outcome.totalMoneyEarned) DataFolder.WriteDurably(BestPath(run.level), bytes);
-        foreach (var old in RunFiles().Skip(KeptRuns)) TryDelete(old);
+        string bestPath = BestPath(folder, run.level);
+        var best = TryLoad(bestPath);
+        if (best is null || run.outcome.totalMoneyEarned > best.outcome.totalMoneyEarned) DataFolder.WriteDurably(bestPath, bytes);
+        foreach (var old in ListRunFiles(folder).Skip(KeptRuns)) TryDelete(old);
         return path;
     }
 
-    /// <summary>Saves a finished run, logging instead of failing when the disk refuses it.</summary>
+    /// <summary>
+    /// Saves a finished run on the disk writer's thread (the frame goes on at once), logging
+    /// instead of failing when the disk refuses it. The run must not change afterwards.
+    /// </summary>
     public static void SaveQuietly(RunRecording run)
     {
-        try { Log.Info("Run recorded: " + Save(run)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or StorageUnavailableException)
+        string folder;
+        try { folder = Folder; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The run could not be recorded: {e.Message}");
+            return;
         }
+        DiskWriter.Run(WriterKey, () =>
+        {
+            try { Log.Info("Run recorded: " + Keep(run, folder)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The run could not be recorded: {e.Message}");
+            }
+        });
     }
 
+    // The disk writer's key for the runs being kept; the lists wait for them.
+    const string WriterKey = "run history";
+
     /// <summary>The last runs' files, newest first.</summary>
-    public static IReadOnlyList<string> RunFiles() =>
-        Directory.GetFiles(Folder, RunPrefix + "*" + ReplayFormat.Extension).OrderByDescending(p => p, StringComparer.Ordinal).ToArray();
+    public static IReadOnlyList<string> RunFiles()
+    {
+        DiskWriter.WaitFor(WriterKey, TimeSpan.FromSeconds(5));
+        return ListRunFiles(Folder);
+    }
+
+    static string[] ListRunFiles(string folder) =>
+        Directory.GetFiles(folder, RunPrefix + "*" + ReplayFormat.Extension).OrderByDescending(p => p, StringComparer.Ordinal).ToArray();
 
     /// <summary>The last runs that this build can replay (with <paramref name="anyGameVersion"/>, also those of other builds), newest first.</summary>
     public static IReadOnlyList<RunRecording> LastRuns(bool anyGameVersion = false) =>
         RunFiles().Select(p => TryLoad(p, anyGameVersion)).OfType<RunRecording>().ToArray();
 
     /// <summary>The best kept run of a level, or null.</summary>
-    public static RunRecording? Best(int level) => TryLoad(BestPath(level));
+    public static RunRecording? Best(int level)
+    {
+        DiskWriter.WaitFor(WriterKey, TimeSpan.FromSeconds(5));
+        return TryLoad(BestPath(level));
+    }
 
     /// <summary>Reads a replay file; throws ReplayFileException with the refusal, naming the file.</summary>
     public static RunRecording Load(string path, bool anyGameVersion = false)

@@ -97,22 +97,20 @@ public static class RemoteConfig
         return null;
     }
 
+    // Queued for the disk writer: a fetch never waits for the disk.
     static void WriteCache(JsonObject values)
     {
-        string path = CachePath;
-        string temporary = path + ".tmp";
+        string path;
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Encoding.UTF8.GetBytes(values.ToJsonString()));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            path = CachePath;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (StorageUnavailableException e)
         {
-            Log.Warning($"Remote config cache {path}: cannot be written ({e.Message})");
+            Log.Warning($"Remote config cache: cannot be written ({e.Message})");
+            return;
         }
+        DiskWriter.Replace(path, Encoding.UTF8.GetBytes(values.ToJsonString()),
+            failed: e => Log.Warning($"Remote config cache {path}: cannot be written ({e.Message})"));
     }
 }

@@ -1,6 +1,7 @@
 // The analytics and messaging service on the desktop: events go to "analytics.jsonl" in the data
-// folder. Starting it checks that the folder takes writes; the answer arrives in the next frame,
-// and until then, and for good when the check failed, events are dropped. Nothing is recorded while tracking is
+// folder. Starting it checks, on the disk writer's thread, that the folder takes writes; the
+// service answers ready in the next frame, and until then events are dropped. When the check
+// fails the service stops recording, with an error. Nothing is recorded while tracking is
 // switched off in the options.
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Routines;
@@ -24,15 +25,26 @@ public sealed class AnalyticsService : ITrackingService
 
     public void InitService()
     {
-        // The check itself is quick; its answer comes in the next frame, before any work posted
-        // after it (the advertisement configuration among it), so start-up events are not lost.
-        string? problem = CheckDependencies(DataFolder.Path);
+        // The answer comes in the next frame, before any work posted after it (the advertisement
+        // configuration among it), so start-up events are not lost; the check runs on the disk
+        // writer's thread, ahead of the events' lines, and a failure arrives a frame or so later.
+        string folder = DataFolder.Path;
         var answered = new TaskCompletionSource();
         Readiness = answered.Task;
+        bool failed = false;
+        DiskWriter.Run(Path.Combine(folder, ".analytics-probe"), () =>
+        {
+            if (CheckDependencies(folder) is not { } problem) return;
+            failed = true;
+            MainThreadQueue.Post(() =>
+            {
+                inited = false;
+                Log.Error("Could not resolve all analytics dependencies: " + problem);
+            });
+        });
         MainThreadQueue.Post(() =>
         {
-            if (problem is null) inited = true;
-            else Log.Error("Could not resolve all analytics dependencies: " + problem);
+            if (!Volatile.Read(ref failed)) inited = true;
             OnTokenReceived("local-" + SystemInfo.DeviceUniqueIdentifier);
             answered.TrySetResult();
         });

@@ -1,7 +1,7 @@
 // A local event sink: one JSON object a line, appended to a file in the data folder. When the file
 // would grow past MaxBytes it is rotated: "name.jsonl" becomes "name.1.jsonl", an older ".1" becomes
-// ".2", and the oldest is dropped. Each line is written and flushed on its own, so a crash loses at
-// most the line being written.
+// ".2", and the oldest is dropped. Lines go to the disk writer's thread, in order, so logging an
+// event never waits for the disk; a crash loses at most the lines still queued, never earlier ones.
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -37,29 +37,25 @@ public sealed class EventLogFile
     public void Append(string eventName, IEnumerable<KeyValuePair<string, string>>? parameters, DateTime utcNow)
     {
         byte[] line = Encode(eventName, parameters, utcNow);
+        string path;
         try
         {
-            string path = Path;
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > 0 && info.Length + line.Length > MaxBytes) Rotate();
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            stream.Write(line);
-            stream.Flush(flushToDisk: false);
+            path = Path;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (StorageUnavailableException e)
         {
-            if (warned) return;
-            warned = true;
-            Log.Warning($"{baseName} events cannot be written to {Path}: {e.Message}");
+            Warn(baseName + ".jsonl", e);
+            return;
         }
+        DiskWriter.Append(path, line, MaxBytes, KeptOldFiles, e => Warn(path, e));
     }
 
-    void Rotate()
+    // Once per file: the game plays on without its events.
+    void Warn(string path, Exception e)
     {
-        string oldest = PathOf(KeptOldFiles);
-        if (File.Exists(oldest)) File.Delete(oldest);
-        for (int g = KeptOldFiles - 1; g >= 0; g--)
-            if (File.Exists(PathOf(g))) File.Move(PathOf(g), PathOf(g + 1));
+        if (warned) return;
+        warned = true;
+        Log.Warning($"{baseName} events cannot be written to {path}: {e.Message}");
     }
 
     static byte[] Encode(string eventName, IEnumerable<KeyValuePair<string, string>>? parameters, DateTime utcNow)

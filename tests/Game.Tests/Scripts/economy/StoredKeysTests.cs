@@ -81,6 +81,7 @@ public sealed class StoredKeysTests : GameTestBase
         string file = Path.Combine(folder.Path, KeyValueStore.FileName);
 
         StoredKeys.RampHeight = 0.75f;
+        DiskWriter.Flush();
         StoredKeys.SetItemState("Head", 1, StoredKeys.ItemOwned, flush: false);
         StoredKeys.SetItemState("Head", 2, StoredKeys.ItemWorn, flush: false);
         var before = new KeyValueStore(file);

@@ -1,6 +1,7 @@
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Routines;
+using Stuntfall.Engine.Storage;
 using Stuntfall.Game.publisher;
 using Stuntfall.Game.publisher.ads;
 
@@ -46,6 +47,7 @@ public sealed class MobileAdsServiceTests : PublisherTestBase
         Assert.Equal(("b", "o", "i", "r"), (Constant._idBanner, Constant._idOpenApp, Constant._idInsterAd, Constant._idReward));
         Assert.Equal("i", service.interstitialService!.AdUnitId);
         Assert.Equal(7f, HouseAdNetwork.Direct.Timings.RewardSeconds);
+        DiskWriter.Flush();
         Assert.True(File.Exists(CachePath));
     }
 
@@ -59,6 +61,7 @@ public sealed class MobileAdsServiceTests : PublisherTestBase
         Assert.Equal(ConfigOrigin.Remote, service.Origin);
         Assert.Equal(1, server.Requests);
         Assert.Equal("r", service.rewardAdsService!.AdUnitId);
+        DiskWriter.Flush();
         Assert.Contains("\"idReward\":\"r\"", File.ReadAllText(CachePath));
     }
 
@@ -94,6 +97,7 @@ public sealed class MobileAdsServiceTests : PublisherTestBase
         Assert.False(Constant.IsUseMediation);
         Assert.Equal(PublisherSettings.Current.idInsterAd, service.interstitialService!.AdUnitId);
         Assert.NotEqual("", service.interstitialService.AdUnitId);
+        DiskWriter.Flush();
         Assert.False(File.Exists(CachePath));
     }
 

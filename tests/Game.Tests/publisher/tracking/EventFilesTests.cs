@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Storage;
 using Stuntfall.Game.publisher.tracking;
 using Stuntfall.Game.Scripts.economy;
 
@@ -8,8 +9,18 @@ namespace Stuntfall.Game.Tests.publisher.tracking;
 /// <summary>The local sinks: JSON lines in the data folder, read back as written.</summary>
 public sealed class EventFilesTests : PublisherTestBase
 {
-    static List<JsonElement> Lines(string path) =>
-        File.ReadAllLines(path).Select(line => JsonDocument.Parse(line).RootElement.Clone()).ToList();
+    // The lines on the disk once the writer has written what was queued.
+    static List<JsonElement> Lines(string path)
+    {
+        DiskWriter.Flush();
+        return File.ReadAllLines(path).Select(line => JsonDocument.Parse(line).RootElement.Clone()).ToList();
+    }
+
+    static bool Written(string path)
+    {
+        DiskWriter.Flush();
+        return File.Exists(path);
+    }
 
     (TrackingLogic Tracking, AnalyticsService Analytics, AttributionService Attribution) CreateReady(string devKey = "ABCDEFGHIJKLMNOPQRSTUV")
     {
@@ -66,8 +77,8 @@ public sealed class EventFilesTests : PublisherTestBase
         tracking.LogEventAds_Tracking("Inters_Show");
         tracking.LogEvent("x");
 
-        Assert.False(File.Exists(analytics.FilePath));
-        Assert.False(File.Exists(attribution.FilePath));
+        Assert.False(Written(analytics.FilePath));
+        Assert.False(Written(attribution.FilePath));
     }
 
     [Theory]
@@ -80,8 +91,8 @@ public sealed class EventFilesTests : PublisherTestBase
         tracking.LogEvent("x");
 
         Assert.False(attribution.IsStarted);
-        Assert.False(File.Exists(attribution.FilePath));
-        Assert.True(File.Exists(analytics.FilePath));
+        Assert.False(Written(attribution.FilePath));
+        Assert.True(Written(analytics.FilePath));
     }
 
     [Fact]
@@ -93,10 +104,11 @@ public sealed class EventFilesTests : PublisherTestBase
             file.Append("event" + i, new Dictionary<string, string> { ["n"] = i.ToString() }, now);
 
         string Path(string name) => System.IO.Path.Combine(data.Path, name);
+        DiskWriter.Flush();
         Assert.True(new FileInfo(Path("rotating.jsonl")).Length <= 400);
-        Assert.True(File.Exists(Path("rotating.1.jsonl")));
-        Assert.True(File.Exists(Path("rotating.2.jsonl")));
-        Assert.False(File.Exists(Path("rotating.3.jsonl")));
+        Assert.True(Written(Path("rotating.1.jsonl")));
+        Assert.True(Written(Path("rotating.2.jsonl")));
+        Assert.False(Written(Path("rotating.3.jsonl")));
         Assert.Equal("event39", Lines(Path("rotating.jsonl"))[^1].GetProperty("event").GetString());
         var older = Lines(Path("rotating.1.jsonl"));
         var current = Lines(Path("rotating.jsonl"));
