@@ -144,7 +144,7 @@ public sealed class VehicleShop : Behaviour
                 v.usesNitro = false;
                 StoredKeys.UseNitro = false;
             }
-            else Play("no-money", noMoneySound);
+            else Refuse(vehiclePurchaseButton?.lockedTextPrice);
             SaveData();
             UpdateVehicleStats();
         }
@@ -174,12 +174,22 @@ public sealed class VehicleShop : Behaviour
                     StoredKeys.SetUseNitroFor(id, true, flush: false);
                     StoredKeys.UseNitro = true;
                 }
-                else Play("no-money", noMoneySound);
+                else Refuse(nitroPurchaseButton?.priceText);
             }
         }
+        // Nitro is bought for a vehicle one owns: on another, the press shows it cannot be bought yet.
+        else if (stats.Count > 0 && Shown is { canUseNitro: true, purchaseState: StoredKeys.VehicleNotBought })
+            ui.RefusalFlash.On(nitroPurchaseButton?.priceText);
         StoredKeys.Flush();
         UpdateVehicleStats();
         Play("click", clickSound);
+    }
+
+    // Too little money: the sound, and the price flashes red for a player who plays without sound.
+    void Refuse(Stuntfall.Engine.UI.Label? price)
+    {
+        Play("no-money", noMoneySound);
+        ui.RefusalFlash.On(price);
     }
 
     /// <summary>Refreshes the title, bars, price, both buttons and the money for the shown vehicle.</summary>

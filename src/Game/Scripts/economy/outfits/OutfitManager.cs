@@ -103,7 +103,12 @@ public sealed class OutfitManager : Behaviour
                 item.state = OutfitItemPurchaseState.equiped;
                 SetEquiped(unit.unitName, browsed);
             }
-            else Play("no-money", noMoneySound);
+            else
+            {
+                Play("no-money", noMoneySound);
+                // The price flashes red too, for a player who plays without sound.
+                if (unitID < purchaseButtons.Count) ui.RefusalFlash.On(purchaseButtons[unitID].lockedTextPrice);
+            }
         }
         SaveData();
         DressPreview();

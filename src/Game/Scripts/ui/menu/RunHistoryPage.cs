@@ -128,13 +128,19 @@ public sealed class RunHistoryPage : Behaviour
         page = turned;
         var focused = Interface.FocusVisible ? Interface.Focused : null;
         Refresh();
-        // The page button pressed from the keys hides on the first or last page: the focus moves to
-        // the other one, so it is not lost.
-        if (focused is not null && (focused == previousButton || focused == nextButton) && !focused.SceneObject.ActiveSelf)
-        {
-            var other = focused == previousButton ? nextButton : previousButton;
-            if (other is not null && other.SceneObject.ActiveSelf) Interface.Focus(other);
-        }
+        // A page button pressed from the keys hides on the first or last page, and a row can be empty
+        // on the last page: the focus moves to the other page button, or to the last row shown, so it
+        // is not lost with them.
+        if (focused is null || focused.SceneObject.ActiveInHierarchy) return;
+        var other = focused == previousButton ? nextButton : focused == nextButton ? previousButton : LastShownRow();
+        if (other is not null && other.SceneObject.ActiveInHierarchy) Interface.Focus(other);
+    }
+
+    Selectable? LastShownRow()
+    {
+        for (int i = rows.Count - 1; i >= 0; i--)
+            if (rows[i].button.SceneObject.ActiveSelf) return rows[i].button;
+        return null;
     }
 
     /// <summary>Watches the run at <paramref name="index"/> of the list; a run whose level has changed since says so instead.</summary>

@@ -62,7 +62,7 @@ public static class OutfitWindow
         var locked = ShopLayout.ButtonGroup(rt, "Locked", Blue, () => outfits.PurchaseButtonClick(unit));
         button.lockedText = Text(locked, "Name", "", 22f, Light);
         button.lockedText.Rect.Stretch(new Vector2(14f, 2f), new Vector2(96f, 2f));
-        button.lockedTextPrice = Text(locked, "Price", "", 22f, Gold, TextAlign.Right);
+        button.lockedTextPrice = RefusalFlash.Attach(Text(locked, "Price", "", 22f, Gold, TextAlign.Right));
         button.lockedTextPrice.Rect.Stretch(new Vector2(180f, 2f), new Vector2(12f, 2f));
         var unlocked = ShopLayout.ButtonGroup(rt, "Unlocked", Good, () => outfits.PurchaseButtonClick(unit));
         button.unlockedText = Text(unlocked, "Name", "", 24f, Light, TextAlign.Center);

@@ -113,7 +113,7 @@ public static class VehicleShopWindow
         var locked = ShopLayout.ButtonGroup(rt, "Locked", Accent, shop.NitroButtonClick);
         Text(locked, "Caption", L.GetWord("BuyNitro"), 26f, Light).Rect.Stretch(new Vector2(20f, 4f), new Vector2(150f, 4f));
         // Light, not gold: gold does not read on the orange button.
-        button.priceText = Text(locked, "Price", "", 28f, Light, TextAlign.Right);
+        button.priceText = RefusalFlash.Attach(Text(locked, "Price", "", 28f, Light, TextAlign.Right));
         button.priceText.Rect.Stretch(new Vector2(250f, 4f), new Vector2(20f, 4f));
         var unused = ShopLayout.ButtonGroup(rt, "Off", Muted.WithAlpha(0.6f), shop.NitroButtonClick);
         Text(unused, "Caption", L.GetWord("NitroOff"), 26f, Light, TextAlign.Center).Rect.Stretch(4f);
@@ -139,7 +139,7 @@ public static class VehicleShopWindow
         var locked = ShopLayout.ButtonGroup(rt, "Locked", Blue, shop.PurchaseButtonClick);
         button.lockedText = Text(locked, "Caption", L.GetWord("Buy"), 28f, Light);
         button.lockedText.Rect.Stretch(new Vector2(20f, 4f), new Vector2(150f, 4f));
-        button.lockedTextPrice = Text(locked, "Price", "", 28f, Gold, TextAlign.Right);
+        button.lockedTextPrice = RefusalFlash.Attach(Text(locked, "Price", "", 28f, Gold, TextAlign.Right));
         button.lockedTextPrice.Rect.Stretch(new Vector2(200f, 4f), new Vector2(20f, 4f));
         var unlocked = ShopLayout.ButtonGroup(rt, "Unlocked", Good, shop.PurchaseButtonClick);
         button.unlockedText = Text(unlocked, "Caption", L.GetWord("Ride"), 28f, Light, TextAlign.Center);

@@ -51,7 +51,7 @@ public sealed class RunHistoryPageTests : MenuTestBase
     }
 
     // Turning to the last page from the keys hides the Next button under the focus: the focus moves
-    // to Previous instead of being lost, and back again.
+    // to Previous instead of being lost, and back again; a row left empty does the same.
     [Fact]
     public void ThePageButtonsPassTheFocusToEachOtherAtTheEnds()
     {
@@ -66,6 +66,16 @@ public sealed class RunHistoryPageTests : MenuTestBase
         TapEnter();
         Assert.Equal(0, page.Page);
         Assert.Same(page.nextButton, Interface.Focused);
+
+        // A row with no run on the last page hands the focus to the last run shown.
+        var row = page.FirstControl!.Transform.Parent!.Find("Run5")!.SceneObject.GetComponent<Engine.UI.Selectable>()!;
+        Interface.Focus(row);
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.PageDown, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.PageDown, false));
+        HeadlessHost.Step(3);
+        Assert.Equal(1, page.Page);
+        Assert.Equal("Run1", Interface.Focused?.Name);
+        Assert.True(Interface.FocusVisible);
     }
 
     static void TapEnter()
