@@ -23,6 +23,7 @@ public sealed class TwoProcessStoreTests : IDisposable
         {{body}}
         """;
 
+    // `dotnet fsi` runs the script in a child process of its own, so stopping a writer kills the whole tree.
     Process Start(string name, string body)
     {
         string script = folder.File($"writer-{name}.fsx");
@@ -57,7 +58,7 @@ public sealed class TwoProcessStoreTests : IDisposable
         {
             foreach (var p in processes)
             {
-                if (!p.HasExited) p.Kill();
+                if (!p.HasExited) p.Kill(entireProcessTree: true);
                 p.Dispose();
             }
         }
@@ -174,7 +175,7 @@ public sealed class TwoProcessStoreTests : IDisposable
             }
             finally
             {
-                process.Kill();
+                process.Kill(entireProcessTree: true);
                 process.WaitForExit();
             }
 
