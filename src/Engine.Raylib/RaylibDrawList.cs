@@ -54,6 +54,8 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     Vector2[] ring = new Vector2[256];
     Vector2[] rimPoints = new Vector2[256], rimNormals = new Vector2[256], rimOffsets = new Vector2[256];
     uint[] rimColors = new uint[256];
+    // A polygon's quads as point indices (see ConvexQuads).
+    int[] polygonQuads = new int[1024];
     Corner[] corners = new Corner[4096];
     int cornerCount;
     readonly List<Run> runs = new();
@@ -173,10 +175,17 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     {
         if (color.A <= 0f || points.Length < 3) return;
         uint rgba = Begin(color);
-        if (scratch.Length < points.Length) scratch = new Vector2[points.Length * 2];
-        for (int k = 0; k < points.Length; k++) scratch[k] = space.ToPixels(points[k]);
-        Fan(scratch.AsSpan(0, points.Length), rgba);
-        if (Feather) Rim(scratch.AsSpan(0, points.Length), rgba);
+        int n = points.Length;
+        if (scratch.Length < n) scratch = new Vector2[n * 2];
+        if (polygonQuads.Length < 4 * ConvexQuads.MaxQuads(n)) polygonQuads = new int[8 * ConvexQuads.MaxQuads(n)];
+        for (int i = 0; i < n; i++) scratch[i] = space.ToPixels(points[i]);
+        int quads = ConvexQuads.Split(n, polygonQuads);
+        for (int q = 0; q < quads; q++)
+        {
+            int at = 4 * q;
+            Quad(scratch[polygonQuads[at]], scratch[polygonQuads[at + 1]], scratch[polygonQuads[at + 2]], scratch[polygonQuads[at + 3]], rgba);
+        }
+        if (Feather) Rim(scratch.AsSpan(0, n), rgba);
     }
 
     public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed)

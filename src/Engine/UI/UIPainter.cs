@@ -223,75 +223,13 @@ public ref struct UIPainter
     }
 
     /// <summary>A rectangle with round corners of <paramref name="radius"/> local units (clamped to half the shorter side).</summary>
-    /// <remarks>
-    /// Drawn as nine patches, the middle and the four sides as quads and each corner as a fan of
-    /// triangles halving its arc, rather than one fan of slivers from a corner across the whole
-    /// shape: a software renderer shades a block of pixels once for every triangle that touches it,
-    /// and slivers touch most blocks several times. The patches share their corner points exactly,
-    /// so no pixel is left out or covered twice (a translucent panel blends once).
-    /// </remarks>
+    /// <remarks>One convex polygon, so the host cuts it into triangles as it sees fit and smooths one outline.</remarks>
     public readonly void FillRoundedRectangle(UIRect rect, float radius, Color color)
     {
         float r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f);
         if (r * scale < 0.5f) { FillRectangle(rect, color); return; }
-        // The grid of the nine patches, in screen pixels: x0..x3 across, y0..y3 down.
-        Span<Vector2> grid = stackalloc Vector2[16];
-        float x1 = rect.Min.X + r, x2 = MathF.Max(x1, rect.Max.X - r);
-        float y1 = rect.Min.Y + r, y2 = MathF.Max(y1, rect.Max.Y - r);
-        // Sides narrower than a thousandth of a pixel are closed, so two corners meet on one point.
-        if ((x2 - x1) * scale < 1e-3f) x2 = x1;
-        if ((y2 - y1) * scale < 1e-3f) y2 = y1;
-        ReadOnlySpan<float> xs = [rect.Min.X, x1, x2, rect.Max.X];
-        ReadOnlySpan<float> ys = [rect.Min.Y, y1, y2, rect.Max.Y];
-        for (int j = 0; j < 4; j++)
-            for (int i = 0; i < 4; i++)
-                grid[j * 4 + i] = ToScreen(new Vector2(xs[i], ys[j]));
-        Span<Vector2> quad = stackalloc Vector2[4];
-        for (int j = 0; j < 3; j++)
-            for (int i = 0; i < 3; i++)
-            {
-                // The corner cells are arcs; the others are quads when they have an area.
-                if (i != 1 && j != 1) continue;
-                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
-                quad[0] = grid[j * 4 + i]; quad[1] = grid[j * 4 + i + 1];
-                quad[2] = grid[(j + 1) * 4 + i + 1]; quad[3] = grid[(j + 1) * 4 + i];
-                list.FillPolygon(quad, color);
-            }
-        int n = CornerSegments(r * scale);
-        Span<Vector2> arc = stackalloc Vector2[MaxCornerSegments + 1];
-        // Each corner: its centre, and the arc from the point on one side to the point on the other.
-        Corner(grid[1 * 4 + 2], grid[0 * 4 + 2], grid[1 * 4 + 3], new Vector2(x2, y1), -MathF.PI / 2f, r, n, arc, color);
-        Corner(grid[2 * 4 + 2], grid[2 * 4 + 3], grid[3 * 4 + 2], new Vector2(x2, y2), 0f, r, n, arc, color);
-        Corner(grid[2 * 4 + 1], grid[3 * 4 + 1], grid[2 * 4 + 0], new Vector2(x1, y2), MathF.PI / 2f, r, n, arc, color);
-        Corner(grid[1 * 4 + 1], grid[1 * 4 + 0], grid[0 * 4 + 1], new Vector2(x1, y1), MathF.PI, r, n, arc, color);
-    }
-
-    // A quarter disc of n segments from `from` to `to` about the screen point `centre` (the local
-    // point `localCentre`): the triangle of its chord, then the triangles of each half of the arc
-    // in turn, so the big triangles cover the middle and the small ones stay at the rim.
-    readonly void Corner(Vector2 centre, Vector2 from, Vector2 to, Vector2 localCentre, float startAngle, float r, int n, Span<Vector2> arc, Color color)
-    {
-        arc[0] = from;
-        arc[n] = to;
-        for (int i = 1; i < n; i++)
-        {
-            var (sin, cos) = MathF.SinCos(startAngle + MathF.PI / 2f * i / n);
-            arc[i] = ToScreen(localCentre + new Vector2(cos, sin) * r);
-        }
-        Span<Vector2> triangle = stackalloc Vector2[3];
-        triangle[0] = centre; triangle[1] = from; triangle[2] = to;
-        list.FillPolygon(triangle, color);
-        Halves(arc, 0, n, triangle, color);
-    }
-
-    readonly void Halves(Span<Vector2> arc, int a, int b, Span<Vector2> triangle, Color color)
-    {
-        if (b - a < 2) return;
-        int m = (a + b) / 2;
-        triangle[0] = arc[a]; triangle[1] = arc[m]; triangle[2] = arc[b];
-        list.FillPolygon(triangle, color);
-        Halves(arc, a, m, triangle, color);
-        Halves(arc, m, b, triangle, color);
+        int n = RoundedOutlineInto(scratch, rect, r, CornerSegments(r * scale));
+        list.FillPolygon(scratch[..n], color);
     }
 
     const int MaxCornerSegments = 16;
