@@ -2,22 +2,22 @@
 //
 // Every shape is turned into quads in target pixels as it is given (a triangle is a quad with a
 // repeated corner), so rotation and the world's upward y need no special cases and translucent
-// shapes are covered once. The quads are kept until Submit, which sends the frame in two passes:
-//   1. opaque shapes, front to back, with depth writes and no blending, so a pixel hidden by a
-//      later opaque shape (the sky behind the hills, the hills behind the ground, the ground behind
-//      a button) is rejected by the depth test before it is shaded;
-//   2. translucent shapes and glyphs, back to front, blended, tested against that depth.
-// Each shape has its own depth in drawing order, so the picture is exactly the painter's order.
-// NOTE: on a software renderer the cost of a frame is nearly all shading pixels, and a level's
-// shapes cover the screen about three times over; the depth test leaves about one.
-// Opaque shapes sample the library's 1x1 white texture: they cover most pixels, and the font's
-// mipmapped atlas would make each a trilinear lookup. Translucent shapes sample the white square
-// the atlas keeps in its corner, so the second pass, where they mix with glyphs, stays one draw
-// call instead of one per switch between text and shapes (a few hundred on a crowded screen,
-// tens of milliseconds on a software renderer). Back-face culling is off in the host, so either
-// winding fills. Multisampling or the supersampled target (see SceneTarget) smooths the edges;
-// in a window without either, each shape gets a feathered rim (see Rim), a translucent run drawn
-// in the second pass. Quads wholly outside the target are dropped as they are made.
+// shapes are covered once. Quads wholly outside the target are dropped as they are made. The
+// quads are kept until Submit, which paints them in order: large opaque shapes, and opaque shapes
+// right after them, overwrite without blending; the rest blend. When the back shape is an opaque
+// rectangle over the whole target (a level's sky), it stands in for the clear.
+// NOTE: on a software renderer the cost of a frame is nearly all writing pixels, the clear and the
+// swap included. Measured on one, a depth-sorted frame (opaque shapes front to back with depth,
+// translucent ones after) cost more than this painting once the sky took the clear's place: a
+// depth test costs about as much per pixel as the overdraw it saves when shapes cover the screen
+// about 1.3 to 1.7 times.
+// Large opaque shapes sample the library's 1x1 white texture: the font's mipmapped atlas would
+// make each pixel a trilinear lookup. Other shapes sample the white square the atlas keeps in its
+// corner, so they and the glyphs among them go in one draw call instead of one per switch between
+// text and shapes (a few hundred on a crowded screen, tens of milliseconds on a software
+// renderer). Back-face culling is off in the host, so either winding fills. Multisampling or the
+// supersampled target (see SceneTarget) smooths the edges; in a window without either, each shape
+// gets a feathered rim (see Rim), a translucent run painted just after it.
 using System.Numerics;
 using Stuntfall.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
@@ -35,13 +35,18 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         public uint Rgba;
     }
 
-    // The quads of one shape: they share a texture, a clip, a depth and whether they hide what is behind.
+    // The quads of one shape: they share a clip and whether they hide what is behind.
     struct Run
     {
         public int First, Count;
+        // The font's texture, for text.
         public uint Texture;
         public int Clip;
         public bool Opaque;
+        // True for text, which samples its own texture coordinates.
+        public bool Glyphs;
+        // Pixels the run's quads cover (overlaps counted twice).
+        public float Area;
     }
 
     readonly TextFont font;
@@ -49,7 +54,6 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     // Where translucent shapes sample: the atlas's white corner, or the white texture for the built-in font.
     readonly uint translucentTexture;
     readonly Vector2 translucentUv;
-    Vector2 shapeUv;
     Vector2[] scratch = new Vector2[256];
     Vector2[] ring = new Vector2[256];
     Vector2[] rimPoints = new Vector2[256], rimNormals = new Vector2[256], rimOffsets = new Vector2[256];
@@ -80,12 +84,6 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
 
     /// <summary>The space the next shapes are given in.</summary>
     public DrawSpace Space { get => space; set => space = value; }
-
-    /// <summary>
-    /// True when the target has a depth buffer, so opaque shapes can hide what is behind them;
-    /// false draws every shape in order, blended, as plain painting. Set it before the frame's shapes.
-    /// </summary>
-    public bool Occlusion { get; set; } = true;
 
     /// <summary>
     /// True when the target has no multisampling: every filled shape and stroke then gets a rim one
@@ -280,6 +278,32 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         return MathF.Abs(twice) * 0.5f;
     }
 
+    /// <summary>Share of the target an opaque shape covers from which it is drawn without blending.</summary>
+    const float LargeShare = 1f / 64f;
+
+    /// <summary>The colour of the target where no shape covers it.</summary>
+    public Raylib_cs.Color Background { get; set; }
+
+    // True when one quad of the run is an opaque, unclipped rectangle over the whole target.
+    bool Covers(Run run)
+    {
+        if (!run.Opaque || run.Clip != 0) return false;
+        for (int q = run.First; q + 3 < run.First + run.Count; q += 4)
+        {
+            var a = corners[q].Position;
+            var c = corners[q + 2].Position;
+            var b = corners[q + 1].Position;
+            var d = corners[q + 3].Position;
+            var min = Vector2.Min(a, c);
+            var max = Vector2.Max(a, c);
+            // Axis-aligned: a and c are opposite corners, b and d share one coordinate with each.
+            bool rectangle = (b == new Vector2(c.X, a.Y) && d == new Vector2(a.X, c.Y))
+                || (b == new Vector2(a.X, c.Y) && d == new Vector2(c.X, a.Y));
+            if (rectangle && min.X <= 0f && min.Y <= 0f && max.X >= TargetSize.X && max.Y >= TargetSize.Y) return true;
+        }
+        return false;
+    }
+
     /// <summary>Resets the counts.</summary>
     internal void ResetStats() => Stats = default;
 
@@ -287,28 +311,30 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     public void Submit()
     {
         Rlgl.DrawRenderBatchActive();
+        // A frame whose back shape covers the target opaquely (a level's sky) needs no clear.
+        if (runs.Count == 0 || !Covers(runs[0])) Rl.ClearBackground(Background);
         var sender = new Sender(this);
-        if (Occlusion)
+        // The painter's order. Large opaque shapes overwrite without blending (a blended pixel reads
+        // the target too), and so do the opaque shapes that follow them; translucent shapes and
+        // text blend, and so do small opaque shapes among them: the state changes, each one a draw
+        // call, stay few.
+        float large = TargetSize.X * TargetSize.Y * LargeShare;
+        bool blending = true;
+        for (int i = 0; i < runs.Count; i++)
         {
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableDepthMask();
-            Rlgl.DisableColorBlend();
-            for (int i = runs.Count - 1; i >= 0; i--)
-                if (runs[i].Opaque) sender.Send(runs[i], i);
-            sender.Flush();
-            Rlgl.DisableDepthMask();
-            Rlgl.EnableColorBlend();
-            for (int i = 0; i < runs.Count; i++)
-                if (!runs[i].Opaque) sender.Send(runs[i], i);
-            sender.Flush();
-            Rlgl.EnableDepthMask();
-            Rlgl.DisableDepthTest();
+            var run = runs[i];
+            if (run.Count == 0) continue;
+            bool overwrite = run.Opaque && (!blending || run.Area >= large);
+            if (overwrite == blending)
+            {
+                sender.Flush();
+                blending = !overwrite;
+                if (blending) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+            }
+            sender.Send(run, plain: overwrite);
         }
-        else
-        {
-            for (int i = 0; i < runs.Count; i++) sender.Send(runs[i], i);
-            sender.Flush();
-        }
+        sender.Flush();
+        if (!blending) Rlgl.EnableColorBlend();
         sender.EndClip();
         runs.Clear();
         cornerCount = 0;
@@ -335,27 +361,30 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             fresh = true;
         }
 
-        public void Send(Run run, int order)
+        // plain: the shape samples the white texture (filling a large area, the atlas's mipmaps
+        // would make every pixel a trilinear lookup); else the atlas's white corner, like text.
+        public void Send(Run run, bool plain)
         {
+            uint runTexture = run.Glyphs ? run.Texture : plain ? list.white : list.translucentTexture;
+            bool fixedUv = !run.Glyphs;
+            var uv = plain ? new Vector2(0.5f) : list.translucentUv;
             if (run.Clip != clip)
             {
                 SetScissor(run.Clip);
                 clip = run.Clip;
                 list.Stats.ClipChanges++;
             }
-            // Later shapes are nearer: depth runs from -1 (far) towards 0 in drawing order.
-            float z = -1f + (order + 1f) / (list.runs.Count + 2f);
             int quads = run.Count / 4;
             for (int q = 0; q < quads; q++)
             {
-                if (!open || texture != run.Texture)
+                if (!open || texture != runTexture)
                 {
                     if (open) Rlgl.End();
-                    if (fresh || texture != run.Texture) list.Stats.DrawCalls++;
+                    if (fresh || texture != runTexture) list.Stats.DrawCalls++;
                     fresh = false;
-                    Rlgl.SetTexture(run.Texture);
+                    Rlgl.SetTexture(runTexture);
                     Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-                    texture = run.Texture;
+                    texture = runTexture;
                     open = true;
                 }
                 // A full batch is drawn and the quad starts the next one.
@@ -366,8 +395,9 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
                     ref var corner = ref list.corners[first + k];
                     uint c = corner.Rgba;
                     Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
-                    Rlgl.TexCoord2f(corner.Uv.X, corner.Uv.Y);
-                    Rlgl.Vertex3f(corner.Position.X, corner.Position.Y, z);
+                    var tc = fixedUv ? uv : corner.Uv;
+                    Rlgl.TexCoord2f(tc.X, tc.Y);
+                    Rlgl.Vertex2f(corner.Position.X, corner.Position.Y);
                 }
                 list.Stats.Vertices += 4;
             }
@@ -411,9 +441,8 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     // Starts the run of a new shape; returns its colour packed for the corners.
     uint Begin(Color color)
     {
-        bool opaque = Occlusion && color.A >= 1f;
-        shapeUv = opaque ? new Vector2(0.5f) : translucentUv;
-        runs.Add(new Run { First = cornerCount, Count = 0, Texture = opaque ? white : translucentTexture, Clip = clip, Opaque = opaque });
+        bool opaque = color.A >= 1f;
+        runs.Add(new Run { First = cornerCount, Count = 0, Clip = clip, Opaque = opaque });
         Stats.Shapes++;
         return Pack(color);
     }
@@ -445,16 +474,19 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             Stats.Culled++;
             return;
         }
+        var shape = runs[^1];
+        shape.Area += 0.5f * MathF.Abs((c.X - a.X) * (d.Y - b.Y) - (c.Y - a.Y) * (d.X - b.X));
+        runs[^1] = shape;
         if (MeasureCoverage)
         {
             float area = CoveredArea(a, b, c, d, TargetSize);
             if (runs[^1].Opaque) Stats.OpaquePixels += area; else Stats.BlendedPixels += area;
         }
-        var uv = shapeUv;
-        Add(a, uv, ca);
-        Add(b, uv, cb);
-        Add(c, uv, cc);
-        Add(d, uv, cd);
+        // Shapes' texture coordinates are chosen as they are sent.
+        Add(a, default, ca);
+        Add(b, default, cb);
+        Add(c, default, cc);
+        Add(d, default, cd);
     }
 
     // The glyphs of a text, each a quad cut from the atlas with a margin of about a pixel on
@@ -463,7 +495,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     void Glyphs(string text, Vector2 topLeft, float sizePixels, Color color)
     {
         uint rgba = Pack(color);
-        runs.Add(new Run { First = cornerCount, Count = 0, Texture = font.TextureId, Clip = clip, Opaque = false });
+        runs.Add(new Run { First = cornerCount, Count = 0, Texture = font.TextureId, Clip = clip, Opaque = false, Glyphs = true });
         float scale = sizePixels / font.BaseSize;
         float margin = MathF.Min(font.Padding, MathF.Max(1f, MathF.Ceiling(1f / scale)));
         float atlasW = font.AtlasWidth, atlasH = font.AtlasHeight;
@@ -631,9 +663,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             rimOffsets[i] = m * (RimWidth / MathF.Max(Vector2.Dot(m, normal), 0.5f));
         }
         var shape = runs[^1];
-        var uv = shapeUv;
-        runs.Add(new Run { First = cornerCount, Count = 0, Texture = translucentTexture, Clip = shape.Clip, Opaque = false });
-        shapeUv = translucentUv;
+        runs.Add(new Run { First = cornerCount, Count = 0, Clip = shape.Clip, Opaque = false });
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -642,7 +672,6 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
                 from, to, to & 0x00FFFFFFu, from & 0x00FFFFFFu);
         }
         // The shape's further pieces (a polyline's next band) carry on in a run like its first.
-        shapeUv = uv;
-        runs.Add(shape with { First = cornerCount, Count = 0 });
+        runs.Add(shape with { First = cornerCount, Count = 0, Area = 0f });
     }
 }

@@ -20,16 +20,13 @@ internal sealed class SceneTarget : IDisposable
     const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
 
     readonly bool multisampled;
-    readonly bool windowDepth;
     Raylib_cs.RenderTexture2D texture;
     int width, height;
 
     /// <param name="windowSamples">Samples per pixel of the window's framebuffer (see GraphicsQueries); 0 or 1 when it has no multisampling.</param>
-    /// <param name="windowDepthBits">Depth bits of the window's framebuffer; 0 when it has none or they are unknown.</param>
-    public SceneTarget(int windowSamples, int windowDepthBits)
+    public SceneTarget(int windowSamples)
     {
         multisampled = windowSamples > 1;
-        windowDepth = windowDepthBits >= 16;
     }
 
     /// <summary>Pixels drawn per window pixel along each axis this frame: 2 when supersampled, else 1.</summary>
@@ -38,15 +35,12 @@ internal sealed class SceneTarget : IDisposable
     /// <summary>True when this frame's shapes must smooth their own edges: the window has no multisampling.</summary>
     public bool Feathered { get; private set; }
 
-    /// <summary>True when this frame's target has a depth buffer: the render texture has one, the window may.</summary>
-    public bool HasDepth => Factor > 1f || windowDepth;
-
     /// <summary>True when frames go straight to a multisampled window unless captured.</summary>
     public bool Multisampled => multisampled;
 
     /// <summary>Starts drawing a frame for a window of this size; end it with End.</summary>
     /// <param name="captured">True when the frame will be read back (a screenshot): from a multisampled window it is then supersampled.</param>
-    public void Begin(int windowWidth, int windowHeight, Raylib_cs.Color background, bool captured = false)
+    public void Begin(int windowWidth, int windowHeight, bool captured = false)
     {
         bool supersample = multisampled && captured && 2 * Math.Max(windowWidth, windowHeight) <= MaximumSide;
         Factor = supersample ? 2f : 1f;
@@ -56,7 +50,6 @@ internal sealed class SceneTarget : IDisposable
             Resize(windowWidth * 2, windowHeight * 2);
             Rl.BeginTextureMode(texture);
         }
-        Rl.ClearBackground(background);
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
     }

@@ -29,7 +29,7 @@ internal sealed class WindowFrame : IDisposable
     public WindowFrame(RaylibDrawList list, int? windowSamples = null)
     {
         this.list = list;
-        target = new SceneTarget(windowSamples ?? GraphicsQueries.Samples(), GraphicsQueries.WindowDepthBits());
+        target = new SceneTarget(windowSamples ?? GraphicsQueries.Samples());
         UI.TextMeasure.Measurer = list;
     }
 
@@ -44,14 +44,15 @@ internal sealed class WindowFrame : IDisposable
     public void Draw(int windowWidth, int windowHeight, bool captured = false)
     {
         var camera = Camera.Main;
-        target.Begin(windowWidth, windowHeight, (camera?.Background ?? NoCamera).ToRaylib(), captured);
+        target.Begin(windowWidth, windowHeight, captured);
+        list.Background = (camera?.Background ?? NoCamera).ToRaylib();
         float factor = target.Factor;
         list.TargetSize = new Vector2(windowWidth, windowHeight) * factor;
-        list.Occlusion = target.HasDepth;
         list.Feather = target.Feathered;
         DebugDraw.Gather();
         if (Layers == FrameLayers.None)
         {
+            Raylib_cs.Raylib.ClearBackground(list.Background);
             target.End(windowWidth, windowHeight);
             return;
         }

@@ -7,10 +7,11 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Stuntfall.Engine.Raylib.Tests;
 
-// Frames drawn in a real window: opaque shapes are sent front to back with depth and translucent
-// ones after them, so these check that the picture still follows the painter's order, in the
-// multisampled window, in the supersampled target its screenshots use, and in a window without
-// multisampling, where shapes feather their own edges.
+// Frames drawn in a real window: large opaque shapes overwrite and the rest blend, and a back shape
+// over the whole target stands in for the clear, so these check that the picture follows the
+// painter's order and keeps nothing of the last frame, in the multisampled window, in the
+// supersampled target its screenshots use, and in a window without multisampling, where shapes
+// feather their own edges.
 public sealed class WindowFrameTests
 {
     const int Width = 320, Height = 200;
@@ -134,6 +135,30 @@ public sealed class WindowFrameTests
             }
             finally { Rl.UnloadImage(image); }
             Rl.EndDrawing();
+        });
+    }
+
+    [Fact]
+    public void AFrameIsClearedUnlessItsBackShapeCoversTheWholeTarget()
+    {
+        if (!HasDisplay) return;
+        InWindow(true, (frame, _) =>
+        {
+            // A first frame all red, then frames of a small square only: nothing of the red may stay.
+            var back = Layer(0, l => l.FillRectangle(new Vector2(160, 100), new Vector2(330, 210), 0f, Red));
+            Layer(1, l => l.FillRectangle(new Vector2(20, 20), new Vector2(10, 10), 0f, Green));
+            GameLoop.Begin();
+            GameLoop.Frame(1f / 60f);
+            ExpectPixels(frame, [(160, 100, 255, 0, 0), (20, 20, 0, 255, 0)]);
+            back.Enabled = false;
+            GameLoop.Frame(1f / 60f);
+            // The window's background where no camera draws one: #1E2229.
+            ExpectPixels(frame, [(160, 100, 0x1E, 0x22, 0x29), (20, 20, 0, 255, 0)]);
+            // A back shape that covers only part of the target does not stand in for the clear either.
+            back.Enabled = true;
+            back.Paint = l => l.FillRectangle(new Vector2(100, 100), new Vector2(200, 210), 0f, Red);
+            GameLoop.Frame(1f / 60f);
+            ExpectPixels(frame, [(50, 100, 255, 0, 0), (250, 100, 0x1E, 0x22, 0x29)]);
         });
     }
 
