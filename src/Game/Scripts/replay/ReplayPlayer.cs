@@ -86,7 +86,8 @@ public sealed class ReplayPlayer : IFramePacer
 
     int budget;
     bool loading;
-    ReplayDriver? reported;
+    // The end reached, and said so, since the replay was last elsewhere.
+    bool endReported;
 
     public void BeginHostFrame(float hostSeconds)
     {
@@ -154,14 +155,15 @@ public sealed class ReplayPlayer : IFramePacer
         if (ReplayDriver.instance is { IsOver: true } over)
         {
             seekSeconds = null;
-            // Once per pass, on the standard output as the headless check prints it: how the pass came out.
-            if (reported != over)
+            // Once each time the end is reached, on the standard output as the headless check prints it: how the pass came out.
+            if (!endReported)
             {
-                reported = over;
+                endReported = true;
                 var verdict = ReplayRun.Verdict(over);
                 Console.Out.WriteLine((verdict.matched ? "replay watched to its end: " : "replay stopped: ") + verdict.message);
             }
         }
+        else endReported = false;
         overlay = ReplayOverlay.Ensure(overlay, this);
         overlay?.Refresh(this);
         ApplyFreeCamera();
