@@ -43,4 +43,30 @@ public sealed class RivalVehicleTests : GameTestBase
         Assert.InRange(report.dismountVehicleX - report.barrierX, -3f, 3f);
         Assert.True(report.maxDistance > 20f, $"thrown {report.maxDistance:0.0} m");
     }
+
+    // A throw that carries well must come down where the truck is, in sight of the camera, not
+    // chase a truck that has long left the screen.
+    [Fact]
+    public void AGoodThrowComesDownNearTheCrashedTruck()
+    {
+        GameRandom.Seed(1);
+        AutoplayRun.LoadLevel(RaceLevel, new AutoplaySettings(RaceLevel, aimProgress: 0.7f, vehicle: 0, seed: 1), null, null);
+        float closest = float.MaxValue;
+        bool flown = false;
+        for (int frame = 0; frame < 60 * 30; frame++)
+        {
+            HeadlessHost.Step(1);
+            var game = GameController.instance;
+            var truck = SceneObject.FindObjectOfType<Level19Controller>()?.targetVehicle;
+            var chest = StickmanSkeletonUtils.GetPhysicsLimb(game?.player?.physicsAnimationController?.physicsController?.physicsLimbs, "spine1");
+            if (game is null || truck is null || chest is null) continue;
+            if (game.gameState == GameState.after_gameplay) break;
+            if (game.vehicleController?.wheels.TrueForAll(w => w.detached) != true) continue;
+            flown = true;
+            closest = MathF.Min(closest, MathF.Abs(truck.Transform.Position.X - chest.Transform.Position.X));
+        }
+        LevelScenes.autoplay = null;
+        Assert.True(flown);
+        Assert.True(closest < 12f, $"the figure came no closer than {closest:0.0} m to the truck");
+    }
 }
