@@ -3,8 +3,10 @@
 // its interface are drawn in turn, round after round, so the machine's load falls on all three
 // alike. Prints medians over the rounds, the ratio of the whole frame to the empty one, what the
 // interface adds, and the draw list's counts, for level 0 before the run and in flight. Needs a
-// display; a virtual screen runs the driver's software renderer:
-// xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Stuntfall.Bench -- --window-frames [--rounds 10] [--frames 30] [--size 1280x720]
+// display; a virtual screen runs the driver's software renderer. --target picks the window the
+// game asks for (multisampled) or one without multisampling, whose shapes feather their own edges;
+// the empty frame is always drawn into that same window. --save DIR writes a picture of each case.
+// xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Stuntfall.Bench -- --window-frames [--rounds 10] [--frames 30] [--size 1280x720] [--target multisampled|feathered] [--save DIR]
 using System.Diagnostics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Hosting.Devices;
@@ -20,13 +22,13 @@ namespace Stuntfall.Bench;
 
 static class WindowFrameCost
 {
-    sealed record Options(int Rounds, int Frames, int Width, int Height);
+    sealed record Options(int Rounds, int Frames, int Width, int Height, bool Multisampled, string? SaveFolder);
 
     public static int Run(string[] args)
     {
         if (Parse(args) is not { } options)
         {
-            Console.Error.WriteLine("usage: --window-frames [--rounds N] [--frames N] [--size WxH]");
+            Console.Error.WriteLine("usage: --window-frames [--rounds N] [--frames N] [--size WxH] [--target multisampled|feathered] [--save DIR]");
             return 2;
         }
         if (!RaylibHost.HasDisplay())
@@ -38,7 +40,7 @@ static class WindowFrameCost
         Stuntfall.Engine.Diagnostics.Log.ConsoleEnabled = false;
         GameStartup.Initialize(7, folder, "en");
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RaylibHost.SetWindowFlags(vsync: false);
+        RaylibHost.SetWindowFlags(vsync: false, options.Multisampled);
         Rl.InitWindow(options.Width, options.Height, "window frame cost");
         Raylib_cs.Rlgl.DisableBackfaceCulling();
         HostScreen.SetSize(options.Width, options.Height);
@@ -48,7 +50,7 @@ static class WindowFrameCost
         var frame = new WindowFrame(list);
         try
         {
-            Console.WriteLine($"window {options.Width}x{options.Height}, {(frame.Multisampled ? "multisampled" : "supersampled 2x")} ({GraphicsQueries.Samples()} samples, {GraphicsQueries.WindowDepthBits()} depth bits), {options.Rounds} rounds of {options.Frames} frames per case; " +
+            Console.WriteLine($"window {options.Width}x{options.Height}, {(frame.Multisampled ? "multisampled" : "feathered edges")} ({GraphicsQueries.Samples()} samples, {GraphicsQueries.WindowDepthBits()} depth bits), {options.Rounds} rounds of {options.Frames} frames per case; " +
                 $"load {Environment.ProcessorCount} cores, {LoadAverage()}");
             Measure("level 0 before the run", frame, list, options, () => Open(autoplay: false));
             Measure("level 0 in flight", frame, list, options, () => Open(autoplay: true));
@@ -89,7 +91,6 @@ static class WindowFrameCost
         var medians = layers.ToDictionary(l => l, _ => new List<double>());
         var counts = new Dictionary<FrameLayers, DrawStats>();
         var coverage = new Dictionary<FrameLayers, (float Opaque, float Blended)>();
-        float screen = options.Width * options.Height;
         foreach (var layer in layers)
         {
             frame.Layers = layer;
@@ -99,8 +100,9 @@ static class WindowFrameCost
             DrawFrame(frame, options);
             list.MeasureCoverage = false;
             counts[layer] = list.Stats;
-            screen = options.Width * options.Height * frame.Factor * frame.Factor;
+            float screen = options.Width * options.Height * frame.Factor * frame.Factor;
             coverage[layer] = (list.Stats.OpaquePixels / screen, list.Stats.BlendedPixels / screen);
+            if (options.SaveFolder is { } saveFolder && layer == FrameLayers.All) SavePicture(frame, options, Path.Combine(saveFolder, $"{name.Replace(' ', '-')}-{(options.Multisampled ? "multisampled" : "feathered")}-{options.Width}x{options.Height}.png"));
         }
         var times = new List<double>(options.Frames);
         // Where a frame's time goes, from separate frames that wait for the rasteriser before the swap.
@@ -157,6 +159,20 @@ static class WindowFrameCost
         phases.Show.Add(Stopwatch.GetElapsedTime(finished).TotalMilliseconds);
     }
 
+    // The frame as the window shows it, read back before the swap; a multisampled window is read as a screenshot is drawn.
+    static void SavePicture(WindowFrame frame, Options options, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Rl.BeginDrawing();
+        frame.Draw(options.Width, options.Height, captured: options.Multisampled);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        Rl.ExportImage(image, path);
+        Rl.UnloadImage(image);
+        Rl.EndDrawing();
+        Console.WriteLine($"  saved {path}");
+    }
+
     static void DrawFrame(WindowFrame frame, Options options)
     {
         Rl.BeginDrawing();
@@ -180,6 +196,8 @@ static class WindowFrameCost
     static Options? Parse(string[] args)
     {
         int rounds = 10, frames = 30, width = 1280, height = 720;
+        bool multisampled = true;
+        string? save = null;
         for (int i = 0; i < args.Length; i++)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
@@ -189,9 +207,11 @@ static class WindowFrameCost
                 case "--frames" when int.TryParse(value, out frames) && frames > 0: i++; break;
                 case "--size" when value?.Split('x') is [var w, var h] && int.TryParse(w, out width) && int.TryParse(h, out height)
                                    && width > 0 && height > 0: i++; break;
+                case "--target" when value is "multisampled" or "feathered": multisampled = value == "multisampled"; i++; break;
+                case "--save" when !string.IsNullOrEmpty(value): save = value; i++; break;
                 default: return null;
             }
         }
-        return new Options(rounds, frames, width, height);
+        return new Options(rounds, frames, width, height, multisampled, save);
     }
 }

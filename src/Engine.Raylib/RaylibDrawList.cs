@@ -2,20 +2,22 @@
 //
 // Every shape is turned into quads in target pixels as it is given (a triangle is a quad with a
 // repeated corner), so rotation and the world's upward y need no special cases and translucent
-// shapes are covered once. The quads are kept until Submit, which sends the frame in two passes:
-//   1. opaque shapes, front to back, with depth writes and no blending, so a pixel hidden by a
-//      later opaque shape (the sky behind the hills, the hills behind the ground, the ground behind
-//      a button) is rejected by the depth test before it is shaded;
-//   2. translucent shapes and glyphs, back to front, blended, tested against that depth.
-// Each shape has its own depth in drawing order, so the picture is exactly the painter's order.
-// NOTE: on a software renderer the cost of a frame is nearly all shading pixels, and a level's
-// shapes cover the screen about three times over; the depth test leaves about one.
-// Opaque shapes sample the library's 1x1 white texture: they cover most pixels, and the font's
-// mipmapped atlas would make each a trilinear lookup. Translucent shapes sample the white square
-// the atlas keeps in its corner, so the second pass, where they mix with glyphs, stays one draw
-// call instead of one per switch between text and shapes (a few hundred on a crowded screen,
-// tens of milliseconds on a software renderer). Back-face culling is off in the host, so either
-// winding fills. Multisampling or the supersampled target (see SceneTarget) smooths the edges.
+// shapes are covered once. Quads wholly outside the target are dropped as they are made. The
+// quads are kept until Submit, which paints them in order: large opaque shapes, and opaque shapes
+// right after them, overwrite without blending; the rest blend. When the back shape is an opaque
+// rectangle over the whole target (a level's sky), it stands in for the clear.
+// NOTE: on a software renderer the cost of a frame is nearly all writing pixels, the clear and the
+// swap included. Measured on one, a depth-sorted frame (opaque shapes front to back with depth,
+// translucent ones after) cost more than this painting once the sky took the clear's place: a
+// depth test costs about as much per pixel as the overdraw it saves when shapes cover the screen
+// about 1.3 to 1.7 times.
+// Large opaque shapes sample the library's 1x1 white texture: the font's mipmapped atlas would
+// make each pixel a trilinear lookup. Other shapes sample the white square the atlas keeps in its
+// corner, so they and the glyphs among them go in one draw call instead of one per switch between
+// text and shapes (a few hundred on a crowded screen, tens of milliseconds on a software
+// renderer). Back-face culling is off in the host, so either winding fills. Multisampling or the
+// supersampled target (see SceneTarget) smooths the edges; in a window without either, each shape
+// gets a feathered rim (see Rim), a translucent run painted just after it.
 using System.Numerics;
 using Stuntfall.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
@@ -33,13 +35,18 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         public uint Rgba;
     }
 
-    // The quads of one shape: they share a texture, a clip, a depth and whether they hide what is behind.
+    // The quads of one shape: they share a clip and whether they hide what is behind.
     struct Run
     {
         public int First, Count;
+        // The font's texture, for text.
         public uint Texture;
         public int Clip;
         public bool Opaque;
+        // True for text, which samples its own texture coordinates.
+        public bool Glyphs;
+        // Pixels the run's quads cover (overlaps counted twice).
+        public float Area;
     }
 
     readonly TextFont font;
@@ -47,8 +54,10 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     // Where translucent shapes sample: the atlas's white corner, or the white texture for the built-in font.
     readonly uint translucentTexture;
     readonly Vector2 translucentUv;
-    Vector2 shapeUv;
     Vector2[] scratch = new Vector2[256];
+    Vector2[] ring = new Vector2[256];
+    Vector2[] rimPoints = new Vector2[256], rimNormals = new Vector2[256], rimOffsets = new Vector2[256];
+    uint[] rimColors = new uint[256];
     // A polygon's quads as point indices (see ConvexQuads).
     int[] polygonQuads = new int[1024];
     Corner[] corners = new Corner[4096];
@@ -77,10 +86,11 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     public DrawSpace Space { get => space; set => space = value; }
 
     /// <summary>
-    /// True when the target has a depth buffer, so opaque shapes can hide what is behind them;
-    /// false draws every shape in order, blended, as plain painting. Set it before the frame's shapes.
+    /// True when the target has no multisampling: every filled shape and stroke then gets a rim one
+    /// pixel wide outside its edge that fades from its colour to nothing, so edges are smooth without
+    /// drawing more samples. Set it before the frame's shapes.
     /// </summary>
-    public bool Occlusion { get; set; } = true;
+    public bool Feather { get; set; }
 
     public void FillRectangle(Vector2 center, Vector2 size, float rotationRadians, Color color)
     {
@@ -88,6 +98,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         Corners(center, size * 0.5f, rotationRadians, out var a, out var b, out var c, out var d);
         uint rgba = Begin(color);
         Quad(a, b, c, d, rgba);
+        if (Feather) Rim([a, b, c, d], rgba);
     }
 
     public void FillGradientRectangle(Vector2 center, Vector2 size, Color atMinY, Color atMaxY)
@@ -101,6 +112,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         uint low = Pack(atMinY), high = Pack(atMaxY);
         Begin(atMinY.A < atMaxY.A ? atMinY : atMaxY);
         Quad(a, b, c, d, low, low, high, high);
+        if (Feather) Rim([a, b, c, d], low, [low, low, high, high]);
     }
 
     public void OutlineRectangle(Vector2 center, Vector2 size, float rotationRadians, float thickness, Color color)
@@ -116,6 +128,9 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         Quad(o1, o2, i2, i1, rgba);
         Quad(o2, o3, i3, i2, rgba);
         Quad(o3, o0, i0, i3, rgba);
+        if (!Feather) return;
+        Rim([o0, o1, o2, o3], rgba);
+        Rim([i0, i1, i2, i3], rgba, inward: true);
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
@@ -142,6 +157,9 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             Quad(c + previous * outer, c + next * outer, c + next * inner, c + previous * inner, rgba);
             previous = next;
         }
+        if (!Feather) return;
+        Rim(Ring(c, outer, n), rgba);
+        if (inner > 0f) Rim(Ring(c, inner, n), rgba, inward: true);
     }
 
     public void Stroke(Vector2 from, Vector2 to, float thickness, Color color)
@@ -165,6 +183,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             int at = 4 * q;
             Quad(scratch[polygonQuads[at]], scratch[polygonQuads[at + 1]], scratch[polygonQuads[at + 2]], scratch[polygonQuads[at + 3]], rgba);
         }
+        if (Feather) Rim(scratch.AsSpan(0, n), rgba);
     }
 
     public void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed)
@@ -259,6 +278,32 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         return MathF.Abs(twice) * 0.5f;
     }
 
+    /// <summary>Share of the target an opaque shape covers from which it is drawn without blending.</summary>
+    const float LargeShare = 1f / 64f;
+
+    /// <summary>The colour of the target where no shape covers it.</summary>
+    public Raylib_cs.Color Background { get; set; }
+
+    // True when one quad of the run is an opaque, unclipped rectangle over the whole target.
+    bool Covers(Run run)
+    {
+        if (!run.Opaque || run.Clip != 0) return false;
+        for (int q = run.First; q + 3 < run.First + run.Count; q += 4)
+        {
+            var a = corners[q].Position;
+            var c = corners[q + 2].Position;
+            var b = corners[q + 1].Position;
+            var d = corners[q + 3].Position;
+            var min = Vector2.Min(a, c);
+            var max = Vector2.Max(a, c);
+            // Axis-aligned: a and c are opposite corners, b and d share one coordinate with each.
+            bool rectangle = (b == new Vector2(c.X, a.Y) && d == new Vector2(a.X, c.Y))
+                || (b == new Vector2(a.X, c.Y) && d == new Vector2(c.X, a.Y));
+            if (rectangle && min.X <= 0f && min.Y <= 0f && max.X >= TargetSize.X && max.Y >= TargetSize.Y) return true;
+        }
+        return false;
+    }
+
     /// <summary>Resets the counts.</summary>
     internal void ResetStats() => Stats = default;
 
@@ -266,28 +311,30 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     public void Submit()
     {
         Rlgl.DrawRenderBatchActive();
+        // A frame whose back shape covers the target opaquely (a level's sky) needs no clear.
+        if (runs.Count == 0 || !Covers(runs[0])) Rl.ClearBackground(Background);
         var sender = new Sender(this);
-        if (Occlusion)
+        // The painter's order. Large opaque shapes overwrite without blending (a blended pixel reads
+        // the target too), and so do the opaque shapes that follow them; translucent shapes and
+        // text blend, and so do small opaque shapes among them: the state changes, each one a draw
+        // call, stay few.
+        float large = TargetSize.X * TargetSize.Y * LargeShare;
+        bool blending = true;
+        for (int i = 0; i < runs.Count; i++)
         {
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableDepthMask();
-            Rlgl.DisableColorBlend();
-            for (int i = runs.Count - 1; i >= 0; i--)
-                if (runs[i].Opaque) sender.Send(runs[i], i);
-            sender.Flush();
-            Rlgl.DisableDepthMask();
-            Rlgl.EnableColorBlend();
-            for (int i = 0; i < runs.Count; i++)
-                if (!runs[i].Opaque) sender.Send(runs[i], i);
-            sender.Flush();
-            Rlgl.EnableDepthMask();
-            Rlgl.DisableDepthTest();
+            var run = runs[i];
+            if (run.Count == 0) continue;
+            bool overwrite = run.Opaque && (!blending || run.Area >= large);
+            if (overwrite == blending)
+            {
+                sender.Flush();
+                blending = !overwrite;
+                if (blending) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+            }
+            sender.Send(run, plain: overwrite);
         }
-        else
-        {
-            for (int i = 0; i < runs.Count; i++) sender.Send(runs[i], i);
-            sender.Flush();
-        }
+        sender.Flush();
+        if (!blending) Rlgl.EnableColorBlend();
         sender.EndClip();
         runs.Clear();
         cornerCount = 0;
@@ -314,27 +361,30 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             fresh = true;
         }
 
-        public void Send(Run run, int order)
+        // plain: the shape samples the white texture (filling a large area, the atlas's mipmaps
+        // would make every pixel a trilinear lookup); else the atlas's white corner, like text.
+        public void Send(Run run, bool plain)
         {
+            uint runTexture = run.Glyphs ? run.Texture : plain ? list.white : list.translucentTexture;
+            bool fixedUv = !run.Glyphs;
+            var uv = plain ? new Vector2(0.5f) : list.translucentUv;
             if (run.Clip != clip)
             {
                 SetScissor(run.Clip);
                 clip = run.Clip;
                 list.Stats.ClipChanges++;
             }
-            // Later shapes are nearer: depth runs from -1 (far) towards 0 in drawing order.
-            float z = -1f + (order + 1f) / (list.runs.Count + 2f);
             int quads = run.Count / 4;
             for (int q = 0; q < quads; q++)
             {
-                if (!open || texture != run.Texture)
+                if (!open || texture != runTexture)
                 {
                     if (open) Rlgl.End();
-                    if (fresh || texture != run.Texture) list.Stats.DrawCalls++;
+                    if (fresh || texture != runTexture) list.Stats.DrawCalls++;
                     fresh = false;
-                    Rlgl.SetTexture(run.Texture);
+                    Rlgl.SetTexture(runTexture);
                     Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-                    texture = run.Texture;
+                    texture = runTexture;
                     open = true;
                 }
                 // A full batch is drawn and the quad starts the next one.
@@ -345,8 +395,9 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
                     ref var corner = ref list.corners[first + k];
                     uint c = corner.Rgba;
                     Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
-                    Rlgl.TexCoord2f(corner.Uv.X, corner.Uv.Y);
-                    Rlgl.Vertex3f(corner.Position.X, corner.Position.Y, z);
+                    var tc = fixedUv ? uv : corner.Uv;
+                    Rlgl.TexCoord2f(tc.X, tc.Y);
+                    Rlgl.Vertex2f(corner.Position.X, corner.Position.Y);
                 }
                 list.Stats.Vertices += 4;
             }
@@ -390,9 +441,8 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     // Starts the run of a new shape; returns its colour packed for the corners.
     uint Begin(Color color)
     {
-        bool opaque = Occlusion && color.A >= 1f;
-        shapeUv = opaque ? new Vector2(0.5f) : translucentUv;
-        runs.Add(new Run { First = cornerCount, Count = 0, Texture = opaque ? white : translucentTexture, Clip = clip, Opaque = opaque });
+        bool opaque = color.A >= 1f;
+        runs.Add(new Run { First = cornerCount, Count = 0, Clip = clip, Opaque = opaque });
         Stats.Shapes++;
         return Pack(color);
     }
@@ -424,16 +474,19 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             Stats.Culled++;
             return;
         }
+        var shape = runs[^1];
+        shape.Area += 0.5f * MathF.Abs((c.X - a.X) * (d.Y - b.Y) - (c.Y - a.Y) * (d.X - b.X));
+        runs[^1] = shape;
         if (MeasureCoverage)
         {
             float area = CoveredArea(a, b, c, d, TargetSize);
             if (runs[^1].Opaque) Stats.OpaquePixels += area; else Stats.BlendedPixels += area;
         }
-        var uv = shapeUv;
-        Add(a, uv, ca);
-        Add(b, uv, cb);
-        Add(c, uv, cc);
-        Add(d, uv, cd);
+        // Shapes' texture coordinates are chosen as they are sent.
+        Add(a, default, ca);
+        Add(b, default, cb);
+        Add(c, default, cc);
+        Add(d, default, cd);
     }
 
     // The glyphs of a text, each a quad cut from the atlas with a margin of about a pixel on
@@ -442,7 +495,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     void Glyphs(string text, Vector2 topLeft, float sizePixels, Color color)
     {
         uint rgba = Pack(color);
-        runs.Add(new Run { First = cornerCount, Count = 0, Texture = font.TextureId, Clip = clip, Opaque = false });
+        runs.Add(new Run { First = cornerCount, Count = 0, Texture = font.TextureId, Clip = clip, Opaque = false, Glyphs = true });
         float scale = sizePixels / font.BaseSize;
         float margin = MathF.Min(font.Padding, MathF.Max(1f, MathF.Ceiling(1f / scale)));
         float atlasW = font.AtlasWidth, atlasH = font.AtlasHeight;
@@ -498,6 +551,19 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             Quad(center, previous, middle, next, rgba);
             previous = next;
         }
+        if (Feather) Rim(Ring(center, r, segments), rgba);
+    }
+
+    // The points of a circle, in the ring buffer.
+    ReadOnlySpan<Vector2> Ring(Vector2 center, float r, int segments)
+    {
+        if (ring.Length < segments) ring = new Vector2[segments * 2];
+        for (int i = 0; i < segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.Tau * i / segments);
+            ring[i] = center + new Vector2(cos, sin) * r;
+        }
+        return ring.AsSpan(0, segments);
     }
 
     // A rectangle of half-width r around the segment a-b, without caps.
@@ -508,6 +574,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         if (length < 1e-4f) return;
         var n = new Vector2(-along.Y, along.X) * (r / length);
         Quad(a + n, b + n, b - n, a - n, rgba);
+        if (Feather) Rim([a + n, b + n, b - n, a - n], rgba);
     }
 
     // A stadium: the band plus two half discs, as one convex fan so a translucent stroke is covered once.
@@ -531,10 +598,80 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             float angle = heading + MathF.PI / 2f + MathF.PI * i / half;
             scratch[k++] = a + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
         }
-        // A fan from the first point, two triangles to a quad.
-        var first = scratch[0];
+        Fan(scratch.AsSpan(0, count), rgba);
+        if (Feather) Rim(scratch.AsSpan(0, count), rgba);
+    }
+
+    // A convex polygon as a fan from its first point, two triangles to a quad.
+    void Fan(ReadOnlySpan<Vector2> points, uint rgba)
+    {
+        var first = points[0];
         int j = 1;
-        for (; j + 2 < count; j += 2) Quad(first, scratch[j], scratch[j + 1], scratch[j + 2], rgba);
-        if (j + 1 < count) Quad(first, scratch[j], scratch[j + 1], scratch[j + 1], rgba);
+        for (; j + 2 < points.Length; j += 2) Quad(first, points[j], points[j + 1], points[j + 2], rgba);
+        if (j + 1 < points.Length) Quad(first, points[j], points[j + 1], points[j + 1], rgba);
+    }
+
+    /// <summary>Width of a feathered rim, target pixels.</summary>
+    const float RimWidth = 1f;
+
+    // The rim of a convex outline in target pixels (either winding): a band RimWidth wide that fades
+    // from the shape's colour at the edge to nothing outside it (inside it, for the hole of an
+    // outline), kept as a run of its own just after the shape's, so it is blended over whatever lies
+    // behind. Its corners are mitred so that neighbouring pieces meet without gaps. colors, when
+    // given, holds the colour at each point of the outline.
+    void Rim(ReadOnlySpan<Vector2> outline, uint rgba, ReadOnlySpan<uint> colors = default, bool inward = false)
+    {
+        if (rimPoints.Length < outline.Length)
+        {
+            rimPoints = new Vector2[outline.Length * 2];
+            rimColors = new uint[outline.Length * 2];
+            rimNormals = new Vector2[outline.Length * 2];
+            rimOffsets = new Vector2[outline.Length * 2];
+        }
+        // Repeated points (a triangle kept as a quad) would give edges without a direction.
+        int n = 0;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            if (n > 0 && Vector2.DistanceSquared(outline[i], rimPoints[n - 1]) < 1e-6f) continue;
+            rimPoints[n] = outline[i];
+            rimColors[n++] = colors.IsEmpty ? rgba : colors[i];
+        }
+        if (n > 1 && Vector2.DistanceSquared(rimPoints[n - 1], rimPoints[0]) < 1e-6f) n--;
+        if (n < 3) return;
+        float twice = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var p = rimPoints[i];
+            var q = rimPoints[(i + 1) % n];
+            twice += p.X * q.Y - q.X * p.Y;
+        }
+        if (MathF.Abs(twice) < 1e-6f) return;
+        // With y down, a positive area runs clockwise on screen and (dy, -dx) points out of it.
+        float sign = (twice > 0f ? 1f : -1f) * (inward ? -1f : 1f);
+        for (int i = 0; i < n; i++)
+        {
+            var d = rimPoints[(i + 1) % n] - rimPoints[i];
+            rimNormals[i] = sign * new Vector2(d.Y, -d.X) / d.Length();
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var normal = rimNormals[i];
+            var m = rimNormals[(i + n - 1) % n] + normal;
+            float length = m.Length();
+            m = length < 1e-3f ? normal : m / length;
+            // A mitre reaches RimWidth from both edges; very sharp corners are held to twice that.
+            rimOffsets[i] = m * (RimWidth / MathF.Max(Vector2.Dot(m, normal), 0.5f));
+        }
+        var shape = runs[^1];
+        runs.Add(new Run { First = cornerCount, Count = 0, Clip = shape.Clip, Opaque = false });
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            uint from = rimColors[i], to = rimColors[j];
+            Quad(rimPoints[i], rimPoints[j], rimPoints[j] + rimOffsets[j], rimPoints[i] + rimOffsets[i],
+                from, to, to & 0x00FFFFFFu, from & 0x00FFFFFFu);
+        }
+        // The shape's further pieces (a polyline's next band) carry on in a run like its first.
+        runs.Add(shape with { First = cornerCount, Count = 0, Area = 0f });
     }
 }

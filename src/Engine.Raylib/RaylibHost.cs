@@ -92,7 +92,7 @@ public sealed class RaylibHost : GameHost
         Rl.EndDrawing();
         if (tidyFrames > 0 && --tidyFrames == 0) Screenshots.RemoveLibraryCopies(screenshotFolder);
         if (framesRun == 1)
-            Log.Info($"window open, first frame drawn {SinceProcessStart():0} ms after start ({font!.Source}; {(frame.Multisampled ? "multisampled" : "supersampled")})");
+            Log.Info($"window open, first frame drawn {SinceProcessStart():0} ms after start ({font!.Source}; {(frame.Multisampled ? "multisampled" : "feathered edges")})");
     }
 
     protected override int Finish(long framesRun, HostOptions options)
@@ -132,9 +132,11 @@ public sealed class RaylibHost : GameHost
     }
 
     /// <summary>The game window's flags, before InitWindow; the frame benchmark opens its window with them too.</summary>
-    internal static void SetWindowFlags(bool vsync)
+    /// <param name="multisampled">False asks for a window without multisampling, whose frames are feathered instead.</param>
+    internal static void SetWindowFlags(bool vsync, bool multisampled = true)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (multisampled) flags |= ConfigFlags.Msaa4xHint;
         Rl.SetConfigFlags(vsync ? flags | ConfigFlags.VSyncHint : flags);
     }
 

@@ -1,9 +1,10 @@
 // Where a frame is drawn before it reaches the window. When the window got multisampling (the
-// MSAA hint), frames are drawn straight into it and the driver smooths the edges. Without it, or
-// for a frame that is saved as a screenshot (reading a multisampled window back gives unsmoothed
-// pixels on some drivers), the frame goes to a render texture twice the window's size, shrunk onto
-// the window with bilinear filtering (2x2 supersampling). Windows too large for that texture are
-// drawn directly.
+// MSAA hint), frames are drawn straight into it and the driver smooths the edges. Without it,
+// frames are drawn straight into the window too, and the draw list feathers the shapes' edges
+// (a one-pixel rim fading to nothing). A frame that is saved as a screenshot from a multisampled
+// window (reading such a window back gives unsmoothed pixels on some drivers) goes to a render
+// texture twice the window's size, shrunk onto the window with bilinear filtering (2x2
+// supersampling); windows too large for that texture are drawn directly.
 using System.Numerics;
 using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -19,39 +20,36 @@ internal sealed class SceneTarget : IDisposable
     const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
 
     readonly bool multisampled;
-    readonly bool windowDepth;
     Raylib_cs.RenderTexture2D texture;
     int width, height;
 
     /// <param name="windowSamples">Samples per pixel of the window's framebuffer (see GraphicsQueries); 0 or 1 when it has no multisampling.</param>
-    /// <param name="windowDepthBits">Depth bits of the window's framebuffer; 0 when it has none or they are unknown.</param>
-    public SceneTarget(int windowSamples, int windowDepthBits)
+    public SceneTarget(int windowSamples)
     {
         multisampled = windowSamples > 1;
-        windowDepth = windowDepthBits >= 16;
     }
 
     /// <summary>Pixels drawn per window pixel along each axis this frame: 2 when supersampled, else 1.</summary>
     public float Factor { get; private set; } = 1f;
 
-    /// <summary>True when this frame's target has a depth buffer: the render texture has one, the window may.</summary>
-    public bool HasDepth => Factor > 1f || windowDepth;
+    /// <summary>True when this frame's shapes must smooth their own edges: the window has no multisampling.</summary>
+    public bool Feathered { get; private set; }
 
     /// <summary>True when frames go straight to a multisampled window unless captured.</summary>
     public bool Multisampled => multisampled;
 
     /// <summary>Starts drawing a frame for a window of this size; end it with End.</summary>
-    /// <param name="captured">True when the frame will be read back (a screenshot): it is then supersampled.</param>
-    public void Begin(int windowWidth, int windowHeight, Raylib_cs.Color background, bool captured = false)
+    /// <param name="captured">True when the frame will be read back (a screenshot): from a multisampled window it is then supersampled.</param>
+    public void Begin(int windowWidth, int windowHeight, bool captured = false)
     {
-        bool supersample = (!multisampled || captured) && 2 * Math.Max(windowWidth, windowHeight) <= MaximumSide;
+        bool supersample = multisampled && captured && 2 * Math.Max(windowWidth, windowHeight) <= MaximumSide;
         Factor = supersample ? 2f : 1f;
+        Feathered = !multisampled;
         if (supersample)
         {
             Resize(windowWidth * 2, windowHeight * 2);
             Rl.BeginTextureMode(texture);
         }
-        Rl.ClearBackground(background);
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
     }

@@ -16,7 +16,7 @@ internal sealed class WindowFrame : IDisposable
     static readonly Color StatusBack = Color.FromHex("#1E2229").WithAlpha(0.7f);
 
     readonly RaylibDrawList list;
-    readonly SceneTarget target = new(GraphicsQueries.Samples(), GraphicsQueries.WindowDepthBits());
+    readonly SceneTarget target;
     readonly List<Renderer> renderers = new();
     readonly HashSet<Renderer> reported = new();
     bool handCursor;
@@ -24,13 +24,16 @@ internal sealed class WindowFrame : IDisposable
     /// <summary>What Draw draws: everything, or for the frame benchmark only the world or only the cleared target.</summary>
     internal FrameLayers Layers { get; set; } = FrameLayers.All;
 
-    public WindowFrame(RaylibDrawList list)
+    /// <param name="windowSamples">Samples per pixel the window is taken to have; by default what the GL reports.
+    /// NOTE: the library keeps the flags of every window a process opened, so a test's second window may be multisampled though it did not ask.</param>
+    public WindowFrame(RaylibDrawList list, int? windowSamples = null)
     {
         this.list = list;
+        target = new SceneTarget(windowSamples ?? GraphicsQueries.Samples());
         UI.TextMeasure.Measurer = list;
     }
 
-    /// <summary>True when frames go straight to a multisampled window (screenshots excepted).</summary>
+    /// <summary>True when frames go straight to a multisampled window (screenshots excepted); false when they are feathered.</summary>
     public bool Multisampled => target.Multisampled;
 
     /// <summary>Target pixels per window pixel along each axis in the last frame drawn.</summary>
@@ -41,13 +44,15 @@ internal sealed class WindowFrame : IDisposable
     public void Draw(int windowWidth, int windowHeight, bool captured = false)
     {
         var camera = Camera.Main;
-        target.Begin(windowWidth, windowHeight, (camera?.Background ?? NoCamera).ToRaylib(), captured);
+        target.Begin(windowWidth, windowHeight, captured);
+        list.Background = (camera?.Background ?? NoCamera).ToRaylib();
         float factor = target.Factor;
         list.TargetSize = new Vector2(windowWidth, windowHeight) * factor;
-        list.Occlusion = target.HasDepth;
+        list.Feather = target.Feathered;
         DebugDraw.Gather();
         if (Layers == FrameLayers.None)
         {
+            Raylib_cs.Raylib.ClearBackground(list.Background);
             target.End(windowWidth, windowHeight);
             return;
         }

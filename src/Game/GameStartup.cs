@@ -26,6 +26,8 @@ public static class GameStartup
         string folder = DataFolder.Path;
         Scripts.economy.StoredKeys.OpenStore(folder);
         SaveLibrary.Open(folder);
+        // Read (or made) here, before the first frame, so no frame waits for its file or its lock.
+        _ = SystemInfo.DeviceUniqueIdentifier;
         if (languageCode is not null) SystemInfo.OverrideLanguage(languageCode);
         Scripts.ui.menu.DesktopOptions.ApplyStored(languageCode);
         RegisterContent();

@@ -162,4 +162,25 @@ public sealed class AudioMirrorTests : IDisposable
         Assert.Empty(device.Live);
         Assert.DoesNotContain(device.Voices, v => v.Playing);
     }
+
+    // Rewinding a run (a replay going back to a snapshot) puts the sources back, not the window's
+    // voices: a one-shot played after the rewind still sounds, and the voices stay the device's.
+    [Fact]
+    public void AOneShotAfterARewindStillSounds()
+    {
+        source.Play();
+        Frames(2);
+        var snapshot = Snapshots.StateSnapshot.Take();
+        Assert.DoesNotContain(snapshot.CountByType(), p => p.type.Assembly == typeof(AudioMirror).Assembly);
+        source.PlayOneShot(second);
+        Frames(2);
+        int voices = device.Voices.Count;
+
+        snapshot.Restore();
+        source.PlayOneShot(second);
+        Frames(1);
+
+        Assert.Equal(voices + 1, device.Voices.Count);
+        Assert.True(device.Voices[^1].Playing);
+    }
 }

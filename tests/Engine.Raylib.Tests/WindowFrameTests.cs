@@ -7,9 +7,11 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Stuntfall.Engine.Raylib.Tests;
 
-// Frames drawn in a real window: opaque shapes are sent front to back with depth and translucent
-// ones after them, so these check that the picture still follows the painter's order, in the
-// multisampled window and in the supersampled target screenshots use.
+// Frames drawn in a real window: large opaque shapes overwrite and the rest blend, and a back shape
+// over the whole target stands in for the clear, so these check that the picture follows the
+// painter's order and keeps nothing of the last frame, in the multisampled window, in the
+// supersampled target its screenshots use, and in a window without multisampling, where shapes
+// feather their own edges.
 public sealed class WindowFrameTests
 {
     const int Width = 320, Height = 200;
@@ -28,11 +30,13 @@ public sealed class WindowFrameTests
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
-    [Fact]
-    public void OpaqueAndTranslucentShapesKeepThePaintersOrder()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OpaqueAndTranslucentShapesKeepThePaintersOrder(bool multisampled)
     {
         if (!HasDisplay) return; // no display: run under xvfb-run (as .ci/run does)
-        InWindow((frame, _) =>
+        InWindow(multisampled, (frame, _) =>
         {
             Layer(0, l => l.FillRectangle(new Vector2(160, 100), new Vector2(320, 200), 0f, Red));
             Layer(1, l => l.FillRectangle(new Vector2(80, 100), new Vector2(160, 200), 0f, new Color(0f, 0f, 1f, 0.5f)));
@@ -65,7 +69,7 @@ public sealed class WindowFrameTests
     public void GradientsRunFromLeastToMostYInEitherSpaceAndShapesOffTheTargetAreNotSent()
     {
         if (!HasDisplay) return;
-        InWindow((frame, list) =>
+        InWindow(true, (frame, list) =>
         {
             // A camera showing y from -5 to 5: in the world, least y is the bottom of the screen.
             new SceneObject("Camera").AddComponent<Camera>().OrthographicSize = 5f;
@@ -97,11 +101,72 @@ public sealed class WindowFrameTests
         });
     }
 
-    // Opens a small window with the game's flags, runs the test, and closes it whatever happens.
-    static void InWindow(Action<WindowFrame, RaylibDrawList> test)
+    [Fact]
+    public void WithoutMultisamplingEdgesFadeOverAPixelAndStayInPlace()
+    {
+        if (!HasDisplay) return;
+        InWindow(false, (frame, _) =>
+        {
+            Layer(0, l => l.FillRectangle(new Vector2(160, 100), new Vector2(320, 200), 0f, new Color(0f, 0f, 0f)));
+            // Edges on pixel boundaries at x = 100 and 200.
+            Layer(1, l => l.FillRectangle(new Vector2(150, 40), new Vector2(100, 40), 0f, Red));
+            // A slanted edge and a limb-like stroke.
+            Layer(2, l => l.FillRectangle(new Vector2(80, 140), new Vector2(60, 60), 0.5f, Green));
+            Layer(3, l => l.Stroke(new Vector2(180, 120), new Vector2(300, 180), 5f, Blue));
+            GameLoop.Begin();
+            GameLoop.Frame(1f / 60f);
+            Rl.BeginDrawing();
+            frame.Draw(Width, Height);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            var image = Rl.LoadImageFromScreen();
+            try
+            {
+                byte R(int x, int y) => Rl.GetImageColor(image, x, y).R;
+                // Half a pixel outside the edge is half covered; inside is whole; further out is untouched.
+                Assert.Equal(255, R(100, 40));
+                Assert.Equal(255, R(199, 40));
+                Assert.InRange(R(99, 40), 96, 160);
+                Assert.InRange(R(200, 40), 96, 160);
+                Assert.Equal(0, R(97, 40));
+                Assert.Equal(0, R(202, 40));
+                // Across the slanted edge and across the stroke some pixels are part covered: no stairs.
+                Assert.Contains(Enumerable.Range(30, 100), x => Rl.GetImageColor(image, x, 140).G is > 40 and < 215);
+                Assert.Contains(Enumerable.Range(100, 100), y => Rl.GetImageColor(image, 240, y).B is > 40 and < 215);
+            }
+            finally { Rl.UnloadImage(image); }
+            Rl.EndDrawing();
+        });
+    }
+
+    [Fact]
+    public void AFrameIsClearedUnlessItsBackShapeCoversTheWholeTarget()
+    {
+        if (!HasDisplay) return;
+        InWindow(true, (frame, _) =>
+        {
+            // A first frame all red, then frames of a small square only: nothing of the red may stay.
+            var back = Layer(0, l => l.FillRectangle(new Vector2(160, 100), new Vector2(330, 210), 0f, Red));
+            Layer(1, l => l.FillRectangle(new Vector2(20, 20), new Vector2(10, 10), 0f, Green));
+            GameLoop.Begin();
+            GameLoop.Frame(1f / 60f);
+            ExpectPixels(frame, [(160, 100, 255, 0, 0), (20, 20, 0, 255, 0)]);
+            back.Enabled = false;
+            GameLoop.Frame(1f / 60f);
+            // The window's background where no camera draws one: #1E2229.
+            ExpectPixels(frame, [(160, 100, 0x1E, 0x22, 0x29), (20, 20, 0, 255, 0)]);
+            // A back shape that covers only part of the target does not stand in for the clear either.
+            back.Enabled = true;
+            back.Paint = l => l.FillRectangle(new Vector2(100, 100), new Vector2(200, 210), 0f, Red);
+            GameLoop.Frame(1f / 60f);
+            ExpectPixels(frame, [(50, 100, 255, 0, 0), (250, 100, 0x1E, 0x22, 0x29)]);
+        });
+    }
+
+    // Opens a small window with the game's flags (or without multisampling), runs the test, and closes it whatever happens.
+    static void InWindow(bool multisampled, Action<WindowFrame, RaylibDrawList> test)
     {
         EngineState.Reset();
-        RaylibHost.SetWindowFlags(vsync: false);
+        RaylibHost.SetWindowFlags(vsync: false, multisampled);
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Rl.InitWindow(Width, Height, "window frame test");
         try
@@ -111,7 +176,7 @@ public sealed class WindowFrameTests
             // The system font where there is one: translucent shapes then sample its atlas.
             using var font = TextFont.Load(TextFont.Prepare());
             var list = new RaylibDrawList(font);
-            using var frame = new WindowFrame(list);
+            using var frame = new WindowFrame(list, multisampled ? null : 0);
             test(frame, list);
         }
         finally

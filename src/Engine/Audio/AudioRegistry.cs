@@ -18,7 +18,8 @@ internal static class AudioRegistry
     internal static IReadOnlyList<AudioSource> Sources => sources;
 
     /// <summary>Raised when a source leaves the registry (disabled or destroyed): the host drops its voices.</summary>
-    internal static event Action<AudioSource>? Removed;
+    // The window's audio listens here; a snapshot leaves its listeners alone.
+    [field: Snapshots.KeptOutOfSnapshots] internal static event Action<AudioSource>? Removed;
 
     internal static void Add(AudioSource source)
     {

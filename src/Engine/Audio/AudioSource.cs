@@ -30,7 +30,8 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] float position;
     [NonSerialized] bool clipPlaying;
     [NonSerialized] long clipStartFrame = -1;
-    [NonSerialized] int nextOneShotId = 1;
+    // Ids only grow, also over a rewind: the host starts a voice for each id it has not seen.
+    [NonSerialized, Snapshots.KeptOutOfSnapshots] int nextOneShotId = 1;
     [NonSerialized] readonly List<PlayingOneShot> oneShots = new();
 
     /// <summary>The clip Play() plays. Changing it stops the clip that was playing.</summary>
@@ -89,7 +90,8 @@ public sealed class AudioSource : Behaviour
     public float EffectiveVolume => Mute || AudioSettings.Muted ? 0f
         : volume * AudioSettings.MasterVolume * (IsMusic ? AudioSettings.MusicVolume : AudioSettings.EffectsVolume);
 
-    [field: NonSerialized] internal object? HostHandle { get; set; }
+    // The window's voices for this source: the device's, never rewound with the run.
+    [field: NonSerialized, Snapshots.KeptOutOfSnapshots] internal object? HostHandle { get; set; }
 
     [field: NonSerialized] internal int PlayVersion { get; private set; }
 

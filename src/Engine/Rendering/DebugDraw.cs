@@ -16,7 +16,7 @@ public static class DebugDraw
     public static bool Enabled { get; set; }
 
     /// <summary>Called by the host before drawing while Enabled, so producers add this frame's shapes.</summary>
-    public static event Action? Collect;
+    [field: Snapshots.KeptOutOfSnapshots] public static event Action? Collect;
 
     public static IReadOnlyList<Line> Lines => lines;
     public static IReadOnlyList<Circle> Circles => circles;

@@ -7,8 +7,10 @@ namespace Stuntfall.Engine.Routines;
 public static class MainThreadQueue
 {
     static readonly object gate = new();
-    static List<(SendOrPostCallback Callback, object? State)> queued = new();
-    static List<(SendOrPostCallback Callback, object? State)> running = new();
+    // A snapshot's restore leaves the queue alone: other threads post into it at any moment, and
+    // snapshots are only taken while it is empty (StateSnapshot.IsSettled).
+    [Snapshots.KeptOutOfSnapshots] static List<(SendOrPostCallback Callback, object? State)> queued = new();
+    [Snapshots.KeptOutOfSnapshots] static List<(SendOrPostCallback Callback, object? State)> running = new();
 
     /// <summary>Runs the action on the main thread in the next frame. Safe from any thread.</summary>
     public static void Post(Action action) => Post(static s => ((Action)s!)(), action);

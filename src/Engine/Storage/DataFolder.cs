@@ -59,6 +59,7 @@ public static class DataFolder
     /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/> so that a crash
     /// leaves either the old file or the new one whole (a temporary file, flushed, renamed).
     /// </summary>
+    /// <remarks>WARNING: this waits for the disk; in a frame, queue the bytes with <see cref="DiskWriter.Replace"/> instead.</remarks>
     public static void WriteDurably(string path, ReadOnlySpan<byte> bytes) => DurableFile.Write(path, bytes);
 
     /// <summary>The default folder for the given environment, without touching the disk.</summary>

@@ -274,13 +274,15 @@ public sealed class KeyValueStore
             }
             // Declined: the update may have set values before saying no; write only ours.
             var result = wanted ? transaction.Values : merged;
+            Dictionary<string, StoredValue> known;
             lock (gate)
             {
+                known = adopted;
                 adopted = result;
                 entries = Apply(result, changes, clearedAll);
             }
             var decided = wanted ? transaction.Touched.Select(t => AsIncrement(t.Key, t.Before, result[t.Key])).ToArray() : [];
-            DiskWriter.Enqueue(new UpdateWriteJob(this, StoreFile.Serialize(result), held, batch, decided));
+            DiskWriter.Enqueue(new UpdateWriteJob(this, StoreFile.Serialize(result), held, batch, decided, known));
             handedOver = true;
             return wanted ? StoreUpdate.Saved : StoreUpdate.Declined;
         }
@@ -529,7 +531,7 @@ public sealed class KeyValueStore
 
     // An Update's write, decided under the lock it carries; lock and semaphore go when it is done.
     sealed class UpdateWriteJob(KeyValueStore store, byte[] bytes, StoreLock held, Batch batch,
-        KeyValuePair<string, Change>[] decided) : WriteJob(store.path!)
+        KeyValuePair<string, Change>[] decided, Dictionary<string, StoredValue> known) : WriteJob(store.path!)
     {
         public override bool Run(Disk disk, bool force)
         {
@@ -540,7 +542,9 @@ public sealed class KeyValueStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // What was decided stays pending, as increments, so the next save still counts it.
+                // What was decided stays pending, as increments, so the next save still counts it;
+                // the file is as it was known before.
+                lock (store.gate) store.adopted = known;
                 store.PutBack(batch, decided);
                 Log.Error($"could not save {Key}: {e.Message}; the change is kept for the next save");
             }

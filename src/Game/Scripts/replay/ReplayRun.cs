@@ -48,7 +48,7 @@ public static class ReplayRun
             while (!GameLoop.QuitRequested)
             {
                 rewind?.TakeIfDue(driver);
-                if (rewind is not null && done < rewinds && driver.mismatch is null && RewindDue(driver, r, done, rewinds))
+                if (rewind is { Count: > 0 } && done < rewinds && driver.mismatch is null && RewindDue(driver, r, done, rewinds))
                 {
                     // Back to a snapshot a little past the middle of those taken: an odd place, well behind.
                     rewind.Restore(rewind.Count * 5 / 9);
