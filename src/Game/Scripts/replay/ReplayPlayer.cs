@@ -46,25 +46,36 @@ public sealed class ReplayPlayer : IFramePacer
     float followedSize, freeSize;
     bool overridden;
 
-    ReplayPlayer(RunRecording recording) => this.recording = recording;
+    // The scene leaving goes back to: the level whose end panel started the replay, or the menu.
+    readonly string? leaveTo;
 
-    /// <summary>Starts watching <paramref name="recording"/>: loads its level and takes the loop's pacing.</summary>
-    public static ReplayPlayer Start(RunRecording recording)
+    ReplayPlayer(RunRecording recording, string? leaveTo)
     {
-        var player = new ReplayPlayer(recording);
+        this.recording = recording;
+        this.leaveTo = leaveTo;
+    }
+
+    /// <summary>
+    /// Starts watching <paramref name="recording"/>: loads its level and takes the loop's pacing.
+    /// Leaving goes to the scene named <paramref name="leaveTo"/>, or to the menu when it is null.
+    /// </summary>
+    public static ReplayPlayer Start(RunRecording recording, string? leaveTo = null)
+    {
+        var player = new ReplayPlayer(recording, leaveTo);
         instance = player;
         GameLoop.Pacer = player;
         player.Restart();
         return player;
     }
 
-    /// <summary>Stops watching and goes to the menu.</summary>
+    /// <summary>Stops watching and goes back where the replay was started from.</summary>
     public void Leave()
     {
         if (instance == this) instance = null;
         if (GameLoop.Pacer == this) GameLoop.Pacer = null;
         LevelScenes.replay = null;
-        SceneManager.LoadScene(0);
+        if (leaveTo is not null) SceneManager.LoadScene(leaveTo);
+        else SceneManager.LoadScene(0);
     }
 
     /// <summary>The snapshots taken of this pass of the replay.</summary>

@@ -320,7 +320,8 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         if (RunRecorder.instance is not { IsFinished: true } recorder) return;
         if (EffectsManager.InstanceIfExist is not null) Click();
         LeavePause();
-        ReplayPlayer.Start(recorder.recording);
+        // Leaving the replay comes back to this level, ready for the next run.
+        ReplayPlayer.Start(recorder.recording, SceneManager.ActiveScene.Name);
     }
 
     public void MainMenuClick()

@@ -1,10 +1,13 @@
+using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.replay;
 using Stuntfall.Game.Scripts.run.autoplay;
+using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.run.levels;
+using Stuntfall.Game.Scripts.ui;
 
 namespace Stuntfall.Game.Tests.Scripts.replay;
 
@@ -196,6 +199,25 @@ public sealed class ReplayTests : GameTestBase
         for (int i = 0; i < 60 * 60 && player.Seconds < past && ReplayDriver.instance is { IsOver: false, mismatch: null }; i++) Engine.Hosting.HeadlessHost.Step();
         Assert.True(ReplayDriver.instance!.mismatch is null, ReplayDriver.instance.mismatch);
         Assert.True(player.Seconds >= past, $"the slow pass reached {player.Seconds} s");
+    }
+
+    // The end panel's "Replay" and then Escape: back on the level, ready for the next run, not on the menu.
+    [Fact]
+    public void LeavingAReplayStartedFromTheEndPanelComesBackToTheLevel()
+    {
+        Record(new AutoplaySettings(1, 0.5f, 0, 0.5f, 5));
+        string level = SceneManager.ActiveScene.Name;
+
+        InGameCanvas.instance!.ReplayClick();
+        Engine.Hosting.HeadlessHost.Step(3);
+        Assert.NotNull(ReplayDriver.instance);
+        Engine.Hosting.HeadlessHost.Step(1, _ => InputState.SetKey(Key.Escape, true));
+        Engine.Hosting.HeadlessHost.Step(3, _ => InputState.SetKey(Key.Escape, false));
+
+        Assert.Null(ReplayPlayer.instance);
+        Assert.Null(ReplayDriver.instance);
+        Assert.Equal(level, SceneManager.ActiveScene.Name);
+        Assert.Equal(GameState.before_gameplay, GameController.instance!.gameState);
     }
 
     [Fact]
