@@ -2,8 +2,9 @@
 // before the run, the map editor, the pause menu, in flight and the end panel. Frames with and
 // without the interface are drawn alternately (ABBA), so a change in the machine's load falls on
 // both alike, and the figure is the median of the pairs' differences with its quartiles. With
-// --widgets it also lists what each element sends to the draw list. Needs a display:
-// xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Stuntfall.Bench -- --hud-frames [--pairs 300] [--size 1280x720] [--lang en] [--screens prerun,map,pause,flight,end] [--widgets]
+// --widgets it also lists what each element sends to the draw list, and with --save DIR it writes
+// a picture of each screen there. Needs a display:
+// xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Stuntfall.Bench -- --hud-frames [--pairs 300] [--size 1280x720] [--lang en] [--screens prerun,map,pause,flight,end] [--widgets] [--save DIR]
 using System.Diagnostics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Hosting.Devices;
@@ -22,7 +23,7 @@ namespace Stuntfall.Bench;
 
 static class HudFrameCost
 {
-    sealed record Options(int Pairs, int Width, int Height, string Language, string[] Screens, bool Widgets);
+    sealed record Options(int Pairs, int Width, int Height, string Language, string[] Screens, bool Widgets, string? Save);
 
     static readonly string[] AllScreens = ["prerun", "map", "pause", "flight", "end"];
 
@@ -30,7 +31,7 @@ static class HudFrameCost
     {
         if (Parse(args) is not { } options)
         {
-            Console.Error.WriteLine("usage: --hud-frames [--pairs N] [--size WxH] [--lang en|ru] [--screens " + string.Join(",", AllScreens) + "] [--widgets]");
+            Console.Error.WriteLine("usage: --hud-frames [--pairs N] [--size WxH] [--lang en|ru] [--screens " + string.Join(",", AllScreens) + "] [--widgets] [--save DIR]");
             return 2;
         }
         if (!RaylibHost.HasDisplay())
@@ -59,6 +60,7 @@ static class HudFrameCost
                 Open(screen);
                 Measure(screen, frame, list, options);
                 if (options.Widgets) ListWidgets(list, options);
+                if (options.Save is { } save) SavePicture(frame, options, Path.Combine(save, $"{screen}-{options.Width}x{options.Height}-{options.Language}.png"));
             }
         }
         finally
@@ -170,6 +172,16 @@ static class HudFrameCost
     static double ProcessorMilliseconds() =>
         ClockGetTime(ProcessCpuClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds * 1e-6 : double.NaN;
 
+    // The screen as a screenshot shows it, to compare the look of two builds.
+    static void SavePicture(WindowFrame frame, Options options, string path)
+    {
+        frame.Layers = FrameLayers.All;
+        Rl.BeginDrawing();
+        frame.Draw(options.Width, options.Height, captured: true);
+        Screenshots.Capture(path);
+        Rl.EndDrawing();
+    }
+
     static void DrawFrame(WindowFrame frame, Options options)
     {
         Rl.BeginDrawing();
@@ -238,6 +250,7 @@ static class HudFrameCost
         string language = "en";
         string[] screens = AllScreens;
         bool widgets = false;
+        string? save = null;
         for (int i = 0; i < args.Length; i++)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
@@ -249,9 +262,10 @@ static class HudFrameCost
                 case "--lang" when value is "en" or "ru": language = value; i++; break;
                 case "--screens" when value?.Split(',') is { } names && names.All(AllScreens.Contains): screens = names; i++; break;
                 case "--widgets": widgets = true; break;
+                case "--save" when value is not null: save = value; i++; break;
                 default: return null;
             }
         }
-        return new Options(pairs, width, height, language, screens, widgets);
+        return new Options(pairs, width, height, language, screens, widgets, save);
     }
 }

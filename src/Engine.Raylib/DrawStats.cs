@@ -12,6 +12,8 @@ internal struct DrawStats
     public int ClipChanges;
     // Quads left out because they fell outside the target.
     public int Culled;
+    /// <summary>Veils mixed into the frame's colours instead of drawn.</summary>
+    public int Veils;
     // Pixels covered by opaque and by blended quads, counted only when the list measures coverage.
     public float OpaquePixels;
     public float BlendedPixels;

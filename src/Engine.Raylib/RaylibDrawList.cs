@@ -233,6 +233,45 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
 
     public void ClearClip() => clip = 0;
 
+    // The background seen through the frame's veils, when there were any.
+    Raylib_cs.Color? veiledBackground;
+
+    /// <remarks>
+    /// A veil over the whole target, unclipped, is mixed into the colours of the corners held so far
+    /// and into the background the frame is cleared to when it is sent: a full-screen
+    /// blended quad is one of the dearest things for a software renderer (every sample read and
+    /// written), and the mix gives the same picture, since blending is linear in the colours under it.
+    /// </remarks>
+    public void Veil(Vector2 min, Vector2 max, Color color)
+    {
+        if (color.A <= 0f) return;
+        var a = space.ToPixels(min);
+        var b = space.ToPixels(max);
+        var lo = Vector2.Min(a, b);
+        var hi = Vector2.Max(a, b);
+        if (clip != 0 || color.A >= 1f || lo.X > 0.5f || lo.Y > 0.5f || hi.X < TargetSize.X - 0.5f || hi.Y < TargetSize.Y - 0.5f)
+        {
+            FillRectangle((min + max) * 0.5f, max - min, 0f, color);
+            return;
+        }
+        var over = color.ToRaylib();
+        int k = over.A;
+        for (int i = 0; i < cornerCount; i++) corners[i].Rgba = Mix(corners[i].Rgba, over, k);
+        var back = veiledBackground ?? Background;
+        uint mixed = Mix(back.R | (uint)back.G << 8 | (uint)back.B << 16 | (uint)back.A << 24, over, k);
+        veiledBackground = new Raylib_cs.Color((byte)mixed, (byte)(mixed >> 8), (byte)(mixed >> 16), (byte)(mixed >> 24));
+        Stats.Veils++;
+    }
+
+    // A packed corner colour as seen through `over` of opacity k/255; its own alpha is kept.
+    static uint Mix(uint rgba, Raylib_cs.Color over, int k)
+    {
+        uint r = (uint)(((int)(rgba & 0xFF) * (255 - k) + over.R * k + 127) / 255);
+        uint g = (uint)(((int)(rgba >> 8 & 0xFF) * (255 - k) + over.G * k + 127) / 255);
+        uint b = (uint)(((int)(rgba >> 16 & 0xFF) * (255 - k) + over.B * k + 127) / 255);
+        return r | g << 8 | b << 16 | (rgba & 0xFF000000u);
+    }
+
     /// <summary>The font's width of a text at a line height in pixels: how the interface wraps and shrinks labels.</summary>
     public float Measure(string text, float sizePixels) =>
         string.IsNullOrEmpty(text) || sizePixels <= 0f ? 0f : font.Measure(text, sizePixels);
@@ -312,7 +351,9 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     {
         Rlgl.DrawRenderBatchActive();
         // A frame whose back shape covers the target opaquely (a level's sky) needs no clear.
-        if (runs.Count == 0 || !Covers(runs[0])) Rl.ClearBackground(Background);
+        var background = veiledBackground ?? Background;
+        veiledBackground = null;
+        if (runs.Count == 0 || !Covers(runs[0])) Rl.ClearBackground(background);
         var sender = new Sender(this);
         // The painter's order. Large opaque shapes overwrite without blending (a blended pixel reads
         // the target too), and so do the opaque shapes that follow them; translucent shapes and

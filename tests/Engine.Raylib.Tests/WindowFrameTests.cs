@@ -101,6 +101,39 @@ public sealed class WindowFrameTests
         });
     }
 
+    // A sheet over the whole target is mixed into the colours held instead of blended: the picture
+    // must be the one the blended sheet gives, over opaque and translucent shapes and the bare
+    // background, with what comes after it untouched.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AVeilOverTheWholeTargetLooksLikeTheSheetItReplaces(bool multisampled)
+    {
+        if (!HasDisplay) return;
+        InWindow(multisampled, (frame, list) =>
+        {
+            var veil = new Color(0f, 0f, 0f, 0.5f);
+            // The left 40 pixels are left bare: the background (no camera: #1E2229).
+            Layer(0, l => l.FillRectangle(new Vector2(180, 100), new Vector2(280, 200), 0f, Red));
+            Layer(1, l => l.FillRectangle(new Vector2(100, 100), new Vector2(80, 200), 0f, new Color(0f, 0f, 1f, 0.5f)));
+            Layer(2, l => l.FillRectangle(new Vector2(200, 100), new Vector2(40, 200), 0f, Green));
+            Layer(3, l => l.Veil(Vector2.Zero, new Vector2(Width, Height), veil));
+            Layer(4, l => l.FillRectangle(new Vector2(290, 100), new Vector2(20, 200), 0f, Yellow));
+            GameLoop.Begin();
+            GameLoop.Frame(1f / 60f);
+            list.ResetStats();
+            ExpectPixels(frame,
+            [
+                (20, 100, 15, 17, 20),     // the background, half dark
+                (100, 100, 64, 0, 64),     // translucent blue over red, half dark
+                (150, 100, 128, 0, 0),     // red
+                (200, 100, 0, 128, 0),     // green
+                (290, 100, 255, 255, 0),   // drawn after the veil: as it is
+            ]);
+            Assert.Equal(2, list.Stats.Veils);
+        });
+    }
+
     [Fact]
     public void WithoutMultisamplingEdgesFadeOverAPixelAndStayInPlace()
     {

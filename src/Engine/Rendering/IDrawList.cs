@@ -43,6 +43,13 @@ public interface IDrawList
     /// <summary>Width of a text at a size, in this list's units.</summary>
     float MeasureText(string text, float size);
 
+    /// <summary>
+    /// A translucent rectangle from <paramref name="min"/> to <paramref name="max"/> over everything
+    /// drawn so far: a modal sheet. A list may, when it covers the whole target, mix the colour into
+    /// what it holds instead of blending every pixel again; the picture is the same.
+    /// </summary>
+    void Veil(Vector2 min, Vector2 max, Color color) => FillRectangle((min + max) * 0.5f, max - min, 0f, color);
+
     /// <summary>Cuts what follows to an axis-aligned rectangle of this list's units (screen lists only), until ClearClip.</summary>
     void SetClip(Vector2 min, Vector2 max) { }
 

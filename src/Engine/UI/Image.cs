@@ -55,7 +55,9 @@ public sealed class Image : Graphic
         switch (Shape)
         {
             case ImageShape.Rectangle:
-                if (fill.A > 0f) painter.FillRectangle(rect, fill);
+                // A translucent rectangle may be a sheet over the whole screen, which the host can mix in cheaply.
+                if (fill.A > 0f && fill.A < 1f) painter.Veil(rect, fill);
+                else if (fill.A > 0f) painter.FillRectangle(rect, fill);
                 if (outlined) painter.OutlineRectangle(rect, outlineThickness, outline);
                 break;
             case ImageShape.RoundedRectangle:

@@ -41,6 +41,13 @@ public ref struct UIPainter
     public readonly void FillRectangle(UIRect rect, Color color) =>
         list.FillRectangle(ToScreen(rect.Center), rect.Size * scale, angle, color);
 
+    /// <summary>A translucent rectangle over everything drawn before it (a modal sheet); see IDrawList.Veil.</summary>
+    public readonly void Veil(UIRect rect, Color color)
+    {
+        if (angle != 0f) { FillRectangle(rect, color); return; }
+        list.Veil(ToScreen(rect.Min), ToScreen(rect.Max), color);
+    }
+
     public readonly void OutlineRectangle(UIRect rect, float thickness, Color color) =>
         list.OutlineRectangle(ToScreen(rect.Center), rect.Size * scale, angle, thickness * scale, color);
 
