@@ -2,7 +2,9 @@
 // frame (the same render target, cleared and shown), the world alone, and the whole frame with
 // its interface are drawn in turn, round after round, so the machine's load falls on all three
 // alike. Prints medians over the rounds, the ratio of the whole frame to the empty one, what the
-// interface adds, and the draw list's counts, for level 0 before the run and in flight. Needs a
+// interface adds, and the draw list's counts, for level 0 before the run and in flight; then for
+// each case where the time goes (building and sending the shapes, the rasteriser finishing them,
+// the swap, from frames that wait for the rasteriser) and how many screens its shapes cover. Needs a
 // display; a virtual screen runs the driver's software renderer. --target picks the window the
 // game asks for (multisampled) or one without multisampling, whose shapes feather their own edges;
 // the empty frame is always drawn into that same window. --save DIR writes a picture of each case.

@@ -40,6 +40,8 @@ public sealed class CameraFollow : Behaviour
     public CameraStateTransition defaultTransition = new();
     public CameraStateInfo lastFollowInfo = new();
     public bool isLerpingCameraState;
+    /// <summary>Set once the run is over: the target is followed at the middle of the screen, between the end panels.</summary>
+    [NonSerialized] public bool centreOnTarget;
     public TempFollowSettings afterEnterZoneFollowSettings = new()
     {
         targetCamSize = 15f, offset = new Vector3(4f, 4f, 0f), inTransitionTime = 0.2f,
@@ -100,6 +102,7 @@ public sealed class CameraFollow : Behaviour
     Vector3 Goal(Transform p, Vector3 o)
     {
         var pos = p.Position;
+        if (centreOnTarget) o = Vector3.Zero;
         return new Vector3(lockX ? startCamPosition.X : pos.X + o.X, lockY ? startCamPosition.Y : pos.Y + o.Y, startCamPosition.Z);
     }
 
@@ -127,9 +130,16 @@ public sealed class CameraFollow : Behaviour
 
     public void AfterEnterZoneFollow(Transform t)
     {
+        centreOnTarget = false;
         afterEnterZoneFollowSettings.target = t;
         TempFollow(afterEnterZoneFollowSettings);
     }
+
+    /// <summary>
+    /// The run is over: the follow offset, which keeps the flying figure low and behind the middle,
+    /// would leave the resting figure under the end panel; the camera eases onto the figure instead.
+    /// </summary>
+    public void CentreOnTargetAfterRun() => centreOnTarget = true;
 
     public void TempFollowPlayerOnEnter(Transform limb) => TempFollow(new TempFollowSettings
     {

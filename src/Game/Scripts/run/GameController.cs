@@ -154,6 +154,7 @@ public sealed class GameController : Behaviour
         stats.CalculateStats(flight?.airTime ?? 0f, flight?.maxXPos ?? float.MinValue, flight?.maxYPos ?? float.MinValue,
             stats.currentRaceStats.fracturesCount);
         InGameCanvas.instance?.ShowRaceStats(stats.currentRaceStats);
+        cam?.CentreOnTargetAfterRun();
         // A replayed run was paid when it was played.
         if (replay.ReplayDriver.instance is null) Economy.instance.AddMoney(stats.currentRaceStats.totalMoneyEarned);
         if (InGameCanvas.instance is { } hud) hud.GameEnd();

@@ -135,7 +135,9 @@ public sealed class VehicleController : Behaviour
             if (change < 0f && -change > w.breakVelocityDelta)
             {
                 DetachWheel(i);
-                GameController.instance?.dismountArrow?.OnWheelsCollision();
+                // Only the ridden vehicle's crash throws the rider: a rival that hits something
+                // loses its wheel and nothing more.
+                if (GameController.instance is { } game && game.vehicleController == this) game.dismountArrow?.OnWheelsCollision();
                 return;
             }
         }

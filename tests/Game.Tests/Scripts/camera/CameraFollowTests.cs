@@ -82,6 +82,30 @@ public sealed class CameraFollowTests : GameTestBase
         Assert.Same(other, follow.currentRunningSettings);
     }
 
+    // The flight's close-up keeps the figure low and left of the middle; once the run is over the
+    // figure is brought to the middle, and the next flight has its offset back.
+    [Fact]
+    public void AfterTheRunTheFigureIsCentredAndTheNextFlightHasItsOffsetAgain()
+    {
+        var follow = Make();
+        var limb = new SceneObject("limb").Transform;
+        limb.Position = new Vector3(40f, 10f, 0f);
+        follow.AfterEnterZoneFollow(limb);
+        HeadlessHost.Step(120);
+        Assert.Equal(44f, follow.Transform.Position.X, 1);
+        Assert.Equal(14f, follow.Transform.Position.Y, 1);
+
+        follow.CentreOnTargetAfterRun();
+        HeadlessHost.Step(120);
+        Assert.Equal(40f, follow.Transform.Position.X, 1);
+        Assert.Equal(10f, follow.Transform.Position.Y, 1);
+
+        follow.StopTempFollow();
+        follow.AfterEnterZoneFollow(limb);
+        HeadlessHost.Step(120);
+        Assert.Equal(44f, follow.Transform.Position.X, 1);
+    }
+
     [Fact]
     public void SettingTheTargetRedirectsARunningCloseUp()
     {

@@ -1,0 +1,46 @@
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Randomness;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Storage;
+using Stuntfall.Game.Scripts.camera;
+using Stuntfall.Game.Scripts.run;
+using Stuntfall.Game.Scripts.run.autoplay;
+using Stuntfall.Game.Scripts.run.levels;
+
+namespace Stuntfall.Game.Tests.Scripts.camera;
+
+// The end panels cover the screen's sides: the figure must rest in sight between them, not under
+// the left panel where the flight's follow offset leaves it.
+public sealed class CameraEndOfRunTests : GameTestBase
+{
+    readonly TempFolder data = new();
+
+    public CameraEndOfRunTests()
+    {
+        PersistentStore.Open(data.Path);
+        SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        data.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0, 0.5f)]
+    [InlineData(13, 0.5f)]
+    [InlineData(18, 0.5f)]
+    public void TheCameraSettlesOnTheFigureOnceTheRunIsOver(int level, float aim)
+    {
+        GameRandom.Seed(3);
+        var report = AutoplayRun.Run(new AutoplaySettings(level, aimProgress: aim, vehicle: 0, seed: 3));
+        Assert.True(report.ended);
+        HeadlessHost.Step(90);
+        var follow = CameraFollow.instance!;
+        var figure = follow.target!;
+        Assert.Equal(GameState.after_gameplay, GameController.instance!.gameState);
+        Assert.InRange(follow.Transform.Position.X - figure.Position.X, -0.5f, 0.5f);
+        Assert.InRange(follow.Transform.Position.Y - figure.Position.Y, -0.5f, 0.5f);
+    }
+}
