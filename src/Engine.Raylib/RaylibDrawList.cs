@@ -392,6 +392,10 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         int clip;
         // open: between Begin and End; fresh: the next quad starts a draw call whatever its texture.
         bool open, fresh;
+        // The colour and texture coordinate last sent; unknown until the first corner of the frame.
+        bool stateKnown;
+        uint rgba;
+        Vector2 texCoord;
 
         public Sender(RaylibDrawList list)
         {
@@ -400,6 +404,9 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             clip = 0;
             open = false;
             fresh = true;
+            stateKnown = false;
+            rgba = 0;
+            texCoord = default;
         }
 
         // plain: the shape samples the white texture (filling a large area, the atlas's mipmaps
@@ -429,16 +436,27 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
                     open = true;
                 }
                 // A full batch is drawn and the quad starts the next one.
-                if (Rlgl.CheckRenderBatchLimit(4)) list.Stats.DrawCalls++;
+                if (BatchCalls.CheckLimit(4)) list.Stats.DrawCalls++;
                 int first = run.First + q * 4;
                 for (int k = 0; k < 4; k++)
                 {
                     ref var corner = ref list.corners[first + k];
+                    // The library keeps the colour and texture coordinate for the corners that
+                    // follow: they are sent only where they change.
                     uint c = corner.Rgba;
-                    Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+                    if (!stateKnown || c != rgba)
+                    {
+                        BatchCalls.Color(c);
+                        rgba = c;
+                    }
                     var tc = fixedUv ? uv : corner.Uv;
-                    Rlgl.TexCoord2f(tc.X, tc.Y);
-                    Rlgl.Vertex2f(corner.Position.X, corner.Position.Y);
+                    if (!stateKnown || tc != texCoord)
+                    {
+                        BatchCalls.TexCoord(tc.X, tc.Y);
+                        texCoord = tc;
+                    }
+                    stateKnown = true;
+                    BatchCalls.Vertex(corner.Position.X, corner.Position.Y);
                 }
                 list.Stats.Vertices += 4;
             }

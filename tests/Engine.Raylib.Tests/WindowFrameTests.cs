@@ -101,6 +101,48 @@ public sealed class WindowFrameTests
         });
     }
 
+    // The colour and texture coordinate are sent only where they change from one corner to the
+    // next, so a shape must not inherit them from the one before: not when the colour repeats over
+    // a change of texture (the large back shape samples the plain texture, the small squares the
+    // atlas), nor across the passes and frames that flush the batch.
+    [Fact]
+    public void ShapesSharingAColourOrACornerOfTheAtlasKeepTheirOwnColours()
+    {
+        if (!HasDisplay) return;
+        InWindow(true, (frame, _) =>
+        {
+            Layer(0, l => l.FillRectangle(new Vector2(160, 100), new Vector2(320, 200), 0f, Red));
+            Layer(1, l =>
+            {
+                l.FillRectangle(new Vector2(20, 20), new Vector2(20, 20), 0f, Red);
+                l.FillRectangle(new Vector2(60, 20), new Vector2(20, 20), 0f, Green);
+                l.FillRectangle(new Vector2(100, 20), new Vector2(20, 20), 0f, Green);
+                l.FillRectangle(new Vector2(140, 20), new Vector2(20, 20), 0f, new Color(0f, 0f, 1f, 0.5f));
+                l.FillRectangle(new Vector2(180, 20), new Vector2(20, 20), 0f, Green);
+                l.FillRectangle(new Vector2(220, 20), new Vector2(20, 20), 0f, Red);
+            });
+            // A second large opaque shape ends the blended pass; the one after it starts a third.
+            Layer(2, l => l.FillRectangle(new Vector2(160, 150), new Vector2(320, 100), 0f, Green));
+            Layer(3, l => l.FillRectangle(new Vector2(20, 150), new Vector2(20, 20), 0f, Green));
+            GameLoop.Begin();
+            GameLoop.Frame(1f / 60f);
+            // Each ExpectPixels draws two more frames.
+            for (int round = 0; round < 2; round++)
+                ExpectPixels(frame,
+                [
+                    (20, 20, 255, 0, 0),
+                    (60, 20, 0, 255, 0),
+                    (100, 20, 0, 255, 0),
+                    (140, 20, 128, 0, 128),
+                    (180, 20, 0, 255, 0),
+                    (220, 20, 255, 0, 0),
+                    (260, 20, 255, 0, 0),
+                    (20, 150, 0, 255, 0),
+                    (100, 150, 0, 255, 0),
+                ]);
+        });
+    }
+
     // A sheet over the whole target is mixed into the colours held instead of blended: the picture
     // must be the one the blended sheet gives, over opaque and translucent shapes and the bare
     // background, with what comes after it untouched.
