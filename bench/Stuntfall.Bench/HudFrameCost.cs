@@ -52,7 +52,7 @@ static class HudFrameCost
         var frame = new WindowFrame(list);
         try
         {
-            Console.WriteLine($"window {options.Width}x{options.Height}, {(frame.Multisampled ? "multisampled" : "supersampled 2x")}, language {options.Language}, " +
+            Console.WriteLine($"window {options.Width}x{options.Height}, {(frame.Multisampled ? "multisampled" : "feathered edges")}, language {options.Language}, " +
                 $"{options.Pairs} pairs per screen; load {LoadAverage()}");
             Console.WriteLine("screen     without    with  interface adds (quartiles)      interface draws");
             foreach (string screen in options.Screens)
