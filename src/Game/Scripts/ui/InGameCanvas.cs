@@ -47,6 +47,8 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     public CustomButton? gasButton;
     public Slider? distanceSlider, rampHeightSlider;
     public SceneObject? editMapGroup, preplayGroup, menuGroup, playGroup, gameEndGroup;
+    /// <summary>The pre-run line of key hints, in the place where the flight readout comes up.</summary>
+    public SceneObject? keyHint;
     /// <summary>The pause menu's first button, where the keys' focus goes when it opens.</summary>
     public Button? continueButton;
     FocusReturn? pauseFocus;
@@ -212,6 +214,8 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     public void OnEnterPlayZone()
     {
         if (fadedOnEnterPlayZone) return;
+        // The key hints go at once: fading, they would cross the readout fading in at their place.
+        keyHint?.SetActive(false);
         FadeAlpha(false, preplayGroup);
         isGasing = false;
         FadeAlpha(true, playGroup);

@@ -94,6 +94,7 @@ public static class InGameCanvasBuilder
         var hint = Text(group, "KeyHint", L.GetWord("HintPreRun"), 22f, Ink, TextAlign.Center);
         hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(760f, 30f));
         hud.otherPrePlayControls = [shop, coins.SceneObject, hint.SceneObject];
+        hud.keyHint = hint.SceneObject;
     }
 
     static void BuildMapEdit(RectTransform root, InGameCanvas hud)
