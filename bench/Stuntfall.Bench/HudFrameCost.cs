@@ -7,13 +7,11 @@
 // xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Stuntfall.Bench -- --hud-frames [--pairs 300] [--size 1280x720] [--lang en] [--screens prerun,map,pause,flight,end] [--widgets] [--save DIR]
 using System.Diagnostics;
 using Stuntfall.Engine.Hosting;
-using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Raylib;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Engine.UI;
-using Stuntfall.Game;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.run.autoplay;
 using Stuntfall.Game.Scripts.ui;
@@ -34,26 +32,12 @@ static class HudFrameCost
             Console.Error.WriteLine("usage: --hud-frames [--pairs N] [--size WxH] [--lang en|ru] [--screens " + string.Join(",", AllScreens) + "] [--widgets] [--save DIR]");
             return 2;
         }
-        if (!RaylibHost.HasDisplay())
+        if (BenchWindow.Open("hud-frames", options.Width, options.Height, options.Language) is not { } window) return 1;
+        using (window)
         {
-            Console.Error.WriteLine("no display: run under xvfb-run");
-            return 1;
-        }
-        string folder = Path.Combine(Path.GetTempPath(), "stuntfall-hud-frames-" + Guid.NewGuid().ToString("N"));
-        Stuntfall.Engine.Diagnostics.Log.ConsoleEnabled = false;
-        GameStartup.Initialize(7, folder, options.Language);
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RaylibHost.SetWindowFlags(vsync: false);
-        Rl.InitWindow(options.Width, options.Height, "interface frame cost");
-        Raylib_cs.Rlgl.DisableBackfaceCulling();
-        HostScreen.SetSize(options.Width, options.Height);
-        var font = TextFont.Load(TextFont.Prepare());
-        var list = new RaylibDrawList(font);
-        var frame = new WindowFrame(list);
-        try
-        {
-            Console.WriteLine($"window {options.Width}x{options.Height}, {(frame.Multisampled ? "multisampled" : "supersampled 2x")}, language {options.Language}, " +
-                $"{options.Pairs} pairs per screen; load {LoadAverage()}");
+            var (frame, list) = (window.Frame, window.List);
+            Console.WriteLine($"window {options.Width}x{options.Height}, {(frame.Multisampled ? "multisampled" : "feathered edges")}, language {options.Language}, " +
+                $"{options.Pairs} pairs per screen; {BenchWindow.LoadAverage()}");
             Console.WriteLine("screen     without    with  interface adds (quartiles)      interface draws");
             foreach (string screen in options.Screens)
             {
@@ -62,14 +46,6 @@ static class HudFrameCost
                 if (options.Widgets) ListWidgets(list, options);
                 if (options.Save is { } save) SavePicture(frame, options, Path.Combine(save, $"{screen}-{options.Width}x{options.Height}-{options.Language}.png"));
             }
-        }
-        finally
-        {
-            frame.Dispose();
-            font.Dispose();
-            Rl.CloseWindow();
-            GameStartup.Shutdown();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
         return 0;
     }
@@ -236,12 +212,6 @@ static class HudFrameCost
         double at = q * (sorted.Count - 1);
         int low = (int)Math.Floor(at), high = (int)Math.Ceiling(at);
         return sorted[low] + (sorted[high] - sorted[low]) * (at - low);
-    }
-
-    static string LoadAverage()
-    {
-        try { return "load average " + File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "unknown"; }
     }
 
     static Options? Parse(string[] args)

@@ -11,11 +11,9 @@
 // xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Stuntfall.Bench -- --window-frames [--rounds 10] [--frames 30] [--size 1280x720] [--target multisampled|feathered] [--save DIR]
 using System.Diagnostics;
 using Stuntfall.Engine.Hosting;
-using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Raylib;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
-using Stuntfall.Game;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.run.autoplay;
 using Rl = Raylib_cs.Raylib;
@@ -33,37 +31,14 @@ static class WindowFrameCost
             Console.Error.WriteLine("usage: --window-frames [--rounds N] [--frames N] [--size WxH] [--target multisampled|feathered] [--save DIR]");
             return 2;
         }
-        if (!RaylibHost.HasDisplay())
+        if (BenchWindow.Open("window-frames", options.Width, options.Height, "en", options.Multisampled) is not { } window) return 1;
+        using (window)
         {
-            Console.Error.WriteLine("no display: run under xvfb-run");
-            return 1;
-        }
-        string folder = Path.Combine(Path.GetTempPath(), "stuntfall-window-frames-" + Guid.NewGuid().ToString("N"));
-        Stuntfall.Engine.Diagnostics.Log.ConsoleEnabled = false;
-        GameStartup.Initialize(7, folder, "en");
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RaylibHost.SetWindowFlags(vsync: false, options.Multisampled);
-        Rl.InitWindow(options.Width, options.Height, "window frame cost");
-        Raylib_cs.Rlgl.DisableBackfaceCulling();
-        HostScreen.SetSize(options.Width, options.Height);
-        // The font and the frame's targets are GL objects: they go before the window does.
-        var font = TextFont.Load(TextFont.Prepare());
-        var list = new RaylibDrawList(font);
-        var frame = new WindowFrame(list);
-        try
-        {
+            var (frame, list) = (window.Frame, window.List);
             Console.WriteLine($"window {options.Width}x{options.Height}, {(frame.Multisampled ? "multisampled" : "feathered edges")} ({GraphicsQueries.Samples()} samples, {GraphicsQueries.WindowDepthBits()} depth bits), {options.Rounds} rounds of {options.Frames} frames per case; " +
-                $"load {Environment.ProcessorCount} cores, {LoadAverage()}");
+                $"{Environment.ProcessorCount} cores, {BenchWindow.LoadAverage()}");
             Measure("level 0 before the run", frame, list, options, () => Open(autoplay: false));
             Measure("level 0 in flight", frame, list, options, () => Open(autoplay: true));
-        }
-        finally
-        {
-            frame.Dispose();
-            font.Dispose();
-            Rl.CloseWindow();
-            GameStartup.Shutdown();
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
         return 0;
     }
@@ -187,12 +162,6 @@ static class WindowFrameCost
         var sorted = values.Order().ToList();
         int n = sorted.Count;
         return n % 2 == 1 ? sorted[n / 2] : 0.5 * (sorted[n / 2 - 1] + sorted[n / 2]);
-    }
-
-    static string LoadAverage()
-    {
-        try { return "load average " + File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "load unknown"; }
     }
 
     static Options? Parse(string[] args)

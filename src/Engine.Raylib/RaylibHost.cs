@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 // The window host: a resizable window that runs the game loop, draws the scene and plays sound.
 //
 // It runs the game as every GameHost does. Each frame: input into InputState, window keys (F3 debug
@@ -28,11 +29,26 @@ public sealed class RaylibHost : GameHost
     public const string NoDisplayMessage =
         "stuntfall: no display found; --headless runs without a window (try --headless --level 0 --autoplay: one run that plays itself and prints its result)";
 
-    /// <summary>True when a display server is announced in the environment (always true off Linux).</summary>
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>
+    /// True when a window can be opened: always off Linux; on Linux when an X server answers. The
+    /// window library speaks X11 there (a Wayland desktop serves it through XWayland) and crashes
+    /// inside InitWindow when no server answers, so the server is asked first, once a process.
+    /// </summary>
+    public static bool HasDisplay() => hasDisplay.Value;
+
+    static readonly Lazy<bool> hasDisplay = new(() => !OperatingSystem.IsLinux() || XServerAnswers());
+
+    static unsafe bool XServerAnswers()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)
+            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return false;
+        nint display = ((delegate* unmanaged<nint, nint>)open)(0);
+        if (display == 0) return false;
+        ((delegate* unmanaged<nint, int>)close)(display);
+        return true;
+    }
 
     readonly string? screenshot;
     string screenshotFolder = "";

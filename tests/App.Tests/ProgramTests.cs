@@ -100,13 +100,16 @@ public class ProgramTests
         }
     }
 
-    [Fact]
-    public void WithoutADisplayTheGameSaysToUseHeadlessAndExitsOne()
+    // No display announced, or one announced that does not answer (the window library crashed there).
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    public void WithoutADisplayTheGameSaysToUseHeadlessAndExitsOne(string? display)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var data = new TemporaryFolder();
         var result = StuntfallProcess.Run(["--frames", "5", "--data-dir", data.Path],
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(1, result.ExitCode);
         var line = Assert.Single(result.ErrorLines);
         Assert.Contains("--headless", line);

@@ -1,5 +1,6 @@
-// How a run's money was made, line by line: each figure's share of the score before the curve
-// (air time, fractures, distance, height, the goal bonus, collected money), the level's factor, the
+// How a run's money was made, line by line: each figure's points and its share of the money the
+// points' sum pays on the curve (air time, fractures, distance, height, the goal bonus, collected
+// money), the level's factor, the
 // rounding down to a multiple of 5, and the goal's reward. The lines add up to the money paid, by
 // the same single-precision arithmetic as RaceStatsManager's formula.
 using System.Globalization;
@@ -9,12 +10,12 @@ namespace Stuntfall.Game.Scripts.replay;
 
 /// <summary>
 /// One line of the breakdown: a word of the table saying what it is (with its figure, if any, for
-/// the word's {0}), and the money it brought (0 to -4 for the rounding).
+/// the word's {0}, and the points it scored for {1}), and the money it brought (0 to -4 for the rounding).
 /// </summary>
-public readonly record struct ScoreLine(string word, string figure, int amount)
+public readonly record struct ScoreLine(string word, string figure, int amount, string points = "")
 {
     /// <summary>The line's text in the game's language.</summary>
-    public string Text => string.Format(CultureInfo.InvariantCulture, ui.Localization.GetWord(word), figure);
+    public string Text => string.Format(CultureInfo.InvariantCulture, ui.Localization.GetWord(word), figure, points);
 }
 
 public static class ScoreBreakdown
@@ -45,7 +46,8 @@ public static class ScoreBreakdown
         int missing = (int)MathF.Floor(curved) - amounts.Sum();
         foreach (int i in Enumerable.Range(0, shares.Length).OrderByDescending(i => shares[i] - amounts[i]).Take(Math.Max(0, missing)))
             amounts[i]++;
-        var lines = shown.Select((t, i) => new ScoreLine(t.word, t.figure, amounts[i])).ToList();
+        // Each figure's line shows its points, so the dollars read as shares of the points' whole.
+        var lines = shown.Select((t, i) => new ScoreLine(t.word, t.figure, amounts[i], MathF.Round(t.term).ToString("0", c))).ToList();
         int factor = (int)MathF.Floor(scaled) - amounts.Sum();
         lines.Add(new ScoreLine("BreakdownLevelFactor", o.levelMoneyModifier.ToString("0.##", c), factor));
         lines.Add(new ScoreLine("BreakdownRounding", "", paid - (int)MathF.Floor(scaled)));

@@ -1,6 +1,6 @@
 // The run's live figures while the rider flies: distance and height from the ramp barrier, and,
-// when they are out of view, markers at the screen's edge pointing to the ground under the rider
-// and to the goal line. Texts are rebuilt only when the shown tenth of a metre changes.
+// when they are out of view, markers at the screen's edge pointing to the ground (or the water's
+// surface) under the rider and to the goal line. Texts are rebuilt only when the shown tenth of a metre changes.
 using System.Globalization;
 using System.Numerics;
 using Stuntfall.Engine.Lifecycle;
@@ -14,8 +14,22 @@ namespace Stuntfall.Game.Scripts.ui;
 
 public sealed class FlightReadout : Behaviour
 {
-    /// <summary>What the level tells the readout: the ground's height at an x, and the goal's distance from the barrier (null without one).</summary>
-    public sealed record Marks(Func<float, float> groundY, float? goalDistance);
+    /// <summary>
+    /// What the level tells the readout: the ground's height at an x, the goal's distance from the
+    /// barrier (null without one), and its waters as (left, right, surface) in world metres.
+    /// </summary>
+    public sealed record Marks(Func<float, float> groundY, float? goalDistance, IReadOnlyList<(float left, float right, float top)>? waters = null)
+    {
+        /// <summary>What a rider at <paramref name="x"/> falls onto: the ground, or a water's surface over it.</summary>
+        public (float y, bool water) Below(float x)
+        {
+            float y = groundY(x);
+            bool water = false;
+            foreach (var (left, right, top) in waters ?? [])
+                if (x >= left && x <= right && top > y) (y, water) = (top, true);
+            return (y, water);
+        }
+    }
 
     /// <summary>Canvas units between a marker's centre and the screen's edge: room for its disc and caption.</summary>
     public const float edgeMargin = 80f;
@@ -26,13 +40,15 @@ public sealed class FlightReadout : Behaviour
     public Label? groundMarkerText, goalMarkerText;
 
     int shownDistance = int.MinValue, shownHeight = int.MinValue, shownGround = int.MinValue, shownGoal = int.MinValue;
-    string distanceWord = "", heightWord = "", groundWord = "", goalWord = "", metresWord = "";
+    string distanceWord = "", heightWord = "", groundWord = "", waterWord = "", goalWord = "", metresWord = "";
+    bool shownOverWater;
 
     protected override void OnCreate()
     {
         distanceWord = Localization.GetWord("Distance");
         heightWord = Localization.GetWord("Height");
         groundWord = Localization.GetWord("Ground");
+        waterWord = Localization.GetWord("Water");
         goalWord = Localization.GetWord("GoalLine");
         metresWord = Localization.GetWord("UnitMetres");
     }
@@ -55,9 +71,11 @@ public sealed class FlightReadout : Behaviour
         if (cam is null || canvas is null || marks is null) return;
         var screen = new Vector2(Screen.Width, Screen.Height);
         var riderOnScreen = cam.WorldToScreen(at);
-        float ground = marks.groundY(at.X);
+        var (ground, water) = marks.Below(at.X);
+        // Over water the marker points to the surface, where the fall ends, and says so.
+        if (water != shownOverWater) (shownOverWater, shownGround) = (water, int.MinValue);
         Place(groundMarker, groundMarkerArrow, groundMarkerText, ref shownGround, cam, canvas, screen, riderOnScreen,
-            new Vector3(at.X, ground, 0f), at.Y - ground, groundWord);
+            new Vector3(at.X, ground, 0f), at.Y - ground, water ? waterWord : groundWord);
         if (marks.goalDistance is { } goal)
             Place(goalMarker, goalMarkerArrow, goalMarkerText, ref shownGoal, cam, canvas, screen, riderOnScreen,
                 new Vector3(origin.X + goal, at.Y, 0f), origin.X + goal - at.X, goalWord);

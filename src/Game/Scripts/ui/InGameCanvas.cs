@@ -47,6 +47,12 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     public CustomButton? gasButton;
     public Slider? distanceSlider, rampHeightSlider;
     public SceneObject? editMapGroup, preplayGroup, menuGroup, playGroup, gameEndGroup;
+    /// <summary>The pre-run line of key hints, in the place where the flight readout comes up.</summary>
+    public SceneObject? keyHint;
+    /// <summary>The pause menu's first button, where the keys' focus goes when it opens.</summary>
+    public Button? continueButton;
+    FocusReturn? pauseFocus;
+    FocusReturn PauseFocus => pauseFocus ??= SceneObject.GetComponent<FocusReturn>() ?? SceneObject.AddComponent<FocusReturn>();
     public SceneObject? vehicleVariantButton, editMapButton, outfitMenuButton;
     /// <summary>The other controls of the pre-run (shop, free money, key hints), hidden with the four buttons when the run starts.</summary>
     public SceneObject[] otherPrePlayControls = [];
@@ -208,6 +214,8 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     public void OnEnterPlayZone()
     {
         if (fadedOnEnterPlayZone) return;
+        // The key hints go at once: fading, they would cross the readout fading in at their place.
+        keyHint?.SetActive(false);
         FadeAlpha(false, preplayGroup);
         isGasing = false;
         FadeAlpha(true, playGroup);
@@ -289,6 +297,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         scaleBeforePause = Time.TimeScale;
         Time.TimeScale = 0f;
         FadeAlpha(true, menuGroup);
+        PauseFocus.PageOpened(continueButton);
         var state = Game?.gameState;
         if (state == GameState.before_gameplay) FadeAlpha(false, canvasState == GameCanvasState.map_edit ? editMapGroup : preplayGroup);
         if (state == GameState.gameplay) FadeAlpha(false, fadedOnEnterPlayZone ? playGroup : preplayGroup);
@@ -302,6 +311,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         RunInput.Paused(RunInput.From(RunInputSource.hud), false);
         Time.TimeScale = scaleBeforePause;
         FadeAlpha(false, menuGroup);
+        PauseFocus.PageClosed();
         var state = Game?.gameState;
         if (state == GameState.before_gameplay) FadeAlpha(true, canvasState == GameCanvasState.map_edit ? editMapGroup : preplayGroup);
         if (state == GameState.gameplay) FadeAlpha(true, fadedOnEnterPlayZone ? playGroup : preplayGroup);

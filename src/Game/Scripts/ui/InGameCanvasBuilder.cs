@@ -94,6 +94,7 @@ public static class InGameCanvasBuilder
         var hint = Text(group, "KeyHint", L.GetWord("HintPreRun"), 22f, Ink, TextAlign.Center);
         hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(760f, 30f));
         hud.otherPrePlayControls = [shop, coins.SceneObject, hint.SceneObject];
+        hud.keyHint = hint.SceneObject;
     }
 
     static void BuildMapEdit(RectTransform root, InGameCanvas hud)
@@ -232,13 +233,13 @@ public static class InGameCanvasBuilder
         Panel(panel, PanelColor);
         Text(panel, "Title", L.GetWord("Paused"), 40f, Light, TextAlign.Center).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(360f, 50f));
         float y = 100f;
-        void Item(string name, string word, Icon icon, Color color, Action onClick)
+        Button Item(string name, string word, Icon icon, Color color, Action onClick)
         {
             var rt = Child(panel, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(320f, 70f));
-            Button(rt, L.GetWord(word), icon, color, onClick, 28f);
             y += 86f;
+            return Button(rt, L.GetWord(word), icon, color, onClick, 28f);
         }
-        Item("ContinueButton", "Continue", Engine.UI.Icon.Play, Good, hud.ContinueMenuClick);
+        hud.continueButton = Item("ContinueButton", "Continue", Engine.UI.Icon.Play, Good, hud.ContinueMenuClick);
         Item("RestartButton", "Restart", Engine.UI.Icon.Restart, Blue, hud.RestartMenuClick);
         Item("MainMenuButton", "MainMenu", Engine.UI.Icon.Home, Blue, hud.MainMenuClick);
     }

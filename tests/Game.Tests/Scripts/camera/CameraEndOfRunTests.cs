@@ -1,32 +1,17 @@
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Randomness;
-using Stuntfall.Engine.SceneGraph;
-using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.run.autoplay;
 using Stuntfall.Game.Scripts.run.levels;
+using Stuntfall.Game.Tests.Scripts.run;
 
 namespace Stuntfall.Game.Tests.Scripts.camera;
 
 // The end panels cover the screen's sides: the figure must rest in sight between them, not under
 // the left panel where the flight's follow offset leaves it.
-public sealed class CameraEndOfRunTests : GameTestBase
+public sealed class CameraEndOfRunTests  : LevelTestBase
 {
-    readonly TempFolder data = new();
-
-    public CameraEndOfRunTests()
-    {
-        PersistentStore.Open(data.Path);
-        SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        data.Dispose();
-    }
-
     [Theory]
     [InlineData(0, 0.5f)]
     [InlineData(13, 0.5f)]

@@ -1,33 +1,20 @@
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.SceneGraph;
-using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Scripts.props;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.run.autoplay;
 using Stuntfall.Game.Scripts.run.levels;
+using Stuntfall.Game.Tests.Scripts.run;
 using Stuntfall.Game.Scripts.stickman;
 
 namespace Stuntfall.Game.Tests.Scripts.props;
 
 // The race level plays whole: the rival truck sets off with the player, crashes at the end of its
 // road, and the player leaps after it from the overpass.
-public sealed class RivalVehicleTests : GameTestBase
+public sealed class RivalVehicleTests : LevelTestBase
 {
     const int RaceLevel = 19;
-    readonly TempFolder data = new();
-
-    public RivalVehicleTests()
-    {
-        PersistentStore.Open(data.Path);
-        SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        data.Dispose();
-    }
 
     // The rival's crash breaks its own wheel; it must not throw the player off his vehicle, which
     // is still on the overpass when the truck hits the barrier below.

@@ -32,7 +32,10 @@ public sealed class ScoreBreakdownTests : LevelTestBase
         var lines = ScoreBreakdown.Of(RunProgress.Outcome());
 
         Assert.Equal(s.totalMoneyEarned, lines.Sum(l => l.amount));
-        Assert.Contains(lines, l => l.word == "BreakdownFractures" && l.figure == fractures.ToString());
+        Assert.Contains(lines, l => l.word == "BreakdownFractures" && l.figure == fractures.ToString() && l.points == (fractures * 150).ToString());
+        // The figures' dollars are shares of their points: more points never bring fewer dollars.
+        var figures = lines.Where(l => l.points != "").OrderBy(l => int.Parse(l.points)).ToArray();
+        for (int i = 1; i < figures.Length; i++) Assert.True(figures[i].amount >= figures[i - 1].amount, $"{figures[i].Text} {figures[i].amount} $ after {figures[i - 1].Text} {figures[i - 1].amount} $");
         // The rounding line says "rounded down to 5": it only ever takes off what is left over a multiple of 5.
         Assert.InRange(lines.Single(l => l.word == "BreakdownRounding").amount, -4, 0);
         // Every line reads in both languages.

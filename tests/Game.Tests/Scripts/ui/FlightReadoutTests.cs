@@ -30,6 +30,26 @@ public sealed class FlightReadoutTests : UITestBase
         Assert.All(seen, t => Assert.True(t.StartsWith(word + " ", StringComparison.Ordinal) && t.EndsWith(unit, StringComparison.Ordinal), t));
     }
 
+    // Over the crater lake the ground marker points to the water's surface, where a fall ends, not to
+    // the lake's floor under it; beside the lake it points to the ground.
+    [Fact]
+    public void OverWaterTheGroundMarkerMeasuresToTheSurface()
+    {
+        Engine.SceneGraph.SceneManager.LoadScene(11);
+        HeadlessHost.Step(3);
+        var readout = InGameCanvas.instance!.playGroup!.GetComponentInChildren<FlightReadout>(includeInactive: true)!;
+        var lake = Engine.SceneGraph.SceneObject.FindObjectsOfType<Engine.Physics.BoxCollider>()
+            .Single(c => c.IsTrigger && Game.Scripts.props.WaterVolumes.IsWater(c)).Transform;
+        var marks = readout.marks!;
+        float middle = lake.Position.X, surface = lake.Position.Y + lake.LocalScale.Y / 2f;
+
+        Assert.Equal((surface, true), marks.Below(middle));
+        Assert.True(marks.groundY(middle) < surface - 1f, "the lake has a floor below its surface");
+        float beside = lake.Position.X - lake.LocalScale.X / 2f - 5f;
+        Assert.Equal((marks.groundY(beside), false), marks.Below(beside));
+        Assert.NotEqual(Localization.MissingWord, Localization.GetWord("Water", Engine.Services.SystemLanguage.Russian));
+    }
+
     // The edge markers show over the sky and the clouds: their captions need a backing of their own
     // that stays readable even over white (contrast of at least 4.5 : 1).
     [Fact]

@@ -176,7 +176,10 @@ public sealed class InGameCanvasTests : UITestBase
     public void OnlyTheFirstEntryIntoThePlayZoneSwapsTheControls()
     {
         LoadLevel();
+        Assert.True(Hud.keyHint!.ActiveInHierarchy);
         Hud.OnEnterPlayZone();
+        // The key hints sit where the flight readout fades in: they leave at once, not crossing it.
+        Assert.False(Hud.keyHint.ActiveSelf);
         WaitForFades();
         Assert.False(Hud.preplayGroup!.ActiveSelf);
         Assert.True(Hud.playGroup!.ActiveSelf);

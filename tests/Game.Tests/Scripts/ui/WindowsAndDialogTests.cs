@@ -59,6 +59,28 @@ public sealed class WindowsAndDialogTests : UITestBase
         Assert.True(Interface.FocusVisible);
     }
 
+    // The pause menu from the keys: Enter on the pause button puts the focus on Continue, and Escape
+    // (Continue) gives it back to the pause button (the menu showed no focus, and then lost it).
+    [Fact]
+    public void ThePauseMenuOpenedFromTheKeysTakesAndGivesBackTheFocus()
+    {
+        LoadLevel();
+        var pause = SceneObject.FindObjectsOfType<Selectable>().Single(s => s.Name == "PauseButton");
+        Interface.Focus(pause);
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Enter, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Enter, false));
+        HeadlessHost.Step(40);
+        Assert.True(InGameCanvas.instance!.isPaused);
+        Assert.Equal("ContinueButton", Interface.Focused?.Name);
+        Assert.True(Interface.FocusVisible);
+
+        TapEscape();
+        HeadlessHost.Step(40);
+        Assert.False(InGameCanvas.instance.isPaused);
+        Assert.Same(pause, Interface.Focused);
+        Assert.True(Interface.FocusVisible);
+    }
+
     [Fact]
     public void EveryWatchedAdvertisementPaysTheStoredRewardAndShowsTheBanner()
     {

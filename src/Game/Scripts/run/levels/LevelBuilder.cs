@@ -69,7 +69,7 @@ public static class LevelBuilder
         controller.vehicleManager = vehicles;
         if (isInMenu) return controller;
         float? goalDistance = run.GetComponent<Level0GoalManager>() is { } distanceGoal ? distanceGoal.targetDistance : null;
-        InGameCanvasBuilder.Build(new FlightReadout.Marks(x => GroundY(data, x), goalDistance));
+        InGameCanvasBuilder.Build(new FlightReadout.Marks(x => GroundY(data, x), goalDistance, Waters()));
         var shopAnchor = new SceneObject("ShopDisplayPoint");
         shopAnchor.Transform.Position = new Vector3(data.spawn + new Vector2(0f, 0.6f), 0f);
         vehicles.vehicleShop.vehicleSpawnAnchor = shopAnchor.Transform;
@@ -99,6 +99,14 @@ public static class LevelBuilder
     }
 
     /// <summary>The ground's height at x, from the terrain line.</summary>
+    // The built level's water volumes as (left, right, surface); each is scaled to its size around its centre.
+    static List<(float left, float right, float top)> Waters() =>
+        SceneObject.FindObjectsOfType<BoxCollider>()
+            .Where(c => c.IsTrigger && WaterVolumes.IsWater(c))
+            .Select(c => (c.Transform.Position, c.Transform.LocalScale))
+            .Select(w => (w.Position.X - w.LocalScale.X / 2f, w.Position.X + w.LocalScale.X / 2f, w.Position.Y + w.LocalScale.Y / 2f))
+            .ToList();
+
     public static float GroundY(LevelData data, float x)
     {
         var pts = data.ground.points;
