@@ -72,11 +72,12 @@ public class InterfaceWindowTests
     }
 
     // F12 in the game writes a screenshot into the data folder; this waits for it and reads it. A
-    // loaded machine can take seconds to draw the first frames, so an unanswered F12 is sent again.
+    // loaded machine (the other test projects run beside this one) can take many seconds to draw
+    // the first frames, so an unanswered F12 is sent again, for up to a minute.
     static PngImage Screenshot(string window, string folder)
     {
         int count = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
-        for (int attempt = 0; attempt < 4; attempt++)
+        for (int attempt = 0; attempt < 10; attempt++)
         {
             Xdotool.Key(window, "F12");
             for (int i = 0; i < 60; i++)
