@@ -1,44 +1,17 @@
-using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Snapshots;
 using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Scripts.replay;
 using Stuntfall.Game.Scripts.run.autoplay;
-using Stuntfall.Game.Scripts.run.levels;
 using Xunit.Abstractions;
 
 namespace Stuntfall.Game.Tests.Scripts.replay;
 
-public sealed class ReplayRewindTests : GameTestBase
+public sealed class ReplayRewindTests : ReplayTestBase
 {
-    readonly TempFolder data = new();
     readonly ITestOutputHelper output;
 
-    public ReplayRewindTests(ITestOutputHelper output)
-    {
-        this.output = output;
-        Open();
-    }
-
-    void Open()
-    {
-        PersistentStore.Open(data.Path);
-        SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        data.Dispose();
-    }
-
-    static RunRecording Record(AutoplaySettings settings)
-    {
-        GameRandom.Seed(settings.seed);
-        var report = AutoplayRun.Run(settings);
-        Assert.True(report.ended);
-        return RunRecorder.instance!.recording;
-    }
+    public ReplayRewindTests(ITestOutputHelper output) => this.output = output;
 
     // Levels with hard state: level 0's pile of props, water with barrels and rings (10), ropes and a
     // bar to grab (9), pistons (15), a chain of exploding barrels (6). The player seeks as a viewer
@@ -53,8 +26,7 @@ public sealed class ReplayRewindTests : GameTestBase
     public void SeekingThroughSnapshotsShowsTheSameRun(int level, int vehicle, float aim, float ramp, int seed)
     {
         var recorded = Record(new AutoplaySettings(level, aim, vehicle, ramp, seed));
-        Engine.Hosting.EngineState.Reset();
-        Open();
+        Relaunch();
         float length = recorded.Seconds;
         var player = ReplayPlayer.Start(recorded);
         Seek(player, length);
@@ -81,8 +53,7 @@ public sealed class ReplayRewindTests : GameTestBase
     public void TheStartIsInstantEvenWhenTheFirstSnapshotWaitsForPostedWork()
     {
         var recorded = Record(new AutoplaySettings(0, 0.5f, 2, 0.5f, 8));
-        Engine.Hosting.EngineState.Reset();
-        Open();
+        Relaunch();
         var player = ReplayPlayer.Start(recorded);
         static void Repost(int n)
         {
@@ -115,8 +86,7 @@ public sealed class ReplayRewindTests : GameTestBase
     public void TheHeadlessCheckRewindsAndStillMatchesEveryHash()
     {
         var recorded = Record(new AutoplaySettings(13, 0.9f, 3, 0.3f, 4));
-        Engine.Hosting.EngineState.Reset();
-        Open();
+        Relaunch();
 
         var verdict = ReplayRun.Run(recorded, ReplayRun.VerifyRewinds);
 
@@ -133,8 +103,7 @@ public sealed class ReplayRewindTests : GameTestBase
     public void ASnapshotOfAReplayHoldsTheRunAndNothingOfTheViewer()
     {
         var recorded = Record(new AutoplaySettings(0, 0.5f, 1, 0.5f, 2));
-        Engine.Hosting.EngineState.Reset();
-        Open();
+        Relaunch();
         var player = ReplayPlayer.Start(recorded);
         Seek(player, recorded.Seconds * 0.6f);
         var overlay = SceneObject.Find("ReplayOverlay");

@@ -11,41 +11,8 @@ using Stuntfall.Game.Scripts.ui;
 
 namespace Stuntfall.Game.Tests.Scripts.replay;
 
-public sealed class ReplayTests : GameTestBase
+public sealed class ReplayTests : ReplayTestBase
 {
-    readonly TempFolder data = new();
-
-    public ReplayTests() => Open();
-
-    void Open()
-    {
-        PersistentStore.Open(data.Path);
-        SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
-    }
-
-    // A replay checked as a new launch of the game would play it: with a fresh engine.
-    void Relaunch()
-    {
-        Engine.Hosting.EngineState.Reset();
-        Open();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        data.Dispose();
-    }
-
-    static RunRecording Record(AutoplaySettings settings)
-    {
-        GameRandom.Seed(settings.seed);
-        var report = AutoplayRun.Run(settings);
-        Assert.True(report.ended);
-        var recorder = RunRecorder.instance!;
-        Assert.True(recorder.IsFinished);
-        return recorder.recording;
-    }
-
     // Levels with props of different kinds (hoop and balls, rings, bowling pins), in the same launch
     // (the end panel's replay, right after the run) and in a fresh one.
     [Theory]
