@@ -1,6 +1,7 @@
 // What a window frame of level 0 costs against an empty frame, measured in one window: the empty
 // frame (the same render target, cleared and shown), the world alone, and the whole frame with
-// its interface are drawn in turn, round after round, so the machine's load falls on all three
+// its interface are drawn in turn, round after round, and the whole frame once more with every
+// shape sent as it is (no pictures; see PictureCache), so the machine's load falls on all four
 // alike. Prints medians over the rounds, the ratio of the whole frame to the empty one, what the
 // interface adds, and the draw list's counts, for level 0 before the run and in flight; then for
 // each case where the time goes (building and sending the shapes, the rasteriser finishing them,
@@ -61,34 +62,43 @@ static class WindowFrameCost
         for (int i = 0; i < 30; i++) GameLoop.Frame(GameHost.FixedFrameSeconds);
     }
 
+    // What is drawn in each case: the empty frame, the world, the whole frame, and the whole frame
+    // with every shape sent as it is instead of the pictures kept of shapes that stay the same.
+    sealed record Case(string Label, FrameLayers Layers, bool Pictures = true);
+
+    static readonly Case Empty = new("empty frame", FrameLayers.None), World = new("world", FrameLayers.World),
+        Whole = new("world+interface", FrameLayers.All), Unpictured = new("every shape sent", FrameLayers.All, Pictures: false);
+
     static void Measure(string name, WindowFrame frame, RaylibDrawList list, Options options, Action open)
     {
         open();
-        var layers = new[] { FrameLayers.None, FrameLayers.World, FrameLayers.All };
-        var medians = layers.ToDictionary(l => l, _ => new List<double>());
-        var counts = new Dictionary<FrameLayers, DrawStats>();
-        var coverage = new Dictionary<FrameLayers, (float Opaque, float Blended)>();
-        foreach (var layer in layers)
+        var cases = new[] { Empty, World, Whole, Unpictured };
+        var medians = cases.ToDictionary(c => c, _ => new List<double>());
+        var counts = new Dictionary<Case, DrawStats>();
+        var coverage = new Dictionary<Case, (float Opaque, float Blended)>();
+        foreach (var c in cases)
         {
-            frame.Layers = layer;
+            Use(frame, c);
             for (int i = 0; i < 20; i++) DrawFrame(frame, options);
             list.ResetStats();
             list.MeasureCoverage = true;
             DrawFrame(frame, options);
             list.MeasureCoverage = false;
-            counts[layer] = list.Stats;
+            counts[c] = list.Stats;
             float screen = options.Width * options.Height * frame.Factor * frame.Factor;
-            coverage[layer] = (list.Stats.OpaquePixels / screen, list.Stats.BlendedPixels / screen);
-            if (options.SaveFolder is { } saveFolder && layer == FrameLayers.All) SavePicture(frame, options, Path.Combine(saveFolder, $"{name.Replace(' ', '-')}-{(options.Multisampled ? "multisampled" : "feathered")}-{options.Width}x{options.Height}.png"));
+            coverage[c] = (list.Stats.OpaquePixels / screen, list.Stats.BlendedPixels / screen);
+            if (options.SaveFolder is { } saveFolder && c == Whole) SavePicture(frame, options, Path.Combine(saveFolder, $"{name.Replace(' ', '-')}-{(options.Multisampled ? "multisampled" : "feathered")}-{options.Width}x{options.Height}.png"));
         }
         var times = new List<double>(options.Frames);
         // Where a frame's time goes, from separate frames that wait for the rasteriser before the swap.
-        var phases = layers.ToDictionary(l => l, _ => (Cpu: new List<double>(), Raster: new List<double>(), Show: new List<double>()));
+        var phases = cases.ToDictionary(c => c, _ => (Cpu: new List<double>(), Raster: new List<double>(), Show: new List<double>()));
         for (int round = 0; round < options.Rounds; round++)
         {
-            foreach (var layer in layers)
+            foreach (var c in cases)
             {
-                frame.Layers = layer;
+                Use(frame, c);
+                // The first frames after a switch draw the pictures again; they are not timed.
+                for (int i = 0; i < 3; i++) DrawFrame(frame, options);
                 times.Clear();
                 for (int i = 0; i < options.Frames; i++)
                 {
@@ -96,29 +106,36 @@ static class WindowFrameCost
                     DrawFrame(frame, options);
                     times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 }
-                medians[layer].Add(Median(times));
-                for (int i = 0; i < options.Frames / 3; i++) TimePhases(frame, options, phases[layer]);
+                medians[c].Add(Median(times));
+                for (int i = 0; i < options.Frames / 3; i++) TimePhases(frame, options, phases[c]);
             }
         }
-        frame.Layers = FrameLayers.All;
-        var ratios = Enumerable.Range(0, options.Rounds).Select(r => medians[FrameLayers.All][r] / medians[FrameLayers.None][r]).ToList();
-        var hud = Enumerable.Range(0, options.Rounds).Select(r => medians[FrameLayers.All][r] - medians[FrameLayers.World][r]).ToList();
-        var world = Enumerable.Range(0, options.Rounds).Select(r => medians[FrameLayers.World][r] / medians[FrameLayers.None][r]).ToList();
+        Use(frame, Whole);
+        List<double> PerRound(Func<int, double> f) => Enumerable.Range(0, options.Rounds).Select(f).ToList();
+        var ratios = PerRound(r => medians[Whole][r] / medians[Empty][r]);
+        var hud = PerRound(r => medians[Whole][r] - medians[World][r]);
+        var world = PerRound(r => medians[World][r] / medians[Empty][r]);
+        var unpictured = PerRound(r => medians[Unpictured][r] / medians[Empty][r]);
         Console.WriteLine(name + ":");
-        Console.WriteLine($"  empty frame      {Median(medians[FrameLayers.None]),7:0.00} ms  {counts[FrameLayers.None]}");
-        Console.WriteLine($"  world            {Median(medians[FrameLayers.World]),7:0.00} ms  {Median(world):0.00}x empty  {counts[FrameLayers.World]}");
-        Console.WriteLine($"  world+interface  {Median(medians[FrameLayers.All]),7:0.00} ms  {Median(ratios):0.00}x empty  {counts[FrameLayers.All]}");
-        Console.WriteLine($"  interface adds   {Median(hud),7:0.00} ms  (rounds: {string.Join(" ", hud.Select(h => h.ToString("0.00")))})");
-        foreach (var layer in layers)
+        Console.WriteLine($"  empty frame       {Median(medians[Empty]),7:0.00} ms  {counts[Empty]}");
+        Console.WriteLine($"  world             {Median(medians[World]),7:0.00} ms  {Median(world):0.00}x empty  {counts[World]}");
+        Console.WriteLine($"  world+interface   {Median(medians[Whole]),7:0.00} ms  {Median(ratios):0.00}x empty  {counts[Whole]}");
+        Console.WriteLine($"  every shape sent  {Median(medians[Unpictured]),7:0.00} ms  {Median(unpictured):0.00}x empty  {counts[Unpictured]}");
+        Console.WriteLine($"  interface adds    {Median(hud),7:0.00} ms  (rounds: {string.Join(" ", hud.Select(h => h.ToString("0.00")))})");
+        foreach (var c in cases)
         {
-            var (cpu, raster, show) = phases[layer];
-            var (opaque, blended) = coverage[layer];
-            Console.WriteLine($"  {Label(layer),-15}  shapes and upload {Median(cpu):0.00} ms, rasterising {Median(raster):0.00} ms, showing {Median(show):0.00} ms; " +
+            var (cpu, raster, show) = phases[c];
+            var (opaque, blended) = coverage[c];
+            Console.WriteLine($"  {c.Label,-16}  shapes and upload {Median(cpu):0.00} ms, rasterising {Median(raster):0.00} ms, showing {Median(show):0.00} ms; " +
                 $"covers {opaque:0.00} screens opaque, {blended:0.00} blended");
         }
     }
 
-    static string Label(FrameLayers layer) => layer switch { FrameLayers.None => "empty frame", FrameLayers.World => "world", _ => "world+interface" };
+    static void Use(WindowFrame frame, Case c)
+    {
+        frame.Layers = c.Layers;
+        frame.UsePictures = c.Pictures;
+    }
 
     // One frame timed in three parts: building and sending the shapes, the rasteriser finishing them, the swap.
     static void TimePhases(WindowFrame frame, Options options, (List<double> Cpu, List<double> Raster, List<double> Show) phases)

@@ -14,10 +14,13 @@ internal struct DrawStats
     public int Culled;
     /// <summary>Veils mixed into the frame's colours instead of drawn.</summary>
     public int Veils;
+    /// <summary>Groups drawn as one quad from the picture atlas, and groups drawn into it (see PictureCache).</summary>
+    public int Pictures;
+    public int Bakes;
     // Pixels covered by opaque and by blended quads, counted only when the list measures coverage.
     public float OpaquePixels;
     public float BlendedPixels;
 
     public override readonly string ToString() =>
-        $"{DrawCalls} draw calls, {Vertices} vertices ({Shapes} shapes, {Glyphs} glyphs, {ClipChanges} clip changes, {Culled} quads culled)";
+        $"{DrawCalls} draw calls, {Vertices} vertices ({Shapes} shapes, {Glyphs} glyphs, {ClipChanges} clip changes, {Culled} quads culled, {Pictures} pictures, {Bakes} drawn into the atlas)";
 }

@@ -41,8 +41,27 @@ internal static unsafe class GraphicsQueries
         if (finish != 0) ((delegate* unmanaged<void>)finish)();
     }
 
+    const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000, GlNearest = 0x2600;
+
+    /// <summary>
+    /// Copies a rectangle of one framebuffer's colour into another's (0: the window's), resolving a
+    /// multisampled one; rectangles are given by their corners in GL rows (from the bottom), of the
+    /// same size. False when the GL cannot; the window's framebuffer is bound after.
+    /// </summary>
+    public static bool Blit(uint from, uint to, int x0, int y0, int x1, int y1, int toX0, int toY0)
+    {
+        nint blit = Function("glad_glBlitFramebuffer");
+        if (blit == 0) return false;
+        Raylib_cs.Rlgl.BindFramebuffer(GlReadFramebuffer, from);
+        Raylib_cs.Rlgl.BindFramebuffer(GlDrawFramebuffer, to);
+        ((delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)blit)(x0, y0, x1, y1,
+            toX0, toY0, toX0 + (x1 - x0), toY0 + (y1 - y0), GlColorBufferBit, GlNearest);
+        Raylib_cs.Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        return true;
+    }
+
     // The function pointer kept in the library's exported variable of that name, or null.
-    static nint Function(string name)
+    internal static nint Function(string name)
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library)) return 0;
         if (!NativeLibrary.TryGetExport(library, name, out var slot)) return 0;

@@ -67,6 +67,20 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     readonly List<(int X, int Y, int W, int H)> clips = [(0, 0, 0, 0)];
     int clip;
     DrawSpace space = DrawSpace.Pixels();
+    // The runs of each owner marked by BeginPicture/EndPicture this frame, in order (see PictureCache).
+    struct Group
+    {
+        public object Owner;
+        public int FirstRun, EndRun;
+    }
+    readonly List<Group> groups = new();
+    object? openOwner;
+    int openFirstRun;
+    PictureCache? pictures;
+    int pictureSamples = -1;
+    // Where each group of this frame is drawn from the atlas (its top-left pixel), or NaN when its shapes are sent.
+    Vector2[] pictureOrigins = new Vector2[64];
+    PictureCache.Entry?[] pictureEntries = new PictureCache.Entry?[64];
 
     /// <summary>What this list sent to the library since this was last reset.</summary>
     internal DrawStats Stats;
@@ -91,6 +105,34 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     /// drawing more samples. Set it before the frame's shapes.
     /// </summary>
     public bool Feather { get; set; }
+
+    /// <summary>
+    /// Samples per pixel of the target for pictures (see PictureCache), or null to send every shape
+    /// as it is (a supersampled screenshot). Set it before the frame's shapes.
+    /// </summary>
+    public int? PictureSamples { get; set; }
+
+    public void BeginPicture(object owner)
+    {
+        EndPicture();
+        openOwner = owner;
+        openFirstRun = runs.Count;
+    }
+
+    /// <summary>Lets go of the picture atlas (before the window closes).</summary>
+    internal void ReleasePictures()
+    {
+        pictures?.Dispose();
+        pictures = null;
+        pictureSamples = -1;
+    }
+
+    public void EndPicture()
+    {
+        if (openOwner is null) return;
+        if (runs.Count > openFirstRun) groups.Add(new Group { Owner = openOwner, FirstRun = openFirstRun, EndRun = runs.Count });
+        openOwner = null;
+    }
 
     public void FillRectangle(Vector2 center, Vector2 size, float rotationRadians, Color color)
     {
@@ -353,19 +395,44 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         // A frame whose back shape covers the target opaquely (a level's sky) needs no clear.
         var background = veiledBackground ?? Background;
         veiledBackground = null;
-        if (runs.Count == 0 || !Covers(runs[0])) Rl.ClearBackground(background);
+        bool cleared = runs.Count == 0 || !Covers(runs[0]);
+        EndPicture();
+        PreparePictures(skipFirstRun: !cleared);
+        if (cleared) Rl.ClearBackground(background);
         var sender = new Sender(this);
         // The painter's order. Large opaque shapes overwrite without blending (a blended pixel reads
         // the target too), and so do the opaque shapes that follow them; translucent shapes and
         // text blend, and so do small opaque shapes among them: the state changes, each one a draw
         // call, stay few.
         float large = TargetSize.X * TargetSize.Y * LargeShare;
-        bool blending = true;
+        bool blending = true, premultiplied = false;
+        int group = 0;
         for (int i = 0; i < runs.Count; i++)
         {
+            while (group < groups.Count && groups[group].EndRun <= i) group++;
+            if (group < groups.Count && groups[group].FirstRun == i && pictureEntries[group] is { } entry)
+            {
+                // The group's picture instead of its runs, blended as premultiplied colours.
+                if (!blending || !premultiplied)
+                {
+                    sender.Flush();
+                    if (!blending) Rlgl.EnableColorBlend();
+                    blending = premultiplied = true;
+                    SceneTarget.BlendPremultiplied();
+                }
+                sender.Picture(pictures!.Texture, pictureOrigins[group], entry);
+                i = groups[group].EndRun - 1;
+                continue;
+            }
             var run = runs[i];
             if (run.Count == 0) continue;
             bool overwrite = run.Opaque && (!blending || run.Area >= large);
+            if (premultiplied)
+            {
+                sender.Flush();
+                SceneTarget.BlendStraight();
+                premultiplied = false;
+            }
             if (overwrite == blending)
             {
                 sender.Flush();
@@ -375,9 +442,11 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             sender.Send(run, plain: overwrite);
         }
         sender.Flush();
+        if (premultiplied) SceneTarget.BlendStraight();
         if (!blending) Rlgl.EnableColorBlend();
         sender.EndClip();
         runs.Clear();
+        groups.Clear();
         cornerCount = 0;
         clips.RemoveRange(1, clips.Count - 1);
         clip = 0;
@@ -396,6 +465,8 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         bool stateKnown;
         uint rgba;
         Vector2 texCoord;
+        // Added to every corner sent: a picture's shapes are drawn from its top-left pixel.
+        public Vector2 Offset;
 
         public Sender(RaylibDrawList list)
         {
@@ -407,6 +478,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             stateKnown = false;
             rgba = 0;
             texCoord = default;
+            Offset = default;
         }
 
         // plain: the shape samples the white texture (filling a large area, the atlas's mipmaps
@@ -416,50 +488,76 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             uint runTexture = run.Glyphs ? run.Texture : plain ? list.white : list.translucentTexture;
             bool fixedUv = !run.Glyphs;
             var uv = plain ? new Vector2(0.5f) : list.translucentUv;
-            if (run.Clip != clip)
-            {
-                SetScissor(run.Clip);
-                clip = run.Clip;
-                list.Stats.ClipChanges++;
-            }
+            UseClip(run.Clip);
             int quads = run.Count / 4;
             for (int q = 0; q < quads; q++)
             {
-                if (!open || texture != runTexture)
-                {
-                    if (open) Rlgl.End();
-                    if (fresh || texture != runTexture) list.Stats.DrawCalls++;
-                    fresh = false;
-                    Rlgl.SetTexture(runTexture);
-                    Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-                    texture = runTexture;
-                    open = true;
-                }
-                // A full batch is drawn and the quad starts the next one.
-                if (BatchCalls.CheckLimit(4)) list.Stats.DrawCalls++;
+                StartQuad(runTexture);
                 int first = run.First + q * 4;
                 for (int k = 0; k < 4; k++)
                 {
                     ref var corner = ref list.corners[first + k];
-                    // The library keeps the colour and texture coordinate for the corners that
-                    // follow: they are sent only where they change.
-                    uint c = corner.Rgba;
-                    if (!stateKnown || c != rgba)
-                    {
-                        BatchCalls.Color(c);
-                        rgba = c;
-                    }
-                    var tc = fixedUv ? uv : corner.Uv;
-                    if (!stateKnown || tc != texCoord)
-                    {
-                        BatchCalls.TexCoord(tc.X, tc.Y);
-                        texCoord = tc;
-                    }
-                    stateKnown = true;
-                    BatchCalls.Vertex(corner.Position.X, corner.Position.Y);
+                    Corner(corner.Position + Offset, fixedUv ? uv : corner.Uv, corner.Rgba);
                 }
-                list.Stats.Vertices += 4;
             }
+        }
+
+        /// <summary>A picture from the atlas with its top-left corner at this target pixel.</summary>
+        public void Picture(uint atlas, Vector2 origin, PictureCache.Entry entry)
+        {
+            UseClip(0);
+            StartQuad(atlas);
+            var (topLeft, bottomRight) = PictureCache.Uv(entry);
+            var size = new Vector2(entry.Width, entry.Height);
+            Corner(origin, topLeft, uint.MaxValue);
+            Corner(origin + new Vector2(0f, size.Y), new Vector2(topLeft.X, bottomRight.Y), uint.MaxValue);
+            Corner(origin + size, bottomRight, uint.MaxValue);
+            Corner(origin + new Vector2(size.X, 0f), new Vector2(bottomRight.X, topLeft.Y), uint.MaxValue);
+            list.Stats.Pictures++;
+        }
+
+        void UseClip(int index)
+        {
+            if (index == clip) return;
+            SetScissor(index);
+            clip = index;
+            list.Stats.ClipChanges++;
+        }
+
+        // Opens a draw call with this texture where the last one had another, and room for a quad.
+        void StartQuad(uint quadTexture)
+        {
+            if (!open || texture != quadTexture)
+            {
+                if (open) Rlgl.End();
+                if (fresh || texture != quadTexture) list.Stats.DrawCalls++;
+                fresh = false;
+                Rlgl.SetTexture(quadTexture);
+                Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+                texture = quadTexture;
+                open = true;
+            }
+            // A full batch is drawn and the quad starts the next one.
+            if (BatchCalls.CheckLimit(4)) list.Stats.DrawCalls++;
+            list.Stats.Vertices += 4;
+        }
+
+        void Corner(Vector2 position, Vector2 uv, uint c)
+        {
+            // The library keeps the colour and texture coordinate for the corners that follow:
+            // they are sent only where they change.
+            if (!stateKnown || c != rgba)
+            {
+                BatchCalls.Color(c);
+                rgba = c;
+            }
+            if (!stateKnown || uv != texCoord)
+            {
+                BatchCalls.TexCoord(uv.X, uv.Y);
+                texCoord = uv;
+            }
+            stateKnown = true;
+            BatchCalls.Vertex(position.X, position.Y);
         }
 
         /// <summary>Draws what the batch holds: the end of a pass, before its state changes.</summary>
@@ -488,6 +586,117 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             Rl.BeginScissorMode(x, y, w, h);
         }
     }
+
+    /// <summary>Fewest corners a group needs for a picture: drawing one costs a quad and a change of blending.</summary>
+    const int PictureMinCorners = 8;
+
+    // Decides for each group of the frame whether it is drawn from the atlas, drawing into the atlas
+    // the groups seen the same in this frame and the last (see PictureCache). Runs before the clear.
+    // skipFirstRun: the first run stands in for the clear, so it must be sent as it is.
+    void PreparePictures(bool skipFirstRun)
+    {
+        if (pictureEntries.Length < groups.Count)
+        {
+            pictureEntries = new PictureCache.Entry?[groups.Count * 2];
+            pictureOrigins = new Vector2[groups.Count * 2];
+        }
+        Array.Clear(pictureEntries, 0, groups.Count);
+        if (PictureSamples is not { } samples || groups.Count == 0) return;
+        if (pictures is null || samples != pictureSamples)
+        {
+            pictures?.Dispose();
+            pictures = PictureCache.Open(samples);
+            pictureSamples = samples;
+        }
+        if (pictures is null) return;
+        pictures.BeginFrame();
+        const float Phase = 1f / 64f;
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            var entry = pictures.For(group.Owner);
+            bool eligible = Describe(group, out ulong hash, out var anchor, out var min, out var max) && !(skipFirstRun && group.FirstRun == 0);
+            bool stable = entry.SeenFrame == pictures.Frame - 1 && entry.Hash == hash;
+            bool atRest = stable && entry.Anchor == anchor;
+            (entry.Hash, entry.Anchor, entry.SeenFrame) = (hash, anchor, pictures.Frame);
+            if (!eligible) continue;
+            if (entry.Baked && entry.BakedHash == hash)
+            {
+                // Moved by whole pixels the picture is a copy; by part of one it is drawn again once at rest.
+                var moved = anchor - entry.BakedAnchor;
+                var phase = moved - new Vector2(MathF.Round(moved.X), MathF.Round(moved.Y));
+                if (!atRest || (MathF.Abs(phase.X) <= Phase && MathF.Abs(phase.Y) <= Phase))
+                {
+                    pictureEntries[g] = entry;
+                    pictureOrigins[g] = entry.BakedOrigin + moved;
+                    continue;
+                }
+            }
+            if (!stable) continue;
+            var origin = new Vector2(MathF.Floor(min.X), MathF.Floor(min.Y)) - new Vector2(PictureCache.Margin);
+            int width = (int)MathF.Ceiling(max.X) + PictureCache.Margin - (int)origin.X;
+            int height = (int)MathF.Ceiling(max.Y) + PictureCache.Margin - (int)origin.Y;
+            bool sameRoom = entry.Baked && entry.Width == width && entry.Height == height && pictures.BakedThisFrame < PictureCache.BakesPerFrame;
+            if (!sameRoom && !pictures.Place(entry, width, height)) continue;
+            pictures.BeginBake(entry);
+            var bake = new Sender(this) { Offset = -origin };
+            for (int r = group.FirstRun; r < group.EndRun; r++)
+                if (runs[r].Count > 0) bake.Send(runs[r], plain: false);
+            bake.Flush();
+            pictures.EndBake(entry);
+            (entry.BakedHash, entry.BakedAnchor, entry.BakedOrigin) = (hash, anchor, origin);
+            pictureEntries[g] = entry;
+            pictureOrigins[g] = origin;
+            Stats.Bakes++;
+        }
+    }
+
+    // What a group's shapes are, relative to its first corner, as a hash; where that corner is and
+    // the box around them. False when the group cannot be a picture: clipped, too small to gain from
+    // one, or too large for the scratch target.
+    bool Describe(in Group group, out ulong hash, out Vector2 anchor, out Vector2 min, out Vector2 max)
+    {
+        hash = 14695981039346656037UL;
+        anchor = default;
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        bool eligible = true, first = true;
+        int count = 0;
+        for (int r = group.FirstRun; r < group.EndRun; r++)
+        {
+            var run = runs[r];
+            if (run.Count == 0) continue;
+            if (run.Clip != 0) eligible = false;
+            hash = Mix(hash, run.Texture);
+            hash = Mix(hash, (uint)run.Count << 2 | (run.Glyphs ? 1u : 0u) | (run.Opaque ? 2u : 0u));
+            for (int c = run.First; c < run.First + run.Count; c++)
+            {
+                ref var corner = ref corners[c];
+                if (first)
+                {
+                    anchor = corner.Position;
+                    first = false;
+                }
+                // Corners to a 256th of a pixel, so that a move leaves the same shapes.
+                var relative = (corner.Position - anchor) * 256f;
+                hash = Mix(hash, (uint)(int)MathF.Round(relative.X));
+                hash = Mix(hash, (uint)(int)MathF.Round(relative.Y));
+                if (run.Glyphs)
+                {
+                    hash = Mix(hash, BitConverter.SingleToUInt32Bits(corner.Uv.X));
+                    hash = Mix(hash, BitConverter.SingleToUInt32Bits(corner.Uv.Y));
+                }
+                hash = Mix(hash, corner.Rgba);
+                min = Vector2.Min(min, corner.Position);
+                max = Vector2.Max(max, corner.Position);
+            }
+            count += run.Count;
+        }
+        const int Room = PictureCache.ScratchSide - 2 * PictureCache.Margin - 2;
+        return eligible && count >= PictureMinCorners && max.X - min.X <= Room && max.Y - min.Y <= Room;
+    }
+
+    static ulong Mix(ulong hash, uint value) => (hash ^ value) * 1099511628211UL;
 
     /// <summary>Segments that keep a circle of this radius in pixels within a fifth of a pixel of round.</summary>
     internal static int Segments(float radiusPixels)

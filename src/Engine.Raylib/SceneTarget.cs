@@ -50,8 +50,21 @@ internal sealed class SceneTarget : IDisposable
             Resize(windowWidth * 2, windowHeight * 2);
             Rl.BeginTextureMode(texture);
         }
+        BlendStraight();
+    }
+
+    /// <summary>Blends colours by their alpha, alpha accumulating towards 1: the frame's blending.</summary>
+    public static void BlendStraight()
+    {
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
-        Rl.BeginBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Blends colours already multiplied by their alpha (pictures; see PictureCache).</summary>
+    public static void BlendPremultiplied()
+    {
+        Rlgl.SetBlendFactorsSeparate(One, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
     }
 
     /// <summary>Finishes the frame: shrinks the texture onto the window when there was one.</summary>

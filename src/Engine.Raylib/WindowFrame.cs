@@ -17,6 +17,7 @@ internal sealed class WindowFrame : IDisposable
 
     readonly RaylibDrawList list;
     readonly SceneTarget target;
+    readonly int samples;
     readonly List<Renderer> renderers = new();
     readonly HashSet<Renderer> reported = new();
     bool handCursor;
@@ -24,12 +25,17 @@ internal sealed class WindowFrame : IDisposable
     /// <summary>What Draw draws: everything, or for the frame benchmark only the world or only the cleared target.</summary>
     internal FrameLayers Layers { get; set; } = FrameLayers.All;
 
+    /// <summary>True to draw shapes that stay the same from pictures (see PictureCache); off to compare.</summary>
+    internal bool UsePictures { get; set; } = true;
+
     /// <param name="windowSamples">Samples per pixel the window is taken to have; by default what the GL reports.
     /// NOTE: the library keeps the flags of every window a process opened, so a test's second window may be multisampled though it did not ask.</param>
     public WindowFrame(RaylibDrawList list, int? windowSamples = null)
     {
         this.list = list;
-        target = new SceneTarget(windowSamples ?? GraphicsQueries.Samples());
+        // Pictures are drawn with the samples the window really has, so that their edges match its own.
+        samples = GraphicsQueries.Samples();
+        target = new SceneTarget(windowSamples ?? samples);
         UI.TextMeasure.Measurer = list;
     }
 
@@ -49,6 +55,8 @@ internal sealed class WindowFrame : IDisposable
         float factor = target.Factor;
         list.TargetSize = new Vector2(windowWidth, windowHeight) * factor;
         list.Feather = target.Feathered;
+        // A supersampled screenshot sends every shape as it is: pictures are kept at the window's scale.
+        list.PictureSamples = UsePictures && factor == 1f ? samples : null;
         DebugDraw.Gather();
         if (Layers == FrameLayers.None)
         {
@@ -84,11 +92,14 @@ internal sealed class WindowFrame : IDisposable
         RenderRegistry.Collect(space, renderers);
         foreach (var renderer in renderers)
         {
+            // Each renderer's shapes are its own picture; a canvas marks one for each widget instead.
+            list.BeginPicture(renderer);
             try { renderer.Draw(list); }
             catch (Exception e)
             {
                 if (reported.Add(renderer)) Log.Exception(e, $"{renderer.GetType().Name}.Draw on '{renderer.Name}'");
             }
+            list.EndPicture();
         }
     }
 
@@ -113,6 +124,7 @@ internal sealed class WindowFrame : IDisposable
     public void Dispose()
     {
         if (UI.TextMeasure.Measurer == list) UI.TextMeasure.Measurer = null;
+        list.ReleasePictures();
         target.Dispose();
     }
 }

@@ -237,6 +237,106 @@ public sealed class WindowFrameTests
         });
     }
 
+    // A renderer whose shapes stay the same is drawn from a picture after two frames; the picture
+    // must look like its shapes where it was drawn, moved by whole pixels, and once it rests after
+    // a move by part of a pixel; a change sends the shapes again until they settle. The text is a
+    // picture of its own: it keeps to whole pixels, so a move by part of one still copies it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ShapesThatStayTheSameAreDrawnFromAPictureThatLooksLikeThem(bool multisampled)
+    {
+        if (!HasDisplay) return;
+        InWindow(multisampled, (frame, list) =>
+        {
+            var at = new Vector2(90f, 70f);
+            var tint = new Color(0f, 0f, 1f, 0.6f);
+            Layer(0, l => l.FillGradientRectangle(new Vector2(160, 100), new Vector2(320, 200), Red, Yellow));
+            Layer(1, l =>
+            {
+                l.FillCircle(at, 30f, tint);
+                l.FillRectangle(at + new Vector2(45f, 5f), new Vector2(30f, 24f), 0.4f, Green);
+                l.FillCircle(at + new Vector2(20f, 20f), 12f, new Color(1f, 1f, 1f, 0.5f));
+            });
+            Layer(2, l => l.Text("Picture", at + new Vector2(-30f, 34f), 18f, Blue));
+            GameLoop.Begin();
+            GameLoop.Frame(1f / 60f);
+
+            (int Pictures, int Bakes) Step() => (Draw(frame, list).Pictures, list.Stats.Bakes);
+            // Seen once, then seen the same: drawn into the atlas, and drawn from it after.
+            Assert.Equal((0, 0), Step());
+            Assert.Equal((2, 2), Step());
+            Assert.Equal((2, 0), Step());
+            ExpectLikeItsShapes(frame, list);
+
+            at += new Vector2(37f, 21f);
+            Assert.Equal((2, 0), Step());
+            ExpectLikeItsShapes(frame, list);
+
+            at += new Vector2(0.5f, 0.25f);
+            Assert.Equal((2, 0), Step());   // moving: the shapes sampled between texels
+            Assert.Equal((2, 1), Step());   // at rest: drawn again at their new phase
+            ExpectLikeItsShapes(frame, list);
+
+            tint = Green;
+            Assert.Equal((1, 0), Step());
+            Assert.Equal((2, 1), Step());
+            ExpectLikeItsShapes(frame, list);
+        });
+    }
+
+    // Draws a frame into the window and returns what the draw list sent.
+    static DrawStats Draw(WindowFrame frame, RaylibDrawList list)
+    {
+        list.ResetStats();
+        Rl.BeginDrawing();
+        frame.Draw(Width, Height);
+        Rl.EndDrawing();
+        return list.Stats;
+    }
+
+    // The window as a frame drawn from pictures shows it, against the same frame with every shape sent.
+    static void ExpectLikeItsShapes(WindowFrame frame, RaylibDrawList list)
+    {
+        var fromPictures = Read(frame);
+        Assert.True(list.Stats.Pictures > 0, list.Stats.ToString());
+        frame.UsePictures = false;
+        var fromShapes = Read(frame);
+        frame.UsePictures = true;
+        int worst = 0, at = 0, over = 0;
+        for (int i = 0; i < fromShapes.Length; i++)
+        {
+            int d = Math.Max(Math.Abs(fromShapes[i].R - fromPictures[i].R),
+                Math.Max(Math.Abs(fromShapes[i].G - fromPictures[i].G), Math.Abs(fromShapes[i].B - fromPictures[i].B)));
+            if (d > 3) over++;
+            if (d > worst) (worst, at) = (d, i);
+        }
+        Assert.True(worst <= 3, $"{over} pixels differ; the most at ({at % Width}, {at / Width}): {fromPictures[at]} from pictures, {fromShapes[at]} from shapes");
+    }
+
+    // A frame as the window shows it: its samples resolved into a plain texture and read from there
+    // (read straight from a multisampled window, some drivers give one sample of each pixel).
+    static Raylib_cs.Color[] Read(WindowFrame frame)
+    {
+        var resolved = Rl.LoadRenderTexture(Width, Height);
+        var pixels = new Raylib_cs.Color[Width * Height];
+        try
+        {
+            Rl.BeginDrawing();
+            frame.Draw(Width, Height);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            Assert.True(GraphicsQueries.Blit(0, resolved.Id, 0, 0, Width, Height, 0, 0));
+            Rl.EndDrawing();
+            var image = Rl.LoadImageFromTexture(resolved.Texture);
+            // Rows of a texture run from the bottom.
+            for (int y = 0; y < Height; y++)
+                for (int x = 0; x < Width; x++) pixels[y * Width + x] = Rl.GetImageColor(image, x, Height - 1 - y);
+            Rl.UnloadImage(image);
+        }
+        finally { Rl.UnloadRenderTexture(resolved); }
+        return pixels;
+    }
+
     // Opens a small window with the game's flags (or without multisampling), runs the test, and closes it whatever happens.
     static void InWindow(bool multisampled, Action<WindowFrame, RaylibDrawList> test)
     {

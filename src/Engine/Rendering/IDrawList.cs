@@ -54,4 +54,14 @@ public interface IDrawList
     void SetClip(Vector2 min, Vector2 max) { }
 
     void ClearClip() { }
+
+    /// <summary>
+    /// Marks the shapes that follow, until EndPicture, as one owner's (a renderer, a widget). A list
+    /// may keep them as a picture and, while the owner sends the same shapes again (moved or not),
+    /// draw the picture instead; it looks the same. A new BeginPicture ends the one before: they do
+    /// not nest.
+    /// </summary>
+    void BeginPicture(object owner) { }
+
+    void EndPicture() { }
 }
