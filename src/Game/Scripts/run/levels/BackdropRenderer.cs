@@ -14,8 +14,18 @@ public sealed class BackdropRenderer : Renderer
 
     public SkyData? sky;
 
+    /// <summary>
+    /// The terrain line, x rising. The ground is drawn over the hills and fills everything below
+    /// it, so the parts of hills it hides are not drawn (before the run, whole layers lie under it).
+    /// </summary>
+    public Vector2[] ground = System.Array.Empty<Vector2>();
+
     readonly Vector2[] quad = new Vector2[4];
     readonly float[] heights = new float[HillColumns + 1];
+    // Under each column, the height below which the ground hides everything (-infinity where there is no ground).
+    readonly float[] hiddenBelow = new float[HillColumns];
+    // The sun and the hills are pictures of their own apart from the sky (see IDrawList.BeginPicture).
+    readonly object sunPicture = new(), hillsPicture = new();
 
     public override void Draw(IDrawList list)
     {
@@ -27,11 +37,15 @@ public sealed class BackdropRenderer : Renderer
         float bottom = eye.Y - halfH, left = eye.X - halfW;
 
         list.FillGradientRectangle(new Vector2(eye.X, eye.Y), new Vector2(2f * halfW, 2f * halfH), sky.bottom, sky.top);
+        list.BeginPicture(sunPicture);
         var sun = new Vector2(eye.X + halfW * 0.6f, eye.Y + halfH * 0.6f);
         list.FillCircle(sun, halfH * 0.17f, Color.FromHex("#FFF4C8").WithAlpha(0.35f));
         list.FillCircle(sun, halfH * 0.12f, Color.FromHex("#FFF1B0"));
 
+        list.BeginPicture(hillsPicture);
         float step = 2f * halfW / HillColumns;
+        // A few pixels of hill are kept under the ground's edge, which is smoothed over what lies behind it.
+        HideBelowGround(left, step, 6f * halfH / MathF.Max(1f, Screen.Height));
         foreach (var layer in sky.hills)
         {
             float k = MathF.Tau / layer.wavelength;
@@ -39,20 +53,52 @@ public sealed class BackdropRenderer : Renderer
             for (int first = 0; first < HillColumns; first += ChunkColumns)
             {
                 int last = Math.Min(first + ChunkColumns, HillColumns);
-                float floor = heights[first];
+                float floor = heights[first], hidden = float.PositiveInfinity;
                 for (int i = first + 1; i <= last; i++) floor = MathF.Min(floor, heights[i]);
+                for (int i = first; i < last; i++) hidden = MathF.Min(hidden, hiddenBelow[i]);
                 floor = MathF.Max(floor, bottom);
-                // The body of the chunk, below its lowest point, as one large quad; the curve above it in thin slices.
-                float x0 = left + step * first, x1 = left + step * last;
-                if (floor > bottom) Fill(list, x0, bottom, x1, bottom, x1, floor, x0, floor, layer.color);
+                // The body of the chunk, below its lowest point, as one large quad down to the ground
+                // or the view's bottom; the curve above it in thin slices.
+                float x0 = left + step * first, x1 = left + step * last, base0 = MathF.Max(bottom, hidden);
+                if (floor > base0) Fill(list, x0, base0, x1, base0, x1, floor, x0, floor, layer.color);
                 for (int i = first; i < last; i++)
                 {
                     float a = heights[i], b = heights[i + 1];
-                    if (a > floor || b > floor)
+                    if ((a > floor || b > floor) && MathF.Max(a, b) > hiddenBelow[i])
                         Fill(list, left + step * i, floor, left + step * (i + 1), floor, left + step * (i + 1), MathF.Max(b, floor), left + step * i, MathF.Max(a, floor), layer.color);
                 }
             }
         }
+    }
+
+    // For each column from `left`, the lowest point of the terrain across it less `margin`: below
+    // it the ground covers the column. Columns the terrain does not span get -infinity.
+    void HideBelowGround(float left, float step, float margin)
+    {
+        int at = 0;
+        for (int i = 0; i < HillColumns; i++)
+        {
+            float x0 = left + step * i, x1 = x0 + step;
+            if (ground.Length < 2 || x0 < ground[0].X || x1 > ground[^1].X)
+            {
+                hiddenBelow[i] = float.NegativeInfinity;
+                continue;
+            }
+            while (at + 1 < ground.Length && ground[at + 1].X <= x0) at++;
+            float low = MathF.Min(GroundY(at, x0), GroundY(at, x1));
+            for (int j = at + 1; j < ground.Length && ground[j].X < x1; j++) low = MathF.Min(low, ground[j].Y);
+            hiddenBelow[i] = low - margin;
+        }
+    }
+
+    // The terrain's height at x, on or after its point `from`.
+    float GroundY(int from, float x)
+    {
+        int i = from;
+        while (i + 1 < ground.Length && ground[i + 1].X < x) i++;
+        if (i + 1 >= ground.Length) return ground[^1].Y;
+        var (a, b) = (ground[i], ground[i + 1]);
+        return b.X > a.X ? a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X) : MathF.Min(a.Y, b.Y);
     }
 
     void Fill(IDrawList list, float ax, float ay, float bx, float by, float cx, float cy, float dx, float dy, Color color)

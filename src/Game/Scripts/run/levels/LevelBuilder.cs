@@ -81,6 +81,9 @@ public static class LevelBuilder
     {
         var backdrop = new SceneObject("Backdrop").AddComponent<BackdropRenderer>();
         backdrop.sky = data.sky;
+        // The ground hides the hills only where it is drawn: along a terrain line whose x rises.
+        var terrain = data.ground.points.ToArray();
+        if (terrain.Zip(terrain.Skip(1)).All(p => p.Second.X >= p.First.X)) backdrop.ground = terrain;
         backdrop.SortingOrder = -1000;
     }
 
@@ -98,7 +101,6 @@ public static class LevelBuilder
         look.SortingOrder = -10;
     }
 
-    /// <summary>The ground's height at x, from the terrain line.</summary>
     // The built level's water volumes as (left, right, surface); each is scaled to its size around its centre.
     static List<(float left, float right, float top)> Waters() =>
         SceneObject.FindObjectsOfType<BoxCollider>()
@@ -107,6 +109,7 @@ public static class LevelBuilder
             .Select(w => (w.Position.X - w.LocalScale.X / 2f, w.Position.X + w.LocalScale.X / 2f, w.Position.Y + w.LocalScale.Y / 2f))
             .ToList();
 
+    /// <summary>The ground's height at x, from the terrain line.</summary>
     public static float GroundY(LevelData data, float x)
     {
         var pts = data.ground.points;
