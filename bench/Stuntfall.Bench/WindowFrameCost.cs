@@ -111,6 +111,21 @@ static class WindowFrameCost
             }
         }
         Use(frame, Whole);
+        // What a frame costs that draws its pictures again (as when the screen changes): the frame
+        // after the atlas is let go sees every shape for the first time, the one after draws them in.
+        var again = new List<double>();
+        int baked = 0;
+        for (int round = 0; round < options.Rounds; round++)
+        {
+            list.ReleasePictures();
+            DrawFrame(frame, options);
+            list.ResetStats();
+            long start = Stopwatch.GetTimestamp();
+            DrawFrame(frame, options);
+            again.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            baked = list.Stats.Bakes;
+            for (int i = 0; i < 5; i++) DrawFrame(frame, options);
+        }
         List<double> PerRound(Func<int, double> f) => Enumerable.Range(0, options.Rounds).Select(f).ToList();
         var ratios = PerRound(r => medians[Whole][r] / medians[Empty][r]);
         var hud = PerRound(r => medians[Whole][r] - medians[World][r]);
@@ -122,6 +137,7 @@ static class WindowFrameCost
         Console.WriteLine($"  world+interface   {Median(medians[Whole]),7:0.00} ms  {Median(ratios):0.00}x empty  {counts[Whole]}");
         Console.WriteLine($"  every shape sent  {Median(medians[Unpictured]),7:0.00} ms  {Median(unpictured):0.00}x empty  {counts[Unpictured]}");
         Console.WriteLine($"  interface adds    {Median(hud),7:0.00} ms  (rounds: {string.Join(" ", hud.Select(h => h.ToString("0.00")))})");
+        Console.WriteLine($"  pictures drawn again {Median(again),4:0.00} ms  in the frame that draws {baked} into the atlas (at most {PictureCache.BakesPerFrame} a frame)");
         foreach (var c in cases)
         {
             var (cpu, raster, show) = phases[c];

@@ -2,17 +2,17 @@
 //
 // The draw list marks the shapes of each owner (BeginPicture/EndPicture). When an owner sends the
 // same shapes as in the frame before (the same corners relative to its first one, the same colours,
-// glyphs and textures: moved or not), they are drawn once into a scratch target with the window's
-// multisampling, resolved into a region of one atlas texture, and from then on the frame sends one
-// textured quad for them instead of their corners. On a software renderer most of what a small
-// shape costs is setting up its triangles: a button's forty quads cost about as much as forty
-// pictures of it, while a picture costs only its pixels.
+// glyphs and textures: moved or not), they are drawn once into a region of a target with the
+// window's multisampling (the atlas's twin), resolved into the same region of the atlas texture,
+// and from then on the frame sends one textured quad for them instead of their corners. On a
+// software renderer most of what a small shape costs is setting up its triangles: a button's forty
+// quads cost about as much as forty pictures of it, while a picture costs only its pixels.
 //
-// The atlas holds colours premultiplied by alpha: the scratch target is cleared to nothing and
-// blended into with alpha accumulating (the frame's own blend mode), so a picture drawn with
-// (one, one minus source alpha) gives what its shapes drawn in turn give. A picture moved by whole
-// pixels is an exact copy; moved by part of a pixel it is sampled between texels, and once it comes
-// to rest there it is drawn again at that phase.
+// The atlas holds colours premultiplied by alpha: a region is cleared to nothing and blended into
+// with alpha accumulating (the frame's own blend mode), so a picture drawn with (one, one minus
+// source alpha) gives what its shapes drawn in turn give. A picture moved by whole pixels is an
+// exact copy; moved by part of a pixel it is sampled between texels, and once it comes to rest
+// there it is drawn again at that phase. The twin and the atlas take 40 MB with 4 samples.
 using System.Numerics;
 using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -21,11 +21,11 @@ namespace Stuntfall.Engine.Raylib;
 
 internal sealed unsafe class PictureCache : IDisposable
 {
-    /// <summary>Side of the atlas texture, pixels.</summary>
-    const int AtlasSide = 2048;
+    /// <summary>Size of the atlas, pixels: room for a full-screen interface and a sky of clouds at 1920 x 1080.</summary>
+    const int AtlasWidth = 2048, AtlasHeight = 1024;
 
-    /// <summary>Side of the scratch target: the largest picture, its margin included.</summary>
-    public const int ScratchSide = 512;
+    /// <summary>The largest picture's side, its margin included.</summary>
+    public const int LargestSide = 512;
 
     /// <summary>Transparent pixels around a picture, so that its edge samples nothing of a neighbour.</summary>
     public const int Margin = 1;
@@ -35,6 +35,9 @@ internal sealed unsafe class PictureCache : IDisposable
 
     /// <summary>Frames an owner may go unseen before its entry (and its place in the atlas, at the next reset) is let go.</summary>
     const int ForgetAfter = 600;
+
+    /// <summary>Frames at least between two emptyings of a full atlas: pictures that do not fit are sent as shapes meanwhile.</summary>
+    const int ResetEvery = 300;
 
     const int GlRenderbuffer = 0x8D41, GlRgba8 = 0x8058;
 
@@ -54,12 +57,44 @@ internal sealed unsafe class PictureCache : IDisposable
         public int X, Y, Width, Height;
     }
 
+    // Rectangles packed in rows (shelves): each row as tall as its first rectangle.
+    sealed class Shelves(int width, int height)
+    {
+        readonly List<(int Y, int Height, int Used)> rows = new();
+        int top;
+
+        public void Clear()
+        {
+            rows.Clear();
+            top = 0;
+        }
+
+        public bool Place(int w, int h, out int x, out int y)
+        {
+            for (int i = 0; i < rows.Count; i++)
+            {
+                var row = rows[i];
+                // A row much taller than the rectangle would waste its height.
+                if (row.Height < h || row.Height > h * 3 / 2 + 8 || row.Used + w > width) continue;
+                rows[i] = row with { Used = row.Used + w };
+                (x, y) = (row.Used, row.Y);
+                return true;
+            }
+            (x, y) = (0, top);
+            if (top + h > height || w > width) return false;
+            rows.Add((top, h, w));
+            top += h;
+            return true;
+        }
+    }
+
     readonly Dictionary<object, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<object> forgotten = new();
-    // Shelves of the atlas: the row each starts on, its height, and how far along it is filled.
-    readonly List<(int Y, int Height, int Used)> shelves = new();
-    int shelvesTop;
+    readonly Shelves atlas = new(AtlasWidth, AtlasHeight);
+    // Pictures reserved this frame, drawn in between BeginBakes and EndBakes.
+    readonly List<Entry> pending = new();
     bool resetPending;
+    int lastReset = -ResetEvery;
     uint atlasTexture, atlasFramebuffer, scratchFramebuffer, scratchRenderbuffer;
 
     PictureCache() { }
@@ -90,16 +125,16 @@ internal sealed unsafe class PictureCache : IDisposable
         nint storage = GraphicsQueries.Function("glad_glRenderbufferStorageMultisample");
         // The blit resolves the multisampled scratch target into the atlas.
         if (gen == 0 || bind == 0 || storage == 0 || GraphicsQueries.Function("glad_glBlitFramebuffer") == 0) return false;
-        atlasTexture = Rlgl.LoadTexture(null, AtlasSide, AtlasSide, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+        atlasTexture = Rlgl.LoadTexture(null, AtlasWidth, AtlasHeight, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
         if (atlasTexture == 0) return false;
-        Rl.SetTextureFilter(new Raylib_cs.Texture2D { Id = atlasTexture, Width = AtlasSide, Height = AtlasSide, Mipmaps = 1 }, Raylib_cs.TextureFilter.Bilinear);
+        Rl.SetTextureFilter(new Raylib_cs.Texture2D { Id = atlasTexture, Width = AtlasWidth, Height = AtlasHeight, Mipmaps = 1 }, Raylib_cs.TextureFilter.Bilinear);
         atlasFramebuffer = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(atlasFramebuffer, atlasTexture, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
         uint renderbuffer = 0;
         ((delegate* unmanaged<int, uint*, void>)gen)(1, &renderbuffer);
         scratchRenderbuffer = renderbuffer;
         ((delegate* unmanaged<int, uint, void>)bind)(GlRenderbuffer, renderbuffer);
-        ((delegate* unmanaged<int, int, int, int, int, void>)storage)(GlRenderbuffer, samples, GlRgba8, ScratchSide, ScratchSide);
+        ((delegate* unmanaged<int, int, int, int, int, void>)storage)(GlRenderbuffer, samples, GlRgba8, AtlasWidth, AtlasHeight);
         ((delegate* unmanaged<int, uint, void>)bind)(GlRenderbuffer, 0);
         scratchFramebuffer = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(scratchFramebuffer, renderbuffer, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Renderbuffer, 0);
@@ -121,8 +156,8 @@ internal sealed unsafe class PictureCache : IDisposable
         }
         if (!resetPending) return;
         resetPending = false;
-        shelves.Clear();
-        shelvesTop = 0;
+        lastReset = Frame;
+        atlas.Clear();
         foreach (var entry in entries.Values) entry.Baked = false;
     }
 
@@ -132,68 +167,83 @@ internal sealed unsafe class PictureCache : IDisposable
         return entry;
     }
 
-    /// <summary>Finds room for a picture of this size; false when the atlas is full (it is emptied next frame).</summary>
-    public bool Place(Entry entry, int width, int height)
+    /// <summary>
+    /// Finds room in the atlas for a picture of this size (its old region when it keeps its size);
+    /// false when the atlas is full or the frame has drawn its share. A full atlas is emptied at the
+    /// start of a later frame, at most once every ResetEvery frames.
+    /// </summary>
+    public bool Reserve(Entry entry, int width, int height)
     {
-        if (BakedThisFrame >= BakesPerFrame) return false;
-        for (int i = 0; i < shelves.Count; i++)
+        if (pending.Count >= BakesPerFrame) return false;
+        bool sameRoom = entry.Baked && entry.Width == width && entry.Height == height;
+        if (!sameRoom)
         {
-            var shelf = shelves[i];
-            // A shelf much taller than the picture would waste its height.
-            if (shelf.Height < height || shelf.Height > height * 3 / 2 + 8 || shelf.Used + width > AtlasSide) continue;
-            shelves[i] = shelf with { Used = shelf.Used + width };
-            (entry.X, entry.Y) = (shelf.Used, shelf.Y);
+            if (!atlas.Place(width, height, out entry.X, out entry.Y))
+            {
+                if (Frame - lastReset >= ResetEvery) resetPending = true;
+                return false;
+            }
             (entry.Width, entry.Height) = (width, height);
-            return true;
         }
-        if (shelvesTop + height > AtlasSide)
-        {
-            resetPending = true;
-            return false;
-        }
-        shelves.Add((shelvesTop, height, width));
-        (entry.X, entry.Y) = (0, shelvesTop);
-        (entry.Width, entry.Height) = (width, height);
-        shelvesTop += height;
+        pending.Add(entry);
         return true;
     }
 
-    /// <summary>Opens the scratch target, cleared to nothing, for the picture's shapes (given in pixels from its top-left).</summary>
-    public void BeginBake(Entry entry)
+    /// <summary>
+    /// Opens the multisampled twin of the atlas for the reserved pictures, each one's region cleared
+    /// to nothing. A picture's shapes are then drawn in pixels from its top-left at its X, Y.
+    /// </summary>
+    public void BeginBakes()
     {
         Rlgl.DrawRenderBatchActive();
         Rl.BeginTextureMode(new Raylib_cs.RenderTexture2D
         {
             Id = scratchFramebuffer,
-            Texture = new Raylib_cs.Texture2D { Width = ScratchSide, Height = ScratchSide },
+            Texture = new Raylib_cs.Texture2D { Width = AtlasWidth, Height = AtlasHeight },
         });
-        // Only the picture's own corner of the target is cleared (and later resolved).
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(0, 0, entry.Width, entry.Height);
         Rlgl.ClearColor(0, 0, 0, 0);
-        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableScissorTest();
+        foreach (var entry in pending)
+        {
+            Rlgl.Scissor(entry.X, entry.Y, entry.Width, entry.Height);
+            Rlgl.ClearScreenBuffers();
+        }
         Rlgl.DisableScissorTest();
         // Drawn upside down (y up from the bottom row): the window's own framebuffer is kept that way
         // round by the software renderer, so each pixel's samples fall where the window's do and the
-        // smoothed edges match it exactly. The atlas region is read upside down to match.
+        // smoothed edges match it exactly. The atlas regions are read upside down to match.
         Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, ScratchSide, 0, ScratchSide, 0, 1);
+        Rlgl.Ortho(0, AtlasWidth, 0, AtlasHeight, 0, 1);
         Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
     }
 
-    /// <summary>Resolves what was drawn since BeginBake into the entry's region and returns to the window.</summary>
-    public void EndBake(Entry entry)
+    /// <summary>
+    /// Resolves the pictures drawn since BeginBakes into the atlas and returns to the window. The
+    /// twin holds every picture at its place in the atlas, so one resolve of the rectangle around
+    /// this frame's pictures serves them all: on a software renderer each resolve costs about a
+    /// millisecond whatever its size.
+    /// </summary>
+    public void EndBakes()
     {
         Rl.EndTextureMode();
-        GraphicsQueries.Blit(scratchFramebuffer, atlasFramebuffer, 0, 0, entry.Width, entry.Height, entry.X, entry.Y);
-        entry.Baked = true;
-        BakedThisFrame++;
+        if (pending.Count == 0) return;
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = 0, y1 = 0;
+        foreach (var entry in pending)
+        {
+            (x0, y0) = (Math.Min(x0, entry.X), Math.Min(y0, entry.Y));
+            (x1, y1) = (Math.Max(x1, entry.X + entry.Width), Math.Max(y1, entry.Y + entry.Height));
+            entry.Baked = true;
+        }
+        GraphicsQueries.Blit(scratchFramebuffer, atlasFramebuffer, x0, y0, x1, y1, x0, y0);
+        BakedThisFrame += pending.Count;
+        pending.Clear();
     }
 
     /// <summary>Texture coordinates of the entry's top-left and bottom-right corners.</summary>
     public static (Vector2 TopLeft, Vector2 BottomRight) Uv(Entry entry) =>
-        (new Vector2(entry.X, entry.Y) / AtlasSide, new Vector2(entry.X + entry.Width, entry.Y + entry.Height) / AtlasSide);
+        (new Vector2((float)entry.X / AtlasWidth, (float)entry.Y / AtlasHeight),
+         new Vector2((float)(entry.X + entry.Width) / AtlasWidth, (float)(entry.Y + entry.Height) / AtlasHeight));
 
     public void Dispose()
     {

@@ -81,6 +81,8 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     // Where each group of this frame is drawn from the atlas (its top-left pixel), or NaN when its shapes are sent.
     Vector2[] pictureOrigins = new Vector2[64];
     PictureCache.Entry?[] pictureEntries = new PictureCache.Entry?[64];
+    // Groups whose pictures are drawn into the atlas this frame.
+    readonly List<int> bakes = new();
 
     /// <summary>What this list sent to the library since this was last reset.</summary>
     internal DrawStats Stats;
@@ -636,19 +638,27 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             var origin = new Vector2(MathF.Floor(min.X), MathF.Floor(min.Y)) - new Vector2(PictureCache.Margin);
             int width = (int)MathF.Ceiling(max.X) + PictureCache.Margin - (int)origin.X;
             int height = (int)MathF.Ceiling(max.Y) + PictureCache.Margin - (int)origin.Y;
-            bool sameRoom = entry.Baked && entry.Width == width && entry.Height == height && pictures.BakedThisFrame < PictureCache.BakesPerFrame;
-            if (!sameRoom && !pictures.Place(entry, width, height)) continue;
-            pictures.BeginBake(entry);
-            var bake = new Sender(this) { Offset = -origin };
-            for (int r = group.FirstRun; r < group.EndRun; r++)
-                if (runs[r].Count > 0) bake.Send(runs[r], plain: false);
-            bake.Flush();
-            pictures.EndBake(entry);
+            if (!pictures.Reserve(entry, width, height)) continue;
             (entry.BakedHash, entry.BakedAnchor, entry.BakedOrigin) = (hash, anchor, origin);
             pictureEntries[g] = entry;
             pictureOrigins[g] = origin;
-            Stats.Bakes++;
+            if (bakes.Count == 0) pictures.BeginBakes();
+            bakes.Add(g);
         }
+        if (bakes.Count == 0) return;
+        // The reserved pictures' shapes, each at its place in the atlas's multisampled twin.
+        var bake = new Sender(this);
+        foreach (int g in bakes)
+        {
+            var entry = pictureEntries[g]!;
+            bake.Offset = new Vector2(entry.X, entry.Y) - pictureOrigins[g];
+            for (int r = groups[g].FirstRun; r < groups[g].EndRun; r++)
+                if (runs[r].Count > 0) bake.Send(runs[r], plain: false);
+        }
+        bake.Flush();
+        pictures.EndBakes();
+        Stats.Bakes += bakes.Count;
+        bakes.Clear();
     }
 
     // What a group's shapes are, relative to its first corner, as a hash; where that corner is and
@@ -692,7 +702,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             }
             count += run.Count;
         }
-        const int Room = PictureCache.ScratchSide - 2 * PictureCache.Margin - 2;
+        const int Room = PictureCache.LargestSide - 2 * PictureCache.Margin - 2;
         return eligible && count >= PictureMinCorners && max.X - min.X <= Room && max.Y - min.Y <= Room;
     }
 
