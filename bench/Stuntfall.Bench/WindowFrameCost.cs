@@ -112,13 +112,12 @@ static class WindowFrameCost
         }
         Use(frame, Whole);
         // What a frame costs that draws its pictures again (as when the screen changes): the frame
-        // after the atlas is let go sees every shape for the first time, the one after draws them in.
+        // after the atlas is emptied draws every picture into it again, up to the frame's share.
         var again = new List<double>();
         int baked = 0;
         for (int round = 0; round < options.Rounds; round++)
         {
-            list.ReleasePictures();
-            DrawFrame(frame, options);
+            list.RedrawPictures();
             list.ResetStats();
             long start = Stopwatch.GetTimestamp();
             DrawFrame(frame, options);

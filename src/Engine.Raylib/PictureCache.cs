@@ -97,8 +97,6 @@ internal sealed unsafe class PictureCache : IDisposable
     int lastReset = -ResetEvery;
     uint atlasTexture, atlasFramebuffer, scratchFramebuffer, scratchRenderbuffer;
 
-    PictureCache() { }
-
     /// <summary>The atlas texture pictures are drawn from.</summary>
     public uint Texture => atlasTexture;
 
@@ -107,16 +105,28 @@ internal sealed unsafe class PictureCache : IDisposable
     /// <summary>Pictures drawn into the atlas this frame.</summary>
     public int BakedThisFrame { get; private set; }
 
-    /// <summary>Opens the atlas and the scratch target, with this many samples per pixel (0 or 1: none); null where the GL lacks what it needs.</summary>
-    public static PictureCache? Open(int samples)
+    /// <summary>
+    /// A cache for a window with this many samples per pixel (0 or 1: none). Its atlas and twin are
+    /// made when the first picture is drawn (the first frame draws none, so it does not wait for
+    /// them); where the GL lacks what they need, nothing is kept as a picture.
+    /// </summary>
+    public PictureCache(int samples)
     {
-        var cache = new PictureCache();
-        if (!cache.Create(Math.Max(0, samples <= 1 ? 0 : samples)))
+        this.samples = samples <= 1 ? 0 : samples;
+    }
+
+    readonly int samples;
+    // Null until the atlas is first needed; then whether it could be made.
+    bool? made;
+
+    bool Made()
+    {
+        if (made is null)
         {
-            cache.Dispose();
-            return null;
+            made = Create(samples);
+            if (made == false) Dispose();
         }
-        return cache;
+        return made.Value;
     }
 
     bool Create(int samples)
@@ -161,6 +171,9 @@ internal sealed unsafe class PictureCache : IDisposable
         foreach (var entry in entries.Values) entry.Baked = false;
     }
 
+    /// <summary>Empties the atlas at the start of the next frame, so that its pictures are drawn again.</summary>
+    public void Forget() => resetPending = true;
+
     public Entry For(object owner)
     {
         if (!entries.TryGetValue(owner, out var entry)) entries.Add(owner, entry = new Entry());
@@ -174,7 +187,7 @@ internal sealed unsafe class PictureCache : IDisposable
     /// </summary>
     public bool Reserve(Entry entry, int width, int height)
     {
-        if (pending.Count >= BakesPerFrame) return false;
+        if (pending.Count >= BakesPerFrame || !Made()) return false;
         bool sameRoom = entry.Baked && entry.Width == width && entry.Height == height;
         if (!sameRoom)
         {

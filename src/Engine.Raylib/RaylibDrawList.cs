@@ -121,6 +121,9 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         openFirstRun = runs.Count;
     }
 
+    /// <summary>Draws every picture again from the next frame on (the frame benchmark's worst case).</summary>
+    internal void RedrawPictures() => pictures?.Forget();
+
     /// <summary>Lets go of the picture atlas (before the window closes).</summary>
     internal void ReleasePictures()
     {
@@ -607,10 +610,9 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         if (pictures is null || samples != pictureSamples)
         {
             pictures?.Dispose();
-            pictures = PictureCache.Open(samples);
+            pictures = new PictureCache(samples);
             pictureSamples = samples;
         }
-        if (pictures is null) return;
         pictures.BeginFrame();
         const float Phase = 1f / 64f;
         for (int g = 0; g < groups.Count; g++)
