@@ -22,7 +22,7 @@ namespace Stuntfall.Engine.Raylib;
 internal sealed unsafe class PictureCache : IDisposable
 {
     /// <summary>Size of the atlas, pixels: room for a full-screen interface and a sky of clouds at 1920 x 1080.</summary>
-    const int AtlasWidth = 2048, AtlasHeight = 1024;
+    public static readonly (int Width, int Height) AtlasSize = (2048, 1024);
 
     /// <summary>The largest picture's side, its margin included.</summary>
     public const int LargestSide = 512;
@@ -90,11 +90,12 @@ internal sealed unsafe class PictureCache : IDisposable
 
     readonly Dictionary<object, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<object> forgotten = new();
-    readonly Shelves atlas = new(AtlasWidth, AtlasHeight);
+    readonly Shelves atlas;
+    readonly int atlasWidth, atlasHeight;
     // Pictures reserved this frame, drawn in between BeginBakes and EndBakes.
     readonly List<Entry> pending = new();
     bool resetPending;
-    int lastReset = -ResetEvery;
+    int lastReset;
     uint atlasTexture, atlasFramebuffer, scratchFramebuffer, scratchRenderbuffer;
 
     /// <summary>The atlas texture pictures are drawn from.</summary>
@@ -110,9 +111,12 @@ internal sealed unsafe class PictureCache : IDisposable
     /// made when the first picture is drawn (the first frame draws none, so it does not wait for
     /// them); where the GL lacks what they need, nothing is kept as a picture.
     /// </summary>
-    public PictureCache(int samples)
+    /// <param name="atlasSize">The atlas's size in pixels, AtlasSize unless a test needs one that fills up.</param>
+    public PictureCache(int samples, (int Width, int Height)? atlasSize = null)
     {
         this.samples = samples <= 1 ? 0 : samples;
+        (atlasWidth, atlasHeight) = atlasSize ?? AtlasSize;
+        atlas = new Shelves(atlasWidth, atlasHeight);
     }
 
     readonly int samples;
@@ -135,16 +139,16 @@ internal sealed unsafe class PictureCache : IDisposable
         nint storage = GraphicsQueries.Function("glad_glRenderbufferStorageMultisample");
         // The blit resolves the multisampled scratch target into the atlas.
         if (gen == 0 || bind == 0 || storage == 0 || GraphicsQueries.Function("glad_glBlitFramebuffer") == 0) return false;
-        atlasTexture = Rlgl.LoadTexture(null, AtlasWidth, AtlasHeight, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+        atlasTexture = Rlgl.LoadTexture(null, atlasWidth, atlasHeight, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
         if (atlasTexture == 0) return false;
-        Rl.SetTextureFilter(new Raylib_cs.Texture2D { Id = atlasTexture, Width = AtlasWidth, Height = AtlasHeight, Mipmaps = 1 }, Raylib_cs.TextureFilter.Bilinear);
+        Rl.SetTextureFilter(new Raylib_cs.Texture2D { Id = atlasTexture, Width = atlasWidth, Height = atlasHeight, Mipmaps = 1 }, Raylib_cs.TextureFilter.Bilinear);
         atlasFramebuffer = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(atlasFramebuffer, atlasTexture, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
         uint renderbuffer = 0;
         ((delegate* unmanaged<int, uint*, void>)gen)(1, &renderbuffer);
         scratchRenderbuffer = renderbuffer;
         ((delegate* unmanaged<int, uint, void>)bind)(GlRenderbuffer, renderbuffer);
-        ((delegate* unmanaged<int, int, int, int, int, void>)storage)(GlRenderbuffer, samples, GlRgba8, AtlasWidth, AtlasHeight);
+        ((delegate* unmanaged<int, int, int, int, int, void>)storage)(GlRenderbuffer, samples, GlRgba8, atlasWidth, atlasHeight);
         ((delegate* unmanaged<int, uint, void>)bind)(GlRenderbuffer, 0);
         scratchFramebuffer = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(scratchFramebuffer, renderbuffer, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Renderbuffer, 0);
@@ -191,12 +195,13 @@ internal sealed unsafe class PictureCache : IDisposable
         bool sameRoom = entry.Baked && entry.Width == width && entry.Height == height;
         if (!sameRoom)
         {
-            if (!atlas.Place(width, height, out entry.X, out entry.Y))
+            // An entry keeps its region, and the picture in it, until a new one is found.
+            if (!atlas.Place(width, height, out int x, out int y))
             {
                 if (Frame - lastReset >= ResetEvery) resetPending = true;
                 return false;
             }
-            (entry.Width, entry.Height) = (width, height);
+            (entry.X, entry.Y, entry.Width, entry.Height) = (x, y, width, height);
         }
         pending.Add(entry);
         return true;
@@ -212,7 +217,7 @@ internal sealed unsafe class PictureCache : IDisposable
         Rl.BeginTextureMode(new Raylib_cs.RenderTexture2D
         {
             Id = scratchFramebuffer,
-            Texture = new Raylib_cs.Texture2D { Width = AtlasWidth, Height = AtlasHeight },
+            Texture = new Raylib_cs.Texture2D { Width = atlasWidth, Height = atlasHeight },
         });
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.EnableScissorTest();
@@ -227,7 +232,7 @@ internal sealed unsafe class PictureCache : IDisposable
         // smoothed edges match it exactly. The atlas regions are read upside down to match.
         Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, AtlasWidth, 0, AtlasHeight, 0, 1);
+        Rlgl.Ortho(0, atlasWidth, 0, atlasHeight, 0, 1);
         Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
     }
 
@@ -254,9 +259,9 @@ internal sealed unsafe class PictureCache : IDisposable
     }
 
     /// <summary>Texture coordinates of the entry's top-left and bottom-right corners.</summary>
-    public static (Vector2 TopLeft, Vector2 BottomRight) Uv(Entry entry) =>
-        (new Vector2((float)entry.X / AtlasWidth, (float)entry.Y / AtlasHeight),
-         new Vector2((float)(entry.X + entry.Width) / AtlasWidth, (float)(entry.Y + entry.Height) / AtlasHeight));
+    public (Vector2 TopLeft, Vector2 BottomRight) Uv(Entry entry) =>
+        (new Vector2((float)entry.X / atlasWidth, (float)entry.Y / atlasHeight),
+         new Vector2((float)(entry.X + entry.Width) / atlasWidth, (float)(entry.Y + entry.Height) / atlasHeight));
 
     public void Dispose()
     {

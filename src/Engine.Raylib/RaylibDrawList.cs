@@ -114,6 +114,9 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     /// </summary>
     public int? PictureSamples { get; set; }
 
+    /// <summary>The picture atlas's size for the next cache made, or null for PictureCache.AtlasSize (tests make it small to fill it).</summary>
+    internal (int Width, int Height)? PictureAtlasSize { get; set; }
+
     public void BeginPicture(object owner)
     {
         EndPicture();
@@ -425,7 +428,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
                     blending = premultiplied = true;
                     SceneTarget.BlendPremultiplied();
                 }
-                sender.Picture(pictures!.Texture, pictureOrigins[group], entry);
+                sender.Picture(pictures!, pictureOrigins[group], entry);
                 i = groups[group].EndRun - 1;
                 continue;
             }
@@ -508,11 +511,11 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         }
 
         /// <summary>A picture from the atlas with its top-left corner at this target pixel.</summary>
-        public void Picture(uint atlas, Vector2 origin, PictureCache.Entry entry)
+        public void Picture(PictureCache pictures, Vector2 origin, PictureCache.Entry entry)
         {
             UseClip(0);
-            StartQuad(atlas);
-            var (topLeft, bottomRight) = PictureCache.Uv(entry);
+            StartQuad(pictures.Texture);
+            var (topLeft, bottomRight) = pictures.Uv(entry);
             var size = new Vector2(entry.Width, entry.Height);
             Corner(origin, topLeft, uint.MaxValue);
             Corner(origin + new Vector2(0f, size.Y), new Vector2(topLeft.X, bottomRight.Y), uint.MaxValue);
@@ -610,7 +613,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         if (pictures is null || samples != pictureSamples)
         {
             pictures?.Dispose();
-            pictures = new PictureCache(samples);
+            pictures = new PictureCache(samples, PictureAtlasSize);
             pictureSamples = samples;
         }
         pictures.BeginFrame();
@@ -644,11 +647,11 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             (entry.BakedHash, entry.BakedAnchor, entry.BakedOrigin) = (hash, anchor, origin);
             pictureEntries[g] = entry;
             pictureOrigins[g] = origin;
-            if (bakes.Count == 0) pictures.BeginBakes();
             bakes.Add(g);
         }
         if (bakes.Count == 0) return;
         // The reserved pictures' shapes, each at its place in the atlas's multisampled twin.
+        pictures.BeginBakes();
         var bake = new Sender(this);
         foreach (int g in bakes)
         {

@@ -239,8 +239,9 @@ public sealed class WindowFrameTests
 
     // A renderer whose shapes stay the same is drawn from a picture after two frames; the picture
     // must look like its shapes where it was drawn, moved by whole pixels, and once it rests after
-    // a move by part of a pixel; a change sends the shapes again until they settle. The text is a
-    // picture of its own: it keeps to whole pixels, so a move by part of one still copies it.
+    // a move by part of a pixel; a change sends the shapes again until they settle, and the new
+    // picture replaces the old one. The text is a picture of its own: it keeps to whole pixels, so
+    // a move by part of one still copies it.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -258,7 +259,8 @@ public sealed class WindowFrameTests
                 l.FillRectangle(at + new Vector2(45f, 5f), new Vector2(30f, 24f), 0.4f, Green);
                 l.FillCircle(at + new Vector2(20f, 20f), 12f, new Color(1f, 1f, 1f, 0.5f));
             });
-            Layer(2, l => l.Text("Picture", at + new Vector2(-30f, 34f), 18f, Blue));
+            var ink = Blue;
+            Layer(2, l => l.Text("Picture", at + new Vector2(-30f, 34f), 18f, ink));
             GameLoop.Begin();
             GameLoop.Frame(1f / 60f);
 
@@ -281,6 +283,40 @@ public sealed class WindowFrameTests
             tint = Green;
             Assert.Equal((1, 0), Step());
             Assert.Equal((2, 1), Step());
+            ExpectLikeItsShapes(frame, list);
+
+            // Both drawn again in one frame, each over its old picture, which must be gone.
+            (tint, ink) = (new Color(1f, 0f, 0f, 0.5f), Red);
+            Assert.Equal((0, 0), Step());
+            Assert.Equal((2, 2), Step());
+            ExpectLikeItsShapes(frame, list);
+        });
+    }
+
+    // A full atlas leaves a picture that needs a new region as shapes; its old picture must stay
+    // where it was, so that it is right when the shapes come back to it.
+    [Fact]
+    public void APictureThatFindsNoRoomKeepsItsOldOne()
+    {
+        if (!HasDisplay) return;
+        InWindow(true, (frame, list) =>
+        {
+            list.PictureAtlasSize = (100, 100);
+            float radius = 20f;
+            Layer(0, l => l.FillGradientRectangle(new Vector2(160, 100), new Vector2(320, 200), Red, Yellow));
+            Layer(1, l => l.FillCircle(new Vector2(80, 100), radius, new Color(0f, 0f, 1f, 0.6f)));
+            Layer(2, l => l.FillCircle(new Vector2(220, 100), 20f, Green));
+            GameLoop.Begin();
+            GameLoop.Frame(1f / 60f);
+
+            (int Pictures, int Bakes) Step() => (Draw(frame, list).Pictures, list.Stats.Bakes);
+            Step();
+            Assert.Equal((2, 2), Step());   // both 42 pixels square, side by side in the 100 x 100 atlas
+            radius = 30f;
+            Step();
+            Assert.Equal((1, 0), Step());   // 62 pixels square: no room left, sent as shapes
+            radius = 20f;
+            Assert.Equal((2, 0), Step());   // back as it was: its old picture again
             ExpectLikeItsShapes(frame, list);
         });
     }
