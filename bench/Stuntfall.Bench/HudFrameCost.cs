@@ -3,8 +3,9 @@
 // without the interface are drawn alternately (ABBA), so a change in the machine's load falls on
 // both alike, and the figure is the median of the pairs' differences with its quartiles. With
 // --widgets it also lists what each element sends to the draw list, and with --save DIR it writes
-// a picture of each screen there. Needs a display:
-// xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Stuntfall.Bench -- --hud-frames [--pairs 300] [--size 1280x720] [--lang en] [--screens prerun,map,pause,flight,end] [--widgets] [--save DIR]
+// a picture of each screen there. Each screen drawn from pictures is compared with its shapes sent
+// as they are; --no-pictures sends every shape. Needs a display:
+// xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Stuntfall.Bench -- --hud-frames [--pairs 300] [--size 1280x720] [--lang en] [--screens prerun,map,pause,flight,end] [--widgets] [--no-pictures] [--save DIR]
 using System.Diagnostics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Raylib;
@@ -21,7 +22,7 @@ namespace Stuntfall.Bench;
 
 static class HudFrameCost
 {
-    sealed record Options(int Pairs, int Width, int Height, string Language, string[] Screens, bool Widgets, string? Save);
+    sealed record Options(int Pairs, int Width, int Height, string Language, string[] Screens, bool Widgets, string? Save, bool Pictures);
 
     static readonly string[] AllScreens = ["prerun", "map", "pause", "flight", "end"];
 
@@ -29,13 +30,14 @@ static class HudFrameCost
     {
         if (Parse(args) is not { } options)
         {
-            Console.Error.WriteLine("usage: --hud-frames [--pairs N] [--size WxH] [--lang en|ru] [--screens " + string.Join(",", AllScreens) + "] [--widgets] [--save DIR]");
+            Console.Error.WriteLine("usage: --hud-frames [--pairs N] [--size WxH] [--lang en|ru] [--screens " + string.Join(",", AllScreens) + "] [--widgets] [--no-pictures] [--save DIR]");
             return 2;
         }
         if (BenchWindow.Open("hud-frames", options.Width, options.Height, options.Language) is not { } window) return 1;
         using (window)
         {
             var (frame, list) = (window.Frame, window.List);
+            frame.UsePictures = options.Pictures;
             Console.WriteLine($"window {options.Width}x{options.Height}, {(frame.Multisampled ? "multisampled" : "feathered edges")}, language {options.Language}, " +
                 $"{options.Pairs} pairs per screen; {BenchWindow.LoadAverage()}");
             Console.WriteLine("screen     without    with  interface adds (quartiles)      interface draws");
@@ -43,6 +45,7 @@ static class HudFrameCost
             {
                 Open(screen);
                 Measure(screen, frame, list, options);
+                if (options.Pictures) ComparePictures(frame, list, options, options.Save is { } folder ? Path.Combine(folder, $"{screen}-{options.Width}x{options.Height}-{options.Language}") : null);
                 if (options.Widgets) ListWidgets(list, options);
                 if (options.Save is { } save) SavePicture(frame, options, Path.Combine(save, $"{screen}-{options.Width}x{options.Height}-{options.Language}.png"));
             }
@@ -149,6 +152,54 @@ static class HudFrameCost
         ClockGetTime(ProcessCpuClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds * 1e-6 : double.NaN;
 
     // The screen as a screenshot shows it, to compare the look of two builds.
+    // The screen as the window shows it drawn from pictures, against the same frame with every shape
+    // sent: how many pixels differ by more than 3 levels of a channel, and by how much at most.
+    // With a path, both are written next to it (-pictures.png, -shapes.png), flipped upright.
+    static void ComparePictures(WindowFrame frame, RaylibDrawList list, Options options, string? path)
+    {
+        frame.Layers = FrameLayers.All;
+        for (int i = 0; i < 3; i++) DrawFrame(frame, options);
+        list.ResetStats();
+        var fromPictures = ReadWindow(frame, options, path is null ? null : path + "-pictures.png");
+        int pictures = list.Stats.Pictures;
+        frame.UsePictures = false;
+        var fromShapes = ReadWindow(frame, options, path is null ? null : path + "-shapes.png");
+        frame.UsePictures = true;
+        int differ = 0, worst = 0;
+        for (int i = 0; i < fromShapes.Length; i++)
+        {
+            var (a, b) = (fromShapes[i], fromPictures[i]);
+            int d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+            if (d > 3) differ++;
+            worst = Math.Max(worst, d);
+        }
+        Console.WriteLine($"{"",-8} drawn from {pictures} pictures: {differ} pixels differ from the shapes by more than 3 levels (at most {worst})");
+    }
+
+    // A frame's pixels as the window shows them: its samples resolved into a texture and read from there.
+    static Raylib_cs.Color[] ReadWindow(WindowFrame frame, Options options, string? path)
+    {
+        var resolved = Rl.LoadRenderTexture(options.Width, options.Height);
+        var pixels = new Raylib_cs.Color[options.Width * options.Height];
+        Rl.BeginDrawing();
+        frame.Draw(options.Width, options.Height);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        GraphicsQueries.Blit(0, resolved.Id, 0, 0, options.Width, options.Height, 0, 0);
+        Rl.EndDrawing();
+        var image = Rl.LoadImageFromTexture(resolved.Texture);
+        if (path is not null)
+        {
+            Rl.ImageFlipVertical(ref image);
+            Rl.ExportImage(image, path);
+            Rl.ImageFlipVertical(ref image);
+        }
+        for (int y = 0; y < options.Height; y++)
+            for (int x = 0; x < options.Width; x++) pixels[y * options.Width + x] = Rl.GetImageColor(image, x, y);
+        Rl.UnloadImage(image);
+        Rl.UnloadRenderTexture(resolved);
+        return pixels;
+    }
+
     static void SavePicture(WindowFrame frame, Options options, string path)
     {
         frame.Layers = FrameLayers.All;
@@ -219,7 +270,7 @@ static class HudFrameCost
         int pairs = 300, width = 1280, height = 720;
         string language = "en";
         string[] screens = AllScreens;
-        bool widgets = false;
+        bool widgets = false, pictures = true;
         string? save = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -232,10 +283,11 @@ static class HudFrameCost
                 case "--lang" when value is "en" or "ru": language = value; i++; break;
                 case "--screens" when value?.Split(',') is { } names && names.All(AllScreens.Contains): screens = names; i++; break;
                 case "--widgets": widgets = true; break;
+                case "--no-pictures": pictures = false; break;
                 case "--save" when value is not null: save = value; i++; break;
                 default: return null;
             }
         }
-        return new Options(pairs, width, height, language, screens, widgets, save);
+        return new Options(pairs, width, height, language, screens, widgets, save, pictures);
     }
 }
