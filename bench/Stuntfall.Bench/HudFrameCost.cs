@@ -128,9 +128,13 @@ static class HudFrameCost
     }
 
     // A frame's wall time and the processor time all of the process's threads (the renderer's too) spent on it, in ms.
+    // Two frames go untimed first: a sheet over the world (the pause menu) changes the world's
+    // pictures, which are drawn again when the layers change.
     static (double Wall, double Cpu) Timed(WindowFrame frame, FrameLayers layers, Options options)
     {
         frame.Layers = layers;
+        DrawFrame(frame, options);
+        DrawFrame(frame, options);
         double cpu = ProcessorMilliseconds();
         long start = Stopwatch.GetTimestamp();
         DrawFrame(frame, options);

@@ -32,12 +32,11 @@ internal static unsafe class GraphicsQueries
         return Math.Max(0, bits);
     }
 
-    static nint finish;
-
     /// <summary>Waits until the GL has finished every command sent so far (for timing the rasteriser apart from the swap).</summary>
+    /// <remarks>The pointer is read each time: a window opened later in the process loads the functions anew.</remarks>
     public static void Finish()
     {
-        if (finish == 0) finish = Function("glad_glFinish");
+        nint finish = Function("glad_glFinish");
         if (finish != 0) ((delegate* unmanaged<void>)finish)();
     }
 

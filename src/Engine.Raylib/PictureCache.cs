@@ -25,7 +25,7 @@ internal sealed unsafe class PictureCache : IDisposable
     public static readonly (int Width, int Height) AtlasSize = (2048, 1024);
 
     /// <summary>The largest picture's side, its margin included.</summary>
-    public const int LargestSide = 512;
+    public const int LargestSide = 1024;
 
     /// <summary>Transparent pixels around a picture, so that its edge samples nothing of a neighbour.</summary>
     public const int Margin = 1;
@@ -96,7 +96,7 @@ internal sealed unsafe class PictureCache : IDisposable
     readonly List<Entry> pending = new();
     bool resetPending;
     int lastReset;
-    uint atlasTexture, atlasFramebuffer, scratchFramebuffer, scratchRenderbuffer;
+    uint atlasTexture, atlasFramebuffer, twinFramebuffer, twinRenderbuffer;
 
     /// <summary>The atlas texture pictures are drawn from.</summary>
     public uint Texture => atlasTexture;
@@ -137,7 +137,7 @@ internal sealed unsafe class PictureCache : IDisposable
     {
         nint gen = GraphicsQueries.Function("glad_glGenRenderbuffers"), bind = GraphicsQueries.Function("glad_glBindRenderbuffer");
         nint storage = GraphicsQueries.Function("glad_glRenderbufferStorageMultisample");
-        // The blit resolves the multisampled scratch target into the atlas.
+        // The blit resolves the multisampled twin into the atlas.
         if (gen == 0 || bind == 0 || storage == 0 || GraphicsQueries.Function("glad_glBlitFramebuffer") == 0) return false;
         atlasTexture = Rlgl.LoadTexture(null, atlasWidth, atlasHeight, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
         if (atlasTexture == 0) return false;
@@ -146,14 +146,14 @@ internal sealed unsafe class PictureCache : IDisposable
         Rlgl.FramebufferAttach(atlasFramebuffer, atlasTexture, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
         uint renderbuffer = 0;
         ((delegate* unmanaged<int, uint*, void>)gen)(1, &renderbuffer);
-        scratchRenderbuffer = renderbuffer;
+        twinRenderbuffer = renderbuffer;
         ((delegate* unmanaged<int, uint, void>)bind)(GlRenderbuffer, renderbuffer);
         ((delegate* unmanaged<int, int, int, int, int, void>)storage)(GlRenderbuffer, samples, GlRgba8, atlasWidth, atlasHeight);
         ((delegate* unmanaged<int, uint, void>)bind)(GlRenderbuffer, 0);
-        scratchFramebuffer = Rlgl.LoadFramebuffer();
-        Rlgl.FramebufferAttach(scratchFramebuffer, renderbuffer, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Renderbuffer, 0);
-        return atlasFramebuffer != 0 && scratchFramebuffer != 0
-            && Rlgl.FramebufferComplete(atlasFramebuffer) && Rlgl.FramebufferComplete(scratchFramebuffer);
+        twinFramebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(twinFramebuffer, renderbuffer, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Renderbuffer, 0);
+        return atlasFramebuffer != 0 && twinFramebuffer != 0
+            && Rlgl.FramebufferComplete(atlasFramebuffer) && Rlgl.FramebufferComplete(twinFramebuffer);
     }
 
     /// <summary>Starts a frame: lets go of owners long unseen, and empties the atlas when it filled up.</summary>
@@ -216,7 +216,7 @@ internal sealed unsafe class PictureCache : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rl.BeginTextureMode(new Raylib_cs.RenderTexture2D
         {
-            Id = scratchFramebuffer,
+            Id = twinFramebuffer,
             Texture = new Raylib_cs.Texture2D { Width = atlasWidth, Height = atlasHeight },
         });
         Rlgl.ClearColor(0, 0, 0, 0);
@@ -253,7 +253,7 @@ internal sealed unsafe class PictureCache : IDisposable
             (x1, y1) = (Math.Max(x1, entry.X + entry.Width), Math.Max(y1, entry.Y + entry.Height));
             entry.Baked = true;
         }
-        GraphicsQueries.Blit(scratchFramebuffer, atlasFramebuffer, x0, y0, x1, y1, x0, y0);
+        GraphicsQueries.Blit(twinFramebuffer, atlasFramebuffer, x0, y0, x1, y1, x0, y0);
         BakedThisFrame += pending.Count;
         pending.Clear();
     }
@@ -265,14 +265,14 @@ internal sealed unsafe class PictureCache : IDisposable
 
     public void Dispose()
     {
-        if (scratchFramebuffer != 0) Rlgl.UnloadFramebuffer(scratchFramebuffer);
+        if (twinFramebuffer != 0) Rlgl.UnloadFramebuffer(twinFramebuffer);
         if (atlasFramebuffer != 0) Rlgl.UnloadFramebuffer(atlasFramebuffer);
         if (atlasTexture != 0) Rlgl.UnloadTexture(atlasTexture);
-        if (scratchRenderbuffer != 0 && GraphicsQueries.Function("glad_glDeleteRenderbuffers") is var delete and not 0)
+        if (twinRenderbuffer != 0 && GraphicsQueries.Function("glad_glDeleteRenderbuffers") is var delete and not 0)
         {
-            uint renderbuffer = scratchRenderbuffer;
+            uint renderbuffer = twinRenderbuffer;
             ((delegate* unmanaged<int, uint*, void>)delete)(1, &renderbuffer);
         }
-        scratchFramebuffer = atlasFramebuffer = atlasTexture = scratchRenderbuffer = 0;
+        twinFramebuffer = atlasFramebuffer = atlasTexture = twinRenderbuffer = 0;
     }
 }

@@ -78,9 +78,9 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     int openFirstRun;
     PictureCache? pictures;
     int pictureSamples = -1;
-    // Where each group of this frame is drawn from the atlas (its top-left pixel), or NaN when its shapes are sent.
-    Vector2[] pictureOrigins = new Vector2[64];
+    // For each group of this frame, the picture it is drawn from (null: its shapes are sent) and the target pixel of its top-left corner.
     PictureCache.Entry?[] pictureEntries = new PictureCache.Entry?[64];
+    Vector2[] pictureOrigins = new Vector2[64];
     // Groups whose pictures are drawn into the atlas this frame.
     readonly List<int> bakes = new();
 
@@ -522,6 +522,8 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             Corner(origin + size, bottomRight, uint.MaxValue);
             Corner(origin + new Vector2(size.X, 0f), new Vector2(bottomRight.X, topLeft.Y), uint.MaxValue);
             list.Stats.Pictures++;
+            if (list.MeasureCoverage)
+                list.Stats.BlendedPixels += CoveredArea(origin, origin + new Vector2(0f, size.Y), origin + size, origin + new Vector2(size.X, 0f), list.TargetSize);
         }
 
         void UseClip(int index)
@@ -595,8 +597,12 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         }
     }
 
-    /// <summary>Fewest corners a group needs for a picture: drawing one costs a quad and a change of blending.</summary>
-    const int PictureMinCorners = 8;
+    /// <summary>
+    /// Fewest corners a group needs for a picture: one quad. A picture costs a quad too, and among
+    /// other pictures it spares a change of blending; but a large single quad stays a shape, since
+    /// an opaque one overwrites more cheaply than a picture blends.
+    /// </summary>
+    const int PictureMinCorners = 4;
 
     // Decides for each group of the frame whether it is drawn from the atlas, drawing into the atlas
     // the groups seen the same in this frame and the last (see PictureCache). Runs before the clear.
@@ -668,7 +674,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
 
     // What a group's shapes are, relative to its first corner, as a hash; where that corner is and
     // the box around them. False when the group cannot be a picture: clipped, too small to gain from
-    // one, or too large for the scratch target.
+    // one, or larger than PictureCache.LargestSide.
     bool Describe(in Group group, out ulong hash, out Vector2 anchor, out Vector2 min, out Vector2 max)
     {
         hash = 14695981039346656037UL;
@@ -708,7 +714,9 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
             count += run.Count;
         }
         const int Room = PictureCache.LargestSide - 2 * PictureCache.Margin - 2;
-        return eligible && count >= PictureMinCorners && max.X - min.X <= Room && max.Y - min.Y <= Room;
+        var size = max - min;
+        if (count == 4 && size.X * size.Y >= TargetSize.X * TargetSize.Y * LargeShare) return false;
+        return eligible && count >= PictureMinCorners && size.X <= Room && size.Y <= Room;
     }
 
     static ulong Mix(ulong hash, uint value) => (hash ^ value) * 1099511628211UL;

@@ -379,7 +379,7 @@ public sealed class WindowFrameTests
         EngineState.Reset();
         RaylibHost.SetWindowFlags(vsync: false, multisampled);
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Rl.InitWindow(Width, Height, "window frame test");
+        OpenWindow();
         try
         {
             Raylib_cs.Rlgl.DisableBackfaceCulling();
@@ -394,6 +394,27 @@ public sealed class WindowFrameTests
         {
             Rl.CloseWindow();
             EngineState.Reset();
+        }
+    }
+
+    // The GL library stays loaded for the whole run. The window library loads it when a window
+    // opens and unloads it when it closes, and a later window whose context comes up without its
+    // functions (seen on a loaded machine) keeps calling the addresses it loaded for the first;
+    // with the library still there they stay valid, so such a window is found and opened again
+    // instead of crashing the test process.
+    static readonly nint GlLibrary = OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl) ? gl : 0;
+
+    static void OpenWindow()
+    {
+        _ = GlLibrary;
+        for (int attempt = 1; ; attempt++)
+        {
+            Rl.InitWindow(Width, Height, "window frame test");
+            // The library's default texture is made first thing in a working context.
+            if (Rl.IsWindowReady() && Raylib_cs.Rlgl.GetTextureIdDefault() != 0) return;
+            if (Rl.IsWindowReady()) Rl.CloseWindow();
+            Assert.True(attempt < 5, "the window's GL context did not come up in five attempts");
+            Thread.Sleep(200);
         }
     }
 
