@@ -19,9 +19,10 @@ public class InterfaceWindowTests
             Xdotool.Press(window, GasX, GasY, TimeSpan.FromMilliseconds(400));
 
             // The vehicle must drive 70 m up the ramp and hit the barrier before the flight readout
-            // appears; a slow virtual screen may take a while.
+            // appears; a slow virtual screen may take a while, longer while the other test projects
+            // load the machine (20 s once fell short).
             PngImage after = before;
-            for (int i = 0; i < 20 && !IsDark(after[TopPanelX, TopPanelY]); i++)
+            for (int i = 0; i < 45 && !IsDark(after[TopPanelX, TopPanelY]); i++)
             {
                 Thread.Sleep(1000);
                 after = Screenshot(window, shots);
