@@ -94,11 +94,12 @@ static class HudFrameCost
     {
         frame.Layers = FrameLayers.All;
         for (int i = 0; i < 20; i++) DrawFrame(frame, options);
-        frame.Layers = FrameLayers.World;
+        // What one settled frame of each sends.
+        Timed(frame, FrameLayers.World, list, options);
         list.ResetStats();
         DrawFrame(frame, options);
         var world = list.Stats;
-        frame.Layers = FrameLayers.All;
+        Timed(frame, FrameLayers.All, list, options);
         list.ResetStats();
         DrawFrame(frame, options);
         var all = list.Stats;
@@ -112,8 +113,8 @@ static class HudFrameCost
         {
             // ABBA: the pair's order flips every time, so a drift in load favours neither.
             (double Wall, double Cpu) a, b;
-            if (pair % 2 == 0) { a = Timed(frame, FrameLayers.World, options); b = Timed(frame, FrameLayers.All, options); }
-            else { b = Timed(frame, FrameLayers.All, options); a = Timed(frame, FrameLayers.World, options); }
+            if (pair % 2 == 0) { a = Timed(frame, FrameLayers.World, list, options); b = Timed(frame, FrameLayers.All, list, options); }
+            else { b = Timed(frame, FrameLayers.All, list, options); a = Timed(frame, FrameLayers.World, list, options); }
             without.Add(a.Wall);
             with.Add(b.Wall);
             adds.Add(b.Wall - a.Wall);
@@ -128,13 +129,17 @@ static class HudFrameCost
     }
 
     // A frame's wall time and the processor time all of the process's threads (the renderer's too) spent on it, in ms.
-    // Two frames go untimed first: a sheet over the world (the pause menu) changes the world's
-    // pictures, which are drawn again when the layers change.
-    static (double Wall, double Cpu) Timed(WindowFrame frame, FrameLayers layers, Options options)
+    // Frames go untimed first until no picture is drawn into the atlas: a sheet over the world (the
+    // pause menu) changes the world's pictures, which are drawn again when the layers change.
+    static (double Wall, double Cpu) Timed(WindowFrame frame, FrameLayers layers, RaylibDrawList list, Options options)
     {
         frame.Layers = layers;
-        DrawFrame(frame, options);
-        DrawFrame(frame, options);
+        for (int i = 0; i < 10; i++)
+        {
+            list.ResetStats();
+            DrawFrame(frame, options);
+            if (i > 0 && list.Stats.Bakes == 0) break;
+        }
         double cpu = ProcessorMilliseconds();
         long start = Stopwatch.GetTimestamp();
         DrawFrame(frame, options);
