@@ -12,7 +12,7 @@
 // with alpha accumulating (the frame's own blend mode), so a picture drawn with (one, one minus
 // source alpha) gives what its shapes drawn in turn give. A picture moved by whole pixels is an
 // exact copy; moved by part of a pixel it is sampled between texels, and once it comes to rest
-// there it is drawn again at that phase. The twin and the atlas take 40 MB with 4 samples.
+// there it is drawn again at that phase. The twin and the atlas take 80 MB with 4 samples.
 using System.Numerics;
 using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -22,7 +22,7 @@ namespace Stuntfall.Engine.Raylib;
 internal sealed unsafe class PictureCache : IDisposable
 {
     /// <summary>Size of the atlas, pixels: room for a full-screen interface and a sky of clouds at 1920 x 1080.</summary>
-    public static readonly (int Width, int Height) AtlasSize = (2048, 1024);
+    public static readonly (int Width, int Height) AtlasSize = (2048, 2048);
 
     /// <summary>The largest picture's side, its margin included.</summary>
     public const int LargestSide = 1024;
