@@ -103,9 +103,6 @@ internal sealed unsafe class PictureCache : IDisposable
 
     public int Frame { get; private set; }
 
-    /// <summary>Pictures drawn into the atlas this frame.</summary>
-    public int BakedThisFrame { get; private set; }
-
     /// <summary>
     /// A cache for a window with this many samples per pixel (0 or 1: none). Its atlas and twin are
     /// made when the first picture is drawn (the first frame draws none, so it does not wait for
@@ -160,7 +157,6 @@ internal sealed unsafe class PictureCache : IDisposable
     public void BeginFrame()
     {
         Frame++;
-        BakedThisFrame = 0;
         if (Frame % ForgetAfter == 0)
         {
             foreach (var (owner, entry) in entries)
@@ -254,7 +250,6 @@ internal sealed unsafe class PictureCache : IDisposable
             entry.Baked = true;
         }
         GraphicsQueries.Blit(twinFramebuffer, atlasFramebuffer, x0, y0, x1, y1, x0, y0);
-        BakedThisFrame += pending.Count;
         pending.Clear();
     }
 

@@ -3,6 +3,8 @@
 // used, so layout decisions are made the same way with and without a window.
 namespace Stuntfall.Engine.UI;
 
+// A measurer is the host's (its draw list, with what it keeps between frames), not the run's state.
+[Snapshots.KeptOutOfSnapshots]
 public interface ITextMeasurer
 {
     /// <summary>Width of <paramref name="text"/> in pixels when drawn at a line height of <paramref name="sizePixels"/>.</summary>

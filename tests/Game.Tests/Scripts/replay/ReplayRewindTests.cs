@@ -108,8 +108,13 @@ public sealed class ReplayRewindTests : ReplayTestBase
         Seek(player, recorded.Seconds * 0.6f);
         var overlay = SceneObject.Find("ReplayOverlay");
         Assert.NotNull(overlay);
+        // The window's draw list measures text for layout; it keeps its pictures between frames.
+        var measurer = new HostMeasurer();
+        Stuntfall.Engine.UI.TextMeasure.Measurer = measurer;
 
         var snapshot = StateSnapshot.Take();
+        Stuntfall.Engine.UI.TextMeasure.Measurer = null;
+        Assert.False(snapshot.Holds(measurer), "the host's text measure is in it");
 
         Assert.True(snapshot.Holds(ReplayDriver.instance!), "the replayed run is in it");
         Assert.False(snapshot.Holds(player));
@@ -122,5 +127,10 @@ public sealed class ReplayRewindTests : ReplayTestBase
         output.WriteLine($"{snapshot.ObjectCount} objects, {snapshot.Bytes} bytes");
         Assert.InRange(snapshot.ObjectCount, 1000, 60_000);
         Assert.InRange(snapshot.Bytes, 100_000, 16L << 20);
+    }
+
+    sealed class HostMeasurer : Stuntfall.Engine.UI.ITextMeasurer
+    {
+        public float Measure(string text, float sizePixels) => text.Length * sizePixels * 0.5f;
     }
 }
