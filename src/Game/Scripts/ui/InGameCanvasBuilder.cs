@@ -18,8 +18,8 @@ public static class InGameCanvasBuilder
 {
     public const int HudSortingOrder = 0, WindowsSortingOrder = 100;
 
-    /// <summary>Builds the interface of a level scene; its after-run list is the level strip of every level.</summary>
-    public static InGameCanvas Build(FlightReadout.Marks marks)
+    /// <summary>Builds the interface of level <paramref name="levelId"/>'s scene; its after-run list is the level strip of every level.</summary>
+    public static InGameCanvas Build(FlightReadout.Marks marks, int levelId = 0)
     {
         var canvas = Canvas.Create("InGameCanvas", HudSortingOrder);
         var root = canvas.Rect;
@@ -31,7 +31,7 @@ public static class InGameCanvasBuilder
         BuildPrePlay(root, hud, manager);
         BuildMapEdit(root, hud);
         BuildPlay(root, hud, marks);
-        BuildEnd(root, hud, money);
+        BuildEnd(root, hud, money, levelId);
         BuildPause(root, hud);
         BuildBanner(root, hud);
         hud.moneyText = money.ToArray();
@@ -146,7 +146,7 @@ public static class InGameCanvasBuilder
         return marker;
     }
 
-    static void BuildEnd(RectTransform root, InGameCanvas hud, List<Label> money)
+    static void BuildEnd(RectTransform root, InGameCanvas hud, List<Label> money, int levelId)
     {
         var group = Group(root, "GameEnd", active: false);
         hud.gameEndGroup = group.SceneObject;
@@ -207,10 +207,12 @@ public static class InGameCanvasBuilder
         var replay = Child(panel, "ReplayButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(200f, 56f));
         Button(replay, L.GetWord("Replay") + " (P)", Engine.UI.Icon.Restart, Blue, hud.ReplayClick, 22f);
 
-        BuildLevelList(root, hud);
+        BuildLevelList(root, hud, levelId);
     }
 
-    static void BuildLevelList(RectTransform root, InGameCanvas hud)
+    // levelId: the level played, which the strip shows in its middle (the one last chosen is it,
+    // unless the level came from the command line or a replay).
+    static void BuildLevelList(RectTransform root, InGameCanvas hud, int levelId)
     {
         var list = Group(root, "LevelList", active: false);
         hud.UILevelInGame = list.SceneObject;
@@ -220,7 +222,7 @@ public static class InGameCanvasBuilder
         Panel(panel, PanelColor);
         Text(panel, "Title", L.GetWord("Levels"), 26f, Light, TextAlign.Center).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(100f, 40f));
         var carousel = LevelCarouselBuilder.Build(Child(panel, "Carousel").Stretch(new Vector2(108f, 6f), new Vector2(6f, 6f)), new Vector2(132f, 78f), 146f, 22f);
-        carousel.Select(carousel.buttons[Math.Clamp(economy.StoredKeys.LevelSelected, 0, carousel.buttons.Count - 1)], animate: false);
+        carousel.Select(carousel.buttons.Find(b => b.levelID == levelId) ?? carousel.buttons[0], animate: false);
         hud.levelsButtons.AddRange(carousel.buttons);
     }
 

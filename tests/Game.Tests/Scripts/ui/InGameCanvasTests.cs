@@ -242,6 +242,19 @@ public sealed class InGameCanvasTests : UITestBase
         menu.LevelStripTests.AssertNoButtonShowsCut((Stuntfall.Game.Scripts.ui.carousel.ScrollUIController)Hud.levelsButtons[0].scrollController!, 0, wholeNeighbours: true);
     }
 
+    // A level opened from the command line or a replay is not the one last chosen in a list; the
+    // strip beside the end panel shows the level played in its middle.
+    [Fact]
+    public void TheLevelStripShowsTheLevelPlayedNotTheOneLastChosen()
+    {
+        Stuntfall.Game.Scripts.economy.StoredKeys.LevelSelected = 0;
+        SceneManager.LoadScene(1 + 7);
+        HeadlessHost.Step(3);
+        var strip = Hud.levelsButtons[0].scrollController!;
+        Assert.Equal(7, strip.selected!.levelID);
+        Assert.Equal(0, Stuntfall.Game.Scripts.economy.StoredKeys.LevelSelected);
+    }
+
     [Fact]
     public void TheMenusFirstLevelButtonStartsLevelZeroWhereEscapePauses()
     {

@@ -69,7 +69,7 @@ public static class LevelBuilder
         controller.vehicleManager = vehicles;
         if (isInMenu) return controller;
         float? goalDistance = run.GetComponent<Level0GoalManager>() is { } distanceGoal ? distanceGoal.targetDistance : null;
-        InGameCanvasBuilder.Build(new FlightReadout.Marks(x => GroundY(data, x), goalDistance, Waters()));
+        InGameCanvasBuilder.Build(new FlightReadout.Marks(x => GroundY(data, x), goalDistance, Waters()), data.levelId);
         var shopAnchor = new SceneObject("ShopDisplayPoint");
         shopAnchor.Transform.Position = new Vector3(data.spawn + new Vector2(0f, 0.6f), 0f);
         vehicles.vehicleShop.vehicleSpawnAnchor = shopAnchor.Transform;
