@@ -163,7 +163,7 @@ static class HudFrameCost
     // The screen as a screenshot shows it, to compare the look of two builds.
     // The screen as the window shows it drawn from pictures, against the same frame with every shape
     // sent: how many pixels differ by more than 3 levels of a channel, and by how much at most.
-    // With a path, both are written next to it (-pictures.png, -shapes.png), flipped upright.
+    // With a path, both are written next to it (-pictures.png, -shapes.png).
     static void ComparePictures(WindowFrame frame, RaylibDrawList list, Options options, string? path)
     {
         frame.Layers = FrameLayers.All;
@@ -185,27 +185,13 @@ static class HudFrameCost
         Console.WriteLine($"{"",-8} drawn from {pictures} pictures: {differ} pixels differ from the shapes by more than 3 levels (at most {worst})");
     }
 
-    // A frame's pixels as the window shows them: its samples resolved into a texture and read from there.
+    // A frame's pixels as the window shows them.
     static Raylib_cs.Color[] ReadWindow(WindowFrame frame, Options options, string? path)
     {
-        var resolved = Rl.LoadRenderTexture(options.Width, options.Height);
-        var pixels = new Raylib_cs.Color[options.Width * options.Height];
         Rl.BeginDrawing();
         frame.Draw(options.Width, options.Height);
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        GraphicsQueries.Blit(0, resolved.Id, 0, 0, options.Width, options.Height, 0, 0);
+        var pixels = Screenshots.ReadResolved(options.Width, options.Height, path);
         Rl.EndDrawing();
-        var image = Rl.LoadImageFromTexture(resolved.Texture);
-        if (path is not null)
-        {
-            Rl.ImageFlipVertical(ref image);
-            Rl.ExportImage(image, path);
-            Rl.ImageFlipVertical(ref image);
-        }
-        for (int y = 0; y < options.Height; y++)
-            for (int x = 0; x < options.Width; x++) pixels[y * options.Width + x] = Rl.GetImageColor(image, x, y);
-        Rl.UnloadImage(image);
-        Rl.UnloadRenderTexture(resolved);
         return pixels;
     }
 

@@ -35,6 +35,35 @@ internal static class Screenshots
         finally { Rl.UnloadImage(image); }
     }
 
+    /// <summary>
+    /// The pixels of the frame just drawn, rows from the top, as the window shows them: its samples
+    /// resolved into a texture first (read straight from a multisampled window, some drivers give
+    /// one sample of each pixel). With a path they are also written there as a PNG.
+    /// </summary>
+    /// <remarks>Call after the frame is drawn and before it is presented, as for Capture.</remarks>
+    public static Raylib_cs.Color[] ReadResolved(int width, int height, string? path = null)
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var resolved = Rl.LoadRenderTexture(width, height);
+        try
+        {
+            if (!GraphicsQueries.Blit(0, resolved.Id, 0, 0, width, height, 0, 0)) throw new InvalidOperationException("the GL cannot copy the window's framebuffer");
+            var image = Rl.LoadImageFromTexture(resolved.Texture);
+            try
+            {
+                // Rows of a texture run from the bottom.
+                Rl.ImageFlipVertical(ref image);
+                if (path is not null) Rl.ExportImage(image, path);
+                var pixels = new Raylib_cs.Color[width * height];
+                for (int y = 0; y < height; y++)
+                    for (int x = 0; x < width; x++) pixels[y * width + x] = Rl.GetImageColor(image, x, y);
+                return pixels;
+            }
+            finally { Rl.UnloadImage(image); }
+        }
+        finally { Rl.UnloadRenderTexture(resolved); }
+    }
+
     /// <summary>The data folder's "screenshots" folder, created when missing.</summary>
     public static string Folder => Directory.CreateDirectory(Path.Combine(Storage.DataFolder.Path, "screenshots")).FullName;
 

@@ -350,26 +350,13 @@ public sealed class WindowFrameTests
         Assert.True(worst <= 3, $"{over} pixels differ; the most at ({at % Width}, {at / Width}): {fromPictures[at]} from pictures, {fromShapes[at]} from shapes");
     }
 
-    // A frame as the window shows it: its samples resolved into a plain texture and read from there
-    // (read straight from a multisampled window, some drivers give one sample of each pixel).
+    // A frame as the window shows it.
     static Raylib_cs.Color[] Read(WindowFrame frame)
     {
-        var resolved = Rl.LoadRenderTexture(Width, Height);
-        var pixels = new Raylib_cs.Color[Width * Height];
-        try
-        {
-            Rl.BeginDrawing();
-            frame.Draw(Width, Height);
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            Assert.True(GraphicsQueries.Blit(0, resolved.Id, 0, 0, Width, Height, 0, 0));
-            Rl.EndDrawing();
-            var image = Rl.LoadImageFromTexture(resolved.Texture);
-            // Rows of a texture run from the bottom.
-            for (int y = 0; y < Height; y++)
-                for (int x = 0; x < Width; x++) pixels[y * Width + x] = Rl.GetImageColor(image, x, Height - 1 - y);
-            Rl.UnloadImage(image);
-        }
-        finally { Rl.UnloadRenderTexture(resolved); }
+        Rl.BeginDrawing();
+        frame.Draw(Width, Height);
+        var pixels = Screenshots.ReadResolved(Width, Height);
+        Rl.EndDrawing();
         return pixels;
     }
 
