@@ -85,20 +85,10 @@ public sealed class BackdropRenderer : Renderer
                 continue;
             }
             while (at + 1 < ground.Length && ground[at + 1].X <= x0) at++;
-            float low = MathF.Min(GroundY(at, x0), GroundY(at, x1));
+            float low = MathF.Min(LevelBuilder.GroundY(ground, x0), LevelBuilder.GroundY(ground, x1));
             for (int j = at + 1; j < ground.Length && ground[j].X < x1; j++) low = MathF.Min(low, ground[j].Y);
             hiddenBelow[i] = low - margin;
         }
-    }
-
-    // The terrain's height at x, on or after its point `from`.
-    float GroundY(int from, float x)
-    {
-        int i = from;
-        while (i + 1 < ground.Length && ground[i + 1].X < x) i++;
-        if (i + 1 >= ground.Length) return ground[^1].Y;
-        var (a, b) = (ground[i], ground[i + 1]);
-        return b.X > a.X ? a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X) : MathF.Min(a.Y, b.Y);
     }
 
     void Fill(IDrawList list, float ax, float ay, float bx, float by, float cx, float cy, float dx, float dy, Color color)

@@ -110,9 +110,11 @@ public static class LevelBuilder
             .ToList();
 
     /// <summary>The ground's height at x, from the terrain line.</summary>
-    public static float GroundY(LevelData data, float x)
+    public static float GroundY(LevelData data, float x) => GroundY(data.ground.points, x);
+
+    /// <summary>The height at x of a terrain line whose x rises, level with its ends beyond them.</summary>
+    public static float GroundY(IReadOnlyList<Vector2> pts, float x)
     {
-        var pts = data.ground.points;
         if (x <= pts[0].X) return pts[0].Y;
         for (int i = 1; i < pts.Count; i++)
             if (x <= pts[i].X) return pts[i - 1].Y + (pts[i].Y - pts[i - 1].Y) * (x - pts[i - 1].X) / (pts[i].X - pts[i - 1].X);
