@@ -111,12 +111,13 @@ internal sealed unsafe class PictureCache : IDisposable
     /// <param name="atlasSize">The atlas's size in pixels, AtlasSize unless a test needs one that fills up.</param>
     public PictureCache(int samples, (int Width, int Height)? atlasSize = null)
     {
-        this.samples = samples <= 1 ? 0 : samples;
+        Samples = samples;
         (atlasWidth, atlasHeight) = atlasSize ?? AtlasSize;
         atlas = new Shelves(atlasWidth, atlasHeight);
     }
 
-    readonly int samples;
+    /// <summary>The window's samples per pixel the cache was made for.</summary>
+    public int Samples { get; }
     // Null until the atlas is first needed; then whether it could be made.
     bool? made;
 
@@ -124,7 +125,7 @@ internal sealed unsafe class PictureCache : IDisposable
     {
         if (made is null)
         {
-            made = Create(samples);
+            made = Create(Samples <= 1 ? 0 : Samples);
             if (made == false) Dispose();
         }
         return made.Value;

@@ -77,7 +77,6 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     object? openOwner;
     int openFirstRun;
     PictureCache? pictures;
-    int pictureSamples = -1;
     // For each group of this frame, the picture it is drawn from (null: its shapes are sent) and the target pixel of its top-left corner.
     PictureCache.Entry?[] pictureEntries = new PictureCache.Entry?[64];
     Vector2[] pictureOrigins = new Vector2[64];
@@ -132,7 +131,6 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     {
         pictures?.Dispose();
         pictures = null;
-        pictureSamples = -1;
     }
 
     public void EndPicture()
@@ -616,11 +614,10 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         }
         Array.Clear(pictureEntries, 0, groups.Count);
         if (PictureSamples is not { } samples || groups.Count == 0) return;
-        if (pictures is null || samples != pictureSamples)
+        if (pictures is null || samples != pictures.Samples)
         {
             pictures?.Dispose();
             pictures = new PictureCache(samples, PictureAtlasSize);
-            pictureSamples = samples;
         }
         pictures.BeginFrame();
         const float Phase = 1f / 64f;

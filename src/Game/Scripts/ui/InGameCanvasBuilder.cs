@@ -19,7 +19,7 @@ public static class InGameCanvasBuilder
     public const int HudSortingOrder = 0, WindowsSortingOrder = 100;
 
     /// <summary>Builds the interface of level <paramref name="levelId"/>'s scene; its after-run list is the level strip of every level.</summary>
-    public static InGameCanvas Build(FlightReadout.Marks marks, int levelId = 0)
+    public static InGameCanvas Build(FlightReadout.Marks marks, int levelId)
     {
         var canvas = Canvas.Create("InGameCanvas", HudSortingOrder);
         var root = canvas.Rect;
