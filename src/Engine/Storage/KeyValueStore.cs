@@ -88,6 +88,17 @@ public sealed class KeyValueStore
         {
             throw new StorageUnavailableException($"cannot read {path}: {StorageUnavailableException.Reason(path, e)}", e);
         }
+        // A folder that holds a store and its lock can still refuse every save (read-only, not
+        // ours): found now, not after a run whose pay could not be kept.
+        string folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            DurableFile.ProbeWritable(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StorageUnavailableException($"{folder} cannot be written: {StorageUnavailableException.FolderReason(folder, e)}", e);
+        }
         entries = new Dictionary<string, StoredValue>(adopted);
     }
 
