@@ -22,10 +22,9 @@ public class WindowTests
         Assert.True(DistinctColours(image) >= 8, "the picture has almost no colours: is the scene drawn?");
     }
 
-    [WindowFact]
+    [WindowFact(PosixOnly = true)]
     public void TheWindowEndsCleanlyOnSigterm()
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var folder = new TemporaryFolder();
         using var game = StuntfallProcess.Launch(["--data-dir", folder.Path, "--seed", "1"]);
         // Open or still opening: either way one signal ends the run the ordinary way.

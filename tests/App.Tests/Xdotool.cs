@@ -5,9 +5,6 @@ namespace Stuntfall.App.Tests;
 
 internal static class Xdotool
 {
-    public static bool IsInstalled =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool")));
-
     /// <summary>Runs xdotool with the arguments; its standard output, trimmed.</summary>
     public static string Run(params string[] args)
     {
