@@ -38,6 +38,23 @@ public class InterfaceWindowTests
         game.WaitForScreen(s => !IsDark(PausePanel(s)), "the pause panel gone after a fast click on Continue");
     }
 
+    // The keyboard focus goes to the desktop (the root window) and comes back: the run pauses and
+    // the sound is muted while away, and the pause menu is there on the return.
+    [XdotoolWindowFact]
+    public void LosingTheFocusPausesTheRunAndMutesAndThePauseMenuGreetsTheReturn()
+    {
+        using var folder = new TemporaryFolder();
+        using var game = PlayLevel0(folder);
+        Assert.False(IsDark(PausePanel(game.WaitForScreen(s => GasButton(s) is not null, "the gas button"))), "paused before the focus went");
+
+        int from = game.Lines.Length;
+        GameWindow.Run("windowfocus", "--sync", GameWindow.Run("search", "--maxdepth", "0", "--name", ""));
+        game.WaitForLine(l => l == "the window is out of focus: the sound is muted", "the game muting as the focus goes", from);
+        game.Focus();
+        game.WaitForLine(l => l == "the window is back in focus", "the game seeing the focus back", from);
+        game.WaitForScreen(s => IsDark(PausePanel(s)) && ContinueButton(s) is not null, "the pause menu on the return");
+    }
+
     // Level 0 in its own window and data folder; disposing it ends the game.
     static GameWindow PlayLevel0(TemporaryFolder folder) =>
         GameWindow.Open(["--level", "0", "--data-dir", Path.Combine(folder.Path, "data"), "--seed", "7"]);
