@@ -456,7 +456,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
                 ]);
                 break;
             case ScrollLevelButtonState.unlocked:
-                StoredKeys.RewardedMoney = button.levelPrice / 4;
+                StoredKeys.SetRewardedMoneyForLevel(button.levelPrice);
                 StoredKeys.LevelSelected = button.levelID;
                 LoadLevel(button.levelID);
                 break;

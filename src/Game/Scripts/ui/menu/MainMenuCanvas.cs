@@ -359,7 +359,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
 
     void HandleUnlockedLevel(ScrollButton button)
     {
-        StoredKeys.RewardedMoney = button.levelPrice / 4;
+        StoredKeys.SetRewardedMoneyForLevel(button.levelPrice);
         StoredKeys.LevelSelected = button.levelID;
         LoadLevel(button.levelID);
     }
