@@ -67,6 +67,7 @@ public static class StoredKeys
     public const string EffectsVolumeKey = "effects-volume";
     public const string FullScreenKey = "full-screen";
     public const string LanguageKey = "language";
+    public const string PauseWhenAwayKey = "pause-when-away";
     public const string RunsEndedKey = "runs-ended";
 
     public const int MoneyDefault = 0;
@@ -87,6 +88,7 @@ public static class StoredKeys
     public const float MusicVolumeDefault = 1f;
     public const float EffectsVolumeDefault = 1f;
     public const int FullScreenDefault = 0;
+    public const int PauseWhenAwayDefault = 1;
     /// <summary>"language" when absent: the empty code, which means the user's locale.</summary>
     public const string LanguageDefault = "";
 
@@ -308,6 +310,13 @@ public static class StoredKeys
     {
         get => PersistentStore.GetInt(FullScreenKey, FullScreenDefault) == 1;
         set => WriteInt(FullScreenKey, value ? 1 : 0);
+    }
+
+    /// <summary>"pause-when-away": 1 (the default) when a run pauses as the window loses the focus or is minimised.</summary>
+    public static bool PauseWhenAway
+    {
+        get => PersistentStore.GetInt(PauseWhenAwayKey, PauseWhenAwayDefault) != 0;
+        set => WriteInt(PauseWhenAwayKey, value ? 1 : 0);
     }
 
     /// <summary>"language": the chosen language's code ("en", "ru"), or empty to follow the locale.</summary>

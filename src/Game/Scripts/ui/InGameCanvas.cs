@@ -116,6 +116,9 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
             RunInput.Axis(RunInputSource.hud, 0f);
             return;
         }
+        // The window lost the focus or was minimised: the run waits in the pause menu for the player's return.
+        if (Engine.Rendering.Screen.IsAway && !isPaused && game.gameState != GameState.after_gameplay && DialogWindow.instance is not { IsShown: true }
+            && StoredKeys.PauseWhenAway) PauseButtonClick();
         RunInput.Axis(RunInputSource.hud, isPaused ? 0f : VehicleController.KeysAxis);
         if (InputState.WasGamepadButtonPressed(GamepadButton.Start)) OnBack();
         PollGas(game);

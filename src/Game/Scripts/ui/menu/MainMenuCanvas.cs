@@ -49,6 +49,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public ScrollUIController? levelStrip;
     public Slider? cameraSizeSlider, musicVolumeSlider, effectsVolumeSlider;
     public Toggle? fullScreenToggle;
+    public Toggle? pauseWhenAwayToggle;
     public Toggle? trackingToggle;
     public Graphic[] fadeExceptions = [];
     public warningAnimator? WarningAnimator;
@@ -283,6 +284,12 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public void SetFullScreen(bool on)
     {
         DesktopOptions.SetFullScreen(on);
+        Click();
+    }
+
+    public void SetPauseWhenAway(bool on)
+    {
+        StoredKeys.PauseWhenAway = on;
         Click();
     }
 
