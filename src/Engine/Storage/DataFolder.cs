@@ -90,6 +90,28 @@ public static class DataFolder
     public static void RemoveStaleTemporaries(string folder, TimeSpan minimumAge) =>
         DurableFile.RemoveStrayTemporaries(folder, "*", minimumAge);
 
+    /// <summary>
+    /// Why a file cannot be written at <paramref name="path"/>, in plain words ("it is a folder, not
+    /// a file", "permission denied …", the system's reason), or null when it can: for a message
+    /// about a write that failed somewhere the reason was not told (a library's export, say).
+    /// </summary>
+    public static string? WhyUnwritable(string path)
+    {
+        string full = System.IO.Path.GetFullPath(path);
+        if (Directory.Exists(full)) return "it is a folder, not a file";
+        bool existed = File.Exists(full);
+        try
+        {
+            new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite).Dispose();
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return StorageUnavailableException.Reason(full, e);
+        }
+    }
+
     /// <summary>The default folder for the given environment, without touching the disk.</summary>
     internal static string Resolve(string? xdgDataHome, string home, bool homeExists = true)
     {
