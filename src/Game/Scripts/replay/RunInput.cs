@@ -71,6 +71,15 @@ public static class RunInput
         RunRecorder.Record(source, RunInputKind.rampHeight, percent);
     }
 
+    /// <summary>Stores the start distance, 0..1, and moves the vehicle's start to it.</summary>
+    public static void Distance(RunInputSource source, float percent)
+    {
+        if (Shut) return;
+        StoredKeys.DistancePercent = percent;
+        GameController.instance?.ChangeVehiclePosition(percent);
+        RunRecorder.Record(source, RunInputKind.distance, percent);
+    }
+
     /// <summary>Rides the next vehicle of the list.</summary>
     public static void NextVehicle(RunInputSource source)
     {
@@ -101,6 +110,10 @@ public static class RunInput
             case RunInputKind.rampHeight:
                 StoredKeys.RampHeight = input.value;
                 game?.mapManager?.ramp?.SetHeightPercent(input.value);
+                break;
+            case RunInputKind.distance:
+                StoredKeys.DistancePercent = input.value;
+                game?.ChangeVehiclePosition(input.value);
                 break;
             case RunInputKind.nextVehicle: _ = game?.vehicleManager?.SpawnNewVehicleComposition(); break;
             case RunInputKind.pause: InGameCanvas.instance?.PauseButtonClick(); break;
