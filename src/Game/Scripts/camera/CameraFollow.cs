@@ -22,9 +22,9 @@ public sealed class CameraFollow : Behaviour
     /// <summary>Follow phases at least this long (seconds) are endless: the flight's follow, the play-zone entry's.</summary>
     public const float endlessFollowSeconds = 1000f;
     /// <summary>The flight follow's size for a slow figure, as a fraction of its size for a fast one.</summary>
-    public const float slowFlightZoom = 0.68f;
+    public const float slowFlightZoom = 0.6f;
     /// <summary>Speeds (m/s) between which the flight follow widens from its slow size to its fast one.</summary>
-    public const float slowFlightSpeed = 5f, fastFlightSpeed = 24f;
+    public const float slowFlightSpeed = 5f, fastFlightSpeed = 30f;
 
     static CameraFollow() => EngineState.RegisterReset(() => instance = null);
 

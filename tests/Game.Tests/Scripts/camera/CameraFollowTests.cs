@@ -101,9 +101,9 @@ public sealed class CameraFollowTests : GameTestBase
     }
 
     [Theory]
-    [InlineData(0f, 0.68f)]
-    [InlineData(CameraFollow.slowFlightSpeed, 0.68f)]
-    [InlineData(14.5f, 0.84f)]
+    [InlineData(0f, 0.6f)]
+    [InlineData(CameraFollow.slowFlightSpeed, 0.6f)]
+    [InlineData(17.5f, 0.8f)]
     [InlineData(CameraFollow.fastFlightSpeed, 1f)]
     [InlineData(80f, 1f)]
     public void TheFlightViewWidensWithSpeedUpToTheCloseUpSize(float speed, float fraction) =>
