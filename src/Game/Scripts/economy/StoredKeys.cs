@@ -174,8 +174,16 @@ public static class StoredKeys
     /// <summary>Saves every batched change (flush: false) now; the disk writer writes it, this returns at once.</summary>
     public static void Flush() => PersistentStore.Save();
 
-    /// <summary>Saves, and waits until everything the game queued for the disk is written: the last step before the process exits.</summary>
-    public static void WriteAllToDisk() => PersistentStore.Flush();
+    /// <summary>
+    /// Saves, and waits until everything the game queued for the disk is written: the last step
+    /// before the process exits. Returns why something could not be written (the disk refused it),
+    /// or null when everything landed.
+    /// </summary>
+    public static string? WriteAllToDisk()
+    {
+        PersistentStore.Flush();
+        return DiskWriter.Refusal;
+    }
 
     /// <summary>"sound-on": sound and music are on only when the stored value is 1.</summary>
     public static bool SoundOn
