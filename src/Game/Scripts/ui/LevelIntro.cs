@@ -86,6 +86,6 @@ public sealed class LevelIntro : Behaviour
         if (GameController.instance is { gameState: not GameState.before_gameplay }) return true;
         if (hud is { canvasState: not GameCanvasState.before_gameplay } or { isPaused: true }) return true;
         if (CanvasManager.instance is { } windows && windows.currentOpenedWindow != GameCanvasWindow.inGame) return true;
-        return InputState.WasMouseButtonPressed(MouseButton.Left) || InputState.WasMouseButtonPressed(MouseButton.Right);
+        return InputState.PointerPressed || InputActions.Jump.WasPressed;
     }
 }
