@@ -22,6 +22,9 @@ public sealed class ReplayPlayer : IFramePacer
     /// <summary>The speeds the player steps through, as multiples of real time.</summary>
     public static readonly float[] Speeds = [0.125f, 0.25f, 0.5f, 1f, 2f, 4f];
 
+    /// <summary>Most real seconds of recorded frames a playing replay owes the window (more than the next frame only when that one is longer).</summary>
+    public const float MaxOwedSeconds = 0.25f;
+
     /// <summary>Most recorded frames one window frame runs while seeking.</summary>
     public const int SeekFramesPerHostFrame = 400;
 
@@ -113,7 +116,10 @@ public sealed class ReplayPlayer : IFramePacer
         bool restored = seekSeconds is { } to && driver.mismatch is null && rewind.TryMoveTowards(to, Seconds);
         if (!restored && seekSeconds is { } target && (target < Seconds - 1e-4f || driver.mismatch is not null)) { Restart(); return; }
         if (driver.mismatch is not null) return;
-        if (seekSeconds is null && !paused) owedSeconds = MathF.Min(owedSeconds + hostSeconds * Speed, 0.25f);
+        // The time owed is held to a quarter of a second, so a stalled window does not run a burst
+        // of frames after it; but never below the next frame's own length, or a slow recorded frame
+        // (the window's first frames take a third of a second) would wait for ever.
+        if (seekSeconds is null && !paused) owedSeconds = MathF.Min(owedSeconds + hostSeconds * Speed, MathF.Max(MaxOwedSeconds, driver.NextFrameSeconds));
     }
 
     public bool TryNextFrame(out float seconds)
