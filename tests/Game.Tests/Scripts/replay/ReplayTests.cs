@@ -169,10 +169,12 @@ public sealed class ReplayTests : ReplayTestBase
     }
 
     // A run played in the window starts with long frames (the level's first ones take a third of a
-    // second there): the player plays on past them at one times the speed instead of waiting for ever.
+    // second there), and a stalled window makes one longer: the player plays on past them at one
+    // times the speed instead of waiting for ever (or for the whole stall).
     [Theory]
     [InlineData(0.3f)]
     [InlineData(1.5f)]
+    [InlineData(600f)]
     public void TheWindowsPlayerPlaysPastASlowRecordedFrame(float slowFrameSeconds)
     {
         GameRandom.Seed(4);
