@@ -90,6 +90,7 @@ public sealed class RaylibHost : GameHost
         input!.Poll();
         HandleWindowKeys();
         HostScreen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        FollowFocus();
         return fixedFrames ? FixedFrameSeconds : Rl.GetFrameTime();
     }
 
@@ -168,6 +169,15 @@ public sealed class RaylibHost : GameHost
             borderless = Screen.FullScreen;
             Rl.ToggleBorderlessWindowed();
         }
+    }
+
+    // The player went elsewhere or came back: the game reads it from Screen (the sound mutes, a run pauses).
+    static void FollowFocus()
+    {
+        bool wasAway = Screen.IsAway;
+        HostScreen.SetFocus(Rl.IsWindowFocused(), Rl.IsWindowMinimized());
+        if (Screen.IsAway != wasAway)
+            Log.Info(Screen.IsAway ? $"the window is {(Screen.IsMinimised ? "minimised" : "out of focus")}: the sound is muted" : "the window is back in focus");
     }
 
     static void SaveScreenshotToDataFolder()

@@ -116,6 +116,9 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
             RunInput.Axis(RunInputSource.hud, 0f);
             return;
         }
+        // The window lost the focus or was minimised: the run waits in the pause menu for the player's return.
+        if (Engine.Rendering.Screen.IsAway && !isPaused && game.gameState != GameState.after_gameplay && DialogWindow.instance is not { IsShown: true }
+            && StoredKeys.PauseWhenAway) PauseButtonClick();
         RunInput.Axis(RunInputSource.hud, isPaused ? 0f : VehicleController.KeysAxis);
         if (InputState.WasGamepadButtonPressed(GamepadButton.Start)) OnBack();
         PollGas(game);
@@ -449,7 +452,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
                 ]);
                 break;
             case ScrollLevelButtonState.unlocked:
-                StoredKeys.RewardedMoney = button.levelPrice / 4;
+                StoredKeys.SetRewardedMoneyForLevel(button.levelPrice);
                 StoredKeys.LevelSelected = button.levelID;
                 LoadLevel(button.levelID);
                 break;

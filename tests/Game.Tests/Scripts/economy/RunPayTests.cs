@@ -25,5 +25,7 @@ public sealed class RunPayTests : LevelTestBase
         int expected = (int)Math.Min((long)start + paid, int.MaxValue);
         Assert.Equal(expected, Economy.instance.money);
         Assert.Equal(expected, PersistentStore.GetInt("money"));
+        // The run counts towards the runs before the first interstitial.
+        Assert.Equal(1, StoredKeys.RunsEnded);
     }
 }

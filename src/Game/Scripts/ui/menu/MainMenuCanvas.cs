@@ -49,6 +49,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public ScrollUIController? levelStrip;
     public Slider? cameraSizeSlider, musicVolumeSlider, effectsVolumeSlider;
     public Toggle? fullScreenToggle;
+    public Toggle? pauseWhenAwayToggle;
     public Toggle? trackingToggle;
     public Graphic[] fadeExceptions = [];
     public warningAnimator? WarningAnimator;
@@ -286,6 +287,12 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
         Click();
     }
 
+    public void SetPauseWhenAway(bool on)
+    {
+        StoredKeys.PauseWhenAway = on;
+        Click();
+    }
+
     /// <summary>Switches the analytics files on or off; off, nothing is written, counted or marked.</summary>
     public void SetTracking(bool on)
     {
@@ -352,7 +359,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
 
     void HandleUnlockedLevel(ScrollButton button)
     {
-        StoredKeys.RewardedMoney = button.levelPrice / 4;
+        StoredKeys.SetRewardedMoneyForLevel(button.levelPrice);
         StoredKeys.LevelSelected = button.levelID;
         LoadLevel(button.levelID);
     }
