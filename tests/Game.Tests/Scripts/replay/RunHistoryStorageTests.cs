@@ -22,7 +22,7 @@ public sealed class RunHistoryStorageTests : GameTestBase
         var r = new RunRecording
         {
             gameVersion = ReplayFormat.GameVersion, level = level, levelHash = "ab12", seed = 7,
-            settings = new RunSettings(2, true, 0.4f, 0.5f, true), random = new RandomState(1, 2, 3, 4),
+            settings = new RunSettings(2, true, 0.4f, 0.5f, true, new OutfitWorn(1, 0, 2)), random = new RandomState(1, 2, 3, 4),
             clock = new Engine.Hosting.ClockState(1.5f, 2f, 1.48f, 0.01f, 1f), steps = 120, finalHash = 99,
             dismountSeconds = 1.2f,
             outcome = new RunOutcome(2f, 3f, 40f, 4, false, 0, 0, false, 1f, money),
