@@ -135,7 +135,7 @@ public class DataFolderProcessTests
             launcher: ["unshare", "-m", "sh", "-c", fill, "sh"]);
 
         Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}: {result.StandardError}");
-        Assert.Contains(result.ErrorLines, line => line.StartsWith("stuntfall: what this run earned could not be saved: ") && line.Contains("No space left"));
+        Assert.Contains(result.ErrorLines, line => line.StartsWith("stuntfall: progress could not be saved: ") && line.Contains("No space left"));
         Assert.DoesNotContain("Unhandled", result.StandardError);
     }
 
