@@ -86,6 +86,7 @@ public static class LevelPacing
         text.AppendLine("the goal in half its runs). One player plays the level that pays him most, the other the newest he owns.");
         text.AppendLine("                          best-paying level      newest level");
         text.AppendLine("level  price  first run  after  bought after  runs  bought after  runs");
+        if (pay.Count > 0) text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{0,5}  {"-",5}  {pay[0].First,9}  {pay[0].After,5}  {"owned",12}  {"-",4}  {"owned",12}  {"-",4}"));
         for (int i = 0; i < best.Count; i++)
         {
             int level = best[i].Level;
