@@ -90,6 +90,16 @@ public sealed class ContentFields
         return element.ValueKind == JsonValueKind.Object && element.TryGetProperty(field, out _);
     }
 
+    /// <summary>
+    /// How many items an array field holds (0 when it is missing or not an array), without reading
+    /// any: a reader checks a bound before it walks a list from an untrusted file.
+    /// </summary>
+    public int Count(string field)
+    {
+        asked.Add(field);
+        return element.ValueKind == JsonValueKind.Object && element.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.Array ? v.GetArrayLength() : 0;
+    }
+
     bool TryGet(string field, JsonValueKind kind, string expected, out JsonElement value, bool optional = false)
     {
         asked.Add(field);

@@ -11,6 +11,7 @@ using System.Globalization;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Timing;
 
 namespace Stuntfall.Game.Scripts.economy;
 
@@ -24,7 +25,14 @@ public class Economy : Behaviour
     // -1: not read from the store yet.
     [NonSerialized] int _money;
 
-    static Economy() => EngineState.RegisterReset(static () => _instance = null);
+    static Economy() => EngineState.RegisterReset(static () =>
+    {
+        _instance = null;
+        LastPurchaseAt = null;
+    });
+
+    /// <summary>Real time (Time.UnscaledTime) of this process's last purchase, or null before the first.</summary>
+    public static float? LastPurchaseAt { get; private set; }
 
     public Economy() => _money = -1;
 
@@ -72,6 +80,7 @@ public class Economy : Behaviour
     {
         var result = StoredKeys.TryBuy(itemKey, price, ownedValue);
         if (result != PurchaseResult.StoreUnavailable) _money = StoredKeys.Money;
+        if (result == PurchaseResult.Bought) LastPurchaseAt = Time.UnscaledTime;
         return result;
     }
 

@@ -67,6 +67,8 @@ public static class StoredKeys
     public const string EffectsVolumeKey = "effects-volume";
     public const string FullScreenKey = "full-screen";
     public const string LanguageKey = "language";
+    public const string PauseWhenAwayKey = "pause-when-away";
+    public const string RunsEndedKey = "runs-ended";
 
     public const int MoneyDefault = 0;
     public const int SoundOnDefault = 1;
@@ -86,6 +88,7 @@ public static class StoredKeys
     public const float MusicVolumeDefault = 1f;
     public const float EffectsVolumeDefault = 1f;
     public const int FullScreenDefault = 0;
+    public const int PauseWhenAwayDefault = 1;
     /// <summary>"language" when absent: the empty code, which means the user's locale.</summary>
     public const string LanguageDefault = "";
 
@@ -171,8 +174,16 @@ public static class StoredKeys
     /// <summary>Saves every batched change (flush: false) now; the disk writer writes it, this returns at once.</summary>
     public static void Flush() => PersistentStore.Save();
 
-    /// <summary>Saves, and waits until everything the game queued for the disk is written: the last step before the process exits.</summary>
-    public static void WriteAllToDisk() => PersistentStore.Flush();
+    /// <summary>
+    /// Saves, and waits until everything the game queued for the disk is written: the last step
+    /// before the process exits. Returns why something could not be written (the disk refused it),
+    /// or null when everything landed.
+    /// </summary>
+    public static string? WriteAllToDisk()
+    {
+        PersistentStore.Flush();
+        return DiskWriter.Refusal;
+    }
 
     /// <summary>"sound-on": sound and music are on only when the stored value is 1.</summary>
     public static bool SoundOn
@@ -227,11 +238,27 @@ public static class StoredKeys
         set => WriteInt(LevelSelectedKey, value);
     }
 
-    /// <summary>"rewarded_money": paid for one watched rewarded advertisement.</summary>
+    /// <summary>"rewarded_money": paid for one watched rewarded advertisement; never 0 (a stored 0 reads as the default).</summary>
     public static int RewardedMoney
     {
-        get => PersistentStore.GetInt(RewardedMoneyKey, RewardedMoneyDefault);
+        get => PersistentStore.GetInt(RewardedMoneyKey, RewardedMoneyDefault) is > 0 and var amount ? amount : RewardedMoneyDefault;
         set => WriteInt(RewardedMoneyKey, value);
+    }
+
+    /// <summary>A level is chosen: the free money becomes a quarter of its price; a free level keeps the last payout.</summary>
+    public static void SetRewardedMoneyForLevel(int levelPrice)
+    {
+        if (levelPrice / 4 > 0) RewardedMoney = levelPrice / 4;
+    }
+
+    /// <summary>"runs-ended": runs the player finished in levels (not the menu's, not replays); added to, never set.</summary>
+    public static int RunsEnded => Math.Max(0, PersistentStore.GetInt(RunsEndedKey, 0));
+
+    /// <summary>Counts one finished run, as an increment, so runs of two processes both count.</summary>
+    public static void CountRunEnded()
+    {
+        PersistentStore.AddInt(RunsEndedKey, 1, 0);
+        PersistentStore.Save();
     }
 
     /// <summary>"SelectedLevelIndex": the last selected page of the snapping level list.</summary>
@@ -283,6 +310,13 @@ public static class StoredKeys
     {
         get => PersistentStore.GetInt(FullScreenKey, FullScreenDefault) == 1;
         set => WriteInt(FullScreenKey, value ? 1 : 0);
+    }
+
+    /// <summary>"pause-when-away": 1 (the default) when a run pauses as the window loses the focus or is minimised.</summary>
+    public static bool PauseWhenAway
+    {
+        get => PersistentStore.GetInt(PauseWhenAwayKey, PauseWhenAwayDefault) != 0;
+        set => WriteInt(PauseWhenAwayKey, value ? 1 : 0);
     }
 
     /// <summary>"language": the chosen language's code ("en", "ru"), or empty to follow the locale.</summary>

@@ -19,10 +19,15 @@ public sealed class BouncyPadPropKind : PropKind<BouncyPadData>
     [ModuleInitializer]
     internal static void Register() => PropKinds.Register(new BouncyPadPropKind());
 
+    static readonly PropField Size = PropField.Size("size", new Vector2(3f, 0.3f), "width and height of the mat");
+    static readonly PropField Bounciness = PropField.Number("bounciness", "", 0f, 1f, 0.9f, optional: true, "share of speed a body keeps");
+    static readonly PropField Colour = PropField.Colour("color", "#E0559B", optional: false, "mat colour");
+
     public override string name => "bouncyPad";
 
-    protected override BouncyPadData ReadProp(ContentFields f, PropPlacement at) =>
-        new(at, LevelLoader.Size(f, "size"), f.OptionalFloat("bounciness", 0.9f, 0f, 1f), f.Color("color"));
+    public override IReadOnlyList<PropField> fields { get; } = [Size, Bounciness, Colour];
+
+    protected override BouncyPadData ReadProp(ContentFields f, PropPlacement at) => new(at, Size.ReadSize(f), Bounciness.ReadNumber(f), Colour.ReadColor(f));
 
     protected override void BuildProp(BouncyPadData pad, SceneObject placed, LevelData level)
     {

@@ -13,9 +13,13 @@ public sealed class DistanceGoalKind : GoalKind<DistanceGoalData>
     [ModuleInitializer]
     internal static void Register() => GoalKinds.Register(new DistanceGoalKind());
 
+    static readonly PropField Target = PropField.Number("targetDistance", "m", 0f, content.levels.LevelLoader.MaxCoordinate, 60f, optional: false, "distance beyond the barrier to beat");
+
     public override string name => "distance";
 
-    protected override DistanceGoalData ReadGoal(ContentFields f, GoalHeader header) => new(header, f.Float("targetDistance", 0f));
+    public override IReadOnlyList<PropField> fields { get; } = [Target];
+
+    protected override DistanceGoalData ReadGoal(ContentFields f, GoalHeader header) => new(header, Target.ReadNumber(f));
 
     protected override LevelGoalManager AddManager(DistanceGoalData goal, SceneObject run)
     {

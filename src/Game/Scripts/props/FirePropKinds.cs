@@ -38,12 +38,19 @@ public sealed class BarrelKind : PropKind<BarrelData>
         PropKinds.Register(new BodyKind());
     }
 
+    static readonly PropField Force = PropField.Number("explosionForce", "N·s", 0f, 10_000f, 12f, optional: true, "the blast's impulse");
+    static readonly PropField Radius = PropField.Number("explosionRadius", "m", 0.01f, 100f, 4f, optional: true, "how far the blast reaches");
+    static readonly PropField ChainRadius = PropField.Number("explosionChainRadius", "m", 0f, 100f, 3f, optional: true, "barrels this near go off too");
+    static readonly PropField Damage = PropField.Number("explosionDamage", "", 0f, 10_000f, 5f, optional: true, "damage to the figure");
+    static readonly PropField Upwards = PropField.Number("upwardsModifier", "m", -100f, 100f, 1f, optional: true, "lifts the blast's centre");
+    static readonly PropField MinVelocity = PropField.Number("minRelativeVelocity", "m/s", 0f, 1000f, 5f, optional: true, "a hit this fast sets it off");
+
     public override string name => "barrel";
 
+    public override IReadOnlyList<PropField> fields { get; } = [Force, Radius, ChainRadius, Damage, Upwards, MinVelocity];
+
     protected override BarrelData ReadProp(ContentFields f, PropPlacement at) => new(at,
-        f.OptionalFloat("explosionForce", 12f, 0f, 10_000f), f.OptionalFloat("explosionRadius", 4f, 0.01f, 100f),
-        f.OptionalFloat("explosionChainRadius", 3f, 0f, 100f), f.OptionalFloat("explosionDamage", 5f, 0f, 10_000f),
-        f.OptionalFloat("upwardsModifier", 1f, -100f, 100f), f.OptionalFloat("minRelativeVelocity", 5f, 0f, 1000f));
+        Force.ReadNumber(f), Radius.ReadNumber(f), ChainRadius.ReadNumber(f), Damage.ReadNumber(f), Upwards.ReadNumber(f), MinVelocity.ReadNumber(f));
 
     protected override void BuildProp(BarrelData d, SceneObject placed, LevelData level)
     {
@@ -60,9 +67,13 @@ public sealed class BarrelKind : PropKind<BarrelData>
 
 public sealed class BlastWallKind : PropKind<BlastWallData>
 {
+    static readonly PropField Size = PropField.Size("size", new Vector2(0.6f, 4f), "width and height of the wall");
+
     public override string name => "blastWall";
 
-    protected override BlastWallData ReadProp(ContentFields f, PropPlacement at) => new(at, LevelLoader.Size(f, "size"));
+    public override IReadOnlyList<PropField> fields { get; } = [Size];
+
+    protected override BlastWallData ReadProp(ContentFields f, PropPlacement at) => new(at, Size.ReadSize(f));
 
     protected override void BuildProp(BlastWallData d, SceneObject placed, LevelData level)
     {
@@ -73,10 +84,18 @@ public sealed class BlastWallKind : PropKind<BlastWallData>
 
 public sealed class RingKind : PropKind<RingData>
 {
+    static readonly PropField Height = PropField.Number("height", "m", 0.5f, 50f, 2.4f, optional: true, "the ring's diameter");
+    static readonly PropField Fired = PropField.Flag("fired", false, "a ring of fire sets the figure alight");
+    static readonly PropField Particles = PropField.Integer("fireParticlesCount", 0, 14, 3, optional: true, "flames around a ring of fire");
+    // A ring counts the figure only unless the file says otherwise.
+    static readonly PropField ActivatedBy = PropFields.ActivatedByChoice("figure");
+
     public override string name => "ring";
 
-    protected override RingData ReadProp(ContentFields f, PropPlacement at) => new(at, f.OptionalFloat("height", 2.4f, 0.5f, 50f), f.Bool("fired", false),
-        f.Has("fireParticlesCount") ? f.Int("fireParticlesCount", 0, 14) : 3, f.Has("activatedBy") ? PropFields.Movers(f) : PropLayers.Ragdoll);
+    public override IReadOnlyList<PropField> fields { get; } = [Height, Fired, Particles, ActivatedBy];
+
+    protected override RingData ReadProp(ContentFields f, PropPlacement at) =>
+        new(at, Height.ReadNumber(f), Fired.ReadFlag(f), Particles.ReadInteger(f), PropFields.Movers(ActivatedBy.ReadChoice(f)));
 
     protected override void BuildProp(RingData d, SceneObject placed, LevelData level)
     {
@@ -90,15 +109,19 @@ public sealed class RingKind : PropKind<RingData>
 
 public sealed class BodyKind : PropKind<BodyData>
 {
+    static readonly PropField Shape = PropField.Choice("shape", ["box", "circle"], "box", optional: false, "its outline");
+    static readonly PropField Size = PropField.Size("size", new Vector2(0.6f, 0.6f), "width and height (a circle: its diameter twice)");
+    static readonly PropField Mass = PropField.Number("mass", "kg", 0f, 100_000f, 20f, optional: false, "its weight", minExclusive: true);
+    static readonly PropField Colour = PropField.Colour("color", "#B07A45", optional: false, "fill colour");
+    static readonly PropField Friction = PropField.Number("friction", "", 0f, 10f, 0.6f, optional: true, "grip on what it touches");
+    static readonly PropField Bounciness = PropField.Number("bounciness", "", 0f, 1f, 0f, optional: true, "share of speed kept in a bounce");
+
     public override string name => "body";
 
-    protected override BodyData ReadProp(ContentFields f, PropPlacement at)
-    {
-        string shape = f.String("shape");
-        if (shape.Length > 0 && shape is not ("box" or "circle")) f.Error("shape", $"'{shape}' is not box or circle");
-        return new(at, shape == "circle", LevelLoader.Size(f, "size"), f.Positive("mass", 100_000f), f.Color("color"),
-            f.OptionalFloat("friction", 0.6f, 0f, 10f), f.OptionalFloat("bounciness", 0f, 0f, 1f));
-    }
+    public override IReadOnlyList<PropField> fields { get; } = [Shape, Size, Mass, Colour, Friction, Bounciness];
+
+    protected override BodyData ReadProp(ContentFields f, PropPlacement at) =>
+        new(at, Shape.ReadChoice(f) == "circle", Size.ReadSize(f), Mass.ReadNumber(f), Colour.ReadColor(f), Friction.ReadNumber(f), Bounciness.ReadNumber(f));
 
     protected override void BuildProp(BodyData d, SceneObject placed, LevelData level)
     {

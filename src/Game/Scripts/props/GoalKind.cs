@@ -11,6 +11,9 @@ public abstract class GoalKind
     /// <summary>The kind's name in level files ("distance", …).</summary>
     public abstract string name { get; }
 
+    /// <summary>The kind's own fields, described as prop kinds describe theirs; the header's (GoalKinds.HeaderFields) come first.</summary>
+    public abstract IReadOnlyList<PropField> fields { get; }
+
     /// <summary>Reads the kind's own fields; the header's are read already.</summary>
     public abstract GoalData Read(ContentFields fields, GoalHeader header);
 

@@ -12,6 +12,21 @@ public static class GoalKinds
         if (!kinds.TryAdd(kind.name, kind)) throw new InvalidOperationException($"goal kind '{kind.name}' is registered twice");
     }
 
+    /// <summary>The most money a goal may pay.</summary>
+    public const int MaxReward = 1_000_000;
+
+    /// <summary>The fields every goal has before its kind's own.</summary>
+    public static readonly IReadOnlyList<PropField> HeaderFields =
+    [
+        PropField.Choice("kind", () => Names, "distance", optional: false, "how the goal is met"),
+        PropField.PropName("goalName", optional: false, "the goal's key"),
+        PropField.PropName("goalDisplayName", optional: false, "the goal as the end panel names it"),
+        PropField.Integer("goalReward", 0, MaxReward, 500, optional: false, "money for meeting it"),
+    ];
+
+    /// <summary>Every kind, sorted by name.</summary>
+    public static IReadOnlyList<GoalKind> All => kinds.Values.OrderBy(k => k.name, StringComparer.Ordinal).ToArray();
+
     /// <summary>The kind of that name, or null.</summary>
     public static GoalKind? Find(string name) => kinds.GetValueOrDefault(name);
 

@@ -26,10 +26,15 @@ public sealed class BarKind : PropKind<BarData>
         PropKinds.Register(new RopeKind());
     }
 
+    static readonly PropField Length = PropField.Number("length", "m", 0.2f, 50f, 2f, optional: true, "the bar's length");
+    static readonly PropField Posts = PropField.Flag("posts", false, "posts from its ends down to the ground");
+    static readonly PropField Colour = PropField.Colour("color", "#8E98A6", optional: true, "the bar's colour");
+
     public override string name => "bar";
 
-    protected override BarData ReadProp(ContentFields f, PropPlacement at) =>
-        new(at, f.OptionalFloat("length", 2f, 0.2f, 50f), f.Bool("posts", false), f.Has("color") ? f.Color("color") : GrabPropBuilder.Steel);
+    public override IReadOnlyList<PropField> fields { get; } = [Length, Posts, Colour];
+
+    protected override BarData ReadProp(ContentFields f, PropPlacement at) => new(at, Length.ReadNumber(f), Posts.ReadFlag(f), Colour.ReadColor(f));
 
     protected override void BuildProp(BarData d, SceneObject placed, LevelData level)
     {
@@ -43,10 +48,14 @@ public sealed class BarKind : PropKind<BarData>
 
 public sealed class RopeKind : PropKind<RopeData>
 {
+    static readonly PropField Length = PropField.Number("length", "m", 1f, 50f, 4f, optional: true, "the rope's length");
+    static readonly PropField Colour = PropField.Colour("color", "#C9A46A", optional: true, "the rope's colour");
+
     public override string name => "rope";
 
-    protected override RopeData ReadProp(ContentFields f, PropPlacement at) =>
-        new(at, f.OptionalFloat("length", 4f, 1f, 50f), f.Has("color") ? f.Color("color") : GrabPropBuilder.Hemp);
+    public override IReadOnlyList<PropField> fields { get; } = [Length, Colour];
+
+    protected override RopeData ReadProp(ContentFields f, PropPlacement at) => new(at, Length.ReadNumber(f), Colour.ReadColor(f));
 
     protected override void BuildProp(RopeData d, SceneObject placed, LevelData level) => GrabPropBuilder.Rope(placed, d.length, d.color);
 }

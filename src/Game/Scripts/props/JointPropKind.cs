@@ -16,16 +16,22 @@ public sealed class JointPropKind : PropKind<JointData>
     [ModuleInitializer]
     internal static void Register() => PropKinds.Register(new JointPropKind());
 
+    static readonly PropField BodyA = PropField.PropName("bodyA", optional: false, "a body or barrel prop");
+    static readonly PropField BodyB = PropField.PropName("bodyB", optional: true, "another one; without it bodyA is held to the world");
+    static readonly PropField Type = PropField.Choice("type", ["hinge", "weld"], "hinge", optional: false, "turns freely or holds fast");
+    static readonly PropField Swing = PropField.Number("swing", "°", 0f, 180f, 0f, optional: true, "a hinge's swing either way; 0: free");
+
     public override string name => "joint";
+
+    public override IReadOnlyList<PropField> fields { get; } = [BodyA, BodyB, Type, Swing];
 
     protected override JointData ReadProp(ContentFields f, PropPlacement at)
     {
-        string a = f.String("bodyA");
-        string b = f.Has("bodyB") ? f.String("bodyB") : "";
+        string a = BodyA.ReadPropName(f);
+        string b = BodyB.ReadPropName(f);
         if (a.Length > 0 && a == b) f.Error("bodyB", "must be another prop than bodyA");
-        string type = f.String("type");
-        if (type.Length > 0 && type is not ("hinge" or "weld")) f.Error("type", $"'{type}' is not hinge or weld");
-        return new(at, a, b, type == "weld", f.OptionalFloat("swing", 0f, 0f, 180f));
+        string type = Type.ReadChoice(f);
+        return new(at, a, b, type == "weld", Swing.ReadNumber(f));
     }
 
     protected override void BuildProp(JointData d, SceneObject placed, LevelData level)

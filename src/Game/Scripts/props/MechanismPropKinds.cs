@@ -38,6 +38,8 @@ public sealed class GiantCageKind : PropKind<GiantCageData>
 
     public override string name => "giantCage";
 
+    public override IReadOnlyList<PropField> fields { get; } = [];
+
     protected override GiantCageData ReadProp(ContentFields f, PropPlacement at) => new(at);
 
     protected override void BuildProp(GiantCageData d, SceneObject placed, LevelData level)
@@ -50,10 +52,14 @@ public sealed class GiantCageKind : PropKind<GiantCageData>
 
 public sealed class PistonKind : PropKind<PistonData>
 {
+    static readonly PropField Extension = PropField.Number("extension", "m", 0.1f, 20f, 3f, optional: true, "how far it punches");
+    static readonly PropField Punches = PropField.Integer("punches", 0, 100, 0, optional: true, "how often it punches before it stays down (0: no limit)");
+
     public override string name => "piston";
 
-    protected override PistonData ReadProp(ContentFields f, PropPlacement at) =>
-        new(at, f.OptionalFloat("extension", 3f, 0.1f, 20f), f.Has("punches") ? f.Int("punches", 0, 100) : 0);
+    public override IReadOnlyList<PropField> fields { get; } = [Extension, Punches];
+
+    protected override PistonData ReadProp(ContentFields f, PropPlacement at) => new(at, Extension.ReadNumber(f), Punches.ReadInteger(f));
 
     protected override void BuildProp(PistonData d, SceneObject placed, LevelData level)
     {
@@ -66,9 +72,13 @@ public sealed class PistonKind : PropKind<PistonData>
 
 public sealed class PyramidKind : PropKind<PyramidData>
 {
+    static readonly PropField Rows = PropField.Integer("rows", 1, 5, 3, optional: false, "rows of figures");
+
     public override string name => "pyramid";
 
-    protected override PyramidData ReadProp(ContentFields f, PropPlacement at) => new(at, f.Int("rows", 1, 5));
+    public override IReadOnlyList<PropField> fields { get; } = [Rows];
+
+    protected override PyramidData ReadProp(ContentFields f, PropPlacement at) => new(at, Rows.ReadInteger(f));
 
     protected override void BuildProp(PyramidData d, SceneObject placed, LevelData level)
     {
@@ -80,15 +90,13 @@ public sealed class PyramidKind : PropKind<PyramidData>
 
 public sealed class RivalVehicleKind : PropKind<RivalVehicleData>
 {
+    static readonly PropField Vehicle = PropField.Choice("vehicle", () => MechanismPropBuilder.VehicleNames.ToArray(), "", optional: true, "a shipped vehicle; default the first", noun: "vehicle");
+
     public override string name => "rivalVehicle";
 
-    protected override RivalVehicleData ReadProp(ContentFields f, PropPlacement at)
-    {
-        string vehicle = f.Has("vehicle") ? f.String("vehicle") : "";
-        if (vehicle.Length > 0 && !MechanismPropBuilder.VehicleNames.Contains(vehicle))
-            f.Error("vehicle", $"'{vehicle}' is not a vehicle ({string.Join(", ", MechanismPropBuilder.VehicleNames)})");
-        return new(at, vehicle);
-    }
+    public override IReadOnlyList<PropField> fields { get; } = [Vehicle];
+
+    protected override RivalVehicleData ReadProp(ContentFields f, PropPlacement at) => new(at, Vehicle.ReadChoice(f));
 
     protected override void BuildProp(RivalVehicleData d, SceneObject placed, LevelData level)
     {

@@ -12,23 +12,19 @@ internal static class PropFields
     /// An optional "figure", "props" or "both" (the default): whether the stick figure's limbs,
     /// loose props, or both set the prop off.
     /// </summary>
-    public static LayerMask Movers(ContentFields f, string field = "activatedBy")
-    {
-        if (!f.Has(field)) return PropLayers.Movers;
-        return f.String(field) switch
-        {
-            "figure" => PropLayers.Ragdoll,
-            "props" => LayerMask.GetMask(PropLayers.PropBody),
-            "both" => PropLayers.Movers,
-            var other => Refuse(f, field, other),
-        };
-    }
+    public static readonly PropField ActivatedBy = ActivatedByChoice("both");
 
-    static LayerMask Refuse(ContentFields f, string field, string value)
+    /// <summary>The "activatedBy" field with its default when left out.</summary>
+    public static PropField ActivatedByChoice(string fallback) =>
+        PropField.Choice("activatedBy", ["figure", "props", "both"], fallback, optional: true, "what sets it off");
+
+    /// <summary>The movers an "activatedBy" word names; a refused word reads as both.</summary>
+    public static LayerMask Movers(string activatedBy) => activatedBy switch
     {
-        if (value.Length > 0) f.Error(field, $"'{value}' is not figure, props or both");
-        return PropLayers.Movers;
-    }
+        "figure" => PropLayers.Ragdoll,
+        "props" => LayerMask.GetMask(PropLayers.PropBody),
+        _ => PropLayers.Movers,
+    };
 
     /// <summary>Hangs a prop built at world coordinates under the placed object, where it stands.</summary>
     public static void Adopt(SceneObject placed, Component built) => built.Transform.SetParent(placed.Transform, worldPositionStays: true);

@@ -29,6 +29,8 @@ public sealed class PropGoalKind : GoalKind<PropGoalData>
 
     public override string name => "prop";
 
+    public override IReadOnlyList<PropField> fields { get; } = [];
+
     protected override PropGoalData ReadGoal(ContentFields f, GoalHeader header) => new(header);
 
     protected override LevelGoalManager AddManager(PropGoalData goal, SceneObject run) => run.AddComponent<LevelGoalManager>();
@@ -37,6 +39,8 @@ public sealed class PropGoalKind : GoalKind<PropGoalData>
 public sealed class RingsGoalKind : GoalKind<RingsGoalData>
 {
     public override string name => "rings";
+
+    public override IReadOnlyList<PropField> fields { get; } = [];
 
     protected override RingsGoalData ReadGoal(ContentFields f, GoalHeader header) => new(header);
 
@@ -47,10 +51,22 @@ public sealed class PinsGoalKind : GoalKind<PinsGoalData>
 {
     public override string name => "pins";
 
+    /// <summary>The most pins a goal may name.</summary>
+    public const int MaxPins = 200;
+
+    static readonly PropField Pins = PropField.List("pins", "the props to knock over: [ { prop } ]");
+    static readonly PropField Pin = PropField.PropName("prop", optional: false, "a prop to knock over");
+
+    public override IReadOnlyList<PropField> fields { get; } = [Pins];
+
     protected override PinsGoalData ReadGoal(ContentFields f, GoalHeader header)
     {
         var pins = new List<string>();
-        foreach (var pin in f.Array("pins", nameField: "prop")) pins.Add(pin.String("prop"));
+        foreach (var pin in f.Array(Pins.name, nameField: "prop"))
+        {
+            if (pins.Count == MaxPins) { f.Error(Pins.name, $"names more than {MaxPins} props"); break; }
+            pins.Add(Pin.ReadPropName(pin));
+        }
         return new(header, pins);
     }
 

@@ -12,6 +12,12 @@ public abstract class PropKind
     /// <summary>The kind's name in level files ("box", "speedUp", …).</summary>
     public abstract string name { get; }
 
+    /// <summary>
+    /// The kind's own fields, in the order files and the editor list them; the placement's fields
+    /// (PropKinds.PlacementFields) come before them in every prop.
+    /// </summary>
+    public abstract IReadOnlyList<PropField> fields { get; }
+
     /// <summary>Reads the kind's own fields; the placement's fields are read already.</summary>
     public abstract PropData Read(ContentFields fields, PropPlacement at);
 

@@ -22,10 +22,15 @@ public sealed class ShapePropKind(string kindName, SpriteShape shape) : PropKind
         PropKinds.Register(new ShapePropKind("circle", SpriteShape.Circle));
     }
 
+    static readonly PropField Size = PropField.Size("size", new Vector2(2f, 1f), "width and height (a circle: its diameter twice)");
+    static readonly PropField Colour = PropField.Colour("color", "#8A6A4A", optional: false, "fill colour");
+    static readonly PropField Solid = PropField.Flag("solid", true, "false: scenery without a collider");
+
     public override string name => kindName;
 
-    protected override ShapePropData ReadProp(ContentFields f, PropPlacement at) =>
-        new(at, LevelLoader.Size(f, "size"), f.Color("color"), f.Bool("solid", true));
+    public override IReadOnlyList<PropField> fields { get; } = [Size, Colour, Solid];
+
+    protected override ShapePropData ReadProp(ContentFields f, PropPlacement at) => new(at, Size.ReadSize(f), Colour.ReadColor(f), Solid.ReadFlag(f));
 
     protected override void BuildProp(ShapePropData prop, SceneObject placed, LevelData level)
     {

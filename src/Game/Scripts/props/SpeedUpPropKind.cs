@@ -19,10 +19,15 @@ public sealed class SpeedUpPropKind : PropKind<SpeedUpData>
     [ModuleInitializer]
     internal static void Register() => PropKinds.Register(new SpeedUpPropKind());
 
+    static readonly PropField Size = PropField.Size("size", new Vector2(6f, 2f), "the zone that pushes");
+    static readonly PropField Force = PropField.Number("force", "m/s²", 0f, 1000f, 30f, optional: false, "push along the pad's +x");
+    static readonly PropField MaxSpeed = PropField.Number("maxSpeed", "m/s", 0f, 1000f, 30f, optional: false, "faster bodies are not pushed");
+
     public override string name => "speedUp";
 
-    protected override SpeedUpData ReadProp(ContentFields f, PropPlacement at) =>
-        new(at, LevelLoader.Size(f, "size"), f.Float("force", 0f, 1000f), f.Float("maxSpeed", 0f, 1000f));
+    public override IReadOnlyList<PropField> fields { get; } = [Size, Force, MaxSpeed];
+
+    protected override SpeedUpData ReadProp(ContentFields f, PropPlacement at) => new(at, Size.ReadSize(f), Force.ReadNumber(f), MaxSpeed.ReadNumber(f));
 
     protected override void BuildProp(SpeedUpData pad, SceneObject placed, LevelData level)
     {

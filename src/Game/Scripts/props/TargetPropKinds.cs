@@ -26,6 +26,9 @@ public sealed record SoccerGoalsData(PropPlacement at) : PropData(at);
 
 public sealed class BowTargetKind : PropKind<BowTargetData>
 {
+    /// <summary>The most score rings a target may have.</summary>
+    public const int MaxRings = 16;
+
     [ModuleInitializer]
     internal static void Register()
     {
@@ -35,20 +38,26 @@ public sealed class BowTargetKind : PropKind<BowTargetData>
         PropKinds.Register(new SoccerGoalsKind());
     }
 
+    static readonly PropField Threshold = PropField.Number("connectionVelocityThreshold", "m/s", 0f, 1000f, 30f, optional: true, "hits faster than this stick");
+    static readonly PropField Rings = PropField.List("rings", "score rings from the centre out (default 10, 8, 5, 2)");
+
     public override string name => "bowTarget";
+
+    public override IReadOnlyList<PropField> fields { get; } = [Threshold, Rings];
 
     protected override BowTargetData ReadProp(ContentFields f, PropPlacement at)
     {
         var rings = new List<BowTargetScoreSpace>();
-        foreach (var r in f.Array("rings", optional: true, nameField: "label"))
+        foreach (var r in f.Array(Rings.name, optional: true, nameField: "label"))
         {
             // The label only names the ring in messages; it must still be a string.
             if (r.Has("label")) r.String("label");
+            if (rings.Count == MaxRings) { f.Error(Rings.name, $"has more than {MaxRings} rings"); break; }
             rings.Add(new BowTargetScoreSpace(r.Positive("dstFromCentre", 100f), r.Color("color"), r.Int("scoreAmount", 0, 1_000_000)));
         }
         for (int i = 1; i < rings.Count; i++)
             if (rings[i].dstFromCentre <= rings[i - 1].dstFromCentre) { f.Error($"rings[{i}]", "rings must grow from the centre outwards"); break; }
-        return new(at, f.OptionalFloat("connectionVelocityThreshold", 30f, 0f, 1000f), rings.Count > 0 ? rings : TargetPropBuilder.DefaultRings());
+        return new(at, Threshold.ReadNumber(f), rings.Count > 0 ? rings : TargetPropBuilder.DefaultRings());
     }
 
     protected override void BuildProp(BowTargetData d, SceneObject placed, LevelData level)
@@ -62,7 +71,9 @@ public sealed class BasketballRingKind : PropKind<BasketballRingData>
 {
     public override string name => "basketballRing";
 
-    protected override BasketballRingData ReadProp(ContentFields f, PropPlacement at) => new(at, PropFields.Movers(f));
+    public override IReadOnlyList<PropField> fields { get; } = [PropFields.ActivatedBy];
+
+    protected override BasketballRingData ReadProp(ContentFields f, PropPlacement at) => new(at, PropFields.Movers(PropFields.ActivatedBy.ReadChoice(f)));
 
     protected override void BuildProp(BasketballRingData d, SceneObject placed, LevelData level)
     {
@@ -74,10 +85,15 @@ public sealed class BasketballRingKind : PropKind<BasketballRingData>
 
 public sealed class SoccerBallKind : PropKind<SoccerBallData>
 {
+    static readonly PropField Delay = PropField.Number("activationDelay", "s", 0f, 60f, 0f, optional: true, "wait after a touch before it counts");
+    static readonly PropField FocusCamera = PropField.Flag("focusCamera", true, "the camera follows the ball once touched");
+
     public override string name => "soccerBall";
 
+    public override IReadOnlyList<PropField> fields { get; } = [Delay, FocusCamera, PropFields.ActivatedBy];
+
     protected override SoccerBallData ReadProp(ContentFields f, PropPlacement at) =>
-        new(at, f.OptionalFloat("activationDelay", 0f, 0f, 60f), f.Bool("focusCamera", true), PropFields.Movers(f));
+        new(at, Delay.ReadNumber(f), FocusCamera.ReadFlag(f), PropFields.Movers(PropFields.ActivatedBy.ReadChoice(f)));
 
     protected override void BuildProp(SoccerBallData d, SceneObject placed, LevelData level)
     {
@@ -91,6 +107,8 @@ public sealed class SoccerBallKind : PropKind<SoccerBallData>
 public sealed class SoccerGoalsKind : PropKind<SoccerGoalsData>
 {
     public override string name => "soccerGoals";
+
+    public override IReadOnlyList<PropField> fields { get; } = [];
 
     protected override SoccerGoalsData ReadProp(ContentFields f, PropPlacement at) => new(at);
 

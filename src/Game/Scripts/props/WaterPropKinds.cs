@@ -17,9 +17,14 @@ public sealed class WaterKind : PropKind<WaterData>
     [ModuleInitializer]
     internal static void Register() => PropKinds.Register(new WaterKind());
 
+    static readonly PropField Size = PropField.Size("size", new Vector2(10f, 3f), "width and depth around the position");
+    static readonly PropField Douses = PropField.Flag("douses", false, "puts flames out");
+
     public override string name => "water";
 
-    protected override WaterData ReadProp(ContentFields f, PropPlacement at) => new(at, LevelLoader.Size(f, "size"), f.Bool("douses", false));
+    public override IReadOnlyList<PropField> fields { get; } = [Size, Douses];
+
+    protected override WaterData ReadProp(ContentFields f, PropPlacement at) => new(at, Size.ReadSize(f), Douses.ReadFlag(f));
 
     protected override void BuildProp(WaterData d, SceneObject placed, LevelData level)
     {

@@ -180,28 +180,30 @@ public sealed class ReplayPlayer : IFramePacer
         ApplyFreeCamera();
     }
 
+    // The viewer covers the whole game, so it reads first (before the interface's routing) and
+    // consumes what it uses: the Back that leaves never also reaches the level it leaves for.
     void ReadKeys(float hostSeconds)
     {
-        if (InputState.WasKeyPressed(Key.Escape)) { Leave(); return; }
-        if (InputState.WasKeyPressed(Key.Space) || InputState.WasKeyPressed(Key.P)) paused = !paused;
-        if (InputState.WasKeyPressed(Key.Right) || InputState.WasKeyPressed(Key.Period)) { paused = true; stepOnce = true; }
-        if (InputState.WasKeyPressed(Key.Left) || InputState.WasKeyPressed(Key.Comma)) SeekTo(Seconds - 1f);
-        if (InputState.WasKeyPressed(Key.Home)) SeekTo(0f);
-        if (InputState.WasKeyPressed(Key.Up) || InputState.WasKeyPressed(Key.Equal)) speedIndex = Math.Min(Speeds.Length - 1, speedIndex + 1);
-        if (InputState.WasKeyPressed(Key.Down) || InputState.WasKeyPressed(Key.Minus)) speedIndex = Math.Max(0, speedIndex - 1);
-        if (InputState.WasKeyPressed(Key.C)) SetFreeCamera(!freeCamera);
+        if (InputActions.Back.Consume()) { Leave(); return; }
+        if (InputActions.ReplayPlayPause.Consume()) paused = !paused;
+        if (InputActions.ReplayStep.Consume()) { paused = true; stepOnce = true; }
+        if (InputActions.ReplayStepBack.Consume()) SeekTo(Seconds - 1f);
+        if (InputActions.ReplayToStart.Consume()) SeekTo(0f);
+        if (InputActions.ReplayFaster.Consume()) speedIndex = Math.Min(Speeds.Length - 1, speedIndex + 1);
+        if (InputActions.ReplaySlower.Consume()) speedIndex = Math.Max(0, speedIndex - 1);
+        if (InputActions.ReplayFreeCamera.Consume()) SetFreeCamera(!freeCamera);
         if (!freeCamera) return;
-        // The free camera: WASD or a drag with the right button pans, the wheel or Q / E zooms.
+        // The free camera: the camera actions (WASD) or a drag pan, the wheel or the zoom actions (Q / E) zoom.
         var pan = Vector2.Zero;
-        if (InputState.IsKeyDown(Key.A)) pan.X -= 1f;
-        if (InputState.IsKeyDown(Key.D)) pan.X += 1f;
-        if (InputState.IsKeyDown(Key.W)) pan.Y += 1f;
-        if (InputState.IsKeyDown(Key.S)) pan.Y -= 1f;
+        if (InputActions.CameraLeft.IsDown) pan.X -= 1f;
+        if (InputActions.CameraRight.IsDown) pan.X += 1f;
+        if (InputActions.CameraUp.IsDown) pan.Y += 1f;
+        if (InputActions.CameraDown.IsDown) pan.Y -= 1f;
         float realSeconds = MathF.Min(hostSeconds, 0.1f);
         freePosition += new Vector3(pan * freeSize * 1.5f * realSeconds, 0f);
-        float zoom = -InputState.MouseWheel * 0.1f + (InputState.IsKeyDown(Key.E) ? -realSeconds : 0f) + (InputState.IsKeyDown(Key.Q) ? realSeconds : 0f);
+        float zoom = -InputState.MouseWheel * 0.1f + (InputActions.ZoomIn.IsDown ? -realSeconds : 0f) + (InputActions.ZoomOut.IsDown ? realSeconds : 0f);
         freeSize = Math.Clamp(freeSize * (1f + zoom), 2f, 80f);
-        if (InputState.IsMouseButtonDown(MouseButton.Right)) DragFreeCamera(InputState.MousePosition - lastMouse);
+        if (InputActions.CameraDrag.IsDown) DragFreeCamera(InputState.MousePosition - lastMouse);
         lastMouse = InputState.MousePosition;
     }
 

@@ -156,7 +156,11 @@ public sealed class GameController : Behaviour
         InGameCanvas.instance?.ShowRaceStats(stats.currentRaceStats);
         cam?.CentreOnTargetAfterRun();
         // A replayed run was paid when it was played.
-        if (replay.ReplayDriver.instance is null) Economy.instance.AddMoney(stats.currentRaceStats.totalMoneyEarned);
+        if (replay.ReplayDriver.instance is null)
+        {
+            Economy.instance.AddMoney(stats.currentRaceStats.totalMoneyEarned);
+            StoredKeys.CountRunEnded();
+        }
         if (InGameCanvas.instance is { } hud) hud.GameEnd();
         else SlowmotionManager.InstanceIfExist?.StopSlowmotion();
     }

@@ -121,7 +121,9 @@ public sealed class CanvasManager : Behaviour, IBackHandler
     {
         if (!rewarded)
         {
-            DialogWindow.Ensure().ShowDefaultNotification(Localization.GetWord("Error!"), Localization.GetWord("OK"), () => { });
+            // Say why nothing was paid: a card closed before its end earns nothing, which is no error.
+            string why = PublisherAds.Rewarded?.lastRefusal == RewardRefusal.ClosedEarly ? "AdClosedEarly" : "AdNotShown";
+            DialogWindow.Ensure().ShowDefaultNotification(Localization.GetWord(why), Localization.GetWord("OK"), () => { });
             return;
         }
         int reward = StoredKeys.RewardedMoney;

@@ -37,6 +37,13 @@
 // A new optional field needs no new version; a change that old files would be misread by does.
 // A file with problems is refused as a whole: ContentException lists every problem, each naming
 // the file, the object and the field.
+//
+// Players' levels (the data folder's levels/, LoadPlayerFile) are read by the same reader under the
+// same schema; their file may have any name, and their levelId names the shipped level they were
+// made from (0 for a new one). Every file is untrusted input: it is at most MaxFileBytes long,
+// holds at most MaxProps props, MaxGroundPoints terrain points and MaxHills hill layers, its texts
+// are at most PropField.MaxTextLength characters, and every number is checked against its range.
+// No field of a level names a file or a path: props name other props of the same level only.
 using System.Numerics;
 using Stuntfall.Game.Scripts.props;
 
@@ -53,6 +60,12 @@ public static class LevelLoader
     /// <summary>The largest coordinate or size, in metres, that a level may use.</summary>
     public const float MaxCoordinate = 10_000f;
 
+    /// <summary>The longest level file that is read, in bytes.</summary>
+    public const int MaxFileBytes = 2 * 1024 * 1024;
+
+    /// <summary>The most props, terrain points and hill layers a level may have.</summary>
+    public const int MaxProps = 5000, MaxGroundPoints = 4000, MaxHills = 16;
+
     /// <summary>The folder holding the shipped level files, beside the game's assembly.</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
@@ -61,23 +74,67 @@ public static class LevelLoader
     /// <summary>Loads a shipped level by id.</summary>
     public static LevelData Load(int levelId) => LoadFile(Path.Combine(ContentFolder, FileName(levelId)));
 
-    public static LevelData LoadFile(string path) => ContentReader.ReadFile(path, "level", root => Read(root));
+    /// <summary>Loads a shipped level file: its name must match its levelId.</summary>
+    public static LevelData LoadFile(string path) => Load(path, shipped: true);
 
-    /// <summary>Parses a level file's text; <paramref name="file"/> names it in messages and must match its levelId.</summary>
-    public static LevelData Parse(string file, string json) => ContentReader.Parse(file, json, "level", root => Read(root));
+    /// <summary>Loads a player's level file: any name, and every bound of untrusted input.</summary>
+    public static LevelData LoadPlayerFile(string path) => Load(path, shipped: false);
 
-    static LevelData Read(ContentFields root)
+    static LevelData Load(string path, bool shipped)
+    {
+        CheckLength(path);
+        return ContentReader.ReadFile(path, "level", root => Read(root, shipped));
+    }
+
+    /// <summary>Refuses a file longer than MaxFileBytes before any of it is read.</summary>
+    static void CheckLength(string path)
+    {
+        long length;
+        try { length = new FileInfo(path).Length; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ContentException($"{Path.GetFileName(path)}: cannot be read: {e.Message}");
+        }
+        if (length > MaxFileBytes) throw new ContentException($"{Path.GetFileName(path)}: is {length} bytes long; a level file may have at most {MaxFileBytes}");
+    }
+
+    /// <summary>Parses a shipped level file's text; <paramref name="file"/> names it in messages and must match its levelId.</summary>
+    public static LevelData Parse(string file, string json) => Parse(file, json, shipped: true);
+
+    /// <summary>Parses a level's text; a player's level (<paramref name="shipped"/> false) may have any file name.</summary>
+    public static LevelData Parse(string file, string json, bool shipped)
+    {
+        if (json.Length > MaxFileBytes) throw new ContentException($"{file}: is {json.Length} characters long; a level file may have at most {MaxFileBytes}");
+        return ContentReader.Parse(file, json, "level", root => Read(root, shipped));
+    }
+
+    /// <summary>
+    /// Reads one prop object on its own (its text in <paramref name="json"/>), as the level reads
+    /// it: the editor shows the props of a file with problems that are fine by themselves.
+    /// </summary>
+    public static PropData ParseProp(string file, string objectName, string json) =>
+        ContentReader.Parse(file, json, objectName, f => ReadProp(f, "kind", schemaOne: false) ?? throw new ContentException($"{file}: object '{objectName}': no prop"));
+
+    /// <summary>A text field: not empty and at most PropField.MaxTextLength characters.</summary>
+    public static string Text(ContentFields f, string field)
+    {
+        string s = f.String(field);
+        if (s.Length > PropField.MaxTextLength) f.Error(field, $"is longer than {PropField.MaxTextLength} characters");
+        return s;
+    }
+
+    static LevelData Read(ContentFields root, bool shipped)
     {
         int schema = root.Int("schema");
         if (root.ErrorCount == 0 && schema is < OldestSchemaVersion or > SchemaVersion)
             root.Error("schema", $"version {schema} is not supported (expected {OldestSchemaVersion} to {SchemaVersion})");
         int levelId = root.Int("levelId", 0, LevelCount - 1);
-        if (root.ErrorCount == 0 && root.File != FileName(levelId))
+        if (shipped && root.ErrorCount == 0 && root.File != FileName(levelId))
             root.Error("levelId", $"{levelId} does not match the file's name (level {levelId} must be in {FileName(levelId)})");
         var data = new LevelData(
             schema,
             levelId,
-            root.String("name"),
+            Text(root, "name"),
             root.Float("moneyModifier", 0.0001f, 1000f),
             root.Point("spawn", MaxCoordinate),
             ReadRamp(root.Object("ramp")),
@@ -107,6 +164,11 @@ public static class LevelLoader
     static List<PropData> ReadProps(ContentFields root, int schema)
     {
         var props = new List<PropData>();
+        if (root.Count("props") > MaxProps)
+        {
+            root.Error("props", $"has more than {MaxProps} props");
+            return props;
+        }
         if (schema == 1)
         {
             foreach (var f in root.Array("props")) Add(props, ReadProp(f, "shape", schemaOne: true));
@@ -134,7 +196,9 @@ public static class LevelLoader
             if (kindName.Length > 0) f.Error(kindField, schemaOne ? $"'{kindName}' is not box or circle" : $"'{kindName}' is not a prop kind ({string.Join(", ", PropKinds.Names)})");
             f.SkipUnread();
         }
-        var at = new PropPlacement(kindName, f.String("name"), f.Point("position", MaxCoordinate), f.OptionalFloat("angle", 0f, -360f, 360f));
+        var fields = PropKinds.PlacementFields;
+        if (kindName.Length > PropField.MaxTextLength) f.Error(kindField, $"is longer than {PropField.MaxTextLength} characters");
+        var at = new PropPlacement(kindName, fields[1].ReadPropName(f), f.Point(fields[2].name, MaxCoordinate), fields[3].ReadNumber(f));
         return kind?.Read(f, at);
     }
 
@@ -151,7 +215,9 @@ public static class LevelLoader
     static GroundData ReadGround(ContentFields? f)
     {
         if (f is null) return new GroundData(Array.Empty<Vector2>(), default, default, 0);
-        var points = f.Points("points", 2, MaxCoordinate);
+        bool tooMany = f.Count("points") > MaxGroundPoints;
+        if (tooMany) f.Error("points", $"has more than {MaxGroundPoints} points");
+        var points = tooMany ? new[] { Vector2.Zero, Vector2.One } : f.Points("points", 2, MaxCoordinate);
         for (int i = 1; i < points.Count; i++)
             if (points[i].X <= points[i - 1].X) { f.Error($"points[{i}]", "x must increase from left to right"); break; }
         return new GroundData(points, f.Color("color"), f.Color("edgeColor"), f.Float("friction", 0f, 10f));
@@ -166,7 +232,8 @@ public static class LevelLoader
             if (kindName.Length > 0) f.Error("kind", $"'{kindName}' is not a known goal ({string.Join(", ", GoalKinds.Names)})");
             f.SkipUnread();
         }
-        var header = new GoalHeader(kindName, f.String("goalName"), f.String("goalDisplayName"), f.Int("goalReward", 0));
+        var fields = GoalKinds.HeaderFields;
+        var header = new GoalHeader(kindName, fields[1].ReadPropName(f), fields[2].ReadPropName(f), fields[3].ReadInteger(f));
         return kind?.Read(f, header);
     }
 
@@ -184,6 +251,11 @@ public static class LevelLoader
     static SkyData ReadSky(ContentFields? f)
     {
         if (f is null) return new SkyData(default, default, Array.Empty<HillLayerData>());
+        if (f.Count("hills") > MaxHills)
+        {
+            f.Error("hills", $"has more than {MaxHills} layers");
+            return new SkyData(f.Color("top"), f.Color("bottom"), Array.Empty<HillLayerData>());
+        }
         return new SkyData(f.Color("top"), f.Color("bottom"), f.Array("hills").Select(h => new HillLayerData(
             h.Color("color"), Coordinate(h, "baseY"), h.Float("amplitude", 0f, 500f), h.Float("wavelength", 1f, MaxCoordinate), h.Float("parallax", 0f, 1f))).ToArray());
     }

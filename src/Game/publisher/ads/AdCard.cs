@@ -61,7 +61,8 @@ public sealed class AdCard : Behaviour, IBackHandler
     internal void Begin(HouseAdShowing adShowing, HouseAdTimings timings)
     {
         showing = adShowing;
-        watchSeconds = adShowing.IsRewarded ? timings.RewardSeconds : timings.InterstitialSeconds;
+        // Held at the cap whatever set the timings, so every card can be closed within it.
+        watchSeconds = Math.Clamp(adShowing.IsRewarded ? timings.RewardSeconds : timings.InterstitialSeconds, 0f, HouseAdTimings.MaxCountdownSeconds);
         savedTimeScale = Time.TimeScale;
         savedMuted = AudioSettings.Muted;
         Time.TimeScale = 0f;

@@ -24,7 +24,8 @@ public sealed class HouseAd
     public HouseAdFormat Format { get; }
     public string AdUnitId { get; }
     public DateTime LoadedAtUtc { get; }
-    public HouseReward Reward { get; }
+    /// <summary>What a rewarded ad grants: asked of the network again when it is shown, so the card shows what its close pays.</summary>
+    public HouseReward Reward { get; private set; }
     public string ResponseId { get; }
     public bool WasShown { get; private set; }
     public bool IsDestroyed { get; private set; }
@@ -54,6 +55,7 @@ public sealed class HouseAd
             return;
         }
         WasShown = true;
+        if (Format == HouseAdFormat.Rewarded) Reward = Network.RewardFor();
         HouseAdNetwork.Presenter.Present(new HouseAdShowing(this, onReward));
     }
 

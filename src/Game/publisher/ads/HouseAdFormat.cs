@@ -21,9 +21,15 @@ public readonly record struct HouseReward(double Amount, string Type);
 /// Timings and fill of the house network, set from the remote configuration. Loading takes
 /// LoadSeconds of real time; an interstitial can be closed after InterstitialSeconds; a rewarded
 /// advertisement grants its reward after RewardSeconds; a load succeeds with probability FillRate;
-/// an interstitial is shown at most once every InterstitialIntervalSeconds (counted from the start too).
+/// an interstitial is shown at most once every InterstitialIntervalSeconds (see AdPacing).
 /// </summary>
 public sealed record HouseAdTimings(float LoadSeconds, float InterstitialSeconds, float RewardSeconds, float FillRate, float InterstitialIntervalSeconds)
 {
     public static readonly HouseAdTimings Default = new(0.5f, 5f, 10f, 1f, 90f);
+
+    /// <summary>The longest load or countdown a configuration can set, seconds; a card can always be closed after it.</summary>
+    public const float MaxCountdownSeconds = 30f;
+
+    /// <summary>The longest interval between interstitials a configuration can set, seconds.</summary>
+    public const float MaxIntervalSeconds = 3600f;
 }

@@ -2,7 +2,6 @@
 // One is kept loaded; after each showing (or a failed request) the next one is loaded. With
 // mediation switched on, a ready mediated advertisement is shown in preference.
 using Stuntfall.Engine.Diagnostics;
-using Stuntfall.Engine.Timing;
 using Stuntfall.Game.publisher.tracking;
 
 namespace Stuntfall.Game.publisher.ads;
@@ -12,13 +11,15 @@ public sealed class InterstitialService : BaseAdsService
     HouseAd? _interstitialAd;
     HouseAd? _mediatedAd;
     bool mediatedLoading;
-    // Real time of the last showing; the service's start counts as one, so the first waits too.
-    float lastShownAt = Time.UnscaledTime;
 
     /// <summary>Loads for the network's public test unit.</summary>
     public InterstitialService() : this(PublisherSettings.Current.testIdInsterAd) { }
 
-    public InterstitialService(string adUnitId) : base(adUnitId) => LoadInster();
+    public InterstitialService(string adUnitId) : base(adUnitId)
+    {
+        AdPacing.NoteStart();
+        LoadInster();
+    }
 
     /// <summary>True when a direct advertisement is loaded and can be shown.</summary>
     public bool IsAdReady => _interstitialAd?.CanShowAd() == true;
@@ -64,11 +65,9 @@ public sealed class InterstitialService : BaseAdsService
     public void ShowAd(EAction action)
     {
         if (!MobileAdsService.adsEnabled) return;
-        float interval = HouseAdNetwork.Direct.Timings.InterstitialIntervalSeconds;
-        float since = Time.UnscaledTime - lastShownAt;
-        if (since < interval)
+        if (AdPacing.WhyNotNow(HouseAdNetwork.Direct.Timings.InterstitialIntervalSeconds) is { } reason)
         {
-            Log.Info($"Interstitial ad skipped: {since:0} s since the last one, {interval:0} s apart.");
+            Log.Info($"Interstitial ad skipped: {reason}.");
             return;
         }
         try
@@ -79,7 +78,7 @@ public sealed class InterstitialService : BaseAdsService
                 Track(TrackingConst.Inters_Show, parameters);
                 var mediated = _mediatedAd!;
                 _mediatedAd = null;
-                lastShownAt = Time.UnscaledTime;
+                AdPacing.NoteInterruption();
                 mediated.Show();
                 return;
             }
@@ -87,7 +86,7 @@ public sealed class InterstitialService : BaseAdsService
             {
                 Log.Info("Showing interstitial ad.");
                 Track(TrackingConst.Inters_Show, parameters);
-                lastShownAt = Time.UnscaledTime;
+                AdPacing.NoteInterruption();
                 _interstitialAd.Show();
             }
             else
@@ -116,6 +115,7 @@ public sealed class InterstitialService : BaseAdsService
         ad.OnAdFullScreenContentOpened += () => Raise(EAdsServiceEvent.OnInsterAdFullScreenContentOpened);
         ad.OnAdFullScreenContentClosed += () =>
         {
+            AdPacing.NoteInterruption();
             Raise(EAdsServiceEvent.OnInsterAdFullScreenContentClosed);
             Track(TrackingConst.Inters_Finish);
             LoadInster();
@@ -148,6 +148,7 @@ public sealed class InterstitialService : BaseAdsService
             ad.OnAdFullScreenContentFailed += e => Log.Info("Mediation interstitial failed to show: " + e);
             ad.OnAdFullScreenContentClosed += () =>
             {
+                AdPacing.NoteInterruption();
                 Log.Info("Mediation interstitial closed.");
                 LoadInster();
             };

@@ -101,13 +101,14 @@ public sealed class MobileAdsService
     {
         var d = HouseAdTimings.Default;
         var timings = new HouseAdTimings(
-            Math.Max(0f, response.GetFloat("houseLoadSeconds", d.LoadSeconds)),
-            Math.Max(0f, response.GetFloat("interstitialSeconds", d.InterstitialSeconds)),
-            Math.Max(0f, response.GetFloat("rewardedSeconds", d.RewardSeconds)),
-            Math.Clamp(response.GetFloat("houseFillRate", d.FillRate), 0f, 1f),
-            Math.Max(0f, response.GetFloat("interstitialIntervalSeconds", d.InterstitialIntervalSeconds)));
+            response.GetFloat("houseLoadSeconds", d.LoadSeconds, 0f, HouseAdTimings.MaxCountdownSeconds),
+            response.GetFloat("interstitialSeconds", d.InterstitialSeconds, 0f, HouseAdTimings.MaxCountdownSeconds),
+            response.GetFloat("rewardedSeconds", d.RewardSeconds, 0f, HouseAdTimings.MaxCountdownSeconds),
+            response.GetFloat("houseFillRate", d.FillRate, 0f, 1f),
+            response.GetFloat("interstitialIntervalSeconds", d.InterstitialIntervalSeconds, 0f, HouseAdTimings.MaxIntervalSeconds));
         HouseAdNetwork.Direct.Timings = timings;
         HouseAdNetwork.Mediation.Timings = timings;
+        // The amount is read when the card opens, so the card shows what the close pays.
         HouseAdNetwork.Direct.RewardFor = HouseAdNetwork.Mediation.RewardFor =
             static () => new HouseReward(StoredKeys.RewardedMoney, "money");
     }

@@ -3,6 +3,7 @@
 // from "remote-config.json" in the config folder. Good values are kept in the data folder's
 // "remote-config.cache.json"; when neither source answers, the cache is used, and without a cache
 // the defaults. No request is made unless an address is configured.
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -20,22 +21,48 @@ public enum ConfigOrigin
     Remote = 2,
 }
 
-/// <summary>The values of one fetch and where they came from.</summary>
+/// <summary>
+/// The values of one fetch and where they came from. A value of the wrong type is reported and the
+/// fallback used; a number outside its range is reported and held at the range, so no configuration
+/// can set a countdown that never ends.
+/// </summary>
 public sealed class RemoteConfigResponse(ConfigOrigin origin, JsonObject values)
 {
     public ConfigOrigin requestOrigin { get; } = origin;
     public JsonObject Values { get; } = values;
 
     public bool GetBool(string key, bool fallback) =>
-        Values[key] is JsonValue v && v.TryGetValue(out bool b) ? b : fallback;
+        Values[key] is JsonValue v && v.TryGetValue(out bool b) ? b : WrongType(key, "true or false", fallback);
 
     public string GetString(string key, string fallback) =>
-        Values[key] is JsonValue v && v.TryGetValue(out string? s) ? s : fallback;
+        Values[key] is JsonValue v && v.TryGetValue(out string? s) ? s : WrongType(key, "a string", fallback);
 
-    public float GetFloat(string key, float fallback) =>
-        Values[key] is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d) ? (float)d : fallback;
+    /// <summary>The number under <paramref name="key"/> held at [<paramref name="min"/>, <paramref name="max"/>], or the fallback.</summary>
+    public float GetFloat(string key, float fallback, float min = float.MinValue, float max = float.MaxValue)
+    {
+        if (Values[key] is not JsonValue v || !v.TryGetValue(out double d) || !double.IsFinite(d))
+            return WrongType(key, "a finite number", fallback);
+        if (d >= min && d <= max) return (float)d;
+        float held = (float)Math.Clamp(d, min, max);
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, "Remote config: \"{0}\" is {1}, outside {2} to {3}; {4} is used", key, d, min, max, held));
+        return held;
+    }
 
     public bool HasKey(string key) => Values.ContainsKey(key);
+
+    // An absent key is no fault: the fallback is the value meant for it.
+    T WrongType<T>(string key, string wanted, T fallback)
+    {
+        if (Values.ContainsKey(key))
+            Log.Warning($"Remote config: \"{key}\" should be {wanted}, not {Excerpt(Values[key])}; it is ignored");
+        return fallback;
+    }
+
+    static string Excerpt(JsonNode? node)
+    {
+        string text = node?.ToJsonString() ?? "null";
+        return text.Length <= 40 ? text : text[..40] + "...";
+    }
 }
 
 public static class RemoteConfig

@@ -24,6 +24,9 @@ public sealed class RewardAdsService : BaseAdsService
     /// <summary>True once the ad on screen has granted its reward.</summary>
     public bool wasgrantedAd;
 
+    /// <summary>Why the last request paid nothing: it was closed before its end, or could not be shown.</summary>
+    public RewardRefusal lastRefusal { get; private set; }
+
     /// <summary>Loads for the network's public test unit.</summary>
     public RewardAdsService() : this(PublisherSettings.Current.testIdReward) { }
 
@@ -126,6 +129,8 @@ public sealed class RewardAdsService : BaseAdsService
         ad.OnAdFullScreenContentClosed += () =>
         {
             wasShowAd = false;
+            AdPacing.NoteInterruption();
+            lastRefusal = wasgrantedAd ? RewardRefusal.None : RewardRefusal.ClosedEarly;
             Raise(EAdsServiceEvent.OnRewardAdFullScreenContentClosed);
             Raise(wasgrantedAd ? EAdsServiceEvent.OnRewardAdPaid : EAdsServiceEvent.OnRewardAdFullScreenContentFailed);
             wasgrantedAd = false;
@@ -135,6 +140,7 @@ public sealed class RewardAdsService : BaseAdsService
         ad.OnAdFullScreenContentFailed += error =>
         {
             wasShowAd = false;
+            lastRefusal = RewardRefusal.NotShown;
             Log.Error("Rewarded ad failed to open full screen content with error : " + error);
             Raise(EAdsServiceEvent.OnRewardAdFullScreenContentFailed);
             Track(TrackingConst.Reward_show_failed, CurrentButton());
@@ -163,6 +169,8 @@ public sealed class RewardAdsService : BaseAdsService
             };
             ad.OnAdFullScreenContentClosed += () =>
             {
+                AdPacing.NoteInterruption();
+                lastRefusal = wasgrantedAd ? RewardRefusal.None : RewardRefusal.ClosedEarly;
                 if (wasgrantedAd) Track(TrackingConst.Reward_Finish, CurrentButton());
                 Raise(wasgrantedAd ? EAdsServiceEvent.OnRewardAdPaid : EAdsServiceEvent.OnRewardAdFullScreenContentFailed);
                 wasgrantedAd = false;
@@ -172,6 +180,7 @@ public sealed class RewardAdsService : BaseAdsService
             ad.OnAdFullScreenContentFailed += e =>
             {
                 wasShowAd = false;
+                lastRefusal = RewardRefusal.NotShown;
                 Raise(EAdsServiceEvent.OnRewardAdFullScreenContentFailed);
                 Track(TrackingConst.Reward_show_failed, CurrentButton());
                 LoadMediated();
@@ -179,3 +188,6 @@ public sealed class RewardAdsService : BaseAdsService
         });
     }
 }
+
+/// <summary>Why a rewarded request paid nothing.</summary>
+public enum RewardRefusal { None, ClosedEarly, NotShown }

@@ -25,6 +25,8 @@ public sealed class RunPayTests : LevelTestBase
         int expected = (int)Math.Min((long)start + paid, int.MaxValue);
         Assert.Equal(expected, Economy.instance.money);
         Assert.Equal(expected, PersistentStore.GetInt("money"));
+        // The run counts towards the runs before the first interstitial.
+        Assert.Equal(1, StoredKeys.RunsEnded);
     }
 
     // Level 0's goal pays its own reward the first time it is completed, the catalogue's subsequent

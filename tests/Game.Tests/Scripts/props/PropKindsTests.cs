@@ -73,6 +73,7 @@ public sealed class PropKindsTests : GameTestBase
     sealed class FaultyKind : PropKind<FaultyData>
     {
         public override string name => "test-faulty";
+        public override IReadOnlyList<PropField> fields { get; } = [];
         protected override FaultyData ReadProp(ContentFields f, PropPlacement at) => new(at);
         protected override void BuildProp(FaultyData prop, SceneObject placed, LevelData level) => throw new NullReferenceException("faulty prop");
     }

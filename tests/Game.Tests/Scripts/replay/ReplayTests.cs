@@ -185,6 +185,40 @@ public sealed class ReplayTests : ReplayTestBase
         Assert.Null(ReplayDriver.instance);
         Assert.Equal(level, SceneManager.ActiveScene.Name);
         Assert.Equal(GameState.before_gameplay, GameController.instance!.gameState);
+        // The one Escape left the replay; the level it came back to did not also take it as a pause.
+        Assert.False(InGameCanvas.instance!.isPaused);
+        Assert.Equal(1f, Engine.Timing.Time.TimeScale);
+    }
+
+    // The recording holds what the actions did, not the keys: a run ridden with rebound gas and
+    // jump keys replays hash for hash under other bindings, and the viewer's own gas key (now
+    // Space again) changes nothing in it.
+    [Fact]
+    public void RebindingChangesNoReplay()
+    {
+        InputBindings.Set(InputActions.Gas, [Key.G]);
+        InputBindings.Set(InputActions.Jump, [Key.J]);
+        GameRandom.Seed(21);
+        SceneManager.LoadScene(1);
+        Engine.Hosting.HeadlessHost.Step(3);
+        Engine.Hosting.HeadlessHost.Step(90, _ => InputState.SetKey(Key.G, true));
+        Engine.Hosting.HeadlessHost.Step(25, _ => InputState.SetKey(Key.J, true));
+        Engine.Hosting.HeadlessHost.Step(1, _ => InputState.SetKey(Key.J, false));
+        var recorder = RunRecorder.instance!;
+        Engine.Hosting.HeadlessHost.Step(20_000, stopWhen: () => recorder.IsFinished);
+        Assert.True(recorder.IsFinished);
+        var recorded = ReplayFormat.Read(ReplayFormat.Write(recorder.recording), "run");
+        Assert.True(recorded.dismountSeconds > 0f, "the rebound jump key threw the rider");
+        Assert.True(recorded.outcome.maxDistance > 5f, $"the rebound gas key drove: {recorded.outcome.maxDistance} m");
+
+        Relaunch();
+        Assert.Equal(new InputBinding[] { Key.G }, InputActions.Gas.Bindings);
+        InputBindings.ResetAll();
+        Engine.Hosting.Devices.HostInput.SetKey(Key.Space, true);
+        var verdict = ReplayRun.Run(recorded);
+
+        Assert.True(verdict.matched, verdict.message);
+        Assert.Equal(recorded.outcome, RunProgress.Outcome());
     }
 
     [Fact]

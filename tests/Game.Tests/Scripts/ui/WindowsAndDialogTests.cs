@@ -98,23 +98,20 @@ public sealed class WindowsAndDialogTests : UITestBase
         Assert.False(InGameCanvas.instance.rewardedCoinsAnimationRoot.ActiveSelf);
     }
 
-    // Level 0 is free, so its reward (a quarter of the price) is 0: no button offers an ad for
-    // nothing, and a payout of 0 shows no "+0 $" banner.
+    // Level 0 is free, so a quarter of its price is 0: the free money keeps the last payout instead
+    // (the default at first), and the button is there from the first level on.
     [Fact]
-    public void AFreeLevelOffersNoAdvertisementForNothing()
+    public void AFreeLevelKeepsTheLastPayoutForTheFreeMoney()
     {
         StoredKeys.RewardedMoney = 0;
         LoadLevel();
-        var hud = InGameCanvas.instance!;
-        Assert.DoesNotContain(hud.otherPrePlayControls, c => c.Name == "FreeCoinsButton" && c.ActiveSelf);
-        Manager.OnAdsEvent(EAdsServiceEvent.OnRewardAdPaid);
-        WaitForFades();
-        Assert.Equal(0, Economy.instance.money);
-        Assert.False(hud.rewardedCoinsAnimationRoot!.ActiveSelf);
-
-        StoredKeys.RewardedMoney = 150;
-        LoadLevel();
         Assert.Contains(InGameCanvas.instance!.otherPrePlayControls, c => c.Name == "FreeCoinsButton" && c.ActiveSelf);
+        Assert.Equal(StoredKeys.RewardedMoneyDefault, StoredKeys.RewardedMoney);
+
+        StoredKeys.SetRewardedMoneyForLevel(600);
+        StoredKeys.SetRewardedMoneyForLevel(0);
+        Manager.OnAdsEvent(EAdsServiceEvent.OnRewardAdPaid);
+        Assert.Equal(150, Economy.instance.money);
     }
 
     [Fact]
@@ -124,7 +121,7 @@ public sealed class WindowsAndDialogTests : UITestBase
         Manager.OnAdsEvent(EAdsServiceEvent.OnRewardAdFullScreenContentFailed);
         Assert.Equal(0, Economy.instance.money);
         Assert.True(DialogWindow.instance!.IsShown);
-        Assert.Equal("Error!", DialogWindow.instance.dialogText!.Text);
+        Assert.Equal("No advertisement could be shown. Try again later", DialogWindow.instance.dialogText!.Text);
         Assert.True(DialogWindow.instance.singleButtonGroup.groupRoot!.ActiveSelf);
         Assert.False(DialogWindow.instance.doubleButtonGroup.groupRoot!.ActiveSelf);
     }

@@ -1,4 +1,5 @@
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Services;
 using Stuntfall.Game.publisher;
 using Stuntfall.Game.publisher.ads;
@@ -16,6 +17,8 @@ public sealed class InterstitialServiceTests : PublisherTestBase
         (analytics, _) = RecordingTrackingService.PlaceLogic();
         HouseAdNetwork.Direct.Timings = new HouseAdTimings(LoadSeconds: 0.5f, InterstitialSeconds: 5f, RewardSeconds: 10f, FillRate: 1f, InterstitialIntervalSeconds: 0f);
         MobileAdsService.adsEnabled = true;
+        // Past the first runs, which show no interstitial.
+        Engine.Storage.PersistentStore.SetInt(Game.Scripts.economy.StoredKeys.RunsEndedKey, AdPacing.FreeRuns);
     }
 
     InterstitialService Create(string unit = "house/interstitial")
@@ -167,5 +170,25 @@ public sealed class InterstitialServiceTests : PublisherTestBase
         Assert.True(card.IsFinished);
         Assert.Contains(EAdsServiceEvent.OnInsterAdFullScreenContentClosed, events);
         Assert.Contains("Inters_Finish", analytics.Names);
+    }
+
+    // Timings set by anything, not only the configuration, still let Escape close the card after the cap.
+    [Fact]
+    public void EscapeClosesACardWithAnEndlessCountdownAfterTheCap()
+    {
+        HouseAdNetwork.Direct.Timings = HouseAdNetwork.Direct.Timings with { InterstitialSeconds = 1e9f };
+        var presenter = new AdCardPresenter();
+        HouseAdNetwork.Presenter = presenter;
+        var service = Create();
+        HeadlessHost.Step(40);
+        service.ShowAd(EAction.PlayInGame);
+        var card = presenter.Current!;
+        HeadlessHost.Step((int)HouseAdTimings.MaxCountdownSeconds * 60 + 2);
+
+        Assert.Equal("Close to continue", card.StatusText);
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Engine.Input.Key.Escape, true));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Engine.Input.Key.Escape, false));
+        HeadlessHost.Step(2);
+        Assert.True(card.IsFinished);
     }
 }

@@ -17,6 +17,8 @@ public sealed class MediationTests : PublisherTestBase
         HouseAdNetwork.Direct.Timings = HouseAdNetwork.Mediation.Timings = timings;
         MobileAdsService.adsEnabled = true;
         Constant.IsUseMediation = true;
+        // Past the first runs, which show no interstitial.
+        Engine.Storage.PersistentStore.SetInt(Game.Scripts.economy.StoredKeys.RunsEndedKey, AdPacing.FreeRuns);
     }
 
     [Fact]

@@ -172,4 +172,50 @@ public sealed class MobileAdsServiceTests : PublisherTestBase
         Assert.Empty(interstitial);
         Assert.Equal([EAdsServiceEvent.OnRewardAdPaid], rewarded);
     }
+
+    // No configuration can lock the player behind a card: every number is held at its range, and a
+    // value of the wrong type is named and ignored.
+    [Theory]
+    [InlineData("interstitialSeconds", "1e39", 30f)]
+    [InlineData("interstitialSeconds", "-5", 0f)]
+    [InlineData("rewardedSeconds", "1e9", 30f)]
+    [InlineData("houseLoadSeconds", "86400", 30f)]
+    [InlineData("houseFillRate", "7", 1f)]
+    [InlineData("interstitialIntervalSeconds", "1e12", 3600f)]
+    [InlineData("interstitialSeconds", "\"forever\"", 5f)]
+    [InlineData("interstitialSeconds", "null", 5f)]
+    public void RemoteNumbersAreHeldAtTheirRanges(string key, string json, float expected)
+    {
+        using var log = Log.Capture();
+        var response = new RemoteConfigResponse(ConfigOrigin.Remote, RemoteConfig.Parse($$"""{"{{key}}": {{json}}}""", "test")!);
+
+        new MobileAdsService().OnRemoteSettingsFetched(response);
+
+        var t = HouseAdNetwork.Direct.Timings;
+        float actual = key switch
+        {
+            "interstitialSeconds" => t.InterstitialSeconds,
+            "rewardedSeconds" => t.RewardSeconds,
+            "houseLoadSeconds" => t.LoadSeconds,
+            "houseFillRate" => t.FillRate,
+            _ => t.InterstitialIntervalSeconds,
+        };
+        Assert.Equal(expected, actual);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith($"Remote config: \"{key}\""));
+    }
+
+    [Fact]
+    public void AWrongTypeOfSwitchIsNamedAndTheDefaultKept()
+    {
+        using var log = Log.Capture();
+        var response = new RemoteConfigResponse(ConfigOrigin.Remote, RemoteConfig.Parse("""{"adsEnabled": "no", "idReward": 5}""", "test")!);
+
+        new MobileAdsService().OnRemoteSettingsFetched(response);
+
+        Assert.True(MobileAdsService.adsEnabled);
+        Assert.Equal("", Constant._idReward);
+        var warnings = log.Messages(LogLevel.Warning);
+        Assert.Contains("Remote config: \"adsEnabled\" should be true or false, not \"no\"; it is ignored", warnings);
+        Assert.Contains("Remote config: \"idReward\" should be a string, not 5; it is ignored", warnings);
+    }
 }

@@ -109,7 +109,26 @@ public sealed class RewardAdsServiceTests : PublisherTestBase
         int closed = events.IndexOf(EAdsServiceEvent.OnRewardAdFullScreenContentClosed);
         Assert.True(closed >= 0);
         Assert.Equal(EAdsServiceEvent.OnRewardAdFullScreenContentFailed, events[closed + 1]);
+        Assert.Equal(RewardRefusal.ClosedEarly, service.lastRefusal);
         Assert.Null(presenter.Current);
+    }
+
+    // The ad is loaded while one level is chosen and shown after another was: the card names the
+    // amount in force when it opens, which is the amount its close pays.
+    [Fact]
+    public void TheCardShowsTheAmountItsClosePays()
+    {
+        HouseAdNetwork.Direct.RewardFor = () => new HouseReward(Game.Scripts.economy.StoredKeys.RewardedMoney, "money");
+        var presenter = new AdCardPresenter();
+        HouseAdNetwork.Presenter = presenter;
+        var service = CreateLoaded();
+        Game.Scripts.economy.StoredKeys.SetRewardedMoneyForLevel(1150);
+
+        service.ShowAd(EAction.Gold);
+        HeadlessHost.Step(5 * FramesPerSecond);
+
+        Assert.Equal("Reward earned: 287 $  -  close to collect", presenter.Current!.StatusText);
+        Assert.Equal(287, Game.Scripts.economy.StoredKeys.RewardedMoney);
     }
 
     [Fact]

@@ -49,6 +49,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public ScrollUIController? levelStrip;
     public Slider? cameraSizeSlider, musicVolumeSlider, effectsVolumeSlider;
     public Toggle? fullScreenToggle;
+    public Toggle? pauseWhenAwayToggle;
     public Toggle? trackingToggle;
     public Graphic[] fadeExceptions = [];
     public warningAnimator? WarningAnimator;
@@ -145,9 +146,9 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     {
         if (!onLevelPage || optionsOpen || historyPage is { IsOpen: true } || levelStrip is null || Interface.FocusVisible || PublisherAds.IsShowingAd) return;
         if (DialogWindow.instance is { IsShown: true }) return;
-        if (InputState.WasKeyPressed(Key.Right)) levelStrip.Step(1);
-        else if (InputState.WasKeyPressed(Key.Left)) levelStrip.Step(-1);
-        else if (InputState.WasKeyPressed(Key.Enter) && levelStrip.selected is { } middle) middle.Click();
+        if (InputActions.NavigateRight.Consume()) levelStrip.Step(1);
+        else if (InputActions.NavigateLeft.Consume()) levelStrip.Step(-1);
+        else if (levelStrip.selected is { } middle && InputActions.Confirm.Consume(InputDevice.Keyboard)) middle.Click();
     }
 
     void Drive(VehicleController? vehicle, float percent)
@@ -286,6 +287,12 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
         Click();
     }
 
+    public void SetPauseWhenAway(bool on)
+    {
+        StoredKeys.PauseWhenAway = on;
+        Click();
+    }
+
     /// <summary>Switches the analytics files on or off; off, nothing is written, counted or marked.</summary>
     public void SetTracking(bool on)
     {
@@ -352,7 +359,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
 
     void HandleUnlockedLevel(ScrollButton button)
     {
-        StoredKeys.RewardedMoney = button.levelPrice / 4;
+        StoredKeys.SetRewardedMoneyForLevel(button.levelPrice);
         StoredKeys.LevelSelected = button.levelID;
         LoadLevel(button.levelID);
     }
