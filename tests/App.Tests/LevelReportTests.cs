@@ -63,7 +63,8 @@ public sealed class LevelReportTests
             new Dictionary<string, string?> { ["TMPDIR"] = temp.Path, ["STUNTFALL_REPORT_JOBS"] = "3" });
         string[] Folders() => Directory.GetDirectories(temp.Path, "stuntfall-report-*");
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-        while (Folders().Length < 3 && DateTime.UtcNow < until) Thread.Sleep(20);
+        // A run's folder is made just before its process starts: wait for both.
+        while ((Folders().Length < 3 || RunsIn(temp.Path).Count < 3) && DateTime.UtcNow < until) Thread.Sleep(20);
         Assert.Equal(3, Folders().Length);
         Assert.Equal(3, RunsIn(temp.Path).Count);
 
