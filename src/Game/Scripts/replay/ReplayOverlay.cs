@@ -56,7 +56,7 @@ public sealed class ReplayOverlay
         foreach (float hit in player.recording.hitSeconds) Tick(line, hit / length, Color.White, 4f);
         // The keys' line shrinks to the bar in the longer languages.
         UIBuild.Label(HudWidgets.Child(bar, "Keys").Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 8f), new Vector2(1130f, 30f)),
-            L.GetWord("ReplayKeys"), 20f, TextAlign.Left).AutoShrink = true;
+            ui.BindingLabels.Fill(L.GetWord("ReplayKeys"), Engine.Input.InputState.LastDevice), 20f, TextAlign.Left).AutoShrink = true;
         o.message = UIBuild.Label(HudWidgets.Child(root, "Message").Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 120f)), "", 28f);
         o.message.Wrap = true;
 

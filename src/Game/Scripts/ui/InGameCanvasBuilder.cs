@@ -35,6 +35,7 @@ public static class InGameCanvasBuilder
         BuildPause(root, hud);
         BuildBanner(root, hud);
         hud.moneyText = money.ToArray();
+        FirstRunHints.Build(hud);
         DialogWindow.Ensure();
         return hud;
     }
@@ -91,7 +92,8 @@ public static class InGameCanvasBuilder
         // The reward is a quarter of the level's price: a free level's ad would pay nothing.
         coins.SceneObject.SetActive(economy.StoredKeys.RewardedMoney > 0);
 
-        var hint = Text(group, "KeyHint", L.GetWord("HintPreRun"), 22f, Ink, TextAlign.Center);
+        var hint = Text(group, "KeyHint", "", 22f, Ink, TextAlign.Center);
+        hint.SceneObject.AddComponent<BindingHintLine>().label = hint;
         hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(760f, 30f));
         hud.otherPrePlayControls = [shop, coins.SceneObject, hint.SceneObject];
         hud.keyHint = hint.SceneObject;
@@ -205,7 +207,7 @@ public static class InGameCanvasBuilder
         var menu = Child(panel, "MenuButton").Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(200f, 62f));
         Button(menu, L.GetWord("MainMenu"), Engine.UI.Icon.Home, Blue, hud.MainMenuClick, 22f);
         var replay = Child(panel, "ReplayButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(200f, 56f));
-        Button(replay, L.GetWord("Replay") + " (P)", Engine.UI.Icon.Restart, Blue, hud.ReplayClick, 22f);
+        Button(replay, L.GetWord("Replay") + (BindingLabels.First(Engine.Input.InputActions.Replay, Engine.Input.InputDevice.Keyboard) is { } key ? $" ({key})" : ""), Engine.UI.Icon.Restart, Blue, hud.ReplayClick, 22f);
 
         BuildLevelList(root, hud, levelId);
     }
