@@ -22,6 +22,9 @@ public sealed class ReplayPlayer : IFramePacer
     /// <summary>The speeds the player steps through, as multiples of real time.</summary>
     public static readonly float[] Speeds = [0.125f, 0.25f, 0.5f, 1f, 2f, 4f];
 
+    /// <summary>Most real seconds of recorded frames a playing replay owes the window; a longer recorded frame is shown in this time.</summary>
+    public const float MaxOwedSeconds = 0.25f;
+
     /// <summary>Most recorded frames one window frame runs while seeking.</summary>
     public const int SeekFramesPerHostFrame = 400;
 
@@ -113,7 +116,8 @@ public sealed class ReplayPlayer : IFramePacer
         bool restored = seekSeconds is { } to && driver.mismatch is null && rewind.TryMoveTowards(to, Seconds);
         if (!restored && seekSeconds is { } target && (target < Seconds - 1e-4f || driver.mismatch is not null)) { Restart(); return; }
         if (driver.mismatch is not null) return;
-        if (seekSeconds is null && !paused) owedSeconds = MathF.Min(owedSeconds + hostSeconds * Speed, 0.25f);
+        // The time owed is held to a quarter of a second, so a stalled window does not run a burst of frames after it.
+        if (seekSeconds is null && !paused) owedSeconds = MathF.Min(owedSeconds + hostSeconds * Speed, MaxOwedSeconds);
     }
 
     public bool TryNextFrame(out float seconds)
@@ -155,8 +159,12 @@ public sealed class ReplayPlayer : IFramePacer
             stepOnce = false;
             return true;
         }
-        if (owedSeconds < seconds) return false;
-        owedSeconds -= seconds;
+        // NOTE: a recorded frame longer than the time that can be owed (the window's first frames take
+        // a third of a second, a stalled window longer) is shown in that time: waiting for it, the
+        // replay froze at its start.
+        float due = MathF.Min(seconds, MaxOwedSeconds);
+        if (owedSeconds < due) return false;
+        owedSeconds -= due;
         return true;
     }
 

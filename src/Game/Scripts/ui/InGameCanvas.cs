@@ -247,11 +247,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
 
     public void OnRampHeightSliderChange(float value) => RunInput.RampHeight(RunInput.From(RunInputSource.hud), value);
 
-    public void OnDistanceSliderChange(float value)
-    {
-        StoredKeys.DistancePercent = value;
-        Game?.ChangeVehiclePosition(value);
-    }
+    public void OnDistanceSliderChange(float value) => RunInput.Distance(RunInput.From(RunInputSource.hud), value);
 
     void StepRamp(float delta)
     {

@@ -67,7 +67,7 @@ public sealed class BindingHintsTests : UITestBase
     public void TheHudsHintLineChangesWithTheDeviceAndARebinding()
     {
         LoadLevel();
-        var line = Hud.keyHint!.GetComponent<Label>()!;
+        var line = Hud.keyHint!.GetComponent<BindingHintLine>()!.label!;
         HeadlessHost.Step(1);
         Assert.StartsWith("Space: gas", line.Text);
         InputBindings.Set(InputActions.Gas, [Key.K]);
