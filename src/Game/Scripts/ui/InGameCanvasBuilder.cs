@@ -156,8 +156,9 @@ public static class InGameCanvasBuilder
         hud.gameEndGroup = group.SceneObject;
         // On the right: the camera keeps the resting figure left of the middle, where it stays in view.
         var panel = Child(group, "Panel").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-32f, 40f), new Vector2(470f, 600f));
-        Panel(panel, Paper);
-        panel.SceneObject.GetComponent<Image>()!.OutlineThickness = 4f;
+        var paper = Panel(panel, Paper);
+        paper.OutlineThickness = 4f;
+        paper.Pictured = false;
         hud.raceFinishedText = Text(panel, "Title", L.GetWord("RaceFinished"), 40f, Accent, TextAlign.Center);
         hud.raceFinishedText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(420f, 50f));
 
@@ -198,11 +199,14 @@ public static class InGameCanvasBuilder
         reward.SceneObject.SetActive(false);
         hud.levelGoalRewardText.SceneObject.SetActive(true);
         y += 112f;
+        hud.endPanel = panel;
+        hud.goalRowHeight = 112f;
 
         var earnedCaption = Text(panel, "EarnedCaption", L.GetWord("Earned"), 28f, Ink);
         earnedCaption.Rect.Place(Vector2.Zero, new Vector2(32f, y + 10f), new Vector2(200f, 44f));
         hud.totalMoneyEarnedText = Text(panel, "Earned", "", 44f, Accent, TextAlign.Right);
         hud.totalMoneyEarnedText.Rect.Place(new Vector2(1f, 0f), new Vector2(-32f, y), new Vector2(220f, 56f));
+        hud.belowGoalRow = [earnedCaption.Rect, hud.totalMoneyEarnedText.Rect];
 
         var restart = Child(panel, "RestartButton").Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(200f, 62f));
         Button(restart, L.GetWord("Restart"), Engine.UI.Icon.Restart, Good, hud.RestartMenuClick);
@@ -223,7 +227,7 @@ public static class InGameCanvasBuilder
         // A strip along the top, beside the pause button: the middle of the screen stays on the figure.
         // It ends short of the end panel, which shows beside it on the right.
         var panel = Child(list, "Panel").Place(Vector2.Zero, new Vector2(108f, 20f), new Vector2(650f, 104f));
-        Panel(panel, PanelColor);
+        Panel(panel, PanelColor).Pictured = false;
         Text(panel, "Title", L.GetWord("Levels"), 26f, Light, TextAlign.Center).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(100f, 40f));
         var carousel = LevelCarouselBuilder.Build(Child(panel, "Carousel").Stretch(new Vector2(108f, 6f), new Vector2(6f, 6f)), new Vector2(132f, 78f), 146f, 22f);
         carousel.Select(carousel.buttons.Find(b => b.levelID == levelId) ?? carousel.buttons[0], animate: false);
