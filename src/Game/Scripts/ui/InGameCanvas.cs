@@ -460,12 +460,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
                 button.RefuseClick();
                 break;
             case ScrollLevelButtonState.locked_can_purchase:
-                var dialog = DialogWindow.Ensure();
-                dialog.ShowWindow(Localization.GetWord("Buy?"),
-                [
-                    new DialogButtonSettings(Localization.GetWord("Yes"), dialog.defaultYesColor, () => BuyLevel(button)),
-                    new DialogButtonSettings(Localization.GetWord("No"), dialog.defaultNoColor, () => { }),
-                ]);
+                PurchaseDialog.Ask(button.levelName, button.levelPrice, () => BuyLevel(button));
                 break;
             case ScrollLevelButtonState.unlocked:
                 StoredKeys.SetRewardedMoneyForLevel(button.levelPrice);
