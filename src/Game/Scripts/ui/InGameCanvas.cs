@@ -384,7 +384,8 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         SetText(maxHeightValueText, FormatMetres(stats.maxHeight));
         SetText(maxDistanceValueText, FormatMetres(stats.maxDistance));
         SetText(fracturesCountValueText, stats.fracturesCount.ToString(CultureInfo.InvariantCulture));
-        SetText(totalMoneyEarnedText, "+" + stats.totalMoneyEarned.ToString(CultureInfo.InvariantCulture) + " $");
+        if (totalMoneyEarnedText.IsLive() && totalMoneyEarnedText.GetComponent<MoneyRollUp>() is { } roll) roll.Roll(stats.totalMoneyEarned);
+        else SetText(totalMoneyEarnedText, "+" + stats.totalMoneyEarned.ToString(CultureInfo.InvariantCulture) + " $");
         if (stats.goal is not { } goal)
         {
             CloseGoalGap();

@@ -131,6 +131,12 @@ public static class InGameCanvasBuilder
         readout.heightText.Rect.Stretch(new Vector2(260f, 8f), new Vector2(28f, 8f));
         readout.groundMarker = Marker(group, "GroundMarker", HudWidgets.Light, out readout.groundMarkerArrow, out readout.groundMarkerText);
         readout.goalMarker = Marker(group, "GoalMarker", Gold, out readout.goalMarkerArrow, out readout.goalMarkerText, 250f);
+
+        // Hits in quick succession, under the readout.
+        var combo = root.SceneObject.AddComponent<ComboLine>();
+        combo.text = Text(Child(group, "Combo").Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(420f, 50f)), "Line", "", 38f, Gold, TextAlign.Center);
+        combo.text.Rect.Stretch();
+        combo.text.Alpha = 0f;
     }
 
     // An arrow in a disc with a caption, placed at the screen's edge by the readout.
@@ -207,6 +213,7 @@ public static class InGameCanvasBuilder
         hud.totalMoneyEarnedText = Text(panel, "Earned", "", 44f, Accent, TextAlign.Right);
         hud.totalMoneyEarnedText.Rect.Place(new Vector2(1f, 0f), new Vector2(-32f, y), new Vector2(220f, 56f));
         hud.belowGoalRow = [earnedCaption.Rect, hud.totalMoneyEarnedText.Rect];
+        hud.totalMoneyEarnedText.SceneObject.AddComponent<MoneyRollUp>().label = hud.totalMoneyEarnedText;
 
         var restart = Child(panel, "RestartButton").Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(200f, 62f));
         Button(restart, L.GetWord("Restart"), Engine.UI.Icon.Restart, Good, hud.RestartMenuClick);
@@ -280,6 +287,28 @@ public static class InGameCanvasBuilder
         intro.badgeText.Rect.Stretch(new Vector2(42f, 4f), new Vector2(14f, 4f));
         badge.SceneObject.SetActive(false);
         intro.badge = badge.SceneObject;
+
+        // The goal met: a banner with its reward and a burst of confetti, over everything but the windows.
+        var celebration = root.SceneObject.AddComponent<GoalCelebration>();
+        celebration.badgeFace = badge.SceneObject.GetComponent<Image>();
+        var banner = Child(root, "GoalComplete").Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(520f, 84f));
+        var bannerFace = Panel(banner, Gold, 42f);
+        bannerFace.OutlineThickness = 4f;
+        bannerFace.OutlineColor = Color.Lerp(Gold, Color.Black, 0.45f);
+        bannerFace.RaycastTarget = false;
+        celebration.bannerText = Text(banner, "Text", "", 40f, Ink, TextAlign.Center);
+        celebration.bannerText.Rect.Stretch(new Vector2(16f, 8f), new Vector2(16f, 8f));
+        Color[] colours = [Accent, Blue, Good, Light, Gold];
+        var pieces = new List<RectTransform>();
+        for (int i = 0; i < 14; i++)
+        {
+            var piece = Child(banner, "Confetti").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(12f, 20f));
+            Panel(piece, colours[i % colours.Length], 0f).RaycastTarget = false;
+            pieces.Add(piece);
+        }
+        celebration.confetti = pieces.ToArray();
+        celebration.banner = banner;
+        banner.SceneObject.SetActive(false);
     }
 
     static void BuildBanner(RectTransform root, InGameCanvas hud)

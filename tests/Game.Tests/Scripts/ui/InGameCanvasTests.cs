@@ -242,6 +242,9 @@ public sealed class InGameCanvasTests : UITestBase
         SystemInfo.OverrideLanguage(language);
         LoadLevel();
         Hud.ShowRaceStats(new RaceStats { airTime = 3.456f, maxHeight = 12.345f, maxDistance = 150.004f, fracturesCount = 7, totalMoneyEarned = 40 });
+        Assert.Equal("+0 $", Hud.totalMoneyEarnedText!.Text);
+        Hud.GameEnd();
+        HeadlessHost.Step((int)(MoneyRollUp.rollSeconds * 60f) + 2);
         Assert.Equal(caption, Hud.airTimeStatText!.Text);
         Assert.Equal(title, Hud.raceFinishedText!.Text);
         Assert.Equal(($"3.5 {s}", $"12.35 {m}", $"150.00 {m}", "7", "+40 $"),
@@ -277,7 +280,8 @@ public sealed class InGameCanvasTests : UITestBase
         Release();
         for (int i = 0; i < 60 * 120 && game.gameState != GameState.after_gameplay; i++) HeadlessHost.Step(1);
         Assert.Equal(GameState.after_gameplay, game.gameState);
-        WaitForFades();
+        // The fades, and the earnings counting up to their amount.
+        HeadlessHost.Step((int)(MoneyRollUp.rollSeconds * 60f) + 10);
         Assert.True(Hud.gameEndGroup!.ActiveSelf);
         Assert.True(Hud.UILevelInGame!.ActiveSelf);
         Assert.False(Hud.playGroup!.ActiveSelf);
