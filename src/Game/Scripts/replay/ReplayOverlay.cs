@@ -52,7 +52,7 @@ public sealed class ReplayOverlay
         var bar = Row(root, "Bar", 24f, 24f, 20f, 150f);
         HudWidgets.Panel(bar, UIBuild.PanelColor, 16f);
         // The keys' line shrinks to the bar in the longer languages and narrower windows.
-        UIBuild.Label(Row(bar, "Keys", 24f, 24f, 8f, 26f), L.GetWord("ReplayKeys"), 20f, TextAlign.Left).AutoShrink = true;
+        UIBuild.Label(Row(bar, "Keys", 24f, 24f, 8f, 26f), ui.BindingLabels.Fill(L.GetWord("ReplayKeys"), Engine.Input.InputState.LastDevice), 20f, TextAlign.Left).AutoShrink = true;
         var line = Row(bar, "Timeline", 24f, 24f, 42f, 28f);
         o.timeline = UIBuild.Slider(line, new Vector2(1130f, 28f), Mark, "Slider");
         o.timeline.Rect.Stretch();
