@@ -38,8 +38,12 @@ internal static class LevelReport
         public IEnumerable<Run> Good => Runs.Where(r => r.Problem is null);
     }
 
-    public static int Execute(int? onlyLevel, int seed)
+    // --level-file: the one level of the report is this file, played as a player's level.
+    static string? levelFile;
+
+    public static int Execute(int? onlyLevel, int seed, string? file = null)
     {
+        levelFile = file;
         List<VehicleStats> vehicles;
         try { vehicles = VehicleLibrary.Stats(); }
         catch (ContentException e)
@@ -48,7 +52,7 @@ internal static class LevelReport
             return 1;
         }
         int[] vehicleIds = SweepVehicles(vehicles);
-        var levels = ShippedLevels().Where(id => onlyLevel is null || id == onlyLevel).ToList();
+        var levels = file is not null ? [0] : ShippedLevels().Where(id => onlyLevel is null || id == onlyLevel).ToList();
         if (levels.Count == 0)
         {
             Console.Error.WriteLine(onlyLevel is { } n ? $"stuntfall: there is no level {n}" : "stuntfall: no level is shipped");
@@ -122,7 +126,7 @@ internal static class LevelReport
 
     static (LevelData? data, string? error) Load(int id)
     {
-        try { return (LevelLoader.Load(id), null); }
+        try { return (levelFile is { } file ? LevelLoader.LoadPlayerFile(file) : LevelLoader.Load(id), null); }
         catch (ContentException e) { return (null, e.Message); }
     }
 
@@ -135,7 +139,7 @@ internal static class LevelReport
             var start = SelfStart();
             foreach (var a in new[]
             {
-                "--headless", "--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay",
+                "--headless", levelFile is null ? "--level" : "--level-file", levelFile ?? level.ToString(CultureInfo.InvariantCulture), "--autoplay",
                 "--aim-progress", aim.ToString(CultureInfo.InvariantCulture), "--ramp", ramp.ToString(CultureInfo.InvariantCulture),
                 "--vehicle", vehicle.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
                 "--data-dir", data,
