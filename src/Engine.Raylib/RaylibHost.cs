@@ -90,13 +90,14 @@ public sealed class RaylibHost : GameHost
         input!.Poll();
         HandleWindowKeys();
         HostScreen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        FollowFocus();
         return fixedFrames ? FixedFrameSeconds : Rl.GetFrameTime();
     }
 
     protected override void EndFrame(long framesRun, bool last)
     {
         audio!.Update();
-        bool capture = last && screenshot is not null, keyCapture = InputState.WasKeyPressed(Key.F12);
+        bool capture = last && screenshot is not null, keyCapture = InputActions.Screenshot.Consume();
         Rl.BeginDrawing();
         frame!.Draw(Rl.GetScreenWidth(), Rl.GetScreenHeight(), captured: capture || keyCapture);
         if (capture && !Screenshots.Capture(screenshot!)) status = 1;
@@ -160,14 +161,23 @@ public sealed class RaylibHost : GameHost
 
     static void HandleWindowKeys()
     {
-        if (InputState.WasKeyPressed(Key.F3)) DebugDraw.Enabled = !DebugDraw.Enabled;
-        if (InputState.WasKeyPressed(Key.F11)) Screen.FullScreen = !Screen.FullScreen;
+        if (InputActions.DebugView.Consume()) DebugDraw.Enabled = !DebugDraw.Enabled;
+        if (InputActions.FullScreen.Consume()) Screen.FullScreen = !Screen.FullScreen;
         // The game's wish (options, F11) decides; the window follows it once per change.
         if (Screen.FullScreen != borderless)
         {
             borderless = Screen.FullScreen;
             Rl.ToggleBorderlessWindowed();
         }
+    }
+
+    // The player went elsewhere or came back: the game reads it from Screen (the sound mutes, a run pauses).
+    static void FollowFocus()
+    {
+        bool wasAway = Screen.IsAway;
+        HostScreen.SetFocus(Rl.IsWindowFocused(), Rl.IsWindowMinimized());
+        if (Screen.IsAway != wasAway)
+            Log.Info(Screen.IsAway ? $"the window is {(Screen.IsMinimised ? "minimised" : "out of focus")}: the sound is muted" : "the window is back in focus");
     }
 
     static void SaveScreenshotToDataFolder()

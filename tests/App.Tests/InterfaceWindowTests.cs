@@ -3,99 +3,88 @@ namespace Stuntfall.App.Tests;
 /// <summary>The real game in its window, played with the mouse through the X server.</summary>
 public class InterfaceWindowTests
 {
-    // The gas button's centre in the default 1280 × 720 window, and a point inside the panel that
-    // the run puts at the top once the rider is thrown (the readout, then the level strip).
-    const int GasX = 1145, GasY = 585, TopPanelX = 420, TopPanelY = 75;
-
     [XdotoolWindowFact]
     public void ClickingTheGasButtonDrivesTheVehicleUpTheRampAndOffIt()
     {
-        PlayLevel0((window, shots) =>
-        {
-            var before = Screenshot(window, shots);
-            Assert.True(IsGreen(before[GasX, GasY]), $"the gas button should be at ({GasX}, {GasY}), found {before[GasX, GasY]}");
-            Assert.False(IsDark(before[TopPanelX, TopPanelY]), "the top of the screen should be sky before the run");
+        using var folder = new TemporaryFolder();
+        using var game = PlayLevel0(folder);
+        var before = game.WaitForScreen(s => GasButton(s) is not null, "the gas button");
+        var gas = GasButton(before)!.Value;
+        Assert.False(IsDark(TopPanel(before)), "the top of the screen should be sky before the run");
 
-            Xdotool.Press(window, GasX, GasY, TimeSpan.FromMilliseconds(400));
+        // Held until the game shows it took the press (the gas button gives way to the dismount).
+        game.Hold(gas.X, gas.Y, s => !IsButtonGreen(s[gas.X, gas.Y]), "the gas button hidden by the press");
 
-            // The vehicle must drive 70 m up the ramp and hit the barrier before the flight readout
-            // appears; a slow virtual screen may take a while, longer while the other test projects
-            // load the machine (20 s once fell short).
-            PngImage after = before;
-            for (int i = 0; i < 45 && !IsDark(after[TopPanelX, TopPanelY]); i++)
-            {
-                Thread.Sleep(1000);
-                after = Screenshot(window, shots);
-            }
-            Assert.True(IsDark(after[TopPanelX, TopPanelY]), $"no flight readout after the gas: {after[TopPanelX, TopPanelY]} at the top");
-            Assert.False(IsGreen(after[GasX, GasY]), "the gas button is still shown");
-        });
+        // The vehicle drives 70 m up the ramp and hits the barrier before the flight readout appears
+        // at the top, however long a loaded machine takes to get there.
+        var after = game.WaitForScreen(s => IsDark(TopPanel(s)), "the flight readout at the top after the gas");
+        Assert.Null(GasButton(after));
     }
-
-    // The pause button's centre, a point of the pause panel clear of its text, and its Continue button.
-    const int PauseX = 56, PauseY = 56, PanelX = 460, PanelY = 250, ContinueX = 640, ContinueY = 305;
 
     [XdotoolWindowFact]
     public void AClickWhosePressAndReleaseFallInOneFrameStillPressesTheButton()
     {
-        PlayLevel0((window, shots) =>
-        {
-            Assert.False(IsDark(Screenshot(window, shots)[PanelX, PanelY]), "the sky should show where the pause panel will be");
+        using var folder = new TemporaryFolder();
+        using var game = PlayLevel0(folder);
+        var before = game.WaitForScreen(s => PauseButton(s) is not null, "the pause button");
+        Assert.False(IsDark(PausePanel(before)), "the sky should show where the pause panel will be");
+        var pause = PauseButton(before)!.Value;
 
-            Xdotool.Tap(window, PauseX, PauseY);
-            Thread.Sleep(500);
-            var paused = Screenshot(window, shots);
-            Assert.True(IsDark(paused[PanelX, PanelY]), $"a fast click on pause showed no pause panel: {paused[PanelX, PanelY]}");
+        game.Click(pause.X, pause.Y);
+        var paused = game.WaitForScreen(s => IsDark(PausePanel(s)) && ContinueButton(s) is not null, "the pause panel after a fast click on pause");
 
-            Xdotool.Tap(window, ContinueX, ContinueY);
-            Thread.Sleep(500);
-            var resumed = Screenshot(window, shots);
-            Assert.False(IsDark(resumed[PanelX, PanelY]), $"a fast click on Continue left the pause panel: {resumed[PanelX, PanelY]}");
-        });
+        var resume = ContinueButton(paused)!.Value;
+        game.Click(resume.X, resume.Y);
+        game.WaitForScreen(s => !IsDark(PausePanel(s)), "the pause panel gone after a fast click on Continue");
     }
 
-    // Level 0 in its own window and data folder; the game is killed however the check ends.
-    static void PlayLevel0(Action<string, string> check)
+    // The keyboard focus goes to the desktop (the root window) and comes back: the run pauses and
+    // the sound is muted while away, and the pause menu is there on the return.
+    [XdotoolWindowFact]
+    public void LosingTheFocusPausesTheRunAndMutesAndThePauseMenuGreetsTheReturn()
     {
         using var folder = new TemporaryFolder();
-        string data = Path.Combine(folder.Path, "data"), shots = Path.Combine(data, "screenshots");
-        using var game = StuntfallProcess.Start(["--level", "0", "--data-dir", data, "--seed", "7"]);
-        try
-        {
-            string window = Xdotool.FindWindow(game.Id, "Stuntfall", TimeSpan.FromSeconds(30));
-            Thread.Sleep(1500);
-            check(window, shots);
-        }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-        }
+        using var game = PlayLevel0(folder);
+        Assert.False(IsDark(PausePanel(game.WaitForScreen(s => GasButton(s) is not null, "the gas button"))), "paused before the focus went");
+
+        int from = game.Lines.Length;
+        GameWindow.Run("windowfocus", "--sync", GameWindow.Run("search", "--maxdepth", "0", "--name", ""));
+        game.WaitForLine(l => l == "the window is out of focus: the sound is muted", "the game muting as the focus goes", from);
+        game.Focus();
+        game.WaitForLine(l => l == "the window is back in focus", "the game seeing the focus back", from);
+        game.WaitForScreen(s => IsDark(PausePanel(s)) && ContinueButton(s) is not null, "the pause menu on the return");
     }
 
-    // F12 in the game writes a screenshot into the data folder; this waits for it and reads it. A
-    // loaded machine (the other test projects run beside this one) can take many seconds to draw
-    // the first frames, so an unanswered F12 is sent again, for up to a minute.
-    static PngImage Screenshot(string window, string folder)
+    // Level 0 in its own window and data folder; disposing it ends the game.
+    static GameWindow PlayLevel0(TemporaryFolder folder) =>
+        GameWindow.Open(["--level", "0", "--data-dir", Path.Combine(folder.Path, "data"), "--seed", "7"]);
+
+    // What the tests look for, found in the screenshot rather than assumed at fixed pixels: the
+    // green gas button in the lower right quarter, the dark pause button in the top-left corner, the
+    // green Continue button in the middle, and points of the top panel and of the pause panel.
+    static (int X, int Y)? GasButton(PngImage s) => Centre(s, IsButtonGreen, s.Width / 2, s.Height / 2, s.Width, s.Height, 2000);
+
+    static (int X, int Y)? PauseButton(PngImage s) => Centre(s, IsDark, 0, 0, s.Height / 6, s.Height / 6, 1000);
+
+    static (int X, int Y)? ContinueButton(PngImage s) => Centre(s, IsButtonGreen, s.Width / 3, s.Height / 4, s.Width * 2 / 3, s.Height * 55 / 100, 2000);
+
+    static (byte R, byte G, byte B) TopPanel(PngImage s) => s[s.Width / 3, s.Height / 10];
+
+    static (byte R, byte G, byte B) PausePanel(PngImage s) => s[s.Width * 9 / 25, s.Height * 35 / 100];
+
+    // The centre of the pixels that match in a box (every second pixel each way), when at least
+    // <paramref name="least"/> of them do.
+    static (int X, int Y)? Centre(PngImage s, Func<(byte R, byte G, byte B), bool> match, int left, int top, int right, int bottom, int least)
     {
-        int count = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
-        for (int attempt = 0; attempt < 10; attempt++)
-        {
-            Xdotool.Key(window, "F12");
-            for (int i = 0; i < 60; i++)
-            {
-                if (Directory.Exists(folder) && Directory.GetFiles(folder, "*.png").Length > count)
-                {
-                    Thread.Sleep(300);
-                    var newest = new DirectoryInfo(folder).GetFiles("*.png").OrderByDescending(f => f.LastWriteTimeUtc).First();
-                    return PngImage.Read(newest.FullName);
-                }
-                Thread.Sleep(100);
-            }
-        }
-        throw new TimeoutException("F12 wrote no screenshot");
+        long sx = 0, sy = 0, n = 0;
+        for (int y = top; y < bottom; y += 2)
+            for (int x = left; x < right; x += 2)
+                if (match(s[x, y])) { sx += x; sy += y; n++; }
+        return n * 4 >= least ? ((int)(sx / n), (int)(sy / n)) : null;
     }
 
-    static bool IsGreen((byte R, byte G, byte B) c) => c.G > c.R + 40 && c.G > c.B + 30;
+    // The buttons' green (46, 158, 79), not the grass (111, 160, 79).
+    static bool IsButtonGreen((byte R, byte G, byte B) c) => c.G > c.R + 80 && c.G > c.B + 50;
 
     static bool IsDark((byte R, byte G, byte B) c) => c.R < 90 && c.G < 100 && c.B < 120;
 }

@@ -32,13 +32,9 @@ internal static class StuntfallProcess
         return new ProcessResult(process.ExitCode, output.Result, error.Result);
     }
 
-    /// <summary>Starts the game and returns at once, for tests that drive its window; the caller ends it.</summary>
-    public static Process Start(IEnumerable<string> args)
-    {
-        var start = StartInfo(args, null, null, null);
-        start.RedirectStandardOutput = start.RedirectStandardError = false;
-        return Process.Start(start)!;
-    }
+    /// <summary>Starts the game and returns at once with its output redirected, for GameWindow; the caller reads and ends it.</summary>
+    public static Process StartWindow(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment) =>
+        Process.Start(StartInfo(args, environment, null, null))!;
 
     /// <summary>Starts the game and leaves it running, to be read line by line and signalled.</summary>
     /// <remarks>On Linux the game starts with Ctrl+C's signal at its default handling, as a terminal gives it.</remarks>

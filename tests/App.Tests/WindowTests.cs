@@ -22,18 +22,13 @@ public class WindowTests
         Assert.True(DistinctColours(image) >= 8, "the picture has almost no colours: is the scene drawn?");
     }
 
-    [WindowFact]
+    [WindowFact(PosixOnly = true)]
     public void TheWindowEndsCleanlyOnSigterm()
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var folder = new TemporaryFolder();
-        using var game = StuntfallProcess.Launch(["--data-dir", folder.Path, "--seed", "1"]);
-        // Open or still opening: either way one signal ends the run the ordinary way.
-        Assert.Null(game.WaitForExit(TimeSpan.FromSeconds(3)));
+        using var game = GameWindow.Open(["--data-dir", folder.Path, "--seed", "1"]);
         game.Signal(15);
-        var result = game.WaitForExit(TimeSpan.FromSeconds(20));
-        Assert.NotNull(result);
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StandardError}");
+        Assert.Equal(0, game.WaitForExit());
     }
 
     // Colours of a coarse grid, each channel quantised to 32 levels.

@@ -26,16 +26,11 @@ public sealed class WindowFrameTests
 
     static readonly Color Red = new(1f, 0f, 0f), Green = new(0f, 1f, 0f), Blue = new(0f, 0f, 1f), Yellow = new(1f, 1f, 0f);
 
-    static bool HasDisplay =>
-        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-
-    [Theory]
+    [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void OpaqueAndTranslucentShapesKeepThePaintersOrder(bool multisampled)
     {
-        if (!HasDisplay) return; // no display: run under xvfb-run (as .ci/run does)
         InWindow(multisampled, (frame, _) =>
         {
             Layer(0, l => l.FillRectangle(new Vector2(160, 100), new Vector2(320, 200), 0f, Red));
@@ -65,10 +60,9 @@ public sealed class WindowFrameTests
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void GradientsRunFromLeastToMostYInEitherSpaceAndShapesOffTheTargetAreNotSent()
     {
-        if (!HasDisplay) return;
         InWindow(true, (frame, list) =>
         {
             // A camera showing y from -5 to 5: in the world, least y is the bottom of the screen.
@@ -105,10 +99,9 @@ public sealed class WindowFrameTests
     // next, so a shape must not inherit them from the one before: not when the colour repeats over
     // a change of texture (the large back shape samples the plain texture, the small squares the
     // atlas), nor across the passes and frames that flush the batch.
-    [Fact]
+    [WindowFact]
     public void ShapesSharingAColourOrACornerOfTheAtlasKeepTheirOwnColours()
     {
-        if (!HasDisplay) return;
         InWindow(true, (frame, _) =>
         {
             Layer(0, l => l.FillRectangle(new Vector2(160, 100), new Vector2(320, 200), 0f, Red));
@@ -146,12 +139,11 @@ public sealed class WindowFrameTests
     // A sheet over the whole target is mixed into the colours held instead of blended: the picture
     // must be the one the blended sheet gives, over opaque and translucent shapes and the bare
     // background, with what comes after it untouched.
-    [Theory]
+    [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void AVeilOverTheWholeTargetLooksLikeTheSheetItReplaces(bool multisampled)
     {
-        if (!HasDisplay) return;
         InWindow(multisampled, (frame, list) =>
         {
             var veil = new Color(0f, 0f, 0f, 0.5f);
@@ -176,10 +168,9 @@ public sealed class WindowFrameTests
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void WithoutMultisamplingEdgesFadeOverAPixelAndStayInPlace()
     {
-        if (!HasDisplay) return;
         InWindow(false, (frame, _) =>
         {
             Layer(0, l => l.FillRectangle(new Vector2(160, 100), new Vector2(320, 200), 0f, new Color(0f, 0f, 0f)));
@@ -213,10 +204,9 @@ public sealed class WindowFrameTests
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void AFrameIsClearedUnlessItsBackShapeCoversTheWholeTarget()
     {
-        if (!HasDisplay) return;
         InWindow(true, (frame, _) =>
         {
             // A first frame all red, then frames of a small square only: nothing of the red may stay.
@@ -242,12 +232,11 @@ public sealed class WindowFrameTests
     // a move by part of a pixel; a change sends the shapes again until they settle, and the new
     // picture replaces the old one. The text is a picture of its own: it keeps to whole pixels, so
     // a move by part of one still copies it.
-    [Theory]
+    [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void ShapesThatStayTheSameAreDrawnFromAPictureThatLooksLikeThem(bool multisampled)
     {
-        if (!HasDisplay) return;
         InWindow(multisampled, (frame, list) =>
         {
             var at = new Vector2(90f, 70f);
@@ -295,10 +284,9 @@ public sealed class WindowFrameTests
 
     // A full atlas leaves a picture that needs a new region as shapes; its old picture must stay
     // where it was, so that it is right when the shapes come back to it.
-    [Fact]
+    [WindowFact]
     public void APictureThatFindsNoRoomKeepsItsOldOne()
     {
-        if (!HasDisplay) return;
         InWindow(true, (frame, list) =>
         {
             list.PictureAtlasSize = (100, 100);
@@ -363,6 +351,8 @@ public sealed class WindowFrameTests
     // Opens a small window with the game's flags (or without multisampling), runs the test, and closes it whatever happens.
     static void InWindow(bool multisampled, Action<WindowFrame, RaylibDrawList> test)
     {
+        // Under CI every window test runs: without a display it fails here, before the window library would crash.
+        Assert.True(RaylibHost.HasDisplay(), "no X server answers: window tests need a display (.ci/run starts a virtual screen)");
         EngineState.Reset();
         RaylibHost.SetWindowFlags(vsync: false, multisampled);
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);

@@ -34,6 +34,9 @@ public static class AudioSettings
     /// <summary>When true nothing is heard; sources still advance. Default false.</summary>
     public static bool Muted { get; set; }
 
+    /// <summary>True when nothing is heard: Muted, or the player is away from the window (Screen.IsAway).</summary>
+    public static bool Silent => Muted || Rendering.Screen.IsAway;
+
     internal static void Reset()
     {
         masterVolume = musicVolume = effectsVolume = 1f;

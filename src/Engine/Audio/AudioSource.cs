@@ -13,7 +13,7 @@
 //     clip voice and every one-shot voice of the source.
 //   - OneShots lists the one-shots still sounding, each with an Id that increases per source: the
 //     host starts a voice for each Id above the last one it started.
-//   - Volume, Pitch, Mute, Loop, AudioSettings.MasterVolume and AudioSettings.Muted are read every
+//   - Volume, Pitch, Mute, Loop, AudioSettings.MasterVolume and AudioSettings.Silent are read every
 //     frame (EffectiveVolume combines the volumes and mutes).
 //   - HostAudio.SourceRemoved is raised when a source is disabled or destroyed.
 // Depends on: Lifecycle (Behaviour), AudioRegistry (the per-frame advance).
@@ -86,8 +86,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>Music follows AudioSettings.MusicVolume, every other source EffectsVolume. Default false.</summary>
     public bool IsMusic { get; set; }
 
-    /// <summary>Volume as heard: 0 when this source or all audio is muted; else times the master and the music or effects volume.</summary>
-    public float EffectiveVolume => Mute || AudioSettings.Muted ? 0f
+    /// <summary>Volume as heard: 0 when this source or all audio is muted or the window is away; else times the master and the music or effects volume.</summary>
+    public float EffectiveVolume => Mute || AudioSettings.Silent ? 0f
         : volume * AudioSettings.MasterVolume * (IsMusic ? AudioSettings.MusicVolume : AudioSettings.EffectsVolume);
 
     // The window's voices for this source: the device's, never rewound with the run.

@@ -1,4 +1,5 @@
-// The drawing surface's size in pixels, as the host reports it (headless: 1280 x 720).
+// The window as the host reports it: the drawing surface's size in pixels (headless: 1280 x 720),
+// whether it has the keyboard focus or is minimised (headless: focused, never minimised).
 namespace Stuntfall.Engine.Rendering;
 
 [Snapshots.KeptOutOfSnapshots]
@@ -15,7 +16,28 @@ public static class Screen
     /// </summary>
     public static bool FullScreen { get; set; }
 
-    static Screen() => Hosting.EngineState.RegisterReset(() => FullScreen = false);
+    /// <summary>True while the window has the keyboard focus. Default true.</summary>
+    public static bool HasFocus { get; private set; } = true;
+
+    /// <summary>True while the window is minimised (iconified). Default false.</summary>
+    public static bool IsMinimised { get; private set; }
+
+    /// <summary>True while the player is elsewhere: the window lost the focus or is minimised. The sound is muted then (AudioSettings.Silent).</summary>
+    public static bool IsAway => !HasFocus || IsMinimised;
+
+    static Screen() => Hosting.EngineState.RegisterReset(() =>
+    {
+        FullScreen = false;
+        HasFocus = true;
+        IsMinimised = false;
+    });
+
+    /// <summary>Set by the host (through HostScreen) before each frame.</summary>
+    internal static void SetFocus(bool focused, bool minimised)
+    {
+        HasFocus = focused;
+        IsMinimised = minimised;
+    }
 
     /// <summary>Set by the host (through HostScreen) when the window opens or is resized.</summary>
     internal static void SetSize(int width, int height)

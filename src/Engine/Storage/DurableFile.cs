@@ -39,6 +39,17 @@ internal static class DurableFile
         }
     }
 
+    /// <summary>
+    /// Checks that a file can be made beside <paramref name="path"/>: makes an empty temporary one
+    /// and deletes it. Throws what the system said when it cannot (read-only, not ours).
+    /// </summary>
+    public static void ProbeWritable(string path)
+    {
+        string probe = path + TemporaryMarker + "probe-" + Guid.NewGuid().ToString("N");
+        new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None).Dispose();
+        File.Delete(probe);
+    }
+
     /// <summary>The file's bytes, or null when it does not exist.</summary>
     public static byte[]? ReadOrNull(string path)
     {

@@ -67,6 +67,7 @@ public static class StoredKeys
     public const string EffectsVolumeKey = "effects-volume";
     public const string FullScreenKey = "full-screen";
     public const string LanguageKey = "language";
+    public const string PauseWhenAwayKey = "pause-when-away";
     public const string RunsEndedKey = "runs-ended";
 
     public const int MoneyDefault = 0;
@@ -87,6 +88,7 @@ public static class StoredKeys
     public const float MusicVolumeDefault = 1f;
     public const float EffectsVolumeDefault = 1f;
     public const int FullScreenDefault = 0;
+    public const int PauseWhenAwayDefault = 1;
     /// <summary>"language" when absent: the empty code, which means the user's locale.</summary>
     public const string LanguageDefault = "";
 
@@ -172,8 +174,16 @@ public static class StoredKeys
     /// <summary>Saves every batched change (flush: false) now; the disk writer writes it, this returns at once.</summary>
     public static void Flush() => PersistentStore.Save();
 
-    /// <summary>Saves, and waits until everything the game queued for the disk is written: the last step before the process exits.</summary>
-    public static void WriteAllToDisk() => PersistentStore.Flush();
+    /// <summary>
+    /// Saves, and waits until everything the game queued for the disk is written: the last step
+    /// before the process exits. Returns why something could not be written (the disk refused it),
+    /// or null when everything landed.
+    /// </summary>
+    public static string? WriteAllToDisk()
+    {
+        PersistentStore.Flush();
+        return DiskWriter.Refusal;
+    }
 
     /// <summary>"sound-on": sound and music are on only when the stored value is 1.</summary>
     public static bool SoundOn
@@ -302,6 +312,13 @@ public static class StoredKeys
         set => WriteInt(FullScreenKey, value ? 1 : 0);
     }
 
+    /// <summary>"pause-when-away": 1 (the default) when a run pauses as the window loses the focus or is minimised.</summary>
+    public static bool PauseWhenAway
+    {
+        get => PersistentStore.GetInt(PauseWhenAwayKey, PauseWhenAwayDefault) != 0;
+        set => WriteInt(PauseWhenAwayKey, value ? 1 : 0);
+    }
+
     /// <summary>"language": the chosen language's code ("en", "ru"), or empty to follow the locale.</summary>
     public static string Language
     {
@@ -340,11 +357,11 @@ public static class StoredKeys
     public static void SetVehiclePurchase(string vehicleName, int state, bool flush = true) => WriteInt(VehiclePurchase(vehicleName), state, flush);
 
     /// <summary>"equiped" + unit: the index of the item worn in that outfit unit.</summary>
-    public static int GetEquiped(string unitName) => PersistentStore.GetInt(Equiped(unitName), 0);
+    public static int GetEquiped(string unitName) => ReadInt(Equiped(unitName), 0);
     public static void SetEquiped(string unitName, int itemIndex, bool flush = true) => WriteInt(Equiped(unitName), itemIndex, flush);
 
     /// <summary>"state_" + unit + "_" + item: ItemLocked, ItemOwned or ItemWorn, as stored (the outfit shop treats item 0's 0 as owned).</summary>
-    public static int GetItemState(string unitName, int itemIndex) => PersistentStore.GetInt(State(unitName, itemIndex), ItemLocked);
+    public static int GetItemState(string unitName, int itemIndex) => ReadInt(State(unitName, itemIndex), ItemLocked);
     public static void SetItemState(string unitName, int itemIndex, int state, bool flush = true) => WriteInt(State(unitName, itemIndex), state, flush);
 
     /// <summary>"FTUE_" + event: 1 once the first-time event was sent.</summary>

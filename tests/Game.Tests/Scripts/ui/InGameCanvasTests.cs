@@ -1,11 +1,13 @@
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Services;
 using Stuntfall.Engine.Storage;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Game.Scripts.camera;
+using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.ui;
 
@@ -128,6 +130,49 @@ public sealed class InGameCanvasTests : UITestBase
         HeadlessHost.Step(1, _ => InputState.SetKey(Key.Space, true));
         Tap(Key.Up);
         Assert.Equal(0f, PersistentStore.GetFloat("ramp-height"), 3);
+    }
+
+    // The host says the window lost the focus or was minimised: a run waits in the pause menu for the
+    // player's return unless the option is off, and the sound is muted while the player is away.
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, false)]
+    public void LeavingTheWindowPausesTheRunUnlessTheOptionSaysNotAndMutesTheSound(bool focused, bool minimised, bool pauseWhenAway)
+    {
+        var game = LoadLevel();
+        StoredKeys.PauseWhenAway = pauseWhenAway;
+        Tap(Key.Space);
+        HeadlessHost.Step(10);
+        var effect = game.SceneObject.AddComponent<Stuntfall.Engine.Audio.AudioSource>();
+        Assert.True(effect.EffectiveVolume > 0f);
+
+        HeadlessHost.Step(1, _ => HostScreen.SetFocus(focused, minimised));
+        Assert.Equal(pauseWhenAway, Hud.isPaused);
+        Assert.Equal(0f, effect.EffectiveVolume);
+        float at = game.vehicleController!.Transform.Position.X;
+        HeadlessHost.Step(30);
+        Assert.Equal(pauseWhenAway, game.vehicleController.Transform.Position.X == at);
+
+        // Back in the window: the sound returns, and a paused run still shows its pause menu.
+        HeadlessHost.Step(1, _ => HostScreen.SetFocus(true, false));
+        WaitForFades();
+        Assert.True(effect.EffectiveVolume > 0f);
+        Assert.Equal(pauseWhenAway, Hud.isPaused);
+        Assert.Equal(pauseWhenAway, Hud.menuGroup!.ActiveSelf);
+    }
+
+    // Away from the main menu only the sound goes: nothing pauses there.
+    [Fact]
+    public void LeavingTheWindowInTheMenuOnlyMutes()
+    {
+        SceneManager.LoadScene(0);
+        HeadlessHost.Step(3);
+        HeadlessHost.Step(5, _ => HostScreen.SetFocus(false, false));
+        Assert.True(Stuntfall.Engine.Audio.AudioSettings.Silent);
+        Assert.Equal(1f, Time.TimeScale);
+        HeadlessHost.Step(1, _ => HostScreen.SetFocus(true, false));
+        Assert.False(Stuntfall.Engine.Audio.AudioSettings.Silent);
     }
 
     [Fact]

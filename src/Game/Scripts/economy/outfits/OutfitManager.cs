@@ -65,6 +65,7 @@ public sealed class OutfitManager : Behaviour
         DressPreview();
         var ragdoll = GameController.instance?.player?.physicsAnimationController?.physicsController;
         if (ragdoll is not null) ApplySkinToStickmanModel(ragdoll);
+        replay.RunInput.Worn(replay.RunInput.From(replay.RunInputSource.hud), itemUnits);
     }
 
     public void UpdateMoneyText()

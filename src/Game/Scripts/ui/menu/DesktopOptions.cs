@@ -1,7 +1,8 @@
 // The options a desktop player expects beyond the menu's own: music and effects volume, full
-// screen and the language. Each is stored under its key in StoredKeys and takes effect at once;
+// screen, the language and the controls (their bindings are kept by InputBindings). Each is stored under its key in StoredKeys and takes effect at once;
 // ApplyStored puts the stored choices in force at start-up.
 using Stuntfall.Engine.Audio;
+using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.Services;
 using Stuntfall.Game.Scripts.economy;
@@ -23,6 +24,7 @@ public static class DesktopOptions
         AudioSettings.MusicVolume = StoredKeys.MusicVolume;
         AudioSettings.EffectsVolume = StoredKeys.EffectsVolume;
         Screen.FullScreen = StoredKeys.FullScreen;
+        InputBindings.Load();
         if (languageOverride is null && Code(StoredKeys.Language) is { } code) SystemInfo.OverrideLanguage(code);
     }
 

@@ -103,12 +103,13 @@ public static class MainMenuBuilder
         Panel(panel, PanelColor);
         menu.Caption(panel, "Title", "Options", 44f, Light).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(560f, 56f));
 
-        float y = 96f;
+        // Nine rows between the title and the close button.
+        float y = 88f;
         RectTransform Row(string name, string word)
         {
-            var row = Child(panel, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(560f, 56f));
+            var row = Child(panel, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(560f, 52f));
             menu.Caption(row, "Caption", word, 26f, Light, TextAlign.Left).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(250f, 48f));
-            y += 62f;
+            y += 56f;
             return row;
         }
         RectTransform Control(RectTransform row, float width) => Child(row, "Control").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(width, 48f));
@@ -135,6 +136,10 @@ public static class MainMenuBuilder
         var toggle = UIBuild.Toggle(full, "", Screen.FullScreen, new Vector2(48f));
         toggle.OnValueChanged.AddListener(menu.SetFullScreen);
         menu.fullScreenToggle = toggle;
+
+        var away = Control(Row("PauseWhenAway", "PauseWhenAway"), 60f);
+        menu.pauseWhenAwayToggle = UIBuild.Toggle(away, "", StoredKeys.PauseWhenAway, new Vector2(48f));
+        menu.pauseWhenAwayToggle.OnValueChanged.AddListener(menu.SetPauseWhenAway);
 
         var tracking = Control(Row("Analytics", "Analytics"), 60f);
         var trackingToggle = UIBuild.Toggle(tracking, "", StoredKeys.TrackingEnabled, new Vector2(48f));

@@ -49,6 +49,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public ScrollUIController? levelStrip;
     public Slider? cameraSizeSlider, musicVolumeSlider, effectsVolumeSlider;
     public Toggle? fullScreenToggle;
+    public Toggle? pauseWhenAwayToggle;
     public Toggle? trackingToggle;
     public Graphic[] fadeExceptions = [];
     public warningAnimator? WarningAnimator;
@@ -145,9 +146,9 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     {
         if (!onLevelPage || optionsOpen || historyPage is { IsOpen: true } || levelStrip is null || Interface.FocusVisible || PublisherAds.IsShowingAd) return;
         if (DialogWindow.instance is { IsShown: true }) return;
-        if (InputState.WasKeyPressed(Key.Right)) levelStrip.Step(1);
-        else if (InputState.WasKeyPressed(Key.Left)) levelStrip.Step(-1);
-        else if (InputState.WasKeyPressed(Key.Enter) && levelStrip.selected is { } middle) middle.Click();
+        if (InputActions.NavigateRight.Consume()) levelStrip.Step(1);
+        else if (InputActions.NavigateLeft.Consume()) levelStrip.Step(-1);
+        else if (levelStrip.selected is { } middle && InputActions.Confirm.Consume(InputDevice.Keyboard)) middle.Click();
     }
 
     void Drive(VehicleController? vehicle, float percent)
@@ -283,6 +284,12 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public void SetFullScreen(bool on)
     {
         DesktopOptions.SetFullScreen(on);
+        Click();
+    }
+
+    public void SetPauseWhenAway(bool on)
+    {
+        StoredKeys.PauseWhenAway = on;
         Click();
     }
 

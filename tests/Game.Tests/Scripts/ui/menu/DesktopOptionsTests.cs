@@ -19,13 +19,15 @@ public sealed class DesktopOptionsTests : MenuTestBase
         var menu = LoadMenu();
         menu.OpenOptions(true);
         // Opening the menu and its options changes no setting.
-        Assert.All(new[] { "camera-size", "music-volume", "effects-volume", "full-screen", "language", "sound-on", "tracking-enabled" }, key => Assert.False(PersistentStore.HasKey(key), key));
+        Assert.All(new[] { "camera-size", "music-volume", "effects-volume", "full-screen", "language", "sound-on", "tracking-enabled", "pause-when-away" }, key => Assert.False(PersistentStore.HasKey(key), key));
         Assert.Equal(StoredKeys.CameraSizeMenuDefault, menu.cameraSizeSlider!.Value);
         menu.musicVolumeSlider!.Value = 0.25f;
         menu.effectsVolumeSlider!.Value = 0.75f;
         menu.fullScreenToggle!.IsOn = true;
         Assert.True(menu.trackingToggle!.IsOn);
         menu.trackingToggle.IsOn = false;
+        Assert.True(menu.pauseWhenAwayToggle!.IsOn);
+        menu.pauseWhenAwayToggle.IsOn = false;
         menu.cameraSizeSlider!.Value = 12f;
         // The language in use is the green one of the two buttons.
         Color Face(SystemLanguage language) => menu.languageFaces.Single(f => f.language == language).face.Color;
@@ -40,6 +42,7 @@ public sealed class DesktopOptionsTests : MenuTestBase
         PersistentStore.Open(data.Path);
         Assert.Equal((1f, false, SystemLanguage.English), (AudioSettings.MusicVolume, Screen.FullScreen, SystemInfo.Language));
         Assert.False(StoredKeys.TrackingEnabled);
+        Assert.False(StoredKeys.PauseWhenAway);
         DesktopOptions.ApplyStored(languageOverride: null);
         Assert.Equal((0.25f, 0.75f, true, SystemLanguage.Russian), (AudioSettings.MusicVolume, AudioSettings.EffectsVolume, Screen.FullScreen, SystemInfo.Language));
 
