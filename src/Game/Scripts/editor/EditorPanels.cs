@@ -15,8 +15,10 @@ using static Stuntfall.Game.Scripts.ui.HudWidgets;
 
 namespace Stuntfall.Game.Scripts.editor;
 
-public sealed class EditorPanels : Engine.Lifecycle.Behaviour
+public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
 {
+    /// <summary>Where the back action goes when there is nothing left to leave in the editor.</summary>
+    public Action? leave;
     public EditorSession session = null!;
     public EditorTools tools = null!;
     public EditorView view = null!;
@@ -197,7 +199,6 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour
         if (EditorInput.Erase && text.Length > 0) text = text[..^1];
         editing = (e.target, e.field, text);
         if (editLabel is not null) editLabel.Text = (apply is null ? "" : e.field.name + ": ") + text + "|";
-        if (EditorInput.Back) { Refresh(); session.status = ""; return; }
         if (!EditorInput.Confirm) return;
         if (Parse(e.field, text, out var value, out string? why) && apply is { } take)
         {
@@ -212,6 +213,14 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour
         }
         else session.status = $"{e.field.name}: {why}";
         Refresh();
+    }
+
+    /// <summary>The back action: leaves the typing (keeping nothing), then placing and the selection, then the editor.</summary>
+    public bool OnBack()
+    {
+        if (editing is not null) { Refresh(); session.status = ""; }
+        else if (!tools.StepBack()) leave?.Invoke();
+        return true;
     }
 
     /// <summary>Reads typed text as the field's value, checked against its description; why it is refused otherwise.</summary>

@@ -72,7 +72,7 @@ public static class EditorScene
         tools.testPlay = () => TestPlay(s);
         tools.save = () => Save(s, panels);
         tools.saveAs = () => SaveAs(s, panels);
-        tools.back = () => SceneManager.LoadScene(0);
+        panels.leave = () => SceneManager.LoadScene(0);
         s.commands.Changed += () =>
         {
             s.openProblem = null;
@@ -156,7 +156,11 @@ public static class EditorScene
         Time.TimeScale = 1f;
         var controller = LevelBuilder.Build(level);
         PlayerLevelPay.PayNothing(controller.SceneObject.GetComponent<RaceStatsManager>()!);
-        controller.SceneObject.AddComponent<TestPlayReturn>();
+        // Above the HUD, below its windows: a dialog in front still takes the back action first.
+        var back = Canvas.Create("TestPlayBack", InGameCanvasBuilder.HudSortingOrder + 1);
+        var hint = Text(back.Rect, "Hint", "Esc: back to the editor (this run pays nothing)", 18f, Light, Engine.Rendering.TextAlign.Center);
+        hint.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(600f, 26f));
+        back.SceneObject.AddComponent<TestPlayReturn>();
         if (SceneObject.FindObjectOfType<InGameCanvas>() is { } hud) hud.leaveTo = BackToEditor;
     }
 
@@ -167,12 +171,13 @@ public static class EditorScene
         SceneManager.LoadScene(Definition);
     }
 
-    /// <summary>Escape in a test play goes back to the editor.</summary>
-    sealed class TestPlayReturn : Behaviour
+    /// <summary>The back action in a test play goes back to the editor.</summary>
+    sealed class TestPlayReturn : Behaviour, IBackHandler
     {
-        protected override void OnFrame()
+        public bool OnBack()
         {
-            if (EditorInput.Back) BackToEditor();
+            BackToEditor();
+            return true;
         }
     }
 }

@@ -24,10 +24,20 @@ public sealed class EditorTools : Behaviour
     public Func<bool> typing = () => false;
     /// <summary>Called when the selection or the level changed, for the panels.</summary>
     public Action? changed;
-    public Action? testPlay, save, saveAs, back;
+    public Action? testPlay, save, saveAs;
 
     Drag drag;
     Vector2 lastMouse;
+
+    /// <summary>The back action: leaves placing, then the selection; false when there is neither.</summary>
+    public bool StepBack()
+    {
+        if (placing is not null) placing = null;
+        else if (session.selection.Count > 0) session.selection.Clear();
+        else return false;
+        changed?.Invoke();
+        return true;
+    }
     Vector2 pressWorld, pressScreen, boxEnd;
     readonly Dictionary<int, Vector2> startPositions = new();
     int point = -1;
@@ -79,12 +89,6 @@ public sealed class EditorTools : Behaviour
         else if (EditorInput.TestPlay) testPlay?.Invoke();
         else if (EditorInput.SaveAs) saveAs?.Invoke();
         else if (EditorInput.Save) save?.Invoke();
-        else if (EditorInput.Back)
-        {
-            if (placing is not null) placing = null;
-            else if (session.selection.Count > 0) session.selection.Clear();
-            else back?.Invoke();
-        }
         else return;
         changed?.Invoke();
     }
