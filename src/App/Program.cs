@@ -1,5 +1,6 @@
 // stuntfall [options]: parse the command line, prepare the game, run it in the window or headless.
 using Stuntfall.App;
+using Stuntfall.Game.Balance;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Raylib;
 using Stuntfall.Game;

@@ -26,6 +26,8 @@ public static class GameStartup
         string folder = DataFolder.Path;
         Scripts.economy.StoredKeys.OpenStore(folder);
         SaveLibrary.Open(folder);
+        // A kill during a replay's write leaves its temporary file; a minute on, no write is still at it.
+        DataFolder.RemoveStaleTemporaries(Path.Combine(folder, "replays"), TimeSpan.FromMinutes(1));
         // Read (or made) here, before the first frame, so no frame waits for its file or its lock.
         _ = SystemInfo.DeviceUniqueIdentifier;
         if (languageCode is not null) SystemInfo.OverrideLanguage(languageCode);

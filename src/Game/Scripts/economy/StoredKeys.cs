@@ -370,7 +370,15 @@ public static class StoredKeys
 
     /// <summary>"acc" + event: the running count of an advertisement event.</summary>
     public static int GetAcc(string eventName) => PersistentStore.GetInt(Acc(eventName), 0);
-    public static void SetAcc(string eventName, int count, bool flush = true) => WriteInt(Acc(eventName), count, flush);
+    /// <summary>
+    /// Counts one more of the event, as an addition the save applies to the count on the disk (like
+    /// money), so that games running at once each add theirs instead of the last one's count winning.
+    /// </summary>
+    public static void CountAcc(string eventName)
+    {
+        PersistentStore.AddInt(Acc(eventName), 1);
+        PersistentStore.Save();
+    }
 
     /// <summary>"US_PlayTime_" + name: a play-time marker of the analytics.</summary>
     public static void SetPlayTime(string name, int value, bool flush = true) => WriteInt(PlayTime(name), value, flush);
