@@ -269,8 +269,12 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         RunInput.AimPress(RunInput.From(RunInputSource.hud));
     }
 
+    /// <summary>Aims the player let go in this scene (the first runs' jump hint counts them).</summary>
+    public int aimReleases;
+
     public void SelectDismountDirection()
     {
+        aimReleases++;
         RunInput.AimRelease(RunInput.From(RunInputSource.hud));
         ShowDismountButton(false);
     }

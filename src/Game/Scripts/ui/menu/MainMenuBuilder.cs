@@ -1,7 +1,7 @@
 // Makes the main menu's interface and wires it to a MainMenuCanvas: the main page (title, money,
 // play, history, options, quit), the level page (title, money, the level strip, back), the options
-// panel over both (sound, blood, camera size, music and effects volume, full screen, language),
-// and the history page (RunHistoryPage).
+// panel over both (sound, blood, camera size, music and effects volume, full screen, language)
+// with its controls page (ControlsPage), and the history page (RunHistoryPage).
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Rendering;
@@ -155,7 +155,11 @@ public static class MainMenuBuilder
         }
         menu.MarkLanguage();
 
-        var close = Child(panel, "CloseButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(240f, 64f));
+        // The controls page opens over the options, on top of them.
+        var controlsPage = ControlsPage.Build(root, menu);
+        var controls = Child(panel, "ControlsButton").Place(new Vector2(0.5f, 1f), new Vector2(-130f, -20f), new Vector2(240f, 64f));
+        menu.CaptionedButton(controls, "Controls", Engine.UI.Icon.Gear, Blue, () => controlsPage.Open(true));
+        var close = Child(panel, "CloseButton").Place(new Vector2(0.5f, 1f), new Vector2(130f, -20f), new Vector2(240f, 64f));
         menu.CaptionedButton(close, "Close", Engine.UI.Icon.Check, Good, () => menu.OpenOptions(false));
     }
 
