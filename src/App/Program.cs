@@ -68,10 +68,10 @@ if (!options.Headless && !RaylibHost.HasDisplay())
 int status = options.Verify && options.Replay is { } verified ? ReplayRun.Verify(verified)
     : options.Headless && autoplay is not null ? AutoplayRun.Execute(autoplay)
     : RunHost();
-// What the run earned must be on the disk: a result that could not be kept is a failure.
+// What the run earned must be on the disk: progress that could not be kept is a failure.
 if (GameStartup.Shutdown() is { } refusal && status == 0)
 {
-    Console.Error.WriteLine($"stuntfall: what this run earned could not be saved: {refusal}");
+    Console.Error.WriteLine($"stuntfall: progress could not be saved: {refusal}");
     status = 1;
 }
 return status;
