@@ -123,7 +123,8 @@ public sealed class ReplayPlayer : IFramePacer
     void Restart()
     {
         LevelScenes.replay = recording;
-        SceneManager.LoadScene(recording.level + 1);
+        if (LevelScenes.SceneOf(recording) is { } scene) SceneManager.LoadScene(scene);
+        else SceneManager.LoadScene(recording.level + 1);
         rewind = new ReplayRewind();
         owedSeconds = 0f;
         overridden = false;

@@ -43,6 +43,21 @@ public static class RunHistory
 
     static string BestPath(string folder, int level) => Path.Combine(folder, $"{BestPrefix}{level:00}{ReplayFormat.Extension}");
 
+    // A player's level keeps its best run under its file's hash, apart from the shipped level its id names.
+    static string BestPath(string folder, RunRecording run)
+    {
+        string shipped = Path.Combine(content.levels.LevelLoader.ContentFolder, content.levels.LevelLoader.FileName(run.level));
+        if (run.levelHash.Length < 16 || FileHash(shipped) == run.levelHash) return BestPath(folder, run.level);
+        return Path.Combine(folder, $"{BestPrefix}-mine-{run.levelHash[..16]}{ReplayFormat.Extension}");
+    }
+
+    /// <summary>The best kept run of the level <paramref name="run"/> was made in (a shipped level or a player's), or null.</summary>
+    public static RunRecording? BestOf(RunRecording run)
+    {
+        DiskWriter.WaitFor(WriterKey, TimeSpan.FromSeconds(5));
+        return TryLoad(BestPath(Folder, run));
+    }
+
     /// <summary>
     /// Keeps a finished run: as the newest of the last runs, and as the level's best when it paid
     /// more than the best kept (or none is). Returns the path of the run's file.
@@ -67,7 +82,7 @@ public static class RunHistory
         }
         string path = Path.Combine(folder, RunPrefix + stamp.ToString("D15", CultureInfo.InvariantCulture) + ReplayFormat.Extension);
         DataFolder.WriteDurably(path, bytes);
-        string bestPath = BestPath(folder, run.level);
+        string bestPath = BestPath(folder, run);
         // Two games ending the level at once compare and replace one at a time: the better run stays.
         using (DataFolder.Lock(bestPath, TimeSpan.FromSeconds(5)))
         {
