@@ -15,8 +15,9 @@ public static class RunHistory
     public const int KeptRuns = 20;
 
     const string RunPrefix = "run-", BestPrefix = "best-level";
-    // Far above any recorded run; a file beyond it (or a pipe, a device) is not read at all.
-    const long MaxReplayBytes = 64L << 20;
+    // A level's data file, hashed for its recordings: far above any level; a file beyond it (or a
+    // pipe, a device) is not read at all. Replay files have a bound of their own (ReplayFormat.MaxFileBytes).
+    const long MaxHashedBytes = 64L << 20;
     static readonly object stampGate = new();
     static long lastStamp;
 
@@ -34,7 +35,7 @@ public static class RunHistory
     /// <summary>SHA-256 of a file, lower-case hex; empty when it cannot be read.</summary>
     public static string FileHash(string path)
     {
-        try { return Convert.ToHexStringLower(SHA256.HashData(RegularFile.ReadAllBytes(path, MaxReplayBytes))); }
+        try { return Convert.ToHexStringLower(SHA256.HashData(RegularFile.ReadAllBytes(path, MaxHashedBytes))); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ""; }
     }
 
@@ -144,7 +145,7 @@ public static class RunHistory
     public static RunRecording Load(string path, bool anyGameVersion = false)
     {
         byte[] bytes;
-        try { bytes = RegularFile.ReadAllBytes(path, MaxReplayBytes); }
+        try { bytes = RegularFile.ReadAllBytes(path, ReplayFormat.MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ReplayFileException($"{path} cannot be read: {e.Message}");

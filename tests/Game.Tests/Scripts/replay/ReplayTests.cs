@@ -270,6 +270,32 @@ public sealed class ReplayTests : ReplayTestBase
         Assert.Null(ReplayDriver.instance!.mismatch);
     }
 
+    // A player who leaves the level standing for more than the five minutes a recording keeps before
+    // the gas: the recorder gives up (its lists stop growing) and the run is kept nowhere.
+    [Fact]
+    public void ARunPastARecordingsBoundsIsNotRecorded()
+    {
+        var kept = new List<RunRecording>();
+        var finished = RunRecorder.Finished;
+        RunRecorder.Finished = kept.Add;
+        try
+        {
+            AutoplayRun.LoadLevel(0, null, 0, 0.5f);
+            Engine.Hosting.HeadlessHost.Step((int)(RunRecording.MaxSecondsBeforeStart * 60f) + 120);
+            var recorder = RunRecorder.instance!;
+            Assert.StartsWith("300 s before the start", recorder.overrun);
+            int frames = recorder.recording.frameSeconds.Count;
+            GameController.instance!.SceneObject.AddComponent<AutoplayDriver>().settings = new AutoplaySettings(0, 0.5f, null, null, 2);
+            Engine.Hosting.HeadlessHost.Step(20_000, stopWhen: () => GameController.instance is { gameState: GameState.after_gameplay });
+            Engine.Hosting.HeadlessHost.Step(3);
+            Assert.Equal(GameState.after_gameplay, GameController.instance!.gameState);
+            Assert.False(recorder.IsFinished);
+            Assert.Equal(frames, recorder.recording.frameSeconds.Count);
+            Assert.Empty(kept);
+        }
+        finally { RunRecorder.Finished = finished; }
+    }
+
     // The end panel's "Replay" and then Escape: back on the level, ready for the next run, not on the menu.
     [Fact]
     public void LeavingAReplayStartedFromTheEndPanelComesBackToTheLevel()
