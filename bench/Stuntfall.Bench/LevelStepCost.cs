@@ -34,6 +34,7 @@ static class LevelStepCost
         var wall = levels.ToDictionary(l => l, _ => new Samples());
         var cpu = levels.ToDictionary(l => l, _ => new Samples());
         var bodies = new Dictionary<int, (int awake, int all, int joints)>();
+        var awakeAfter = new Dictionary<int, int>();
         string loadBefore = BenchWindow.LoadAverage();
         try
         {
@@ -45,6 +46,7 @@ static class LevelStepCost
                     LevelFlight.Launch(folder, level: level);
                     bodies[level] = CountBodies();
                     thisRound[level] = TimeSteps(options.Steps);
+                    awakeAfter[level] = CountBodies().awake;
                 }
                 if (round < options.Warmup) continue;
                 foreach (int level in levels)
@@ -62,12 +64,12 @@ static class LevelStepCost
         }
         Console.WriteLine($"one 0.02 s step in flight, {options.Steps} steps a level a round, {options.Rounds} rounds after {options.Warmup} of warm-up; " +
             $"{loadBefore} before, {BenchWindow.LoadAverage()} after");
-        Console.WriteLine("level  name                 wall µs  ratio (rounds' min–max)   cpu µs  ratio (rounds' min–max)   awake/all bodies  joints solved");
+        Console.WriteLine("level  name                 wall µs  ratio (rounds' min–max)   cpu µs  ratio (rounds' min–max)   bodies awake (at the end)/all  joints solved");
         foreach (int level in levels)
         {
             var (awake, all, joints) = bodies[level];
             string flag = wall[level].MedianRatio > BoundRatio ? $"  above {BoundRatio:0.#}x" : "";
-            Console.WriteLine($"{level,5}  {Name(level),-19}  {wall[level]}  {cpu[level]}  {awake,8}/{all,-7}  {joints,13}{flag}");
+            Console.WriteLine($"{level,5}  {Name(level),-19}  {wall[level]}  {cpu[level]}  {awake,11} ({awakeAfter[level],3})/{all,-7}  {joints,13}{flag}");
         }
         return levels.Any(l => wall[l].MedianRatio > BoundRatio) ? 1 : 0;
     }
@@ -98,7 +100,7 @@ static class LevelStepCost
         return (clock.Elapsed.TotalMicroseconds / steps, (ThreadCpu.Nanoseconds() - cpuStart) / 1000.0 / steps);
     }
 
-    // Awake bodies, all dynamic and kinematic bodies and joints in the solver when the timing starts.
+    // Awake bodies, all dynamic and kinematic bodies, and joints the solver works on.
     static (int awake, int all, int joints) CountBodies()
     {
         var world = PhysicsWorld.Current?.World;
