@@ -1,12 +1,12 @@
 // The physics layer against a bare solver world, timed in turn: each round steps the layer's pile
 // and the bare world's same pile (BenchmarkPhysics's ragdolls, 150 steps of 0.02 s from a fresh
 // drop), in ABBA order, so a change in the machine's load falls on both alike and the layer's
-// overhead is the median of the rounds' ratios. Then the frozen-figure pile: twenty figures frozen
+// overhead is the median of the rounds' ratios (in the stepping thread's processor time, which a busy
+// machine disturbs less than wall time). Then the frozen-figure pile: twenty figures frozen
 // in their pose (every limb kinematic, at rest, as a level's pyramid holds them) beside one ragdoll
 // falling, against the same twenty figures as static props (colliders without bodies): a frozen
 // figure should cost what a static prop costs.
 // dotnet run -c Release --project bench/Stuntfall.Bench -- --physics-rounds [--rounds 15] [--warmup 3]
-using System.Diagnostics;
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Physics;
@@ -47,7 +47,7 @@ static class PhysicsRounds
             () => FigurePile(frozen: true), () => FigurePile(frozen: false)));
 
         Console.WriteLine($"one 0.02 s step, {Steps} steps a case a round, {rounds} rounds after {warmup} of warm-up, ABBA; {BenchWindow.LoadAverage()} before");
-        Console.WriteLine("case                                   A              µs/step      B              µs/step   A/B median (quartiles)");
+        Console.WriteLine("case                                   A          cpu µs/step      B          cpu µs/step   A/B median (quartiles)");
         foreach (var pair in pairs)
         {
             var a = new List<double>();
@@ -71,13 +71,13 @@ static class PhysicsRounds
         return 0;
     }
 
-    // Sets a scene up, then times its steps: microseconds a step.
+    // Sets a scene up, then times its steps: microseconds of this thread's processor time a step.
     static double Time(Func<Action<int>> setUp)
     {
         var step = setUp();
-        var clock = Stopwatch.StartNew();
+        long start = ThreadCpu.Nanoseconds();
         step(Steps);
-        return clock.Elapsed.TotalMicroseconds / Steps;
+        return (ThreadCpu.Nanoseconds() - start) / 1000.0 / Steps;
     }
 
     static Action<int> LayerPile(int ragdolls, bool springs)

@@ -2,8 +2,8 @@
 // (every limb kinematic, at rest), and it stays frozen until a contact involves something on its
 // mask; then every limb turns dynamic again and it collapses as a ragdoll, for good.
 // Frozen, it costs what a static prop costs: the physics layer leaves its hinges out of the solver
-// and its limbs sleep, and its hinge springs are not matched to the animation every frame (they
-// could move nothing); they are matched once as it is freed.
+// and its limbs sleep, its hinge springs are not matched to the animation every frame (they could
+// move nothing; they are matched once as it is freed), and its hands do not grab.
 using System.Collections;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Physics;

@@ -55,8 +55,9 @@ public sealed class StickmanPhysicsAnimation : Behaviour
     /// </summary>
     [NonSerialized] public bool isFlightCounted = true;
     /// <summary>
-    /// Set while the figure stands frozen (every limb kinematic): its hinges can move nothing, so
-    /// their springs are not matched to the animation each frame; MatchPose does it once when it is freed.
+    /// Set while the figure stands frozen (every limb kinematic), a prop until something frees it:
+    /// its hinges can move nothing, so their springs are not matched to the animation each frame
+    /// (MatchPose does it once when it is freed), and its hands do not reach for what to grab.
     /// </summary>
     [NonSerialized] public bool isFrozen;
     [NonSerialized] StickmanPhysicsLimb? rootLimb;
@@ -183,7 +184,7 @@ public sealed class StickmanPhysicsAnimation : Behaviour
             else HoldStiffnessClock(ragdoll);
             if (!isFrozen) MatchPose(ragdoll);
         }
-        if (useAutoGrab && ragdoll.useAutoGrab) ragdoll.StepGrab();
+        if (useAutoGrab && ragdoll.useAutoGrab && !isFrozen) ragdoll.StepGrab();
     }
 
     /// <summary>Sets the hinges' springs and targets from the animated figure, as every frame of physics animation does.</summary>
