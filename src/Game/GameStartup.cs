@@ -26,6 +26,8 @@ public static class GameStartup
         string folder = DataFolder.Path;
         Scripts.economy.StoredKeys.OpenStore(folder);
         SaveLibrary.Open(folder);
+        // A kill during a replay's write leaves its temporary file; a minute on, no write is still at it.
+        DataFolder.RemoveStaleTemporaries(Path.Combine(folder, "replays"), TimeSpan.FromMinutes(1));
         // Read (or made) here, before the first frame, so no frame waits for its file or its lock.
         _ = SystemInfo.DeviceUniqueIdentifier;
         if (languageCode is not null) SystemInfo.OverrideLanguage(languageCode);
@@ -36,7 +38,7 @@ public static class GameStartup
         Scripts.replay.RunRecorder.Finished = run =>
         {
             Scripts.replay.RunRecording? best = null;
-            try { best = Scripts.replay.RunHistory.Best(run.level); }
+            try { best = Scripts.replay.RunHistory.BestOf(run); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or Engine.Storage.StorageUnavailableException) { }
             Scripts.replay.RunHistory.SaveQuietly(run);
             Scripts.replay.RunSummaryPanel.Show(run, best);

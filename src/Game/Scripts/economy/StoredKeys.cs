@@ -68,6 +68,7 @@ public static class StoredKeys
     public const string FullScreenKey = "full-screen";
     public const string LanguageKey = "language";
     public const string PauseWhenAwayKey = "pause-when-away";
+    public const string HintLearnedPrefix = "hint-learned-";
     public const string RunsEndedKey = "runs-ended";
 
     public const int MoneyDefault = 0;
@@ -319,6 +320,11 @@ public static class StoredKeys
         set => WriteInt(PauseWhenAwayKey, value ? 1 : 0);
     }
 
+    /// <summary>"hint-learned-" + name ("gas", "jump"): 1 once the player did what the first runs' hint at that button teaches; it shows no more.</summary>
+    public static bool HintLearned(string name) => PersistentStore.GetInt(HintLearnedPrefix + name, 0) == 1;
+
+    public static void SetHintLearned(string name) => WriteInt(HintLearnedPrefix + name, 1);
+
     /// <summary>"language": the chosen language's code ("en", "ru"), or empty to follow the locale.</summary>
     public static string Language
     {
@@ -357,11 +363,11 @@ public static class StoredKeys
     public static void SetVehiclePurchase(string vehicleName, int state, bool flush = true) => WriteInt(VehiclePurchase(vehicleName), state, flush);
 
     /// <summary>"equiped" + unit: the index of the item worn in that outfit unit.</summary>
-    public static int GetEquiped(string unitName) => PersistentStore.GetInt(Equiped(unitName), 0);
+    public static int GetEquiped(string unitName) => ReadInt(Equiped(unitName), 0);
     public static void SetEquiped(string unitName, int itemIndex, bool flush = true) => WriteInt(Equiped(unitName), itemIndex, flush);
 
     /// <summary>"state_" + unit + "_" + item: ItemLocked, ItemOwned or ItemWorn, as stored (the outfit shop treats item 0's 0 as owned).</summary>
-    public static int GetItemState(string unitName, int itemIndex) => PersistentStore.GetInt(State(unitName, itemIndex), ItemLocked);
+    public static int GetItemState(string unitName, int itemIndex) => ReadInt(State(unitName, itemIndex), ItemLocked);
     public static void SetItemState(string unitName, int itemIndex, int state, bool flush = true) => WriteInt(State(unitName, itemIndex), state, flush);
 
     /// <summary>"FTUE_" + event: 1 once the first-time event was sent.</summary>
@@ -370,7 +376,15 @@ public static class StoredKeys
 
     /// <summary>"acc" + event: the running count of an advertisement event.</summary>
     public static int GetAcc(string eventName) => PersistentStore.GetInt(Acc(eventName), 0);
-    public static void SetAcc(string eventName, int count, bool flush = true) => WriteInt(Acc(eventName), count, flush);
+    /// <summary>
+    /// Counts one more of the event, as an addition the save applies to the count on the disk (like
+    /// money), so that games running at once each add theirs instead of the last one's count winning.
+    /// </summary>
+    public static void CountAcc(string eventName)
+    {
+        PersistentStore.AddInt(Acc(eventName), 1);
+        PersistentStore.Save();
+    }
 
     /// <summary>"US_PlayTime_" + name: a play-time marker of the analytics.</summary>
     public static void SetPlayTime(string name, int value, bool flush = true) => WriteInt(PlayTime(name), value, flush);

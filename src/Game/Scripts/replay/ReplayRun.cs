@@ -23,9 +23,7 @@ public static class ReplayRun
     /// <exception cref="ReplayFileException">The level file is missing or differs from the recorded one.</exception>
     public static void CheckLevel(RunRecording r, string name)
     {
-        string path = Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(r.level));
-        string hash = RunHistory.FileHash(path);
-        if (hash != r.levelHash)
+        if (LevelScenes.SceneOf(r) is null)
             throw new ReplayFileException($"{name} was recorded on another version of level {r.level}; it cannot be replayed on this one");
     }
 
@@ -133,7 +131,7 @@ public static class ReplayRun
         {
             LevelScenes.replay = r;
             GameLoop.Pacer = this;
-            SceneManager.LoadScene(r.level + 1);
+            if (LevelScenes.SceneOf(r) is { } scene) SceneManager.LoadScene(scene);
         }
 
         /// <summary>Gives the loop's pacing back.</summary>

@@ -3,6 +3,7 @@ using Stuntfall.Engine.Hosting;
 using System.Numerics;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Scripts.economy;
 
 namespace Stuntfall.Game.Scripts.run;
@@ -18,6 +19,8 @@ public sealed class RaceStatsManager : Behaviour
 
     public RaceStats currentRaceStats = new();
     public float levelMoneyModifier = 1f;
+    /// <summary>Whether a met goal pays its reward and the goal bonus; players' levels pay neither (PlayerLevelPay).</summary>
+    public bool paysGoalReward = true;
     public StatsSumizer defaultStatsSumizer;
     /// <summary>Money factor per level id; the level's scene data fills its entry.</summary>
     public float[] LevelMoneyModifiers = new float[content.levels.LevelLoader.LevelCount];
@@ -62,13 +65,38 @@ public sealed class RaceStatsManager : Behaviour
         if (LevelGoalManager.instance is { } goals)
         {
             s.goal = goals.GetGoal(s);
-            if (s.goal.progress == GoalProgress.completed) s.totalMoneyEarned = Economy.SaturatedAdd(s.totalMoneyEarned, s.goal.goalReward);
+            // A player's level shows its goal met and pays no reward for it (PlayerLevelPay).
+            if (!paysGoalReward) s.goal.goalReward = 0;
+            else if (s.goal.progress == GoalProgress.completed)
+            {
+                PayGoal(s.goal);
+                s.totalMoneyEarned = Economy.SaturatedAdd(s.totalMoneyEarned, s.goal.goalReward);
+            }
         }
         else
         {
             s.goal = null;
         }
     }
+
+    /// <summary>
+    /// A level's goal pays its own reward the first time it is completed and the catalogue's
+    /// subsequent reward after that; the level's progress key remembers the first time. The goal
+    /// carries the amount paid, so the end panel and the run's record show it. A replayed run was
+    /// paid when it was played: it neither reads nor marks the key.
+    /// </summary>
+    void PayGoal(LevelGoal goal)
+    {
+        int level = SceneManager.ActiveScene.BuildIndex - 1;
+        if (GameController.instance is { isInMenu: true } || LevelCatalogue.Find(level) is not { } entry || replay.ReplayDriver.instance is not null) return;
+        string key = GoalProgressKey(entry);
+        if (PersistentStore.GetInt(key) == SerializedGameData.completedLevel) goal.goalReward = entry.susequentReward;
+        else PersistentStore.SetInt(key, SerializedGameData.completedLevel);
+    }
+
+    /// <summary>The stored progress key of a level: "parkour_level_" or "killer_level_" and its id, by the level's type.</summary>
+    public static string GoalProgressKey(content.catalogue.CatalogueLevel level) =>
+        level.type == SerializedGameData.killerLevelType ? SerializedGameData.GetKillerFormat(level.id) : SerializedGameData.GetParkourFormat(level.id);
 
     /// <summary>Replaces the record with what the function makes of it.</summary>
     public void EditStats(Func<RaceStats, RaceStats> edit) => currentRaceStats = edit(currentRaceStats);
@@ -87,7 +115,7 @@ public sealed class RaceStatsManager : Behaviour
     static int Sum(RaceStats s)
     {
         float sum = s.airTime * 50f + (float)(s.fracturesCount * 150) + s.maxDistance * 10f + s.maxHeight * 20f
-            + (s.reachedLevelGoal ? 1500f : 0f) + s.additionalMoneyCollected;
+            + (s.reachedLevelGoal && (instance?.paysGoalReward ?? true) ? 1500f : 0f) + s.additionalMoneyCollected;
         float modifier = instance?.levelMoneyModifier ?? 1f;
         float x = modifier * (MathF.Pow(sum, 1.3f) / 200f);
         return RoundToPercistence(x, 5f);

@@ -34,7 +34,9 @@ public static class InGameCanvasBuilder
         BuildEnd(root, hud, money, levelId);
         BuildPause(root, hud);
         BuildBanner(root, hud);
+        BuildIntro(root, hud, levelId);
         hud.moneyText = money.ToArray();
+        FirstRunHints.Build(hud);
         DialogWindow.Ensure();
         return hud;
     }
@@ -91,10 +93,14 @@ public static class InGameCanvasBuilder
         // The reward is a quarter of the level's price: a free level's ad would pay nothing.
         coins.SceneObject.SetActive(economy.StoredKeys.RewardedMoney > 0);
 
-        var hint = Text(group, "KeyHint", L.GetWord("HintPreRun"), 22f, Ink, TextAlign.Center);
-        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(760f, 30f));
-        hud.otherPrePlayControls = [shop, coins.SceneObject, hint.SceneObject];
-        hud.keyHint = hint.SceneObject;
+        // The key hints sit on a dark pill of their own: on a night sky dark letters would vanish.
+        var hintBack = Child(group, "KeyHint").Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(780f, 38f));
+        Panel(hintBack, Ink.WithAlpha(0.72f), 19f).RaycastTarget = false;
+        var hint = Text(hintBack, "Text", "", 22f, Light, TextAlign.Center);
+        hint.Rect.Stretch(new Vector2(14f, 4f), new Vector2(14f, 4f));
+        hintBack.SceneObject.AddComponent<BindingHintLine>().label = hint;
+        hud.otherPrePlayControls = [shop, coins.SceneObject, hintBack.SceneObject];
+        hud.keyHint = hintBack.SceneObject;
     }
 
     static void BuildMapEdit(RectTransform root, InGameCanvas hud)
@@ -126,19 +132,25 @@ public static class InGameCanvasBuilder
         readout.heightText = Text(panel, "Height", "", 30f, Gold, TextAlign.Right);
         readout.heightText.Rect.Stretch(new Vector2(260f, 8f), new Vector2(28f, 8f));
         readout.groundMarker = Marker(group, "GroundMarker", HudWidgets.Light, out readout.groundMarkerArrow, out readout.groundMarkerText);
-        readout.goalMarker = Marker(group, "GoalMarker", Gold, out readout.goalMarkerArrow, out readout.goalMarkerText);
+        readout.goalMarker = Marker(group, "GoalMarker", Gold, out readout.goalMarkerArrow, out readout.goalMarkerText, 250f);
+
+        // Hits in quick succession, under the readout.
+        var combo = root.SceneObject.AddComponent<ComboLine>();
+        combo.text = Text(Child(group, "Combo").Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(420f, 50f)), "Line", "", 38f, Gold, TextAlign.Center);
+        combo.text.Rect.Stretch();
+        combo.text.Alpha = 0f;
     }
 
     // An arrow in a disc with a caption, placed at the screen's edge by the readout.
-    static RectTransform Marker(RectTransform parent, string name, Color color, out RectTransform arrow, out Label text)
+    static RectTransform Marker(RectTransform parent, string name, Color color, out RectTransform arrow, out Label text, float width = 150f)
     {
-        var marker = Child(parent, name).Place(Vector2.Zero, new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 64f));
+        var marker = Child(parent, name).Place(Vector2.Zero, new Vector2(0.5f), Vector2.Zero, new Vector2(width, 64f));
         var disc = Child(marker, "Disc").Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(40f));
         Panel(disc, Ink.WithAlpha(0.8f), 20f).RaycastTarget = false;
         arrow = Child(disc, "Arrow").Stretch(6f);
         Icon(arrow, "Shape", Engine.UI.Icon.ArrowRight, color, 5f).Rect.Stretch();
         // The caption sits on a dark pill of its own: over the pale sky and the clouds a bare caption can't be read.
-        var back = Child(marker, "CaptionBack").Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(150f, 24f));
+        var back = Child(marker, "CaptionBack").Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(width, 24f));
         Panel(back, Ink.WithAlpha(0.8f), 12f).RaycastTarget = false;
         text = Text(back, "Caption", "", 20f, color, TextAlign.Center);
         text.Rect.Stretch(new Vector2(6f, 0f), new Vector2(6f, 0f));
@@ -152,8 +164,9 @@ public static class InGameCanvasBuilder
         hud.gameEndGroup = group.SceneObject;
         // On the right: the camera keeps the resting figure left of the middle, where it stays in view.
         var panel = Child(group, "Panel").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-32f, 40f), new Vector2(470f, 600f));
-        Panel(panel, Paper);
-        panel.SceneObject.GetComponent<Image>()!.OutlineThickness = 4f;
+        var paper = Panel(panel, Paper);
+        paper.OutlineThickness = 4f;
+        paper.Pictured = false;
         hud.raceFinishedText = Text(panel, "Title", L.GetWord("RaceFinished"), 40f, Accent, TextAlign.Center);
         hud.raceFinishedText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(420f, 50f));
 
@@ -194,18 +207,22 @@ public static class InGameCanvasBuilder
         reward.SceneObject.SetActive(false);
         hud.levelGoalRewardText.SceneObject.SetActive(true);
         y += 112f;
+        hud.endPanel = panel;
+        hud.goalRowHeight = 112f;
 
         var earnedCaption = Text(panel, "EarnedCaption", L.GetWord("Earned"), 28f, Ink);
         earnedCaption.Rect.Place(Vector2.Zero, new Vector2(32f, y + 10f), new Vector2(200f, 44f));
         hud.totalMoneyEarnedText = Text(panel, "Earned", "", 44f, Accent, TextAlign.Right);
         hud.totalMoneyEarnedText.Rect.Place(new Vector2(1f, 0f), new Vector2(-32f, y), new Vector2(220f, 56f));
+        hud.belowGoalRow = [earnedCaption.Rect, hud.totalMoneyEarnedText.Rect];
+        hud.totalMoneyEarnedText.SceneObject.AddComponent<MoneyRollUp>().label = hud.totalMoneyEarnedText;
 
         var restart = Child(panel, "RestartButton").Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(200f, 62f));
         Button(restart, L.GetWord("Restart"), Engine.UI.Icon.Restart, Good, hud.RestartMenuClick);
         var menu = Child(panel, "MenuButton").Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(200f, 62f));
         Button(menu, L.GetWord("MainMenu"), Engine.UI.Icon.Home, Blue, hud.MainMenuClick, 22f);
         var replay = Child(panel, "ReplayButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(200f, 56f));
-        Button(replay, L.GetWord("Replay") + " (P)", Engine.UI.Icon.Restart, Blue, hud.ReplayClick, 22f);
+        Button(replay, L.GetWord("Replay") + (BindingLabels.First(Engine.Input.InputActions.Replay, Engine.Input.InputDevice.Keyboard) is { } key ? $" ({key})" : ""), Engine.UI.Icon.Restart, Blue, hud.ReplayClick, 22f);
 
         BuildLevelList(root, hud, levelId);
     }
@@ -219,7 +236,7 @@ public static class InGameCanvasBuilder
         // A strip along the top, beside the pause button: the middle of the screen stays on the figure.
         // It ends short of the end panel, which shows beside it on the right.
         var panel = Child(list, "Panel").Place(Vector2.Zero, new Vector2(108f, 20f), new Vector2(650f, 104f));
-        Panel(panel, PanelColor);
+        Panel(panel, PanelColor).Pictured = false;
         Text(panel, "Title", L.GetWord("Levels"), 26f, Light, TextAlign.Center).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(100f, 40f));
         var carousel = LevelCarouselBuilder.Build(Child(panel, "Carousel").Stretch(new Vector2(108f, 6f), new Vector2(6f, 6f)), new Vector2(132f, 78f), 146f, 22f);
         carousel.Select(carousel.buttons.Find(b => b.levelID == levelId) ?? carousel.buttons[0], animate: false);
@@ -244,6 +261,56 @@ public static class InGameCanvasBuilder
         hud.continueButton = Item("ContinueButton", "Continue", Engine.UI.Icon.Play, Good, hud.ContinueMenuClick);
         Item("RestartButton", "Restart", Engine.UI.Icon.Restart, Blue, hud.RestartMenuClick);
         Item("MainMenuButton", "MainMenu", Engine.UI.Icon.Home, Blue, hud.MainMenuClick);
+    }
+
+    // The level's card in the middle (name, goal, reward) and the goal's badge under the pause button.
+    static void BuildIntro(RectTransform root, InGameCanvas hud, int levelId)
+    {
+        var intro = root.SceneObject.AddComponent<LevelIntro>();
+        intro.hud = hud;
+        intro.levelId = levelId;
+        // High on the screen: the course shows below it.
+        // High and flat: the course shows below it.
+        var card = Child(root, "LevelCard").Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(700f, 112f));
+        var face = Panel(card, PanelColor, 20f);
+        face.OutlineThickness = 4f;
+        face.OutlineColor = Gold;
+        face.RaycastTarget = false;
+        intro.nameText = Text(card, "Name", "", 40f, Light, TextAlign.Center);
+        intro.nameText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(660f, 50f));
+        intro.goalText = Text(card, "Goal", "", 28f, Gold, TextAlign.Center);
+        intro.goalText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(660f, 40f));
+        intro.card = card.SceneObject;
+
+        var badge = Child(root, "GoalBadge").Place(Vector2.Zero, new Vector2(24f, 100f), new Vector2(420f, 40f));
+        Panel(badge, Ink.WithAlpha(0.8f), 20f).RaycastTarget = false;
+        Icon(badge, "Flag", Engine.UI.Icon.Check, Gold, 4f).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(22f));
+        intro.badgeText = Text(badge, "Text", "", 20f, Gold);
+        intro.badgeText.Rect.Stretch(new Vector2(42f, 4f), new Vector2(14f, 4f));
+        badge.SceneObject.SetActive(false);
+        intro.badge = badge.SceneObject;
+
+        // The goal met: a banner with its reward and a burst of confetti, over everything but the windows.
+        var celebration = root.SceneObject.AddComponent<GoalCelebration>();
+        celebration.badgeFace = badge.SceneObject.GetComponent<Image>();
+        var banner = Child(root, "GoalComplete").Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(520f, 84f));
+        var bannerFace = Panel(banner, Gold, 42f);
+        bannerFace.OutlineThickness = 4f;
+        bannerFace.OutlineColor = Color.Lerp(Gold, Color.Black, 0.45f);
+        bannerFace.RaycastTarget = false;
+        celebration.bannerText = Text(banner, "Text", "", 40f, Ink, TextAlign.Center);
+        celebration.bannerText.Rect.Stretch(new Vector2(16f, 8f), new Vector2(16f, 8f));
+        Color[] colours = [Accent, Blue, Good, Light, Gold];
+        var pieces = new List<RectTransform>();
+        for (int i = 0; i < 14; i++)
+        {
+            var piece = Child(banner, "Confetti").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(12f, 20f));
+            Panel(piece, colours[i % colours.Length], 0f).RaycastTarget = false;
+            pieces.Add(piece);
+        }
+        celebration.confetti = pieces.ToArray();
+        celebration.banner = banner;
+        banner.SceneObject.SetActive(false);
     }
 
     static void BuildBanner(RectTransform root, InGameCanvas hud)

@@ -87,6 +87,29 @@ public sealed class MechanismPropsTests : GameTestBase
         Assert.True(piston.lastExtendTime > first);
     }
 
+    // A ball resting on a piston would be punched up every three seconds for the whole run; with a
+    // limit of one punch the piston stays down after the first.
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(1, 1)]
+    public void APistonWithAPunchLimitStaysDownOnceItHasPunched(int limit, int punches)
+    {
+        var (piston, _) = PistonOnGround();
+        piston.maxPunches = limit;
+        FigureFixture.Run(0.5f);
+        var ball = LabScenery.Ball(new Vector3(0f, 2f, 0f), 0.4f);
+        var extensions = new HashSet<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            FigureFixture.Run(0.25f);
+            extensions.Add(piston.lastExtendTime);
+        }
+        extensions.Remove(0f);
+        Assert.Equal(punches, extensions.Count);
+        Assert.Equal(punches, piston.punches);
+        if (limit > 0) Assert.True(ball.Position.Y < 1.5f && ball.Velocity.Length() < 0.5f, "the ball should end resting on the piston");
+    }
+
     static void RunAt(float seconds, Action action)
     {
         FigureFixture.Run(seconds);

@@ -6,6 +6,7 @@ using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Game.content;
+using Stuntfall.Game.content.levels;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.run.levels;
 using Stuntfall.Game.Scripts.vehicles;
@@ -41,8 +42,12 @@ public static class AutoplayRun
     /// <summary>The headless autoplay of the command line: runs, prints the report as the last line, answers the exit status.</summary>
     public static int Execute(AutoplaySettings settings, float timeLimitSeconds = TimeLimitSeconds)
     {
-        // The vehicles are read before any level: bad data is reported as such, not as a crash.
-        try { VehicleLibrary.Stats(); }
+        // The vehicles and outfits are read before any level: bad data is reported as such, not as a crash.
+        try
+        {
+            VehicleLibrary.Stats();
+            _ = Scripts.economy.outfits.OutfitLibrary.Data;
+        }
         catch (ContentException e)
         {
             Console.Error.WriteLine("stuntfall: " + e.Message);
@@ -72,7 +77,16 @@ public static class AutoplayRun
     public static string? Problem(AutoplaySettings settings)
     {
         int levels = SceneManager.BuildList.Count - 1;
-        if (settings.level < 0 || settings.level >= levels) return $"there is no level {settings.level} (levels 0 to {levels - 1})";
+        if (settings.levelFile is { } levelFile)
+        {
+            if (!File.Exists(levelFile)) return $"there is no level file {levelFile}";
+        }
+        else
+        {
+            string file = Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(settings.level));
+            if (settings.level >= 0 && settings.level < LevelLoader.LevelCount && !File.Exists(file)) return $"the file of level {settings.level} is missing: {file}";
+            if (settings.level < 0 || settings.level >= levels) return $"there is no level {settings.level} (levels 0 to {levels - 1})";
+        }
         int vehicles;
         try { vehicles = VehicleLibrary.Stats().Count; }
         // Bad vehicle data is no mistake of the command line: it is reported as a content error where the vehicles are read.
@@ -81,13 +95,18 @@ public static class AutoplayRun
         return null;
     }
 
-    /// <summary>Stores the asked vehicle and ramp height and loads the level, driven by autoplay when settings are given.</summary>
-    public static void LoadLevel(int level, AutoplaySettings? settings, int? vehicle, float? rampHeight)
+    /// <summary>
+    /// Stores the asked vehicle and ramp height and loads the level (the level file, when one is
+    /// given here or in the settings), driven by autoplay when settings are given.
+    /// </summary>
+    public static void LoadLevel(int level, AutoplaySettings? settings, int? vehicle, float? rampHeight, string? levelFile = null)
     {
+        levelFile ??= settings?.levelFile;
         if (vehicle is { } v) StoredKeys.CompositionId = v;
         if (rampHeight is { } r) StoredKeys.RampHeight = r;
         LevelScenes.autoplay = settings;
-        SceneManager.LoadScene(level + 1);
+        if (levelFile is not null) SceneManager.LoadScene(LevelScenes.PlayerDefinition(levelFile));
+        else SceneManager.LoadScene(level + 1);
     }
 
     /// <summary>

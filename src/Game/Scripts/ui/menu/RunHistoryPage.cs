@@ -148,7 +148,7 @@ public sealed class RunHistoryPage : Behaviour
     {
         if (index < 0 || index >= runs.Count) return;
         var run = runs[index];
-        string? refusal = run.gameVersion != ReplayFormat.GameVersion ? "HistoryOtherVersion" : null;
+        string? refusal = run.gameVersion != ReplayFormat.GameVersion || run.format != ReplayFormat.FormatVersion ? "HistoryOtherVersion" : null;
         try { ReplayRun.CheckLevel(run, "run"); }
         catch (ReplayFileException) { refusal ??= "HistoryLevelChanged"; }
         if (refusal is not null)
