@@ -21,8 +21,6 @@ namespace Stuntfall.Engine.Raylib;
 
 public sealed class RaylibHost : GameHost
 {
-    public const int DefaultWidth = 1280;
-    public const int DefaultHeight = 720;
     public const string Title = "Stuntfall";
 
     /// <summary>The one line written to standard error when no window can be opened.</summary>
@@ -58,6 +56,7 @@ public sealed class RaylibHost : GameHost
     InputPoller? input;
     int status;
     int tidyFrames;
+    string placementFile = "";
 
     /// <param name="options">What the window leaves behind; how long it runs is the HostOptions' say.</param>
     public RaylibHost(WindowRunOptions? options = null)
@@ -70,7 +69,8 @@ public sealed class RaylibHost : GameHost
         // Find and rasterise the font while the window opens: both take a while.
         var fontGlyphs = Task.Run(TextFont.Prepare);
         screenshotFolder = Screenshots.Folder;
-        if (!HasDisplay() || !OpenWindow(screenshotFolder))
+        placementFile = Path.Combine(Storage.DataFolder.Path, WindowPlacement.FileName);
+        if (!HasDisplay() || !OpenWindow(screenshotFolder, WindowPlacement.Load(placementFile)))
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return false;
@@ -125,22 +125,25 @@ public sealed class RaylibHost : GameHost
 
     protected override void Close()
     {
+        // The windowed size and position for the next launch; in full screen, those from before it.
+        if (Rl.IsWindowReady()) (borderless ? windowed : CurrentPlacement())?.Save(placementFile);
         frame?.Dispose();
         font?.Dispose();
         audio?.Dispose();
         if (Rl.IsWindowReady()) Rl.CloseWindow();
     }
 
-    static bool OpenWindow(string screenshotFolder)
+    static bool OpenWindow(string screenshotFolder, WindowPlacement? saved)
     {
         LibraryLog.Attach(Raylib_cs.TraceLogLevel.Warning);
         SetWindowFlags(vsync: true);
         // The library keeps the working directory of this moment for its own F12 copies (see Screenshots).
         string workingDirectory = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(screenshotFolder);
-        try { Rl.InitWindow(DefaultWidth, DefaultHeight, Title); }
+        try { Rl.InitWindow(saved?.Width ?? WindowPlacement.DefaultWidth, saved?.Height ?? WindowPlacement.DefaultHeight, Title); }
         finally { Directory.SetCurrentDirectory(workingDirectory); }
         if (!Rl.IsWindowReady()) return false;
+        Place(saved);
         // Escape is the game's back key, not the library's quit key.
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         // Shapes are filled whichever way their points wind.
@@ -158,6 +161,31 @@ public sealed class RaylibHost : GameHost
     }
 
     static bool borderless;
+    static WindowPlacement? windowed;
+
+    // The monitors are known once the window is open: fit the saved placement to them (see WindowPlacement).
+    static void Place(WindowPlacement? saved)
+    {
+        var monitors = new List<DesktopArea>();
+        for (int i = 0; i < Rl.GetMonitorCount(); i++)
+        {
+            var at = Rl.GetMonitorPosition(i);
+            monitors.Add(new DesktopArea((int)at.X, (int)at.Y, Rl.GetMonitorWidth(i), Rl.GetMonitorHeight(i)));
+        }
+        if (monitors.Count == 0) return;
+        float scale = Rl.GetWindowScaleDPI().X;
+        var placement = WindowPlacement.Resolve(saved, monitors, scale);
+        var (minWidth, minHeight) = WindowPlacement.Minimum(scale);
+        Rl.SetWindowMinSize(Math.Min(minWidth, placement.Width), Math.Min(minHeight, placement.Height));
+        if (Rl.GetScreenWidth() != placement.Width || Rl.GetScreenHeight() != placement.Height) Rl.SetWindowSize(placement.Width, placement.Height);
+        Rl.SetWindowPosition(placement.X, placement.Y);
+    }
+
+    static WindowPlacement CurrentPlacement()
+    {
+        var at = Rl.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
 
     static void HandleWindowKeys()
     {
@@ -166,6 +194,7 @@ public sealed class RaylibHost : GameHost
         // The game's wish (options, F11) decides; the window follows it once per change.
         if (Screen.FullScreen != borderless)
         {
+            if (!borderless) windowed = CurrentPlacement();
             borderless = Screen.FullScreen;
             Rl.ToggleBorderlessWindowed();
         }

@@ -111,6 +111,14 @@ internal sealed partial class GameWindow : IDisposable
         Run("windowfocus", "--sync", Id);
     }
 
+    /// <summary>The window's position on the screen and its size, as the X server has them.</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        var values = Run("getwindowgeometry", "--shell", Id).Split('\n')
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
     void MoveTo(int x, int y) => Run("mousemove", "--window", Id, "--sync", x.ToString(), y.ToString());
 
     /// <summary>Asks <paramref name="probe"/> again until it answers, for up to Patience; fails naming <paramref name="what"/>.</summary>

@@ -1,5 +1,5 @@
 // The options a desktop player expects beyond the menu's own: music and effects volume, full
-// screen and the language. Each is stored under its key in StoredKeys and takes effect at once;
+// screen (F11 too), pausing when the window is left, and the language. Each is stored under its key in StoredKeys and takes effect at once;
 // ApplyStored puts the stored choices in force at start-up.
 using Stuntfall.Engine.Audio;
 using Stuntfall.Engine.Rendering;
@@ -23,6 +23,9 @@ public static class DesktopOptions
         AudioSettings.MusicVolume = StoredKeys.MusicVolume;
         AudioSettings.EffectsVolume = StoredKeys.EffectsVolume;
         Screen.FullScreen = StoredKeys.FullScreen;
+        // F11 switches full screen in the window host: stored as the option is, so the next launch keeps it.
+        Screen.FullScreenChanged -= StoreFullScreen;
+        Screen.FullScreenChanged += StoreFullScreen;
         if (languageOverride is null && Code(StoredKeys.Language) is { } code) SystemInfo.OverrideLanguage(code);
     }
 
@@ -36,6 +39,11 @@ public static class DesktopOptions
     {
         StoredKeys.EffectsVolume = volume;
         AudioSettings.EffectsVolume = StoredKeys.EffectsVolume;
+    }
+
+    static void StoreFullScreen(bool on)
+    {
+        if (StoredKeys.FullScreen != on) StoredKeys.FullScreen = on;
     }
 
     public static void SetFullScreen(bool on)
