@@ -40,6 +40,8 @@ internal static class CommandLine
         new("--level-report", null, "with --headless: play every shipped level (or --level N) through an autoplay sweep, print a table; 1 if any fails"),
         new("--replay", "FILE", "play the recorded run FILE again (the data folder's replays/ keeps the last ones)"),
         new("--verify", null, "with --headless --replay: re-simulate the run; exit 0 when every hash matches, 1 when not"),
+        new("--icon", "PATH", "write the game's icon (256 pixels square) as a PNG to PATH and exit"),
+        new("--version", null, "print the game's version and exit"),
         new("--help", null, "print this text and exit"),
     };
 
@@ -95,6 +97,8 @@ internal static class CommandLine
                 case "--level-report": o = o with { LevelReport = Switch() }; break;
                 case "--replay": o = o with { Replay = Text(name, Value()) }; break;
                 case "--verify": o = o with { Verify = Switch() }; break;
+                case "--icon": o = o with { IconPath = Text(name, Value()) }; break;
+                case "--version": o = o with { Version = Switch() }; break;
                 case "--help": o = o with { Help = Switch() }; break;
                 default: throw new UsageError($"unknown option '{name}'");
             }

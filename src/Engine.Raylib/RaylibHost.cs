@@ -49,6 +49,8 @@ public sealed class RaylibHost : GameHost
     }
 
     readonly string? screenshot;
+    readonly Action<IDrawList, float>? icon;
+    Task<byte[][]>? iconPixels;
     string screenshotFolder = "";
     TextFont? font;
     AudioOutput? audio;
@@ -62,12 +64,15 @@ public sealed class RaylibHost : GameHost
     public RaylibHost(WindowRunOptions? options = null)
     {
         screenshot = options?.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
+        icon = options?.Icon;
     }
 
     protected override bool Open()
     {
         // Find and rasterise the font while the window opens: both take a while.
         var fontGlyphs = Task.Run(TextFont.Prepare);
+        // The icon's sizes are drawn on the processor meanwhile too, and given to the window once ready.
+        if (icon is { } draw) iconPixels = Task.Run(() => Array.ConvertAll(IconRaster.WindowSizes, size => IconRaster.Render(size, draw)));
         screenshotFolder = Screenshots.Folder;
         placementFile = Path.Combine(Storage.DataFolder.Path, WindowPlacement.FileName);
         if (!HasDisplay() || !OpenWindow(screenshotFolder, WindowPlacement.Load(placementFile)))
@@ -108,6 +113,12 @@ public sealed class RaylibHost : GameHost
         }
         Rl.EndDrawing();
         if (tidyFrames > 0 && --tidyFrames == 0) Screenshots.RemoveLibraryCopies(screenshotFolder);
+        if (iconPixels is { IsCompleted: true } drawn)
+        {
+            iconPixels = null;
+            if (drawn.IsCompletedSuccessfully) SetIcon(drawn.Result);
+            else Log.Warning($"the window's icon could not be drawn: {drawn.Exception?.InnerException?.Message}");
+        }
         if (framesRun == 1)
             Log.Info($"window open, first frame drawn {SinceProcessStart():0} ms after start ({font!.Source}; {(frame.Multisampled ? "multisampled" : "feathered edges")})");
     }
@@ -179,6 +190,35 @@ public sealed class RaylibHost : GameHost
         Rl.SetWindowMinSize(Math.Min(minWidth, placement.Width), Math.Min(minHeight, placement.Height));
         if (Rl.GetScreenWidth() != placement.Width || Rl.GetScreenHeight() != placement.Height) Rl.SetWindowSize(placement.Width, placement.Height);
         Rl.SetWindowPosition(placement.X, placement.Y);
+    }
+
+    // Every size at once: the desktop shows the one that suits where it shows it.
+    static unsafe void SetIcon(byte[][] sizes)
+    {
+        var handles = new System.Runtime.InteropServices.GCHandle[sizes.Length];
+        var images = new Raylib_cs.Image[sizes.Length];
+        try
+        {
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(sizes[i], System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = IconRaster.WindowSizes[i],
+                    Height = IconRaster.WindowSizes[i],
+                    Mipmaps = 1,
+                    Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The window layer copies the pixels before this returns.
+            fixed (Raylib_cs.Image* first = images) Rl.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var handle in handles)
+                if (handle.IsAllocated) handle.Free();
+        }
     }
 
     static WindowPlacement CurrentPlacement()
