@@ -34,9 +34,9 @@ internal static class CommandLine
         new("--scene", "NAME", "open the lab scene NAME instead of the menu (see below)"),
         new("--level", "N", "start in level N instead of the menu"),
         new("--autoplay", null, "with --level: the level plays itself; headless, prints one JSON line and exits (3: not ended in 120 s)"),
-        new("--aim-progress", "P", "autoplay: release the dismount when the arrow reaches P (0 to 1)"),
-        new("--vehicle", "ID", "ride vehicle ID (stored as the chosen vehicle)"),
-        new("--ramp", "H", "ramp height H (0 to 1, stored)"),
+        new("--aim-progress", "P", "with --autoplay: release the dismount when the arrow reaches P (0 to 1)"),
+        new("--vehicle", "ID", "with --level: ride vehicle ID (stored as the chosen vehicle if it is bought; else for this launch only)"),
+        new("--ramp", "H", "with --level: ramp height H (0 to 1, stored)"),
         new("--level-report", null, "with --headless: play every shipped level (or --level N) through an autoplay sweep, print a table; 1 if any fails"),
         new("--replay", "FILE", "play the recorded run FILE again (the data folder's replays/ keeps the last ones)"),
         new("--verify", null, "with --headless --replay: re-simulate the run; exit 0 when every hash matches, 1 when not"),
@@ -109,6 +109,13 @@ internal static class CommandLine
             throw new UsageError("--level-report chooses its own runs; it takes only --level, --seed and --data-dir");
         if (o.Autoplay && o.Level is null)
             throw new UsageError("--autoplay needs --level");
+        // Settings of a level's run: without the run they would be silently ignored.
+        if (o.Level is null && o.Vehicle is not null)
+            throw new UsageError("--vehicle needs --level");
+        if (o.Level is null && o.Ramp is not null)
+            throw new UsageError("--ramp needs --level");
+        if (!o.Autoplay && o.AimProgress is not null)
+            throw new UsageError("--aim-progress needs --autoplay");
         if (o.Replay is not null && (o.Level is not null || o.Scene is not null))
             throw new UsageError("--replay plays its own level; it cannot be used with --level or --scene");
         if (o.Verify && (o.Replay is null || !o.Headless))

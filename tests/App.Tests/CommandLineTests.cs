@@ -81,6 +81,11 @@ public class CommandLineTests
     [InlineData("--headless with --replay needs --verify; without --headless the replay plays in the window", "--headless", "--replay", "a.sfreplay")]
     [InlineData("--replay plays its own level; it cannot be used with --level or --scene", "--replay", "a.sfreplay", "--level", "0")]
     [InlineData("--replay needs a value", "--replay")]
+    [InlineData("--vehicle needs --level", "--vehicle", "2")]
+    [InlineData("--vehicle needs --level", "--headless", "--vehicle", "2", "--frames", "10")]
+    [InlineData("--ramp needs --level", "--ramp", "0.5")]
+    [InlineData("--aim-progress needs --autoplay", "--level", "0", "--aim-progress", "0.4")]
+    [InlineData("--aim-progress needs --autoplay", "--headless", "--aim-progress", "0.4")]
     public void BadArgumentsAreRefusedWithAReason(string expected, params string[] args) =>
         Assert.Equal(expected, Invalid(args));
 

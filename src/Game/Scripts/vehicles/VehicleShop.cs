@@ -44,7 +44,7 @@ public sealed class VehicleShop : Behaviour
     public void LoadData()
     {
         maxVehicleID = stats.Count;
-        equipedVehicleID = Math.Clamp(StoredKeys.CompositionId, 0, Math.Max(0, stats.Count - 1));
+        equipedVehicleID = StoredKeys.CompositionIdOf(stats.Count);
         if (stats.Count == 0) return;
         var inUse = stats[equipedVehicleID];
         if (!inUse.canUseNitro || !StoredKeys.IsNitroPurchased(equipedVehicleID))
@@ -93,7 +93,7 @@ public sealed class VehicleShop : Behaviour
         if (MapEditorManager.instance is { } map) map.vehicleSpawnPosition = map.startVehicleSpawnPosition;
         if (Manager is { } manager)
         {
-            manager.currentVehicleCompositionID = StoredKeys.CompositionId;
+            manager.currentVehicleCompositionID = StoredKeys.CompositionIdOf(manager.presets.Count);
             _ = manager.SpawnCurrentVehicleComposition(manager.currentVehicleCompositionID, false);
         }
         SaveData();
