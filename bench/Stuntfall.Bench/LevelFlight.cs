@@ -1,5 +1,5 @@
-// The scene the in-flight benchmarks step: level 0 opened on a store of its own, driven by the
-// autoplay to the dismount, slow motion off, then 0.2 s into the flight.
+// The scene the in-flight benchmarks step: a level (level 0 unless told) opened on a store of its
+// own, driven by the autoplay to the dismount, slow motion off, then 0.2 s into the flight.
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.SceneGraph;
@@ -21,13 +21,13 @@ static class LevelFlight
         SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
     }
 
-    /// <summary>Opens level 0 and flies its rider: <paramref name="beforeFlight"/> runs once the slow motion is off.</summary>
-    public static void Launch(string folder, Action? beforeFlight = null)
+    /// <summary>Opens a level and flies its rider: <paramref name="beforeFlight"/> runs once the slow motion is off.</summary>
+    public static void Launch(string folder, Action? beforeFlight = null, int level = 0)
     {
         Open(folder);
         GameRandom.Seed(1);
-        LevelScenes.autoplay = new AutoplaySettings(0, aimProgress: 0.5f, seed: 1);
-        SceneManager.LoadScene(1);
+        LevelScenes.autoplay = new AutoplaySettings(level, aimProgress: 0.5f, seed: 1);
+        SceneManager.LoadScene(level + 1);
         GameLoop.Begin();
         var driver = (AutoplayDriver?)null;
         for (int i = 0; i < 60 * 20 && driver is not { dismounted: true }; i++)

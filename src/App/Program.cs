@@ -1,5 +1,6 @@
 // stuntfall [options]: parse the command line, prepare the game, run it in the window or headless.
 using Stuntfall.App;
+using Stuntfall.Game.Balance;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Raylib;
 using Stuntfall.Game;
@@ -71,7 +72,12 @@ if (!options.Headless && !RaylibHost.HasDisplay())
 int status = options.Verify && options.Replay is { } verified ? ReplayRun.Verify(verified)
     : options.Headless && autoplay is not null ? AutoplayRun.Execute(autoplay)
     : RunHost();
-GameStartup.Shutdown();
+// What the run earned must be on the disk: a result that could not be kept is a failure.
+if (GameStartup.Shutdown() is { } refusal && status == 0)
+{
+    Console.Error.WriteLine($"stuntfall: what this run earned could not be saved: {refusal}");
+    status = 1;
+}
 return status;
 
 int RunHost()

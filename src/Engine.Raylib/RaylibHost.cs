@@ -102,7 +102,7 @@ public sealed class RaylibHost : GameHost
     protected override void EndFrame(long framesRun, bool last)
     {
         audio!.Update();
-        bool capture = last && screenshot is not null, keyCapture = InputState.WasKeyPressed(Key.F12);
+        bool capture = last && screenshot is not null, keyCapture = InputActions.Screenshot.Consume();
         Rl.BeginDrawing();
         frame!.Draw(Rl.GetScreenWidth(), Rl.GetScreenHeight(), captured: capture || keyCapture);
         if (capture && !Screenshots.Capture(screenshot!)) status = 1;
@@ -229,8 +229,8 @@ public sealed class RaylibHost : GameHost
 
     static void HandleWindowKeys()
     {
-        if (InputState.WasKeyPressed(Key.F3)) DebugDraw.Enabled = !DebugDraw.Enabled;
-        if (InputState.WasKeyPressed(Key.F11)) Screen.FullScreen = !Screen.FullScreen;
+        if (InputActions.DebugView.Consume()) DebugDraw.Enabled = !DebugDraw.Enabled;
+        if (InputActions.FullScreen.Consume()) Screen.FullScreen = !Screen.FullScreen;
         // The game's wish (options, F11) decides; the window follows it once per change.
         if (Screen.FullScreen != borderless)
         {

@@ -20,7 +20,7 @@ internal static class Screenshots
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"the screenshot '{path}' could not be written: {e.Message}");
+            Log.Error($"the screenshot '{path}' could not be written: {Storage.DataFolder.WhyUnwritable(path) ?? e.Message}");
             return false;
         }
         Raylib_cs.Rlgl.DrawRenderBatchActive();
@@ -29,7 +29,7 @@ internal static class Screenshots
         {
             Rl.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8);
             if (Rl.ExportImage(image, path) && File.Exists(path)) return true;
-            Log.Error($"the screenshot '{path}' could not be written");
+            Log.Error($"the screenshot '{path}' could not be written: {Storage.DataFolder.WhyUnwritable(path) ?? "the picture could not be encoded"}");
             return false;
         }
         finally { Rl.UnloadImage(image); }

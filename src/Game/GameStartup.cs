@@ -26,6 +26,8 @@ public static class GameStartup
         string folder = DataFolder.Path;
         Scripts.economy.StoredKeys.OpenStore(folder);
         SaveLibrary.Open(folder);
+        // A kill during a replay's write leaves its temporary file; a minute on, no write is still at it.
+        DataFolder.RemoveStaleTemporaries(Path.Combine(folder, "replays"), TimeSpan.FromMinutes(1));
         // Read (or made) here, before the first frame, so no frame waits for its file or its lock.
         _ = SystemInfo.DeviceUniqueIdentifier;
         if (languageCode is not null) SystemInfo.OverrideLanguage(languageCode);
@@ -47,6 +49,7 @@ public static class GameStartup
     /// <remarks>Also has the sounds synthesised in the background once the first frame is up: only a window plays them.</remarks>
     public static void UseWindow()
     {
+        Scripts.economy.DiskRefusalNotice.Install();
         publisher.PublisherLayer.ShowAdsInWindow();
         content.sounds.SoundContent.PrepareAfterFirstFrame();
     }
@@ -64,7 +67,8 @@ public static class GameStartup
     /// window closed, Ctrl+C or SIGTERM): saves what the store still holds and waits until
     /// everything queued for the disk is written.
     /// </summary>
-    public static void Shutdown() => Scripts.economy.StoredKeys.WriteAllToDisk();
+    /// <returns>Why something the game meant to keep could not be written, or null when all of it was.</returns>
+    public static string? Shutdown() => Scripts.economy.StoredKeys.WriteAllToDisk();
 
     // Resources, sounds, templates: one registration line per subsystem.
     static void RegisterContent()

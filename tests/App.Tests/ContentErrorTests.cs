@@ -52,6 +52,33 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Contains(result.ErrorLines, l => l.StartsWith("stuntfall: vehicles.json: not valid JSON", StringComparison.Ordinal));
     }
 
+    // A missing level file is named, and it hides none of the levels after it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void AMissingLevelFileIsNamedAndTheLevelsAfterItStillRun(int missing)
+    {
+        string file = ContentFile($"levels/level{missing:00}.json");
+        File.Delete(file);
+
+        var refused = StuntfallProcess.Run(["--headless", "--level", missing.ToString(), "--autoplay", "--seed", "1", "--data-dir", data.Path], gameFolder: game.Path);
+        var later = StuntfallProcess.Run(["--headless", "--level", "5", "--autoplay", "--seed", "1", "--data-dir", data.Path], gameFolder: game.Path);
+
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Equal($"stuntfall: the file of level {missing} is missing: {file}", Assert.Single(refused.ErrorLines, l => l.StartsWith("stuntfall: ")));
+        Assert.True(later.ExitCode == 0, later.StandardError);
+    }
+
+    [Fact]
+    public void ABrokenOutfitsFileIsOneMessageNotAStackTrace()
+    {
+        File.WriteAllText(ContentFile("outfits/outfits.json"), "{ bad");
+        var result = StuntfallProcess.Run(["--headless", "--level", "0", "--autoplay", "--seed", "1", "--data-dir", data.Path], gameFolder: game.Path);
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains(result.ErrorLines, l => l.StartsWith("stuntfall: outfits.json: not valid JSON", StringComparison.Ordinal));
+        Assert.DoesNotContain("   at ", result.StandardError);
+    }
+
     public void Dispose()
     {
         game.Dispose();

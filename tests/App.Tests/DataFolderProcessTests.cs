@@ -18,6 +18,7 @@ public class DataFolderProcessTests
         { "read-only system folder", "permission denied" },
         { "unreadable folder", "permission denied" },
         { "read-only folder", "permission denied" },
+        { "read-only folder holding its store and lock", "permission denied" },
         { "unreadable store.json", "store.json: permission denied" },
     };
 
@@ -48,6 +49,13 @@ public class DataFolderProcessTests
             case "unreadable folder": File.SetUnixFileMode(data, UnixFileMode.None); break;
             case "read-only folder":
                 File.WriteAllText(Path.Combine(data, "store.json"), """{ "ints": { "money": 5 } }""");
+                File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+                break;
+            case "read-only folder holding its store and lock":
+                // The lock opens (its file is open to everyone), the store reads; only a save would fail.
+                File.WriteAllText(Path.Combine(data, "store.json"), """{ "ints": { "money": 5 } }""");
+                File.WriteAllText(Path.Combine(data, "store.json.lock"), "");
+                File.SetUnixFileMode(Path.Combine(data, "store.json.lock"), (UnixFileMode)0b110_110_110);
                 File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
                 break;
             case "unreadable store.json":
@@ -87,6 +95,10 @@ public class DataFolderProcessTests
     [InlineData("""{ "ints": { "money": 40 }, "floats": {}, "strings": null }""", "\"strings\" is null")]
     [InlineData("""{ "ints": { "money": 40 }, "floats": { "ramp-height": "NaN" } }""", "not a finite number")]
     [InlineData("""{ "ints": { "money": 40 }, "floats": { "ramp-height": "-Infinity" } }""", "not a finite number")]
+    [InlineData("""{ "ints": { "money": null, "level_progress1": 1 } }""", "ints \"money\" is null")]
+    [InlineData("""{ "ints": { "money": "5000", "level_progress1": 1 } }""", "ints \"money\" is \"5000\"")]
+    [InlineData("""{ "ints": { "money": 2147483648, "level_progress1": 1 } }""", "ints \"money\" is 2147483648")]
+    [InlineData("""{ "ints": { "level_progress1": 1 }, "strings": { "language": 5 } }""", "strings \"language\" is 5")]
     public void ADamagedPartOfTheStoreIsDroppedWithAWarningAndTheRunGoesOn(string stored, string warning)
     {
         using var data = new TemporaryFolder();
@@ -101,6 +113,30 @@ public class DataFolderProcessTests
         Assert.True(double.IsFinite(report.RootElement.GetProperty("rampHeight").GetDouble()));
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data.Path, "store.json")));
         Assert.Equal(JsonValueKind.Object, saved.RootElement.GetProperty("ints").ValueKind);
+        // Only the bad entry went: the file was neither set aside nor started again.
+        Assert.Empty(Directory.GetFiles(data.Path, "store.json.damaged-*"));
+        if (stored.Contains("level_progress1")) Assert.Equal(1, saved.RootElement.GetProperty("ints").GetProperty("level_progress1").GetInt32());
+    }
+
+    // A disk with no room left: the run's pay cannot be kept, and the run says so and fails
+    // instead of reporting success. A small memory-backed file system, filled up, stands in
+    // for the full disk (mounting it needs root, in a mount namespace of the run's own).
+    [Fact]
+    public void ARunOnAFullDiskExitsNonZeroSayingItsPayWasNotSaved()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return;
+        using var root = new TemporaryFolder();
+        string data = Path.Combine(root.Path, "full");
+        Directory.CreateDirectory(data);
+        string fill = $"mount -t tmpfs -o size=256k tmpfs '{data}' && printf '{{ \"ints\": {{ \"money\": 7 }} }}' > '{data}/store.json' && : > '{data}/store.json.lock'"
+            + $" && (cat /dev/zero > '{data}/filler' 2>/dev/null; true) && exec \"$@\"";
+
+        var result = StuntfallProcess.Run(["--headless", "--level", "0", "--autoplay", "--seed", "3", "--data-dir", data],
+            launcher: ["unshare", "-m", "sh", "-c", fill, "sh"]);
+
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}: {result.StandardError}");
+        Assert.Contains(result.ErrorLines, line => line.StartsWith("stuntfall: what this run earned could not be saved: ") && line.Contains("No space left"));
+        Assert.DoesNotContain("Unhandled", result.StandardError);
     }
 
     [Fact]

@@ -1,40 +1,9 @@
-using Stuntfall.Game.Scripts.vehicles;
-
 namespace Stuntfall.App.Tests;
 
-/// <summary>The level report: its sweep run for real on a copy of the game, and how it reads the runs' reports.</summary>
+/// <summary>The level report run for real: its sweep on a copy of the game, its failures, and a stop in the middle.</summary>
 [Collection(RunsAlone.Name)]
 public sealed class LevelReportTests
 {
-    static string RunLine(string fields) =>
-        "{\"level\":3,\"vehicle\":0,\"seed\":1,\"rampHeight\":0.5,\"dismounted\":true,\"dismountTime\":5.7,\"dismountVehicleX\":-1.2,\"barrierX\":0,"
-        + "\"airTime\":3,\"maxHeight\":7.8,\"maxDistance\":39.7,\"fracturesCount\":9," + fields + "}";
-
-    public static TheoryData<int, string, string?> ChildReports => new()
-    {
-        { 0, RunLine("\"ended\":true,\"simulatedSeconds\":13.1,\"totalMoneyEarned\":100,\"goal\":\"failed\""), null },
-        { 0, RunLine("\"ended\":true,\"simulatedSeconds\":null,\"totalMoneyEarned\":100,\"goal\":\"failed\""), "simulatedSeconds is not a finite number" },
-        { 3, RunLine("\"ended\":false,\"simulatedSeconds\":120,\"totalMoneyEarned\":0,\"goal\":\"none\""), "did not end within 120 s" },
-        { 1, "", "exited 1 without a report" },
-    };
-
-    [Theory]
-    [MemberData(nameof(ChildReports))]
-    public void AChildRunIsReadWithItsProblem(int exitCode, string output, string? problem)
-    {
-        var run = LevelReport.Parse(3, 0.5f, 0.5f, 0, exitCode, "Ads are enabled.\n" + output + "\n", "");
-        if (problem is null) Assert.Null(run.Problem);
-        else Assert.StartsWith(problem, run.Problem);
-    }
-
-    [Fact]
-    public void TheSweepRidesTheStartingVehicleAndTheCheapestBoughtOne()
-    {
-        var vehicles = new List<VehicleStats> { new() { price = 4000 }, new() { price = 0 }, new() { price = 2500 }, new() { price = 1500 }, new() { price = 9000 } };
-        Assert.Equal([1, 3], LevelReport.SweepVehicles(vehicles));
-        Assert.Equal([0], LevelReport.SweepVehicles([new VehicleStats { price = 0 }]));
-    }
-
     [Fact]
     public void TwoLevelsAreSweptAndAGoalNoRunCompletesFailsTheReport()
     {
@@ -78,6 +47,53 @@ public sealed class LevelReportTests
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("(failed to load)", result.StandardOutput);
         Assert.Contains(result.StandardOutput.Split('\n'), l => l.StartsWith("FAIL level 0 did not load: level00.json") && l.Contains("moneyModifier"));
+    }
+
+    // Ctrl+C or SIGTERM in the middle of the sweep: the runs under way end with it and their data
+    // folders go, and the report exits as the game does on those signals (status 0).
+    [Theory]
+    [InlineData(2)]
+    [InlineData(15)]
+    public void AStoppedReportEndsItsRunsAndRemovesTheirFolders(int signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TemporaryFolder();
+        using var data = new TemporaryFolder();
+        using var report = StuntfallProcess.Launch(["--headless", "--level-report", "--level", "0", "--data-dir", data.Path],
+            new Dictionary<string, string?> { ["TMPDIR"] = temp.Path, ["STUNTFALL_REPORT_JOBS"] = "3" });
+        string[] Folders() => Directory.GetDirectories(temp.Path, "stuntfall-report-*");
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        // A run's folder is made just before its process starts: wait for both.
+        while ((Folders().Length < 3 || RunsIn(temp.Path).Count < 3) && DateTime.UtcNow < until) Thread.Sleep(20);
+        Assert.Equal(3, Folders().Length);
+        Assert.Equal(3, RunsIn(temp.Path).Count);
+
+        report.Signal(signal);
+        var result = report.WaitForExit(TimeSpan.FromSeconds(30));
+
+        Assert.NotNull(result);
+        Assert.True(result.ExitCode == 0, result.StandardError);
+        Assert.Contains("stopped", result.StandardError);
+        Assert.DoesNotContain("level  name", result.StandardOutput);
+        Assert.Empty(Folders());
+        Assert.Empty(RunsIn(temp.Path));
+    }
+
+    // The processes whose command line names a folder under the given one: the report's child runs.
+    static List<int> RunsIn(string folder)
+    {
+        var found = new List<int>();
+        foreach (var dir in Directory.GetDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
+            try
+            {
+                if (File.ReadAllText(Path.Combine(dir, "cmdline")).Contains(folder, StringComparison.Ordinal)) found.Add(pid);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return found;
     }
 }
 

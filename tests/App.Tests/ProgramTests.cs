@@ -67,7 +67,7 @@ public class ProgramTests
     public void ALevelThatDoesNotExistIsRefusedTheSameWayInTheWindowAndHeadless()
     {
         using var data = new TemporaryFolder();
-        // A game that ships only level 0: level 5 is a level id without a level.
+        // A game that ships only level 0: level 5 is a level id without its file, which is named.
         using var game = GameCopy.Make();
         foreach (var f in Directory.GetFiles(Path.Combine(game.Path, "content", "levels"), "level*.json").Where(f => !f.EndsWith("level00.json"))) File.Delete(f);
         string[] common = ["--level", "5", "--data-dir", data.Path, "--seed", "1"];
@@ -80,7 +80,7 @@ public class ProgramTests
         foreach (var result in results)
         {
             Assert.Equal(2, result.ExitCode);
-            Assert.StartsWith("stuntfall: there is no level 5 (levels 0 to ", Assert.Single(result.ErrorLines));
+            Assert.Equal($"stuntfall: the file of level 5 is missing: {Path.Combine(game.Path, "content", "levels", "level05.json")}", Assert.Single(result.ErrorLines));
             Assert.Equal("", result.StandardOutput);
         }
         Assert.Single(results.Select(r => r.StandardError).Distinct());

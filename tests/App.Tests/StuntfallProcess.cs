@@ -38,8 +38,8 @@ internal static class StuntfallProcess
 
     /// <summary>Starts the game and leaves it running, to be read line by line and signalled.</summary>
     /// <remarks>On Linux the game starts with Ctrl+C's signal at its default handling, as a terminal gives it.</remarks>
-    public static RunningStuntfall Launch(IEnumerable<string> args) =>
-        new(Process.Start(StartInfo(args, null, null, OperatingSystem.IsLinux() ? DefaultInterrupt : null))!);
+    public static RunningStuntfall Launch(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
+        new(Process.Start(StartInfo(args, environment, null, OperatingSystem.IsLinux() ? DefaultInterrupt : null))!);
 
     // NOTE: a job started in the background by a shell without job control inherits SIGINT ignored, and
     // the runtime keeps an ignored SIGINT ignored, so a test run from such a job would never see Ctrl+C.

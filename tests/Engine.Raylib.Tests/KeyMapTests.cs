@@ -13,7 +13,7 @@ public class KeyMapTests
         Assert.DoesNotContain(KeyMap.All, k => k.Code == KeyboardKey.Null);
         foreach (var (key, code) in KeyMap.All)
             Assert.True(KeyMap.TryFromRaylib(code, out var back) && back == key, $"{code} does not map back to {key}");
-        Assert.False(KeyMap.TryFromRaylib(KeyboardKey.CapsLock, out _));
+        Assert.False(KeyMap.TryFromRaylib(KeyboardKey.ScrollLock, out _));
     }
 
     [Theory]

@@ -80,7 +80,7 @@ public sealed class GameStartupTests : GameTestBase
         }
 
         // Quitting now waits for the disk, and returns once everything queued is written.
-        var quitting = new Thread(GameStartup.Shutdown);
+        var quitting = new Thread(() => GameStartup.Shutdown());
         quitting.Start();
         Assert.False(quitting.Join(300));
         disk.Open.Set();

@@ -4,6 +4,8 @@
 // Only hosts feed it, through HostInput (Hosting.Devices): BeginFrame once per frame, then the
 // current down-state of each key and button; pressed and released flags are derived from the
 // change since the previous frame.
+// Game code asks InputAction, not this, for keys and buttons; the pointer, the wheel, the stick,
+// typed text and the window's focus are read here.
 // NOTE: a mouse press or key the interface layer took (a click on a button, Enter on a focused
 // widget) reads as up to the game until it is released, so the world never also acts on it.
 using System.Numerics;
@@ -29,22 +31,90 @@ public static class InputState
     static readonly bool[] padTaken = new bool[padCount];
     static Vector2 previousMouse;
 
-    public static bool IsKeyDown(Key key) => down[(int)key] && !keyTaken[(int)key];
-    public static bool WasKeyPressed(Key key) => pressed[(int)key] && !keyTaken[(int)key];
-    public static bool WasKeyReleased(Key key) => released[(int)key] && !keyTaken[(int)key];
+    // One device button each; game code asks InputAction, which reads these through its bindings.
+    internal static bool IsKeyDown(Key key) => down[(int)key] && !keyTaken[(int)key];
+    internal static bool WasKeyPressed(Key key) => pressed[(int)key] && !keyTaken[(int)key];
+    internal static bool WasKeyReleased(Key key) => released[(int)key] && !keyTaken[(int)key];
 
-    public static bool IsMouseButtonDown(MouseButton button) => mouseDown[(int)button] && !mouseTaken[(int)button];
-    public static bool WasMouseButtonPressed(MouseButton button) => mousePressed[(int)button] && !mouseTaken[(int)button];
-    public static bool WasMouseButtonReleased(MouseButton button) => mouseReleased[(int)button] && !mouseTaken[(int)button];
+    internal static bool IsMouseButtonDown(MouseButton button) => mouseDown[(int)button] && !mouseTaken[(int)button];
+    internal static bool WasMouseButtonPressed(MouseButton button) => mousePressed[(int)button] && !mouseTaken[(int)button];
+    internal static bool WasMouseButtonReleased(MouseButton button) => mouseReleased[(int)button] && !mouseTaken[(int)button];
 
-    public static bool IsGamepadButtonDown(GamepadButton button) => padDown[(int)button] && !padTaken[(int)button];
-    public static bool WasGamepadButtonPressed(GamepadButton button) => padPressed[(int)button] && !padTaken[(int)button];
-    public static bool WasGamepadButtonReleased(GamepadButton button) => padReleased[(int)button] && !padTaken[(int)button];
+    internal static bool IsGamepadButtonDown(GamepadButton button) => padDown[(int)button] && !padTaken[(int)button];
+    internal static bool WasGamepadButtonPressed(GamepadButton button) => padPressed[(int)button] && !padTaken[(int)button];
+    internal static bool WasGamepadButtonReleased(GamepadButton button) => padReleased[(int)button] && !padTaken[(int)button];
+
+    // ---- by binding: what InputAction reads ----
+
+    public static bool IsDown(InputBinding b) => b.Device switch
+    {
+        InputDevice.Keyboard => InRange(b, keyCount) && IsKeyDown((Key)b.Code),
+        InputDevice.Mouse => InRange(b, 3) && IsMouseButtonDown((MouseButton)b.Code),
+        _ => InRange(b, padCount) && IsGamepadButtonDown((GamepadButton)b.Code),
+    };
+
+    public static bool WasPressed(InputBinding b) => b.Device switch
+    {
+        InputDevice.Keyboard => InRange(b, keyCount) && WasKeyPressed((Key)b.Code),
+        InputDevice.Mouse => InRange(b, 3) && WasMouseButtonPressed((MouseButton)b.Code),
+        _ => InRange(b, padCount) && WasGamepadButtonPressed((GamepadButton)b.Code),
+    };
+
+    public static bool WasReleased(InputBinding b) => b.Device switch
+    {
+        InputDevice.Keyboard => InRange(b, keyCount) && WasKeyReleased((Key)b.Code),
+        InputDevice.Mouse => InRange(b, 3) && WasMouseButtonReleased((MouseButton)b.Code),
+        _ => InRange(b, padCount) && WasGamepadButtonReleased((GamepadButton)b.Code),
+    };
+
+    /// <summary>Held, whoever took it: for the reader that took the press and waits for its release.</summary>
+    internal static bool IsHeld(InputBinding b) => b.Device switch
+    {
+        InputDevice.Keyboard => InRange(b, keyCount) && down[b.Code],
+        InputDevice.Mouse => InRange(b, 3) && mouseDown[b.Code],
+        _ => InRange(b, padCount) && padDown[b.Code],
+    };
+
+    internal static void Take(InputBinding b)
+    {
+        switch (b.Device)
+        {
+            case InputDevice.Keyboard when InRange(b, keyCount): Take((Key)b.Code); break;
+            case InputDevice.Mouse when InRange(b, 3): Take((MouseButton)b.Code); break;
+            case InputDevice.Gamepad when InRange(b, padCount): Take((GamepadButton)b.Code); break;
+        }
+    }
+
+    static bool InRange(InputBinding b, int count) => b.Code >= 0 && b.Code < count;
+
+    /// <summary>The first key or button that went down this frame and nobody took, or null.</summary>
+    internal static InputBinding? FirstPress()
+    {
+        for (int i = 1; i < keyCount; i++) if (pressed[i] && !keyTaken[i]) return InputBinding.Of((Key)i);
+        for (int i = 0; i < 3; i++) if (mousePressed[i] && !mouseTaken[i]) return InputBinding.Of((MouseButton)i);
+        for (int i = 0; i < padCount; i++) if (padPressed[i] && !padTaken[i]) return InputBinding.Of((GamepadButton)i);
+        return null;
+    }
+
+    /// <summary>The device of the last key or button press or stick push: the hints show its bindings.</summary>
+    public static InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
+
+    /// <summary>False while the window does not have the keyboard focus (another window is in front, or it is minimised).</summary>
+    public static bool WindowFocused { get; private set; } = true;
+
+    /// <summary>True in the frame the window lost the keyboard focus.</summary>
+    public static bool FocusLost { get; private set; }
 
     /// <summary>The first gamepad's left stick, each axis -1..1, y down; zero without a gamepad.</summary>
     public static Vector2 GamepadStick { get; private set; }
 
     public static Vector2 MousePosition { get; private set; }
+
+    /// <summary>The pointer (the left mouse button) is held, and the interface did not take it.</summary>
+    public static bool PointerDown => IsMouseButtonDown(MouseButton.Left);
+
+    /// <summary>The pointer went down this frame, and the interface did not take it.</summary>
+    public static bool PointerPressed => WasMouseButtonPressed(MouseButton.Left);
 
     /// <summary>Wheel movement this frame; positive away from the user.</summary>
     public static float MouseWheel { get; private set; }
@@ -81,6 +151,7 @@ public static class InputState
         for (int i = 0; i < padCount; i++) padTaken[i] &= padDown[i];
         MouseWheel = 0f;
         TypedText = "";
+        FocusLost = false;
         previousMouse = MousePosition;
     }
 
@@ -89,7 +160,7 @@ public static class InputState
         int i = (int)key;
         if (down[i] == isDown) return;
         down[i] = isDown;
-        if (isDown) pressed[i] = true; else released[i] = true;
+        if (isDown) { pressed[i] = true; LastDevice = InputDevice.Keyboard; } else released[i] = true;
     }
 
     internal static void SetMouseButton(MouseButton button, bool isDown)
@@ -97,7 +168,7 @@ public static class InputState
         int i = (int)button;
         if (mouseDown[i] == isDown) return;
         mouseDown[i] = isDown;
-        if (isDown) mousePressed[i] = true; else mouseReleased[i] = true;
+        if (isDown) { mousePressed[i] = true; LastDevice = InputDevice.Mouse; } else mouseReleased[i] = true;
     }
 
     internal static void SetGamepadButton(GamepadButton button, bool isDown)
@@ -105,11 +176,27 @@ public static class InputState
         int i = (int)button;
         if (padDown[i] == isDown) return;
         padDown[i] = isDown;
-        if (isDown) padPressed[i] = true; else padReleased[i] = true;
+        if (isDown) { padPressed[i] = true; LastDevice = InputDevice.Gamepad; } else padReleased[i] = true;
     }
 
-    internal static void SetGamepadStick(Vector2 stick) =>
+    internal static void SetGamepadStick(Vector2 stick)
+    {
         GamepadStick = float.IsFinite(stick.X) && float.IsFinite(stick.Y) ? Vector2.Clamp(stick, -Vector2.One, Vector2.One) : Vector2.Zero;
+        if (GamepadStick.LengthSquared() >= 0.25f) LastDevice = InputDevice.Gamepad;
+    }
+
+    /// <summary>Whether the window has the keyboard focus now; losing it lets go of every held key and button.</summary>
+    internal static void SetWindowFocused(bool focused)
+    {
+        if (focused == WindowFocused) return;
+        WindowFocused = focused;
+        if (focused) return;
+        FocusLost = true;
+        // The release reaches nobody while the window is away: nothing may stay held (the gas) meanwhile.
+        for (int i = 0; i < keyCount; i++) SetKey((Key)i, false);
+        for (int i = 0; i < 3; i++) SetMouseButton((MouseButton)i, false);
+        for (int i = 0; i < padCount; i++) SetGamepadButton((GamepadButton)i, false);
+    }
 
     internal static void SetMousePosition(Vector2 position) => MousePosition = position;
 
@@ -117,16 +204,10 @@ public static class InputState
 
     internal static void AddTypedText(string text) => TypedText += text;
 
-    // ---- for the interface layer: the device's own state, and taking a press from the game ----
+    // ---- for the interface layer: the pointer's own state, and taking a press from the game ----
 
-    internal static bool RawKeyDown(Key key) => down[(int)key];
-    internal static bool RawKeyPressed(Key key) => pressed[(int)key];
-    internal static bool RawKeyReleased(Key key) => released[(int)key];
     internal static bool RawMouseDown(MouseButton button) => mouseDown[(int)button];
     internal static bool RawMousePressed(MouseButton button) => mousePressed[(int)button];
-    internal static bool RawPadDown(GamepadButton button) => padDown[(int)button];
-    internal static bool RawPadPressed(GamepadButton button) => padPressed[(int)button];
-    internal static bool RawPadReleased(GamepadButton button) => padReleased[(int)button];
 
     /// <summary>Hides a held key from the game until it is released.</summary>
     internal static void Take(Key key) { if (down[(int)key] || released[(int)key]) keyTaken[(int)key] = true; }
@@ -143,5 +224,8 @@ public static class InputState
         MousePosition = previousMouse = Vector2.Zero;
         MouseWheel = 0f;
         TypedText = "";
+        LastDevice = InputDevice.Keyboard;
+        WindowFocused = true;
+        FocusLost = false;
     }
 }

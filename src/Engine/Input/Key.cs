@@ -11,6 +11,9 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equal, LeftBracket, RightBracket, Comma, Period, Slash,
+    // Added later, kept last so the numbering above holds.
+    Insert, Pause, Semicolon, Apostrophe, Backslash, Grave, CapsLock,
+    Kp0, Kp1, Kp2, Kp3, Kp4, Kp5, Kp6, Kp7, Kp8, Kp9, KpDecimal, KpDivide, KpMultiply, KpSubtract, KpAdd, KpEnter,
 }
 
 public enum MouseButton { Left, Right, Middle }

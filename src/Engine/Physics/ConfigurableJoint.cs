@@ -29,7 +29,16 @@ public sealed class ConfigurableJoint : Joint
     }
 
     /// <summary>Where the drive pulls to: x is the offset along the axis from the position at creation, metres.</summary>
-    public Vector3 TargetPosition { get => targetPosition; set { if (Checks.Finite(this, nameof(TargetPosition), value)) targetPosition = value; } }
+    public Vector3 TargetPosition
+    {
+        get => targetPosition;
+        set
+        {
+            if (!Checks.Finite(this, nameof(TargetPosition), value)) return;
+            if (value != targetPosition) WakeBodies();
+            targetPosition = value;
+        }
+    }
 
     /// <summary>The drive along the axis: spring (N/m), damper (N·s/m), largest force (N).</summary>
     public JointDrive XDrive
@@ -39,6 +48,7 @@ public sealed class ConfigurableJoint : Joint
         {
             if (!Checks.NotNegative(this, "XDrive.PositionSpring", value.PositionSpring) || !Checks.NotNegative(this, "XDrive.PositionDamper", value.PositionDamper)
                 || !(float.IsPositiveInfinity(value.MaximumForce) || Checks.NotNegative(this, "XDrive.MaximumForce", value.MaximumForce))) return;
+            if (value.PositionSpring != xDrive.PositionSpring || value.PositionDamper != xDrive.PositionDamper || value.MaximumForce != xDrive.MaximumForce) WakeBodies();
             xDrive = value;
         }
     }
@@ -63,15 +73,13 @@ public sealed class ConfigurableJoint : Joint
         float mass = EffectiveMass(j.BodyA, j.BodyB);
         if (k <= 0f && c <= 0f || mass <= 0f || xDrive.MaximumForce <= 0f)
         {
-            j.MotorEnabled = false;
+            SolverMotors.Release(j);
             return;
         }
         float error = targetPosition.X - j.JointTranslation;
         float v = j.JointSpeed;
         float next = (v + h / mass * k * error) / (1f + h * c / mass + h * h * k / mass);
-        j.MotorEnabled = true;
-        j.MotorSpeed = next;
-        j.MaxMotorForce = MathF.Min(xDrive.MaximumForce, k * MathF.Abs(error) + c * MathF.Abs(v));
+        SolverMotors.Drive(j, next, MathF.Min(xDrive.MaximumForce, k * MathF.Abs(error) + c * MathF.Abs(v)));
     }
 
     static float EffectiveMass(Body a, Body b)

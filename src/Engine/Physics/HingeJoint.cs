@@ -52,7 +52,7 @@ public sealed class HingeJoint : Joint
     }
 
     /// <summary>Whether the motor drives the hinge; it takes precedence over the spring.</summary>
-    public bool UseMotor { get => useMotor; set => useMotor = value; }
+    public bool UseMotor { get => useMotor; set { if (useMotor != value) WakeBodies(); useMotor = value; } }
 
     /// <summary>Motor target speed (deg/s) and largest torque (N·m).</summary>
     public JointMotor Motor
@@ -61,12 +61,13 @@ public sealed class HingeJoint : Joint
         set
         {
             if (!Checks.Finite(this, "Motor.TargetVelocity", value.TargetVelocity) || !Checks.NotNegative(this, "Motor.Force", value.Force)) return;
+            if (value.TargetVelocity != motor.TargetVelocity || value.Force != motor.Force || value.FreeSpin != motor.FreeSpin) WakeBodies();
             motor = value;
         }
     }
 
     /// <summary>Whether Spring pulls towards its target angle (default false; the motor wins when both are on).</summary>
-    public bool UseSpring { get => useSpring; set => useSpring = value; }
+    public bool UseSpring { get => useSpring; set { if (useSpring != value) WakeBodies(); useSpring = value; } }
 
     /// <summary>Spring stiffness (N·m/rad), damper (N·m·s/rad) and target angle (degrees).</summary>
     public JointSpring Spring
@@ -76,6 +77,7 @@ public sealed class HingeJoint : Joint
         {
             if (!Checks.NotNegative(this, "Spring.Spring", value.Spring) || !Checks.NotNegative(this, "Spring.Damper", value.Damper)
                 || !Checks.Finite(this, "Spring.TargetPosition", value.TargetPosition)) return;
+            if (value.Spring != spring.Spring || value.Damper != spring.Damper || value.TargetPosition != spring.TargetPosition) WakeBodies();
             spring = value;
         }
     }
@@ -132,7 +134,7 @@ public sealed class HingeJoint : Joint
         speedBeforeSolve = sense * j.JointSpeed;
         if (useMotor) DriveMotor(j, sense);
         else if (useSpring) DriveSpring(j, sense, h);
-        else if (j.MotorEnabled) j.MotorEnabled = false;
+        else SolverMotors.Release(j);
     }
 
     void DriveMotor(RevoluteJoint j, float sense)
@@ -141,9 +143,8 @@ public sealed class HingeJoint : Joint
         float speed = speedBeforeSolve;
         // A free-spinning motor never brakes: once the hinge is at or past the target speed it lets go.
         bool coast = motor.FreeSpin && (target >= 0f ? speed >= target : speed <= target);
-        j.MotorEnabled = !coast;
-        j.MotorSpeed = sense * target;
-        j.MaxMotorTorque = MathF.Max(0f, motor.Force);
+        if (coast) SolverMotors.Release(j);
+        else SolverMotors.Drive(j, sense * target, MathF.Max(0f, motor.Force));
     }
 
     void DriveSpring(RevoluteJoint j, float sense, float h)
@@ -152,17 +153,15 @@ public sealed class HingeJoint : Joint
         float inertia = EffectiveInertia(j.WorldAnchorB);
         if (k <= 0f && c <= 0f || inertia <= 0f || float.IsPositiveInfinity(inertia))
         {
-            j.MotorEnabled = false;
+            SolverMotors.Release(j);
             return;
         }
         float error = PhysicsMath.WrapRadians(spring.TargetPosition * PhysicsMath.DegToRad - sense * j.JointAngle);
         float w = speedBeforeSolve;
         float next = (w + h / inertia * k * error) / (1f + h * c / inertia + h * h * k / inertia);
-        j.MotorEnabled = true;
-        j.MotorSpeed = sense * next;
         // No more torque than the spring and damper exert now (and never less than the spring alone,
         // so a damper crossing the spring's torque does not drop a held limb for a step).
-        j.MaxMotorTorque = MathF.Max(MathF.Abs(k * error - c * w), k * MathF.Abs(error));
+        SolverMotors.Drive(j, sense * next, MathF.Max(MathF.Abs(k * error - c * w), k * MathF.Abs(error)));
     }
 
     internal override void AfterSolve(float h)

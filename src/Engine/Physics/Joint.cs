@@ -5,12 +5,16 @@
 // bodies' poses at that moment; angles and positions are measured from there. A joint whose
 // reaction force or torque passes BreakForce or BreakTorque breaks: it leaves the solver, every
 // IJointBreakListener on its object is told, and the component is destroyed.
+// A joint between two bodies that cannot move (static or kinematic: a frozen figure's limbs) leaves
+// the solver's work until one of them turns dynamic again: it could move neither, and a frozen
+// pose whose hinges stand a little open kept the solver correcting them, and the bodies awake, for good.
 using System.Numerics;
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
 using NativeJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Stuntfall.Engine.Physics;
@@ -69,6 +73,30 @@ public abstract class Joint : Behaviour
 
     /// <summary>The reaction torque on this body in the last step, N·m (about z).</summary>
     public Vector3 CurrentTorque => currentTorque;
+
+    /// <summary>True while the solver works on the joint: it is made and one of its bodies can move (is dynamic).</summary>
+    public bool IsSolved => native is { Enabled: true };
+
+    /// <summary>True while the joint's springs and drives have work: it is solved and a body it can move is awake (a sleeping island is not solved).</summary>
+    internal bool IsDriven => native is { Enabled: true } j && (MovesAwake(j.BodyA) || MovesAwake(j.BodyB));
+
+    static bool MovesAwake(Body b) => b.BodyType == BodyType.Dynamic && b.Awake;
+
+    /// <summary>Wakes the joint's bodies that can move: a changed drive, spring or limit must reach bodies that sleep.</summary>
+    protected void WakeBodies()
+    {
+        if (native is null) return;
+        if (native.BodyA.BodyType == BodyType.Dynamic) native.BodyA.Awake = true;
+        if (native.BodyB.BodyType == BodyType.Dynamic) native.BodyB.Awake = true;
+    }
+
+    /// <summary>Takes the joint out of the solver's work while neither body can move, and back when one can.</summary>
+    internal void RefreshSolved()
+    {
+        if (native is null) return;
+        bool solved = native.BodyA.BodyType == BodyType.Dynamic || native.BodyB.BodyType == BodyType.Dynamic;
+        if (native.Enabled != solved) native.Enabled = solved;
+    }
 
     /// <summary>Makes the solver joint between the two live bodies; here they are bodyA (connected or world) and bodyB (own).</summary>
     internal abstract NativeJoint CreateNative(Body connected, Body own, AVector2 worldAnchor, AVector2 connectedWorldAnchor);
@@ -154,6 +182,12 @@ public abstract class Joint : Behaviour
     internal bool MeasureAndCheckBreak(float inverseSubStep)
     {
         if (native is null) return false;
+        if (!native.Enabled)
+        {
+            // Nothing pulls on a joint the solver leaves alone.
+            currentForce = currentTorque = Vector3.Zero;
+            return false;
+        }
         var force = native.GetReactionForce(inverseSubStep);
         float torque = ReactionTorque(inverseSubStep);
         currentForce = new Vector3(force.X, force.Y, 0f);
@@ -178,7 +212,7 @@ public abstract class Joint : Behaviour
     /// <summary>Inertia of a body about a world point, kg·m² (infinite for static and kinematic bodies).</summary>
     internal static float InertiaAbout(Body body, AVector2 point)
     {
-        if (body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) return float.PositiveInfinity;
+        if (body.BodyType != BodyType.Dynamic) return float.PositiveInfinity;
         return RigidBody.CentroidInertia(body) + body.Mass * (body.WorldCenter - point).LengthSquared();
     }
 

@@ -3,9 +3,11 @@
 // Game code sees rigid bodies, colliders, joints and wheel colliders (components) and the Physics
 // queries; the solver (Aether.Physics2D) stays behind this folder. Each step of 0.02 s:
 //   1. joints waiting for their bodies are made; bodies whose transforms were moved by code since
-//      the last write-back are taken over at their new pose (the Transform.Version tells);
-//   2. per sub-step: hinge springs and drives set their motors (an implicit spring step), wheels
-//      set theirs, the solver runs, angular speeds are capped and frozen axes held;
+//      the last write-back are taken over at their new pose (the Transform.Version tells); joints
+//      between two bodies that cannot move leave the solver's work, and come back when one can;
+//   2. per sub-step: hinge springs and drives set their motors (an implicit spring step; joints
+//      whose bodies sleep are left as they are), wheels set theirs, the solver runs, angular
+//      speeds are capped and frozen axes held;
 //   3. joints past their break force or torque break (their objects are told);
 //   4. poses are written back to the transforms, parents before children; the last two poses
 //      are kept so drawing can interpolate between them;
@@ -127,15 +129,18 @@ internal sealed class PhysicsWorld : IPhysicsStepper
         InStep = true;
         try
         {
+            for (int i = 0; i < Joints.Count; i++) Joints[i].RefreshSolved();
             for (int s = 0; s < subSteps; s++)
             {
-                for (int i = 0; i < Joints.Count; i++) Joints[i].BeforeSolve(h);
+                for (int i = 0; i < Joints.Count; i++)
+                    if (Joints[i].IsDriven) Joints[i].BeforeSolve(h);
                 for (int i = 0; i < Wheels.Count; i++) Wheels[i].BeforeSolve();
                 StartSolverCount();
                 World.Step(h, ref iterations);
                 StopSolverCount();
                 for (int i = 0; i < Bodies.Count; i++) Bodies[i].AfterSubStep();
-                for (int i = 0; i < Joints.Count; i++) Joints[i].AfterSolve(h);
+                for (int i = 0; i < Joints.Count; i++)
+                    if (Joints[i].IsDriven) Joints[i].AfterSolve(h);
             }
             World.ClearForces();
         }

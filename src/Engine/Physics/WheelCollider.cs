@@ -205,19 +205,10 @@ public sealed class WheelCollider : Collider
         float k = spring.Spring, c = MathF.Max(0f, spring.Damper);
         joint.Frequency = k > 0f ? MathF.Sqrt(k / effective) / (2f * MathF.PI) : 8f;
         joint.DampingRatio = k > 0f ? c / (2f * MathF.Sqrt(k * effective)) : 0.7f;
-        if (BrakeTorque > 0f)
-        {
-            joint.MotorEnabled = true;
-            joint.MotorSpeed = 0f;
-            joint.MaxMotorTorque = BrakeTorque;
-        }
+        if (BrakeTorque > 0f) SolverMotors.Drive(joint, 0f, BrakeTorque);
         else if (MotorTorque != 0f && float.IsFinite(MotorTorque))
-        {
-            joint.MotorEnabled = true;
-            joint.MotorSpeed = -MathF.Sign(MotorTorque) * DrivenSpinRadiansPerSecond;
-            joint.MaxMotorTorque = MathF.Abs(MotorTorque);
-        }
-        else joint.MotorEnabled = false;
+            SolverMotors.Drive(joint, -MathF.Sign(MotorTorque) * DrivenSpinRadiansPerSecond, MathF.Abs(MotorTorque));
+        else SolverMotors.Release(joint);
     }
 
     internal void AfterStep()

@@ -14,20 +14,37 @@ namespace Stuntfall.Engine.Storage;
 /// Everything queued is written before the process exits: the game flushes when it quits (window
 /// closed, Escape to quit, Ctrl+C or SIGTERM end the loop the ordinary way), and the process's exit
 /// flushes whatever else remains. A kill (SIGKILL, a crash) loses only what was still queued.
+/// A write the disk refuses (full, read-only) is kept and tried again every few seconds, and once
+/// more when flushed; <see cref="Refused"/> tells the game the first time, <see cref="Refusal"/>
+/// says whether one still waits (at exit: what could not be stored).
 /// WARNING: a byte array handed over must not change afterwards; the writer keeps it as it is.
 /// </remarks>
+[Snapshots.KeptOutOfSnapshots]
 public static class DiskWriter
 {
     /// <summary>How long a flush waits for another process's lock before writing without it.</summary>
     public static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(5);
 
-    static WriteQueue queue = new(Disk.Real);
+    static WriteQueue queue = Listened(new WriteQueue(Disk.Real));
+
+    /// <summary>
+    /// Raised on the writer's thread with the disk's reason when it refuses a write while no other
+    /// refused write waits; the write is kept and tried again.
+    /// </summary>
+    public static event Action<string>? Refused;
+
+    /// <summary>The disk's reason for the oldest write it refused that still waits; null when every write landed.</summary>
+    public static string? Refusal => queue.Refusal;
 
     static DiskWriter()
     {
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
         // Each test starts with nothing of the last one still queued.
-        Hosting.EngineState.RegisterReset(() => Flush());
+        Hosting.EngineState.RegisterReset(() =>
+        {
+            Flush();
+            queue.DropRefused();
+        });
     }
 
     internal static WriteQueue Queue => queue;
@@ -90,12 +107,19 @@ public static class DiskWriter
     {
         Flush();
         var before = queue;
-        queue = new WriteQueue(disk);
+        queue = Listened(new WriteQueue(disk));
         return new Restore(() =>
         {
             Flush();
+            queue.Close();
             queue = before;
         });
+    }
+
+    static WriteQueue Listened(WriteQueue made)
+    {
+        made.Refused += reason => Refused?.Invoke(reason);
+        return made;
     }
 
     // Files are keyed by their full path; other keys as given.
@@ -103,10 +127,10 @@ public static class DiskWriter
 
     sealed class WorkJob(string key, Action work) : WriteJob(key)
     {
-        public override bool Run(Disk disk, bool force)
+        public override JobOutcome Run(Disk disk, bool force)
         {
             work();
-            return true;
+            return JobOutcome.Done;
         }
     }
 

@@ -39,13 +39,24 @@ internal static class DurableFile
         }
     }
 
-    /// <summary>The file's bytes, or null when it does not exist.</summary>
+    /// <summary>
+    /// Checks that a file can be made beside <paramref name="path"/>: makes an empty temporary one
+    /// and deletes it. Throws what the system said when it cannot (read-only, not ours).
+    /// </summary>
+    public static void ProbeWritable(string path)
+    {
+        string probe = path + TemporaryMarker + "probe-" + Guid.NewGuid().ToString("N");
+        new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None).Dispose();
+        File.Delete(probe);
+    }
+
+    /// <summary>The file's bytes, or null when it does not exist; a pipe, a device or a huge file is an IOException (<see cref="RegularFile"/>).</summary>
     public static byte[]? ReadOrNull(string path)
     {
         using var traced = DiskTrace.Begin("read", path);
         try
         {
-            return File.ReadAllBytes(path);
+            return RegularFile.ReadAllBytes(path);
         }
         catch (FileNotFoundException)
         {
@@ -68,11 +79,20 @@ internal static class DurableFile
     /// Deletes the temporary files that interrupted writes left in <paramref name="folder"/> for every
     /// file whose name matches <paramref name="fileNamePattern"/> ("*" and "?" as in a folder listing).
     /// </summary>
-    public static void RemoveStrayTemporaries(string folder, string fileNamePattern)
+    /// <param name="minimumAge">Only files last written longer ago than this go (zero: all of them).</param>
+    public static void RemoveStrayTemporaries(string folder, string fileNamePattern, TimeSpan minimumAge = default)
     {
         if (!Directory.Exists(folder)) return;
-        foreach (string stray in Directory.EnumerateFiles(folder, fileNamePattern + TemporaryMarker + "*"))
-            TryDelete(stray);
+        var before = DateTime.UtcNow - minimumAge;
+        try
+        {
+            foreach (string stray in Directory.EnumerateFiles(folder, fileNamePattern + TemporaryMarker + "*"))
+                if (minimumAge <= TimeSpan.Zero || File.GetLastWriteTimeUtc(stray) < before) TryDelete(stray);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"stray temporary files in {folder} could not be listed: {e.Message}");
+        }
     }
 
     /// <summary>

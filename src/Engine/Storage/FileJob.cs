@@ -49,7 +49,10 @@ internal sealed class FileJob : WriteJob
     /// <summary>True when the job leaves the file whole (a replacement or a deletion), not appended to.</summary>
     public bool WritesWhole => Operation != Kind.Append;
 
-    /// <summary>Called on the writer thread when the disk refuses the job; by default an error is logged.</summary>
+    /// <summary>
+    /// Called on the writer thread when the disk refuses the job, which is then dropped; without it
+    /// the job is kept and tried again (an error logged the first time).
+    /// </summary>
     Action<Exception>? Failed { get; init; }
 
     /// <param name="unlessSame">Leaves the file alone (no rewrite, no flush) when it already holds the bytes.</param>
@@ -79,7 +82,7 @@ internal sealed class FileJob : WriteJob
         return true;
     }
 
-    public override bool Run(Disk disk, bool force)
+    public override JobOutcome Run(Disk disk, bool force)
     {
         IDisposable? locked = held;
         if (locked is null && lockPath is not null)
@@ -90,10 +93,9 @@ internal sealed class FileJob : WriteJob
             }
             catch (IOException e)
             {
-                Report(e);
-                return true;
+                return Report(e);
             }
-            if (locked is null && !force) return false;
+            if (locked is null && !force) return JobOutcome.NotNow;
             if (locked is null && !warnedForcing)
             {
                 warnedForcing = true;
@@ -114,13 +116,13 @@ internal sealed class FileJob : WriteJob
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Report(e);
+            return Report(e);
         }
         finally
         {
             locked?.Dispose();
         }
-        return true;
+        return JobOutcome.Done;
     }
 
     // The lines in as few appends as the size limit allows: the file rotates before a line that
@@ -161,9 +163,12 @@ internal sealed class FileJob : WriteJob
         return Key[..^extension.Length] + "." + g.ToString(CultureInfo.InvariantCulture) + extension;
     }
 
-    void Report(Exception e)
+    // A job with its own failure handler is a write its caller can do without (a cache, a log):
+    // handled, it is done. Any other is kept and tried again.
+    JobOutcome Report(Exception e)
     {
-        if (Failed is not null) Failed(e);
-        else Log.Error($"could not write {Key}: {e.Message}");
+        if (Failed is null) return Refuse(e, Key);
+        Failed(e);
+        return JobOutcome.Done;
     }
 }

@@ -88,6 +88,17 @@ public sealed class KeyValueStore
         {
             throw new StorageUnavailableException($"cannot read {path}: {StorageUnavailableException.Reason(path, e)}", e);
         }
+        // A folder that holds a store and its lock can still refuse every save (read-only, not
+        // ours): found now, not after a run whose pay could not be kept.
+        string folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            DurableFile.ProbeWritable(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StorageUnavailableException($"{folder} cannot be written: {StorageUnavailableException.FolderReason(folder, e)}", e);
+        }
         entries = new Dictionary<string, StoredValue>(adopted);
     }
 
@@ -461,17 +472,18 @@ public sealed class KeyValueStore
         strayTemporariesRemoved = true;
     }
 
-    // On the writer's thread: one read-merge-write of everything changed so far. False: another
-    // process holds the lock, try again soon.
-    bool SaveNow(Disk disk, bool force, ref long waitingSince)
+    // On the writer's thread: one read-merge-write of everything changed so far. NotNow: another
+    // process holds the lock, try again soon. Refused: the disk would not take it; the changes stay
+    // pending and the job is kept, so they are written once the disk takes them.
+    JobOutcome SaveNow(Disk disk, bool force, SaveJob job)
     {
         lock (gate)
-            if (changes.Count == 0 && !clearedAll) return true;
+            if (changes.Count == 0 && !clearedAll) return JobOutcome.Done;
         // An Update is deciding, or its write is queued behind this: save again after it.
         if (!merging.Wait(TimeSpan.Zero))
         {
             DiskWriter.Enqueue(new SaveJob(this));
-            return true;
+            return JobOutcome.Done;
         }
         StoreLock? held;
         try
@@ -481,20 +493,19 @@ public sealed class KeyValueStore
         catch (IOException e)
         {
             merging.Release();
-            Log.Error($"could not save {path}: {e.Message}");
-            return true;
+            return job.Refused(e);
         }
         if (held is null && !force)
         {
             merging.Release();
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (waitingSince == 0) waitingSince = now;
-            else if (waitingSince > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(waitingSince, now) >= ContentionWarning)
+            if (job.WaitingSince == 0) job.WaitingSince = now;
+            else if (job.WaitingSince > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(job.WaitingSince, now) >= ContentionWarning)
             {
-                waitingSince = -1;
+                job.WaitingSince = -1;
                 Log.Warning($"{path}.lock is held by another game process; saving in the background once it is free");
             }
-            return false;
+            return JobOutcome.NotNow;
         }
         if (held is null) Log.Warning($"{path}.lock stayed held by another game process; saving without it before exit");
         var batch = TakeChanges();
@@ -507,53 +518,59 @@ public sealed class KeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             PutBack(batch);
-            Log.Error($"could not save {path}: {e.Message}");
+            return job.Refused(e);
         }
         finally
         {
             held?.Dispose();
             merging.Release();
         }
-        return true;
+        return JobOutcome.Done;
     }
 
     // The store's save, as the writer's job: saves queued while one waits are that one save.
     sealed class SaveJob(KeyValueStore store) : WriteJob(store.path!)
     {
-        long waitingSince;
+        // When it began to wait for another process's lock (0: it did not; -1: warned already).
+        public long WaitingSince;
 
         KeyValueStore Store => store;
 
+        public JobOutcome Refused(Exception e) => Refuse(e, Key);
+
         public override bool Absorb(WriteJob later) => later is SaveJob next && next.Store == store;
 
-        public override bool Run(Disk disk, bool force) => store.SaveNow(disk, force, ref waitingSince);
+        public override JobOutcome Run(Disk disk, bool force) => store.SaveNow(disk, force, this);
     }
 
     // An Update's write, decided under the lock it carries; lock and semaphore go when it is done.
     sealed class UpdateWriteJob(KeyValueStore store, byte[] bytes, StoreLock held, Batch batch,
         KeyValuePair<string, Change>[] decided, Dictionary<string, StoredValue> known) : WriteJob(store.path!)
     {
-        public override bool Run(Disk disk, bool force)
+        public override JobOutcome Run(Disk disk, bool force)
         {
+            bool written = false;
             try
             {
                 disk.Replace(Key, bytes);
                 lock (store.gate) store.writesInFlight--;
+                written = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // What was decided stays pending, as increments, so the next save still counts it;
-                // the file is as it was known before.
+                // What was decided stays pending, as increments, so the save queued below still
+                // counts it (and logs the refusal); the file is as it was known before.
                 lock (store.gate) store.adopted = known;
                 store.PutBack(batch, decided);
-                Log.Error($"could not save {Key}: {e.Message}; the change is kept for the next save");
             }
             finally
             {
                 held.Dispose();
                 store.merging.Release();
             }
-            return true;
+            // A save of its own, after this, keeps trying until the disk takes it.
+            if (!written) DiskWriter.Enqueue(new SaveJob(store));
+            return JobOutcome.Done;
         }
     }
 }

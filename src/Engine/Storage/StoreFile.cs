@@ -9,39 +9,110 @@ namespace Stuntfall.Engine.Storage;
 /// </summary>
 internal static class StoreFile
 {
-    /// <summary>The file's entries; null when it is missing, or damaged (then set aside).</summary>
+    /// <summary>
+    /// The file's entries; null when it is missing, or damaged as a whole (not JSON, or not an
+    /// object: then set aside). An entry of the wrong kind (a string, a fraction, true or an
+    /// out-of-range number among the ints, say) is dropped with a warning naming its key, and the
+    /// other entries are kept.
+    /// </summary>
     public static Dictionary<string, StoredValue>? Read(string path)
     {
         byte[]? bytes = DurableFile.ReadOrNull(path);
         if (bytes is null) return null;
-        StoreDocument? document;
+        JsonDocument document;
         try
         {
-            document = JsonSerializer.Deserialize(bytes, StoreDocumentContext.Default.StoreDocument);
+            document = JsonDocument.Parse(bytes);
         }
         catch (JsonException e)
         {
             DurableFile.SetAside(path, e.Message);
             return null;
         }
-        if (document is null)
+        using (document)
         {
-            DurableFile.SetAside(path, "no store object in it");
-            return null;
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                DurableFile.SetAside(path, "no store object in it");
+                return null;
+            }
+            var read = new Dictionary<string, StoredValue>();
+            foreach (var (map, kind) in Maps)
+            {
+                if (!document.RootElement.TryGetProperty(map, out var entries)) continue;
+                if (entries.ValueKind == JsonValueKind.Null)
+                {
+                    Log.Warning($"{path}: \"{map}\" is null; read it as empty");
+                    continue;
+                }
+                if (entries.ValueKind != JsonValueKind.Object)
+                {
+                    Log.Warning($"{path}: \"{map}\" is {Describe(entries)}, not a map; read it as empty");
+                    continue;
+                }
+                foreach (var entry in entries.EnumerateObject())
+                {
+                    if (TryRead(entry.Value, kind, out var value, out string? problem)) read[entry.Name] = value;
+                    else Log.Warning($"{path}: {map} \"{entry.Name}\" is {problem}; it reads as its default");
+                }
+            }
+            return read;
         }
-        var read = new Dictionary<string, StoredValue>();
-        foreach (var (map, present) in new[] { ("ints", document.Ints is not null), ("floats", document.Floats is not null), ("strings", document.Strings is not null) })
-            if (!present) Log.Warning($"{path}: \"{map}\" is null; read it as empty");
-        foreach (var (key, value) in document.Ints ?? new()) read[key] = StoredValue.Of(value);
-        foreach (var (key, value) in document.Floats ?? new())
-        {
-            if (float.IsFinite(value)) read[key] = StoredValue.Of(value);
-            else Log.Warning($"{path}: floats \"{key}\" is {value}, not a finite number; it reads as its default");
-        }
-        foreach (var (key, value) in document.Strings ?? new())
-            if (value is not null) read[key] = StoredValue.Of(value);
-        return read;
     }
+
+    static readonly (string Map, StoredKind Kind)[] Maps = [("ints", StoredKind.Int), ("floats", StoredKind.Float), ("strings", StoredKind.String)];
+
+    static bool TryRead(JsonElement element, StoredKind kind, out StoredValue value, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? problem)
+    {
+        value = default;
+        problem = null;
+        switch (kind)
+        {
+            case StoredKind.Int:
+                if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int i))
+                {
+                    value = StoredValue.Of(i);
+                    return true;
+                }
+                problem = element.ValueKind == JsonValueKind.Number ? $"{element.GetRawText()}, not a whole number in the int range" : $"{Describe(element)}, not a number";
+                return false;
+            case StoredKind.Float:
+                double d;
+                if (element.ValueKind == JsonValueKind.Number) d = element.GetDouble();
+                // Older builds wrote NaN and the infinities as strings.
+                else if (element.ValueKind == JsonValueKind.String && element.GetString() is "NaN" or "Infinity" or "-Infinity") d = double.NaN;
+                else
+                {
+                    problem = $"{Describe(element)}, not a number";
+                    return false;
+                }
+                if (!float.IsFinite((float)d))
+                {
+                    problem = $"{element.GetRawText()}, not a finite number";
+                    return false;
+                }
+                value = StoredValue.Of((float)d);
+                return true;
+            default:
+                if (element.ValueKind == JsonValueKind.String)
+                {
+                    value = StoredValue.Of(element.GetString()!);
+                    return true;
+                }
+                problem = $"{Describe(element)}, not a string";
+                return false;
+        }
+    }
+
+    // A short account of a value for a warning: its kind, and the value itself when it is short.
+    static string Describe(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.Null => "null",
+        JsonValueKind.True or JsonValueKind.False => element.GetRawText(),
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        _ => element.GetRawText().Length <= 40 ? element.GetRawText() : element.GetRawText()[..40] + "…",
+    };
 
     public static byte[] Serialize(Dictionary<string, StoredValue> values)
     {

@@ -80,4 +80,12 @@ internal sealed class StoreLock : IDisposable
             : e.HResult == (OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? MacWouldBlock : LinuxWouldBlock));
 
     public void Dispose() => handle?.Dispose();
+
+    /// <summary>What stands for a lock that could not be had: disposing it does nothing.</summary>
+    internal sealed class None : IDisposable
+    {
+        public void Dispose()
+        {
+        }
+    }
 }

@@ -98,12 +98,18 @@ public static class Interface
 
     internal static void FocusFromPointer(RectTransform? hit) => Navigator.FocusFromPointer(hit);
 
-    /// <summary>The loop's input phase: pointer events, then focus keys and the back action.</summary>
+    /// <summary>
+    /// The loop's input phase, the router's order: a binding capture waiting for a key first, then
+    /// the pointer, then the back action (topmost receiver first, so a modal before the screen behind
+    /// it) and the focused widget. What one of them takes is consumed; the game reads the rest
+    /// through the input actions in its own hooks, after this.
+    /// </summary>
     internal static void RouteInput()
     {
         SortCanvases();
         foreach (var canvas in canvases)
             if (!canvas.laidOut) canvas.LayOut();
+        if (BindingCapture.Route()) return;
         if (MouseEnabled)
         {
             bool down = Keys.RawMouseDown(MouseButton.Left);

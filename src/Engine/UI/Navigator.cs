@@ -1,10 +1,12 @@
-// Keyboard and gamepad focus. Tab (Shift+Tab back) walks the usable widgets in reading order;
-// once the focus is visible the arrow keys, the D-pad and the left stick move it to the nearest
-// widget in that direction; Enter, Space and gamepad A press the focused widget; Escape and
-// gamepad B are the back action, offered to IBackHandler components, topmost canvas first.
-// Only widgets the pointer could reach are candidates, so a modal dialog keeps the focus in itself.
-// NOTE: the arrows and Space are also game keys; they act on the interface only while the focus
-// is visible (after Tab or the D-pad), and a mouse press hides the focus again.
+// Keyboard and gamepad focus, read through the input actions (defaults in brackets). FocusNext
+// (Tab; with Shift, back) walks the usable widgets in reading order; once the focus is visible the
+// navigate actions (arrows, D-pad) and the left stick move it to the nearest widget in that
+// direction; Confirm (Enter, Space, pad A) presses the focused widget; Back (Escape, pad B) is
+// offered to IBackHandler components, topmost canvas first, so a dialog in front gets it before
+// the screen behind. Only widgets the pointer could reach are candidates, so a modal dialog keeps
+// the focus in itself. What the focus takes is consumed: the game never sees that press.
+// NOTE: the navigate and confirm keys are also game keys (arrows, Space); they act on the
+// interface only while the focus is visible (after Tab or the D-pad), and a mouse press hides it.
 using System.Numerics;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Timing;
@@ -21,10 +23,10 @@ internal static class Navigator
     static readonly List<SceneGraph.Component> backHandlers = new();
     // Focus, held keys and repeats are the viewer's: a rewound run keeps them as they are.
     [Snapshots.KeptOutOfSnapshots] static float stickTimer, keyTimer;
-    [Snapshots.KeptOutOfSnapshots] static Key repeatKey;
+    [Snapshots.KeptOutOfSnapshots] static InputBinding? repeatKey;
+    [Snapshots.KeptOutOfSnapshots] static Vector2 repeatDirection;
     [Snapshots.KeptOutOfSnapshots] static Vector2 stickDirection;
-    [Snapshots.KeptOutOfSnapshots] static Key heldSubmitKey;
-    [Snapshots.KeptOutOfSnapshots] static GamepadButton? heldSubmitPad;
+    [Snapshots.KeptOutOfSnapshots] static InputBinding? heldSubmit;
     // The widget the held submit key pressed: it gets the release even if the focus moved meanwhile.
     [Snapshots.KeptOutOfSnapshots] static Selectable? submitTarget;
 
@@ -57,12 +59,8 @@ internal static class Navigator
     {
         if (Focused is { } f && !IsCandidate(f)) { Focused = null; Visible = false; }
         RouteBack();
-        if (Keys.RawKeyPressed(Key.Tab))
-        {
-            Keys.Take(Key.Tab);
-            bool back = Keys.RawKeyDown(Key.LeftShift) || Keys.RawKeyDown(Key.RightShift);
-            SetFocus(Step(back ? -1 : 1), visible: true);
-        }
+        if (InputActions.FocusNext.Consume())
+            SetFocus(Step(InputActions.ReverseHeld ? -1 : 1), visible: true);
         var move = Direction();
         if (move != Vector2.Zero)
         {
@@ -72,51 +70,43 @@ internal static class Navigator
         RouteSubmit();
     }
 
-    // The arrows count only while the focus is shown; the D-pad and stick always do (they are not game keys).
+    static readonly (InputAction action, Vector2 direction)[] Directions =
+    [
+        (InputActions.NavigateLeft, new Vector2(-1, 0)), (InputActions.NavigateRight, new Vector2(1, 0)),
+        (InputActions.NavigateUp, new Vector2(0, -1)), (InputActions.NavigateDown, new Vector2(0, 1)),
+    ];
+
+    // The keys count only while the focus is shown; the pad's always do (its D-pad is no game control).
     static Vector2 Direction()
     {
-        var d = Vector2.Zero;
         if (Visible)
         {
-            if (Pressed(Key.Left)) d = new Vector2(-1, 0);
-            else if (Pressed(Key.Right)) d = new Vector2(1, 0);
-            else if (Pressed(Key.Up)) d = new Vector2(0, -1);
-            else if (Pressed(Key.Down)) d = new Vector2(0, 1);
-            if (d == Vector2.Zero) d = KeyRepeatDirection();
+            foreach (var (action, direction) in Directions)
+                if (action.ConsumePress(InputDevice.Keyboard) is { } key) { StartRepeat(key, direction); return direction; }
+            var repeated = KeyRepeatDirection();
+            if (repeated != Vector2.Zero) return repeated;
         }
-        if (d != Vector2.Zero) return d;
-        if (Keys.RawPadPressed(GamepadButton.DPadLeft)) d = new Vector2(-1, 0);
-        else if (Keys.RawPadPressed(GamepadButton.DPadRight)) d = new Vector2(1, 0);
-        else if (Keys.RawPadPressed(GamepadButton.DPadUp)) d = new Vector2(0, -1);
-        else if (Keys.RawPadPressed(GamepadButton.DPadDown)) d = new Vector2(0, 1);
-        return d != Vector2.Zero ? d : StickDirection();
+        foreach (var (action, direction) in Directions)
+            if (action.Consume(InputDevice.Gamepad)) return direction;
+        return StickDirection();
     }
 
-    static bool Pressed(Key key)
+    static void StartRepeat(InputBinding key, Vector2 direction)
     {
-        if (!Keys.RawKeyPressed(key)) return false;
-        Keys.Take(key);
         repeatKey = key;
+        repeatDirection = direction;
         keyTimer = KeyFirstRepeat;
-        return true;
     }
 
     // A held arrow repeats after a pause, as text fields and menus do: a slider runs while held.
     static Vector2 KeyRepeatDirection()
     {
-        if (repeatKey == Key.None) return Vector2.Zero;
-        if (!Keys.RawKeyDown(repeatKey)) { repeatKey = Key.None; return Vector2.Zero; }
-        Keys.Take(repeatKey);
+        if (repeatKey is not { } key) return Vector2.Zero;
+        if (!Keys.IsHeld(key)) { repeatKey = null; return Vector2.Zero; }
         keyTimer -= Time.UnscaledDeltaTime;
         if (keyTimer > 0f) return Vector2.Zero;
         keyTimer = KeyRepeat;
-        return repeatKey switch
-        {
-            Key.Left => new Vector2(-1, 0),
-            Key.Right => new Vector2(1, 0),
-            Key.Up => new Vector2(0, -1),
-            _ => new Vector2(0, 1),
-        };
+        return repeatDirection;
     }
 
     // The stick repeats while held, after a longer first pause.
@@ -140,41 +130,28 @@ internal static class Navigator
 
     static void RouteSubmit()
     {
-        if (heldSubmitKey != Key.None || heldSubmitPad is not null)
+        if (heldSubmit is { } held)
         {
-            bool released = heldSubmitKey != Key.None ? !Keys.RawKeyDown(heldSubmitKey) : !Keys.RawPadDown(heldSubmitPad!.Value);
-            if (heldSubmitKey != Key.None) Keys.Take(heldSubmitKey); else Keys.Take(heldSubmitPad!.Value);
-            if (!released) return;
-            heldSubmitKey = Key.None;
-            heldSubmitPad = null;
+            // Taken at its press, it stays hidden from the game until let go.
+            if (Keys.IsHeld(held)) return;
+            heldSubmit = null;
             var target = submitTarget;
             submitTarget = null;
             target?.SubmitUp();
             return;
         }
         if (!Visible || Focused is null) return;
-        foreach (var key in (ReadOnlySpan<Key>)[Key.Enter, Key.Space])
-        {
-            if (!Keys.RawKeyPressed(key)) continue;
-            Keys.Take(key);
-            heldSubmitKey = key;
-            submitTarget = Focused;
-            Focused.SubmitDown();
-            return;
-        }
-        if (Keys.RawPadPressed(GamepadButton.A))
-        {
-            Keys.Take(GamepadButton.A);
-            heldSubmitPad = GamepadButton.A;
-            submitTarget = Focused;
-            Focused.SubmitDown();
-        }
+        if (InputActions.Confirm.ConsumePress() is not { } press) return;
+        heldSubmit = press;
+        submitTarget = Focused;
+        Focused.SubmitDown();
     }
 
+    // The back action goes to the topmost receiver that wants it; a press an earlier reader took
+    // (the replay viewer leaving on Escape) never gets here.
     static void RouteBack()
     {
-        bool key = Keys.RawKeyPressed(Key.Escape), pad = Keys.RawPadPressed(GamepadButton.B);
-        if (!key && !pad) return;
+        if (!InputActions.Back.WasPressed) return;
         foreach (var canvas in Interface.Canvases)
         {
             var elements = canvas.elements;
@@ -191,8 +168,7 @@ internal static class Navigator
                     try { used = handler.OnBack(); }
                     catch (Exception e) { Diagnostics.Log.Exception(e, $"{c.GetType().Name}.OnBack on '{c.Name}'"); used = true; }
                     if (!used) continue;
-                    if (key) Keys.Take(Key.Escape);
-                    if (pad) Keys.Take(GamepadButton.B);
+                    InputActions.Back.Consume();
                     backHandlers.Clear();
                     return;
                 }
@@ -261,10 +237,9 @@ internal static class Navigator
         candidates.Clear();
         Focused = null;
         Visible = false;
-        heldSubmitKey = Key.None;
-        heldSubmitPad = null;
+        heldSubmit = null;
         submitTarget = null;
         stickDirection = Vector2.Zero;
-        repeatKey = Key.None;
+        repeatKey = null;
     }
 }

@@ -86,24 +86,34 @@ public sealed class FigureLabController : Renderer
         var animation = player.physicsAnimationController!;
         if (AnyKey()) demo = false;
         if (demo) StepDemo();
-        if (InputState.WasKeyPressed(Key.T)) Throw(ForwardThrow);
-        if (InputState.WasKeyPressed(Key.G)) Throw(BarThrow);
-        if (InputState.WasKeyPressed(Key.R)) ResetFigure();
-        if (InputState.IsKeyDown(Key.Q)) player.ApplyPhysicsTorque(-1);
-        if (InputState.IsKeyDown(Key.E)) player.ApplyPhysicsTorque(1);
+        if (ThrowForwardKey.WasPressed) Throw(ForwardThrow);
+        if (ThrowBarKey.WasPressed) Throw(BarThrow);
+        if (ResetKey.WasPressed) ResetFigure();
+        if (SpinBackKey.IsDown) player.ApplyPhysicsTorque(-1);
+        if (SpinForwardKey.IsDown) player.ApplyPhysicsTorque(1);
         for (int i = 1; i <= 9; i++)
         {
-            if (!InputState.WasKeyPressed(Key.Digit0 + i)) continue;
+            if (!StiffnessKeys[i].WasPressed) continue;
             animation.useDynamicJointsFrequency = false;
             ragdoll.jointsFrequencyState = (JointsFrequencyState)(i - 1);
         }
-        if (InputState.WasKeyPressed(Key.Digit0)) animation.useDynamicJointsFrequency = true;
-        if (InputState.WasKeyPressed(Key.B)) StoredKeys.ToggleBlood();
+        if (StiffnessKeys[0].WasPressed) animation.useDynamicJointsFrequency = true;
+        if (BloodKey.WasPressed) StoredKeys.ToggleBlood();
     }
 
+    // The lab's fixed keys: T and G throw, R resets, Q / E spin, 1-9 pick a stiffness state (0: dynamic), B blood.
+    static readonly InputAction ThrowForwardKey = new("lab.figure.throwForward", ActionGroup.Lab, Key.T);
+    static readonly InputAction ThrowBarKey = new("lab.figure.throwBar", ActionGroup.Lab, Key.G);
+    static readonly InputAction ResetKey = new("lab.figure.reset", ActionGroup.Lab, Key.R);
+    static readonly InputAction SpinBackKey = new("lab.figure.spinBack", ActionGroup.Lab, Key.Q);
+    static readonly InputAction SpinForwardKey = new("lab.figure.spinForward", ActionGroup.Lab, Key.E);
+    static readonly InputAction BloodKey = new("lab.figure.blood", ActionGroup.Lab, Key.B);
+    static readonly InputAction[] StiffnessKeys = Enumerable.Range(0, 10)
+        .Select(i => new InputAction("lab.figure.stiffness" + i, ActionGroup.Lab, Key.Digit0 + i)).ToArray();
+
     static bool AnyKey() =>
-        InputState.WasKeyPressed(Key.T) || InputState.WasKeyPressed(Key.G) || InputState.WasKeyPressed(Key.R) || InputState.WasKeyPressed(Key.Q) || InputState.WasKeyPressed(Key.E) ||
-        InputState.WasKeyPressed(Key.B) || InputState.WasKeyPressed(Key.Digit0) || InputState.WasKeyPressed(Key.Digit1) || InputState.WasKeyPressed(Key.Digit5);
+        ThrowForwardKey.WasPressed || ThrowBarKey.WasPressed || ResetKey.WasPressed || SpinBackKey.WasPressed || SpinForwardKey.WasPressed ||
+        BloodKey.WasPressed || StiffnessKeys[0].WasPressed || StiffnessKeys[1].WasPressed || StiffnessKeys[5].WasPressed;
 
     void StepDemo()
     {

@@ -166,24 +166,31 @@ public sealed class PhysicsLab : ILabScene
         public WheelCollider[] wheels = [];
         public Transform[] wheelVisuals = [];
         [NonSerialized] bool demo = true;
+
+        // The lab's fixed keys: Space drives, B brakes, Up / Down move the arm, K kicks the chain.
+        static readonly InputAction GasKey = new("lab.physics.gas", ActionGroup.Lab, Key.Space);
+        static readonly InputAction BrakeKey = new("lab.physics.brake", ActionGroup.Lab, Key.B);
+        static readonly InputAction ArmUpKey = new("lab.physics.armUp", ActionGroup.Lab, Key.Up);
+        static readonly InputAction ArmDownKey = new("lab.physics.armDown", ActionGroup.Lab, Key.Down);
+        static readonly InputAction KickKey = new("lab.physics.kick", ActionGroup.Lab, Key.K);
         [NonSerialized] string line = "";
 
         public override RenderSpace Space => RenderSpace.Screen;
 
         protected override void OnFrame()
         {
-            if (InputState.WasKeyPressed(Key.Space) || InputState.WasKeyPressed(Key.B) || InputState.WasKeyPressed(Key.Up) || InputState.WasKeyPressed(Key.Down)) demo = false;
+            if (GasKey.WasPressed || BrakeKey.WasPressed || ArmUpKey.WasPressed || ArmDownKey.WasPressed) demo = false;
             if (arm is not null)
             {
                 var spring = arm.Spring;
-                if (InputState.WasKeyPressed(Key.Up)) spring.TargetPosition = Math.Min(spring.TargetPosition + 15f, 150f);
-                if (InputState.WasKeyPressed(Key.Down)) spring.TargetPosition = Math.Max(spring.TargetPosition - 15f, -150f);
+                if (ArmUpKey.WasPressed) spring.TargetPosition = Math.Min(spring.TargetPosition + 15f, 150f);
+                if (ArmDownKey.WasPressed) spring.TargetPosition = Math.Max(spring.TargetPosition - 15f, -150f);
                 arm.Spring = spring;
             }
-            if (InputState.WasKeyPressed(Key.K)) chainEnd?.AddForce(new Vector3(0f, 6f, 0f), ForceMode.Impulse);
+            if (KickKey.WasPressed) chainEnd?.AddForce(new Vector3(0f, 6f, 0f), ForceMode.Impulse);
             // Demo: drive up for 2 s, coast back for 3 s.
-            bool gas = demo ? Time.TimeSinceStart % 5f < 2f : InputState.IsKeyDown(Key.Space);
-            bool brake = !demo && InputState.IsKeyDown(Key.B);
+            bool gas = demo ? Time.TimeSinceStart % 5f < 2f : GasKey.IsDown;
+            bool brake = !demo && BrakeKey.IsDown;
             for (int i = 0; i < wheels.Length; i++)
             {
                 wheels[i].MotorTorque = gas ? 100f : 0f;

@@ -65,7 +65,9 @@ internal sealed class LabDriver : Behaviour
     protected override void OnFrame()
     {
         if (vehicle is null) return;
-        if (InputState.IsKeyDown(Key.V) || Time.TimeSinceStart >= driveAtSeconds) vehicle.VehicleInput(new VehicleInput(1f));
-        else if (InputState.WasKeyReleased(Key.V)) vehicle.VehicleInput(new VehicleInput(0f));
+        if (DriveKey.IsDown || Time.TimeSinceStart >= driveAtSeconds) vehicle.VehicleInput(new VehicleInput(1f));
+        else if (DriveKey.WasReleased) vehicle.VehicleInput(new VehicleInput(0f));
     }
+
+    static readonly InputAction DriveKey = new("lab.mechanisms.drive", ActionGroup.Lab, Key.V);
 }

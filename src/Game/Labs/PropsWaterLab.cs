@@ -113,8 +113,12 @@ internal sealed class WaterLabKeys : Behaviour
     protected override void OnFrame()
     {
         if (manager is null) return;
-        if (InputState.WasKeyPressed(Key.C)) manager.SpawnItem("Crate");
-        if (InputState.WasKeyPressed(Key.Digit2)) manager.Test2DScene();
-        if (InputState.WasKeyPressed(Key.Digit3)) manager.Test3DScene();
+        if (CrateKey.WasPressed) manager.SpawnItem("Crate");
+        if (Scene2DKey.WasPressed) manager.Test2DScene();
+        if (Scene3DKey.WasPressed) manager.Test3DScene();
     }
+
+    static readonly InputAction CrateKey = new("lab.water.crate", ActionGroup.Lab, Key.C);
+    static readonly InputAction Scene2DKey = new("lab.water.scene2D", ActionGroup.Lab, Key.Digit2);
+    static readonly InputAction Scene3DKey = new("lab.water.scene3D", ActionGroup.Lab, Key.Digit3);
 }

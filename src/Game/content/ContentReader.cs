@@ -16,7 +16,7 @@ public static class ContentReader
     {
         string file = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = Engine.Storage.RegularFile.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new ContentException($"{file}: cannot be read: {e.Message}");

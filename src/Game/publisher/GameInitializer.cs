@@ -50,7 +50,7 @@ public sealed class GameInitializer : Behaviour
 
     public void ParseWWWData(string data)
     {
-        Log.Info(data);
+        Log.Info("Settings record: " + WebResponse.Excerpt(data));
         var settings = new TollgateSettings();
         if (data.Trim().Length > 0)
         {

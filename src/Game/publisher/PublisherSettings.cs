@@ -61,7 +61,7 @@ public sealed class PublisherSettings
     void ReadFile(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = Engine.Storage.RegularFile.ReadAllText(path, 1 << 20); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"{path}: cannot be read ({e.Message}); its settings are ignored");

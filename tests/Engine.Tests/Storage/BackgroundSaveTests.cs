@@ -61,30 +61,44 @@ public sealed class BackgroundSaveTests : IDisposable
     }
 
     [Fact]
-    public void ASaveTheDiskRefusedIsWrittenWithTheNextOneAndAddsStillCount()
+    public void ASaveTheDiskRefusedStaysQueuedAndLandsOnceTheDiskTakesItWithoutAnotherSave()
     {
         var store = Open();
         store.SetInt("money", 100);
         store.Flush();
-        disk.Refuses = _ => true;
-        using (var log = Log.Capture())
+        var told = new List<string>();
+        Action<string> listen = reason => { lock (told) told.Add(reason); };
+        DiskWriter.Refused += listen;
+        try
         {
-            store.AddInt("money", 10);
-            store.Flush();
-            Assert.Contains("the disk is full", Assert.Single(log.Messages(LogLevel.Error)));
+            disk.Refuses = _ => true;
+            using (var log = Log.Capture())
+            {
+                store.AddInt("money", 10);
+                store.Flush();
+                // A second flush tries again, and a second refusal is the same spell: one error, one word to the game.
+                store.Flush();
+                Assert.Contains("the disk is full", Assert.Single(log.Messages(LogLevel.Error)));
+            }
+            Assert.True(store.HasUnsavedChanges);
+            Assert.Contains("the disk is full", DiskWriter.Refusal);
+            lock (told) Assert.Contains("the disk is full", Assert.Single(told));
+
+            // Another process earns meanwhile; then the disk has room again and nothing else is saved.
+            disk.Refuses = _ => false;
+            var other = Open();
+            other.AddInt("money", 1000);
+            other.Flush();
+            DiskWriter.Flush();
         }
-        Assert.True(store.HasUnsavedChanges);
-        disk.Refuses = _ => false;
+        finally
+        {
+            DiskWriter.Refused -= listen;
+        }
 
-        // Another process earns meanwhile; then this one earns again and saves.
-        var other = Open();
-        other.AddInt("money", 1000);
-        other.Flush();
-        store.AddInt("money", 5);
-        store.Flush();
-
-        Assert.Equal(1115, OnDiskNow().GetInt("money"));
-        Assert.Equal(1115, store.GetInt("money"));
+        Assert.Null(DiskWriter.Refusal);
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(1110, OnDiskNow().GetInt("money"));
     }
 
     bool Buy(StoreTransaction t)
@@ -134,7 +148,7 @@ public sealed class BackgroundSaveTests : IDisposable
         {
             Assert.Equal(StoreUpdate.Saved, store.Update(Buy));
             DiskWriter.Flush();
-            Assert.Contains("kept for the next save", Assert.Single(log.Messages(LogLevel.Error)));
+            Assert.Contains("kept it, trying again", Assert.Single(log.Messages(LogLevel.Error)));
         }
         disk.Refuses = _ => false;
         var other = Open();
@@ -145,6 +159,6 @@ public sealed class BackgroundSaveTests : IDisposable
 
         var onDisk = OnDiskNow();
         Assert.Equal((1030, 1), (onDisk.GetInt("money"), onDisk.GetInt("item")));
-        Assert.Equal((1030, 1), (store.GetInt("money"), store.GetInt("item")));
+        Assert.False(store.HasUnsavedChanges);
     }
 }

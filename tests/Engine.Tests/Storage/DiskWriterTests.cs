@@ -84,19 +84,94 @@ public sealed class DiskWriterTests : IDisposable
     }
 
     [Fact]
-    public void AWriteTheDiskRefusesIsLoggedAndTheNextOnesStillLand()
+    public void AWriteTheDiskRefusesIsKeptAndRetriedWhileTheNextOnesLand()
     {
-        var disk = new GatedDisk { Refuses = p => p.EndsWith("a.json", StringComparison.Ordinal) };
+        bool full = true;
+        var disk = new GatedDisk { Refuses = p => full && p.EndsWith("a.json", StringComparison.Ordinal) };
         var queue = new WriteQueue(disk);
+        var told = new List<string>();
+        queue.Refused += reason => { lock (told) told.Add(reason); };
         using var log = Log.Capture();
         queue.Enqueue(FileJob.Replace(folder.File("a.json"), Text("1")));
         queue.Enqueue(FileJob.Replace(folder.File("b.json"), Text("2")));
 
+        // A flush does not wait for the disk to make room: it tries once and returns.
+        Assert.True(queue.Flush(TimeSpan.FromSeconds(5)));
+        queue.Enqueue(FileJob.Replace(folder.File("a.json"), Text("3")));
         Assert.True(queue.Flush(TimeSpan.FromSeconds(5)));
 
         Assert.Contains("a.json: the disk is full", Assert.Single(log.Messages(LogLevel.Error)));
+        lock (told) Assert.Single(told);
+        Assert.Contains("the disk is full", queue.Refusal);
         Assert.Equal("2", File.ReadAllText(folder.File("b.json")));
         Assert.False(File.Exists(folder.File("a.json")));
+        Assert.True(queue.IsPending(folder.File("a.json")));
+
+        // Room again: the writer's own retry lands the newest bytes, no flush needed.
+        full = false;
+        Assert.True(queue.WaitFor(folder.File("a.json"), WriteQueue.MaxRefusedPause * 3));
+        Assert.Equal("3", File.ReadAllText(folder.File("a.json")));
+        Assert.Null(queue.Refusal);
+    }
+
+    // A job that throws is a refusal like any other: the writer lives on and keeps the job.
+    [Fact]
+    public void AJobThatThrowsNeitherStopsTheWriterNorIsDropped()
+    {
+        var queue = new WriteQueue(new GatedDisk());
+        int tries = 0;
+        using var log = Log.Capture();
+        queue.Enqueue(new ThrowingJob("flaky", () => ++tries < 3));
+        queue.Enqueue(FileJob.Replace(folder.File("after.json"), Text("x")));
+
+        Assert.True(queue.WaitFor("flaky", WriteQueue.MaxRefusedPause * 3));
+        Assert.True(queue.Flush(TimeSpan.FromSeconds(5)));
+
+        Assert.Equal(3, tries);
+        Assert.Equal("x", File.ReadAllText(folder.File("after.json")));
+        Assert.Single(log.Messages(LogLevel.Error));
+    }
+
+    // A rewind puts the run's state back while the writer thread works: the queue is not the
+    // run's, so neither its tables nor a queued write may go back with it.
+    [Fact]
+    public void SnapshotsTakenAndRestoredWhileTheWriterWorksLoseNoWriteAndBreakNoCount()
+    {
+        var disk = new GatedDisk();
+        using var writing = DiskWriter.UseDisk(disk);
+        using var log = Log.Capture();
+        const int Files = 8, Rounds = 300;
+        var writers = Enumerable.Range(0, 2).Select(w => new Thread(() =>
+        {
+            for (int round = 0; round < Rounds; round++)
+                for (int f = w; f < Files; f += 2)
+                {
+                    DiskWriter.Replace(folder.File($"f{f}.json"), Text(round.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                    if (round % 7 == 0) DiskWriter.Append(folder.File($"f{f}.log"), Text("."));
+                }
+        })).ToArray();
+        var snapshot = Engine.Snapshots.StateSnapshot.Take();
+        foreach (var writer in writers) writer.Start();
+        while (writers.Any(t => t.IsAlive))
+        {
+            snapshot.Restore();
+            snapshot = Engine.Snapshots.StateSnapshot.Take();
+        }
+
+        Assert.True(DiskWriter.Flush());
+        for (int f = 0; f < Files; f++)
+        {
+            Assert.Equal((Rounds - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), File.ReadAllText(folder.File($"f{f}.json")));
+            Assert.Equal(new string('.', (Rounds + 6) / 7), File.ReadAllText(folder.File($"f{f}.log")));
+            Assert.False(DiskWriter.Queue.IsPending(folder.File($"f{f}.json")));
+        }
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    sealed class ThrowingJob(string key, Func<bool> fails) : WriteJob(key)
+    {
+        public override JobOutcome Run(Disk disk, bool force) =>
+            fails() ? throw new InvalidOperationException("a fault in the job") : JobOutcome.Done;
     }
 
     [Fact]

@@ -176,12 +176,51 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Empty(folder.Names("store.json.damaged-*"));
     }
 
+    // One entry of the wrong kind among good ones: only that entry goes, named in one warning;
+    // the next save keeps the rest.
+    [Theory]
+    [InlineData("ints", "null", "null, not a number")]
+    [InlineData("ints", "\"5000\"", "\"5000\", not a number")]
+    [InlineData("ints", "5000.5", "not a whole number in the int range")]
+    [InlineData("ints", "true", "true, not a number")]
+    [InlineData("ints", "2147483648", "not a whole number in the int range")]
+    [InlineData("ints", "{}", "an object, not a number")]
+    [InlineData("floats", "\"fast\"", "not a number")]
+    [InlineData("floats", "1e39", "not a finite number")]
+    [InlineData("strings", "5", "5, not a string")]
+    [InlineData("strings", "null", "null, not a string")]
+    public void AnEntryOfTheWrongKindIsDroppedAloneWithAWarningNamingIt(string map, string bad, string problem)
+    {
+        var maps = new Dictionary<string, List<string>>
+        {
+            ["ints"] = ["\"level_progress1\": 1"], ["floats"] = ["\"camera-size\": 12"], ["strings"] = ["\"name\": \"x\""],
+        };
+        maps[map].Insert(0, $"\"bad\": {bad}");
+        File.WriteAllText(StorePath, "{ " + string.Join(", ", maps.Select(m => $"\"{m.Key}\": {{ {string.Join(", ", m.Value)} }}")) + " }");
+
+        KeyValueStore store;
+        using (var log = Log.Capture())
+        {
+            store = Open();
+            string warning = Assert.Single(log.Messages(LogLevel.Warning));
+            Assert.Contains($"{map} \"bad\" is ", warning);
+            Assert.Contains(problem, warning);
+        }
+        Assert.False(store.HasKey("bad"));
+        Assert.Equal((1, 12f, "x"), (store.GetInt("level_progress1"), store.GetFloat("camera-size"), store.GetString("name")));
+        Assert.Empty(folder.Names("store.json.damaged-*"));
+
+        store.AddInt("money", 5);
+        store.Flush();
+        var reopened = Open();
+        Assert.Equal((1, 12f, "x", 5), (reopened.GetInt("level_progress1"), reopened.GetFloat("camera-size"), reopened.GetString("name"), reopened.GetInt("money")));
+    }
+
     [Theory]
     [InlineData("{ \"ints\": { \"money\": 12")]
     [InlineData("")]
     [InlineData("null")]
     [InlineData("[1, 2]")]
-    [InlineData("{ \"ints\": { \"money\": \"lots\" } }")]
     public void DamagedFileIsSetAsideWithOneWarningAndTheStoreStartsEmpty(string damaged)
     {
         File.WriteAllText(StorePath, damaged);

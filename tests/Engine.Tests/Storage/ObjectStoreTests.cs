@@ -159,8 +159,9 @@ public sealed class ObjectStoreTests : IDisposable
         store.Delete("S_PlayerData");
         DiskWriter.Flush();
 
-        Assert.Equal(2, log.Messages(LogLevel.Error).Count());
-        Assert.All(log.Messages(LogLevel.Error), m => Assert.Contains(blocked, m));
+        // The save and the deletion queued behind it are one write, kept for when the folder is usable.
+        Assert.Contains(blocked, Assert.Single(log.Messages(LogLevel.Error)));
+        Assert.NotNull(DiskWriter.Refusal);
     }
 
     [Fact]

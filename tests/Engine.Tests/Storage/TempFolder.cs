@@ -22,6 +22,7 @@ public sealed class TempFolder : IDisposable
     {
         // Nothing queued for the folder is left to be written after it is gone.
         DiskWriter.Flush();
+        DiskWriter.Queue.DropRefused();
         try
         {
             Directory.Delete(Path, recursive: true);

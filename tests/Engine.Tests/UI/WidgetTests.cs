@@ -59,14 +59,14 @@ public sealed class WidgetTests : InterfaceTestBase
         var slider = UIBuild.Slider(Canvas.Create("Hud").Rect);
         HeadlessHost.Step();
         Interface.Focus(slider);
-        HeadlessHost.Step(1, _ => HostInput.SetKey(Input.Key.Right, true));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Engine.Input.Key.Right, true));
         Assert.Equal(0.05f, slider.Value, 4);
         // Held: a pause, then steady repeats (about ten in the next second).
         HeadlessHost.Step(20);
         Assert.Equal(0.05f, slider.Value, 4);
         HeadlessHost.Step(40);
         Assert.InRange(slider.Value, 0.4f, 0.7f);
-        HeadlessHost.Step(1, _ => HostInput.SetKey(Input.Key.Right, false));
+        HeadlessHost.Step(1, _ => HostInput.SetKey(Engine.Input.Key.Right, false));
         float released = slider.Value;
         HeadlessHost.Step(30);
         Assert.Equal(released, slider.Value);

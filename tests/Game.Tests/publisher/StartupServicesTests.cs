@@ -70,6 +70,22 @@ public sealed class StartupServicesTests : PublisherTestBase
         Assert.Equal(data.Contains('7') ? "7" : "2", initializer.Settings.mediationBundleID);
     }
 
+    // The answer is whatever the server sent: megabytes, terminal escape codes, many lines.
+    [Fact]
+    public void TheSettingsAnswerIsLoggedAsAShortEscapedExcerpt()
+    {
+        string answer = "\u001B[2J\u001B]0;owned\u0007" + string.Concat(Enumerable.Repeat("line\n", 600_000));
+        var initializer = new SceneObject("init").AddComponent<GameInitializer>();
+
+        using var log = Log.Capture();
+        initializer.ParseWWWData(answer);
+
+        var lines = log.Messages(LogLevel.Info).Concat(log.Messages(LogLevel.Warning)).ToArray();
+        Assert.All(lines, line => Assert.InRange(line.Length, 0, 400));
+        Assert.All(lines, line => Assert.DoesNotContain(line, char.IsControl));
+        Assert.Contains(lines, line => line.Contains("\\u001B[2J") && line.Contains($"{answer.Length} characters in all"));
+    }
+
     [Fact]
     public void TheSettingsRecordIsDownloadedFromTheConfiguredAddress()
     {

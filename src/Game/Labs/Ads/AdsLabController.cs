@@ -47,13 +47,16 @@ public sealed class AdsLabController : Behaviour
         ShowOutcome();
     }
 
+    static readonly InputAction InterstitialKey = new("lab.ads.interstitial", ActionGroup.Lab, Key.I);
+    static readonly InputAction RewardedKey = new("lab.ads.rewarded", ActionGroup.Lab, Key.W);
+
     protected override void OnFrame()
     {
         Listen();
         if (!PublisherAds.IsShowingAd)
         {
-            if (InputState.WasKeyPressed(Key.I)) AskInterstitial();
-            if (InputState.WasKeyPressed(Key.W)) AskRewarded();
+            if (InterstitialKey.WasPressed) AskInterstitial();
+            if (RewardedKey.WasPressed) AskRewarded();
         }
         var now = (PublisherAds.Service?.Origin, MobileAdsService.adsEnabled, PublisherAds.Interstitial?.IsAdReady == true, PublisherAds.Rewarded?.IsAdReady == true);
         if (now == shownState || state is null) return;

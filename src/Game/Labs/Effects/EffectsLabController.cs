@@ -18,15 +18,20 @@ public sealed class EffectsLabController : Behaviour
     public const float GroundY = -2.08f;
     const float DemoStepSeconds = 0.5f;
 
-    internal static readonly (Key Key, string Name, float X)[] Effects =
+    internal static readonly (InputAction Action, string Name, float X)[] Effects =
     {
-        (Key.Digit1, "dust", -3f),
-        (Key.Digit2, "blood", -1.2f),
-        (Key.Digit3, "gears", 0.6f),
-        (Key.Digit4, "bullet impact", 3.85f),
-        (Key.Digit5, "explosion", 2.2f),
-        (Key.Digit6, "floating coin", -2.1f),
+        (Lab("dust", Key.Digit1), "dust", -3f),
+        (Lab("bloodEffect", Key.Digit2), "blood", -1.2f),
+        (Lab("gears", Key.Digit3), "gears", 0.6f),
+        (Lab("bulletImpact", Key.Digit4), "bullet impact", 3.85f),
+        (Lab("explosion", Key.Digit5), "explosion", 2.2f),
+        (Lab("floatingCoin", Key.Digit6), "floating coin", -2.1f),
     };
+
+    internal static InputAction Lab(string name, Key key) => new("lab.effects." + name, ActionGroup.Lab, key);
+    static readonly InputAction DemonstrateKey = Lab("demonstrate", Key.Space);
+    static readonly InputAction BloodKey = Lab("blood", Key.B);
+    static readonly InputAction MusicKey = Lab("music", Key.M);
 
     [NonSerialized] Transform? coinTarget;
 
@@ -45,22 +50,22 @@ public sealed class EffectsLabController : Behaviour
 
     protected override void OnFrame()
     {
-        if (InputState.WasKeyPressed(Key.Space)) Demonstrating = !Demonstrating;
-        if (InputState.WasKeyPressed(Key.B)) StoredKeys.BloodEnabled = !StoredKeys.BloodEnabled;
-        if (InputState.WasKeyPressed(Key.M))
+        if (DemonstrateKey.WasPressed) Demonstrating = !Demonstrating;
+        if (BloodKey.WasPressed) StoredKeys.BloodEnabled = !StoredKeys.BloodEnabled;
+        if (MusicKey.WasPressed)
         {
             EffectsManager.instance?.PlayMusic();
             LastAction = "music";
         }
         for (int i = 0; i < Effects.Length; i++)
-            if (InputState.WasKeyPressed(Effects[i].Key)) Place(i, null);
-        if (InputState.WasMouseButtonPressed(MouseButton.Left) && Camera.Main is { } camera)
+            if (Effects[i].Action.WasPressed) Place(i, null);
+        if (InputState.PointerPressed && Camera.Main is { } camera)
         {
             var p = camera.ScreenToWorld(InputState.MousePosition);
             Place(0, new Vector2(p.X, p.Y));
         }
         foreach (var sound in LabSound.All)
-            if (InputState.WasKeyPressed(sound.Key)) Play(sound);
+            if (sound.Action.WasPressed) Play(sound);
 
         if (Demonstrating && Time.TimeSinceStart >= nextDemoTime)
         {

@@ -20,7 +20,7 @@ public sealed class EffectsLabPanel : Renderer
 
     public override void Draw(IDrawList list)
     {
-        effectLines ??= Array.ConvertAll(EffectsLabController.Effects, e => $"{e.Key.ToString()[^1]}  {e.Name}");
+        effectLines ??= Array.ConvertAll(EffectsLabController.Effects, e => $"{e.Action.Bindings[0].DisplayName}  {e.Name}");
         soundLines ??= Array.ConvertAll(LabSound.All, s => $"{s.Key}  {s.Name}");
         controller ??= SceneObject.FindObjectOfType<EffectsLabController>();
 

@@ -6,6 +6,9 @@ namespace Stuntfall.Game.Labs.Effects;
 
 internal readonly record struct LabSound(Key Key, string Name, float VolumeMin, float VolumeMax, float PitchMin, float PitchMax, float Interval)
 {
+    /// <summary>The lab's fixed action for the sound's key.</summary>
+    public InputAction Action { get; } = new("lab.sound." + Name, ActionGroup.Lab, Key);
+
     public static readonly LabSound[] All =
     {
         new(Key.Q, "click", 0.05f, 0.05f, 1f, 1f, 0f),

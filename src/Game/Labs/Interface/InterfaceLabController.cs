@@ -195,15 +195,19 @@ public sealed class InterfaceLabController : Behaviour
         ShowRamp();
     }
 
+    static readonly InputAction LanguageKey = new("lab.interface.language", ActionGroup.Lab, Key.L);
+    static readonly InputAction DialogKey = new("lab.interface.dialog", ActionGroup.Lab, Key.D);
+    static readonly InputAction FadeKey = new("lab.interface.fade", ActionGroup.Lab, Key.F);
+
     void SetButtonText(Button button, string key) =>
         UIBuild.LabelOf(button).Text = LabWords.Get(key, Language);
 
     protected override void OnFrame()
     {
-        if (InputState.WasKeyPressed(Key.L)) SwitchLanguage();
-        if (InputState.WasKeyPressed(Key.D)) dialog!.Show();
-        if (InputState.WasKeyPressed(Key.F)) ToggleFade();
-        if (InputState.WasMouseButtonPressed(MouseButton.Left) && Camera.Main is { } camera)
+        if (LanguageKey.WasPressed) SwitchLanguage();
+        if (DialogKey.WasPressed) dialog!.Show();
+        if (FadeKey.WasPressed) ToggleFade();
+        if (InputState.PointerPressed && Camera.Main is { } camera)
         {
             WorldClicks++;
             var marker = new SceneObject("Marker").AddComponent<SpriteRenderer>();

@@ -43,19 +43,28 @@ public sealed class PropsLabLauncher : Renderer
 
     public override RenderSpace Space => RenderSpace.Screen;
 
+    // The lab's fixed keys: Space throws a figure, B a ball, the arrows aim, R reloads.
+    static readonly InputAction ThrowFigureKey = new("lab.props.throwFigure", ActionGroup.Lab, Key.Space);
+    static readonly InputAction ThrowBallKey = new("lab.props.throwBall", ActionGroup.Lab, Key.B);
+    static readonly InputAction AimUpKey = new("lab.props.aimUp", ActionGroup.Lab, Key.Up);
+    static readonly InputAction AimDownKey = new("lab.props.aimDown", ActionGroup.Lab, Key.Down);
+    static readonly InputAction FasterKey = new("lab.props.faster", ActionGroup.Lab, Key.Right);
+    static readonly InputAction SlowerKey = new("lab.props.slower", ActionGroup.Lab, Key.Left);
+    static readonly InputAction ReloadKey = new("lab.props.reload", ActionGroup.Lab, Key.R);
+
     public IReadOnlyList<StickmanPlayer> Figures => figures;
 
     protected override void OnFirstFrame() => startTime = Time.TimeSinceStart;
 
     protected override void OnFrame()
     {
-        if (InputState.WasKeyPressed(Key.Space)) { demoRunning = false; ThrowFigure(speed, angleDegrees); }
-        if (InputState.WasKeyPressed(Key.B)) { demoRunning = false; ThrowBall(speed, angleDegrees); }
-        if (InputState.WasKeyPressed(Key.Up)) { demoRunning = false; angleDegrees = Math.Min(85f, angleDegrees + 5f); }
-        if (InputState.WasKeyPressed(Key.Down)) { demoRunning = false; angleDegrees = Math.Max(-30f, angleDegrees - 5f); }
-        if (InputState.WasKeyPressed(Key.Right)) { demoRunning = false; speed = Math.Min(60f, speed + 1f); }
-        if (InputState.WasKeyPressed(Key.Left)) { demoRunning = false; speed = Math.Max(1f, speed - 1f); }
-        if (InputState.WasKeyPressed(Key.R)) { Reload(); return; }
+        if (ThrowFigureKey.WasPressed) { demoRunning = false; ThrowFigure(speed, angleDegrees); }
+        if (ThrowBallKey.WasPressed) { demoRunning = false; ThrowBall(speed, angleDegrees); }
+        if (AimUpKey.WasPressed) { demoRunning = false; angleDegrees = Math.Min(85f, angleDegrees + 5f); }
+        if (AimDownKey.WasPressed) { demoRunning = false; angleDegrees = Math.Max(-30f, angleDegrees - 5f); }
+        if (FasterKey.WasPressed) { demoRunning = false; speed = Math.Min(60f, speed + 1f); }
+        if (SlowerKey.WasPressed) { demoRunning = false; speed = Math.Max(1f, speed - 1f); }
+        if (ReloadKey.WasPressed) { Reload(); return; }
         while (demoRunning && nextDemo < demo.Length && Time.TimeSinceStart - startTime >= demo[nextDemo].atSeconds)
         {
             var t = demo[nextDemo++];

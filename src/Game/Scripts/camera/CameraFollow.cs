@@ -19,6 +19,13 @@ public sealed class CameraFollow : Behaviour
 {
     public static CameraFollow? instance { get; private set; }
 
+    /// <summary>Follow phases at least this long (seconds) are endless: the flight's follow, the play-zone entry's.</summary>
+    public const float endlessFollowSeconds = 1000f;
+    /// <summary>The flight follow's size for a slow figure, as a fraction of its size for a fast one.</summary>
+    public const float slowFlightZoom = 0.6f;
+    /// <summary>Speeds (m/s) between which the flight follow widens from its slow size to its fast one.</summary>
+    public const float slowFlightSpeed = 5f, fastFlightSpeed = 30f;
+
     static CameraFollow() => EngineState.RegisterReset(() => instance = null);
 
     public Transform? startTarget;
@@ -45,8 +52,15 @@ public sealed class CameraFollow : Behaviour
     public TempFollowSettings afterEnterZoneFollowSettings = new()
     {
         targetCamSize = 15f, offset = new Vector3(4f, 4f, 0f), inTransitionTime = 0.2f,
-        followTime = float.MaxValue, outTransitionTime = 0.5f,
+        followTime = float.MaxValue, outTransitionTime = 0.5f, zoomWithSpeed = true,
     };
+    /// <summary>An endless follow that a close-up interrupted; it resumes when the close-up ends.</summary>
+    [NonSerialized] public TempFollowSettings? suspendedFollow;
+    /// <summary>The framing of the whole course (ramp to goal props) shown once at the level's start; null: none.</summary>
+    public CameraState? courseView;
+    Routine? courseRoutine;
+    Vector3 lastTargetPosition;
+    float targetSpeed;
 
     /// <summary>The ordinary-follow target. Setting it redirects a running close-up too.</summary>
     public Transform? target
@@ -94,7 +108,7 @@ public sealed class CameraFollow : Behaviour
 
     protected override void OnAfterFrame()
     {
-        if (!_target.IsLive() || temporaryFollowRoutine is not null || currentState is not null || isLerpingCameraState) return;
+        if (!_target.IsLive() || temporaryFollowRoutine is not null || currentState is not null || isLerpingCameraState || courseRoutine is not null) return;
         targetPosition = Goal(_target!, followOffset);
         SmoothStep(targetPosition);
     }
@@ -112,16 +126,28 @@ public sealed class CameraFollow : Behaviour
         tr.Position = pos + (goal - pos) * Math.Clamp(Time.FrameDeltaTime * followSpeed, 0f, 1f);
     }
 
+    /// <summary>
+    /// Starts a close-up unless one runs or a camera state is in force. An endless follow (the
+    /// flight's) gives way to a timed close-up (a target's 10, a goal, the crash) and resumes when it
+    /// ends, so those close-ups are seen; an endless request while an endless follow runs is ignored.
+    /// </summary>
     public void TempFollow(TempFollowSettings settings)
     {
-        if (temporaryFollowRoutine is not null || currentState is not null) return;
-        temporaryFollowRoutine = StartRoutine(TempFollowRoutine(settings));
+        if (currentState is not null) return;
+        if (temporaryFollowRoutine is not null)
+        {
+            if (settings.IsEndless || currentRunningSettings is not { IsEndless: true } endless) return;
+            StopRoutine(temporaryFollowRoutine);
+            suspendedFollow = endless;
+        }
+        temporaryFollowRoutine = StartRoutine(TempFollowRoutine(settings, startCamSize));
     }
 
     public bool TempRoutineStoped() => temporaryFollowRoutine is null;
 
     public void StopTempFollow()
     {
+        suspendedFollow = null;
         if (temporaryFollowRoutine is null) return;
         StopRoutine(temporaryFollowRoutine);
         temporaryFollowRoutine = null;
@@ -160,26 +186,44 @@ public sealed class CameraFollow : Behaviour
         });
     }
 
-    IEnumerator TempFollowRoutine(TempFollowSettings s)
+    // fromSize: the size the in transition starts from (the stored size, or a close-up's when an
+    // interrupted follow resumes).
+    IEnumerator TempFollowRoutine(TempFollowSettings s, float fromSize)
     {
         currentRunningSettings = s;
         float t = 0f;
         var start = tr.Position;
         if (s.delayBeforeFollow > 0f) yield return new WaitSeconds(s.delayBeforeFollow);
+        if (s.target.IsLive()) lastTargetPosition = s.target!.Position;
+        targetSpeed = 0f;
         while (t <= 1f)
         {
             t += Time.FrameDeltaTime / s.inTransitionTime;
             float e = Math.Clamp(tempFollowCurve.Evaluate(t), 0f, 1f);
-            if (s.target.IsLive()) tr.Position = start + (Goal(s.target!, s.offset) - start) * e;
-            Size = startCamSize + (s.targetCamSize - startCamSize) * e;
+            float size = s.zoomWithSpeed ? FlightSize(s) : s.targetCamSize;
+            if (s.target.IsLive()) tr.Position = start + (Goal(s.target!, FollowOffset(s)) - start) * e;
+            Size = fromSize + (size - fromSize) * e;
             yield return null;
         }
         t = 0f;
         while (t <= 1f)
         {
             t += Time.FrameDeltaTime / s.followTime;
-            if (s.target.IsLive()) SmoothStep(Goal(s.target!, s.offset));
+            if (s.zoomWithSpeed)
+            {
+                float step = Math.Clamp(Time.FrameDeltaTime * 2f, 0f, 1f);
+                Size += (FlightSize(s) - Size) * step;
+            }
+            if (s.target.IsLive()) SmoothStep(Goal(s.target!, FollowOffset(s)));
             yield return null;
+        }
+        if (suspendedFollow is { } resume)
+        {
+            // The interrupted follow takes over: its in transition, as long as this close-up's out one, is the way back.
+            suspendedFollow = null;
+            resume.inTransitionTime = s.outTransitionTime;
+            temporaryFollowRoutine = StartRoutine(TempFollowRoutine(resume, Size));
+            yield break;
         }
         t = 0f;
         while (t <= 1f)
@@ -191,6 +235,100 @@ public sealed class CameraFollow : Behaviour
         }
         Size = startCamSize;
         temporaryFollowRoutine = null;
+    }
+
+    // The offset of a follow; the flight's shrinks with its zoom, so the figure keeps its place on screen.
+    Vector3 FollowOffset(TempFollowSettings s) =>
+        s.zoomWithSpeed && s.targetCamSize > 0f ? s.offset * (Size / s.targetCamSize) : s.offset;
+
+    // The flight follow's size for the target's speed now: close on a slow figure, wider on a fast one.
+    float FlightSize(TempFollowSettings s)
+    {
+        if (s.target.IsLive() && Time.FrameDeltaTime > 0f)
+        {
+            var p = s.target!.Position;
+            float speed = Vector3.Distance(p, lastTargetPosition) / Time.FrameDeltaTime;
+            lastTargetPosition = p;
+            targetSpeed += (speed - targetSpeed) * Math.Clamp(Time.FrameDeltaTime * 4f, 0f, 1f);
+        }
+        return FlightSizeFor(s.targetCamSize, targetSpeed);
+    }
+
+    /// <summary>The flight's camera size at a speed (m/s) for a level's close-up size (the size of a fast figure).</summary>
+    public static float FlightSizeFor(float closeUpSize, float speed)
+    {
+        float k = Math.Clamp((speed - slowFlightSpeed) / (fastFlightSpeed - slowFlightSpeed), 0f, 1f);
+        return closeUpSize * (slowFlightZoom + (1f - slowFlightZoom) * k);
+    }
+
+    // ---- the course at the level's start ----
+
+    /// <summary>The course view is on screen (flying there, held or flying back).</summary>
+    public bool IsShowingCourse => courseRoutine is not null;
+
+    /// <summary>
+    /// Flies to <see cref="courseView"/> in <paramref name="there"/> seconds, holds it, and comes
+    /// back to the ordinary follow in <paramref name="back"/>; nothing when there is no course view
+    /// or a camera state is in force.
+    /// </summary>
+    public void ShowCourse(float there, float hold, float back)
+    {
+        if (courseView is null || currentState is not null || courseRoutine is not null) return;
+        courseRoutine = StartRoutine(CourseRoutine(courseView, there, hold, back));
+    }
+
+    /// <summary>Ends the course view: the camera glides back to the follow in <paramref name="back"/> seconds.</summary>
+    public void SkipCourse(float back = 0.35f)
+    {
+        if (courseRoutine is null) return;
+        StopRoutine(courseRoutine);
+        courseRoutine = StartRoutine(CourseBack(back));
+    }
+
+    // A camera state entered while the course shows (the map editor) takes over from where the camera is.
+    void EndCourse()
+    {
+        if (courseRoutine is null) return;
+        StopRoutine(courseRoutine);
+        courseRoutine = null;
+        if (currentState == courseView) currentState = null;
+    }
+
+    IEnumerator CourseRoutine(CameraState view, float there, float hold, float back)
+    {
+        currentState = view;
+        float returnSize = Size;
+        var start = tr.Position;
+        for (float t = 0f; t <= 1f;)
+        {
+            t += Time.FrameDeltaTime / there;
+            float e = Math.Clamp(tempFollowCurve.Evaluate(t), 0f, 1f);
+            tr.Position = new Vector3(start.X + (view.center.X - start.X) * e, start.Y + (view.center.Y - start.Y) * e, tr.Position.Z);
+            Size = returnSize + (view.size - returnSize) * e;
+            yield return null;
+        }
+        yield return new WaitSeconds(hold);
+        var it = CourseBack(back, returnSize);
+        while (it.MoveNext()) yield return it.Current;
+    }
+
+    IEnumerator CourseBack(float back, float? toSize = null)
+    {
+        float endSize = toSize ?? startCamSize;
+        // The ordinary follow stays held while the camera glides back (courseRoutine is set).
+        if (currentState == courseView) currentState = null;
+        var start = tr.Position;
+        float startSize = Size;
+        for (float t = 0f; t <= 1f;)
+        {
+            t += Time.FrameDeltaTime / back;
+            float e = Math.Clamp(tempFollowCurve.Evaluate(t), 0f, 1f);
+            var goal = _target.IsLive() ? Goal(_target!, followOffset) : start;
+            tr.Position = start + (goal - start) * e;
+            Size = startSize + (endSize - startSize) * e;
+            yield return null;
+        }
+        courseRoutine = null;
     }
 
     /// <summary>Plays defaultTempFollows in order on the current target.</summary>
@@ -213,12 +351,21 @@ public sealed class CameraFollow : Behaviour
 
     public void SetCameraState(int stateID, CameraStateTransition? transition) => SetCameraState(states[stateID], transition);
 
+    /// <summary>
+    /// Enters a camera state. Entered while another state holds (the map editor turning to the
+    /// approach), it flies on from where the camera is, and the return still goes back to the size
+    /// the camera had before the first state.
+    /// </summary>
     public void SetCameraState(CameraState state, CameraStateTransition? transition)
     {
+        EndCourse();
+        if (currentState is null) lastFollowInfo = new CameraStateInfo { target = _target, cameraSize = Size, offset = followOffset };
+        else if (stateRoutine is not null) StopRoutine(stateRoutine);
         currentState = state;
-        lastFollowInfo = new CameraStateInfo { target = _target, cameraSize = Size, offset = followOffset };
-        StartRoutine(EnterState(state, transition ?? defaultTransition));
+        stateRoutine = StartRoutine(EnterState(state, transition ?? defaultTransition));
     }
+
+    Routine? stateRoutine;
 
     IEnumerator EnterState(CameraState c, CameraStateTransition tr0)
     {
@@ -237,6 +384,7 @@ public sealed class CameraFollow : Behaviour
         }
         tr.Position = targetPosition;
         isLerpingCameraState = false;
+        stateRoutine = null;
     }
 
     public bool ReturnFromCameraState(CameraStateTransition? transition)

@@ -16,6 +16,15 @@ public sealed class TempFollowSettings
     public float inTransitionTime;
     public float followTime;
     public float outTransitionTime;
+    /// <summary>
+    /// The flight's follow: the size eases between <see cref="CameraFollow.slowFlightZoom"/> of
+    /// targetCamSize (a slow figure, close enough to read) and targetCamSize (a fast one, room to see
+    /// where it goes), and the offset scales with the size.
+    /// </summary>
+    public bool zoomWithSpeed;
+
+    /// <summary>A follow phase this long never ends by itself: a close-up may interrupt it, and it resumes afterwards.</summary>
+    public bool IsEndless => followTime >= CameraFollow.endlessFollowSeconds;
 }
 
 /// <summary>A fixed framing: centre (x, y) and camera size.</summary>

@@ -10,12 +10,15 @@ public static class ParallaxClouds
 {
     /// <summary>Sorting order of the clouds: over the sky and hills, under the ground and everything on it.</summary>
     public const int SortingOrder = -900;
+    /// <summary>How far the cloud layer sits above the view's middle, as a fraction of the half height.</summary>
+    public const float SkyLift = 0.35f;
 
     /// <summary>Clouds sized for a view of half height <paramref name="viewHalfHeight"/> metres; they keep their screen size when the camera zooms.</summary>
     public static CameraParallax Build(Camera camera, float viewHalfHeight, int count = 9)
     {
         var holderObject = new SceneObject("Parallax", camera.Transform);
-        holderObject.Transform.LocalPosition = Vector3.Zero;
+        // Raised over the view's middle: the clouds keep to the sky instead of sitting on the ground line.
+        holderObject.Transform.LocalPosition = new Vector3(0f, viewHalfHeight * SkyLift, 0f);
         var parallax = holderObject.AddComponent<CameraParallax>();
         parallax.cam = camera;
         var items = new SceneObject("Items", holderObject.Transform);

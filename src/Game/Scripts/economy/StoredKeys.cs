@@ -181,8 +181,16 @@ public static class StoredKeys
     /// <summary>Saves every batched change (flush: false) now; the disk writer writes it, this returns at once.</summary>
     public static void Flush() => PersistentStore.Save();
 
-    /// <summary>Saves, and waits until everything the game queued for the disk is written: the last step before the process exits.</summary>
-    public static void WriteAllToDisk() => PersistentStore.Flush();
+    /// <summary>
+    /// Saves, and waits until everything the game queued for the disk is written: the last step
+    /// before the process exits. Returns why something could not be written (the disk refused it),
+    /// or null when everything landed.
+    /// </summary>
+    public static string? WriteAllToDisk()
+    {
+        PersistentStore.Flush();
+        return DiskWriter.Refusal;
+    }
 
     /// <summary>"sound-on": sound and music are on only when the stored value is 1.</summary>
     public static bool SoundOn
@@ -373,11 +381,11 @@ public static class StoredKeys
     public static void SetVehiclePurchase(string vehicleName, int state, bool flush = true) => WriteInt(VehiclePurchase(vehicleName), state, flush);
 
     /// <summary>"equiped" + unit: the index of the item worn in that outfit unit.</summary>
-    public static int GetEquiped(string unitName) => PersistentStore.GetInt(Equiped(unitName), 0);
+    public static int GetEquiped(string unitName) => ReadInt(Equiped(unitName), 0);
     public static void SetEquiped(string unitName, int itemIndex, bool flush = true) => WriteInt(Equiped(unitName), itemIndex, flush);
 
     /// <summary>"state_" + unit + "_" + item: ItemLocked, ItemOwned or ItemWorn, as stored (the outfit shop treats item 0's 0 as owned).</summary>
-    public static int GetItemState(string unitName, int itemIndex) => PersistentStore.GetInt(State(unitName, itemIndex), ItemLocked);
+    public static int GetItemState(string unitName, int itemIndex) => ReadInt(State(unitName, itemIndex), ItemLocked);
     public static void SetItemState(string unitName, int itemIndex, int state, bool flush = true) => WriteInt(State(unitName, itemIndex), state, flush);
 
     /// <summary>"FTUE_" + event: 1 once the first-time event was sent.</summary>
@@ -386,7 +394,15 @@ public static class StoredKeys
 
     /// <summary>"acc" + event: the running count of an advertisement event.</summary>
     public static int GetAcc(string eventName) => PersistentStore.GetInt(Acc(eventName), 0);
-    public static void SetAcc(string eventName, int count, bool flush = true) => WriteInt(Acc(eventName), count, flush);
+    /// <summary>
+    /// Counts one more of the event, as an addition the save applies to the count on the disk (like
+    /// money), so that games running at once each add theirs instead of the last one's count winning.
+    /// </summary>
+    public static void CountAcc(string eventName)
+    {
+        PersistentStore.AddInt(Acc(eventName), 1);
+        PersistentStore.Save();
+    }
 
     /// <summary>"US_PlayTime_" + name: a play-time marker of the analytics.</summary>
     public static void SetPlayTime(string name, int value, bool flush = true) => WriteInt(PlayTime(name), value, flush);

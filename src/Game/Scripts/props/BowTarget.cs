@@ -64,6 +64,7 @@ public sealed class BowTarget : Behaviour, ICollisionListener
         if (ragdoll is null || connectedLimbController == ragdoll) return;
         if (contact.RelativeVelocity.Length() <= connectionVelocityThreshold) return;
         connectedLimbController = ragdoll;
+        ragdoll.isPinned = true;
         connectionLimb = limb;
         if (limb.spriteRenderer is not null && overlayBowTargetPart is not null) limb.spriteRenderer.SortingOrder = overlayBowTargetPart.SortingOrder - 5;
 

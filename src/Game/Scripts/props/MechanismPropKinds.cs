@@ -1,8 +1,10 @@
 // The mechanisms as level props:
 //   giantCage     a giant standing with his feet at the position, swinging a cage in his left hand;
 //                 the first figure inside locks it and completes a "prop" goal
-//   piston        extension (optional m, default 3); the base's centre is the position and the
-//                 angle turns the piston from upright; it punches when anything loose touches it
+//   piston        extension (optional m, default 3); punches (optional, 0..100, default 0: no
+//                 limit), how often it punches before it stays down; the base's centre is the
+//                 position and the angle turns the piston from upright; it punches when anything
+//                 loose touches it
 //   pyramid       rows (1..5): a pyramid of frozen figures standing on the position, each woken for
 //                 good by a hit from the figure or a loose prop
 //   rivalVehicle  vehicle (optional, a shipped vehicle's name; default the first): a vehicle at the
@@ -17,7 +19,7 @@ namespace Stuntfall.Game.Scripts.props;
 
 public sealed record GiantCageData(PropPlacement at) : PropData(at);
 
-public sealed record PistonData(PropPlacement at, float extension) : PropData(at);
+public sealed record PistonData(PropPlacement at, float extension, int punches) : PropData(at);
 
 public sealed record PyramidData(PropPlacement at, int rows) : PropData(at);
 
@@ -51,17 +53,20 @@ public sealed class GiantCageKind : PropKind<GiantCageData>
 public sealed class PistonKind : PropKind<PistonData>
 {
     static readonly PropField Extension = PropField.Number("extension", "m", 0.1f, 20f, 3f, optional: true, "how far it punches");
+    static readonly PropField Punches = PropField.Integer("punches", 0, 100, 0, optional: true, "how often it punches before it stays down (0: no limit)");
 
     public override string name => "piston";
 
-    public override IReadOnlyList<PropField> fields { get; } = [Extension];
+    public override IReadOnlyList<PropField> fields { get; } = [Extension, Punches];
 
-    protected override PistonData ReadProp(ContentFields f, PropPlacement at) => new(at, Extension.ReadNumber(f));
+    protected override PistonData ReadProp(ContentFields f, PropPlacement at) => new(at, Extension.ReadNumber(f), Punches.ReadInteger(f));
 
     protected override void BuildProp(PistonData d, SceneObject placed, LevelData level)
     {
         var p = placed.Transform.Position;
-        PropFields.Adopt(placed, MechanismPropBuilder.Piston(d.at.name, new Vector2(p.X, p.Y), d.at.angle, d.extension));
+        var piston = MechanismPropBuilder.Piston(d.at.name, new Vector2(p.X, p.Y), d.at.angle, d.extension);
+        piston.maxPunches = d.punches;
+        PropFields.Adopt(placed, piston);
     }
 }
 

@@ -1,7 +1,9 @@
 // A spring-driven piston: its head slides along the piston's up axis on a joint to the fixed base
 // and punches out when touched (through a contact relay on the head), at most once per half
 // second; with auto-return it comes back by itself three seconds later and takes no new punch
-// until then. The rod is drawn stretched from the base to the head.
+// until then. A piston with a punch limit stays down once it has punched that often, so a row of
+// them throws the figure along instead of juggling it for as long as the run lasts. The rod is
+// drawn stretched from the base to the head.
 using System.Numerics;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Physics;
@@ -22,6 +24,9 @@ public sealed class Piston : Behaviour
     public bool activateOnCollision = true;
     public bool autoReturnAfterExtension = true;
     public float autoReturnDelay = 3f;
+    /// <summary>How often the piston punches before it stays down; 0 for no limit.</summary>
+    public int maxPunches;
+    [NonSerialized] public int punches;
     [NonSerialized] public bool isAutoReturning;
     [NonSerialized] public float lastExtendTime;
     public RigidBody? pistonHead, pistonBase;
@@ -68,6 +73,8 @@ public sealed class Piston : Behaviour
             return;
         }
         if (!(Time.TimeSinceStart > lastExtendTime + extensionUseDelay)) return;
+        if (maxPunches > 0 && punches >= maxPunches) return;
+        punches++;
         lastExtendTime = Time.TimeSinceStart;
         pistonJoint.TargetPosition = Along(targetExtensionLength);
         pistonHead?.WakeUp();

@@ -70,8 +70,21 @@ public static class WaterPropBuilder
         look.EdgeColor = FoamColor;
         look.EdgeVertices = Enumerable.Range(0, columns + 1).ToArray();
         look.SortingOrder = 80;
+        // An opaque deep colour behind everything in the water: through the translucent surface the
+        // sky's clouds would show as if they swam in the sea. Its top stays under the lowest wave.
+        var deep = new SceneObject("Deep", o.Transform).AddComponent<SpriteRenderer>();
+        deep.Shape = SpriteShape.Rectangle;
+        deep.Size = new Vector2(size.X, MathF.Max(0.1f, size.Y - DeepTopBelowSurface));
+        deep.Transform.LocalPosition = new Vector3(0f, -DeepTopBelowSurface / 2f, 0f);
+        deep.Color = DeepColor;
+        deep.SortingOrder = DeepSortingOrder;
         return columns;
     }
+
+    /// <summary>The colour behind the water, its depth under the surface (metres), and its place under the ground.</summary>
+    public static readonly Color DeepColor = new(0.12f, 0.3f, 0.52f, 1f);
+    public const float DeepTopBelowSurface = 0.45f;
+    public const int DeepSortingOrder = -20;
 
     /// <summary>A crate that floats on the 2D water.</summary>
     public static Buoyancy2D Crate2D(string name, Vector2 at, Vector2 size, float mass, Color color) =>

@@ -116,6 +116,12 @@ public sealed class ReplayDriver : Behaviour
     {
         if (mismatch is not null) return;
         int step = progress.steps;
+        // The recorded run ended there: a frame more that steps (a file whose frames go on past its end) is not that run.
+        if (step >= recording.steps)
+        {
+            Stop(step);
+            return;
+        }
         if (progress.Step(followed) is not { } hash) return;
         int index = step / RunRecording.StepsPerHash;
         if (index >= recording.hashes.Count) return;

@@ -22,6 +22,9 @@ public sealed class ReplayPlayer : IFramePacer
     /// <summary>The speeds the player steps through, as multiples of real time.</summary>
     public static readonly float[] Speeds = [0.125f, 0.25f, 0.5f, 1f, 2f, 4f];
 
+    /// <summary>Most real seconds of recorded frames a playing replay owes the window; a longer recorded frame is shown in this time.</summary>
+    public const float MaxOwedSeconds = 0.25f;
+
     /// <summary>Most recorded frames one window frame runs while seeking.</summary>
     public const int SeekFramesPerHostFrame = 400;
 
@@ -113,7 +116,8 @@ public sealed class ReplayPlayer : IFramePacer
         bool restored = seekSeconds is { } to && driver.mismatch is null && rewind.TryMoveTowards(to, Seconds);
         if (!restored && seekSeconds is { } target && (target < Seconds - 1e-4f || driver.mismatch is not null)) { Restart(); return; }
         if (driver.mismatch is not null) return;
-        if (seekSeconds is null && !paused) owedSeconds = MathF.Min(owedSeconds + hostSeconds * Speed, 0.25f);
+        // The time owed is held to a quarter of a second, so a stalled window does not run a burst of frames after it.
+        if (seekSeconds is null && !paused) owedSeconds = MathF.Min(owedSeconds + hostSeconds * Speed, MaxOwedSeconds);
     }
 
     public bool TryNextFrame(out float seconds)
@@ -155,8 +159,12 @@ public sealed class ReplayPlayer : IFramePacer
             stepOnce = false;
             return true;
         }
-        if (owedSeconds < seconds) return false;
-        owedSeconds -= seconds;
+        // NOTE: a recorded frame longer than the time that can be owed (the window's first frames take
+        // a third of a second, a stalled window longer) is shown in that time: waiting for it, the
+        // replay froze at its start.
+        float due = MathF.Min(seconds, MaxOwedSeconds);
+        if (owedSeconds < due) return false;
+        owedSeconds -= due;
         return true;
     }
 
@@ -180,28 +188,30 @@ public sealed class ReplayPlayer : IFramePacer
         ApplyFreeCamera();
     }
 
+    // The viewer covers the whole game, so it reads first (before the interface's routing) and
+    // consumes what it uses: the Back that leaves never also reaches the level it leaves for.
     void ReadKeys(float hostSeconds)
     {
-        if (InputState.WasKeyPressed(Key.Escape)) { Leave(); return; }
-        if (InputState.WasKeyPressed(Key.Space) || InputState.WasKeyPressed(Key.P)) paused = !paused;
-        if (InputState.WasKeyPressed(Key.Right) || InputState.WasKeyPressed(Key.Period)) { paused = true; stepOnce = true; }
-        if (InputState.WasKeyPressed(Key.Left) || InputState.WasKeyPressed(Key.Comma)) SeekTo(Seconds - 1f);
-        if (InputState.WasKeyPressed(Key.Home)) SeekTo(0f);
-        if (InputState.WasKeyPressed(Key.Up) || InputState.WasKeyPressed(Key.Equal)) speedIndex = Math.Min(Speeds.Length - 1, speedIndex + 1);
-        if (InputState.WasKeyPressed(Key.Down) || InputState.WasKeyPressed(Key.Minus)) speedIndex = Math.Max(0, speedIndex - 1);
-        if (InputState.WasKeyPressed(Key.C)) SetFreeCamera(!freeCamera);
+        if (InputActions.Back.Consume()) { Leave(); return; }
+        if (InputActions.ReplayPlayPause.Consume()) paused = !paused;
+        if (InputActions.ReplayStep.Consume()) { paused = true; stepOnce = true; }
+        if (InputActions.ReplayStepBack.Consume()) SeekTo(Seconds - 1f);
+        if (InputActions.ReplayToStart.Consume()) SeekTo(0f);
+        if (InputActions.ReplayFaster.Consume()) speedIndex = Math.Min(Speeds.Length - 1, speedIndex + 1);
+        if (InputActions.ReplaySlower.Consume()) speedIndex = Math.Max(0, speedIndex - 1);
+        if (InputActions.ReplayFreeCamera.Consume()) SetFreeCamera(!freeCamera);
         if (!freeCamera) return;
-        // The free camera: WASD or a drag with the right button pans, the wheel or Q / E zooms.
+        // The free camera: the camera actions (WASD) or a drag pan, the wheel or the zoom actions (Q / E) zoom.
         var pan = Vector2.Zero;
-        if (InputState.IsKeyDown(Key.A)) pan.X -= 1f;
-        if (InputState.IsKeyDown(Key.D)) pan.X += 1f;
-        if (InputState.IsKeyDown(Key.W)) pan.Y += 1f;
-        if (InputState.IsKeyDown(Key.S)) pan.Y -= 1f;
+        if (InputActions.CameraLeft.IsDown) pan.X -= 1f;
+        if (InputActions.CameraRight.IsDown) pan.X += 1f;
+        if (InputActions.CameraUp.IsDown) pan.Y += 1f;
+        if (InputActions.CameraDown.IsDown) pan.Y -= 1f;
         float realSeconds = MathF.Min(hostSeconds, 0.1f);
         freePosition += new Vector3(pan * freeSize * 1.5f * realSeconds, 0f);
-        float zoom = -InputState.MouseWheel * 0.1f + (InputState.IsKeyDown(Key.E) ? -realSeconds : 0f) + (InputState.IsKeyDown(Key.Q) ? realSeconds : 0f);
+        float zoom = -InputState.MouseWheel * 0.1f + (InputActions.ZoomIn.IsDown ? -realSeconds : 0f) + (InputActions.ZoomOut.IsDown ? realSeconds : 0f);
         freeSize = Math.Clamp(freeSize * (1f + zoom), 2f, 80f);
-        if (InputState.IsMouseButtonDown(MouseButton.Right)) DragFreeCamera(InputState.MousePosition - lastMouse);
+        if (InputActions.CameraDrag.IsDown) DragFreeCamera(InputState.MousePosition - lastMouse);
         lastMouse = InputState.MousePosition;
     }
 

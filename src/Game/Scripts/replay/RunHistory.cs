@@ -15,6 +15,8 @@ public static class RunHistory
     public const int KeptRuns = 20;
 
     const string RunPrefix = "run-", BestPrefix = "best-level";
+    // Far above any recorded run; a file beyond it (or a pipe, a device) is not read at all.
+    const long MaxReplayBytes = 64L << 20;
     static readonly object stampGate = new();
     static long lastStamp;
 
@@ -32,7 +34,7 @@ public static class RunHistory
     /// <summary>SHA-256 of a file, lower-case hex; empty when it cannot be read.</summary>
     public static string FileHash(string path)
     {
-        try { return Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path))); }
+        try { return Convert.ToHexStringLower(SHA256.HashData(RegularFile.ReadAllBytes(path, MaxReplayBytes))); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ""; }
     }
 
@@ -66,8 +68,12 @@ public static class RunHistory
         string path = Path.Combine(folder, RunPrefix + stamp.ToString("D15", CultureInfo.InvariantCulture) + ReplayFormat.Extension);
         DataFolder.WriteDurably(path, bytes);
         string bestPath = BestPath(folder, run.level);
-        var best = TryLoad(bestPath);
-        if (best is null || run.outcome.totalMoneyEarned > best.outcome.totalMoneyEarned) DataFolder.WriteDurably(bestPath, bytes);
+        // Two games ending the level at once compare and replace one at a time: the better run stays.
+        using (DataFolder.Lock(bestPath, TimeSpan.FromSeconds(5)))
+        {
+            var best = TryLoad(bestPath);
+            if (best is null || run.outcome.totalMoneyEarned > best.outcome.totalMoneyEarned) DataFolder.WriteDurably(bestPath, bytes);
+        }
         foreach (var old in ListRunFiles(folder).Skip(KeptRuns)) TryDelete(old);
         return path;
     }
@@ -123,7 +129,7 @@ public static class RunHistory
     public static RunRecording Load(string path, bool anyGameVersion = false)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = RegularFile.ReadAllBytes(path, MaxReplayBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ReplayFileException($"{path} cannot be read: {e.Message}");

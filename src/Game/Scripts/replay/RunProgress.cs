@@ -1,5 +1,5 @@
 // What the recorder and the replay both follow step by step: the step count, the world hash every
-// second, the figure's chest every tenth of a second, the dismount and the hard hits. One type
+// second, the figure's chest every tenth of a second, the start, the dismount and the hard hits. One type
 // for both, so the replay checks exactly what was recorded.
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
@@ -15,7 +15,7 @@ internal struct RunProgress
 {
     public int steps;
     int fractures;
-    bool dismounted;
+    bool started, dismounted;
     Transform? chest;
 
     /// <summary>The frame count of the scene's first frame, seen from its build (inside a frame, or before the first).</summary>
@@ -28,6 +28,11 @@ internal struct RunProgress
         var game = GameController.instance;
         float t = n * Time.FixedDeltaTime;
         if (n % RunRecording.StepsPerPathPoint == 0 && Chest(game) is { } c) r.flightPath.Add(new Vector2(c.Position.X, c.Position.Y));
+        if (!started && game is { gameState: not GameState.before_gameplay })
+        {
+            started = true;
+            r.startSeconds = t;
+        }
         // Thrown at the barrier, or carried over the play-zone line: either way the figure has left the vehicle.
         if (!dismounted && (game?.dismountArrow is { rotationStarted: true, rotating: false, followTargetBeforeCollision: false } && game.gameState == GameState.gameplay
             || game?.mapManager is { playerEnterPlayZone: true }))

@@ -1,6 +1,7 @@
 // Records the run of a level scene while it is played: the length of every frame and the time
 // scale it ran at, each input that RunInput lets through, a world hash every second of game time,
-// the figure's flight path, and at the end what the run scored. The time scale is recorded because
+// the figure's flight path, and at the end what the run scored. A run that goes past a recording's
+// bounds (RunRecording.Overrun) is not recorded: the recorder gives up and says so once. The time scale is recorded because
 // things outside the run change it too: an advertisement card holds the time while it shows, and a
 // replay shows no card. The finished recording goes to the run history. Nothing is
 // allocated per step: the lists are sized for a long run up front.
@@ -26,6 +27,10 @@ public sealed class RunRecorder : Behaviour
     /// <summary>The recording so far; complete once <see cref="IsFinished"/>.</summary>
     public RunRecording recording = new();
     public bool IsFinished { get; private set; }
+    /// <summary>Why the recorder gave up on the run (it went past a bound), or null.</summary>
+    public string? overrun { get; private set; }
+
+    bool Recording => !IsFinished && overrun is null;
     /// <summary>Game seconds the recording lasts at least: it goes on past the run's end (the world still moving) until then. 0: it stops at the end.</summary>
     public float minimumSeconds;
 
@@ -67,27 +72,27 @@ public sealed class RunRecorder : Behaviour
     /// <summary>Records an input of the run now, if a run is being recorded.</summary>
     public static void Record(RunInputSource source, RunInputKind kind, float value)
     {
-        if (instance is not { IsFinished: false } r) return;
+        if (instance is not { Recording: true } r) return;
         r.recording.inputs.Add(new RunInputEvent((int)(Time.FrameCount - r.firstFrame), source, kind, value));
     }
 
     /// <summary>Records the gas when it changes.</summary>
     public static void RecordGas(RunInputSource source, float motorPercent)
     {
-        if (instance is not { IsFinished: false } r || r.lastGas == motorPercent) return;
+        if (instance is not { Recording: true } r || r.lastGas == motorPercent) return;
         r.lastGas = motorPercent;
         Record(source, RunInputKind.gas, motorPercent);
     }
 
     protected override void OnPhysicsStep()
     {
-        if (IsFinished) return;
+        if (!Recording) return;
         if (progress.Step(recording) is { } hash) recording.hashes.Add(hash);
     }
 
     protected override void OnFrame()
     {
-        if (IsFinished) return;
+        if (!Recording) return;
         recording.frameSeconds.Add(Time.UnscaledDeltaTime);
         if (Time.FrameTimeScale == lastTimeScale) return;
         lastTimeScale = Time.FrameTimeScale;
@@ -96,7 +101,14 @@ public sealed class RunRecorder : Behaviour
 
     protected override void OnAfterFrame()
     {
-        if (IsFinished || GameController.instance is not { gameState: GameState.after_gameplay }) return;
+        if (!Recording) return;
+        if (RunRecording.Overrun(progress.steps, recording.frameSeconds.Count, recording.startSeconds) is { } why)
+        {
+            overrun = why;
+            Engine.Diagnostics.Log.Info($"This run is not recorded: it went on for {why}.");
+            return;
+        }
+        if (GameController.instance is not { gameState: GameState.after_gameplay }) return;
         if (progress.steps * Time.FixedDeltaTime < minimumSeconds) return;
         IsFinished = true;
         progress.Finish(recording);

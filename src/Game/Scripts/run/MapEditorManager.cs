@@ -43,7 +43,6 @@ public sealed class MapEditorManager : Behaviour
 
     protected override void OnFirstFrame()
     {
-        _ = StoredKeys.DistancePercent;
         ramp?.SetHeightPercent(StoredKeys.RampHeight);
         StartRoutine(WatchPlayZone());
     }
@@ -52,8 +51,31 @@ public sealed class MapEditorManager : Behaviour
 
     public void SetRampHeightPercent(float percent) => ramp?.SetHeightPercent(percent);
 
-    /// <summary>The distance slider's value; vehicles always spawn at the spawn point, so it moves nothing.</summary>
-    public void SetVehicleDistancePercent(float percent) { }
+    /// <summary>Metres the start distance moves the vehicle's start either way from the level's spawn point.</summary>
+    public const float vehicleDistanceRange = 10f;
+    /// <summary>Where the vehicle starts for a start distance 0..1 (0.5: the level's spawn point; 1: the longest run-up).</summary>
+    public Func<float, Vector3>? spawnAtDistance;
+
+    /// <summary>
+    /// Moves the vehicle's start along the approach and, before the run, the vehicle with it; in the
+    /// map editor the camera frames the approach, so the move is seen.
+    /// </summary>
+    public void SetVehicleDistancePercent(float percent)
+    {
+        if (spawnAtDistance is null || startVehicleSpawnPosition is null) return;
+        startVehicleSpawnPosition.Position = spawnAtDistance(Math.Clamp(percent, 0f, 1f));
+        var game = GameController.instance;
+        if (game is not { gameState: GameState.before_gameplay } || game.vehicleManager is not { } vehicles || vehicleSpawnPosition != startVehicleSpawnPosition) return;
+        _ = vehicles.SpawnCurrentVehicleComposition(vehicles.currentVehicleCompositionID, false);
+        if (CameraFollow.instance is { currentState: not null } cam && ramp?.rampBarrier is { } barrier)
+        {
+            var view = CourseView.Frame([new Vector2(startVehicleSpawnPosition.Position.X, startVehicleSpawnPosition.Position.Y), new Vector2(barrier.Position.X, barrier.Position.Y)],
+                16f / 9f, topCover: 0.34f, bottomCover: 0.05f);
+            if (view is not null) cam.SetCameraState(view, approachTransition);
+        }
+    }
+
+    static readonly CameraStateTransition approachTransition = new() { time = 0.4f };
 
     IEnumerator WatchPlayZone()
     {

@@ -3,6 +3,7 @@ using Stuntfall.Engine.Hosting;
 using System.Numerics;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Scripts.economy;
 
 namespace Stuntfall.Game.Scripts.run;
@@ -62,13 +63,36 @@ public sealed class RaceStatsManager : Behaviour
         if (LevelGoalManager.instance is { } goals)
         {
             s.goal = goals.GetGoal(s);
-            if (s.goal.progress == GoalProgress.completed) s.totalMoneyEarned = Economy.SaturatedAdd(s.totalMoneyEarned, s.goal.goalReward);
+            if (s.goal.progress == GoalProgress.completed)
+            {
+                PayGoal(s.goal);
+                s.totalMoneyEarned = Economy.SaturatedAdd(s.totalMoneyEarned, s.goal.goalReward);
+            }
         }
         else
         {
             s.goal = null;
         }
     }
+
+    /// <summary>
+    /// A level's goal pays its own reward the first time it is completed and the catalogue's
+    /// subsequent reward after that; the level's progress key remembers the first time. The goal
+    /// carries the amount paid, so the end panel and the run's record show it. A replayed run was
+    /// paid when it was played: it neither reads nor marks the key.
+    /// </summary>
+    void PayGoal(LevelGoal goal)
+    {
+        int level = SceneManager.ActiveScene.BuildIndex - 1;
+        if (GameController.instance is { isInMenu: true } || LevelCatalogue.Find(level) is not { } entry || replay.ReplayDriver.instance is not null) return;
+        string key = GoalProgressKey(entry);
+        if (PersistentStore.GetInt(key) == SerializedGameData.completedLevel) goal.goalReward = entry.susequentReward;
+        else PersistentStore.SetInt(key, SerializedGameData.completedLevel);
+    }
+
+    /// <summary>The stored progress key of a level: "parkour_level_" or "killer_level_" and its id, by the level's type.</summary>
+    public static string GoalProgressKey(content.catalogue.CatalogueLevel level) =>
+        level.type == SerializedGameData.killerLevelType ? SerializedGameData.GetKillerFormat(level.id) : SerializedGameData.GetParkourFormat(level.id);
 
     /// <summary>Replaces the record with what the function makes of it.</summary>
     public void EditStats(Func<RaceStats, RaceStats> edit) => currentRaceStats = edit(currentRaceStats);

@@ -211,7 +211,7 @@ public sealed class StickmanPhysicsAnimation : Behaviour
             // The limbs' own contact counts, not the stiffness choice's flag, which lags a frame.
             // The time is what the physics simulated this frame: a slow frame runs fewer steps
             // than its scaled length, and the flight lasted only as long as it was simulated.
-            if (ragdoll.GetGroundedLimbsCount() == 0) airTime += GameLoop.StepsLastFrame * Time.FixedDeltaTime;
+            if (ragdoll.IsAirborne()) airTime += GameLoop.StepsLastFrame * Time.FixedDeltaTime;
             if (rootLimb is not null)
             {
                 var p = rootLimb.GetLimbTransform().Position;
@@ -235,6 +235,8 @@ public sealed class StickmanPhysicsAnimation : Behaviour
             return;
         }
         var v = rootLimb.rb?.Velocity ?? Vector3.Zero;
+        // A figure pinned to a prop rests there, however its free limbs still swing.
+        bool still = v.LengthSquared() < 0.25f || ragdoll.isPinned;
         if (conditionExists)
         {
             if (now > lastConditionTime + conditionsDelay)
@@ -242,13 +244,13 @@ public sealed class StickmanPhysicsAnimation : Behaviour
                 game.EndGame();
                 return;
             }
-            if (v.LengthSquared() > 0.25f)
+            if (!still)
             {
                 conditionExists = false;
                 lastConditionTime = float.MaxValue;
             }
         }
-        else if (v.LengthSquared() < 0.25f)
+        else if (still)
         {
             conditionExists = true;
             lastConditionTime = now;

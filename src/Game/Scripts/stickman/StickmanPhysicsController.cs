@@ -55,6 +55,8 @@ public sealed class StickmanPhysicsController : Behaviour, IStickmanSkeletonHold
     [NonSerialized] public float lastGroundTouchTime, lastInAirTime, inAirEnterTime, groundEnterTime;
     [NonSerialized] public bool isInBuoyancy;
     [NonSerialized] public float lastBuoyancyEnterTime;
+    /// <summary>Set by a prop that holds a limb still (a target it stuck in): the figure rests there.</summary>
+    public bool isPinned;
 
     public bool doSystem;
     public float force, upwardForce, offset;
@@ -249,6 +251,18 @@ public sealed class StickmanPhysicsController : Behaviour, IStickmanSkeletonHold
     }
 
     public void UpdateGroundedInfo() => isGrounded = GetGroundedLimbsCount() > 0;
+
+    /// <summary>
+    /// In flight: no limb on the ground, none in water (floating is neither flight nor ground) and
+    /// not pinned by a prop (a limb stuck in a target holds the figure as the ground would).
+    /// </summary>
+    public bool IsAirborne()
+    {
+        if (isPinned) return false;
+        foreach (var limb in physicsLimbs)
+            if (limb.isGrounded || limb.isInBuoyancy) return false;
+        return true;
+    }
 
     /// <summary>Sets the hinge limits of every `child` limb from the group entry at the same index.</summary>
     public void ApplyJointsAngles(LimbsJointsAngleGroup group)

@@ -40,7 +40,7 @@ public sealed class FlightReadout : Behaviour
     public Label? groundMarkerText, goalMarkerText;
 
     int shownDistance = int.MinValue, shownHeight = int.MinValue, shownGround = int.MinValue, shownGoal = int.MinValue;
-    string distanceWord = "", heightWord = "", groundWord = "", waterWord = "", goalWord = "", metresWord = "";
+    string distanceWord = "", heightWord = "", groundWord = "", waterWord = "", metresWord = "";
     bool shownOverWater;
 
     protected override void OnCreate()
@@ -49,7 +49,6 @@ public sealed class FlightReadout : Behaviour
         heightWord = Localization.GetWord("Height");
         groundWord = Localization.GetWord("Ground");
         waterWord = Localization.GetWord("Water");
-        goalWord = Localization.GetWord("GoalLine");
         metresWord = Localization.GetWord("UnitMetres");
     }
 
@@ -78,7 +77,7 @@ public sealed class FlightReadout : Behaviour
             new Vector3(at.X, ground, 0f), at.Y - ground, water ? waterWord : groundWord);
         if (marks.goalDistance is { } goal)
             Place(goalMarker, goalMarkerArrow, goalMarkerText, ref shownGoal, cam, canvas, screen, riderOnScreen,
-                new Vector3(origin.X + goal, at.Y, 0f), origin.X + goal - at.X, goalWord);
+                new Vector3(origin.X + goal, at.Y, 0f), origin.X + goal - at.X, null);
     }
 
     static Transform? Rider(GameController? game)
@@ -89,16 +88,28 @@ public sealed class FlightReadout : Behaviour
 
     // The marker sits where the line from the rider to the point leaves the screen.
     void Place(RectTransform? marker, RectTransform? arrow, Label? text, ref int shown, Camera cam, Canvas canvas,
-        Vector2 screen, Vector2 rider, Vector3 world, float metres, string word)
+        Vector2 screen, Vector2 rider, Vector3 world, float metres, string? word)
     {
         if (marker is null) return;
-        bool off = EdgeMarker.Place(screen, cam.WorldToScreen(world), edgeMargin * canvas.ScaleFactor, out var position, out float angle, rider);
+        // A wide caption keeps its whole width on screen.
+        float margin = MathF.Max(edgeMargin, marker.SizeDelta.X / 2f + 6f);
+        bool off = EdgeMarker.Place(screen, cam.WorldToScreen(world), margin * canvas.ScaleFactor, out var position, out float angle, rider);
         if (marker.SceneObject.ActiveSelf != off) marker.SceneObject.SetActive(off);
         if (!off) return;
         marker.AnchoredPosition = position / canvas.ScaleFactor;
         // The icon points right; turn it counter-clockwise on screen to face the point.
         if (arrow is not null) arrow.Transform.LocalRotation = Angles.FromZDegrees(-angle * Angles.RadiansToDegrees);
-        SetTenths(text, ref shown, metres, word);
+        if (word is not null) SetTenths(text, ref shown, metres, word);
+        else SetGoalTenths(text, ref shown, metres);
+    }
+
+    // The goal's marker says what the figure is: "65 m goal · 1.2 m to go", not a bare distance.
+    void SetGoalTenths(Label? label, ref int shown, float metres)
+    {
+        int tenths = (int)MathF.Round(metres * 10f);
+        if (tenths == shown || label is null || marks?.goalDistance is not { } goal) return;
+        shown = tenths;
+        label.Text = GoalTexts.DistanceToGo(goal, tenths / 10f);
     }
 
     void SetTenths(Label? label, ref int shown, float metres, string word)

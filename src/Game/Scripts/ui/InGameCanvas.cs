@@ -1,9 +1,9 @@
 // The interface of a level scene: the controls before and during the run (gas, dismount, ramp and
 // distance sliders, the windows and the map editor), the pause menu, the end-of-run panel with the
 // run's figures and goal, the level list after a run, and every money label. InGameCanvasBuilder
-// makes the widgets and fills the references; this component holds what they do. The keys of the
-// desktop (Space, Shift, R, V, M, Up/Down, Escape) and the gamepad's (A or RB gas, X or LB aim,
-// Start pause) act alongside the mouse.
+// makes the widgets and fills the references; this component holds what they do. The input actions
+// (gas, jump, ramp editor, ramp up and down, next vehicle, pause, restart, replay; bound to keys and
+// pad buttons in InputBindings) act alongside the mouse.
 using System.Globalization;
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
@@ -34,7 +34,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
 
     static InGameCanvas() => EngineState.RegisterReset(() => instance = null);
 
-    /// <summary>Ramp height change per Up or Down key press, as a fraction of its range.</summary>
+    /// <summary>Ramp height change per ramp up or down press, as a fraction of its range.</summary>
     public const float rampKeyStep = 0.1f;
 
     public GameCanvasState canvasState = GameCanvasState.before_gameplay;
@@ -120,23 +120,23 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         if (Engine.Rendering.Screen.IsAway && !isPaused && game.gameState != GameState.after_gameplay && DialogWindow.instance is not { IsShown: true }
             && StoredKeys.PauseWhenAway) PauseButtonClick();
         RunInput.Axis(RunInputSource.hud, isPaused ? 0f : VehicleController.KeysAxis);
-        if (InputState.WasGamepadButtonPressed(GamepadButton.Start)) OnBack();
+        if (InputActions.Pause.Consume()) OnBack();
         PollGas(game);
         // The pause menu and a dialog hold the level's shortcuts back.
         if (isPaused || DialogWindow.instance is { IsShown: true }) return;
         PollAimKeys(game);
-        if (InputState.WasKeyPressed(Key.R)) { RestartMenuClick(); return; }
-        if (InputState.WasKeyPressed(Key.P) && game.gameState == GameState.after_gameplay) { ReplayClick(); return; }
+        if (InputActions.Restart.Consume()) { RestartMenuClick(); return; }
+        if (game.gameState == GameState.after_gameplay && InputActions.Replay.Consume()) { ReplayClick(); return; }
         if (canvasState is GameCanvasState.before_gameplay or GameCanvasState.map_edit && game.gameState == GameState.before_gameplay)
         {
-            if (InputState.WasKeyPressed(Key.Up)) StepRamp(+rampKeyStep);
-            if (InputState.WasKeyPressed(Key.Down)) StepRamp(-rampKeyStep);
-            if (InputState.WasKeyPressed(Key.M))
+            if (InputActions.RampUp.Consume()) StepRamp(+rampKeyStep);
+            if (InputActions.RampDown.Consume()) StepRamp(-rampKeyStep);
+            if (InputActions.RampEditor.Consume())
             {
                 if (canvasState == GameCanvasState.map_edit) SwitchBackToPrePlayMode();
                 else SwitchToMapEditMode();
             }
-            if (InputState.WasKeyPressed(Key.V) && canvasState == GameCanvasState.before_gameplay) SpawnNewVehicleCompositionClick();
+            if (canvasState == GameCanvasState.before_gameplay && InputActions.NextVehicle.Consume()) SpawnNewVehicleCompositionClick();
         }
     }
 
@@ -150,8 +150,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
 
     void PollGas(GameController game)
     {
-        bool key = canvasState != GameCanvasState.map_edit && (InputState.IsKeyDown(Key.Space)
-            || InputState.IsGamepadButtonDown(GamepadButton.A) || InputState.IsGamepadButtonDown(GamepadButton.RightShoulder));
+        bool key = canvasState != GameCanvasState.map_edit && InputActions.Gas.IsDown;
         bool held = !isPaused && !fadedOnEnterPlayZone && DialogWindow.instance is not { IsShown: true } && (gasButton is { IsPressed: true } || key);
         if (held)
         {
@@ -189,8 +188,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
 
     void PollAimKeys(GameController game)
     {
-        bool down = InputState.IsKeyDown(Key.LeftShift) || InputState.IsKeyDown(Key.RightShift) || InputState.IsMouseButtonDown(MouseButton.Right)
-            || InputState.IsGamepadButtonDown(GamepadButton.X) || InputState.IsGamepadButtonDown(GamepadButton.LeftShoulder);
+        bool down = InputActions.Jump.IsDown;
         if (down && !aimKeyHeld && game.gameState != GameState.after_gameplay) { aimKeyHeld = true; DismountPressDown(); }
         else if (!down && aimKeyHeld) { aimKeyHeld = false; SelectDismountDirection(); }
     }
@@ -249,11 +247,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
 
     public void OnRampHeightSliderChange(float value) => RunInput.RampHeight(RunInput.From(RunInputSource.hud), value);
 
-    public void OnDistanceSliderChange(float value)
-    {
-        StoredKeys.DistancePercent = value;
-        Game?.ChangeVehiclePosition(value);
-    }
+    public void OnDistanceSliderChange(float value) => RunInput.Distance(RunInput.From(RunInputSource.hud), value);
 
     void StepRamp(float delta)
     {

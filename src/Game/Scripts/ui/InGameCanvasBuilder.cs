@@ -34,6 +34,7 @@ public static class InGameCanvasBuilder
         BuildEnd(root, hud, money, levelId);
         BuildPause(root, hud);
         BuildBanner(root, hud);
+        BuildIntro(root, hud, levelId);
         hud.moneyText = money.ToArray();
         DialogWindow.Ensure();
         return hud;
@@ -91,10 +92,13 @@ public static class InGameCanvasBuilder
         // The reward is a quarter of the level's price: a free level's ad would pay nothing.
         coins.SceneObject.SetActive(economy.StoredKeys.RewardedMoney > 0);
 
-        var hint = Text(group, "KeyHint", L.GetWord("HintPreRun"), 22f, Ink, TextAlign.Center);
-        hint.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(760f, 30f));
-        hud.otherPrePlayControls = [shop, coins.SceneObject, hint.SceneObject];
-        hud.keyHint = hint.SceneObject;
+        // The key hints sit on a dark pill of their own: on a night sky dark letters would vanish.
+        var hintBack = Child(group, "KeyHint").Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(780f, 38f));
+        Panel(hintBack, Ink.WithAlpha(0.72f), 19f).RaycastTarget = false;
+        var hint = Text(hintBack, "Text", L.GetWord("HintPreRun"), 22f, Light, TextAlign.Center);
+        hint.Rect.Stretch(new Vector2(14f, 4f), new Vector2(14f, 4f));
+        hud.otherPrePlayControls = [shop, coins.SceneObject, hintBack.SceneObject];
+        hud.keyHint = hintBack.SceneObject;
     }
 
     static void BuildMapEdit(RectTransform root, InGameCanvas hud)
@@ -126,19 +130,19 @@ public static class InGameCanvasBuilder
         readout.heightText = Text(panel, "Height", "", 30f, Gold, TextAlign.Right);
         readout.heightText.Rect.Stretch(new Vector2(260f, 8f), new Vector2(28f, 8f));
         readout.groundMarker = Marker(group, "GroundMarker", HudWidgets.Light, out readout.groundMarkerArrow, out readout.groundMarkerText);
-        readout.goalMarker = Marker(group, "GoalMarker", Gold, out readout.goalMarkerArrow, out readout.goalMarkerText);
+        readout.goalMarker = Marker(group, "GoalMarker", Gold, out readout.goalMarkerArrow, out readout.goalMarkerText, 250f);
     }
 
     // An arrow in a disc with a caption, placed at the screen's edge by the readout.
-    static RectTransform Marker(RectTransform parent, string name, Color color, out RectTransform arrow, out Label text)
+    static RectTransform Marker(RectTransform parent, string name, Color color, out RectTransform arrow, out Label text, float width = 150f)
     {
-        var marker = Child(parent, name).Place(Vector2.Zero, new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 64f));
+        var marker = Child(parent, name).Place(Vector2.Zero, new Vector2(0.5f), Vector2.Zero, new Vector2(width, 64f));
         var disc = Child(marker, "Disc").Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(40f));
         Panel(disc, Ink.WithAlpha(0.8f), 20f).RaycastTarget = false;
         arrow = Child(disc, "Arrow").Stretch(6f);
         Icon(arrow, "Shape", Engine.UI.Icon.ArrowRight, color, 5f).Rect.Stretch();
         // The caption sits on a dark pill of its own: over the pale sky and the clouds a bare caption can't be read.
-        var back = Child(marker, "CaptionBack").Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(150f, 24f));
+        var back = Child(marker, "CaptionBack").Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(width, 24f));
         Panel(back, Ink.WithAlpha(0.8f), 12f).RaycastTarget = false;
         text = Text(back, "Caption", "", 20f, color, TextAlign.Center);
         text.Rect.Stretch(new Vector2(6f, 0f), new Vector2(6f, 0f));
@@ -244,6 +248,34 @@ public static class InGameCanvasBuilder
         hud.continueButton = Item("ContinueButton", "Continue", Engine.UI.Icon.Play, Good, hud.ContinueMenuClick);
         Item("RestartButton", "Restart", Engine.UI.Icon.Restart, Blue, hud.RestartMenuClick);
         Item("MainMenuButton", "MainMenu", Engine.UI.Icon.Home, Blue, hud.MainMenuClick);
+    }
+
+    // The level's card in the middle (name, goal, reward) and the goal's badge under the pause button.
+    static void BuildIntro(RectTransform root, InGameCanvas hud, int levelId)
+    {
+        var intro = root.SceneObject.AddComponent<LevelIntro>();
+        intro.hud = hud;
+        intro.levelId = levelId;
+        // High on the screen: the course shows below it.
+        // High and flat: the course shows below it.
+        var card = Child(root, "LevelCard").Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(700f, 112f));
+        var face = Panel(card, PanelColor, 20f);
+        face.OutlineThickness = 4f;
+        face.OutlineColor = Gold;
+        face.RaycastTarget = false;
+        intro.nameText = Text(card, "Name", "", 40f, Light, TextAlign.Center);
+        intro.nameText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(660f, 50f));
+        intro.goalText = Text(card, "Goal", "", 28f, Gold, TextAlign.Center);
+        intro.goalText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(660f, 40f));
+        intro.card = card.SceneObject;
+
+        var badge = Child(root, "GoalBadge").Place(Vector2.Zero, new Vector2(24f, 100f), new Vector2(420f, 40f));
+        Panel(badge, Ink.WithAlpha(0.8f), 20f).RaycastTarget = false;
+        Icon(badge, "Flag", Engine.UI.Icon.Check, Gold, 4f).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(22f));
+        intro.badgeText = Text(badge, "Text", "", 20f, Gold);
+        intro.badgeText.Rect.Stretch(new Vector2(42f, 4f), new Vector2(14f, 4f));
+        badge.SceneObject.SetActive(false);
+        intro.badge = badge.SceneObject;
     }
 
     static void BuildBanner(RectTransform root, InGameCanvas hud)

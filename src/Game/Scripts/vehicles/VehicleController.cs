@@ -82,9 +82,9 @@ public sealed class VehicleController : Behaviour
 
     static VehicleController() => Engine.Hosting.EngineState.RegisterReset(static () => HorizontalAxis = 0f);
 
-    /// <summary>The arrow keys as an axis, −1 to 1.</summary>
+    /// <summary>The tilt actions (the arrow keys) as an axis, −1 to 1.</summary>
     public static float KeysAxis =>
-        (InputState.IsKeyDown(Key.Right) ? 1f : 0f) - (InputState.IsKeyDown(Key.Left) ? 1f : 0f);
+        (InputActions.TiltRight.IsDown ? 1f : 0f) - (InputActions.TiltLeft.IsDown ? 1f : 0f);
 
     protected override void OnPhysicsStep()
     {

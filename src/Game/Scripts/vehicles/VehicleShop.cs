@@ -7,6 +7,7 @@ using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.UI;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.effects;
+using Stuntfall.Game.Scripts.replay;
 using Stuntfall.Game.Scripts.economy.outfits;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.ui;
@@ -82,8 +83,8 @@ public sealed class VehicleShop : Behaviour
     public void OnOpenWindow()
     {
         LoadData();
-        if (MapEditorManager.instance is { } map && vehicleSpawnAnchor is not null) map.vehicleSpawnPosition = vehicleSpawnAnchor;
-        _ = Manager?.SpawnCurrentVehicleComposition(equipedVehicleID, true);
+        // Shown at the display point, through the run's input door: a replay shows the same.
+        if (Manager is { } manager) RunInput.ShowVehicle(RunInput.From(RunInputSource.hud), manager, equipedVehicleID);
         UpdateVehicleStats();
     }
 
@@ -91,11 +92,7 @@ public sealed class VehicleShop : Behaviour
     public void OnCloseWindow()
     {
         if (MapEditorManager.instance is { } map) map.vehicleSpawnPosition = map.startVehicleSpawnPosition;
-        if (Manager is { } manager)
-        {
-            manager.currentVehicleCompositionID = StoredKeys.CompositionIdOf(manager.presets.Count);
-            _ = manager.SpawnCurrentVehicleComposition(manager.currentVehicleCompositionID, false);
-        }
+        if (Manager is { } manager) RunInput.RideVehicle(RunInput.From(RunInputSource.hud), manager, StoredKeys.CompositionIdOf(manager.presets.Count));
         SaveData();
     }
 
@@ -114,7 +111,7 @@ public sealed class VehicleShop : Behaviour
                 Choose(next);
                 StoredKeys.UseNitro = shown.canUseNitro && StoredKeys.GetUseNitroFor(next);
             }
-            _ = Manager?.SpawnCurrentVehicleComposition(next, true);
+            if (Manager is { } manager) RunInput.ShowVehicle(RunInput.From(RunInputSource.hud), manager, next);
         }
         Play("click", clickSound);
         UpdateVehicleStats();

@@ -100,7 +100,7 @@ public static class RemoteConfig
     static JsonObject? ReadFile(string path)
     {
         if (!File.Exists(path)) return null;
-        try { return Parse(File.ReadAllText(path), path); }
+        try { return Parse(RegularFile.ReadAllText(path, 1 << 20), path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Remote config {path}: cannot be read ({e.Message})");

@@ -134,7 +134,7 @@ public sealed class TrackingLogic
     }
 
     /// <summary>Adds one to the stored count of <paramref name="key"/> and flushes it.</summary>
-    public void accumulatedCount(string key) => StoredKeys.SetAcc(key, StoredKeys.GetAcc(key) + 1);
+    public void accumulatedCount(string key) => StoredKeys.CountAcc(key);
 
     public int getCountAccmulated(string key) => StoredKeys.GetAcc(key);
 

@@ -108,7 +108,7 @@ public sealed class MenuManager : Behaviour
     {
         openDialogs.RemoveAll(d => !d.IsLive());
         menuStack.RemoveAll(m => !m.IsLive());
-        if (!InputState.WasKeyReleased(Key.Escape)) return;
+        if (!InputActions.Back.WasReleased) return;
         Behaviour? front = null;
         int frontOrder = int.MinValue;
         foreach (var dialog in openDialogs) Consider(dialog, ref front, ref frontOrder);

@@ -65,35 +65,64 @@ public sealed class CameraFollowTests : GameTestBase
         Assert.Equal(0f, locked.Transform.Position.Y, 3);
     }
 
+    // The flight's follow never ends by itself; a timed close-up (a target's 10, a goal, the crash)
+    // takes over and the flight's follow resumes after it. Another endless follow is ignored.
     [Fact]
-    public void EndlessCloseUpIgnoresLaterFollowsUntilStopped()
+    public void ATimedCloseUpInterruptsTheFlightFollowWhichThenResumes()
     {
         var follow = Make();
         var limb = new SceneObject("limb").Transform;
+        var target = new SceneObject("target").Transform;
+        target.Position = new Vector3(30f, 0f, 0f);
         follow.AfterEnterZoneFollow(limb);
         HeadlessHost.Step(120);
+        var flight = follow.currentRunningSettings;
+        Assert.Same(follow.afterEnterZoneFollowSettings, flight);
+
+        follow.TempFollowPlayerOnEnter(limb);
+        Assert.Same(flight, follow.currentRunningSettings);
+
+        var closeUp = new TempFollowSettings { target = target, targetCamSize = 3f, inTransitionTime = 0.1f, followTime = 0.5f, outTransitionTime = 0.3f };
+        follow.TempFollow(closeUp);
+        Assert.Same(closeUp, follow.currentRunningSettings);
+        HeadlessHost.Step(30);
+        Assert.Equal(30f, follow.Transform.Position.X, 0);
+        Assert.Equal(3f, follow.cam!.OrthographicSize, 2);
+
+        HeadlessHost.Step(60);
+        Assert.Same(flight, follow.currentRunningSettings);
         Assert.False(follow.TempRoutineStoped());
-        var other = new TempFollowSettings { target = limb, targetCamSize = 3f, inTransitionTime = 0.1f, followTime = 0.1f, outTransitionTime = 0.1f };
-        follow.TempFollow(other);
-        Assert.NotSame(other, follow.currentRunningSettings);
+        HeadlessHost.Step(120);
+        Assert.Equal(CameraFollow.FlightSizeFor(flight!.targetCamSize, 0f), follow.cam!.OrthographicSize, 1);
+
         follow.StopTempFollow();
         Assert.True(follow.TempRoutineStoped());
-        follow.TempFollow(other);
-        Assert.Same(other, follow.currentRunningSettings);
+        Assert.Null(follow.suspendedFollow);
     }
 
-    // The flight's close-up keeps the figure low and left of the middle; once the run is over the
-    // figure is brought to the middle, and the next flight has its offset back.
+    [Theory]
+    [InlineData(0f, 0.6f)]
+    [InlineData(CameraFollow.slowFlightSpeed, 0.6f)]
+    [InlineData(17.5f, 0.8f)]
+    [InlineData(CameraFollow.fastFlightSpeed, 1f)]
+    [InlineData(80f, 1f)]
+    public void TheFlightViewWidensWithSpeedUpToTheCloseUpSize(float speed, float fraction) =>
+        Assert.Equal(9f * fraction, CameraFollow.FlightSizeFor(9f, speed), 2);
+
+    // The flight's close-up keeps the figure low and left of the middle (its offset shrinking with
+    // its zoom); once the run is over the figure is brought to the middle, and the next flight has
+    // its offset back.
     [Fact]
     public void AfterTheRunTheFigureIsCentredAndTheNextFlightHasItsOffsetAgain()
     {
         var follow = Make();
         var limb = new SceneObject("limb").Transform;
         limb.Position = new Vector3(40f, 10f, 0f);
+        float offset = 4f * CameraFollow.slowFlightZoom;
         follow.AfterEnterZoneFollow(limb);
-        HeadlessHost.Step(120);
-        Assert.Equal(44f, follow.Transform.Position.X, 1);
-        Assert.Equal(14f, follow.Transform.Position.Y, 1);
+        HeadlessHost.Step(300);
+        Assert.Equal(40f + offset, follow.Transform.Position.X, 1);
+        Assert.Equal(10f + offset, follow.Transform.Position.Y, 1);
 
         follow.CentreOnTargetAfterRun();
         HeadlessHost.Step(120);
@@ -102,8 +131,8 @@ public sealed class CameraFollowTests : GameTestBase
 
         follow.StopTempFollow();
         follow.AfterEnterZoneFollow(limb);
-        HeadlessHost.Step(120);
-        Assert.Equal(44f, follow.Transform.Position.X, 1);
+        HeadlessHost.Step(300);
+        Assert.Equal(40f + offset, follow.Transform.Position.X, 1);
     }
 
     [Fact]

@@ -28,4 +28,27 @@ public sealed class RunPayTests : LevelTestBase
         // The run counts towards the runs before the first interstitial.
         Assert.Equal(1, StoredKeys.RunsEnded);
     }
+
+    // Level 0's goal pays its own reward the first time it is completed, the catalogue's subsequent
+    // reward on every later completion, and nothing on a run that misses it.
+    [Fact]
+    public void AGoalPaysItsFirstRewardOnceAndTheSubsequentRewardAfter()
+    {
+        int first = 0;
+        var paid = new List<(int reward, bool completed)>();
+        foreach (float distance in new[] { 10f, 200f, 200f, 10f, 200f })
+        {
+            var game = LoadLevel();
+            first = LevelGoalManager.instance!.goal.goalReward;
+            var flight = game.player!.physicsAnimationController!;
+            flight.maxXPos = game.mapManager!.ramp!.rampBarrier!.Position.X + distance;
+            game.EndGame();
+            var goal = RaceStatsManager.instance!.currentRaceStats.goal!;
+            paid.Add((goal.goalReward, goal.progress == GoalProgress.completed));
+        }
+        int next = LevelCatalogue.Levels[0].susequentReward;
+        Assert.NotEqual(first, next);
+        Assert.Equal([(first, false), (first, true), (next, true), (first, false), (next, true)], paid);
+        Assert.Equal(SerializedGameData.completedLevel, PersistentStore.GetInt(RaceStatsManager.GoalProgressKey(LevelCatalogue.Levels[0])));
+    }
 }

@@ -87,6 +87,29 @@ public sealed class MechanismPropsTests : GameTestBase
         Assert.True(piston.lastExtendTime > first);
     }
 
+    // A ball resting on a piston would be punched up every three seconds for the whole run; with a
+    // limit of one punch the piston stays down after the first.
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(1, 1)]
+    public void APistonWithAPunchLimitStaysDownOnceItHasPunched(int limit, int punches)
+    {
+        var (piston, _) = PistonOnGround();
+        piston.maxPunches = limit;
+        FigureFixture.Run(0.5f);
+        var ball = LabScenery.Ball(new Vector3(0f, 2f, 0f), 0.4f);
+        var extensions = new HashSet<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            FigureFixture.Run(0.25f);
+            extensions.Add(piston.lastExtendTime);
+        }
+        extensions.Remove(0f);
+        Assert.Equal(punches, extensions.Count);
+        Assert.Equal(punches, piston.punches);
+        if (limit > 0) Assert.True(ball.Position.Y < 1.5f && ball.Velocity.Length() < 0.5f, "the ball should end resting on the piston");
+    }
+
     static void RunAt(float seconds, Action action)
     {
         FigureFixture.Run(seconds);
@@ -99,10 +122,15 @@ public sealed class MechanismPropsTests : GameTestBase
         FigureFixture.Ground();
         var pyramid = MechanismPropBuilder.Pyramid("Pyramid", new Vector2(3f, 0f), 1, PropLayers.Ragdoll);
         var unit = pyramid.targets.Single().GetComponent<StickmanPyramidUnit>()!;
-        FigureFixture.Run(0.5f);
+        FigureFixture.Run(0.8f);
         Assert.True(unit.frozen, $"collapsed {unit.collapsed}");
         var head = unit.player!.Limb("head");
         var standing = head.Transform.Position;
+        // Frozen, it costs what a static prop costs: no hinge is solved and every limb sleeps.
+        var hinges = unit.physics!.physicsLimbs.Select(l => l.hj).OfType<HingeJoint>().ToArray();
+        Assert.NotEmpty(hinges);
+        Assert.All(hinges, h => Assert.False(h.IsSolved, $"{h.Name} is solved while frozen"));
+        Assert.All(unit.physics.physicsLimbs, l => Assert.True(l.rb!.IsSleeping, $"{l.Name} is awake while frozen"));
 
         var ball = LabScenery.Ball(new Vector3(1.5f, 1.6f, 0f), 0.4f);
         ball.Mass = 30f;
@@ -118,6 +146,17 @@ public sealed class MechanismPropsTests : GameTestBase
         Assert.True(thrown.Limb("spine1").Transform.Position.X > 2.5f, $"thrown at {thrown.Limb("spine1").Transform.Position}");
         Assert.True(unit.collapsed);
         Assert.True(head.Transform.Position.Y < standing.Y - 0.5f, $"head at {head.Transform.Position}");
+        // It comes apart as a ragdoll, its hinges solved again and holding its limbs together.
+        Assert.All(hinges, h => Assert.True(h.IsSolved, $"{h.Name} is left out after the hit"));
+        Assert.All(hinges, h => Assert.True(Gap(h) < 0.05f, $"{h.Name} stands {Gap(h)} m open"));
+    }
+
+    // How far apart the two ends of a hinge stand, metres.
+    static float Gap(HingeJoint hinge)
+    {
+        var own = hinge.Transform.TransformPoint(hinge.Anchor);
+        var other = hinge.ConnectedBody is { } body ? body.Transform.TransformPoint(hinge.ConnectedAnchor) : hinge.ConnectedAnchor;
+        return Vector2.Distance(new Vector2(own.X, own.Y), new Vector2(other.X, other.Y));
     }
 
     [Fact]

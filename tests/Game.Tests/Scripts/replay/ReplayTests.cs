@@ -168,6 +168,67 @@ public sealed class ReplayTests : ReplayTestBase
         Assert.True(player.Seconds >= past, $"the slow pass reached {player.Seconds} s");
     }
 
+    // A run played in the window starts with long frames (the level's first ones take a third of a
+    // second there), and a stalled window makes one longer: the player plays on past them at one
+    // times the speed instead of waiting for ever (or for the whole stall).
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1.5f)]
+    [InlineData(600f)]
+    public void TheWindowsPlayerPlaysPastASlowRecordedFrame(float slowFrameSeconds)
+    {
+        GameRandom.Seed(4);
+        AutoplayRun.LoadLevel(0, new AutoplaySettings(0, 0.5f, 0, 0.5f, 4), 0, 0.5f);
+        Engine.Hosting.HeadlessHost.Step(1);
+        Engine.Hosting.GameLoop.Frame(slowFrameSeconds);
+        var recorder = RunRecorder.instance!;
+        Engine.Hosting.HeadlessHost.Step(20_000, stopWhen: () => recorder.IsFinished);
+        Assert.Contains(slowFrameSeconds, recorder.recording.frameSeconds);
+        var recorded = ReplayFormat.Read(ReplayFormat.Write(recorder.recording), "run");
+        Relaunch();
+        var player = ReplayPlayer.Start(recorded);
+
+        // Three seconds of window frames at 1/60 s.
+        Engine.Hosting.HeadlessHost.Step(180);
+
+        Assert.InRange(player.Seconds, 1f, 3.1f);
+        Assert.Null(ReplayDriver.instance!.mismatch);
+    }
+
+    // A file whose frames go on past its recorded end (re-signed with 20,000 frames more, five and a
+    // half minutes): the headless check (which takes a snapshot every second) and the window's player
+    // stop where the recorded run ended, instead of playing and keeping snapshots past it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReplayStopsAtTheRecordedEndWhateverFramesFollow(bool window)
+    {
+        var recorded = Record(new AutoplaySettings(0, 0.5f, 0, 0.5f, 6));
+        int frames = recorded.frameSeconds.Count;
+        recorded.frameSeconds.AddRange(Enumerable.Repeat(1f / 60f, 20_000));
+        var read = ReplayFormat.Read(ReplayFormat.Write(recorded), "run");
+        Relaunch();
+        ReplayDriver driver;
+        if (window)
+        {
+            var player = ReplayPlayer.Start(read);
+            player.SeekTo(read.Seconds);
+            Engine.Hosting.HeadlessHost.Step(200);
+            driver = ReplayDriver.instance!;
+            Assert.Equal(read.Seconds, player.Seconds, 3);
+            Assert.InRange(player.Rewind.Count, 1, read.steps / ReplayRewind.StepsBetweenSnapshots + 1);
+        }
+        else
+        {
+            var verdict = ReplayRun.Run(read, ReplayRun.VerifyRewinds);
+            Assert.False(verdict.matched);
+            driver = ReplayDriver.instance!;
+        }
+        Assert.True(driver.IsOver);
+        Assert.InRange(driver.Frame, frames, frames + 100);
+        Assert.Equal($"the replay differs from the recorded run at {read.Seconds:0.00} s of game time; it was stopped", driver.mismatch);
+    }
+
     // The end panel's "Replay" and then Escape: back on the level, ready for the next run, not on the menu.
     [Fact]
     public void LeavingAReplayStartedFromTheEndPanelComesBackToTheLevel()
@@ -185,6 +246,40 @@ public sealed class ReplayTests : ReplayTestBase
         Assert.Null(ReplayDriver.instance);
         Assert.Equal(level, SceneManager.ActiveScene.Name);
         Assert.Equal(GameState.before_gameplay, GameController.instance!.gameState);
+        // The one Escape left the replay; the level it came back to did not also take it as a pause.
+        Assert.False(InGameCanvas.instance!.isPaused);
+        Assert.Equal(1f, Engine.Timing.Time.TimeScale);
+    }
+
+    // The recording holds what the actions did, not the keys: a run ridden with rebound gas and
+    // jump keys replays hash for hash under other bindings, and the viewer's own gas key (now
+    // Space again) changes nothing in it.
+    [Fact]
+    public void RebindingChangesNoReplay()
+    {
+        InputBindings.Set(InputActions.Gas, [Key.G]);
+        InputBindings.Set(InputActions.Jump, [Key.J]);
+        GameRandom.Seed(21);
+        SceneManager.LoadScene(1);
+        Engine.Hosting.HeadlessHost.Step(3);
+        Engine.Hosting.HeadlessHost.Step(90, _ => InputState.SetKey(Key.G, true));
+        Engine.Hosting.HeadlessHost.Step(25, _ => InputState.SetKey(Key.J, true));
+        Engine.Hosting.HeadlessHost.Step(1, _ => InputState.SetKey(Key.J, false));
+        var recorder = RunRecorder.instance!;
+        Engine.Hosting.HeadlessHost.Step(20_000, stopWhen: () => recorder.IsFinished);
+        Assert.True(recorder.IsFinished);
+        var recorded = ReplayFormat.Read(ReplayFormat.Write(recorder.recording), "run");
+        Assert.True(recorded.dismountSeconds > 0f, "the rebound jump key threw the rider");
+        Assert.True(recorded.outcome.maxDistance > 5f, $"the rebound gas key drove: {recorded.outcome.maxDistance} m");
+
+        Relaunch();
+        Assert.Equal(new InputBinding[] { Key.G }, InputActions.Gas.Bindings);
+        InputBindings.ResetAll();
+        Engine.Hosting.Devices.HostInput.SetKey(Key.Space, true);
+        var verdict = ReplayRun.Run(recorded);
+
+        Assert.True(verdict.matched, verdict.message);
+        Assert.Equal(recorded.outcome, RunProgress.Outcome());
     }
 
     [Fact]
@@ -213,7 +308,7 @@ public sealed class ReplayTests : ReplayTestBase
         var played = r.inputs.Where(i => i.source == RunInputSource.autoplay).Select(i => i.kind).ToArray();
         Assert.Equal([RunInputKind.start, RunInputKind.gas, RunInputKind.aimPress, RunInputKind.aimRelease], played);
         Assert.Equal(r.steps / RunRecording.StepsPerHash + (r.steps % RunRecording.StepsPerHash == 0 ? 0 : 1), r.hashes.Count);
-        Assert.Equal(new RunSettings(1, false, 0.3f, StoredKeys.DistancePercent, StoredKeys.BloodEnabled), r.settings);
+        Assert.Equal(new RunSettings(1, false, 0.3f, StoredKeys.DistancePercent, StoredKeys.BloodEnabled, OutfitWorn.Stored()), r.settings);
         Assert.InRange(r.dismountSeconds, 0.1f, r.Seconds);
         Assert.Equal(r.outcome.fracturesCount, r.hitSeconds.Count);
         Assert.True(r.flightPath.Count >= r.steps / RunRecording.StepsPerPathPoint - 1);

@@ -43,6 +43,25 @@ public sealed class TrackingLogicTests : PublisherTestBase
         Assert.Equal(4, StoredKeys.GetAcc("Inters_Show"));
     }
 
+    // Another game on the same data folder counts the same event meanwhile (a store of its own on
+    // the same file): each count is an addition to the one on the disk, so neither is lost.
+    [Fact]
+    public void CountsOfGamesRunningAtOnceAddUp()
+    {
+        var tracking = Create();
+        tracking.LogEventAds_Tracking("Inters_request");
+        StoredKeys.Flush();
+        var other = new Engine.Storage.KeyValueStore(Path.Combine(data.Path, Engine.Storage.KeyValueStore.FileName));
+
+        other.AddInt(StoredKeys.Acc("Inters_request"), 1);
+        other.Flush();
+        tracking.LogEventAds_Tracking("Inters_request");
+        Engine.Storage.PersistentStore.Flush();
+
+        var onDisk = new Engine.Storage.KeyValueStore(Path.Combine(data.Path, Engine.Storage.KeyValueStore.FileName));
+        Assert.Equal(3, onDisk.GetInt(StoredKeys.Acc("Inters_request")));
+    }
+
     [Fact]
     public void AdvertisementEventsCarryTheContextInOrderBehindTheCallersOwnKeys()
     {

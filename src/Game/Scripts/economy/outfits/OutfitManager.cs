@@ -38,7 +38,12 @@ public sealed class OutfitManager : Behaviour
     protected override void OnCreate()
     {
         instance = this;
-        if (itemUnits.Count == 0) itemUnits = OutfitLibrary.Units();
+        if (itemUnits.Count == 0)
+        {
+            // A bad catalogue file is one message; the shop then shows no items.
+            try { itemUnits = OutfitLibrary.Units(); }
+            catch (content.ContentException e) { Engine.Diagnostics.Log.Error(e.Message); }
+        }
         LoadData();
         DressPreview();
         UpdatePurchaseButtons();
@@ -65,6 +70,7 @@ public sealed class OutfitManager : Behaviour
         DressPreview();
         var ragdoll = GameController.instance?.player?.physicsAnimationController?.physicsController;
         if (ragdoll is not null) ApplySkinToStickmanModel(ragdoll);
+        replay.RunInput.Worn(replay.RunInput.From(replay.RunInputSource.hud), itemUnits);
     }
 
     public void UpdateMoneyText()

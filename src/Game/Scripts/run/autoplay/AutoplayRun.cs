@@ -6,6 +6,7 @@ using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Game.content;
+using Stuntfall.Game.content.levels;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.run.levels;
 using Stuntfall.Game.Scripts.vehicles;
@@ -41,8 +42,12 @@ public static class AutoplayRun
     /// <summary>The headless autoplay of the command line: runs, prints the report as the last line, answers the exit status.</summary>
     public static int Execute(AutoplaySettings settings, float timeLimitSeconds = TimeLimitSeconds)
     {
-        // The vehicles are read before any level: bad data is reported as such, not as a crash.
-        try { VehicleLibrary.Stats(); }
+        // The vehicles and outfits are read before any level: bad data is reported as such, not as a crash.
+        try
+        {
+            VehicleLibrary.Stats();
+            _ = Scripts.economy.outfits.OutfitLibrary.Data;
+        }
         catch (ContentException e)
         {
             Console.Error.WriteLine("stuntfall: " + e.Message);
@@ -72,6 +77,8 @@ public static class AutoplayRun
     public static string? Problem(AutoplaySettings settings)
     {
         int levels = SceneManager.BuildList.Count - 1;
+        string file = Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(settings.level));
+        if (settings.level >= 0 && settings.level < LevelLoader.LevelCount && !File.Exists(file)) return $"the file of level {settings.level} is missing: {file}";
         if (settings.level < 0 || settings.level >= levels) return $"there is no level {settings.level} (levels 0 to {levels - 1})";
         int vehicles;
         try { vehicles = VehicleLibrary.Stats().Count; }

@@ -33,7 +33,7 @@ public static class LevelBuilder
         foreach (var prop in data.props) BuildProp(data, prop);
 
         var spawn = new SceneObject("SpawnPoint");
-        spawn.Transform.Position = new Vector3(data.spawn, 0f);
+        spawn.Transform.Position = SpawnAtDistance(data, economy.StoredKeys.DistancePercent);
         var zoneLine = new SceneObject("PlayZoneLine");
         zoneLine.Transform.Position = new Vector3(data.playZoneX, data.ramp.baseY, 0f);
 
@@ -51,6 +51,7 @@ public static class LevelBuilder
         map.ramp = ramp;
         map.dismountArrow = arrow;
         map.zoneEnterLine = zoneLine.Transform;
+        map.spawnAtDistance = percent => SpawnAtDistance(data, percent);
 
         var vehicles = new SceneObject("VehicleManager").AddComponent<VehicleManager>();
         vehicles.presets = VehicleLibrary.Presets();
@@ -200,6 +201,40 @@ public static class LevelBuilder
         return arrow;
     }
 
+    /// <summary>
+    /// The vehicle's start for a start distance 0..1: the level's spawn point at 0.5, up to
+    /// MapEditorManager.vehicleDistanceRange metres nearer the ramp at 0 or further back at 1, at the
+    /// same height over the ground as the spawn point.
+    /// </summary>
+    public static Vector3 SpawnAtDistance(LevelData data, float percent)
+    {
+        float x = data.spawn.X - (Math.Clamp(percent, 0f, 1f) - 0.5f) * 2f * MapEditorManager.vehicleDistanceRange;
+        float lift = data.spawn.Y - GroundY(data, data.spawn.X);
+        return new Vector3(x, GroundY(data, x) + lift, 0f);
+    }
+
+    /// <summary>Metres past the barrier that the course view reaches: about the longest flights.</summary>
+    public const float CourseReach = 75f;
+
+    /// <summary>
+    /// What the course view shows: the ramp's barrier, the goal line and the props a flight reaches
+    /// (past the barrier, within <see cref="CourseReach"/>; props wider than a screen, such as a
+    /// pitch or a stage's face, and boosters are backdrop, not targets).
+    /// </summary>
+    public static List<Vector2> CoursePoints(LevelData data)
+    {
+        float barrier = data.ramp.barrierX;
+        var points = new List<Vector2> { new(barrier, data.ramp.baseY + data.ramp.maxSlopeHeight) };
+        if (data.goal is DistanceGoalData distance) points.Add(new(barrier + distance.targetDistance, GroundY(data, barrier + distance.targetDistance)));
+        foreach (var prop in data.props)
+        {
+            var at = prop.at.position;
+            if (at.X <= barrier || at.X > barrier + CourseReach || prop.at.kind == "speedUp" || prop is ShapePropData { size.X: > 20f }) continue;
+            points.Add(new(at.X, GroundY(data, at.X) + at.Y));
+        }
+        return points;
+    }
+
     static CameraFollow BuildCamera(LevelData data)
     {
         var obj = new SceneObject("Camera");
@@ -211,7 +246,10 @@ public static class LevelBuilder
         follow.cam = camera;
         follow.lockY = data.camera.lockY;
         follow.states[0].size = data.camera.mapEditSize;
-        follow.afterEnterZoneFollowSettings.targetCamSize = data.camera.closeUpSize;
+        // The camera distance option scales the flight's view as it scales the view before the run.
+        follow.afterEnterZoneFollowSettings.targetCamSize = data.camera.closeUpSize * economy.StoredKeys.CameraSizeAtCamera / economy.StoredKeys.CameraSizeCameraDefault;
+        // Between the level's card at the top and the pre-run buttons at the bottom.
+        follow.courseView = CourseView.Frame(CoursePoints(data), 16f / 9f, topCover: 0.27f, bottomCover: 0.2f);
         ParallaxClouds.Build(camera, economy.StoredKeys.CameraSizeAtCamera);
         obj.SetActive(true);
         return follow;

@@ -28,10 +28,11 @@ public static class LevelScenes
     /// <summary>Scene definitions for levels 0, 1, … as far as their data files go without a gap.</summary>
     public static SceneDefinition[] Definitions()
     {
-        var list = new List<SceneDefinition>();
-        for (int id = 0; id < LevelLoader.LevelCount && File.Exists(Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(id))); id++)
-            list.Add(Definition(id));
-        return list.ToArray();
+        // Every id up to the last file present: a file missing among them fails its own load, named,
+        // instead of hiding the levels after it.
+        int last = LevelLoader.LevelCount - 1;
+        while (last >= 0 && !File.Exists(Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(last)))) last--;
+        return Enumerable.Range(0, last + 1).Select(Definition).ToArray();
     }
 
     public static SceneDefinition Definition(int levelId) =>

@@ -55,7 +55,7 @@ public sealed class ScrollController : Behaviour, ILevelStrip
         var world = cam.ScreenToWorld(screen);
         var point = new Vector2(world.X, world.Y);
         // The interface in front of the world takes its own presses.
-        if (InputState.WasMouseButtonPressed(MouseButton.Left) && !Interface.IsPointerOverInterface && InZone(point))
+        if (InputState.PointerPressed && !Interface.IsPointerOverInterface && InZone(point))
         {
             snap?.Kill();
             mouseStart = point;
@@ -65,7 +65,7 @@ public sealed class ScrollController : Behaviour, ILevelStrip
         }
         if (hold && Strip is { } strip)
         {
-            if (!InputState.IsMouseButtonDown(MouseButton.Left))
+            if (!InputState.PointerDown)
             {
                 hold = false;
                 Release();

@@ -1,7 +1,9 @@
 // The options a desktop player expects beyond the menu's own: music and effects volume, full
-// screen (F11 too), pausing when the window is left, and the language. Each is stored under its key in StoredKeys and takes effect at once;
+// screen (F11 too), pausing when the window is left, the language and the controls (their bindings
+// are kept by InputBindings). Each is stored under its key in StoredKeys and takes effect at once;
 // ApplyStored puts the stored choices in force at start-up.
 using Stuntfall.Engine.Audio;
+using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.Services;
 using Stuntfall.Game.Scripts.economy;
@@ -26,6 +28,7 @@ public static class DesktopOptions
         // F11 switches full screen in the window host: stored as the option is, so the next launch keeps it.
         Screen.FullScreenChanged -= StoreFullScreen;
         Screen.FullScreenChanged += StoreFullScreen;
+        InputBindings.Load();
         if (languageOverride is null && Code(StoredKeys.Language) is { } code) SystemInfo.OverrideLanguage(code);
     }
 

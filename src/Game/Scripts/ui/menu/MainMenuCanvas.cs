@@ -146,9 +146,9 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     {
         if (!onLevelPage || optionsOpen || historyPage is { IsOpen: true } || levelStrip is null || Interface.FocusVisible || PublisherAds.IsShowingAd) return;
         if (DialogWindow.instance is { IsShown: true }) return;
-        if (InputState.WasKeyPressed(Key.Right)) levelStrip.Step(1);
-        else if (InputState.WasKeyPressed(Key.Left)) levelStrip.Step(-1);
-        else if (InputState.WasKeyPressed(Key.Enter) && levelStrip.selected is { } middle) middle.Click();
+        if (InputActions.NavigateRight.Consume()) levelStrip.Step(1);
+        else if (InputActions.NavigateLeft.Consume()) levelStrip.Step(-1);
+        else if (levelStrip.selected is { } middle && InputActions.Confirm.Consume(InputDevice.Keyboard)) middle.Click();
     }
 
     void Drive(VehicleController? vehicle, float percent)

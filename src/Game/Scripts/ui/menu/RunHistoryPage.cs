@@ -148,7 +148,7 @@ public sealed class RunHistoryPage : Behaviour
     {
         if (index < 0 || index >= runs.Count) return;
         var run = runs[index];
-        string? refusal = run.gameVersion != ReplayFormat.GameVersion ? "HistoryOtherVersion" : null;
+        string? refusal = run.gameVersion != ReplayFormat.GameVersion || run.format != ReplayFormat.FormatVersion ? "HistoryOtherVersion" : null;
         try { ReplayRun.CheckLevel(run, "run"); }
         catch (ReplayFileException) { refusal ??= "HistoryLevelChanged"; }
         if (refusal is not null)
@@ -181,8 +181,8 @@ public sealed class RunHistoryPage : Behaviour
     {
         if (!IsOpen || DialogWindow.instance is { IsShown: true }) return;
         bool arrows = !Interface.FocusVisible;
-        if (InputState.WasKeyPressed(Key.PageUp) || (arrows && InputState.WasKeyPressed(Key.Left)) || InputState.WasGamepadButtonPressed(GamepadButton.LeftShoulder)) Turn(-1);
-        else if (InputState.WasKeyPressed(Key.PageDown) || (arrows && InputState.WasKeyPressed(Key.Right)) || InputState.WasGamepadButtonPressed(GamepadButton.RightShoulder)) Turn(1);
+        if (InputActions.PagePrevious.Consume() || (arrows && InputActions.NavigateLeft.Consume())) Turn(-1);
+        else if (InputActions.PageNext.Consume() || (arrows && InputActions.NavigateRight.Consume())) Turn(1);
     }
 
     void Refresh()

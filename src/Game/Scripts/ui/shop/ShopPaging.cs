@@ -1,5 +1,6 @@
-// Pages a shop window from the keyboard and the gamepad while it is open: the Left and Right keys
-// (when the focus is not being moved with them) and the shoulder buttons.
+// Pages a shop window from the keyboard and the gamepad while it is open: the page actions
+// (PageUp / PageDown, the shoulder buttons) and, when the focus is not being moved with them, the
+// navigate left and right actions (the arrows).
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.UI;
@@ -16,7 +17,7 @@ public sealed class ShopPaging : Behaviour
     {
         if (shell is not { IsOpen: true } || page is null) return;
         bool arrows = !Interface.FocusVisible;
-        if ((arrows && InputState.WasKeyPressed(Key.Left)) || InputState.WasGamepadButtonPressed(GamepadButton.LeftShoulder)) page(-1);
-        else if ((arrows && InputState.WasKeyPressed(Key.Right)) || InputState.WasGamepadButtonPressed(GamepadButton.RightShoulder)) page(1);
+        if (InputActions.PagePrevious.Consume() || (arrows && InputActions.NavigateLeft.Consume())) page(-1);
+        else if (InputActions.PageNext.Consume() || (arrows && InputActions.NavigateRight.Consume())) page(1);
     }
 }

@@ -96,10 +96,13 @@ public sealed class AutoplayTests : GameTestBase
         Assert.Contains("\"seed\":5", first);
     }
 
+    // A fresh start, store included: the first run's completed goal would pay the second only the
+    // subsequent reward.
     void EngineStateAgain()
     {
         Engine.Hosting.EngineState.Reset();
         PersistentStore.Open(data.Path);
+        PersistentStore.DeleteAll();
         SceneManager.SetBuildList([new SceneDefinition("menu", _ => { }), .. LevelScenes.Definitions()]);
     }
 

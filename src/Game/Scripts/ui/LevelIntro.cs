@@ -1,0 +1,91 @@
+// The level's card at its start: its name, its goal and the goal's reward, over a fly-over of the
+// course; it gives way to the HUD after a few seconds or at the player's first action, and the goal
+// stays in a small corner badge until the run ends. A replay or an autoplay starts without it.
+using Stuntfall.Engine.Input;
+using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Timing;
+using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.camera;
+using Stuntfall.Game.Scripts.replay;
+using Stuntfall.Game.Scripts.run;
+
+namespace Stuntfall.Game.Scripts.ui;
+
+public sealed class LevelIntro : Behaviour
+{
+    /// <summary>Seconds (real time) the card stays when the player does nothing: the course view's length.</summary>
+    public const float cardSeconds = courseThere + courseHold + courseBack;
+    /// <summary>The course view's phases, in seconds: there, held, back.</summary>
+    public const float courseThere = 1.3f, courseHold = 1.1f, courseBack = 1.1f;
+
+    public int levelId;
+    public SceneObject? card, badge;
+    public Label? nameText, goalText, badgeText;
+    public InGameCanvas? hud;
+
+    /// <summary>The card has given way to the HUD.</summary>
+    public bool dismissed;
+    bool badgeGone;
+    float shownSeconds;
+
+    protected override void OnFirstFrame()
+    {
+        var goal = LevelGoalManager.instance?.goal;
+        string name = Localization.GetWordOrSelf("Level" + levelId);
+        if (nameText is not null) nameText.Text = name;
+        if (goalText is not null) goalText.Text = GoalTexts.Card(goal);
+        if (badgeText is not null) badgeText.Text = GoalTexts.Badge(goal);
+        badge?.SetActive(false);
+        if (ReplayDriver.instance is not null || PlayerActed())
+        {
+            card?.SetActive(false);
+            dismissed = true;
+            badge?.SetActive(true);
+            return;
+        }
+        card?.SetActive(true);
+        CameraFollow.instance?.ShowCourse(courseThere, courseHold, courseBack);
+    }
+
+    protected override void OnFrame()
+    {
+        var game = GameController.instance;
+        if (dismissed)
+        {
+            // The badge is for the run: the end panel shows the goal's outcome.
+            if (!badgeGone && game is { gameState: GameState.after_gameplay })
+            {
+                badgeGone = true;
+                if (hud is not null) hud.FadeAlpha(false, badge);
+                else badge?.SetActive(false);
+            }
+            return;
+        }
+        shownSeconds += Time.UnscaledDeltaTime;
+        bool acted = PlayerActed();
+        if (!acted && shownSeconds < cardSeconds) return;
+        dismissed = true;
+        if (acted) CameraFollow.instance?.SkipCourse();
+        if (hud is not null)
+        {
+            hud.FadeAlpha(false, card);
+            hud.FadeAlpha(true, badge);
+        }
+        else
+        {
+            card?.SetActive(false);
+            badge?.SetActive(true);
+        }
+    }
+
+    // The first thing the player does ends the card: the gas (the run starts), the map editor, the
+    // pause, a window, or a click anywhere. It reads the run's and the HUD's states, not keys.
+    bool PlayerActed()
+    {
+        if (GameController.instance is { gameState: not GameState.before_gameplay }) return true;
+        if (hud is { canvasState: not GameCanvasState.before_gameplay } or { isPaused: true }) return true;
+        if (CanvasManager.instance is { } windows && windows.currentOpenedWindow != GameCanvasWindow.inGame) return true;
+        return InputState.PointerPressed || InputActions.Jump.WasPressed;
+    }
+}
