@@ -84,6 +84,22 @@ internal sealed partial class GameWindow : IDisposable
         return Until(() => condition(last = Screenshot()) ? last : null, what);
     }
 
+    /// <summary>
+    /// Takes screenshots until <paramref name="probe"/> finds what it looks for, the same in two
+    /// screenshots in a row: a fade or a move has ended, so a button found is there to be clicked.
+    /// </summary>
+    public T WaitForSteady<T>(Func<PngImage, T?> probe, string what) where T : struct
+    {
+        T? last = null;
+        return Until<T?>(() =>
+        {
+            var now = probe(Screenshot());
+            var steady = now is { } found && last is { } before && found.Equals(before) ? now : null;
+            last = now;
+            return steady;
+        }, what) ?? throw new InvalidOperationException(what);
+    }
+
     /// <summary>Moves the pointer to a point of the window (waiting until it is there) and clicks, press and release at once.</summary>
     public void Click(int x, int y)
     {
