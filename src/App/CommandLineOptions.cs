@@ -39,6 +39,14 @@ internal sealed record CommandLineOptions
     /// <summary>Start in this level (0..19) instead of the menu.</summary>
     public int? Level { get; init; }
 
+    /// <summary>Play this level file (a player's level) instead of a shipped level.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>Open the level editor, on <see cref="EditorFile"/> when one is given.</summary>
+    public bool Editor { get; init; }
+
+    public string? EditorFile { get; init; }
+
     /// <summary>Let the level play itself: full gas, and the aim below if given.</summary>
     public bool Autoplay { get; init; }
 

@@ -75,6 +75,7 @@ public static class StoredKeys
     public const string FullScreenKey = "full-screen";
     public const string LanguageKey = "language";
     public const string PauseWhenAwayKey = "pause-when-away";
+    public const string HintLearnedPrefix = "hint-learned-";
     public const string RunsEndedKey = "runs-ended";
 
     public const int MoneyDefault = 0;
@@ -342,6 +343,11 @@ public static class StoredKeys
         get => PersistentStore.GetInt(PauseWhenAwayKey, PauseWhenAwayDefault) != 0;
         set => WriteInt(PauseWhenAwayKey, value ? 1 : 0);
     }
+
+    /// <summary>"hint-learned-" + name ("gas", "jump"): 1 once the player did what the first runs' hint at that button teaches; it shows no more.</summary>
+    public static bool HintLearned(string name) => PersistentStore.GetInt(HintLearnedPrefix + name, 0) == 1;
+
+    public static void SetHintLearned(string name) => WriteInt(HintLearnedPrefix + name, 1);
 
     /// <summary>"language": the chosen language's code ("en", "ru"), or empty to follow the locale.</summary>
     public static string Language

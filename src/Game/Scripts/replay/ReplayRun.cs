@@ -20,9 +20,7 @@ public static class ReplayRun
     /// <exception cref="ReplayFileException">The level file is missing or differs from the recorded one.</exception>
     public static void CheckLevel(RunRecording r, string name)
     {
-        string path = Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(r.level));
-        string hash = RunHistory.FileHash(path);
-        if (hash != r.levelHash)
+        if (LevelScenes.SceneOf(r) is null)
             throw new ReplayFileException($"{name} was recorded on another version of level {r.level}; it cannot be replayed on this one");
     }
 
@@ -37,7 +35,7 @@ public static class ReplayRun
         LevelScenes.replay = r;
         try
         {
-            SceneManager.LoadScene(r.level + 1);
+            if (LevelScenes.SceneOf(r) is { } scene) SceneManager.LoadScene(scene);
             // A load asked between frames happens at once; inside a running loop it waits for the end of the next frame.
             for (int i = 0; i < 3 && ReplayDriver.instance is null && LevelScenes.lastLoadError is null; i++) HeadlessHost.Step();
             if (ReplayDriver.instance is not { } driver)

@@ -269,8 +269,12 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         RunInput.AimPress(RunInput.From(RunInputSource.hud));
     }
 
+    /// <summary>Aims the player let go in this scene (the first runs' jump hint counts them).</summary>
+    public int aimReleases;
+
     public void SelectDismountDirection()
     {
+        aimReleases++;
         RunInput.AimRelease(RunInput.From(RunInputSource.hud));
         ShowDismountButton(false);
     }
@@ -331,11 +335,15 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         ReplayPlayer.Start(recorder.recording, SceneManager.ActiveScene.Name);
     }
 
+    /// <summary>Where "Main menu" goes instead of the menu, when set (a test play goes back to the editor).</summary>
+    public Action? leaveTo;
+
     public void MainMenuClick()
     {
         if (EffectsManager.InstanceIfExist is not null) Click();
         LeavePause();
         SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        if (leaveTo is not null) { leaveTo(); return; }
         SceneManager.LoadScene(0);
         PublisherAds.ShowInterstitial(EAction.PlayInGame);
     }

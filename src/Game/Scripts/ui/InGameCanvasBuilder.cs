@@ -36,6 +36,7 @@ public static class InGameCanvasBuilder
         BuildBanner(root, hud);
         BuildIntro(root, hud, levelId);
         hud.moneyText = money.ToArray();
+        FirstRunHints.Build(hud);
         DialogWindow.Ensure();
         return hud;
     }
@@ -95,8 +96,9 @@ public static class InGameCanvasBuilder
         // The key hints sit on a dark pill of their own: on a night sky dark letters would vanish.
         var hintBack = Child(group, "KeyHint").Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(780f, 38f));
         Panel(hintBack, Ink.WithAlpha(0.72f), 19f).RaycastTarget = false;
-        var hint = Text(hintBack, "Text", L.GetWord("HintPreRun"), 22f, Light, TextAlign.Center);
+        var hint = Text(hintBack, "Text", "", 22f, Light, TextAlign.Center);
         hint.Rect.Stretch(new Vector2(14f, 4f), new Vector2(14f, 4f));
+        hintBack.SceneObject.AddComponent<BindingHintLine>().label = hint;
         hud.otherPrePlayControls = [shop, coins.SceneObject, hintBack.SceneObject];
         hud.keyHint = hintBack.SceneObject;
     }
@@ -209,7 +211,7 @@ public static class InGameCanvasBuilder
         var menu = Child(panel, "MenuButton").Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(200f, 62f));
         Button(menu, L.GetWord("MainMenu"), Engine.UI.Icon.Home, Blue, hud.MainMenuClick, 22f);
         var replay = Child(panel, "ReplayButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(200f, 56f));
-        Button(replay, L.GetWord("Replay") + " (P)", Engine.UI.Icon.Restart, Blue, hud.ReplayClick, 22f);
+        Button(replay, L.GetWord("Replay") + (BindingLabels.First(Engine.Input.InputActions.Replay, Engine.Input.InputDevice.Keyboard) is { } key ? $" ({key})" : ""), Engine.UI.Icon.Restart, Blue, hud.ReplayClick, 22f);
 
         BuildLevelList(root, hud, levelId);
     }
