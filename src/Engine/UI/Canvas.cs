@@ -147,9 +147,13 @@ public sealed class Canvas : Renderer
             // Elements wholly outside their clip or the screen (a long list's far items) cost nothing.
             if (!Overlaps(rt.ScreenBounds, clip) || !Overlaps(rt.ScreenBounds, screen)) continue;
             painter.Use(rt.LocalToScreen);
-            list.BeginPicture(g);
-            g.Draw(ref painter);
-            list.EndPicture();
+            if (g.Pictured)
+            {
+                list.BeginPicture(g);
+                g.Draw(ref painter);
+                list.EndPicture();
+            }
+            else g.Draw(ref painter);
         }
         if (clip != UIRect.Everything) list.ClearClip();
         if (Interface.FocusVisible && Interface.Focused is { } f && f.Rect.canvas == this && f.IsActiveAndEnabled)

@@ -106,7 +106,43 @@ public sealed class CameraFollow : Behaviour
 
     public void SetCameraTarget(Transform? t) => target = t;
 
+    // ---- shake ----
+
+    /// <summary>The largest shake, in metres at camera size 9 (it scales with the size), and how fast a shake dies away (strength per real second).</summary>
+    public const float maxShakeMetres = 0.45f, shakeDecayPerSecond = 2.2f;
+
+    /// <summary>The shake left, 0..1.</summary>
+    [NonSerialized] public float shake;
+    Vector3 appliedShake;
+    float shakeClock;
+
+    /// <summary>Shakes the camera by a hit's strength, 0..1: a harder hit shakes harder; shakes do not add up beyond the hardest.</summary>
+    public void Shake(float strength) => shake = Math.Clamp(MathF.Max(shake, strength), 0f, 1f);
+
+    // The offset of this frame's shake: two sines of unrelated rates per axis, so it never repeats
+    // visibly; its size goes with the square of what is left, so a shake ends softly.
+    void ApplyShake()
+    {
+        // Held while paused: the pause menu should not tremble.
+        if (shake <= 0f || Time.TimeScale == 0f) return;
+        shakeClock += Time.UnscaledDeltaTime;
+        float k = shake * shake * maxShakeMetres * (Size / 9f);
+        float x = MathF.Sin(shakeClock * 53f) * 0.6f + MathF.Sin(shakeClock * 31f + 1.3f) * 0.4f;
+        float y = MathF.Sin(shakeClock * 47f + 2.1f) * 0.6f + MathF.Sin(shakeClock * 29f + 0.4f) * 0.4f;
+        appliedShake = new Vector3(x * k, y * k, 0f);
+        tr.Position += appliedShake;
+        shake = MathF.Max(0f, shake - shakeDecayPerSecond * Time.UnscaledDeltaTime);
+    }
+
     protected override void OnAfterFrame()
+    {
+        tr.Position -= appliedShake;
+        appliedShake = Vector3.Zero;
+        Follow();
+        ApplyShake();
+    }
+
+    void Follow()
     {
         if (!_target.IsLive() || temporaryFollowRoutine is not null || currentState is not null || isLerpingCameraState || courseRoutine is not null) return;
         targetPosition = Goal(_target!, followOffset);

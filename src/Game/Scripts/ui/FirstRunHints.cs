@@ -30,8 +30,8 @@ public sealed class FirstRunHints : Behaviour
     {
         var hints = hud.SceneObject.AddComponent<FirstRunHints>();
         hints.hud = hud;
-        if (hud.gasButton is { } gas) (hints.gasHint, hints.gasText) = Bubble(gas.Rect, "GasHint", 420f);
-        if (hud.dismountButton is { } jump) (hints.jumpHint, hints.jumpText) = Bubble(jump.Rect, "JumpHint", 560f);
+        if (hud.gasButton is { } gas) (hints.gasHint, hints.gasText) = Bubble(gas.Rect, "GasHint", 380f);
+        if (hud.dismountButton is { } jump) (hints.jumpHint, hints.jumpText) = Bubble(jump.Rect, "JumpHint", 640f);
         return hints;
     }
 

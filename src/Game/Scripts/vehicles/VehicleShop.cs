@@ -215,6 +215,8 @@ public sealed class VehicleShop : Behaviour
         {
             vehiclePurchaseButton.state = v.purchaseState > StoredKeys.VehicleNotBought ? OutfitPurchaseButtonState.unlocked : OutfitPurchaseButtonState.locked;
             if (vehiclePurchaseButton.state == OutfitPurchaseButtonState.locked) vehiclePurchaseButton.SetButtonText(Localization.GetWord("Buy"), Decimal(v.price) + " $");
+            // An owned vehicle says so; the one ridden says it is.
+            else if (vehiclePurchaseButton.unlockedText is { } owned) owned.Text = Localization.GetWord(v.purchaseState == StoredKeys.VehicleChosen ? "Riding" : "Owned");
         }
         UpdateMoneyText();
     }
