@@ -1,4 +1,4 @@
-// Copies the window's keyboard, mouse, first gamepad, typed text and focus into the engine's input state before each frame.
+// Copies the window's keyboard, mouse, first gamepad and typed text into the engine's input state before each frame.
 // Key taps and clicks shorter than a frame still count: the library queues key presses, and the
 // mouse button log counts clicks. The gamepad is read as it is at each frame.
 using System.Text;
@@ -43,7 +43,6 @@ internal sealed class InputPoller
     public void Poll()
     {
         HostInput.BeginFrame();
-        HostInput.SetWindowFocused(Rl.IsWindowFocused());
         // A tap shorter than a frame is down neither at this poll nor the last; the library's queue
         // of presses still has it, so it reads as pressed and released in this frame.
         for (int code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())

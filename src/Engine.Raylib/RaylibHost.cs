@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
 // The window host: a resizable window that runs the game loop, draws the scene and plays sound.
 //
-// It runs the game as every GameHost does. Each frame: input into InputState, window keys (F3 debug
-// view, F11 full screen, F12 screenshot), the screen size, one GameLoop frame, audio, then drawing:
+// It runs the game as every GameHost does. Each frame: input into InputState, the screen size, one
+// GameLoop frame, the window's actions (debug view, full screen, screenshot: F3, F11, F12 unless
+// rebound), audio, then drawing:
 // the main camera's background, the world renderers through the camera, the debug shapes, the
 // screen renderers in pixels. Escape is the game's back key; the window's close button, Ctrl+C,
 // SIGTERM or GameLoop.Quit end the run.
@@ -88,7 +89,7 @@ public sealed class RaylibHost : GameHost
     protected override float BeginFrame(long frameIndex, bool fixedFrames)
     {
         input!.Poll();
-        HandleWindowKeys();
+        FollowFullScreen();
         HostScreen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         FollowFocus();
         return fixedFrames ? FixedFrameSeconds : Rl.GetFrameTime();
@@ -97,6 +98,10 @@ public sealed class RaylibHost : GameHost
     protected override void EndFrame(long framesRun, bool last)
     {
         audio!.Update();
+        // The window's actions are read after the frame, last in the router's order: a key the
+        // options were waiting for (to bind it) or a screen took is not also one of these.
+        if (InputActions.DebugView.Consume()) DebugDraw.Enabled = !DebugDraw.Enabled;
+        if (InputActions.FullScreen.Consume()) Screen.FullScreen = !Screen.FullScreen;
         bool capture = last && screenshot is not null, keyCapture = InputActions.Screenshot.Consume();
         Rl.BeginDrawing();
         frame!.Draw(Rl.GetScreenWidth(), Rl.GetScreenHeight(), captured: capture || keyCapture);
@@ -159,10 +164,8 @@ public sealed class RaylibHost : GameHost
 
     static bool borderless;
 
-    static void HandleWindowKeys()
+    static void FollowFullScreen()
     {
-        if (InputActions.DebugView.Consume()) DebugDraw.Enabled = !DebugDraw.Enabled;
-        if (InputActions.FullScreen.Consume()) Screen.FullScreen = !Screen.FullScreen;
         // The game's wish (options, F11) decides; the window follows it once per change.
         if (Screen.FullScreen != borderless)
         {

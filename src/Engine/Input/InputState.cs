@@ -5,7 +5,7 @@
 // current down-state of each key and button; pressed and released flags are derived from the
 // change since the previous frame.
 // Game code asks InputAction, not this, for keys and buttons; the pointer, the wheel, the stick,
-// typed text and the window's focus are read here.
+// and typed text are read here.
 // NOTE: a mouse press or key the interface layer took (a click on a button, Enter on a focused
 // widget) reads as up to the game until it is released, so the world never also acts on it.
 using System.Numerics;
@@ -99,11 +99,6 @@ public static class InputState
     /// <summary>The device of the last key or button press or stick push: the hints show its bindings.</summary>
     public static InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
 
-    /// <summary>False while the window does not have the keyboard focus (another window is in front, or it is minimised).</summary>
-    public static bool WindowFocused { get; private set; } = true;
-
-    /// <summary>True in the frame the window lost the keyboard focus.</summary>
-    public static bool FocusLost { get; private set; }
 
     /// <summary>The first gamepad's left stick, each axis -1..1, y down; zero without a gamepad.</summary>
     public static Vector2 GamepadStick { get; private set; }
@@ -151,7 +146,6 @@ public static class InputState
         for (int i = 0; i < padCount; i++) padTaken[i] &= padDown[i];
         MouseWheel = 0f;
         TypedText = "";
-        FocusLost = false;
         previousMouse = MousePosition;
     }
 
@@ -185,19 +179,6 @@ public static class InputState
         if (GamepadStick.LengthSquared() >= 0.25f) LastDevice = InputDevice.Gamepad;
     }
 
-    /// <summary>Whether the window has the keyboard focus now; losing it lets go of every held key and button.</summary>
-    internal static void SetWindowFocused(bool focused)
-    {
-        if (focused == WindowFocused) return;
-        WindowFocused = focused;
-        if (focused) return;
-        FocusLost = true;
-        // The release reaches nobody while the window is away: nothing may stay held (the gas) meanwhile.
-        for (int i = 0; i < keyCount; i++) SetKey((Key)i, false);
-        for (int i = 0; i < 3; i++) SetMouseButton((MouseButton)i, false);
-        for (int i = 0; i < padCount; i++) SetGamepadButton((GamepadButton)i, false);
-    }
-
     internal static void SetMousePosition(Vector2 position) => MousePosition = position;
 
     internal static void AddMouseWheel(float amount) => MouseWheel += amount;
@@ -225,7 +206,5 @@ public static class InputState
         MouseWheel = 0f;
         TypedText = "";
         LastDevice = InputDevice.Keyboard;
-        WindowFocused = true;
-        FocusLost = false;
     }
 }

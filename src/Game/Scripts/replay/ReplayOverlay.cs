@@ -28,6 +28,8 @@ public sealed class ReplayOverlay
     Image playPause = null!;
     Button cameraButton = null!;
     Label? cameraLabel;
+    // The end's line names the bindings; made once, when the end is first reached.
+    string? endText;
 
     static readonly Color ControlColor = Color.FromHex("#3D4654");
 
@@ -125,6 +127,6 @@ public sealed class ReplayOverlay
         timeline.SetValueWithoutNotify(player.Seconds);
         var driver = ReplayDriver.instance;
         message.Text = driver is { mismatch: not null } ? string.Format(c, L.GetWord("ReplayDiffers"), driver.mismatchSeconds.ToString("0.00", c))
-            : driver is { IsOver: true } ? L.GetWord("ReplayEnd") : "";
+            : driver is { IsOver: true } ? endText ??= ui.BindingLabels.Fill(L.GetWord("ReplayEnd"), Engine.Input.InputState.LastDevice) : "";
     }
 }

@@ -126,6 +126,12 @@ public sealed class ControlsPage : Behaviour, IBackHandler
         return true;
     }
 
+    // A wait that outlives the page (the menu's scene closing) would answer to labels that are gone.
+    protected override void OnDisable()
+    {
+        if (Waiting is not null) BindingCapture.Cancel();
+    }
+
     protected override void OnFrame()
     {
         if (!IsOpen) return;
