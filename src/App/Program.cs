@@ -65,7 +65,7 @@ if (!options.Headless && !RaylibHost.HasDisplay())
     Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
     return 1;
 }
-int status = options.Verify && options.Replay is { } verified ? ReplayRun.Verify(verified)
+int status = options.Verify && options.Replay is { } verified ? ReplayRun.Verify(verified, options.Frames)
     : options.Headless && autoplay is not null ? AutoplayRun.Execute(autoplay)
     : RunHost();
 // What the run earned must be on the disk: progress that could not be kept is a failure.
