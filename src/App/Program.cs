@@ -21,6 +21,12 @@ if (options.Help)
     Console.Out.Write(CommandLine.Usage(labs));
     return 0;
 }
+if (options.Version)
+{
+    Console.Out.WriteLine("stuntfall " + Stuntfall.Game.Scripts.replay.ReplayFormat.GameVersion);
+    return 0;
+}
+if (options.IconPath is { } iconPath) return WindowIcon.Write(iconPath, GameIcon.Draw);
 
 // The level report's runs are children of this process, each with a data folder of its own.
 if (options.LevelReport) return LevelReport.Execute(options.Level, options.Seed ?? 1, options.LevelFile is { } reported ? Path.GetFullPath(reported) : null);
@@ -65,7 +71,7 @@ if (!options.Headless && !RaylibHost.HasDisplay())
     Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
     return 1;
 }
-int status = options.Verify && options.Replay is { } verified ? ReplayRun.Verify(verified)
+int status = options.Verify && options.Replay is { } verified ? ReplayRun.Verify(verified, options.Frames)
     : options.Headless && autoplay is not null ? AutoplayRun.Execute(autoplay)
     : RunHost();
 // What the run earned must be on the disk: progress that could not be kept is a failure.
@@ -86,7 +92,7 @@ int RunHost()
     else
     {
         GameStartup.UseWindow();
-        host = new RaylibHost(new WindowRunOptions(options.ScreenshotPath));
+        host = new RaylibHost(new WindowRunOptions(options.ScreenshotPath, GameIcon.Draw));
     }
     var run = new HostOptions { FrameLimit = options.Headless ? options.Frames : options.WindowFrameLimit };
     return host.Run(run, () =>

@@ -15,6 +15,10 @@ public class ReplayProcessTests
         var verified = StuntfallProcess.Run(["--headless", "--replay", run, "--verify", "--data-dir", other.Path]);
         Assert.True(verified.ExitCode == 0, verified.StandardError);
         Assert.Contains("the replay matches", verified.StandardOutput);
+        // The check runs in the headless host: a frame limit ends it there, unverified.
+        var cut = StuntfallProcess.Run(["--headless", "--replay", run, "--verify", "--frames", "90", "--data-dir", other.Path]);
+        Assert.Equal(1, cut.ExitCode);
+        Assert.Contains("the replay ended after 2 of", cut.StandardError);
 
         var bytes = File.ReadAllBytes(run);
         bytes[^5] ^= 0xFF;

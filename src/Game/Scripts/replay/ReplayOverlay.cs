@@ -28,6 +28,8 @@ public sealed class ReplayOverlay
     Image playPause = null!;
     Button cameraButton = null!;
     Label? cameraLabel;
+    // The end's line names the bindings; made once, when the end is first reached.
+    string? endText;
 
     static readonly Color ControlColor = Color.FromHex("#3D4654");
 
@@ -119,12 +121,12 @@ public sealed class ReplayOverlay
         string speedText = speed >= 1f ? speed.ToString("0", c) + "x" : "1/" + (1f / speed).ToString("0", c) + "x";
         string state = L.GetWord(player.seekSeconds is not null ? "ReplaySeeking" : player.paused ? "ReplayPaused" : "ReplayPlaying");
         string camera = L.GetWord(player.freeCamera ? "ReplayCameraFree" : "ReplayCameraFollow");
-        status.Text = $"{player.Seconds.ToString("0.00", c)} / {player.recording.Seconds.ToString("0.00", c)} s   {speedText}   {state}";
+        status.Text = $"{player.Seconds.ToString("0.00", c)} / {player.recording.Seconds.ToString("0.00", c)} {L.GetWord("UnitSeconds")}   {speedText}   {state}";
         playPause.SetIcon(player.paused ? Icon.Play : Icon.Pause, playPause.Color);
         if (cameraLabel is not null) cameraLabel.Text = camera;
         timeline.SetValueWithoutNotify(player.Seconds);
         var driver = ReplayDriver.instance;
         message.Text = driver is { mismatch: not null } ? string.Format(c, L.GetWord("ReplayDiffers"), driver.mismatchSeconds.ToString("0.00", c))
-            : driver is { IsOver: true } ? L.GetWord("ReplayEnd") : "";
+            : driver is { IsOver: true } ? endText ??= ui.BindingLabels.Fill(L.GetWord("ReplayEnd"), Engine.Input.InputState.LastDevice) : "";
     }
 }

@@ -24,6 +24,14 @@ public sealed class FirstRunHints : Behaviour
     public Label? gasText, jumpText;
     (int version, SystemLanguage language)? written;
     int aimsSeen;
+    // Read from the store once; written there once, when learned.
+    bool gasLearned, jumpLearned;
+
+    protected override void OnFirstFrame()
+    {
+        gasLearned = StoredKeys.HintLearned(Gas);
+        jumpLearned = StoredKeys.HintLearned(Jump);
+    }
 
     /// <summary>Adds the two hints over the HUD's gas and jump buttons.</summary>
     public static FirstRunHints Build(InGameCanvas hud)
@@ -54,12 +62,12 @@ public sealed class FirstRunHints : Behaviour
         if (!replay)
         {
             // The run started: the gas is learned. An aim let go: the jump is.
-            if (hud.canvasState != GameCanvasState.before_gameplay && !StoredKeys.HintLearned(Gas)) StoredKeys.SetHintLearned(Gas);
-            if (hud.aimReleases > aimsSeen && !StoredKeys.HintLearned(Jump)) StoredKeys.SetHintLearned(Jump);
+            if (hud.canvasState != GameCanvasState.before_gameplay && !gasLearned) { gasLearned = true; StoredKeys.SetHintLearned(Gas); }
+            if (hud.aimReleases > aimsSeen && !jumpLearned) { jumpLearned = true; StoredKeys.SetHintLearned(Jump); }
         }
         aimsSeen = hud.aimReleases;
-        Show(gasHint, !replay && hud.canvasState == GameCanvasState.before_gameplay && !hud.isPaused && !StoredKeys.HintLearned(Gas));
-        Show(jumpHint, !replay && hud.canvasState == GameCanvasState.gameplay && !hud.isPaused && !StoredKeys.HintLearned(Jump));
+        Show(gasHint, !replay && hud.canvasState == GameCanvasState.before_gameplay && !hud.isPaused && !gasLearned);
+        Show(jumpHint, !replay && hud.canvasState == GameCanvasState.gameplay && !hud.isPaused && !jumpLearned);
         var now = (InputBindings.Version, SystemInfo.Language);
         if (written == now) return;
         written = now;

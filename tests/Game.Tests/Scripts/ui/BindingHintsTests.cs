@@ -63,6 +63,17 @@ public sealed class BindingHintsTests : UITestBase
         Assert.Equal(expected, BindingLabels.HintLine(device));
     }
 
+    // A words-table line names actions; each is filled with the device's binding, else the key, else a dash.
+    [Theory]
+    [InlineData(InputDevice.Keyboard, "Home watches it again, Esc leaves; {nothing} stays")]
+    [InlineData(InputDevice.Gamepad, "Home watches it again, (B) leaves; {nothing} stays")]
+    public void ALineOfTheWordsTableIsFilledWithTheBindings(InputDevice device, string expected)
+    {
+        Assert.Equal(expected, BindingLabels.Fill("{replayToStart} watches it again, {back} leaves; {nothing} stays", device));
+        InputBindings.Set(InputActions.ReplayToStart, []);
+        Assert.StartsWith("— watches", BindingLabels.Fill("{replayToStart} watches", device));
+    }
+
     [Fact]
     public void TheHudsHintLineChangesWithTheDeviceAndARebinding()
     {
