@@ -1,3 +1,4 @@
+using Stuntfall.Game.Tests.Scripts.ui;
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Input;
@@ -107,6 +108,14 @@ public sealed class VehicleShopWindowTests : LevelTestBase
         SetMoney(money);
         shop.PurchaseButtonClick();
         bool enough = moneyOverPrice >= 0;
+        // The purchase asks first, naming the vehicle and its price; without the money it does not ask.
+        Assert.Equal(enough, DialogWindow.instance is { IsShown: true });
+        Assert.Equal(Economy.instance.money, money);
+        if (enough)
+        {
+            Assert.Equal(PurchaseDialog.Question(Localization.GetWordOrSelf(buggy.vehicleDisplayName), buggy.price), DialogWindow.instance!.dialogText!.Text);
+            Assert.True(PurchaseConfirm.Yes());
+        }
         Assert.Equal(enough ? moneyOverPrice : money, Economy.instance.money);
         Assert.Equal(enough ? 2 : 0, StoredKeys.GetVehiclePurchase(buggy.vehicleName));
         Assert.Equal(enough ? 1 : 0, StoredKeys.CompositionId);
@@ -127,6 +136,7 @@ public sealed class VehicleShopWindowTests : LevelTestBase
         int price = shop.stats[0].nitroPrice;
         SetMoney(price);
         shop.NitroButtonClick();
+        Assert.True(PurchaseConfirm.Yes());
         Assert.Equal(0, Economy.instance.money);
         Assert.True(StoredKeys.IsNitroPurchased(0));
         Assert.True(StoredKeys.GetUseNitroFor(0) && StoredKeys.UseNitro);
