@@ -1,3 +1,4 @@
+using Stuntfall.Engine.Physics;
 using Stuntfall.Game.Tests.Scripts.ui;
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
@@ -51,10 +52,13 @@ public sealed class VehicleShopWindowTests : LevelTestBase
         float maxMass = shop.stats.Max(s => s.mass);
         Assert.Equal(shop.stats[0].mass / maxMass, shop.massStat!.currentProgress, 3);
         Assert.Equal(1f, shop.stats.Max(s => s.speed) / shop.maxSpeedValue, 3);
-        // The shown vehicle stands at the display point, held by the preview.
+        // The shown vehicle stands on the ground under the display point, on its wheels, at rest.
         var shown = game.vehicleManager!.currentVehicle!;
         Assert.NotNull(shown.GetComponent<VehicleShopPreview>());
-        Assert.InRange(Vector3.Distance(shown.Transform.Position, shop.vehicleSpawnAnchor!.Position), 0f, 0.05f);
+        HeadlessHost.Step(90);
+        Assert.InRange(MathF.Abs(shown.Transform.Position.X - shop.vehicleSpawnAnchor!.Position.X), 0f, 0.05f);
+        Assert.True(shown.Transform.Position.Y < shop.vehicleSpawnAnchor.Position.Y, "the preview hangs in the air");
+        Assert.InRange(shown.GetComponent<RigidBody>()!.Velocity.Length(), 0f, 0.05f);
     }
 
     [Theory]
