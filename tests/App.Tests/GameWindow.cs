@@ -84,6 +84,22 @@ internal sealed partial class GameWindow : IDisposable
         return Until(() => condition(last = Screenshot()) ? last : null, what);
     }
 
+    /// <summary>
+    /// Takes screenshots until <paramref name="probe"/> finds what it looks for, the same in two
+    /// screenshots in a row: a fade or a move has ended, so a button found is there to be clicked.
+    /// </summary>
+    public T WaitForSteady<T>(Func<PngImage, T?> probe, string what) where T : struct
+    {
+        T? last = null;
+        return Until<T?>(() =>
+        {
+            var now = probe(Screenshot());
+            var steady = now is { } found && last is { } before && found.Equals(before) ? now : null;
+            last = now;
+            return steady;
+        }, what) ?? throw new InvalidOperationException(what);
+    }
+
     /// <summary>Moves the pointer to a point of the window (waiting until it is there) and clicks, press and release at once.</summary>
     public void Click(int x, int y)
     {
@@ -109,6 +125,14 @@ internal sealed partial class GameWindow : IDisposable
     public void Focus()
     {
         Run("windowfocus", "--sync", Id);
+    }
+
+    /// <summary>The window's position on the screen and its size, as the X server has them.</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        var values = Run("getwindowgeometry", "--shell", Id).Split('\n')
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
     void MoveTo(int x, int y) => Run("mousemove", "--window", Id, "--sync", x.ToString(), y.ToString());

@@ -31,6 +31,25 @@ public class WindowTests
         Assert.Equal(0, game.WaitForExit());
     }
 
+    // A window moved and resized opens there again at the next launch; one whose place is off every
+    // monitor opens centred (the rule itself: WindowPlacementTests).
+    [XdotoolWindowFact]
+    public void RelaunchingOpensTheWindowWhereAndAsLargeAsItWasLeft()
+    {
+        using var folder = new TemporaryFolder();
+        string[] args = ["--data-dir", folder.Path, "--seed", "1"];
+        using (var first = GameWindow.Open(args))
+        {
+            GameWindow.Run("windowsize", "--sync", first.Id, "900", "600");
+            GameWindow.Run("windowmove", "--sync", first.Id, "100", "50");
+            first.Until(() => first.Geometry() == (100, 50, 900, 600) ? "" : null, "the window moved and resized");
+            first.Signal(15);
+            Assert.Equal(0, first.WaitForExit());
+        }
+        using (var second = GameWindow.Open(args))
+            Assert.Equal((100, 50, 900, 600), second.Geometry());
+    }
+
     // Colours of a coarse grid, each channel quantised to 32 levels.
     static int DistinctColours(PngImage image)
     {

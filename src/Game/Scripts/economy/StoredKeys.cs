@@ -25,7 +25,14 @@ public static class StoredKeys
 {
     static readonly Dictionary<string, float> standIns = new();
 
-    static StoredKeys() => Engine.Hosting.EngineState.RegisterReset(standIns.Clear);
+    static StoredKeys() => Engine.Hosting.EngineState.RegisterReset(() =>
+    {
+        standIns.Clear();
+        launchVehicle = null;
+    });
+
+    // A vehicle ridden in this launch without being the stored choice (see RideForThisLaunch).
+    static int? launchVehicle;
 
     /// <summary>Answers <paramref name="value"/> for <paramref name="key"/> (an int key takes it rounded) until ClearStandIns.</summary>
     public static void SetStandIn(string key, float value) => standIns[key] = value;
@@ -270,11 +277,28 @@ public static class StoredKeys
         set => WriteInt(SelectedLevelIndexKey, value);
     }
 
-    /// <summary>"composition-id": the index of the chosen vehicle.</summary>
+    /// <summary>
+    /// "composition-id": the index of the chosen vehicle, as stored (see CompositionIdOf for one that
+    /// exists), or the one ridden for this launch. Choosing one (a write) stores it and ends the launch's ride.
+    /// </summary>
     public static int CompositionId
     {
-        get => ReadInt(CompositionIdKey, CompositionIdDefault);
-        set => WriteInt(CompositionIdKey, value);
+        get => standIns.ContainsKey(CompositionIdKey) || launchVehicle is not { } ridden ? ReadInt(CompositionIdKey, CompositionIdDefault) : ridden;
+        set
+        {
+            launchVehicle = null;
+            WriteInt(CompositionIdKey, value);
+        }
+    }
+
+    /// <summary>Rides <paramref name="vehicle"/> in this launch without storing it: a vehicle the player has not bought (--vehicle).</summary>
+    public static void RideForThisLaunch(int vehicle) => launchVehicle = vehicle;
+
+    /// <summary>The chosen vehicle among <paramref name="vehicles"/> of them: a stored id out of range reads as the default.</summary>
+    public static int CompositionIdOf(int vehicles)
+    {
+        int id = CompositionId;
+        return id >= 0 && id < vehicles ? id : CompositionIdDefault;
     }
 
     /// <summary>"use-nitro": nitro on for the vehicle spawned next.</summary>

@@ -10,6 +10,7 @@ using System.Text.Json.Nodes;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.UI;
+using Stuntfall.Game.content.levels;
 using Stuntfall.Game.Scripts.props;
 using static Stuntfall.Game.Scripts.ui.HudWidgets;
 
@@ -111,7 +112,11 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
             Row(ref y, "top", sky, PropField.Colour("top", "#3F7FD0", false, "sky top colour"));
             Row(ref y, "bottom", sky, PropField.Colour("bottom", "#BFE0F5", false, "sky bottom colour"));
         }
-        if (root["ramp"] is JsonObject ramp) Row(ref y, "slopeColor", ramp, PropField.Colour("slopeColor", "#8A6A4A", false, "ramp colour"));
+        if (root["ramp"] is JsonObject ramp)
+        {
+            Row(ref y, "slopeColor", ramp, PropField.Colour("slopeColor", "#8A6A4A", false, "ramp colour"));
+            foreach (var f in LevelLoader.RampSizes) Row(ref y, f.name, ramp, f);
+        }
         var goal = root["goal"] as JsonObject;
         string goalKind = goal is null ? "none" : LevelDocument.Text(goal["kind"]);
         Button(Child(inspector, "Goal").Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(280f, 30f)), "goal: " + goalKind, null, Accent, NextGoal, 16f);

@@ -93,7 +93,11 @@ public static class EditorScene
     {
         switch (name)
         {
-            case "New": session = new EditorSession(LevelDocument.Empty(), null); SceneManager.LoadScene(Definition); break;
+            case "New":
+                if (!s.MayDiscard("New")) break;
+                session = new EditorSession(LevelDocument.Empty(), null);
+                SceneManager.LoadScene(Definition);
+                break;
             case "Open": OpenList(panels, s); break;
             case "Save": Save(s, panels); break;
             case "Save as": SaveAs(s, panels); break;
@@ -119,7 +123,7 @@ public static class EditorScene
         {
             string path = files[i];
             var rt = Child(root, "File" + i).Place(Vector2.Zero, new Vector2(6f + i % 2 * 146f, 6f + i / 2 * 32f), new Vector2(142f, 30f));
-            var b = Button(rt, Path.GetFileNameWithoutExtension(path), null, PlayerLevels.IsInFolder(path) ? Accent : Blue, () => Open(path), 14f);
+            var b = Button(rt, Path.GetFileNameWithoutExtension(path), null, PlayerLevels.IsInFolder(path) ? Accent : Blue, () => { if (s.MayDiscard("open " + Path.GetFileName(path))) Open(path); }, 14f);
             UIBuild.LabelOf(b).AutoShrink = true;
         }
         s.status = "open a level: blue ones are shipped levels and samples (opened as a copy), orange ones are yours";
@@ -131,6 +135,7 @@ public static class EditorScene
         try
         {
             PlayerLevels.Save(s.path, s.document.Text());
+            s.MarkSaved();
             var problems = s.document.Read().problems;
             s.status = $"saved {Path.GetFileName(s.path)}" + (problems.Count > 0 ? $" with {problems.Count} problem(s): it will not play until they are fixed" : "");
         }

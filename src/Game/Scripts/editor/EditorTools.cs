@@ -56,7 +56,7 @@ public sealed class EditorTools : Behaviour
 
     protected override void OnFrame()
     {
-        if (EditorInput.DroppedLevel is { } dropped) { EditorScene.Open(dropped); return; }
+        if (EditorInput.DroppedLevel is { } dropped && session.MayDiscard("drop " + Path.GetFileName(dropped))) { EditorScene.Open(dropped); return; }
         ApplyView();
         if (!typing()) Keys();
         Mouse();

@@ -45,7 +45,7 @@ public sealed class VehicleShop : Behaviour
     public void LoadData()
     {
         maxVehicleID = stats.Count;
-        equipedVehicleID = Math.Clamp(StoredKeys.CompositionId, 0, Math.Max(0, stats.Count - 1));
+        equipedVehicleID = StoredKeys.CompositionIdOf(stats.Count);
         if (stats.Count == 0) return;
         var inUse = stats[equipedVehicleID];
         if (!inUse.canUseNitro || !StoredKeys.IsNitroPurchased(equipedVehicleID))
@@ -92,7 +92,7 @@ public sealed class VehicleShop : Behaviour
     public void OnCloseWindow()
     {
         if (MapEditorManager.instance is { } map) map.vehicleSpawnPosition = map.startVehicleSpawnPosition;
-        if (Manager is { } manager) RunInput.RideVehicle(RunInput.From(RunInputSource.hud), manager, StoredKeys.CompositionId);
+        if (Manager is { } manager) RunInput.RideVehicle(RunInput.From(RunInputSource.hud), manager, StoredKeys.CompositionIdOf(manager.presets.Count));
         SaveData();
     }
 
