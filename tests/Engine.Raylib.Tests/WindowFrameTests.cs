@@ -353,6 +353,7 @@ public sealed class WindowFrameTests
     {
         // Under CI every window test runs: without a display it fails here, before the window library would crash.
         Assert.True(RaylibHost.HasDisplay(), "no X server answers: window tests need a display (.ci/run starts a virtual screen)");
+        using var display = WindowTestEnvironment.HoldDisplay();
         EngineState.Reset();
         RaylibHost.SetWindowFlags(vsync: false, multisampled);
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
