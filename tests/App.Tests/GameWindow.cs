@@ -13,11 +13,13 @@ internal sealed partial class GameWindow : IDisposable
     const string FirstFrame = "window open, first frame drawn", ScreenshotSaved = "screenshot saved to ";
 
     readonly Process process;
+    readonly IDisposable display;
     readonly List<string> lines = new();
 
-    GameWindow(Process process)
+    GameWindow(Process process, IDisposable display)
     {
         this.process = process;
+        this.display = display;
         process.OutputDataReceived += (_, e) => Add(e.Data);
         process.ErrorDataReceived += (_, e) => Add(e.Data);
         process.BeginOutputReadLine();
@@ -34,7 +36,14 @@ internal sealed partial class GameWindow : IDisposable
     /// <summary>Starts the game, waits for its first frame and its window, and gives that window the keyboard.</summary>
     public static GameWindow Open(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var game = new GameWindow(StuntfallProcess.StartWindow(args, environment));
+        var display = WindowTestEnvironment.HoldDisplay();
+        GameWindow game;
+        try { game = new GameWindow(StuntfallProcess.StartWindow(args, environment), display); }
+        catch
+        {
+            display.Dispose();
+            throw;
+        }
         try
         {
             game.WaitForLine(l => l.StartsWith(FirstFrame), "the first frame");
@@ -192,5 +201,6 @@ internal sealed partial class GameWindow : IDisposable
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.WaitForExit();
         process.Dispose();
+        display.Dispose();
     }
 }

@@ -7,6 +7,7 @@ public class WindowTests
     public void ScreenshotShowsTheFirstScene()
     {
         using var folder = new TemporaryFolder();
+        using var display = WindowTestEnvironment.HoldDisplay();
         string shot = Path.Combine(folder.Path, "shot.png");
         var result = StuntfallProcess.Run(["--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(folder.Path, "data")]);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StandardError}");

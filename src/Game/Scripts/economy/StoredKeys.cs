@@ -75,6 +75,7 @@ public static class StoredKeys
     public const string FullScreenKey = "full-screen";
     public const string LanguageKey = "language";
     public const string PauseWhenAwayKey = "pause-when-away";
+    public const string MenuClicksKey = "menu-clicks";
     public const string HintLearnedPrefix = "hint-learned-";
     public const string RunsEndedKey = "runs-ended";
 
@@ -342,6 +343,13 @@ public static class StoredKeys
     {
         get => PersistentStore.GetInt(PauseWhenAwayKey, PauseWhenAwayDefault) != 0;
         set => WriteInt(PauseWhenAwayKey, value ? 1 : 0);
+    }
+
+    /// <summary>"menu-clicks": 1 (the default) when the menu's buttons click as the game's do; 0 keeps the menu silent but for purchases.</summary>
+    public static bool MenuClicks
+    {
+        get => PersistentStore.GetInt(MenuClicksKey, 1) != 0;
+        set => WriteInt(MenuClicksKey, value ? 1 : 0);
     }
 
     /// <summary>"hint-learned-" + name ("gas", "jump"): 1 once the player did what the first runs' hint at that button teaches; it shows no more.</summary>
