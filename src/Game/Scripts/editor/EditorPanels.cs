@@ -29,6 +29,8 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
     /// <summary>The field being typed into: its object, its description and the text so far; apply, when set, takes the value instead.</summary>
     (JsonObject target, PropField field, string text)? editing;
     Action<JsonNode?>? apply;
+    // The text is still the value the field had: the first key typed replaces it, the first erase clears it.
+    bool fresh;
     Label? editLabel;
 
     public bool Typing => editing is not null;
@@ -175,6 +177,7 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
         Refresh();
         var field = PropField.PropName(caption, false, caption);
         editing = (new JsonObject(), field, initial);
+        fresh = true;
         apply = take;
         editLabel = status;
         session.status = caption;
@@ -195,6 +198,7 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
                 return;
             case PropFieldType.List when field.itemName.Length == 0: session.status = $"{field.name}: {field.about} (kept as the file has it)"; return;
         }
+        fresh = true;
         editing = (target, field, field.type == PropFieldType.List ? string.Join(", ", Names(target[field.name] as JsonArray, field.itemName))
             : target.ContainsKey(field.name) ? LevelDocument.Text(target[field.name]).Trim('[', ']') : "");
         editLabel = UIBuild.LabelOf(valueRt.SceneObject.GetComponent<Button>()!);
@@ -205,10 +209,18 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
     {
         if (apply is null || editing is null) status.Text = session.status;
         if (editing is not { } e) return;
-        string text = e.text + EditorInput.Typed;
-        if (EditorInput.Erase && text.Length > 0) text = text[..^1];
+        string typed = EditorInput.Typed;
+        bool erase = EditorInput.Erase;
+        if (fresh && (typed.Length > 0 || erase))
+        {
+            fresh = false;
+            e.text = "";
+            erase = false;
+        }
+        string text = e.text + typed;
+        if (erase && text.Length > 0) text = text[..^1];
         editing = (e.target, e.field, text);
-        if (editLabel is not null) editLabel.Text = (apply is null ? "" : e.field.name + ": ") + text + "|";
+        if (editLabel is not null) editLabel.Text = (apply is null ? "" : e.field.name + ": ") + (fresh ? $"[{text}]" : text + "|");
         if (!EditorInput.Confirm) return;
         if (Parse(e.field, text, out var value, out string? why) && apply is { } take)
         {
