@@ -28,6 +28,12 @@ internal sealed record CommandLineOptions
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>Write the game's icon as a PNG here and exit (the release's desktop entry uses it).</summary>
+    public string? IconPath { get; init; }
+
     // Run options (--level, --autoplay and their settings) go below, one property each.
 
     /// <summary>Start in this level (0..19) instead of the menu.</summary>

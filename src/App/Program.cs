@@ -21,6 +21,12 @@ if (options.Help)
     Console.Out.Write(CommandLine.Usage(labs));
     return 0;
 }
+if (options.Version)
+{
+    Console.Out.WriteLine("stuntfall " + Stuntfall.Game.Scripts.replay.ReplayFormat.GameVersion);
+    return 0;
+}
+if (options.IconPath is { } iconPath) return WindowIcon.Write(iconPath, GameIcon.Draw);
 
 // The level report's runs are children of this process, each with a data folder of its own.
 if (options.LevelReport) return LevelReport.Execute(options.Level, options.Seed ?? 1, options.LevelFile is { } reported ? Path.GetFullPath(reported) : null);
@@ -86,7 +92,7 @@ int RunHost()
     else
     {
         GameStartup.UseWindow();
-        host = new RaylibHost(new WindowRunOptions(options.ScreenshotPath));
+        host = new RaylibHost(new WindowRunOptions(options.ScreenshotPath, GameIcon.Draw));
     }
     var run = new HostOptions { FrameLimit = options.Headless ? options.Frames : options.WindowFrameLimit };
     return host.Run(run, () =>

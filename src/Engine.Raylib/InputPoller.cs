@@ -70,6 +70,8 @@ internal sealed class InputPoller
         for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
         if (typed.Length > 0) HostInput.AddTypedText(typed.ToString());
+        if (Rl.IsFileDropped())
+            foreach (string path in Rl.GetDroppedFiles()) HostInput.AddDroppedFile(path);
     }
 
     static void PollGamepad()

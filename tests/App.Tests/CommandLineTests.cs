@@ -84,6 +84,11 @@ public class CommandLineTests
     [InlineData("--autoplay needs --level or --level-file", "--autoplay")]
     [InlineData("--editor opens the editor; it cannot be used with --level, --level-file, --replay, --scene, --autoplay or --level-report", "--editor", "a.json", "--level", "0")]
     [InlineData("--replay needs a value", "--replay")]
+    [InlineData("--vehicle needs --level or --level-file", "--vehicle", "2")]
+    [InlineData("--vehicle needs --level or --level-file", "--headless", "--vehicle", "2", "--frames", "10")]
+    [InlineData("--ramp needs --level or --level-file", "--ramp", "0.5")]
+    [InlineData("--aim-progress needs --autoplay", "--level", "0", "--aim-progress", "0.4")]
+    [InlineData("--aim-progress needs --autoplay", "--headless", "--aim-progress", "0.4")]
     public void BadArgumentsAreRefusedWithAReason(string expected, params string[] args) =>
         Assert.Equal(expected, Invalid(args));
 

@@ -121,10 +121,9 @@ public class DataFolderProcessTests
     // A disk with no room left: the run's pay cannot be kept, and the run says so and fails
     // instead of reporting success. A small memory-backed file system, filled up, stands in
     // for the full disk (mounting it needs root, in a mount namespace of the run's own).
-    [Fact]
+    [RootFact]
     public void ARunOnAFullDiskExitsNonZeroSayingItsPayWasNotSaved()
     {
-        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return;
         using var root = new TemporaryFolder();
         string data = Path.Combine(root.Path, "full");
         Directory.CreateDirectory(data);

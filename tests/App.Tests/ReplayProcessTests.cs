@@ -40,6 +40,7 @@ public class ReplayProcessTests
         string run = Assert.Single(Directory.GetFiles(Path.Combine(data.Path, "replays"), "run-*.sfreplay"));
 
         using var other = new TemporaryFolder();
+        using var display = WindowTestEnvironment.HoldDisplay();
         using var game = StuntfallProcess.Launch(["--replay", run, "--data-dir", other.Path]);
         string? verdict = null;
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(120);

@@ -117,6 +117,11 @@ public static class InputState
     /// <summary>Typed text this frame, for text fields.</summary>
     public static string TypedText { get; private set; } = "";
 
+    static readonly List<string> droppedFiles = new();
+
+    /// <summary>Paths of the files dropped on the window this frame (the window host only).</summary>
+    public static IReadOnlyList<string> DroppedFiles => droppedFiles;
+
     /// <summary>1 while the left mouse button is down or was released this frame, else 0.</summary>
     public static int TouchCount => !mouseTaken[0] && (mouseDown[0] || mouseReleased[0]) ? 1 : 0;
 
@@ -146,6 +151,7 @@ public static class InputState
         for (int i = 0; i < padCount; i++) padTaken[i] &= padDown[i];
         MouseWheel = 0f;
         TypedText = "";
+        droppedFiles.Clear();
         previousMouse = MousePosition;
     }
 
@@ -185,6 +191,8 @@ public static class InputState
 
     internal static void AddTypedText(string text) => TypedText += text;
 
+    internal static void AddDroppedFile(string path) => droppedFiles.Add(path);
+
     // ---- for the interface layer: the pointer's own state, and taking a press from the game ----
 
     internal static bool RawMouseDown(MouseButton button) => mouseDown[(int)button];
@@ -205,6 +213,7 @@ public static class InputState
         MousePosition = previousMouse = Vector2.Zero;
         MouseWheel = 0f;
         TypedText = "";
+        droppedFiles.Clear();
         LastDevice = InputDevice.Keyboard;
     }
 }

@@ -31,6 +31,9 @@ public static class HostInput
     /// <summary>Adds wheel movement to this frame's; positive away from the user.</summary>
     public static void AddMouseWheel(float amount) => InputState.AddMouseWheel(amount);
 
+    /// <summary>A file dropped on the window this frame, by its path.</summary>
+    public static void AddDroppedFile(string path) => InputState.AddDroppedFile(path);
+
     /// <summary>Adds text typed this frame.</summary>
     public static void AddTypedText(string text) => InputState.AddTypedText(text);
 }

@@ -56,6 +56,8 @@ public sealed class CameraFollow : Behaviour
     };
     /// <summary>An endless follow that a close-up interrupted; it resumes when the close-up ends.</summary>
     [NonSerialized] public TempFollowSettings? suspendedFollow;
+    /// <summary>The map editor's framing of the course (camera state 0), set by the level; null: the fixed one.</summary>
+    public CameraState? mapEditView;
     /// <summary>The framing of the whole course (ramp to goal props) shown once at the level's start; null: none.</summary>
     public CameraState? courseView;
     Routine? courseRoutine;
@@ -88,7 +90,13 @@ public sealed class CameraFollow : Behaviour
         followOffset = OffsetForSize(Size);
         startCamSize = Size;
         startCamPosition = tr.Position;
-        if (states.Length > 0) states[0].center = new Vector3(17.4f, 9.3f, 0f);
+        // A level that frames its course for the map editor shows it below the editor's panel;
+        // otherwise the editor's framing keeps its fixed centre.
+        if (states.Length > 0)
+        {
+            if (mapEditView is not null) states[0] = mapEditView;
+            else states[0].center = new Vector3(17.4f, 9.3f, 0f);
+        }
         if (startTarget.IsLive()) target = startTarget;
     }
 

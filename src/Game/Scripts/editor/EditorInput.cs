@@ -75,6 +75,9 @@ public static class EditorInput
     public static bool AddModifier => Ctrl;
     public static bool PanHeld => PanDrag.IsDown;
 
+    /// <summary>The first level file dropped on the window this frame, or null.</summary>
+    public static string? DroppedLevel => InputState.DroppedFiles.FirstOrDefault(p => p.EndsWith(".json", StringComparison.OrdinalIgnoreCase));
+
     // ---- typing into a field ----
     public static string Typed => InputState.TypedText;
     public static bool Erase => EraseText.WasPressed;

@@ -10,6 +10,7 @@ using System.Text.Json.Nodes;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.UI;
+using Stuntfall.Game.content.levels;
 using Stuntfall.Game.Scripts.props;
 using static Stuntfall.Game.Scripts.ui.HudWidgets;
 
@@ -28,6 +29,8 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
     /// <summary>The field being typed into: its object, its description and the text so far; apply, when set, takes the value instead.</summary>
     (JsonObject target, PropField field, string text)? editing;
     Action<JsonNode?>? apply;
+    // The text is still the value the field had: the first key typed replaces it, the first erase clears it.
+    bool fresh;
     Label? editLabel;
 
     public bool Typing => editing is not null;
@@ -111,7 +114,11 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
             Row(ref y, "top", sky, PropField.Colour("top", "#3F7FD0", false, "sky top colour"));
             Row(ref y, "bottom", sky, PropField.Colour("bottom", "#BFE0F5", false, "sky bottom colour"));
         }
-        if (root["ramp"] is JsonObject ramp) Row(ref y, "slopeColor", ramp, PropField.Colour("slopeColor", "#8A6A4A", false, "ramp colour"));
+        if (root["ramp"] is JsonObject ramp)
+        {
+            Row(ref y, "slopeColor", ramp, PropField.Colour("slopeColor", "#8A6A4A", false, "ramp colour"));
+            foreach (var f in LevelLoader.RampSizes) Row(ref y, f.name, ramp, f);
+        }
         var goal = root["goal"] as JsonObject;
         string goalKind = goal is null ? "none" : LevelDocument.Text(goal["kind"]);
         Button(Child(inspector, "Goal").Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(280f, 30f)), "goal: " + goalKind, null, Accent, NextGoal, 16f);
@@ -146,11 +153,15 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
         name.AutoShrink = true;
         if (target is null || field is null) { name.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(288f, 30f)); return; }
         var valueRt = Child(row, "Value").Place(new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(150f, 30f));
-        string shown = target.ContainsKey(field.name) ? LevelDocument.Text(target[field.name]) : $"({Default(field)})";
+        string shown = field.itemName.Length > 0 ? string.Join(", ", Names(target[field.name] as JsonArray, field.itemName))
+            : target.ContainsKey(field.name) ? LevelDocument.Text(target[field.name]) : $"({Default(field)})";
         var b = Button(valueRt, shown, null, Blue, () => Click(target, field, valueRt), 15f);
         UIBuild.LabelOf(b).AutoShrink = true;
         if (field.RangeText.Length > 0) name.Text = caption + unit + "\n" + field.RangeText;
     }
+
+    static IEnumerable<string> Names(JsonArray? list, string itemName) =>
+        list?.OfType<JsonObject>().Select(o => LevelDocument.Text(o[itemName])) ?? [];
 
     static string Default(PropField f) => f.type switch
     {
@@ -166,6 +177,7 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
         Refresh();
         var field = PropField.PropName(caption, false, caption);
         editing = (new JsonObject(), field, initial);
+        fresh = true;
         apply = take;
         editLabel = status;
         session.status = caption;
@@ -184,9 +196,11 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
                 int at = words.ToList().IndexOf(LevelDocument.Text(target[field.name]));
                 session.commands.Do(field.name, _ => target[field.name] = words[(at + 1) % words.Count]);
                 return;
-            case PropFieldType.List: session.status = $"{field.name}: {field.about} (kept as the file has it)"; return;
+            case PropFieldType.List when field.itemName.Length == 0: session.status = $"{field.name}: {field.about} (kept as the file has it)"; return;
         }
-        editing = (target, field, target.ContainsKey(field.name) ? LevelDocument.Text(target[field.name]).Trim('[', ']') : "");
+        fresh = true;
+        editing = (target, field, field.type == PropFieldType.List ? string.Join(", ", Names(target[field.name] as JsonArray, field.itemName))
+            : target.ContainsKey(field.name) ? LevelDocument.Text(target[field.name]).Trim('[', ']') : "");
         editLabel = UIBuild.LabelOf(valueRt.SceneObject.GetComponent<Button>()!);
         session.status = $"typing {field.name}: {field.about}; Enter keeps it, Escape leaves it";
     }
@@ -195,10 +209,18 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
     {
         if (apply is null || editing is null) status.Text = session.status;
         if (editing is not { } e) return;
-        string text = e.text + EditorInput.Typed;
-        if (EditorInput.Erase && text.Length > 0) text = text[..^1];
+        string typed = EditorInput.Typed;
+        bool erase = EditorInput.Erase;
+        if (fresh && (typed.Length > 0 || erase))
+        {
+            fresh = false;
+            e.text = "";
+            erase = false;
+        }
+        string text = e.text + typed;
+        if (erase && text.Length > 0) text = text[..^1];
         editing = (e.target, e.field, text);
-        if (editLabel is not null) editLabel.Text = (apply is null ? "" : e.field.name + ": ") + text + "|";
+        if (editLabel is not null) editLabel.Text = (apply is null ? "" : e.field.name + ": ") + (fresh ? $"[{text}]" : text + "|");
         if (!EditorInput.Confirm) return;
         if (Parse(e.field, text, out var value, out string? why) && apply is { } take)
         {
@@ -247,6 +269,11 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
             case PropFieldType.Color:
                 if (text.Length != 7 || text[0] != '#' || !int.TryParse(text.AsSpan(1), NumberStyles.HexNumber, inv, out _)) { why = "a colour #RRGGBB"; return false; }
                 value = JsonValue.Create(text.ToUpperInvariant());
+                return true;
+            case PropFieldType.List:
+                var names = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                if (names.Length == 0 || names.Any(n => n.Length > PropField.MaxTextLength)) { why = $"names, separated by commas, each 1 to {PropField.MaxTextLength} characters"; return false; }
+                value = new JsonArray(names.Select(n => (JsonNode)new JsonObject { [f.itemName] = n }).ToArray());
                 return true;
             default:
                 if (text.Length == 0 || text.Length > PropField.MaxTextLength) { why = $"1 to {PropField.MaxTextLength} characters"; return false; }

@@ -21,6 +21,9 @@ namespace Stuntfall.Game.Scripts.editor;
 
 public static class EditorScene
 {
+    /// <summary>The sample levels shipped to start from (content/levels/samples).</summary>
+    public static string SamplesFolder => Path.Combine(LevelLoader.ContentFolder, "samples");
+
     /// <summary>The open editor's session; null before the editor is first opened.</summary>
     public static EditorSession? session { get; private set; }
 
@@ -42,8 +45,10 @@ public static class EditorScene
         var (doc, problem) = LevelDocument.Open(path);
         var s = new EditorSession(doc, PlayerLevels.IsInFolder(path) && problem is null ? path : null) { openProblem = problem };
         if (s.path is null) doc.fileName = Path.GetFileNameWithoutExtension(path) + " copy.json";
-        var spawn = LevelDocument.Point(doc.root["spawn"]);
-        s.viewCentre = spawn + new Vector2(30f, 4f);
+        // The ramp and what follows it, as a level is first seen.
+        var ramp = doc.root["ramp"];
+        s.viewCentre = new Vector2(LevelDocument.Number(ramp?["barrierX"]) + 25f, LevelDocument.Number(ramp?["baseY"]) + 8f);
+        s.viewSize = 24f;
         return s;
     }
 
@@ -88,7 +93,11 @@ public static class EditorScene
     {
         switch (name)
         {
-            case "New": session = new EditorSession(LevelDocument.Empty(), null); SceneManager.LoadScene(Definition); break;
+            case "New":
+                if (!s.MayDiscard("New")) break;
+                session = new EditorSession(LevelDocument.Empty(), null);
+                SceneManager.LoadScene(Definition);
+                break;
             case "Open": OpenList(panels, s); break;
             case "Save": Save(s, panels); break;
             case "Save as": SaveAs(s, panels); break;
@@ -107,15 +116,17 @@ public static class EditorScene
         foreach (var child in root.Transform.Children.ToList()) SceneObject.DestroyImmediate(child.SceneObject);
         Panel(root, PanelColor, 10f);
         var files = Enumerable.Range(0, LevelLoader.LevelCount).Select(id => Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(id)))
-            .Where(File.Exists).Concat(PlayerLevels.Files()).Take(36).ToList();
+            .Where(File.Exists)
+            .Concat(Directory.Exists(SamplesFolder) ? Directory.GetFiles(SamplesFolder, "*.json").Order(StringComparer.Ordinal) : [])
+            .Concat(PlayerLevels.Files()).Take(36).ToList();
         for (int i = 0; i < files.Count; i++)
         {
             string path = files[i];
             var rt = Child(root, "File" + i).Place(Vector2.Zero, new Vector2(6f + i % 2 * 146f, 6f + i / 2 * 32f), new Vector2(142f, 30f));
-            var b = Button(rt, Path.GetFileNameWithoutExtension(path), null, PlayerLevels.IsInFolder(path) ? Accent : Blue, () => Open(path), 14f);
+            var b = Button(rt, Path.GetFileNameWithoutExtension(path), null, PlayerLevels.IsInFolder(path) ? Accent : Blue, () => { if (s.MayDiscard("open " + Path.GetFileName(path))) Open(path); }, 14f);
             UIBuild.LabelOf(b).AutoShrink = true;
         }
-        s.status = "open a level: blue ones are shipped (opened as a copy), orange ones are yours";
+        s.status = "open a level: blue ones are shipped levels and samples (opened as a copy), orange ones are yours";
     }
 
     static void Save(EditorSession s, EditorPanels panels)
@@ -124,6 +135,7 @@ public static class EditorScene
         try
         {
             PlayerLevels.Save(s.path, s.document.Text());
+            s.MarkSaved();
             var problems = s.document.Read().problems;
             s.status = $"saved {Path.GetFileName(s.path)}" + (problems.Count > 0 ? $" with {problems.Count} problem(s): it will not play until they are fixed" : "");
         }
@@ -155,7 +167,7 @@ public static class EditorScene
         Engine.Physics.WorldPhysics.RenewWorldIfEmpty();
         Time.TimeScale = 1f;
         var controller = LevelBuilder.Build(level);
-        PlayerLevelPay.PayNothing(controller.SceneObject.GetComponent<RaceStatsManager>()!);
+        PlayerLevelPay.Apply(controller, level, beingEdited: true);
         // Above the HUD, below its windows: a dialog in front still takes the back action first.
         var back = Canvas.Create("TestPlayBack", InGameCanvasBuilder.HudSortingOrder + 1);
         var hint = Text(back.Rect, "Hint", "Esc: back to the editor (this run pays nothing)", 18f, Light, Engine.Rendering.TextAlign.Center);

@@ -32,6 +32,31 @@ public sealed class EditorSession
         this.document = document;
         this.path = path;
         commands = new CommandStack(document);
+        savedText = document.Text();
+    }
+
+    // The level's text when it was opened or last saved.
+    string savedText;
+
+    /// <summary>The level differs from the file it was opened from or last saved to.</summary>
+    public bool HasUnsavedChanges => document.Text() != savedText;
+
+    /// <summary>Marks the level as it stands as saved.</summary>
+    public void MarkSaved() => savedText = document.Text();
+
+    // The action a first press of New, Open or a drop was held back for.
+    string? discardAsked;
+
+    /// <summary>
+    /// Whether an action that replaces the level (New, Open, a dropped file) may go ahead: at once
+    /// when nothing is unsaved, else only when asked a second time; the first time the status says why.
+    /// </summary>
+    public bool MayDiscard(string action)
+    {
+        if (!HasUnsavedChanges || discardAsked == action) { discardAsked = null; return true; }
+        discardAsked = action;
+        status = $"the level has unsaved changes: {action} again to drop them, or save first";
+        return false;
     }
 
     public Vector2 Snap(Vector2 p) => snap ? new Vector2(MathF.Round(p.X / grid) * grid, MathF.Round(p.Y / grid) * grid) : p;

@@ -43,6 +43,8 @@ public sealed class EditorTools : Behaviour
     int point = -1;
     float startAngle;
     Vector2 startSize;
+    // How far from the prop's centre the scale handle was taken: the size grows as the pointer goes further.
+    float startReach;
 
     public Vector2 MouseWorld => ToWorld(EditorInput.Mouse);
     Vector2 ToWorld(Vector2 screen) { var w = camera.ScreenToWorld(screen); return new Vector2(w.X, w.Y); }
@@ -54,6 +56,7 @@ public sealed class EditorTools : Behaviour
 
     protected override void OnFrame()
     {
+        if (EditorInput.DroppedLevel is { } dropped && session.MayDiscard("drop " + Path.GetFileName(dropped))) { EditorScene.Open(dropped); return; }
         ApplyView();
         if (!typing()) Keys();
         Mouse();
@@ -177,6 +180,7 @@ public sealed class EditorTools : Behaviour
         if (single >= 0 && single < view.Count && HasSize(single) && Near(world, ScaleHandle(single)))
         {
             drag = Drag.Scale; c.Begin(); startSize = LevelDocument.Point(Props[single]!["size"]);
+            startReach = MathF.Max(0.1f, Vector2.Distance(world, view.footprints[single].centre));
             return;
         }
         if ((point = PointAt(world)) >= 0) { drag = Drag.Point; c.Begin(); return; }
@@ -234,10 +238,11 @@ public sealed class EditorTools : Behaviour
                 break;
             case Drag.Scale:
                 int s = session.selection.Min;
-                var f = view.footprints[s];
-                var grow = new Vector2(MathF.Max(0.1f, (world.X - f.centre.X) * 2f), MathF.Max(0.1f, (world.Y - f.centre.Y) * 2f));
-                var size = session.snap ? Vector2.Max(session.Snap(grow), new Vector2(session.grid)) : grow;
-                d.Props[s]!["size"] = LevelDocument.PointNode(size);
+                float factor = Vector2.Distance(world, view.footprints[s].centre) / startReach;
+                var size = Vector2.Max(startSize * factor, new Vector2(0.1f));
+                // Snapping keeps the proportions and rounds to tenths of a metre.
+                if (session.snap) size = new Vector2(MathF.Round(size.X * 10f) / 10f, MathF.Round(size.Y * 10f) / 10f);
+                d.Props[s]!["size"] = LevelDocument.PointNode(Vector2.Max(size, new Vector2(0.1f)));
                 break;
             case Drag.Point:
                 var pts = d.GroundPoints;

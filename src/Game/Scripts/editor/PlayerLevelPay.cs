@@ -30,14 +30,24 @@ public static class PlayerLevelPay
     /// <summary>The modifier a player's level with <paramref name="ownModifier"/> in its file is paid at.</summary>
     public static float MoneyModifier(float ownModifier) => Share * MathF.Min(ownModifier, FirstLevelModifier);
 
-    /// <summary>Sets a player's level's run statistics to pay by this rule.</summary>
-    public static void Apply(RaceStatsManager stats, float ownModifier)
+    /// <summary>
+    /// Sets a built player's level to pay by this rule (nothing at all while it is being edited),
+    /// its goal's reward to none, and its card to its own name.
+    /// </summary>
+    public static void Apply(GameController controller, LevelData level, bool beingEdited)
     {
-        stats.levelMoneyModifier = MoneyModifier(ownModifier);
-        stats.paysGoalReward = false;
+        var stats = controller.SceneObject.GetComponent<RaceStatsManager>()!;
+        if (beingEdited) PayNothing(stats);
+        else
+        {
+            stats.levelMoneyModifier = MoneyModifier(level.moneyModifier);
+            stats.paysGoalReward = false;
+        }
+        if (controller.SceneObject.GetComponent<LevelGoalManager>() is { } goal) goal.goal.goalReward = 0;
+        if (Engine.SceneGraph.SceneObject.FindObjectOfType<ui.LevelIntro>() is { } intro) intro.levelName = level.name;
     }
 
-    /// <summary>Sets a level being edited to pay nothing.</summary>
+    /// <summary>Sets a run's statistics to pay nothing.</summary>
     public static void PayNothing(RaceStatsManager stats)
     {
         stats.levelMoneyModifier = 0f;

@@ -121,7 +121,7 @@ public sealed class ReplayOverlay
         string speedText = speed >= 1f ? speed.ToString("0", c) + "x" : "1/" + (1f / speed).ToString("0", c) + "x";
         string state = L.GetWord(player.seekSeconds is not null ? "ReplaySeeking" : player.paused ? "ReplayPaused" : "ReplayPlaying");
         string camera = L.GetWord(player.freeCamera ? "ReplayCameraFree" : "ReplayCameraFollow");
-        status.Text = $"{player.Seconds.ToString("0.00", c)} / {player.recording.Seconds.ToString("0.00", c)} s   {speedText}   {state}";
+        status.Text = $"{player.Seconds.ToString("0.00", c)} / {player.recording.Seconds.ToString("0.00", c)} {L.GetWord("UnitSeconds")}   {speedText}   {state}";
         playPause.SetIcon(player.paused ? Icon.Play : Icon.Pause, playPause.Color);
         if (cameraLabel is not null) cameraLabel.Text = camera;
         timeline.SetValueWithoutNotify(player.Seconds);

@@ -95,8 +95,10 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
 
     protected override void OnFirstFrame()
     {
-        if (distanceSlider is not null) distanceSlider.Value = StoredKeys.DistancePercent;
-        if (rampHeightSlider is not null) rampHeightSlider.Value = StoredKeys.RampHeight;
+        // The sliders show the stored values; setting them is no player's input, so it must not
+        // reach RunInput (a start distance set here respawned the vehicle outside the recording).
+        distanceSlider?.SetValueWithoutNotify(StoredKeys.DistancePercent);
+        rampHeightSlider?.SetValueWithoutNotify(StoredKeys.RampHeight);
         if (Game?.dismountArrow is { } arrow) arrow.setButtonProgress = SetDismountButtonRotateProgress;
         ShowMoneyText();
     }

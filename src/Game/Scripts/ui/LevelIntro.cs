@@ -20,6 +20,8 @@ public sealed class LevelIntro : Behaviour
     public const float courseThere = 1.3f, courseHold = 1.1f, courseBack = 1.1f;
 
     public int levelId;
+    /// <summary>The name the card shows instead of the shipped level's (a player's level, a level being edited).</summary>
+    public string? levelName;
     public SceneObject? card, badge;
     public Label? nameText, goalText, badgeText;
     public InGameCanvas? hud;
@@ -32,7 +34,7 @@ public sealed class LevelIntro : Behaviour
     protected override void OnFirstFrame()
     {
         var goal = LevelGoalManager.instance?.goal;
-        string name = Localization.GetWordOrSelf("Level" + levelId);
+        string name = levelName ?? Localization.GetWordOrSelf("Level" + levelId);
         if (nameText is not null) nameText.Text = name;
         if (goalText is not null) goalText.Text = GoalTexts.Card(goal);
         if (badgeText is not null) badgeText.Text = GoalTexts.Badge(goal);

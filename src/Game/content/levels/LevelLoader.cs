@@ -202,12 +202,22 @@ public static class LevelLoader
         return kind?.Read(f, at);
     }
 
+    /// <summary>The ramp's sizes, described as prop fields are, so the editor offers what the loader reads.</summary>
+    public static readonly IReadOnlyList<PropField> RampSizes =
+    [
+        PropField.Number("length", "m", 1f, 200f, 14f, optional: false, "the slope's length"),
+        PropField.Number("minSlopeHeight", "m", 0.05f, 50f, 1f, optional: false, "the slope's height at the lowest setting"),
+        PropField.Number("maxSlopeHeight", "m", 0.05f, 50f, 4f, optional: false, "the slope's height at the highest setting"),
+        PropField.Number("barrierRelativeHeight", "m", 0f, 20f, 1.2f, optional: false, "the barrier's height above the slope's top"),
+        PropField.Number("barrierWidth", "m", 0.05f, 10f, 0.6f, optional: false, "the barrier's width"),
+    ];
+
     static RampData ReadRamp(ContentFields? f)
     {
         if (f is null) return new RampData(0, 0, 1, 1, 1, 0, 1, default, default);
-        var ramp = new RampData(Coordinate(f, "barrierX"), Coordinate(f, "baseY"), f.Float("length", 1f, 200f),
-            f.Float("minSlopeHeight", 0.05f, 50f), f.Float("maxSlopeHeight", 0.05f, 50f),
-            f.Float("barrierRelativeHeight", 0f, 20f), f.Float("barrierWidth", 0.05f, 10f), f.Color("slopeColor"), f.Color("barrierColor"));
+        var sizes = RampSizes;
+        var ramp = new RampData(Coordinate(f, "barrierX"), Coordinate(f, "baseY"), sizes[0].ReadNumber(f),
+            sizes[1].ReadNumber(f), sizes[2].ReadNumber(f), sizes[3].ReadNumber(f), sizes[4].ReadNumber(f), f.Color("slopeColor"), f.Color("barrierColor"));
         if (ramp.maxSlopeHeight < ramp.minSlopeHeight) f.Error("maxSlopeHeight", "is below minSlopeHeight");
         return ramp;
     }

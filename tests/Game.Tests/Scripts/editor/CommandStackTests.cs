@@ -80,6 +80,25 @@ public sealed class CommandStackTests
     }
 
     [Fact]
+    public void ReplacingALevelWithUnsavedChangesAsksTwiceAndASavedOneNever()
+    {
+        var session = new EditorSession(LevelDocument.Empty(), null);
+        Assert.True(session.MayDiscard("New"));
+        session.commands.Do("name", d => d.root["name"] = "Mine");
+        Assert.False(session.MayDiscard("New"));
+        Assert.Contains("unsaved changes", session.status);
+        // Another action asks again for itself; the same one twice goes ahead.
+        Assert.False(session.MayDiscard("open a.json"));
+        Assert.True(session.MayDiscard("open a.json"));
+        session.MarkSaved();
+        Assert.True(session.MayDiscard("New"));
+        // Undone back to the saved level, nothing is unsaved.
+        session.commands.Do("name", d => d.root["name"] = "Other");
+        session.commands.Undo();
+        Assert.False(session.HasUnsavedChanges);
+    }
+
+    [Fact]
     public void TheStackKeepsItsLastStepsOnly()
     {
         var doc = LevelDocument.Empty();

@@ -106,6 +106,17 @@ public sealed class EditorSceneTests : GameTestBase
     }
 
     [Fact]
+    public void AListOfPropsNamesIsTypedAsNamesAndWrittenAsTheSchemasObjects()
+    {
+        var pins = GoalKinds.Find("pins")!.fields.Single();
+        Assert.True(EditorPanels.Parse(pins, "pin-1, pin-2 ,pin-3", out var value, out _));
+        Assert.Equal("""[{"prop":"pin-1"},{"prop":"pin-2"},{"prop":"pin-3"}]""", value!.ToJsonString());
+        Assert.False(EditorPanels.Parse(pins, " , ", out _, out _));
+        // A list whose items are more than names is left as the file has it.
+        Assert.Equal("", PropKinds.Find("bowTarget")!.fields.Single(f => f.name == "rings").itemName);
+    }
+
+    [Fact]
     public void AFileWithProblemsOpensWithEveryProblemListedAndItsFinePropsBuilt()
     {
         var level = LevelWriter.ReadObject(File.ReadAllText(Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(1))));

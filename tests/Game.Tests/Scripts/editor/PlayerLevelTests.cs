@@ -95,3 +95,18 @@ public sealed class PlayerLevelTests : ReplayTestBase
         Assert.StartsWith("broken.json: ", LevelScenes.lastLoadError);
     }
 }
+
+public sealed class SampleLevelTests : GameTestBase
+{
+    [Fact]
+    public void TheEditorsSampleAndTheCrowdedLevelReadAsPlayersLevels()
+    {
+        var sample = LevelLoader.LoadPlayerFile(Path.Combine(EditorScene.SamplesFolder, "editor-sample.json"));
+        Assert.Equal("Editor sample", sample.name);
+        Assert.True(sample.props.Select(p => p.at.kind).Distinct().Count() >= 10);
+        Assert.Equal("pins", sample.goal!.header.kind);
+        var crowded = CrowdedLevel.Make(1000);
+        Assert.Empty(crowded.Read().problems);
+        Assert.Equal(1000, crowded.Read().level!.props.Count);
+    }
+}

@@ -62,7 +62,9 @@ public sealed class ReplayChoicesTests : ReplayTestBase
                 var shop = game.vehicleManager!.vehicleShop!;
                 Click(() => shop.SwitchVehicle(1));
                 Click(shop.PurchaseButtonClick);
+                Click(() => Stuntfall.Game.Tests.Scripts.ui.PurchaseConfirm.Yes());
                 Click(shop.NitroButtonClick);
+                Click(() => Stuntfall.Game.Tests.Scripts.ui.PurchaseConfirm.Yes());
                 if (change == "shop vehicle and nitro") Click(windows.OpenInGameWindow);
                 else
                 {
@@ -80,6 +82,7 @@ public sealed class ReplayChoicesTests : ReplayTestBase
                 var outfits = OutfitManager.instance!;
                 Click(() => outfits.SwitchBodyItem(1));
                 Click(() => outfits.PurchaseButtonClick(Body));
+                Click(() => Stuntfall.Game.Tests.Scripts.ui.PurchaseConfirm.Yes());
                 Click(windows.OpenInGameWindow);
                 break;
             case "ramp and distance":

@@ -97,6 +97,21 @@ public sealed class ReplayTests : ReplayTestBase
         Assert.Equal(recorded.outcome, RunProgress.Outcome());
     }
 
+    // The HUD's sliders show the stored ramp and start distance when the level opens; that is no
+    // input of the player's, so nothing reaches RunInput. (It did: the start distance respawned the
+    // vehicle, outside the recording when the recorder began after the HUD, as for a level started
+    // from the menu, whose replay then differed at its first hash.)
+    [Fact]
+    public void OpeningALevelSendsNoInputThePlayerDidNotGive()
+    {
+        StoredKeys.DistancePercent = 0.8f;
+        GameRandom.Seed(4);
+        AutoplayRun.LoadLevel(0, null, 0, 0.3f);
+        Engine.Hosting.HeadlessHost.Step(120);
+
+        Assert.DoesNotContain(RunRecorder.instance!.recording.inputs, i => i.kind is RunInputKind.distance or RunInputKind.rampHeight);
+    }
+
     // The recording's settings stand in for the stored ones while it plays: the store keeps the
     // player's (a crash mid-replay loses nothing), and another game process sharing the data folder
     // neither sees the replay's nor changes them under it. A viewer's live input (the HUD's gas and

@@ -96,17 +96,28 @@ public static class AutoplayRun
     }
 
     /// <summary>
-    /// Stores the asked vehicle and ramp height and loads the level (the level file, when one is
-    /// given here or in the settings), driven by autoplay when settings are given.
+    /// Rides the asked vehicle (stored when the player owns it, for this launch only when not) and
+    /// stores the asked ramp height, then loads the level (the level file, when one is given here or
+    /// in the settings), driven by autoplay when settings are given.
     /// </summary>
     public static void LoadLevel(int level, AutoplaySettings? settings, int? vehicle, float? rampHeight, string? levelFile = null)
     {
         levelFile ??= settings?.levelFile;
-        if (vehicle is { } v) StoredKeys.CompositionId = v;
+        if (vehicle is { } v) RideVehicle(v);
         if (rampHeight is { } r) StoredKeys.RampHeight = r;
         LevelScenes.autoplay = settings;
         if (levelFile is not null) SceneManager.LoadScene(LevelScenes.PlayerDefinition(levelFile));
         else SceneManager.LoadScene(level + 1);
+    }
+
+    // A vehicle the player has not bought is never stored as the chosen ride: it is ridden for this
+    // launch, and the store keeps the player's own choice.
+    static void RideVehicle(int vehicle)
+    {
+        var stats = VehicleLibrary.Stats();
+        bool owned = vehicle == 0 || vehicle < stats.Count && StoredKeys.GetVehiclePurchase(stats[vehicle].vehicleName) != StoredKeys.VehicleNotBought;
+        if (owned) StoredKeys.CompositionId = vehicle;
+        else StoredKeys.RideForThisLaunch(vehicle);
     }
 
     /// <summary>

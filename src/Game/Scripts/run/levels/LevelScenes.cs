@@ -81,7 +81,7 @@ public static class LevelScenes
         try
         {
             controller = LevelBuilder.Build(data);
-            if (shippedId is null) editor.PlayerLevelPay.Apply(controller.SceneObject.GetComponent<RaceStatsManager>()!, data.moneyModifier);
+            if (shippedId is null) editor.PlayerLevelPay.Apply(controller, data, beingEdited: false);
         }
         catch (Exception e)
         {

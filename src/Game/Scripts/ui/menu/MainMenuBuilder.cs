@@ -66,7 +66,7 @@ public static class MainMenuBuilder
         MenuButton(menu, column, "PlayButton", "Play", Engine.UI.Icon.Play, Good, new Vector2(0f, 0f), new Vector2(340f, 84f), () => menu.GotoLevelsMenu(true), 40f);
         menu.historyButton = MenuButton(menu, column, "HistoryButton", "History", Engine.UI.Icon.Star, Accent, new Vector2(0f, 100f), new Vector2(340f, 60f), () => menu.OpenHistory(true), 26f);
         MenuButton(menu, column, "OptionsButton", "Options", Engine.UI.Icon.Gear, Blue, new Vector2(0f, 176f), new Vector2(340f, 60f), () => menu.OpenOptions(true), 26f);
-        MenuButton(menu, column, "EditorButton", "Editor", Engine.UI.Icon.Gear, Good, new Vector2(0f, 252f), new Vector2(340f, 60f), () => editor.EditorScene.Open(null), 26f);
+        MenuButton(menu, column, "EditorButton", "Editor", Engine.UI.Icon.Map, Good, new Vector2(0f, 252f), new Vector2(340f, 60f), () => editor.EditorScene.Open(null), 26f);
         MenuButton(menu, column, "QuitButton", "Quit", Engine.UI.Icon.Close, Bad, new Vector2(0f, 328f), new Vector2(340f, 60f), GameLoop.Quit, 26f);
     }
 
