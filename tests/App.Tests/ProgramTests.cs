@@ -16,6 +16,19 @@ public class ProgramTests
         Assert.Equal("", result.StandardOutput);
     }
 
+    [Fact]
+    public void ALevelFilePlaysItselfHeadlessAndAMissingOneIsRefused()
+    {
+        using var data = new TemporaryFolder();
+        string sample = Path.Combine(AppContext.BaseDirectory, "content", "levels", "samples", "editor-sample.json");
+        var result = StuntfallProcess.Run(["--headless", "--level-file", sample, "--autoplay", "--aim-progress", "0.5", "--seed", "3", "--data-dir", data.Path]);
+        Assert.True(result.ExitCode == 0, result.StandardError);
+        Assert.Contains("\"ended\":true", result.StandardOutput);
+        var missing = StuntfallProcess.Run(["--headless", "--level-file", Path.Combine(data.Path, "none.json"), "--autoplay", "--data-dir", data.Path]);
+        Assert.Equal(2, missing.ExitCode);
+        Assert.Contains("there is no level file", missing.StandardError);
+    }
+
     // The release names its archive with the version and puts the icon file beside its desktop entry:
     // both come from the program itself, without a window.
     [Fact]

@@ -61,7 +61,7 @@ public sealed class CameraFollow : Behaviour
     /// <summary>The framing of the whole course (ramp to goal props) shown once at the level's start; null: none.</summary>
     public CameraState? courseView;
     Routine? courseRoutine;
-    Vector3 lastTargetPosition;
+    Vector3 lastTargetPosition, targetVelocity;
     float targetSpeed;
 
     /// <summary>The ordinary-follow target. Setting it redirects a running close-up too.</summary>
@@ -240,6 +240,7 @@ public sealed class CameraFollow : Behaviour
         if (s.delayBeforeFollow > 0f) yield return new WaitSeconds(s.delayBeforeFollow);
         if (s.target.IsLive()) lastTargetPosition = s.target!.Position;
         targetSpeed = 0f;
+        targetVelocity = Vector3.Zero;
         while (t <= 1f)
         {
             t += Time.FrameDeltaTime / s.inTransitionTime;
@@ -258,7 +259,7 @@ public sealed class CameraFollow : Behaviour
                 float step = Math.Clamp(Time.FrameDeltaTime * 2f, 0f, 1f);
                 Size += (FlightSize(s) - Size) * step;
             }
-            if (s.target.IsLive()) SmoothStep(Goal(s.target!, FollowOffset(s)));
+            if (s.target.IsLive()) SmoothStep(Goal(s.target!, FollowOffset(s)) + Lead(s));
             yield return null;
         }
         if (suspendedFollow is { } resume)
@@ -291,11 +292,24 @@ public sealed class CameraFollow : Behaviour
         if (s.target.IsLive() && Time.FrameDeltaTime > 0f)
         {
             var p = s.target!.Position;
-            float speed = Vector3.Distance(p, lastTargetPosition) / Time.FrameDeltaTime;
+            var velocity = (p - lastTargetPosition) / Time.FrameDeltaTime;
             lastTargetPosition = p;
-            targetSpeed += (speed - targetSpeed) * Math.Clamp(Time.FrameDeltaTime * 4f, 0f, 1f);
+            float k = Math.Clamp(Time.FrameDeltaTime * 4f, 0f, 1f);
+            targetVelocity += (velocity - targetVelocity) * k;
+            targetSpeed = targetVelocity.Length();
         }
         return FlightSizeFor(s.targetCamSize, targetSpeed);
+    }
+
+    // The flight follow leads the figure by the way the smooth step lags behind it (velocity ÷
+    // follow speed), so a fast fall keeps the figure where the offset puts it instead of at the
+    // screen's bottom edge; at most half the view.
+    Vector3 Lead(TempFollowSettings s)
+    {
+        if (!s.zoomWithSpeed || followSpeed <= 0f) return Vector3.Zero;
+        var lead = new Vector3(targetVelocity.X, targetVelocity.Y, 0f) / followSpeed;
+        float most = Size * 0.5f;
+        return lead.Length() > most ? Vector3.Normalize(lead) * most : lead;
     }
 
     /// <summary>The flight's camera size at a speed (m/s) for a level's close-up size (the size of a fast figure).</summary>
