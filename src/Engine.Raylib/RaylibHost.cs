@@ -37,16 +37,19 @@ public sealed class RaylibHost : GameHost
 
     static readonly Lazy<bool> hasDisplay = new(() => !OperatingSystem.IsLinux() || XServerAnswers());
 
+    // The connection that asked stays open for the life of the process and is never used again.
+    // An X server resets when its last client leaves (a virtual screen with nothing else on it,
+    // or between two windows), and it drops the connections that arrive during the reset: a
+    // window opened then gets no GL context and the window library crashes inside InitWindow.
+    static nint heldDisplay;
+
     static unsafe bool XServerAnswers()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)
-            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
-            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return false;
-        nint display = ((delegate* unmanaged<nint, nint>)open)(0);
-        if (display == 0) return false;
-        ((delegate* unmanaged<nint, int>)close)(display);
-        return true;
+            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)) return false;
+        heldDisplay = ((delegate* unmanaged<nint, nint>)open)(0);
+        return heldDisplay != 0;
     }
 
     readonly string? screenshot;

@@ -425,7 +425,8 @@ public sealed class WindowFrameTests
     // opens and unloads it when it closes, and a later window whose context comes up without its
     // functions (seen on a loaded machine) keeps calling the addresses it loaded for the first;
     // with the library still there they stay valid, so such a window is found and opened again
-    // instead of crashing the test process.
+    // instead of crashing the test process. (An X server that resets between windows turns one
+    // away like that; the connection HasDisplay keeps open, asked first above, stops the resets.)
     static readonly nint GlLibrary = OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl) ? gl : 0;
 
     static void OpenWindow()

@@ -115,8 +115,7 @@ public static class EditorScene
         var root = panels.inspector;
         foreach (var child in root.Transform.Children.ToList()) SceneObject.DestroyImmediate(child.SceneObject);
         Panel(root, PanelColor, 10f);
-        var files = Enumerable.Range(0, LevelLoader.LevelCount).Select(id => Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(id)))
-            .Where(File.Exists)
+        var files = Enumerable.Range(0, LevelLoader.ShippedLevelCount()).Select(LevelLoader.ShippedFile).Where(File.Exists)
             .Concat(Directory.Exists(SamplesFolder) ? Directory.GetFiles(SamplesFolder, "*.json").Order(StringComparer.Ordinal) : [])
             .Concat(PlayerLevels.Files()).Take(36).ToList();
         for (int i = 0; i < files.Count; i++)

@@ -83,7 +83,7 @@ public static class AutoplayRun
         }
         else
         {
-            string file = Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(settings.level));
+            string file = LevelLoader.ShippedFile(settings.level);
             if (settings.level >= 0 && settings.level < LevelLoader.LevelCount && !File.Exists(file)) return $"the file of level {settings.level} is missing: {file}";
             if (settings.level < 0 || settings.level >= levels) return $"there is no level {settings.level} (levels 0 to {levels - 1})";
         }
