@@ -7,6 +7,8 @@
 // point, against the same minute replayed from its level's start, which is what going back cost
 // without snapshots; opening it in the player with its snapshots taken on the way, against the
 // same pass without them; and one snapshot's take and restore, against one second of the replay.
+// And the command line's check (--verify: the run replayed with its three rewinds) against an
+// autoplay of the same run, each from a fresh engine.
 // Run: dotnet run -c Release --project bench/Stuntfall.Bench -- --filter '*BenchmarkReplay*'
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
@@ -36,15 +38,25 @@ public class BenchmarkReplay
     RunRecording longRecording = new();
     ReplayPlayer? player;
 
-    [GlobalSetup(Targets = [nameof(StepInFlight), nameof(StepInFlightUnrecorded), nameof(SeekToTheEnd)])]
+    static readonly AutoplaySettings recorded = new(0, aimProgress: 0.5f, seed: 1);
+
+    [GlobalSetup(Targets = [nameof(StepInFlight), nameof(StepInFlightUnrecorded), nameof(SeekToTheEnd), nameof(TheRunAutoplayed), nameof(TheRunVerified)])]
     public void Setup()
     {
         Stuntfall.Engine.Diagnostics.Log.ConsoleEnabled = false;
         folder = Path.Combine(Path.GetTempPath(), "stuntfall-bench-" + Guid.NewGuid().ToString("N"));
         Open();
         GameRandom.Seed(1);
-        AutoplayRun.Run(new AutoplaySettings(0, aimProgress: 0.5f, seed: 1));
+        AutoplayRun.Run(recorded);
         recording = RunRecorder.instance!.recording;
+    }
+
+    [IterationSetup(Targets = [nameof(TheRunAutoplayed), nameof(TheRunVerified)])]
+    public void FreshEngine()
+    {
+        Open();
+        GameRandom.Seed(1);
+        compiles.Start();
     }
 
     void Open() => LevelFlight.Open(folder);
@@ -172,6 +184,14 @@ public class BenchmarkReplay
     /// <summary>Seeks the recorded run from its start to its end: the level loads and every recorded frame runs.</summary>
     [Benchmark, BenchmarkCategory("Seek")]
     public bool SeekToTheEnd() => ReplayRun.Run(recording).matched;
+
+    /// <summary>The recorded run played again by the autoplay, from its level's load to its end: the baseline of the check.</summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("Verify")]
+    public float TheRunAutoplayed() => AutoplayRun.Run(recorded).simulatedSeconds;
+
+    /// <summary>The command line's check of the same run: replayed from its level's load, rewound three times, every hash compared.</summary>
+    [Benchmark, BenchmarkCategory("Verify")]
+    public bool TheRunVerified() => ReplayRun.Run(recording, ReplayRun.VerifyRewinds).matched;
 
     /// <summary>The minute's replay from its level's start to its end: going back without snapshots.</summary>
     [Benchmark(Baseline = true), BenchmarkCategory("SeekInTheMinute")]

@@ -3,7 +3,9 @@
 // autoplay to the dismount, slow motion off, 0.2 s on), then a hundred steps are timed. The levels
 // take their turn round after round, so a change in the machine's load falls on all of them alike;
 // each round's ratio compares steps timed seconds apart, and the table gives the medians over the
-// rounds. The first rounds only warm up: the runtime optimises the step's code over the first flights.
+// rounds, in wall time and in the stepping thread's processor time, which a busy machine disturbs
+// far less (the bound is checked on it). The first rounds only warm up: the runtime optimises the
+// step's code over the first flights.
 // dotnet run -c Release --project bench/Stuntfall.Bench -- --level-steps [--rounds 9] [--warmup 3] [--steps 100] [--levels 0,3,4,9]
 using System.Diagnostics;
 using Stuntfall.Engine.Hosting;
@@ -18,7 +20,7 @@ static class LevelStepCost
 {
     sealed record Options(int Rounds, int Warmup, int Steps, int[] Levels);
 
-    /// <summary>The budget's bound: no level's step in flight above this many of level 0's.</summary>
+    /// <summary>The bound: no level's step in flight above this many of level 0's (exit status 1 when one is).</summary>
     const double BoundRatio = 2.0;
 
     public static int Run(string[] args)
@@ -34,6 +36,7 @@ static class LevelStepCost
         var wall = levels.ToDictionary(l => l, _ => new Samples());
         var cpu = levels.ToDictionary(l => l, _ => new Samples());
         var bodies = new Dictionary<int, (int awake, int all, int joints)>();
+        var awakeAfter = new Dictionary<int, int>();
         string loadBefore = BenchWindow.LoadAverage();
         try
         {
@@ -45,6 +48,7 @@ static class LevelStepCost
                     LevelFlight.Launch(folder, level: level);
                     bodies[level] = CountBodies();
                     thisRound[level] = TimeSteps(options.Steps);
+                    awakeAfter[level] = CountBodies().awake;
                 }
                 if (round < options.Warmup) continue;
                 foreach (int level in levels)
@@ -62,14 +66,14 @@ static class LevelStepCost
         }
         Console.WriteLine($"one 0.02 s step in flight, {options.Steps} steps a level a round, {options.Rounds} rounds after {options.Warmup} of warm-up; " +
             $"{loadBefore} before, {BenchWindow.LoadAverage()} after");
-        Console.WriteLine("level  name                 wall µs  ratio (rounds' min–max)   cpu µs  ratio (rounds' min–max)   awake/all bodies  joints solved");
+        Console.WriteLine("level  name                 wall µs  ratio (rounds' min–max)   cpu µs  ratio (rounds' min–max)   bodies awake (at the end)/all  joints solved");
         foreach (int level in levels)
         {
             var (awake, all, joints) = bodies[level];
-            string flag = wall[level].MedianRatio > BoundRatio ? $"  above {BoundRatio:0.#}x" : "";
-            Console.WriteLine($"{level,5}  {Name(level),-19}  {wall[level]}  {cpu[level]}  {awake,8}/{all,-7}  {joints,13}{flag}");
+            string flag = cpu[level].MedianRatio > BoundRatio ? $"  above {BoundRatio:0.#}x" : "";
+            Console.WriteLine($"{level,5}  {Name(level),-19}  {wall[level]}  {cpu[level]}  {awake,11} ({awakeAfter[level],3})/{all,-7}  {joints,13}{flag}");
         }
-        return levels.Any(l => wall[l].MedianRatio > BoundRatio) ? 1 : 0;
+        return levels.Any(l => cpu[l].MedianRatio > BoundRatio) ? 1 : 0;
     }
 
     /// <summary>A level's times a step over the rounds, each with its ratio to level 0's in the same round.</summary>
@@ -98,7 +102,7 @@ static class LevelStepCost
         return (clock.Elapsed.TotalMicroseconds / steps, (ThreadCpu.Nanoseconds() - cpuStart) / 1000.0 / steps);
     }
 
-    // Awake bodies, all dynamic and kinematic bodies and joints in the solver when the timing starts.
+    // Awake bodies, all dynamic and kinematic bodies, and joints the solver works on.
     static (int awake, int all, int joints) CountBodies()
     {
         var world = PhysicsWorld.Current?.World;
@@ -150,20 +154,5 @@ static class LevelStepCost
             }
         }
         return new Options(rounds, warmup, steps, levels ?? Enumerable.Range(0, LevelScenes.Definitions().Length).ToArray());
-    }
-}
-
-static class ThreadCpu
-{
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    struct Timespec { public long Seconds, Nanoseconds; }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out Timespec value);
-
-    public static long Nanoseconds()
-    {
-        ClockGetTime(3, out var t);
-        return t.Seconds * 1_000_000_000L + t.Nanoseconds;
     }
 }

@@ -33,13 +33,17 @@ internal static class CommandLine
         new("--screenshot", "PATH", "window: write a PNG to PATH after the last frame (frame 90 unless --frames), then exit"),
         new("--scene", "NAME", "open the lab scene NAME instead of the menu (see below)"),
         new("--level", "N", "start in level N instead of the menu"),
-        new("--autoplay", null, "with --level: the level plays itself; headless, prints one JSON line and exits (3: not ended in 120 s)"),
-        new("--aim-progress", "P", "autoplay: release the dismount when the arrow reaches P (0 to 1)"),
-        new("--vehicle", "ID", "ride vehicle ID (stored as the chosen vehicle)"),
-        new("--ramp", "H", "ramp height H (0 to 1, stored)"),
+        new("--level-file", "FILE", "start in the level file FILE (a player's level) instead of the menu"),
+        new("--editor", "[FILE]", "open the level editor, on the level file FILE if given"),
+        new("--autoplay", null, "with --level or --level-file: the level plays itself; headless, prints one JSON line and exits (3: not ended in 120 s)"),
+        new("--aim-progress", "P", "with --autoplay: release the dismount when the arrow reaches P (0 to 1)"),
+        new("--vehicle", "ID", "with --level or --level-file: ride vehicle ID (stored as the chosen vehicle if it is bought; else for this launch only)"),
+        new("--ramp", "H", "with --level or --level-file: ramp height H (0 to 1, stored)"),
         new("--level-report", null, "with --headless: play every shipped level (or --level N) through an autoplay sweep, print a table; 1 if any fails"),
         new("--replay", "FILE", "play the recorded run FILE again (the data folder's replays/ keeps the last ones)"),
         new("--verify", null, "with --headless --replay: re-simulate the run; exit 0 when every hash matches, 1 when not"),
+        new("--icon", "PATH", "write the game's icon (256 pixels square) as a PNG to PATH and exit"),
+        new("--version", null, "print the game's version and exit"),
         new("--help", null, "print this text and exit"),
     };
 
@@ -72,6 +76,10 @@ internal static class CommandLine
                 return args[++i];
             }
 
+            // An option whose value may be left out: the next argument unless it is another option.
+            string? OptionalValue() =>
+                inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
+
             bool Switch()
             {
                 if (inline is not null) throw new UsageError($"{name} takes no value");
@@ -88,6 +96,8 @@ internal static class CommandLine
                 case "--screenshot": o = o with { ScreenshotPath = Text(name, Value()) }; break;
                 case "--scene": o = o with { Scene = LabName(Value(), labNames) }; break;
                 case "--level": o = o with { Level = Ranged(name, Value(), 0, Game.content.levels.LevelLoader.LevelCount - 1) }; break;
+                case "--level-file": o = o with { LevelFile = Text(name, Value()) }; break;
+                case "--editor": o = o with { Editor = true, EditorFile = OptionalValue() }; break;
                 case "--autoplay": o = o with { Autoplay = Switch() }; break;
                 case "--aim-progress": o = o with { AimProgress = Fraction(name, Value()) }; break;
                 case "--vehicle": o = o with { Vehicle = Ranged(name, Value(), 0, int.MaxValue) }; break;
@@ -95,18 +105,31 @@ internal static class CommandLine
                 case "--level-report": o = o with { LevelReport = Switch() }; break;
                 case "--replay": o = o with { Replay = Text(name, Value()) }; break;
                 case "--verify": o = o with { Verify = Switch() }; break;
+                case "--icon": o = o with { IconPath = Text(name, Value()) }; break;
+                case "--version": o = o with { Version = Switch() }; break;
                 case "--help": o = o with { Help = Switch() }; break;
                 default: throw new UsageError($"unknown option '{name}'");
             }
         }
         if (o.LevelReport && !o.Headless)
             throw new UsageError("--level-report runs headless: add --headless");
+        if (o.LevelFile is not null && o.Level is not null)
+            throw new UsageError("--level and --level-file each choose the level: give one");
+        if (o.Editor && (o.Level is not null || o.LevelFile is not null || o.Replay is not null || o.Scene is not null || o.Autoplay || o.LevelReport))
+            throw new UsageError("--editor opens the editor; it cannot be used with --level, --level-file, --replay, --scene, --autoplay or --level-report");
         if (o.LevelReport && (o.Autoplay || o.AimProgress is not null || o.Vehicle is not null || o.Ramp is not null || o.Frames is not null || o.Replay is not null))
-            throw new UsageError("--level-report chooses its own runs; it takes only --level, --seed and --data-dir");
-        if (o.Autoplay && o.Level is null)
-            throw new UsageError("--autoplay needs --level");
-        if (o.Replay is not null && (o.Level is not null || o.Scene is not null))
-            throw new UsageError("--replay plays its own level; it cannot be used with --level or --scene");
+            throw new UsageError("--level-report chooses its own runs; it takes only --level or --level-file, --seed and --data-dir");
+        if (o.Autoplay && o.Level is null && o.LevelFile is null)
+            throw new UsageError("--autoplay needs --level or --level-file");
+        // Settings of a level's run: without the run they would be silently ignored.
+        if (o.Level is null && o.LevelFile is null && o.Vehicle is not null)
+            throw new UsageError("--vehicle needs --level or --level-file");
+        if (o.Level is null && o.LevelFile is null && o.Ramp is not null)
+            throw new UsageError("--ramp needs --level or --level-file");
+        if (!o.Autoplay && o.AimProgress is not null)
+            throw new UsageError("--aim-progress needs --autoplay");
+        if (o.Replay is not null && (o.Level is not null || o.LevelFile is not null || o.Scene is not null))
+            throw new UsageError("--replay plays its own level; it cannot be used with --level, --level-file or --scene");
         if (o.Verify && (o.Replay is null || !o.Headless))
             throw new UsageError("--verify needs --headless and --replay");
         if (o.Headless && o.Replay is not null && !o.Verify)

@@ -28,10 +28,24 @@ internal sealed record CommandLineOptions
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Print the game's version and exit.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>Write the game's icon as a PNG here and exit (the release's desktop entry uses it).</summary>
+    public string? IconPath { get; init; }
+
     // Run options (--level, --autoplay and their settings) go below, one property each.
 
     /// <summary>Start in this level (0..19) instead of the menu.</summary>
     public int? Level { get; init; }
+
+    /// <summary>Play this level file (a player's level) instead of a shipped level.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>Open the level editor, on <see cref="EditorFile"/> when one is given.</summary>
+    public bool Editor { get; init; }
+
+    public string? EditorFile { get; init; }
 
     /// <summary>Let the level play itself: full gas, and the aim below if given.</summary>
     public bool Autoplay { get; init; }

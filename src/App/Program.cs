@@ -21,9 +21,15 @@ if (options.Help)
     Console.Out.Write(CommandLine.Usage(labs));
     return 0;
 }
+if (options.Version)
+{
+    Console.Out.WriteLine("stuntfall " + Stuntfall.Game.Scripts.replay.ReplayFormat.GameVersion);
+    return 0;
+}
+if (options.IconPath is { } iconPath) return WindowIcon.Write(iconPath, GameIcon.Draw);
 
 // The level report's runs are children of this process, each with a data folder of its own.
-if (options.LevelReport) return LevelReport.Execute(options.Level, options.Seed ?? 1);
+if (options.LevelReport) return LevelReport.Execute(options.Level, options.Seed ?? 1, options.LevelFile is { } reported ? Path.GetFullPath(reported) : null);
 
 int seed = options.Seed ?? Environment.TickCount;
 try
@@ -36,7 +42,9 @@ catch (Stuntfall.Engine.Storage.StorageUnavailableException e)
     Console.Error.WriteLine($"stuntfall: {e.Message}");
     return 1;
 }
-var asked = options.Level is { } startLevel ? new AutoplaySettings(startLevel, options.AimProgress, options.Vehicle, options.Ramp, seed) : null;
+string? levelFile = options.LevelFile is { } file ? Path.GetFullPath(file) : null;
+var asked = options.Level is not null || levelFile is not null
+    ? new AutoplaySettings(options.Level ?? 0, options.AimProgress, options.Vehicle, options.Ramp, seed, levelFile) : null;
 // A level or vehicle that does not exist is refused the same way in every host, before it opens.
 if (asked is not null && AutoplayRun.Problem(asked) is { } problem)
 {
@@ -63,13 +71,13 @@ if (!options.Headless && !RaylibHost.HasDisplay())
     Console.Error.WriteLine(RaylibHost.NoDisplayMessage);
     return 1;
 }
-int status = options.Verify && options.Replay is { } verified ? ReplayRun.Verify(verified)
+int status = options.Verify && options.Replay is { } verified ? ReplayRun.Verify(verified, options.Frames)
     : options.Headless && autoplay is not null ? AutoplayRun.Execute(autoplay)
     : RunHost();
-// What the run earned must be on the disk: a result that could not be kept is a failure.
+// What the run earned must be on the disk: progress that could not be kept is a failure.
 if (GameStartup.Shutdown() is { } refusal && status == 0)
 {
-    Console.Error.WriteLine($"stuntfall: what this run earned could not be saved: {refusal}");
+    Console.Error.WriteLine($"stuntfall: progress could not be saved: {refusal}");
     status = 1;
 }
 return status;
@@ -84,13 +92,14 @@ int RunHost()
     else
     {
         GameStartup.UseWindow();
-        host = new RaylibHost(new WindowRunOptions(options.ScreenshotPath));
+        host = new RaylibHost(new WindowRunOptions(options.ScreenshotPath, GameIcon.Draw));
     }
     var run = new HostOptions { FrameLimit = options.Headless ? options.Frames : options.WindowFrameLimit };
     return host.Run(run, () =>
     {
         if (watched is not null) ReplayPlayer.Start(watched);
-        else if (options.Level is { } level) AutoplayRun.LoadLevel(level, autoplay, options.Vehicle, options.Ramp);
+        else if (options.Editor) Stuntfall.Game.Scripts.editor.EditorScene.Open(options.EditorFile is { } edited ? Path.GetFullPath(edited) : null);
+        else if (asked is not null) AutoplayRun.LoadLevel(asked.level, autoplay, options.Vehicle, options.Ramp, levelFile);
         else GameStartup.LoadStartScene(options.Scene);
         if (endless) Console.Out.WriteLine(StartLine.Headless(options));
     });

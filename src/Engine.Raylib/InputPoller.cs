@@ -1,4 +1,4 @@
-// Copies the window's keyboard, mouse, first gamepad, typed text and focus into the engine's input state before each frame.
+// Copies the window's keyboard, mouse, first gamepad and typed text into the engine's input state before each frame.
 // Key taps and clicks shorter than a frame still count: the library queues key presses, and the
 // mouse button log counts clicks. The gamepad is read as it is at each frame.
 using System.Text;
@@ -43,7 +43,6 @@ internal sealed class InputPoller
     public void Poll()
     {
         HostInput.BeginFrame();
-        HostInput.SetWindowFocused(Rl.IsWindowFocused());
         // A tap shorter than a frame is down neither at this poll nor the last; the library's queue
         // of presses still has it, so it reads as pressed and released in this frame.
         for (int code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
@@ -71,6 +70,8 @@ internal sealed class InputPoller
         for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
         if (typed.Length > 0) HostInput.AddTypedText(typed.ToString());
+        if (Rl.IsFileDropped())
+            foreach (string path in Rl.GetDroppedFiles()) HostInput.AddDroppedFile(path);
     }
 
     static void PollGamepad()

@@ -13,6 +13,13 @@
 // source alpha) gives what its shapes drawn in turn give. A picture moved by whole pixels is an
 // exact copy; moved by part of a pixel it is sampled between texels, and once it comes to rest
 // there it is drawn again at that phase. The twin and the atlas take 80 MB with 4 samples.
+//
+// NOTE: a picture drawn at part of a pixel samples half a texel beyond its region. Its margin is
+// transparent, but the texel beyond it may be left over from a picture that was there before the
+// atlas was last emptied (a shelf's unused height, the end of a row): it showed as a one-pixel
+// hairline along moving clouds. So each bake clears a ring of one texel around its region too
+// (which holds only neighbours' transparent margins or unused room), and the atlas does not wrap,
+// so a region at its edge does not sample the opposite edge.
 using System.Numerics;
 using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -29,6 +36,9 @@ internal sealed unsafe class PictureCache : IDisposable
 
     /// <summary>Transparent pixels around a picture, so that its edge samples nothing of a neighbour.</summary>
     public const int Margin = 1;
+
+    // Texels cleared around each region when it is baked: what a sample between texels reaches.
+    const int Ring = 1;
 
     /// <summary>Pictures drawn into the atlas in one frame at most, so that a screen that changes all at once spreads the work.</summary>
     public const int BakesPerFrame = 24;
@@ -139,7 +149,9 @@ internal sealed unsafe class PictureCache : IDisposable
         if (gen == 0 || bind == 0 || storage == 0 || GraphicsQueries.Function("glad_glBlitFramebuffer") == 0) return false;
         atlasTexture = Rlgl.LoadTexture(null, atlasWidth, atlasHeight, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
         if (atlasTexture == 0) return false;
-        Rl.SetTextureFilter(new Raylib_cs.Texture2D { Id = atlasTexture, Width = atlasWidth, Height = atlasHeight, Mipmaps = 1 }, Raylib_cs.TextureFilter.Bilinear);
+        var texture = new Raylib_cs.Texture2D { Id = atlasTexture, Width = atlasWidth, Height = atlasHeight, Mipmaps = 1 };
+        Rl.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
+        Rl.SetTextureWrap(texture, Raylib_cs.TextureWrap.Clamp);
         atlasFramebuffer = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(atlasFramebuffer, atlasTexture, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
         uint renderbuffer = 0;
@@ -220,7 +232,7 @@ internal sealed unsafe class PictureCache : IDisposable
         Rlgl.EnableScissorTest();
         foreach (var entry in pending)
         {
-            Rlgl.Scissor(entry.X, entry.Y, entry.Width, entry.Height);
+            Rlgl.Scissor(entry.X - Ring, entry.Y - Ring, entry.Width + 2 * Ring, entry.Height + 2 * Ring);
             Rlgl.ClearScreenBuffers();
         }
         Rlgl.DisableScissorTest();
@@ -246,10 +258,11 @@ internal sealed unsafe class PictureCache : IDisposable
         int x0 = int.MaxValue, y0 = int.MaxValue, x1 = 0, y1 = 0;
         foreach (var entry in pending)
         {
-            (x0, y0) = (Math.Min(x0, entry.X), Math.Min(y0, entry.Y));
-            (x1, y1) = (Math.Max(x1, entry.X + entry.Width), Math.Max(y1, entry.Y + entry.Height));
+            (x0, y0) = (Math.Min(x0, entry.X - Ring), Math.Min(y0, entry.Y - Ring));
+            (x1, y1) = (Math.Max(x1, entry.X + entry.Width + Ring), Math.Max(y1, entry.Y + entry.Height + Ring));
             entry.Baked = true;
         }
+        (x0, y0, x1, y1) = (Math.Max(0, x0), Math.Max(0, y0), Math.Min(atlasWidth, x1), Math.Min(atlasHeight, y1));
         GraphicsQueries.Blit(twinFramebuffer, atlasFramebuffer, x0, y0, x1, y1, x0, y0);
         pending.Clear();
     }

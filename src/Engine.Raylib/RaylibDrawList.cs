@@ -1,4 +1,6 @@
-// IDrawList drawn with Raylib in one space (world or screen pixels; see DrawSpace).
+// IDrawList drawn with Raylib in one space (world or screen pixels; see DrawSpace). This file is
+// the tessellation: shapes into quads. Which of them are drawn from pictures is PictureGroups'
+// part, and sending them to the library in the painter's order is QuadSender's.
 //
 // Every shape is turned into quads in target pixels as it is given (a triangle is a quad with a
 // repeated corner), so rotation and the world's upward y need no special cases and translucent
@@ -28,7 +30,7 @@ namespace Stuntfall.Engine.Raylib;
 internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
 {
     // One corner of a quad, in target pixels.
-    struct Corner
+    internal struct Corner
     {
         public Vector2 Position;
         public Vector2 Uv;
@@ -36,7 +38,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     }
 
     // The quads of one shape: they share a clip and whether they hide what is behind.
-    struct Run
+    internal struct Run
     {
         public int First, Count;
         // The font's texture, for text.
@@ -50,38 +52,25 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     }
 
     readonly TextFont font;
-    readonly uint white;
+    internal readonly uint white;
     // Where translucent shapes sample: the atlas's white corner, or the white texture for the built-in font.
-    readonly uint translucentTexture;
-    readonly Vector2 translucentUv;
+    internal readonly uint translucentTexture;
+    internal readonly Vector2 translucentUv;
     Vector2[] scratch = new Vector2[256];
     Vector2[] ring = new Vector2[256];
     Vector2[] rimPoints = new Vector2[256], rimNormals = new Vector2[256], rimOffsets = new Vector2[256];
     uint[] rimColors = new uint[256];
     // A polygon's quads as point indices (see ConvexQuads).
     int[] polygonQuads = new int[1024];
-    Corner[] corners = new Corner[4096];
+    internal Corner[] corners = new Corner[4096];
     int cornerCount;
-    readonly List<Run> runs = new();
+    internal readonly List<Run> runs = new();
     // Clip rectangles in target pixels (x, y, width, height); index 0 is no clip.
-    readonly List<(int X, int Y, int W, int H)> clips = [(0, 0, 0, 0)];
+    internal readonly List<(int X, int Y, int W, int H)> clips = [(0, 0, 0, 0)];
     int clip;
     DrawSpace space = DrawSpace.Pixels();
-    // The runs of each owner marked by BeginPicture/EndPicture this frame, in order (see PictureCache).
-    struct Group
-    {
-        public object Owner;
-        public int FirstRun, EndRun;
-    }
-    readonly List<Group> groups = new();
-    object? openOwner;
-    int openFirstRun;
-    PictureCache? pictures;
-    // For each group of this frame, the picture it is drawn from (null: its shapes are sent) and the target pixel of its top-left corner.
-    PictureCache.Entry?[] pictureEntries = new PictureCache.Entry?[64];
-    Vector2[] pictureOrigins = new Vector2[64];
-    // Groups whose pictures are drawn into the atlas this frame.
-    readonly List<int> bakes = new();
+    // Which owner's runs these are, and which of them are drawn from pictures (see PictureGroups).
+    readonly PictureGroups pictures;
 
     /// <summary>What this list sent to the library since this was last reset.</summary>
     internal DrawStats Stats;
@@ -90,6 +79,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     public RaylibDrawList(TextFont font)
     {
         this.font = font;
+        pictures = new PictureGroups(this);
         white = Rlgl.GetTextureIdDefault();
         translucentTexture = font.IsBuiltIn ? white : font.TextureId;
         // NOTE: the atlas ends in a 3 x 3 white square; its middle texel stays white under bilinear filtering.
@@ -111,34 +101,20 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     /// Samples per pixel of the target for pictures (see PictureCache), or null to send every shape
     /// as it is (a supersampled screenshot). Set it before the frame's shapes.
     /// </summary>
-    public int? PictureSamples { get; set; }
+    public int? PictureSamples { get => pictures.Samples; set => pictures.Samples = value; }
 
     /// <summary>The picture atlas's size for the next cache made, or null for PictureCache.AtlasSize (tests make it small to fill it).</summary>
-    internal (int Width, int Height)? PictureAtlasSize { get; set; }
+    internal (int Width, int Height)? PictureAtlasSize { get => pictures.AtlasSize; set => pictures.AtlasSize = value; }
 
-    public void BeginPicture(object owner)
-    {
-        EndPicture();
-        openOwner = owner;
-        openFirstRun = runs.Count;
-    }
+    public void BeginPicture(object owner) => pictures.Begin(owner, runs.Count);
+
+    public void EndPicture() => pictures.End(runs.Count);
 
     /// <summary>Draws every picture again from the next frame on (the frame benchmark's worst case).</summary>
-    internal void RedrawPictures() => pictures?.Forget();
+    internal void RedrawPictures() => pictures.Redraw();
 
     /// <summary>Lets go of the picture atlas (before the window closes).</summary>
-    internal void ReleasePictures()
-    {
-        pictures?.Dispose();
-        pictures = null;
-    }
-
-    public void EndPicture()
-    {
-        if (openOwner is null) return;
-        if (runs.Count > openFirstRun) groups.Add(new Group { Owner = openOwner, FirstRun = openFirstRun, EndRun = runs.Count });
-        openOwner = null;
-    }
+    internal void ReleasePictures() => pictures.Release();
 
     public void FillRectangle(Vector2 center, Vector2 size, float rotationRadians, Color color)
     {
@@ -366,7 +342,7 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
     }
 
     /// <summary>Share of the target an opaque shape covers from which it is drawn without blending.</summary>
-    const float LargeShare = 1f / 64f;
+    internal const float LargeShare = 1f / 64f;
 
     /// <summary>The colour of the target where no shape covers it.</summary>
     public Raylib_cs.Color Background { get; set; }
@@ -403,320 +379,15 @@ internal sealed class RaylibDrawList : IDrawList, UI.ITextMeasurer
         veiledBackground = null;
         bool cleared = runs.Count == 0 || !Covers(runs[0]);
         EndPicture();
-        PreparePictures(skipFirstRun: !cleared);
+        pictures.Prepare(skipFirstRun: !cleared);
         if (cleared) Rl.ClearBackground(background);
-        var sender = new Sender(this);
-        // The painter's order. Large opaque shapes overwrite without blending (a blended pixel reads
-        // the target too), and so do the opaque shapes that follow them; translucent shapes and
-        // text blend, and so do small opaque shapes among them: the state changes, each one a draw
-        // call, stay few.
-        float large = TargetSize.X * TargetSize.Y * LargeShare;
-        bool blending = true, premultiplied = false;
-        int group = 0;
-        for (int i = 0; i < runs.Count; i++)
-        {
-            while (group < groups.Count && groups[group].EndRun <= i) group++;
-            if (group < groups.Count && groups[group].FirstRun == i && pictureEntries[group] is { } entry)
-            {
-                // The group's picture instead of its runs, blended as premultiplied colours.
-                if (!blending || !premultiplied)
-                {
-                    sender.Flush();
-                    if (!blending) Rlgl.EnableColorBlend();
-                    blending = premultiplied = true;
-                    SceneTarget.BlendPremultiplied();
-                }
-                sender.Picture(pictures!, pictureOrigins[group], entry);
-                i = groups[group].EndRun - 1;
-                continue;
-            }
-            var run = runs[i];
-            if (run.Count == 0) continue;
-            bool overwrite = run.Opaque && (!blending || run.Area >= large);
-            if (premultiplied)
-            {
-                sender.Flush();
-                SceneTarget.BlendStraight();
-                premultiplied = false;
-            }
-            if (overwrite == blending)
-            {
-                sender.Flush();
-                blending = !overwrite;
-                if (blending) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
-            }
-            sender.Send(run, plain: overwrite);
-        }
-        sender.Flush();
-        if (premultiplied) SceneTarget.BlendStraight();
-        if (!blending) Rlgl.EnableColorBlend();
-        sender.EndClip();
+        QuadSender.Paint(this, pictures);
         runs.Clear();
-        groups.Clear();
+        pictures.Clear();
         cornerCount = 0;
         clips.RemoveRange(1, clips.Count - 1);
         clip = 0;
     }
-
-    // Sends runs to the library's batch, counting the draw calls: a call ends where the texture or
-    // the clip changes, at the end of a pass, and where the batch is full.
-    struct Sender
-    {
-        readonly RaylibDrawList list;
-        uint texture;
-        int clip;
-        // open: between Begin and End; fresh: the next quad starts a draw call whatever its texture.
-        bool open, fresh;
-        // The colour and texture coordinate last sent; unknown until the first corner of the frame.
-        bool stateKnown;
-        uint rgba;
-        Vector2 texCoord;
-        // Added to every corner sent: a picture's shapes are drawn from its top-left pixel.
-        public Vector2 Offset;
-
-        public Sender(RaylibDrawList list)
-        {
-            this.list = list;
-            texture = 0;
-            clip = 0;
-            open = false;
-            fresh = true;
-            stateKnown = false;
-            rgba = 0;
-            texCoord = default;
-            Offset = default;
-        }
-
-        // plain: the shape samples the white texture (filling a large area, the atlas's mipmaps
-        // would make every pixel a trilinear lookup); else the atlas's white corner, like text.
-        public void Send(Run run, bool plain)
-        {
-            uint runTexture = run.Glyphs ? run.Texture : plain ? list.white : list.translucentTexture;
-            bool fixedUv = !run.Glyphs;
-            var uv = plain ? new Vector2(0.5f) : list.translucentUv;
-            UseClip(run.Clip);
-            int quads = run.Count / 4;
-            for (int q = 0; q < quads; q++)
-            {
-                StartQuad(runTexture);
-                int first = run.First + q * 4;
-                for (int k = 0; k < 4; k++)
-                {
-                    ref var corner = ref list.corners[first + k];
-                    Corner(corner.Position + Offset, fixedUv ? uv : corner.Uv, corner.Rgba);
-                }
-            }
-        }
-
-        /// <summary>A picture from the atlas with its top-left corner at this target pixel.</summary>
-        public void Picture(PictureCache pictures, Vector2 origin, PictureCache.Entry entry)
-        {
-            UseClip(0);
-            StartQuad(pictures.Texture);
-            var (topLeft, bottomRight) = pictures.Uv(entry);
-            var size = new Vector2(entry.Width, entry.Height);
-            Corner(origin, topLeft, uint.MaxValue);
-            Corner(origin + new Vector2(0f, size.Y), new Vector2(topLeft.X, bottomRight.Y), uint.MaxValue);
-            Corner(origin + size, bottomRight, uint.MaxValue);
-            Corner(origin + new Vector2(size.X, 0f), new Vector2(bottomRight.X, topLeft.Y), uint.MaxValue);
-            list.Stats.Pictures++;
-            if (list.MeasureCoverage)
-                list.Stats.BlendedPixels += CoveredArea(origin, origin + new Vector2(0f, size.Y), origin + size, origin + new Vector2(size.X, 0f), list.TargetSize);
-        }
-
-        void UseClip(int index)
-        {
-            if (index == clip) return;
-            SetScissor(index);
-            clip = index;
-            list.Stats.ClipChanges++;
-        }
-
-        // Opens a draw call with this texture where the last one had another, and room for a quad.
-        void StartQuad(uint quadTexture)
-        {
-            if (!open || texture != quadTexture)
-            {
-                if (open) Rlgl.End();
-                if (fresh || texture != quadTexture) list.Stats.DrawCalls++;
-                fresh = false;
-                Rlgl.SetTexture(quadTexture);
-                Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-                texture = quadTexture;
-                open = true;
-            }
-            // A full batch is drawn and the quad starts the next one.
-            if (BatchCalls.CheckLimit(4)) list.Stats.DrawCalls++;
-            list.Stats.Vertices += 4;
-        }
-
-        void Corner(Vector2 position, Vector2 uv, uint c)
-        {
-            // The library keeps the colour and texture coordinate for the corners that follow:
-            // they are sent only where they change.
-            if (!stateKnown || c != rgba)
-            {
-                BatchCalls.Color(c);
-                rgba = c;
-            }
-            if (!stateKnown || uv != texCoord)
-            {
-                BatchCalls.TexCoord(uv.X, uv.Y);
-                texCoord = uv;
-            }
-            stateKnown = true;
-            BatchCalls.Vertex(position.X, position.Y);
-        }
-
-        /// <summary>Draws what the batch holds: the end of a pass, before its state changes.</summary>
-        public void Flush()
-        {
-            if (open) Rlgl.End();
-            open = false;
-            Rlgl.SetTexture(0);
-            Rlgl.DrawRenderBatchActive();
-            fresh = true;
-        }
-
-        public void EndClip()
-        {
-            if (clip != 0) Rl.EndScissorMode();
-            clip = 0;
-        }
-
-        void SetScissor(int index)
-        {
-            if (open) Rlgl.End();
-            open = false;
-            fresh = true;
-            if (index == 0) { Rl.EndScissorMode(); return; }
-            var (x, y, w, h) = list.clips[index];
-            Rl.BeginScissorMode(x, y, w, h);
-        }
-    }
-
-    /// <summary>
-    /// Fewest corners a group needs for a picture: one quad. A picture costs a quad too, and among
-    /// other pictures it spares a change of blending; but a large single quad stays a shape, since
-    /// an opaque one overwrites more cheaply than a picture blends.
-    /// </summary>
-    const int PictureMinCorners = 4;
-
-    // Decides for each group of the frame whether it is drawn from the atlas, drawing into the atlas
-    // the groups seen the same in this frame and the last (see PictureCache). Runs before the clear.
-    // skipFirstRun: the first run stands in for the clear, so it must be sent as it is.
-    void PreparePictures(bool skipFirstRun)
-    {
-        if (pictureEntries.Length < groups.Count)
-        {
-            pictureEntries = new PictureCache.Entry?[groups.Count * 2];
-            pictureOrigins = new Vector2[groups.Count * 2];
-        }
-        Array.Clear(pictureEntries, 0, groups.Count);
-        if (PictureSamples is not { } samples || groups.Count == 0) return;
-        if (pictures is null || samples != pictures.Samples)
-        {
-            pictures?.Dispose();
-            pictures = new PictureCache(samples, PictureAtlasSize);
-        }
-        pictures.BeginFrame();
-        const float Phase = 1f / 64f;
-        for (int g = 0; g < groups.Count; g++)
-        {
-            var group = groups[g];
-            var entry = pictures.For(group.Owner);
-            bool eligible = Describe(group, out ulong hash, out var anchor, out var min, out var max) && !(skipFirstRun && group.FirstRun == 0);
-            bool stable = entry.SeenFrame == pictures.Frame - 1 && entry.Hash == hash;
-            bool atRest = stable && entry.Anchor == anchor;
-            (entry.Hash, entry.Anchor, entry.SeenFrame) = (hash, anchor, pictures.Frame);
-            if (!eligible) continue;
-            if (entry.Baked && entry.BakedHash == hash)
-            {
-                // Moved by whole pixels the picture is a copy; by part of one it is drawn again once at rest.
-                var moved = anchor - entry.BakedAnchor;
-                var phase = moved - new Vector2(MathF.Round(moved.X), MathF.Round(moved.Y));
-                if (!atRest || (MathF.Abs(phase.X) <= Phase && MathF.Abs(phase.Y) <= Phase))
-                {
-                    pictureEntries[g] = entry;
-                    pictureOrigins[g] = entry.BakedOrigin + moved;
-                    continue;
-                }
-            }
-            if (!stable) continue;
-            var origin = new Vector2(MathF.Floor(min.X), MathF.Floor(min.Y)) - new Vector2(PictureCache.Margin);
-            int width = (int)MathF.Ceiling(max.X) + PictureCache.Margin - (int)origin.X;
-            int height = (int)MathF.Ceiling(max.Y) + PictureCache.Margin - (int)origin.Y;
-            if (!pictures.Reserve(entry, width, height)) continue;
-            (entry.BakedHash, entry.BakedAnchor, entry.BakedOrigin) = (hash, anchor, origin);
-            pictureEntries[g] = entry;
-            pictureOrigins[g] = origin;
-            bakes.Add(g);
-        }
-        if (bakes.Count == 0) return;
-        // The reserved pictures' shapes, each at its place in the atlas's multisampled twin.
-        pictures.BeginBakes();
-        var bake = new Sender(this);
-        foreach (int g in bakes)
-        {
-            var entry = pictureEntries[g]!;
-            bake.Offset = new Vector2(entry.X, entry.Y) - pictureOrigins[g];
-            for (int r = groups[g].FirstRun; r < groups[g].EndRun; r++)
-                if (runs[r].Count > 0) bake.Send(runs[r], plain: false);
-        }
-        bake.Flush();
-        pictures.EndBakes();
-        Stats.Bakes += bakes.Count;
-        bakes.Clear();
-    }
-
-    // What a group's shapes are, relative to its first corner, as a hash; where that corner is and
-    // the box around them. False when the group cannot be a picture: clipped, too small to gain from
-    // one, or larger than PictureCache.LargestSide.
-    bool Describe(in Group group, out ulong hash, out Vector2 anchor, out Vector2 min, out Vector2 max)
-    {
-        hash = 14695981039346656037UL;
-        anchor = default;
-        min = new Vector2(float.MaxValue);
-        max = new Vector2(float.MinValue);
-        bool eligible = true, first = true;
-        int count = 0;
-        for (int r = group.FirstRun; r < group.EndRun; r++)
-        {
-            var run = runs[r];
-            if (run.Count == 0) continue;
-            if (run.Clip != 0) eligible = false;
-            hash = Mix(hash, run.Texture);
-            hash = Mix(hash, (uint)run.Count << 2 | (run.Glyphs ? 1u : 0u) | (run.Opaque ? 2u : 0u));
-            for (int c = run.First; c < run.First + run.Count; c++)
-            {
-                ref var corner = ref corners[c];
-                if (first)
-                {
-                    anchor = corner.Position;
-                    first = false;
-                }
-                // Corners to a 256th of a pixel, so that a move leaves the same shapes.
-                var relative = (corner.Position - anchor) * 256f;
-                hash = Mix(hash, (uint)(int)MathF.Round(relative.X));
-                hash = Mix(hash, (uint)(int)MathF.Round(relative.Y));
-                if (run.Glyphs)
-                {
-                    hash = Mix(hash, BitConverter.SingleToUInt32Bits(corner.Uv.X));
-                    hash = Mix(hash, BitConverter.SingleToUInt32Bits(corner.Uv.Y));
-                }
-                hash = Mix(hash, corner.Rgba);
-                min = Vector2.Min(min, corner.Position);
-                max = Vector2.Max(max, corner.Position);
-            }
-            count += run.Count;
-        }
-        const int Room = PictureCache.LargestSide - 2 * PictureCache.Margin - 2;
-        var size = max - min;
-        if (count == 4 && size.X * size.Y >= TargetSize.X * TargetSize.Y * LargeShare) return false;
-        return eligible && count >= PictureMinCorners && size.X <= Room && size.Y <= Room;
-    }
-
-    static ulong Mix(ulong hash, uint value) => (hash ^ value) * 1099511628211UL;
 
     /// <summary>Segments that keep a circle of this radius in pixels within a fifth of a pixel of round.</summary>
     internal static int Segments(float radiusPixels)

@@ -38,7 +38,7 @@ public static class GameStartup
         Scripts.replay.RunRecorder.Finished = run =>
         {
             Scripts.replay.RunRecording? best = null;
-            try { best = Scripts.replay.RunHistory.Best(run.level); }
+            try { best = Scripts.replay.RunHistory.BestOf(run); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or Engine.Storage.StorageUnavailableException) { }
             Scripts.replay.RunHistory.SaveQuietly(run);
             Scripts.replay.RunSummaryPanel.Show(run, best);

@@ -79,10 +79,30 @@ public class CommandLineTests
     [InlineData("--verify needs --headless and --replay", "--headless", "--verify")]
     [InlineData("--verify needs --headless and --replay", "--replay", "a.sfreplay", "--verify")]
     [InlineData("--headless with --replay needs --verify; without --headless the replay plays in the window", "--headless", "--replay", "a.sfreplay")]
-    [InlineData("--replay plays its own level; it cannot be used with --level or --scene", "--replay", "a.sfreplay", "--level", "0")]
+    [InlineData("--replay plays its own level; it cannot be used with --level, --level-file or --scene", "--replay", "a.sfreplay", "--level", "0")]
+    [InlineData("--level and --level-file each choose the level: give one", "--level", "0", "--level-file", "a.json")]
+    [InlineData("--autoplay needs --level or --level-file", "--autoplay")]
+    [InlineData("--editor opens the editor; it cannot be used with --level, --level-file, --replay, --scene, --autoplay or --level-report", "--editor", "a.json", "--level", "0")]
     [InlineData("--replay needs a value", "--replay")]
+    [InlineData("--vehicle needs --level or --level-file", "--vehicle", "2")]
+    [InlineData("--vehicle needs --level or --level-file", "--headless", "--vehicle", "2", "--frames", "10")]
+    [InlineData("--ramp needs --level or --level-file", "--ramp", "0.5")]
+    [InlineData("--aim-progress needs --autoplay", "--level", "0", "--aim-progress", "0.4")]
+    [InlineData("--aim-progress needs --autoplay", "--headless", "--aim-progress", "0.4")]
     public void BadArgumentsAreRefusedWithAReason(string expected, params string[] args) =>
         Assert.Equal(expected, Invalid(args));
+
+    [Theory]
+    [InlineData(null, "--editor")]
+    [InlineData(null, "--editor", "--seed", "3")]
+    [InlineData("mine.json", "--editor", "mine.json")]
+    [InlineData("mine.json", "--editor=mine.json")]
+    public void TheEditorsFileMayBeLeftOut(string? file, params string[] args)
+    {
+        var options = CommandLine.Parse(args, ["first"]).Options!;
+        Assert.True(options.Editor);
+        Assert.Equal(file, options.EditorFile);
+    }
 
     [Fact]
     public void UsageNamesEveryOptionAndEveryLab()

@@ -121,10 +121,9 @@ public class DataFolderProcessTests
     // A disk with no room left: the run's pay cannot be kept, and the run says so and fails
     // instead of reporting success. A small memory-backed file system, filled up, stands in
     // for the full disk (mounting it needs root, in a mount namespace of the run's own).
-    [Fact]
+    [RootFact]
     public void ARunOnAFullDiskExitsNonZeroSayingItsPayWasNotSaved()
     {
-        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return;
         using var root = new TemporaryFolder();
         string data = Path.Combine(root.Path, "full");
         Directory.CreateDirectory(data);
@@ -135,7 +134,7 @@ public class DataFolderProcessTests
             launcher: ["unshare", "-m", "sh", "-c", fill, "sh"]);
 
         Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}: {result.StandardError}");
-        Assert.Contains(result.ErrorLines, line => line.StartsWith("stuntfall: what this run earned could not be saved: ") && line.Contains("No space left"));
+        Assert.Contains(result.ErrorLines, line => line.StartsWith("stuntfall: progress could not be saved: ") && line.Contains("No space left"));
         Assert.DoesNotContain("Unhandled", result.StandardError);
     }
 
@@ -147,15 +146,22 @@ public class DataFolderProcessTests
             .Select(seed => StuntfallProcess.Run(["--headless", "--level", "0", "--autoplay", "--seed", seed.ToString(), "--data-dir", data.Path]))
             .ToArray();
 
-        int earned = 0;
+        int earned = 0, best = 0;
         foreach (var result in results)
         {
             Assert.True(result.ExitCode == 0, result.StandardError);
             using var report = JsonDocument.Parse(result.StandardOutput);
-            earned += report.RootElement.GetProperty("totalMoneyEarned").GetInt32();
+            int pay = report.RootElement.GetProperty("totalMoneyEarned").GetInt32();
+            earned += pay;
+            best = Math.Max(best, pay);
         }
         Assert.True(earned > 0);
         using var store = JsonDocument.Parse(File.ReadAllText(Path.Combine(data.Path, "store.json")));
-        Assert.Equal(earned, store.RootElement.GetProperty("ints").GetProperty("money").GetInt32());
+        var ints = store.RootElement.GetProperty("ints");
+        Assert.Equal(earned, ints.GetProperty("money").GetInt32());
+        // Counters are additions like money; the level's best kept run is the best-paid of all.
+        Assert.Equal(results.Length, ints.GetProperty("accInters_request").GetInt32());
+        var kept = Stuntfall.Game.Scripts.replay.RunHistory.Load(Path.Combine(data.Path, "replays", "best-level00.sfreplay"), anyGameVersion: true);
+        Assert.Equal(best, kept.outcome.totalMoneyEarned);
     }
 }

@@ -13,11 +13,13 @@ internal sealed partial class GameWindow : IDisposable
     const string FirstFrame = "window open, first frame drawn", ScreenshotSaved = "screenshot saved to ";
 
     readonly Process process;
+    readonly IDisposable display;
     readonly List<string> lines = new();
 
-    GameWindow(Process process)
+    GameWindow(Process process, IDisposable display)
     {
         this.process = process;
+        this.display = display;
         process.OutputDataReceived += (_, e) => Add(e.Data);
         process.ErrorDataReceived += (_, e) => Add(e.Data);
         process.BeginOutputReadLine();
@@ -34,7 +36,14 @@ internal sealed partial class GameWindow : IDisposable
     /// <summary>Starts the game, waits for its first frame and its window, and gives that window the keyboard.</summary>
     public static GameWindow Open(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var game = new GameWindow(StuntfallProcess.StartWindow(args, environment));
+        var display = WindowTestEnvironment.HoldDisplay();
+        GameWindow game;
+        try { game = new GameWindow(StuntfallProcess.StartWindow(args, environment), display); }
+        catch
+        {
+            display.Dispose();
+            throw;
+        }
         try
         {
             game.WaitForLine(l => l.StartsWith(FirstFrame), "the first frame");
@@ -84,6 +93,22 @@ internal sealed partial class GameWindow : IDisposable
         return Until(() => condition(last = Screenshot()) ? last : null, what);
     }
 
+    /// <summary>
+    /// Takes screenshots until <paramref name="probe"/> finds what it looks for, the same in two
+    /// screenshots in a row: a fade or a move has ended, so a button found is there to be clicked.
+    /// </summary>
+    public T WaitForSteady<T>(Func<PngImage, T?> probe, string what) where T : struct
+    {
+        T? last = null;
+        return Until<T?>(() =>
+        {
+            var now = probe(Screenshot());
+            var steady = now is { } found && last is { } before && found.Equals(before) ? now : null;
+            last = now;
+            return steady;
+        }, what) ?? throw new InvalidOperationException(what);
+    }
+
     /// <summary>Moves the pointer to a point of the window (waiting until it is there) and clicks, press and release at once.</summary>
     public void Click(int x, int y)
     {
@@ -109,6 +134,14 @@ internal sealed partial class GameWindow : IDisposable
     public void Focus()
     {
         Run("windowfocus", "--sync", Id);
+    }
+
+    /// <summary>The window's position on the screen and its size, as the X server has them.</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        var values = Run("getwindowgeometry", "--shell", Id).Split('\n')
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
     void MoveTo(int x, int y) => Run("mousemove", "--window", Id, "--sync", x.ToString(), y.ToString());
@@ -168,5 +201,6 @@ internal sealed partial class GameWindow : IDisposable
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.WaitForExit();
         process.Dispose();
+        display.Dispose();
     }
 }

@@ -107,6 +107,8 @@ public sealed class HostileFileProcessTests : IDisposable
         Assert.True(result.ExitCode == 0, result.StandardError);
         Assert.False(Directory.Exists(home));
         Assert.Contains(result.ErrorLines, l => l.StartsWith("warning: the home folder") && l.Contains(temporary));
-        Assert.True(File.Exists(Path.Combine(temporary, "stuntfall-" + Environment.UserName, "store.json")));
+        string fallback = Path.Combine(temporary, "stuntfall-" + Environment.UserName);
+        Assert.True(File.Exists(Path.Combine(fallback, "store.json")));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(fallback));
     }
 }

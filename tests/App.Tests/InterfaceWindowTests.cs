@@ -26,14 +26,12 @@ public class InterfaceWindowTests
     {
         using var folder = new TemporaryFolder();
         using var game = PlayLevel0(folder);
-        var before = game.WaitForScreen(s => PauseButton(s) is not null, "the pause button");
-        Assert.False(IsDark(PausePanel(before)), "the sky should show where the pause panel will be");
-        var pause = PauseButton(before)!.Value;
+        // Found where it stays (the HUD's fade in has ended), with the sky where the panel will be.
+        var pause = game.WaitForSteady(s => IsDark(PausePanel(s)) ? null : Pixel(s, PauseButton(s)), "the pause button");
 
         game.Click(pause.X, pause.Y);
-        var paused = game.WaitForScreen(s => IsDark(PausePanel(s)) && ContinueButton(s) is not null, "the pause panel after a fast click on pause");
+        var resume = game.WaitForSteady(s => IsDark(PausePanel(s)) ? Pixel(s, ContinueButton(s)) : null, "the pause panel after a fast click on pause");
 
-        var resume = ContinueButton(paused)!.Value;
         game.Click(resume.X, resume.Y);
         game.WaitForScreen(s => !IsDark(PausePanel(s)), "the pause panel gone after a fast click on Continue");
     }
@@ -52,7 +50,7 @@ public class InterfaceWindowTests
         game.WaitForLine(l => l == "the window is out of focus: the sound is muted", "the game muting as the focus goes", from);
         game.Focus();
         game.WaitForLine(l => l == "the window is back in focus", "the game seeing the focus back", from);
-        game.WaitForScreen(s => IsDark(PausePanel(s)) && ContinueButton(s) is not null, "the pause menu on the return");
+        game.WaitForSteady(s => IsDark(PausePanel(s)) ? Pixel(s, ContinueButton(s)) : null, "the pause menu on the return");
     }
 
     // Level 0 in its own window and data folder; disposing it ends the game.
@@ -67,6 +65,10 @@ public class InterfaceWindowTests
     static (int X, int Y)? PauseButton(PngImage s) => Centre(s, IsDark, 0, 0, s.Height / 6, s.Height / 6, 1000);
 
     static (int X, int Y)? ContinueButton(PngImage s) => Centre(s, IsButtonGreen, s.Width / 3, s.Height / 4, s.Width * 2 / 3, s.Height * 55 / 100, 2000);
+
+    // A point found and the colour there: the same in two screenshots once nothing moves or fades there.
+    static (int X, int Y, (byte R, byte G, byte B) Colour)? Pixel(PngImage s, (int X, int Y)? at) =>
+        at is { } p ? (p.X, p.Y, s[p.X, p.Y]) : null;
 
     static (byte R, byte G, byte B) TopPanel(PngImage s) => s[s.Width / 3, s.Height / 10];
 

@@ -16,6 +16,43 @@ public class ProgramTests
         Assert.Equal("", result.StandardOutput);
     }
 
+    [Fact]
+    public void ALevelFilePlaysItselfHeadlessAndAMissingOneIsRefused()
+    {
+        using var data = new TemporaryFolder();
+        string sample = Path.Combine(AppContext.BaseDirectory, "content", "levels", "samples", "editor-sample.json");
+        var result = StuntfallProcess.Run(["--headless", "--level-file", sample, "--autoplay", "--aim-progress", "0.5", "--seed", "3", "--data-dir", data.Path]);
+        Assert.True(result.ExitCode == 0, result.StandardError);
+        Assert.Contains("\"ended\":true", result.StandardOutput);
+        var missing = StuntfallProcess.Run(["--headless", "--level-file", Path.Combine(data.Path, "none.json"), "--autoplay", "--data-dir", data.Path]);
+        Assert.Equal(2, missing.ExitCode);
+        Assert.Contains("there is no level file", missing.StandardError);
+    }
+
+    // The release names its archive with the version and puts the icon file beside its desktop entry:
+    // both come from the program itself, without a window.
+    [Fact]
+    public void VersionAndIconFileComeFromTheProgramWithoutAWindow()
+    {
+        var version = StuntfallProcess.Run(["--version"], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.Equal(0, version.ExitCode);
+        Assert.Matches(@"^stuntfall \d+\.\d+\.\d+\S*\n$", version.StandardOutput);
+
+        using var folder = new TemporaryFolder();
+        string icon = Path.Combine(folder.Path, "stuntfall.png");
+        var written = StuntfallProcess.Run(["--icon", icon], new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(written.ExitCode == 0, written.StandardError);
+        var image = PngImage.Read(icon);
+        Assert.Equal((256, 256), (image.Width, image.Height));
+        var (sky, soil) = (image[128, 12], image[128, 244]);
+        Assert.True(sky.B > sky.R + 60, $"the top of the icon should be sky, is {sky}");
+        Assert.True(soil.R > soil.B + 20, $"the bottom of the icon should be soil, is {soil}");
+
+        var refused = StuntfallProcess.Run(["--icon", Path.Combine(folder.Path, "no-such-folder", "icon.png")]);
+        Assert.Equal(1, refused.ExitCode);
+        Assert.StartsWith("stuntfall: cannot write the icon to ", refused.StandardError);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(15)]

@@ -15,6 +15,10 @@ public class ReplayProcessTests
         var verified = StuntfallProcess.Run(["--headless", "--replay", run, "--verify", "--data-dir", other.Path]);
         Assert.True(verified.ExitCode == 0, verified.StandardError);
         Assert.Contains("the replay matches", verified.StandardOutput);
+        // The check runs in the headless host: a frame limit ends it there, unverified.
+        var cut = StuntfallProcess.Run(["--headless", "--replay", run, "--verify", "--frames", "90", "--data-dir", other.Path]);
+        Assert.Equal(1, cut.ExitCode);
+        Assert.Contains("the replay ended after 2 of", cut.StandardError);
 
         var bytes = File.ReadAllBytes(run);
         bytes[^5] ^= 0xFF;
@@ -36,6 +40,7 @@ public class ReplayProcessTests
         string run = Assert.Single(Directory.GetFiles(Path.Combine(data.Path, "replays"), "run-*.sfreplay"));
 
         using var other = new TemporaryFolder();
+        using var display = WindowTestEnvironment.HoldDisplay();
         using var game = StuntfallProcess.Launch(["--replay", run, "--data-dir", other.Path]);
         string? verdict = null;
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(120);

@@ -7,6 +7,7 @@ public class WindowTests
     public void ScreenshotShowsTheFirstScene()
     {
         using var folder = new TemporaryFolder();
+        using var display = WindowTestEnvironment.HoldDisplay();
         string shot = Path.Combine(folder.Path, "shot.png");
         var result = StuntfallProcess.Run(["--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(folder.Path, "data")]);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.StandardError}");
@@ -29,6 +30,25 @@ public class WindowTests
         using var game = GameWindow.Open(["--data-dir", folder.Path, "--seed", "1"]);
         game.Signal(15);
         Assert.Equal(0, game.WaitForExit());
+    }
+
+    // A window moved and resized opens there again at the next launch; one whose place is off every
+    // monitor opens centred (the rule itself: WindowPlacementTests).
+    [XdotoolWindowFact]
+    public void RelaunchingOpensTheWindowWhereAndAsLargeAsItWasLeft()
+    {
+        using var folder = new TemporaryFolder();
+        string[] args = ["--data-dir", folder.Path, "--seed", "1"];
+        using (var first = GameWindow.Open(args))
+        {
+            GameWindow.Run("windowsize", "--sync", first.Id, "900", "600");
+            GameWindow.Run("windowmove", "--sync", first.Id, "100", "50");
+            first.Until(() => first.Geometry() == (100, 50, 900, 600) ? "" : null, "the window moved and resized");
+            first.Signal(15);
+            Assert.Equal(0, first.WaitForExit());
+        }
+        using (var second = GameWindow.Open(args))
+            Assert.Equal((100, 50, 900, 600), second.Geometry());
     }
 
     // Colours of a coarse grid, each channel quantised to 32 levels.

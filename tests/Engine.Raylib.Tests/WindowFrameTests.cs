@@ -309,6 +309,52 @@ public sealed class WindowFrameTests
         });
     }
 
+    // After the atlas is emptied, a small picture takes the place of a large one: the texels just
+    // beyond its region still hold the large one. Drawn while moving (between texels) its edges
+    // sample half a texel beyond the region, and showed that old picture as a hairline.
+    [WindowFact]
+    public void AMovingPictureShowsNothingOfThePictureThatWasThereBefore()
+    {
+        InWindow(true, (frame, list) =>
+        {
+            list.PictureAtlasSize = (100, 100);
+            float radius = 45f, x = 80f;
+            var colour = Blue;
+            Layer(0, l => l.FillGradientRectangle(new Vector2(160, 100), new Vector2(320, 200), Red, Yellow));
+            Layer(1, l => l.FillCircle(new Vector2(x, 100), radius, colour));
+            GameLoop.Begin();
+            GameLoop.Frame(1f / 60f);
+            Draw(frame, list);
+            Assert.Equal(1, Draw(frame, list).Pictures);   // the large circle fills the atlas's corner
+
+            // A small translucent one in its place once the atlas is emptied.
+            (radius, colour) = (20f, new Color(1f, 1f, 1f, 0.5f));
+            list.RedrawPictures();
+            Draw(frame, list);
+            Draw(frame, list);
+            Assert.Equal((1, 1), (list.Stats.Pictures, list.Stats.Bakes));
+            // Moving by part of a pixel each frame, it is drawn from the atlas between texels: its own
+            // edge is a resampled copy, but two pixels off the circle nothing may differ from its shapes.
+            for (int i = 0; i < 4; i++)
+            {
+                x += 0.37f;
+                var fromPictures = Read(frame);
+                Assert.True(list.Stats.Pictures > 0, list.Stats.ToString());
+                frame.UsePictures = false;
+                var fromShapes = Read(frame);
+                frame.UsePictures = true;
+                for (int p = 0; p < fromShapes.Length; p++)
+                {
+                    var (px, py) = (p % Width, p / Width);
+                    if (Vector2.Distance(new Vector2(px + 0.5f, py + 0.5f), new Vector2(x, 100f)) < radius + 2f) continue;
+                    int d = Math.Max(Math.Abs(fromShapes[p].R - fromPictures[p].R),
+                        Math.Max(Math.Abs(fromShapes[p].G - fromPictures[p].G), Math.Abs(fromShapes[p].B - fromPictures[p].B)));
+                    Assert.True(d <= 3, $"at ({px}, {py}) off the circle at x {x}: {fromPictures[p]} from pictures, {fromShapes[p]} from shapes");
+                }
+            }
+        });
+    }
+
     // Draws a frame into the window and returns what the draw list sent.
     static DrawStats Draw(WindowFrame frame, RaylibDrawList list)
     {
@@ -353,6 +399,7 @@ public sealed class WindowFrameTests
     {
         // Under CI every window test runs: without a display it fails here, before the window library would crash.
         Assert.True(RaylibHost.HasDisplay(), "no X server answers: window tests need a display (.ci/run starts a virtual screen)");
+        using var display = WindowTestEnvironment.HoldDisplay();
         EngineState.Reset();
         RaylibHost.SetWindowFlags(vsync: false, multisampled);
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -378,7 +425,8 @@ public sealed class WindowFrameTests
     // opens and unloads it when it closes, and a later window whose context comes up without its
     // functions (seen on a loaded machine) keeps calling the addresses it loaded for the first;
     // with the library still there they stay valid, so such a window is found and opened again
-    // instead of crashing the test process.
+    // instead of crashing the test process. (An X server that resets between windows turns one
+    // away like that; the connection HasDisplay keeps open, asked first above, stops the resets.)
     static readonly nint GlLibrary = OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl) ? gl : 0;
 
     static void OpenWindow()

@@ -20,6 +20,51 @@ public sealed class GameStartupTests : GameTestBase
         Assert.Equal(7, onDisk.GetInt("shutdown-test"));
     }
 
+    sealed class FullDisk : Disk
+    {
+        public volatile bool Full = true;
+
+        public override void Replace(string path, ReadOnlySpan<byte> bytes)
+        {
+            if (Full) throw new IOException($"No space left on device : '{path}'");
+            base.Replace(path, bytes);
+        }
+    }
+
+    // The disk fills up while the game runs: the player is told once in the window, the writes
+    // stay queued, and quitting says what could not be kept; with room again nothing is lost.
+    [Fact]
+    public void AFullDiskIsToldOnceOnScreenAndQuittingSaysWhatCouldNotBeSaved()
+    {
+        using var data = new TempFolder();
+        GameStartup.Initialize(1, data.Path, null);
+        Game.Scripts.economy.DiskRefusalNotice.Install();
+        var disk = new FullDisk();
+        using (DiskWriter.UseDisk(disk))
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                PersistentStore.AddInt("refusal-test", 100);
+                PersistentStore.Flush();
+                HeadlessHost.Step();
+            }
+            var dialog = Game.Scripts.ui.DialogWindow.instance;
+            Assert.True(dialog is { IsShown: true }, "the refusal was not shown");
+            Assert.Equal(Game.Scripts.ui.Localization.GetWord("DiskRefused"), dialog.dialogText!.Text);
+            dialog.HideWindow();
+            PersistentStore.AddInt("refusal-test", 100);
+            PersistentStore.Flush();
+            HeadlessHost.Step();
+            HeadlessHost.Step();
+            Assert.False(dialog.IsShown);
+
+            Assert.Contains("No space left on device", GameStartup.Shutdown());
+            disk.Full = false;
+            Assert.Null(GameStartup.Shutdown());
+        }
+        Assert.Equal(400, new KeyValueStore(Path.Combine(data.Path, KeyValueStore.FileName)).GetInt("refusal-test"));
+    }
+
     /// <summary>A disk whose every write waits until it is opened; it notes which threads wrote.</summary>
     sealed class StuckDisk : Disk
     {

@@ -24,6 +24,25 @@ internal static class WindowTestEnvironment
     /// <summary>Why a test that drives the window with xdotool is skipped here, or null when it runs.</summary>
     public static string? XdotoolSkip =>
         WindowSkip ?? (HasXdotool || UnderCI ? null : "xdotool is not installed: .ci/run installs it to drive the window");
+
+    /// <summary>
+    /// Holds the display for one window test until disposed. The test projects run side by side,
+    /// and a window that opens takes the keyboard focus from the one before (which then pauses its
+    /// run), so the window tests of every project on one display take turns.
+    /// </summary>
+    // NOTE: a file opened without sharing is locked for the whole system (flock on Linux), and the
+    // lock goes with the process if a test run is killed.
+    public static IDisposable HoldDisplay()
+    {
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        string path = Path.Combine(Path.GetTempPath(), $"stuntfall-window-tests-{display.Replace(':', '_').Replace('/', '_')}.lock");
+        var until = DateTime.UtcNow + TimeSpan.FromMinutes(15);
+        while (true)
+        {
+            try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (IOException) when (DateTime.UtcNow < until) { Thread.Sleep(100); }
+        }
+    }
 }
 
 /// <summary>A test that opens the real window; see WindowTestEnvironment for when it is skipped.</summary>

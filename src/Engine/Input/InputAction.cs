@@ -21,6 +21,8 @@ public enum ActionGroup
     Replay,
     /// <summary>A developer lab's keys: fixed, never shown in the options.</summary>
     Lab,
+    /// <summary>Read in the level editor, where no run is played.</summary>
+    Editor,
 }
 
 public sealed class InputAction

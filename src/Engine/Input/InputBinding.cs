@@ -27,7 +27,7 @@ public readonly record struct InputBinding(InputDevice Device, int Code)
 
     /// <summary>
     /// How a hint or the options name it: the key's label ("Space", "Esc", "←"), the mouse button
-    /// ("Right mouse"), the pad button's glyph ("Ⓐ", "LB", "D-pad ↑").
+    /// ("Right mouse"), the pad button as its face shows it ("(A)", "LB", "D-pad ▲", "☰ Start").
     /// </summary>
     public string DisplayName => Device switch
     {
@@ -35,11 +35,11 @@ public readonly record struct InputBinding(InputDevice Device, int Code)
         InputDevice.Mouse => (MouseButton)Code switch { MouseButton.Left => "Left mouse", MouseButton.Right => "Right mouse", _ => "Middle mouse" },
         _ => (GamepadButton)Code switch
         {
-            GamepadButton.A => "Ⓐ", GamepadButton.B => "Ⓑ", GamepadButton.X => "Ⓧ", GamepadButton.Y => "Ⓨ",
-            GamepadButton.DPadUp => "D-pad ↑", GamepadButton.DPadDown => "D-pad ↓",
-            GamepadButton.DPadLeft => "D-pad ←", GamepadButton.DPadRight => "D-pad →",
+            GamepadButton.A => "(A)", GamepadButton.B => "(B)", GamepadButton.X => "(X)", GamepadButton.Y => "(Y)",
+            GamepadButton.DPadUp => "D-pad ▲", GamepadButton.DPadDown => "D-pad ▼",
+            GamepadButton.DPadLeft => "D-pad ◀", GamepadButton.DPadRight => "D-pad ▶",
             GamepadButton.LeftShoulder => "LB", GamepadButton.RightShoulder => "RB",
-            GamepadButton.Start => "Start", _ => "Select",
+            GamepadButton.Start => "☰ Start", _ => "Select",
         },
     };
 

@@ -18,15 +18,15 @@ public static class InputBindings
 {
     public const string StorePrefix = "input.";
     /// <summary>Most bindings one action keeps; a new one past it replaces the oldest.</summary>
-    public const int MaxPerAction = 4;
+    public const int MaxPerAction = 5;
 
     static readonly Dictionary<InputAction, InputBinding[]> changed = new();
     static bool loaded;
 
     static InputBindings() => Hosting.EngineState.RegisterReset(static () => { changed.Clear(); loaded = false; });
 
-    /// <summary>Raised after any change of the table (a rebinding, a reset, a load).</summary>
-    public static event Action? Changed;
+    /// <summary>Counts the table's changes (a rebinding, a reset, a load): a hint that shows bindings redraws when it moves.</summary>
+    public static int Version { get; private set; }
 
     /// <summary>The bindings of <paramref name="action"/> in force.</summary>
     public static IReadOnlyList<InputBinding> Of(InputAction action) => Current(action);
@@ -49,7 +49,7 @@ public static class InputBindings
             if (!PersistentStore.HasKey(key)) continue;
             changed[action] = Parse(PersistentStore.GetString(key));
         }
-        Changed?.Invoke();
+        Version++;
     }
 
     /// <summary>The bindings in a stored value; unknown tokens and repeats are dropped, at most MaxPerAction kept.</summary>
@@ -82,7 +82,7 @@ public static class InputBindings
             PersistentStore.SetString(StorePrefix + action.Id, Format(list));
         }
         PersistentStore.Save();
-        Changed?.Invoke();
+        Version++;
     }
 
     /// <summary>Adds <paramref name="binding"/> to the action's, or puts it in place of <paramref name="replacing"/>.</summary>
@@ -106,7 +106,7 @@ public static class InputBindings
         changed.Clear();
         foreach (var action in InputActions.All) PersistentStore.DeleteKey(StorePrefix + action.Id);
         PersistentStore.Save();
-        Changed?.Invoke();
+        Version++;
     }
 
     /// <summary>True when the two actions are read at the same time, so one binding cannot serve both.</summary>

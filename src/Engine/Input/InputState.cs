@@ -5,7 +5,7 @@
 // current down-state of each key and button; pressed and released flags are derived from the
 // change since the previous frame.
 // Game code asks InputAction, not this, for keys and buttons; the pointer, the wheel, the stick,
-// typed text and the window's focus are read here.
+// and typed text are read here.
 // NOTE: a mouse press or key the interface layer took (a click on a button, Enter on a focused
 // widget) reads as up to the game until it is released, so the world never also acts on it.
 using System.Numerics;
@@ -99,11 +99,6 @@ public static class InputState
     /// <summary>The device of the last key or button press or stick push: the hints show its bindings.</summary>
     public static InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
 
-    /// <summary>False while the window does not have the keyboard focus (another window is in front, or it is minimised).</summary>
-    public static bool WindowFocused { get; private set; } = true;
-
-    /// <summary>True in the frame the window lost the keyboard focus.</summary>
-    public static bool FocusLost { get; private set; }
 
     /// <summary>The first gamepad's left stick, each axis -1..1, y down; zero without a gamepad.</summary>
     public static Vector2 GamepadStick { get; private set; }
@@ -121,6 +116,11 @@ public static class InputState
 
     /// <summary>Typed text this frame, for text fields.</summary>
     public static string TypedText { get; private set; } = "";
+
+    static readonly List<string> droppedFiles = new();
+
+    /// <summary>Paths of the files dropped on the window this frame (the window host only).</summary>
+    public static IReadOnlyList<string> DroppedFiles => droppedFiles;
 
     /// <summary>1 while the left mouse button is down or was released this frame, else 0.</summary>
     public static int TouchCount => !mouseTaken[0] && (mouseDown[0] || mouseReleased[0]) ? 1 : 0;
@@ -151,7 +151,7 @@ public static class InputState
         for (int i = 0; i < padCount; i++) padTaken[i] &= padDown[i];
         MouseWheel = 0f;
         TypedText = "";
-        FocusLost = false;
+        droppedFiles.Clear();
         previousMouse = MousePosition;
     }
 
@@ -185,24 +185,13 @@ public static class InputState
         if (GamepadStick.LengthSquared() >= 0.25f) LastDevice = InputDevice.Gamepad;
     }
 
-    /// <summary>Whether the window has the keyboard focus now; losing it lets go of every held key and button.</summary>
-    internal static void SetWindowFocused(bool focused)
-    {
-        if (focused == WindowFocused) return;
-        WindowFocused = focused;
-        if (focused) return;
-        FocusLost = true;
-        // The release reaches nobody while the window is away: nothing may stay held (the gas) meanwhile.
-        for (int i = 0; i < keyCount; i++) SetKey((Key)i, false);
-        for (int i = 0; i < 3; i++) SetMouseButton((MouseButton)i, false);
-        for (int i = 0; i < padCount; i++) SetGamepadButton((GamepadButton)i, false);
-    }
-
     internal static void SetMousePosition(Vector2 position) => MousePosition = position;
 
     internal static void AddMouseWheel(float amount) => MouseWheel += amount;
 
     internal static void AddTypedText(string text) => TypedText += text;
+
+    internal static void AddDroppedFile(string path) => droppedFiles.Add(path);
 
     // ---- for the interface layer: the pointer's own state, and taking a press from the game ----
 
@@ -224,8 +213,7 @@ public static class InputState
         MousePosition = previousMouse = Vector2.Zero;
         MouseWheel = 0f;
         TypedText = "";
+        droppedFiles.Clear();
         LastDevice = InputDevice.Keyboard;
-        WindowFocused = true;
-        FocusLost = false;
     }
 }

@@ -14,7 +14,21 @@ public static class Screen
     /// Whether the window should cover the whole screen. The game sets it (options, F11); the
     /// window host follows it at the start of the next frame. Headless it is only a flag. Default false.
     /// </summary>
-    public static bool FullScreen { get; set; }
+    public static bool FullScreen
+    {
+        get => fullScreen;
+        set
+        {
+            if (value == fullScreen) return;
+            fullScreen = value;
+            FullScreenChanged?.Invoke(value);
+        }
+    }
+
+    static bool fullScreen;
+
+    /// <summary>Raised when FullScreen changes, whoever changed it (F11 in the window host, the options); with the new value.</summary>
+    public static event Action<bool>? FullScreenChanged;
 
     /// <summary>True while the window has the keyboard focus. Default true.</summary>
     public static bool HasFocus { get; private set; } = true;
@@ -27,7 +41,8 @@ public static class Screen
 
     static Screen() => Hosting.EngineState.RegisterReset(() =>
     {
-        FullScreen = false;
+        FullScreenChanged = null;
+        fullScreen = false;
         HasFocus = true;
         IsMinimised = false;
     });

@@ -12,6 +12,9 @@ public static class SceneManager
 {
     static IReadOnlyList<SceneDefinition> buildList = Array.Empty<SceneDefinition>();
     static SceneDefinition? pendingLoad;
+    // The last scene loaded from outside the build list, so that loading it by name again (a
+    // restart, coming back from a replay) finds it.
+    static SceneDefinition? lastOutside;
 
     /// <summary>The scene that new objects join.</summary>
     public static Scene ActiveScene { get; private set; } = new("Untitled", -1);
@@ -46,8 +49,9 @@ public static class SceneManager
     public static void LoadScene(string name)
     {
         int index = IndexOf(name);
-        if (index < 0) { Log.Error($"Scene '{name}' is not in the build list."); return; }
-        Request(buildList[index]);
+        if (index >= 0) Request(buildList[index]);
+        else if (lastOutside is { } outside && outside.Name == name) Request(outside);
+        else Log.Error($"Scene '{name}' is not in the build list.");
     }
 
     /// <summary>Loads a scene that is not in the build list (labs and tests).</summary>
@@ -73,6 +77,7 @@ public static class SceneManager
         int index = -1;
         for (int i = 0; i < buildList.Count; i++)
             if (ReferenceEquals(buildList[i], definition)) index = i;
+        if (index < 0) lastOutside = definition;
         var previous = ActiveScene;
         foreach (var o in SceneRegistry.Snapshot())
             if (o.Scene != PersistentScene && o.Transform.Parent is null) Destruction.Now(o);
@@ -90,6 +95,7 @@ public static class SceneManager
     internal static void Reset()
     {
         pendingLoad = null;
+        lastOutside = null;
         ActiveScene = new Scene("Untitled", -1);
         PersistentScene = new Scene("KeptAcrossLoads", -1);
         SceneLoaded = null;

@@ -37,7 +37,10 @@ public static class DataFolder
                 {
                     try
                     {
-                        Directory.CreateDirectory(chosen);
+                        // The temporary folder is everyone's: the fallback made there is its owner's alone.
+                        if (!OperatingSystem.IsWindows() && chosen == Fallback)
+                            Directory.CreateDirectory(chosen, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                        else Directory.CreateDirectory(chosen);
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
@@ -112,6 +115,9 @@ public static class DataFolder
         }
     }
 
+    // Where the data goes when there is no home folder.
+    static string Fallback => System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"{FolderName}-{Environment.UserName}");
+
     /// <summary>The default folder for the given environment, without touching the disk.</summary>
     internal static string Resolve(string? xdgDataHome, string home, bool homeExists = true)
     {
@@ -119,7 +125,7 @@ public static class DataFolder
             return System.IO.Path.Combine(xdgDataHome, FolderName);
         if (!homeExists || !System.IO.Path.IsPathFullyQualified(home))
         {
-            string fallback = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"{FolderName}-{Environment.UserName}");
+            string fallback = Fallback;
             Log.Warning($"the home folder \"{home}\" does not exist; the game keeps its data in {fallback} (--data-dir or XDG_DATA_HOME choose another)");
             return fallback;
         }

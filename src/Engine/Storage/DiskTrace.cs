@@ -7,6 +7,7 @@ namespace Stuntfall.Engine.Storage;
 /// them) with the thread that made each, for frame-time traces. Off unless started; when off a
 /// traced operation costs one volatile read.
 /// </summary>
+[Snapshots.KeptOutOfSnapshots]
 public static class DiskTrace
 {
     /// <summary>

@@ -55,7 +55,8 @@ internal sealed class WriteQueue
     {
         get
         {
-            lock (gate) return waiting.FirstOrDefault(j => j.RefusedAt != 0)?.Refusal;
+            // A refused write being tried again right now still counts until it lands.
+            lock (gate) return waiting.FirstOrDefault(j => j.RefusedAt != 0)?.Refusal ?? (running is { RefusedAt: not 0 } retried ? retried.Refusal : null);
         }
     }
     /// <summary>Queues the job; returns at once.</summary>

@@ -11,9 +11,10 @@
 //   pointer.Tap(button.Rect.ScreenCenter); HeadlessHost.Step(2);
 //
 // Layout: a canvas is sized in reference pixels (ReferenceResolution, default 1280 × 720) and
-// scaled to the screen by one factor (ScaleFactor), chosen between matching the width and the
-// height by MatchWidthOrHeight; elements place themselves with RectTransform anchors, so a layout
-// holds at any window size. Objects under the canvas take part when they carry a RectTransform;
+// scaled to the screen by one factor (ScaleFactor), the smaller of the width and height ratios, so
+// the canvas is never narrower or shorter than its reference: a layout authored for the reference
+// holds at any window size, and a window of another shape gives it extra room along one side;
+// elements place themselves with RectTransform anchors to use it. Objects under the canvas take part when they carry a RectTransform;
 // children draw over their parent, later siblings over earlier ones (Transform.SetSiblingIndex),
 // and canvases over the world and each other by SortingOrder.
 // The loop: Interface routes pointer, focus and back input before the physics steps, and lays the
@@ -35,7 +36,6 @@ public sealed class Canvas : Renderer
     [NonSerialized] internal bool laidOut;
     [NonSerialized] Vector2[] scratch = new Vector2[128];
     Vector2 referenceResolution = new(1280f, 720f);
-    float match = 0.5f;
 
     /// <summary>The size the layout is authored for, in canvas units. Default 1280 × 720.</summary>
     public Vector2 ReferenceResolution
@@ -45,9 +45,6 @@ public sealed class Canvas : Renderer
             UIChecks.AtLeast(value.X, 1f, referenceResolution.X, this, nameof(ReferenceResolution)),
             UIChecks.AtLeast(value.Y, 1f, referenceResolution.Y, this, nameof(ReferenceResolution)));
     }
-
-    /// <summary>0 scales with the screen's width, 1 with its height, between them a geometric blend. Default 0.5.</summary>
-    public float MatchWidthOrHeight { get => match; set => match = Math.Clamp(UIChecks.Finite(value, match, this, nameof(MatchWidthOrHeight)), 0f, 1f); }
 
     /// <summary>Screen pixels per canvas unit, from the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -70,12 +67,8 @@ public sealed class Canvas : Renderer
         return canvas;
     }
 
-    /// <summary>The scale for a screen of this size: the geometric blend of width and height ratios.</summary>
-    public static float ScaleFor(Vector2 screen, Vector2 reference, float matchWidthOrHeight)
-    {
-        float w = MathF.Log2(screen.X / reference.X), h = MathF.Log2(screen.Y / reference.Y);
-        return MathF.Pow(2f, w + (h - w) * matchWidthOrHeight);
-    }
+    /// <summary>The scale for a screen of this size: the smaller of its width and height ratios to the reference.</summary>
+    public static float ScaleFor(Vector2 screen, Vector2 reference) => MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
 
     internal override void EngineEnable()
     {
@@ -94,7 +87,7 @@ public sealed class Canvas : Renderer
     internal void LayOut()
     {
         var screen = new Vector2(Screen.Width, Screen.Height);
-        float k = ScaleFor(screen, referenceResolution, match);
+        float k = ScaleFor(screen, referenceResolution);
         ScaleFactor = k;
         var size = screen / k;
         var root = Rect;
@@ -154,9 +147,13 @@ public sealed class Canvas : Renderer
             // Elements wholly outside their clip or the screen (a long list's far items) cost nothing.
             if (!Overlaps(rt.ScreenBounds, clip) || !Overlaps(rt.ScreenBounds, screen)) continue;
             painter.Use(rt.LocalToScreen);
-            list.BeginPicture(g);
-            g.Draw(ref painter);
-            list.EndPicture();
+            if (g.Pictured)
+            {
+                list.BeginPicture(g);
+                g.Draw(ref painter);
+                list.EndPicture();
+            }
+            else g.Draw(ref painter);
         }
         if (clip != UIRect.Everything) list.ClearClip();
         if (Interface.FocusVisible && Interface.Focused is { } f && f.Rect.canvas == this && f.IsActiveAndEnabled)

@@ -25,6 +25,12 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether the pointer hits this graphic (and so stops at it). Default true.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// The canvas lets the draw list keep this graphic's shapes as a picture (true, the default). A
+    /// large plain panel is cheaper as its few shapes: a picture costs a blend of every pixel it covers.
+    /// </summary>
+    public bool Pictured { get; set; } = true;
+
     /// <summary>The element's rectangle; added to the object when missing.</summary>
     public RectTransform Rect => rect ??= GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 

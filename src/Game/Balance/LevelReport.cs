@@ -49,8 +49,13 @@ public static class LevelReport
     /// <summary>What a level's runs did at one aim: the share that completed the goal and the median money.</summary>
     public sealed record AimResult(float Aim, int Runs, float Completion, float MedianMoney);
 
-    public static int Execute(int? onlyLevel, int seed)
+    // --level-file: the one level of the report is this file, played as a player's level.
+    static string? levelFile;
+
+    /// <summary>The report of the shipped levels (or one), or, with <paramref name="file"/>, of that level file alone.</summary>
+    public static int Execute(int? onlyLevel, int seed, string? file = null)
     {
+        levelFile = file;
         List<VehicleStats> vehicles;
         try { vehicles = VehicleLibrary.Stats(); }
         catch (ContentException e)
@@ -59,7 +64,7 @@ public static class LevelReport
             return 1;
         }
         int[] vehicleIds = SweepVehicles(vehicles);
-        var levels = ShippedLevels().Where(id => onlyLevel is null || id == onlyLevel).ToList();
+        var levels = file is not null ? [0] : ShippedLevels().Where(id => onlyLevel is null || id == onlyLevel).ToList();
         if (levels.Count == 0)
         {
             Console.Error.WriteLine(onlyLevel is { } n ? $"stuntfall: there is no level {n}" : "stuntfall: no level is shipped");
@@ -140,12 +145,8 @@ public static class LevelReport
         int.TryParse(Environment.GetEnvironmentVariable("STUNTFALL_REPORT_JOBS"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
             ? n : Math.Max(1, Environment.ProcessorCount);
 
-    /// <summary>The ids of the shipped level files: 0, 1, … as far as they go without a gap, as the game's scenes do.</summary>
-    static IEnumerable<int> ShippedLevels()
-    {
-        for (int id = 0; id < LevelLoader.LevelCount && File.Exists(Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(id))); id++)
-            yield return id;
-    }
+    /// <summary>The ids of the shipped levels, as the game's scenes have them (LevelLoader.ShippedLevelCount).</summary>
+    static IEnumerable<int> ShippedLevels() => Enumerable.Range(0, LevelLoader.ShippedLevelCount());
 
     /// <summary>The starting vehicle (the first free one) and the cheapest that has to be bought.</summary>
     public static int[] SweepVehicles(IReadOnlyList<VehicleStats> vehicles)
@@ -157,7 +158,7 @@ public static class LevelReport
 
     static (LevelData? data, string? error) Load(int id)
     {
-        try { return (LevelLoader.Load(id), null); }
+        try { return (levelFile is { } file ? LevelLoader.LoadPlayerFile(file) : LevelLoader.Load(id), null); }
         catch (ContentException e) { return (null, e.Message); }
     }
 
@@ -171,7 +172,7 @@ public static class LevelReport
             var start = SelfStart();
             foreach (var a in new[]
             {
-                "--headless", "--level", level.ToString(CultureInfo.InvariantCulture), "--autoplay",
+                "--headless", levelFile is null ? "--level" : "--level-file", levelFile ?? level.ToString(CultureInfo.InvariantCulture), "--autoplay",
                 "--aim-progress", aim.ToString(CultureInfo.InvariantCulture), "--ramp", ramp.ToString(CultureInfo.InvariantCulture),
                 "--vehicle", vehicle.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
                 "--data-dir", data,

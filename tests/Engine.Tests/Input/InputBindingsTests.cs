@@ -44,7 +44,7 @@ public sealed class InputBindingsTests : EngineTestBase
     [InlineData("", new string[0])]
     [InlineData("key:Nope,mouse:Right,pad:7,key:3,bogus", new[] { "mouse:Right" })]
     [InlineData("key:None,key:A,key:A", new[] { "key:A" })]
-    [InlineData("key:A,key:B,key:C,key:D,key:E", new[] { "key:A", "key:B", "key:C", "key:D" })]
+    [InlineData("key:A,key:B,key:C,key:D,key:E,key:F", new[] { "key:A", "key:B", "key:C", "key:D", "key:E" })]
     public void StoredValuesAreReadStrictly(string stored, string[] expected)
     {
         PersistentStore.SetString("input.jump", stored);
@@ -83,11 +83,11 @@ public sealed class InputBindingsTests : EngineTestBase
     {
         InputBindings.Bind(InputActions.Replay, Key.P);
         Assert.Equal(new InputBinding[] { Key.P }, InputActions.Replay.Bindings);
-        foreach (var k in new[] { Key.A, Key.B, Key.C, Key.D }) InputBindings.Bind(InputActions.Replay, k);
+        foreach (var k in new[] { Key.A, Key.B, Key.C, Key.D, Key.E }) InputBindings.Bind(InputActions.Replay, k);
         // Past the most an action keeps, the oldest goes.
-        Assert.Equal(new InputBinding[] { Key.A, Key.B, Key.C, Key.D }, InputActions.Replay.Bindings);
+        Assert.Equal(new InputBinding[] { Key.A, Key.B, Key.C, Key.D, Key.E }, InputActions.Replay.Bindings);
         InputBindings.Unbind(InputActions.Replay, Key.B);
-        Assert.Equal("key:A,key:C,key:D", PersistentStore.GetString("input.replay"));
+        Assert.Equal("key:A,key:C,key:D,key:E", PersistentStore.GetString("input.replay"));
         // Back to exactly the defaults: the key goes, as for a reset.
         InputBindings.Set(InputActions.Replay, InputActions.Replay.Defaults);
         Assert.False(PersistentStore.HasKey("input.replay"));

@@ -66,21 +66,6 @@ public sealed class InputRoutingTests : InterfaceTestBase
         Assert.Equal([expected], heard);
     }
 
-    // The window going away lets go of what was held: the gas does not stay down behind another window.
-    [Fact]
-    public void LosingTheWindowsFocusReleasesHeldKeysAndSaysSoForAFrame()
-    {
-        HeadlessHost.Step(1, _ => HostInput.SetKey(Key.Space, true));
-        Assert.True(InputActions.Gas.IsDown);
-        HeadlessHost.Step(1, _ => HostInput.SetWindowFocused(false));
-        Assert.True(InputState.FocusLost);
-        Assert.False(InputState.WindowFocused);
-        Assert.False(InputActions.Gas.IsDown);
-        Assert.True(InputActions.Gas.WasReleased);
-        HeadlessHost.Step(1, _ => HostInput.SetWindowFocused(false));
-        Assert.False(InputState.FocusLost);
-    }
-
     [Fact]
     public void TheHintsFollowTheDeviceLastPressed()
     {

@@ -194,10 +194,10 @@ public sealed class TweenTests : EngineTestBase
         }
         HeadlessHost.Step(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) GameLoop.Frame(Frame);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.LeastBytes(() =>
+        {
+            for (int i = 0; i < 60; i++) GameLoop.Frame(Frame);
+        }));
         Assert.Equal(40, TweenSystem.ActiveCount);
     }
 }

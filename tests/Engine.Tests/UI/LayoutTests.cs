@@ -9,12 +9,15 @@ namespace Stuntfall.Engine.Tests.UI;
 public sealed class LayoutTests : InterfaceTestBase
 {
     [Theory]
-    // Reference 1280 x 720, matching halfway between width and height.
+    // Reference 1280 x 720: the smaller of the width and height ratios, so the canvas never gets
+    // narrower or shorter than the layout it was made for.
     [InlineData(1280, 720, 1f)]
     [InlineData(1920, 1080, 1.5f)]
     [InlineData(800, 450, 0.625f)]
-    // A wider screen than the reference: the geometric blend of 2 (width) and 1 (height).
-    [InlineData(2560, 720, 1.41421f)]
+    // Wider than the reference: the height decides and the canvas gets wider (2560 units).
+    [InlineData(2560, 720, 1f)]
+    // Squarer: the width decides and the canvas gets taller (1280 x 960 units).
+    [InlineData(640, 480, 0.5f)]
     public void CanvasScalesFromItsReferenceResolution(int w, int h, float scale)
     {
         var canvas = Canvas.Create("Hud");

@@ -31,8 +31,8 @@ public static class HostInput
     /// <summary>Adds wheel movement to this frame's; positive away from the user.</summary>
     public static void AddMouseWheel(float amount) => InputState.AddMouseWheel(amount);
 
-    /// <summary>Whether the window has the keyboard focus; losing it releases every held key and button.</summary>
-    public static void SetWindowFocused(bool focused) => InputState.SetWindowFocused(focused);
+    /// <summary>A file dropped on the window this frame, by its path.</summary>
+    public static void AddDroppedFile(string path) => InputState.AddDroppedFile(path);
 
     /// <summary>Adds text typed this frame.</summary>
     public static void AddTypedText(string text) => InputState.AddTypedText(text);

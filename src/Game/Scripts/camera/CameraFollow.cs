@@ -56,10 +56,12 @@ public sealed class CameraFollow : Behaviour
     };
     /// <summary>An endless follow that a close-up interrupted; it resumes when the close-up ends.</summary>
     [NonSerialized] public TempFollowSettings? suspendedFollow;
+    /// <summary>The map editor's framing of the course (camera state 0), set by the level; null: the fixed one.</summary>
+    public CameraState? mapEditView;
     /// <summary>The framing of the whole course (ramp to goal props) shown once at the level's start; null: none.</summary>
     public CameraState? courseView;
     Routine? courseRoutine;
-    Vector3 lastTargetPosition;
+    Vector3 lastTargetPosition, targetVelocity;
     float targetSpeed;
 
     /// <summary>The ordinary-follow target. Setting it redirects a running close-up too.</summary>
@@ -88,7 +90,13 @@ public sealed class CameraFollow : Behaviour
         followOffset = OffsetForSize(Size);
         startCamSize = Size;
         startCamPosition = tr.Position;
-        if (states.Length > 0) states[0].center = new Vector3(17.4f, 9.3f, 0f);
+        // A level that frames its course for the map editor shows it below the editor's panel;
+        // otherwise the editor's framing keeps its fixed centre.
+        if (states.Length > 0)
+        {
+            if (mapEditView is not null) states[0] = mapEditView;
+            else states[0].center = new Vector3(17.4f, 9.3f, 0f);
+        }
         if (startTarget.IsLive()) target = startTarget;
     }
 
@@ -106,7 +114,43 @@ public sealed class CameraFollow : Behaviour
 
     public void SetCameraTarget(Transform? t) => target = t;
 
+    // ---- shake ----
+
+    /// <summary>The largest shake, in metres at camera size 9 (it scales with the size), and how fast a shake dies away (strength per real second).</summary>
+    public const float maxShakeMetres = 0.45f, shakeDecayPerSecond = 2.2f;
+
+    /// <summary>The shake left, 0..1.</summary>
+    [NonSerialized] public float shake;
+    Vector3 appliedShake;
+    float shakeClock;
+
+    /// <summary>Shakes the camera by a hit's strength, 0..1: a harder hit shakes harder; shakes do not add up beyond the hardest.</summary>
+    public void Shake(float strength) => shake = Math.Clamp(MathF.Max(shake, strength), 0f, 1f);
+
+    // The offset of this frame's shake: two sines of unrelated rates per axis, so it never repeats
+    // visibly; its size goes with the square of what is left, so a shake ends softly.
+    void ApplyShake()
+    {
+        // Held while paused: the pause menu should not tremble.
+        if (shake <= 0f || Time.TimeScale == 0f) return;
+        shakeClock += Time.UnscaledDeltaTime;
+        float k = shake * shake * maxShakeMetres * (Size / 9f);
+        float x = MathF.Sin(shakeClock * 53f) * 0.6f + MathF.Sin(shakeClock * 31f + 1.3f) * 0.4f;
+        float y = MathF.Sin(shakeClock * 47f + 2.1f) * 0.6f + MathF.Sin(shakeClock * 29f + 0.4f) * 0.4f;
+        appliedShake = new Vector3(x * k, y * k, 0f);
+        tr.Position += appliedShake;
+        shake = MathF.Max(0f, shake - shakeDecayPerSecond * Time.UnscaledDeltaTime);
+    }
+
     protected override void OnAfterFrame()
+    {
+        tr.Position -= appliedShake;
+        appliedShake = Vector3.Zero;
+        Follow();
+        ApplyShake();
+    }
+
+    void Follow()
     {
         if (!_target.IsLive() || temporaryFollowRoutine is not null || currentState is not null || isLerpingCameraState || courseRoutine is not null) return;
         targetPosition = Goal(_target!, followOffset);
@@ -196,6 +240,7 @@ public sealed class CameraFollow : Behaviour
         if (s.delayBeforeFollow > 0f) yield return new WaitSeconds(s.delayBeforeFollow);
         if (s.target.IsLive()) lastTargetPosition = s.target!.Position;
         targetSpeed = 0f;
+        targetVelocity = Vector3.Zero;
         while (t <= 1f)
         {
             t += Time.FrameDeltaTime / s.inTransitionTime;
@@ -214,7 +259,7 @@ public sealed class CameraFollow : Behaviour
                 float step = Math.Clamp(Time.FrameDeltaTime * 2f, 0f, 1f);
                 Size += (FlightSize(s) - Size) * step;
             }
-            if (s.target.IsLive()) SmoothStep(Goal(s.target!, FollowOffset(s)));
+            if (s.target.IsLive()) SmoothStep(Goal(s.target!, FollowOffset(s)) + Lead(s));
             yield return null;
         }
         if (suspendedFollow is { } resume)
@@ -247,11 +292,24 @@ public sealed class CameraFollow : Behaviour
         if (s.target.IsLive() && Time.FrameDeltaTime > 0f)
         {
             var p = s.target!.Position;
-            float speed = Vector3.Distance(p, lastTargetPosition) / Time.FrameDeltaTime;
+            var velocity = (p - lastTargetPosition) / Time.FrameDeltaTime;
             lastTargetPosition = p;
-            targetSpeed += (speed - targetSpeed) * Math.Clamp(Time.FrameDeltaTime * 4f, 0f, 1f);
+            float k = Math.Clamp(Time.FrameDeltaTime * 4f, 0f, 1f);
+            targetVelocity += (velocity - targetVelocity) * k;
+            targetSpeed = targetVelocity.Length();
         }
         return FlightSizeFor(s.targetCamSize, targetSpeed);
+    }
+
+    // The flight follow leads the figure by the way the smooth step lags behind it (velocity ÷
+    // follow speed), so a fast fall keeps the figure where the offset puts it instead of at the
+    // screen's bottom edge; at most half the view.
+    Vector3 Lead(TempFollowSettings s)
+    {
+        if (!s.zoomWithSpeed || followSpeed <= 0f) return Vector3.Zero;
+        var lead = new Vector3(targetVelocity.X, targetVelocity.Y, 0f) / followSpeed;
+        float most = Size * 0.5f;
+        return lead.Length() > most ? Vector3.Normalize(lead) * most : lead;
     }
 
     /// <summary>The flight's camera size at a speed (m/s) for a level's close-up size (the size of a fast figure).</summary>

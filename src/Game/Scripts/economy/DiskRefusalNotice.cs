@@ -12,6 +12,9 @@ public static class DiskRefusalNotice
 {
     static int installed, shown;
 
+    // Each test starts as a new launch that has told nothing yet.
+    static DiskRefusalNotice() => Engine.Hosting.EngineState.RegisterReset(() => shown = 0);
+
     /// <summary>Listens for the disk writer's refusals; once is enough, later calls do nothing.</summary>
     public static void Install()
     {

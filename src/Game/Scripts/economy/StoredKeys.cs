@@ -25,7 +25,14 @@ public static class StoredKeys
 {
     static readonly Dictionary<string, float> standIns = new();
 
-    static StoredKeys() => Engine.Hosting.EngineState.RegisterReset(standIns.Clear);
+    static StoredKeys() => Engine.Hosting.EngineState.RegisterReset(() =>
+    {
+        standIns.Clear();
+        launchVehicle = null;
+    });
+
+    // A vehicle ridden in this launch without being the stored choice (see RideForThisLaunch).
+    static int? launchVehicle;
 
     /// <summary>Answers <paramref name="value"/> for <paramref name="key"/> (an int key takes it rounded) until ClearStandIns.</summary>
     public static void SetStandIn(string key, float value) => standIns[key] = value;
@@ -68,6 +75,8 @@ public static class StoredKeys
     public const string FullScreenKey = "full-screen";
     public const string LanguageKey = "language";
     public const string PauseWhenAwayKey = "pause-when-away";
+    public const string MenuClicksKey = "menu-clicks";
+    public const string HintLearnedPrefix = "hint-learned-";
     public const string RunsEndedKey = "runs-ended";
 
     public const int MoneyDefault = 0;
@@ -268,11 +277,28 @@ public static class StoredKeys
         set => WriteInt(SelectedLevelIndexKey, value);
     }
 
-    /// <summary>"composition-id": the index of the chosen vehicle.</summary>
+    /// <summary>
+    /// "composition-id": the index of the chosen vehicle, as stored (see CompositionIdOf for one that
+    /// exists), or the one ridden for this launch. Choosing one (a write) stores it and ends the launch's ride.
+    /// </summary>
     public static int CompositionId
     {
-        get => ReadInt(CompositionIdKey, CompositionIdDefault);
-        set => WriteInt(CompositionIdKey, value);
+        get => standIns.ContainsKey(CompositionIdKey) || launchVehicle is not { } ridden ? ReadInt(CompositionIdKey, CompositionIdDefault) : ridden;
+        set
+        {
+            launchVehicle = null;
+            WriteInt(CompositionIdKey, value);
+        }
+    }
+
+    /// <summary>Rides <paramref name="vehicle"/> in this launch without storing it: a vehicle the player has not bought (--vehicle).</summary>
+    public static void RideForThisLaunch(int vehicle) => launchVehicle = vehicle;
+
+    /// <summary>The chosen vehicle among <paramref name="vehicles"/> of them: a stored id out of range reads as the default.</summary>
+    public static int CompositionIdOf(int vehicles)
+    {
+        int id = CompositionId;
+        return id >= 0 && id < vehicles ? id : CompositionIdDefault;
     }
 
     /// <summary>"use-nitro": nitro on for the vehicle spawned next.</summary>
@@ -318,6 +344,18 @@ public static class StoredKeys
         get => PersistentStore.GetInt(PauseWhenAwayKey, PauseWhenAwayDefault) != 0;
         set => WriteInt(PauseWhenAwayKey, value ? 1 : 0);
     }
+
+    /// <summary>"menu-clicks": 1 (the default) when the menu's buttons click as the game's do; 0 keeps the menu silent but for purchases.</summary>
+    public static bool MenuClicks
+    {
+        get => PersistentStore.GetInt(MenuClicksKey, 1) != 0;
+        set => WriteInt(MenuClicksKey, value ? 1 : 0);
+    }
+
+    /// <summary>"hint-learned-" + name ("gas", "jump"): 1 once the player did what the first runs' hint at that button teaches; it shows no more.</summary>
+    public static bool HintLearned(string name) => PersistentStore.GetInt(HintLearnedPrefix + name, 0) == 1;
+
+    public static void SetHintLearned(string name) => WriteInt(HintLearnedPrefix + name, 1);
 
     /// <summary>"language": the chosen language's code ("en", "ru"), or empty to follow the locale.</summary>
     public static string Language

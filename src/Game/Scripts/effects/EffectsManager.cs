@@ -98,7 +98,8 @@ public class EffectsManager : SinglentonBehaviour<EffectsManager>
     /// </summary>
     public SoundPlayerInstance? PlaySoundOnce(string name, SoundPlaySettings s, float timeDelay)
     {
-        if (SceneManager.ActiveScene.Name == MenuSceneName && name != "purchase" && name != "no-money") return null;
+        // The menu plays its purchases' sounds and, unless the player turned them off, its buttons' clicks.
+        if (SceneManager.ActiveScene.Name == MenuSceneName && name != "purchase" && name != "no-money" && !(name == "click" && StoredKeys.MenuClicks)) return null;
         if (!StoredKeys.SoundOn) return null;
         if (!sounds.TryGetValue(name, out var clip)) return null;
         if (!(Time.TimeSinceStart > soundsPlayDelays[name] + timeDelay)) return null;

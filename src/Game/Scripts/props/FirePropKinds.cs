@@ -137,7 +137,7 @@ public sealed class BodyKind : PropKind<BodyData>
         look.Shape = d.circle ? SpriteShape.Circle : SpriteShape.Rectangle;
         look.Size = d.size;
         look.Color = d.color;
-        look.OutlineColor = Color.Lerp(d.color, Color.Black, 0.4f);
         look.SortingOrder = 5;
+        PropLooks.Dress(look, placed.Name, d.size, 6);
     }
 }

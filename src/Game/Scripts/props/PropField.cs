@@ -110,7 +110,15 @@ public sealed class PropField
     public static PropField PropName(string name, bool optional, string about) =>
         new(name, PropFieldType.PropName, about, optional);
 
-    public static PropField List(string name, string about) => new(name, PropFieldType.List, about, true);
+    /// <summary>
+    /// A list of objects; with <paramref name="itemName"/>, each object holds just that name field
+    /// (a list of props' names, [ { "prop": "pin-1" }, … ]), which the editor edits as names.
+    /// </summary>
+    public static PropField List(string name, string about, string itemName = "") =>
+        new(name, PropFieldType.List, about, true, defaultText: itemName);
+
+    /// <summary>A List field's one name field of each item, or empty when its items are not just names.</summary>
+    public string itemName => type == PropFieldType.List ? defaultText : "";
 
     // ---- reading, as the kinds do ----
 

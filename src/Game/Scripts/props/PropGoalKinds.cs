@@ -54,8 +54,8 @@ public sealed class PinsGoalKind : GoalKind<PinsGoalData>
     /// <summary>The most pins a goal may name.</summary>
     public const int MaxPins = 200;
 
-    static readonly PropField Pins = PropField.List("pins", "the props to knock over: [ { prop } ]");
     static readonly PropField Pin = PropField.PropName("prop", optional: false, "a prop to knock over");
+    static readonly PropField Pins = PropField.List("pins", "the props to knock over", Pin.name);
 
     public override IReadOnlyList<PropField> fields { get; } = [Pins];
 

@@ -38,9 +38,9 @@ public sealed class ShapePropKind(string kindName, SpriteShape shape) : PropKind
         var look = placed.AddComponent<SpriteRenderer>();
         look.Shape = shape;
         look.Color = prop.color;
-        look.OutlineColor = Color.Lerp(prop.color, Color.Black, 0.4f);
         look.Size = prop.size;
         look.SortingOrder = -3;
+        PropLooks.Dress(look, prop.at.name, prop.size, -2);
         if (!prop.solid) return;
         if (shape == SpriteShape.Circle) placed.AddComponent<CircleCollider>().Radius = prop.size.X / 2f;
         else placed.AddComponent<BoxCollider>().Size = new Vector3(prop.size, 1f);

@@ -31,6 +31,9 @@ public static class ReplayFormat
     /// <summary>Most bytes a body inflates to: a recording at every bound takes about half of it.</summary>
     public const int MaxBodyBytes = 4 << 20;
 
+    /// <summary>Most bytes of a replay file: a body of MaxBodyBytes that deflate could not shrink, and the header.</summary>
+    public const int MaxFileBytes = MaxBodyBytes + (MaxBodyBytes >> 6) + 1024;
+
     static readonly byte[] Magic = "SFRUN"u8.ToArray();
     const int ChecksumLength = 8;
     // Bytes of one frame, input, hash, path point and hit in the body.

@@ -5,6 +5,9 @@
 // at full speed (at most a second's worth), so the same run shows at once. Where no snapshot
 // helps (ahead of the newest) the frames run on from where the replay is. The follow camera is the
 // game's own; the free camera is laid over it for the drawing only, so the run never sees it.
+// A replay opens one second before the run's start (the gas), seeking over the wait before it, so
+// the wait is on the timeline but not in the way. The keys (through the input actions) and the
+// overlay's buttons call the same controls below.
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Input;
@@ -68,8 +71,36 @@ public sealed class ReplayPlayer : IFramePacer
         instance = player;
         GameLoop.Pacer = player;
         player.Restart();
+        if (player.StartPoint > 0f) player.SeekTo(player.StartPoint);
         return player;
     }
+
+    /// <summary>Seconds before the run's start (the gas) at which a replay opens.</summary>
+    public const float SecondsBeforeStart = 1f;
+
+    /// <summary>Game seconds where the replay opens and Home goes: a second before the gas, or 0 when the run began sooner or never started.</summary>
+    public float StartPoint => recording.startSeconds > SecondsBeforeStart ? recording.startSeconds - SecondsBeforeStart : 0f;
+
+    /// <summary>Pauses a playing replay, plays a paused one.</summary>
+    public void TogglePause() => paused = !paused;
+
+    /// <summary>Pauses and runs one recorded frame.</summary>
+    public void StepFrame()
+    {
+        paused = true;
+        stepOnce = true;
+    }
+
+    /// <summary>Goes back a second of game time.</summary>
+    public void StepBack() => SeekTo(Seconds - 1f);
+
+    /// <summary>Goes to where the replay opened (a second before the gas).</summary>
+    public void ToStart() => SeekTo(StartPoint);
+
+    /// <summary>The next speed up (at most 4 times), or down (at least 1/8).</summary>
+    public void ChangeSpeed(int direction) => speedIndex = Math.Clamp(speedIndex + Math.Sign(direction), 0, Speeds.Length - 1);
+
+    public void ToggleFreeCamera() => SetFreeCamera(!freeCamera);
 
     /// <summary>Stops watching and goes back where the replay was started from.</summary>
     public void Leave()
@@ -92,7 +123,8 @@ public sealed class ReplayPlayer : IFramePacer
     void Restart()
     {
         LevelScenes.replay = recording;
-        SceneManager.LoadScene(recording.level + 1);
+        if (LevelScenes.SceneOf(recording) is { } scene) SceneManager.LoadScene(scene);
+        else SceneManager.LoadScene(recording.level + 1);
         rewind = new ReplayRewind();
         owedSeconds = 0f;
         overridden = false;
@@ -107,6 +139,7 @@ public sealed class ReplayPlayer : IFramePacer
     {
         RestoreFollowedCamera();
         ReadKeys(hostSeconds);
+        seekAsked = false;
         budget = SeekFramesPerHostFrame;
         loading = false;
         if (instance != this || ReplayDriver.instance is not { } driver) return;
@@ -147,6 +180,9 @@ public sealed class ReplayPlayer : IFramePacer
     {
         if (seekSeconds is { } target)
         {
+            // A seek asked during this window frame (a click, a drag of the timeline) waits for the
+            // next one, which may restore a snapshot first: run on now, a seek back would be dropped.
+            if (seekAsked) return false;
             // Seeking to the end runs the last frames too, which may take no step (the run's last check is there).
             if (Seconds < target - 1e-4f || target >= recording.Seconds) return true;
             seekSeconds = null;
@@ -173,7 +209,8 @@ public sealed class ReplayPlayer : IFramePacer
         if (instance != this) return;
         if (ReplayDriver.instance is { IsOver: true } over)
         {
-            seekSeconds = null;
+            // A seek asked at the end (a click on the bar) is for the next window frame to take up.
+            if (!seekAsked) seekSeconds = null;
             // Once each time the end is reached, on the standard output as the headless check prints it: how the pass came out.
             if (!endReported)
             {
@@ -193,13 +230,13 @@ public sealed class ReplayPlayer : IFramePacer
     void ReadKeys(float hostSeconds)
     {
         if (InputActions.Back.Consume()) { Leave(); return; }
-        if (InputActions.ReplayPlayPause.Consume()) paused = !paused;
-        if (InputActions.ReplayStep.Consume()) { paused = true; stepOnce = true; }
-        if (InputActions.ReplayStepBack.Consume()) SeekTo(Seconds - 1f);
-        if (InputActions.ReplayToStart.Consume()) SeekTo(0f);
-        if (InputActions.ReplayFaster.Consume()) speedIndex = Math.Min(Speeds.Length - 1, speedIndex + 1);
-        if (InputActions.ReplaySlower.Consume()) speedIndex = Math.Max(0, speedIndex - 1);
-        if (InputActions.ReplayFreeCamera.Consume()) SetFreeCamera(!freeCamera);
+        if (InputActions.ReplayPlayPause.Consume()) TogglePause();
+        if (InputActions.ReplayStep.Consume()) StepFrame();
+        if (InputActions.ReplayStepBack.Consume()) StepBack();
+        if (InputActions.ReplayToStart.Consume()) ToStart();
+        if (InputActions.ReplayFaster.Consume()) ChangeSpeed(1);
+        if (InputActions.ReplaySlower.Consume()) ChangeSpeed(-1);
+        if (InputActions.ReplayFreeCamera.Consume()) ToggleFreeCamera();
         if (!freeCamera) return;
         // The free camera: the camera actions (WASD) or a drag pan, the wheel or the zoom actions (Q / E) zoom.
         var pan = Vector2.Zero;
@@ -218,7 +255,13 @@ public sealed class ReplayPlayer : IFramePacer
     Vector2 lastMouse;
 
     /// <summary>Moves the replay to <paramref name="seconds"/> of game time (held to the run's length).</summary>
-    public void SeekTo(float seconds) => seekSeconds = Math.Clamp(seconds, 0f, recording.Seconds);
+    public void SeekTo(float seconds)
+    {
+        seekSeconds = Math.Clamp(seconds, 0f, recording.Seconds);
+        seekAsked = true;
+    }
+
+    bool seekAsked;
 
     public void SetFreeCamera(bool on)
     {

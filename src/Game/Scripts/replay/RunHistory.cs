@@ -15,8 +15,9 @@ public static class RunHistory
     public const int KeptRuns = 20;
 
     const string RunPrefix = "run-", BestPrefix = "best-level";
-    // Far above any recorded run; a file beyond it (or a pipe, a device) is not read at all.
-    const long MaxReplayBytes = 64L << 20;
+    // A level's data file, hashed for its recordings: far above any level; a file beyond it (or a
+    // pipe, a device) is not read at all. Replay files have a bound of their own (ReplayFormat.MaxFileBytes).
+    const long MaxHashedBytes = 64L << 20;
     static readonly object stampGate = new();
     static long lastStamp;
 
@@ -34,7 +35,7 @@ public static class RunHistory
     /// <summary>SHA-256 of a file, lower-case hex; empty when it cannot be read.</summary>
     public static string FileHash(string path)
     {
-        try { return Convert.ToHexStringLower(SHA256.HashData(RegularFile.ReadAllBytes(path, MaxReplayBytes))); }
+        try { return Convert.ToHexStringLower(SHA256.HashData(RegularFile.ReadAllBytes(path, MaxHashedBytes))); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ""; }
     }
 
@@ -42,6 +43,21 @@ public static class RunHistory
     public static string BestPath(int level) => BestPath(Folder, level);
 
     static string BestPath(string folder, int level) => Path.Combine(folder, $"{BestPrefix}{level:00}{ReplayFormat.Extension}");
+
+    // A player's level keeps its best run under its file's hash, apart from the shipped level its id names.
+    static string BestPath(string folder, RunRecording run)
+    {
+        string shipped = content.levels.LevelLoader.ShippedFile(run.level);
+        if (run.levelHash.Length < 16 || FileHash(shipped) == run.levelHash) return BestPath(folder, run.level);
+        return Path.Combine(folder, $"{BestPrefix}-mine-{run.levelHash[..16]}{ReplayFormat.Extension}");
+    }
+
+    /// <summary>The best kept run of the level <paramref name="run"/> was made in (a shipped level or a player's), or null.</summary>
+    public static RunRecording? BestOf(RunRecording run)
+    {
+        DiskWriter.WaitFor(WriterKey, TimeSpan.FromSeconds(5));
+        return TryLoad(BestPath(Folder, run));
+    }
 
     /// <summary>
     /// Keeps a finished run: as the newest of the last runs, and as the level's best when it paid
@@ -67,7 +83,7 @@ public static class RunHistory
         }
         string path = Path.Combine(folder, RunPrefix + stamp.ToString("D15", CultureInfo.InvariantCulture) + ReplayFormat.Extension);
         DataFolder.WriteDurably(path, bytes);
-        string bestPath = BestPath(folder, run.level);
+        string bestPath = BestPath(folder, run);
         // Two games ending the level at once compare and replace one at a time: the better run stays.
         using (DataFolder.Lock(bestPath, TimeSpan.FromSeconds(5)))
         {
@@ -129,7 +145,7 @@ public static class RunHistory
     public static RunRecording Load(string path, bool anyGameVersion = false)
     {
         byte[] bytes;
-        try { bytes = RegularFile.ReadAllBytes(path, MaxReplayBytes); }
+        try { bytes = RegularFile.ReadAllBytes(path, ReplayFormat.MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ReplayFileException($"{path} cannot be read: {e.Message}");

@@ -25,7 +25,7 @@ public static class RunSummaryPanel
         var c = CultureInfo.InvariantCulture;
         var canvas = Canvas.Create("RunSummary", SortingOrder);
         var panel = HudWidgets.Child(canvas.Rect, "Panel").Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(32f, 76f), new Vector2(440f, 548f));
-        HudWidgets.Panel(panel, UIBuild.PanelColor, 18f);
+        HudWidgets.Panel(panel, SummaryColor, 18f).Pictured = false;
         float y = 16f;
         Label Line(string text, float size, TextAlign align = TextAlign.Left, float x = 24f, float width = 392f)
         {
@@ -46,11 +46,28 @@ public static class RunSummaryPanel
         Line(best is null ? L.GetWord("BreakdownFirstRun")
             : string.Format(c, L.GetWord("BreakdownBest"), best.outcome.totalMoneyEarned.ToString(c), best.outcome.maxDistance.ToString("0.0", c), best.outcome.airTime.ToString("0.00", c)), 18f);
         y += 30f;
+        // The legend over the chart: a swatch and a word for each line.
+        float lx = 24f;
+        void Legend(string word, Color color)
+        {
+            HudWidgets.Panel(HudWidgets.Child(panel, "Swatch").Place(Vector2.Zero, Vector2.Zero, new Vector2(lx, y + 9f), new Vector2(18f, 4f)), color, 0f);
+            var label = UIBuild.Label(HudWidgets.Child(panel, "Legend").Place(Vector2.Zero, Vector2.Zero, new Vector2(lx + 24f, y), new Vector2(110f, 22f)), word, 16f, TextAlign.Left);
+            label.Color = HudWidgets.Muted;
+            lx += 132f;
+        }
+        var ground = SceneObject.Find("Ground")?.GetComponent<GroundRenderer>();
+        Legend(L.GetWord("ChartThisRun"), PathColor);
+        if (best is not null) Legend(L.GetWord("ChartBest"), BestColor);
+        if (ground is not null) Legend(L.GetWord("ChartGround"), ground.color);
+        y += 26f;
         var map = HudWidgets.Child(panel, "Map").Place(Vector2.Zero, Vector2.Zero, new Vector2(24f, y), new Vector2(392f, MathF.Max(80f, 530f - y)));
-        HudWidgets.Panel(map, Color.Black.WithAlpha(0.25f), 10f);
-        DrawPaths(map, run, best, SceneObject.Find("Ground")?.GetComponent<GroundRenderer>());
+        // Opaque: a translucent sheet this large costs a software renderer a blend of every pixel.
+        HudWidgets.Panel(map, ChartColor, 10f).Pictured = false;
+        DrawPaths(map, run, best, ground);
         return canvas;
     }
+
+    static readonly Color SummaryColor = Color.FromHex("#1E2229"), ChartColor = Color.FromHex("#141922"), AxisColor = Color.FromHex("#5A6475");
 
     // Both paths on one scale, fitted to the map with a margin, over the stretch of ground they
     // cross; y up in the world is up on the map.
@@ -71,6 +88,16 @@ public static class RunSummaryPanel
         // One scale for both axes (pixels per metre), so the arc keeps its shape.
         float perMetre = 0.9f * MathF.Min(size.X / span.X, size.Y / span.Y);
         Vector2 Fit(Vector2 p) => new(0.05f + (p.X - min.X) * perMetre / size.X, 0.95f - (p.Y - min.Y) * perMetre / size.Y);
+        // Axes from the barrier (0 m) and the ground's lowest point, labelled with the figures they span.
+        var origin = Fit(new Vector2(MathF.Max(min.X, 0f), min.Y));
+        var xEnd = Fit(new Vector2(max.X, min.Y));
+        var yEnd = Fit(new Vector2(MathF.Max(min.X, 0f), max.Y));
+        Stroke(map, [origin, xEnd], AxisColor, 1.5f);
+        Stroke(map, [origin, yEnd], AxisColor, 1.5f);
+        var c = CultureInfo.InvariantCulture;
+        string m = " " + L.GetWord("UnitMetres");
+        AxisLabel(map, xEnd, ((max.X - MathF.Max(min.X, 0f)).ToString("0", c)) + m, TextAlign.Right, new Vector2(-60f, 2f));
+        AxisLabel(map, yEnd, ((max.Y - min.Y).ToString("0", c)) + m, TextAlign.Left, new Vector2(4f, -2f));
         if (terrain.Length > 1) Stroke(map, terrain.Select(Fit).ToArray(), ground!.color, 2f);
         if (best is { flightPath.Count: > 1 }) Stroke(map, best.flightPath.Select(Fit).ToArray(), BestColor, 2f);
         Stroke(map, run.flightPath.Select(Fit).ToArray(), PathColor, 3f);
@@ -96,6 +123,14 @@ public static class RunSummaryPanel
         foreach (var p in points) if (p.X > from && p.X < to) line.Add(p);
         line.Add(At(to));
         return line.ToArray();
+    }
+
+    // A small figure at a point of the chart (fractions of its size), shifted by pixels.
+    static void AxisLabel(RectTransform map, Vector2 at, string text, TextAlign align, Vector2 shift)
+    {
+        var rt = HudWidgets.Child(map, "Axis").Place(Vector2.Zero, Vector2.Zero, new Vector2(at.X * map.SizeDelta.X, at.Y * map.SizeDelta.Y) + shift, new Vector2(60f, 18f));
+        var label = UIBuild.Label(rt, text, 14f, align);
+        label.Color = HudWidgets.Muted;
     }
 
     static void Stroke(RectTransform map, Vector2[] points, Color color, float width)

@@ -19,6 +19,8 @@ public sealed class RaceStatsManager : Behaviour
 
     public RaceStats currentRaceStats = new();
     public float levelMoneyModifier = 1f;
+    /// <summary>Whether a met goal pays its reward and the goal bonus; players' levels pay neither (PlayerLevelPay).</summary>
+    public bool paysGoalReward = true;
     public StatsSumizer defaultStatsSumizer;
     /// <summary>Money factor per level id; the level's scene data fills its entry.</summary>
     public float[] LevelMoneyModifiers = new float[content.levels.LevelLoader.LevelCount];
@@ -63,7 +65,9 @@ public sealed class RaceStatsManager : Behaviour
         if (LevelGoalManager.instance is { } goals)
         {
             s.goal = goals.GetGoal(s);
-            if (s.goal.progress == GoalProgress.completed)
+            // A player's level shows its goal met and pays no reward for it (PlayerLevelPay).
+            if (!paysGoalReward) s.goal.goalReward = 0;
+            else if (s.goal.progress == GoalProgress.completed)
             {
                 PayGoal(s.goal);
                 s.totalMoneyEarned = Economy.SaturatedAdd(s.totalMoneyEarned, s.goal.goalReward);
@@ -111,7 +115,7 @@ public sealed class RaceStatsManager : Behaviour
     static int Sum(RaceStats s)
     {
         float sum = s.airTime * 50f + (float)(s.fracturesCount * 150) + s.maxDistance * 10f + s.maxHeight * 20f
-            + (s.reachedLevelGoal ? 1500f : 0f) + s.additionalMoneyCollected;
+            + (s.reachedLevelGoal && (instance?.paysGoalReward ?? true) ? 1500f : 0f) + s.additionalMoneyCollected;
         float modifier = instance?.levelMoneyModifier ?? 1f;
         float x = modifier * (MathF.Pow(sum, 1.3f) / 200f);
         return RoundToPercistence(x, 5f);

@@ -17,6 +17,9 @@ internal static class StickmanFeedback
     public static void SummonDust(Vector3 position, Quaternion rotation) =>
         EffectsManager.instance?.SummonParticle<DustParticle>(position, rotation, null);
 
+    /// <summary>The player's figure took a hit: the camera's shake, a flash, the combo line.</summary>
+    public static void Hit(Vector3 point, float damage) => ImpactJuice.Hit(point, damage);
+
     public static void SummonBlood(Vector3 position, Quaternion rotation) =>
         EffectsManager.instance?.SummonParticle<BloodParticle>(position, rotation, null);
 }

@@ -54,6 +54,12 @@ public sealed class StickmanPhysicsAnimation : Behaviour
     /// vehicle, so the whole ride would count as air time, and the ramp's top as its highest point.
     /// </summary>
     [NonSerialized] public bool isFlightCounted = true;
+    /// <summary>
+    /// Set while the figure stands frozen (every limb kinematic), a prop until something frees it:
+    /// its hinges can move nothing, so their springs are not matched to the animation each frame
+    /// (MatchPose does it once when it is freed), and its hands do not reach for what to grab.
+    /// </summary>
+    [NonSerialized] public bool isFrozen;
     [NonSerialized] StickmanPhysicsLimb? rootLimb;
 
     public void Initialize()
@@ -176,10 +182,17 @@ public sealed class StickmanPhysicsAnimation : Behaviour
             if (ragdoll.useBuoyancyPhysics) ragdoll.UpdateBuoyancyInfo();
             if (useDynamicJointsFrequency) ragdoll.UpdateJointsFreqency();
             else HoldStiffnessClock(ragdoll);
-            if (useJointsInfoAnimation) ragdoll.MatchJointsInfo();
-            if (useMatchJointsAngles) ragdoll.MatchJointsWithAnimation();
+            if (!isFrozen) MatchPose(ragdoll);
         }
-        if (useAutoGrab && ragdoll.useAutoGrab) ragdoll.StepGrab();
+        if (useAutoGrab && ragdoll.useAutoGrab && !isFrozen) ragdoll.StepGrab();
+    }
+
+    /// <summary>Sets the hinges' springs and targets from the animated figure, as every frame of physics animation does.</summary>
+    public void MatchPose(StickmanPhysicsController ragdoll)
+    {
+        if (!usePhysicsAnimation) return;
+        if (useJointsInfoAnimation) ragdoll.MatchJointsInfo();
+        if (useMatchJointsAngles) ragdoll.MatchJointsWithAnimation();
     }
 
     /// <summary>

@@ -182,6 +182,7 @@ public sealed class StickmanPlayer : Behaviour
         if (StoredKeys.BloodEnabled && d > 400f)
             StickmanFeedback.SummonBlood(contact.Point + contact.Normal * 0.4f, along);
         StickmanFeedback.SummonDust(contact.Point, along);
+        if (game is not null && game.player == this) StickmanFeedback.Hit(contact.Point, d);
     }
 
     public void OnLimbOtherDamage(OtherDamageArgs args, StickmanPhysicsLimb limb) => Scream();

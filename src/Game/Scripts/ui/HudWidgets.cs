@@ -12,7 +12,8 @@ public static class HudWidgets
 {
     public static readonly Color Ink = Color.FromHex("#1D2430");
     public static readonly Color Paper = Color.FromHex("#FFF8E7");
-    public static readonly Color PanelColor = new(0.11f, 0.14f, 0.19f, 0.95f);
+    // Opaque: a software renderer blends every pixel of a translucent panel, and these are large.
+    public static readonly Color PanelColor = new(0.11f, 0.14f, 0.19f, 1f);
     public static readonly Color Sheet = new(0.05f, 0.07f, 0.1f, 0.55f);
     public static readonly Color Accent = Color.FromHex("#E2572B");
     public static readonly Color Gold = Color.FromHex("#FFC83D");

@@ -64,6 +64,11 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     public Label? airTimeStatText, maxHeightStatText, maxDistanceStatText, fracturesStatText;
     public SceneObject? goalGroup, levelGoalFailedImage, levelGoalCompletedImage;
     public Label? levelGoalText, levelGoalRewardText;
+    /// <summary>The end panel, the height of its goal row, and what sits under the row (moved up when there is no goal).</summary>
+    public RectTransform? endPanel;
+    public float goalRowHeight;
+    public RectTransform[] belowGoalRow = [];
+    bool goalGapClosed;
     public SceneObject? UILevelInGame;
     public List<ScrollButton> levelsButtons = new();
     public Label? rewardedCoinsText;
@@ -90,8 +95,10 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
 
     protected override void OnFirstFrame()
     {
-        if (distanceSlider is not null) distanceSlider.Value = StoredKeys.DistancePercent;
-        if (rampHeightSlider is not null) rampHeightSlider.Value = StoredKeys.RampHeight;
+        // The sliders show the stored values; setting them is no player's input, so it must not
+        // reach RunInput (a start distance set here respawned the vehicle outside the recording).
+        distanceSlider?.SetValueWithoutNotify(StoredKeys.DistancePercent);
+        rampHeightSlider?.SetValueWithoutNotify(StoredKeys.RampHeight);
         if (Game?.dismountArrow is { } arrow) arrow.setButtonProgress = SetDismountButtonRotateProgress;
         ShowMoneyText();
     }
@@ -269,8 +276,12 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         RunInput.AimPress(RunInput.From(RunInputSource.hud));
     }
 
+    /// <summary>Aims the player let go in this scene (the first runs' jump hint counts them).</summary>
+    public int aimReleases;
+
     public void SelectDismountDirection()
     {
+        aimReleases++;
         RunInput.AimRelease(RunInput.From(RunInputSource.hud));
         ShowDismountButton(false);
     }
@@ -331,11 +342,15 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         ReplayPlayer.Start(recorder.recording, SceneManager.ActiveScene.Name);
     }
 
+    /// <summary>Where "Main menu" goes instead of the menu, when set (a test play goes back to the editor).</summary>
+    public Action? leaveTo;
+
     public void MainMenuClick()
     {
         if (EffectsManager.InstanceIfExist is not null) Click();
         LeavePause();
         SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        if (leaveTo is not null) { leaveTo(); return; }
         SceneManager.LoadScene(0);
         PublisherAds.ShowInterstitial(EAction.PlayInGame);
     }
@@ -379,10 +394,15 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         SetText(maxHeightValueText, FormatMetres(stats.maxHeight));
         SetText(maxDistanceValueText, FormatMetres(stats.maxDistance));
         SetText(fracturesCountValueText, stats.fracturesCount.ToString(CultureInfo.InvariantCulture));
-        SetText(totalMoneyEarnedText, "+" + stats.totalMoneyEarned.ToString(CultureInfo.InvariantCulture) + " $");
-        if (stats.goal is not { } goal) return;
+        if (totalMoneyEarnedText.IsLive() && totalMoneyEarnedText.GetComponent<MoneyRollUp>() is { } roll) roll.Roll(stats.totalMoneyEarned);
+        else SetText(totalMoneyEarnedText, "+" + stats.totalMoneyEarned.ToString(CultureInfo.InvariantCulture) + " $");
+        if (stats.goal is not { } goal)
+        {
+            CloseGoalGap();
+            return;
+        }
         goalGroup?.SetActive(true);
-        SetText(levelGoalText, SystemInfo.Language == SystemLanguage.Russian ? Localization.GetWord(goal.goalName, SystemLanguage.Russian) : goal.goalDisplayName);
+        SetText(levelGoalText, GoalTexts.Name(goal));
         if (goal.progress == GoalProgress.failed) levelGoalFailedImage?.SetActive(true);
         if (goal.progress == GoalProgress.completed)
         {
@@ -390,6 +410,15 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
             SetText(levelGoalRewardText, "+" + goal.goalReward.ToString(CultureInfo.InvariantCulture) + " $");
             levelGoalRewardText?.Transform.Parent?.SceneObject.SetActive(true);
         }
+    }
+
+    // Without a goal its row stays hidden and the panel closes up over it: no empty gap.
+    void CloseGoalGap()
+    {
+        if (goalGapClosed || endPanel is null) return;
+        goalGapClosed = true;
+        endPanel.SizeDelta -= new Vector2(0f, goalRowHeight);
+        foreach (var rt in belowGoalRow) rt.AnchoredPosition -= new Vector2(0f, goalRowHeight);
     }
 
     /// <summary>Seconds to one decimal with the unit in the system language ("12.6 s", "12.6 с").</summary>
@@ -442,12 +471,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
                 button.RefuseClick();
                 break;
             case ScrollLevelButtonState.locked_can_purchase:
-                var dialog = DialogWindow.Ensure();
-                dialog.ShowWindow(Localization.GetWord("Buy?"),
-                [
-                    new DialogButtonSettings(Localization.GetWord("Yes"), dialog.defaultYesColor, () => BuyLevel(button)),
-                    new DialogButtonSettings(Localization.GetWord("No"), dialog.defaultNoColor, () => { }),
-                ]);
+                PurchaseDialog.Ask(button.levelName, button.levelPrice, () => BuyLevel(button));
                 break;
             case ScrollLevelButtonState.unlocked:
                 StoredKeys.SetRewardedMoneyForLevel(button.levelPrice);

@@ -36,6 +36,7 @@ public static class InGameCanvasBuilder
         BuildBanner(root, hud);
         BuildIntro(root, hud, levelId);
         hud.moneyText = money.ToArray();
+        FirstRunHints.Build(hud);
         DialogWindow.Ensure();
         return hud;
     }
@@ -95,8 +96,9 @@ public static class InGameCanvasBuilder
         // The key hints sit on a dark pill of their own: on a night sky dark letters would vanish.
         var hintBack = Child(group, "KeyHint").Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(780f, 38f));
         Panel(hintBack, Ink.WithAlpha(0.72f), 19f).RaycastTarget = false;
-        var hint = Text(hintBack, "Text", L.GetWord("HintPreRun"), 22f, Light, TextAlign.Center);
+        var hint = Text(hintBack, "Text", "", 22f, Light, TextAlign.Center);
         hint.Rect.Stretch(new Vector2(14f, 4f), new Vector2(14f, 4f));
+        hintBack.SceneObject.AddComponent<BindingHintLine>().label = hint;
         hud.otherPrePlayControls = [shop, coins.SceneObject, hintBack.SceneObject];
         hud.keyHint = hintBack.SceneObject;
     }
@@ -131,6 +133,12 @@ public static class InGameCanvasBuilder
         readout.heightText.Rect.Stretch(new Vector2(260f, 8f), new Vector2(28f, 8f));
         readout.groundMarker = Marker(group, "GroundMarker", HudWidgets.Light, out readout.groundMarkerArrow, out readout.groundMarkerText);
         readout.goalMarker = Marker(group, "GoalMarker", Gold, out readout.goalMarkerArrow, out readout.goalMarkerText, 250f);
+
+        // Hits in quick succession, under the readout.
+        var combo = root.SceneObject.AddComponent<ComboLine>();
+        combo.text = Text(Child(group, "Combo").Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(420f, 50f)), "Line", "", 38f, Gold, TextAlign.Center);
+        combo.text.Rect.Stretch();
+        combo.text.Alpha = 0f;
     }
 
     // An arrow in a disc with a caption, placed at the screen's edge by the readout.
@@ -156,8 +164,9 @@ public static class InGameCanvasBuilder
         hud.gameEndGroup = group.SceneObject;
         // On the right: the camera keeps the resting figure left of the middle, where it stays in view.
         var panel = Child(group, "Panel").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-32f, 40f), new Vector2(470f, 600f));
-        Panel(panel, Paper);
-        panel.SceneObject.GetComponent<Image>()!.OutlineThickness = 4f;
+        var paper = Panel(panel, Paper);
+        paper.OutlineThickness = 4f;
+        paper.Pictured = false;
         hud.raceFinishedText = Text(panel, "Title", L.GetWord("RaceFinished"), 40f, Accent, TextAlign.Center);
         hud.raceFinishedText.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(420f, 50f));
 
@@ -198,18 +207,22 @@ public static class InGameCanvasBuilder
         reward.SceneObject.SetActive(false);
         hud.levelGoalRewardText.SceneObject.SetActive(true);
         y += 112f;
+        hud.endPanel = panel;
+        hud.goalRowHeight = 112f;
 
         var earnedCaption = Text(panel, "EarnedCaption", L.GetWord("Earned"), 28f, Ink);
         earnedCaption.Rect.Place(Vector2.Zero, new Vector2(32f, y + 10f), new Vector2(200f, 44f));
         hud.totalMoneyEarnedText = Text(panel, "Earned", "", 44f, Accent, TextAlign.Right);
         hud.totalMoneyEarnedText.Rect.Place(new Vector2(1f, 0f), new Vector2(-32f, y), new Vector2(220f, 56f));
+        hud.belowGoalRow = [earnedCaption.Rect, hud.totalMoneyEarnedText.Rect];
+        hud.totalMoneyEarnedText.SceneObject.AddComponent<MoneyRollUp>().label = hud.totalMoneyEarnedText;
 
         var restart = Child(panel, "RestartButton").Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(200f, 62f));
         Button(restart, L.GetWord("Restart"), Engine.UI.Icon.Restart, Good, hud.RestartMenuClick);
         var menu = Child(panel, "MenuButton").Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(200f, 62f));
         Button(menu, L.GetWord("MainMenu"), Engine.UI.Icon.Home, Blue, hud.MainMenuClick, 22f);
         var replay = Child(panel, "ReplayButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(200f, 56f));
-        Button(replay, L.GetWord("Replay") + " (P)", Engine.UI.Icon.Restart, Blue, hud.ReplayClick, 22f);
+        Button(replay, L.GetWord("Replay") + (BindingLabels.First(Engine.Input.InputActions.Replay, Engine.Input.InputDevice.Keyboard) is { } key ? $" ({key})" : ""), Engine.UI.Icon.Restart, Blue, hud.ReplayClick, 22f);
 
         BuildLevelList(root, hud, levelId);
     }
@@ -223,7 +236,7 @@ public static class InGameCanvasBuilder
         // A strip along the top, beside the pause button: the middle of the screen stays on the figure.
         // It ends short of the end panel, which shows beside it on the right.
         var panel = Child(list, "Panel").Place(Vector2.Zero, new Vector2(108f, 20f), new Vector2(650f, 104f));
-        Panel(panel, PanelColor);
+        Panel(panel, PanelColor).Pictured = false;
         Text(panel, "Title", L.GetWord("Levels"), 26f, Light, TextAlign.Center).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(100f, 40f));
         var carousel = LevelCarouselBuilder.Build(Child(panel, "Carousel").Stretch(new Vector2(108f, 6f), new Vector2(6f, 6f)), new Vector2(132f, 78f), 146f, 22f);
         carousel.Select(carousel.buttons.Find(b => b.levelID == levelId) ?? carousel.buttons[0], animate: false);
@@ -276,6 +289,28 @@ public static class InGameCanvasBuilder
         intro.badgeText.Rect.Stretch(new Vector2(42f, 4f), new Vector2(14f, 4f));
         badge.SceneObject.SetActive(false);
         intro.badge = badge.SceneObject;
+
+        // The goal met: a banner with its reward and a burst of confetti, over everything but the windows.
+        var celebration = root.SceneObject.AddComponent<GoalCelebration>();
+        celebration.badgeFace = badge.SceneObject.GetComponent<Image>();
+        var banner = Child(root, "GoalComplete").Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(520f, 84f));
+        var bannerFace = Panel(banner, Gold, 42f);
+        bannerFace.OutlineThickness = 4f;
+        bannerFace.OutlineColor = Color.Lerp(Gold, Color.Black, 0.45f);
+        bannerFace.RaycastTarget = false;
+        celebration.bannerText = Text(banner, "Text", "", 40f, Ink, TextAlign.Center);
+        celebration.bannerText.Rect.Stretch(new Vector2(16f, 8f), new Vector2(16f, 8f));
+        Color[] colours = [Accent, Blue, Good, Light, Gold];
+        var pieces = new List<RectTransform>();
+        for (int i = 0; i < 14; i++)
+        {
+            var piece = Child(banner, "Confetti").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(12f, 20f));
+            Panel(piece, colours[i % colours.Length], 0f).RaycastTarget = false;
+            pieces.Add(piece);
+        }
+        celebration.confetti = pieces.ToArray();
+        celebration.banner = banner;
+        banner.SceneObject.SetActive(false);
     }
 
     static void BuildBanner(RectTransform root, InGameCanvas hud)

@@ -64,7 +64,12 @@ public sealed class ScrollButton : Behaviour, IPointerDownHandler, IPointerUpHan
         lockedGroup?.SetActive(!open);
         anim = state == ScrollLevelButtonState.locked_can_purchase && !comingSoon ? "canPurchase" : "idle";
         // An open level's name fills the button; a closed one leaves room for the lock and price below.
-        if (levelNameText.IsLive()) levelNameText.Rect.Stretch(new Vector2(10f, 4f), new Vector2(10f, open ? 4f : 30f));
+        if (levelNameText.IsLive())
+        {
+            levelNameText.Rect.Stretch(new Vector2(10f, 4f), new Vector2(10f, open ? 4f : 30f));
+            // Over the price a name keeps to one line, shrunk to fit: two would run into the price.
+            levelNameText.Wrap = open;
+        }
         if (priceText.IsLive())
             priceText.Text = comingSoon ? Localization.GetWord("ComingSoon") : levelPrice.ToString(CultureInfo.InvariantCulture) + " $";
         if (face.IsLive())

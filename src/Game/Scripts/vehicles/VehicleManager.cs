@@ -32,9 +32,8 @@ public sealed class VehicleManager : Behaviour
     protected override void OnFirstFrame()
     {
         (vehicleShop ?? new VehicleShop { stats = VehicleLibrary.Stats() }).LoadData();
-        currentVehicleCompositionID = StoredKeys.CompositionId;
-        // A stored id out of range rides the nearest vehicle; the id then names the one ridden.
-        currentVehicleCompositionID = Math.Clamp(currentVehicleCompositionID, 0, Math.Max(0, presets.Count - 1));
+        // A stored id out of range (an edited store) rides the default vehicle, not the dearest.
+        currentVehicleCompositionID = StoredKeys.CompositionIdOf(presets.Count);
         SpawnCurrentVehicleComposition(currentVehicleCompositionID, false);
     }
 

@@ -45,7 +45,7 @@ public sealed class VehicleShop : Behaviour
     public void LoadData()
     {
         maxVehicleID = stats.Count;
-        equipedVehicleID = Math.Clamp(StoredKeys.CompositionId, 0, Math.Max(0, stats.Count - 1));
+        equipedVehicleID = StoredKeys.CompositionIdOf(stats.Count);
         if (stats.Count == 0) return;
         var inUse = stats[equipedVehicleID];
         if (!inUse.canUseNitro || !StoredKeys.IsNitroPurchased(equipedVehicleID))
@@ -92,7 +92,7 @@ public sealed class VehicleShop : Behaviour
     public void OnCloseWindow()
     {
         if (MapEditorManager.instance is { } map) map.vehicleSpawnPosition = map.startVehicleSpawnPosition;
-        if (Manager is { } manager) RunInput.RideVehicle(RunInput.From(RunInputSource.hud), manager, StoredKeys.CompositionId);
+        if (Manager is { } manager) RunInput.RideVehicle(RunInput.From(RunInputSource.hud), manager, StoredKeys.CompositionIdOf(manager.presets.Count));
         SaveData();
     }
 
@@ -131,21 +131,35 @@ public sealed class VehicleShop : Behaviour
         }
         if (v.purchaseState == StoredKeys.VehicleNotBought)
         {
-            var result = Economy.instance.TryBuy(StoredKeys.VehiclePurchase(v.vehicleName), v.price, StoredKeys.VehicleChosen);
-            if (result is PurchaseResult.Bought or PurchaseResult.AlreadyOwned)
+            // Every purchase asks first, naming what it buys; one the money does not cover is refused at once.
+            if (Economy.instance.money < v.price) Refuse(vehiclePurchaseButton?.lockedTextPrice);
+            else
             {
-                if (result == PurchaseResult.Bought) Play("purchase", purchaseSound);
-                UpdateMoneyText();
-                Choose(equipedVehicleID);
-                if (v.canUseNitro) StoredKeys.SetUseNitroFor(equipedVehicleID, false, flush: false);
-                v.usesNitro = false;
-                StoredKeys.UseNitro = false;
+                int id = equipedVehicleID;
+                PurchaseDialog.Ask(Localization.GetWordOrSelf(v.vehicleDisplayName), v.price, () => BuyVehicle(id));
             }
-            else Refuse(vehiclePurchaseButton?.lockedTextPrice);
-            SaveData();
-            UpdateVehicleStats();
         }
         Play("click", clickSound);
+    }
+
+    // "Yes" in the purchase dialog: pays once (a second "Yes" finds it bought) and rides it.
+    void BuyVehicle(int id)
+    {
+        if (id < 0 || id >= stats.Count) return;
+        var v = stats[id];
+        var result = Economy.instance.TryBuy(StoredKeys.VehiclePurchase(v.vehicleName), v.price, StoredKeys.VehicleChosen);
+        if (result is PurchaseResult.Bought or PurchaseResult.AlreadyOwned)
+        {
+            if (result == PurchaseResult.Bought) Play("purchase", purchaseSound);
+            UpdateMoneyText();
+            Choose(id);
+            if (v.canUseNitro) StoredKeys.SetUseNitroFor(id, false, flush: false);
+            v.usesNitro = false;
+            StoredKeys.UseNitro = false;
+        }
+        else Refuse(vehiclePurchaseButton?.lockedTextPrice);
+        SaveData();
+        UpdateVehicleStats();
     }
 
     /// <summary>For the vehicle in use: buys its nitro, or switches bought nitro on and off.</summary>
@@ -160,19 +174,8 @@ public sealed class VehicleShop : Behaviour
                 StoredKeys.SetUseNitroFor(id, v.usesNitro, flush: false);
                 StoredKeys.UseNitro = v.usesNitro;
             }
-            else
-            {
-                var result = Economy.instance.TryBuy(StoredKeys.VehicleNitroPurchased(id), v.nitroPrice);
-                if (result is PurchaseResult.Bought or PurchaseResult.AlreadyOwned)
-                {
-                    if (result == PurchaseResult.Bought) Play("purchase", purchaseSound);
-                    UpdateMoneyText();
-                    v.usesNitro = true;
-                    StoredKeys.SetUseNitroFor(id, true, flush: false);
-                    StoredKeys.UseNitro = true;
-                }
-                else Refuse(nitroPurchaseButton?.priceText);
-            }
+            else if (Economy.instance.money < v.nitroPrice) Refuse(nitroPurchaseButton?.priceText);
+            else PurchaseDialog.Ask(Localization.GetWord("BuyNitro") + " · " + Localization.GetWordOrSelf(v.vehicleDisplayName), v.nitroPrice, () => BuyNitro(id));
         }
         // Nitro is bought for a vehicle one owns: on another, the press shows it cannot be bought yet.
         else if (stats.Count > 0 && Shown is { canUseNitro: true, purchaseState: StoredKeys.VehicleNotBought })
@@ -180,6 +183,25 @@ public sealed class VehicleShop : Behaviour
         StoredKeys.Flush();
         UpdateVehicleStats();
         Play("click", clickSound);
+    }
+
+    // "Yes" in the nitro's purchase dialog: pays once and switches the nitro on.
+    void BuyNitro(int id)
+    {
+        if (id < 0 || id >= stats.Count) return;
+        var v = stats[id];
+        var result = Economy.instance.TryBuy(StoredKeys.VehicleNitroPurchased(id), v.nitroPrice);
+        if (result is PurchaseResult.Bought or PurchaseResult.AlreadyOwned)
+        {
+            if (result == PurchaseResult.Bought) Play("purchase", purchaseSound);
+            UpdateMoneyText();
+            v.usesNitro = true;
+            StoredKeys.SetUseNitroFor(id, true, flush: false);
+            StoredKeys.UseNitro = true;
+        }
+        else Refuse(nitroPurchaseButton?.priceText);
+        StoredKeys.Flush();
+        UpdateVehicleStats();
     }
 
     // Too little money: the sound, and the price flashes red for a player who plays without sound.
@@ -215,6 +237,8 @@ public sealed class VehicleShop : Behaviour
         {
             vehiclePurchaseButton.state = v.purchaseState > StoredKeys.VehicleNotBought ? OutfitPurchaseButtonState.unlocked : OutfitPurchaseButtonState.locked;
             if (vehiclePurchaseButton.state == OutfitPurchaseButtonState.locked) vehiclePurchaseButton.SetButtonText(Localization.GetWord("Buy"), Decimal(v.price) + " $");
+            // An owned vehicle says so; the one ridden says it is.
+            else if (vehiclePurchaseButton.unlockedText is { } owned) owned.Text = Localization.GetWord(v.purchaseState == StoredKeys.VehicleChosen ? "Riding" : "Owned");
         }
         UpdateMoneyText();
     }

@@ -72,7 +72,21 @@ public static class LevelLoader
     public static string FileName(int levelId) => $"level{levelId:00}.json";
 
     /// <summary>Loads a shipped level by id.</summary>
-    public static LevelData Load(int levelId) => LoadFile(Path.Combine(ContentFolder, FileName(levelId)));
+    public static LevelData Load(int levelId) => LoadFile(ShippedFile(levelId));
+
+    /// <summary>The path of shipped level <paramref name="levelId"/>'s file.</summary>
+    public static string ShippedFile(int levelId) => Path.Combine(ContentFolder, FileName(levelId));
+
+    /// <summary>
+    /// The shipped levels, the one listing of them: ids 0 up to the last whose file is present. A
+    /// file missing among them fails its own load, named, instead of hiding the levels after it.
+    /// </summary>
+    public static int ShippedLevelCount()
+    {
+        int last = LevelCount - 1;
+        while (last >= 0 && !File.Exists(ShippedFile(last))) last--;
+        return last + 1;
+    }
 
     /// <summary>Loads a shipped level file: its name must match its levelId.</summary>
     public static LevelData LoadFile(string path) => Load(path, shipped: true);
@@ -202,12 +216,22 @@ public static class LevelLoader
         return kind?.Read(f, at);
     }
 
+    /// <summary>The ramp's sizes, described as prop fields are, so the editor offers what the loader reads.</summary>
+    public static readonly IReadOnlyList<PropField> RampSizes =
+    [
+        PropField.Number("length", "m", 1f, 200f, 14f, optional: false, "the slope's length"),
+        PropField.Number("minSlopeHeight", "m", 0.05f, 50f, 1f, optional: false, "the slope's height at the lowest setting"),
+        PropField.Number("maxSlopeHeight", "m", 0.05f, 50f, 4f, optional: false, "the slope's height at the highest setting"),
+        PropField.Number("barrierRelativeHeight", "m", 0f, 20f, 1.2f, optional: false, "the barrier's height above the slope's top"),
+        PropField.Number("barrierWidth", "m", 0.05f, 10f, 0.6f, optional: false, "the barrier's width"),
+    ];
+
     static RampData ReadRamp(ContentFields? f)
     {
         if (f is null) return new RampData(0, 0, 1, 1, 1, 0, 1, default, default);
-        var ramp = new RampData(Coordinate(f, "barrierX"), Coordinate(f, "baseY"), f.Float("length", 1f, 200f),
-            f.Float("minSlopeHeight", 0.05f, 50f), f.Float("maxSlopeHeight", 0.05f, 50f),
-            f.Float("barrierRelativeHeight", 0f, 20f), f.Float("barrierWidth", 0.05f, 10f), f.Color("slopeColor"), f.Color("barrierColor"));
+        var sizes = RampSizes;
+        var ramp = new RampData(Coordinate(f, "barrierX"), Coordinate(f, "baseY"), sizes[0].ReadNumber(f),
+            sizes[1].ReadNumber(f), sizes[2].ReadNumber(f), sizes[3].ReadNumber(f), sizes[4].ReadNumber(f), f.Color("slopeColor"), f.Color("barrierColor"));
         if (ramp.maxSlopeHeight < ramp.minSlopeHeight) f.Error("maxSlopeHeight", "is below minSlopeHeight");
         return ramp;
     }

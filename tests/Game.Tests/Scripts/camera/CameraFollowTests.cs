@@ -109,6 +109,20 @@ public sealed class CameraFollowTests : GameTestBase
     public void TheFlightViewWidensWithSpeedUpToTheCloseUpSize(float speed, float fraction) =>
         Assert.Equal(9f * fraction, CameraFollow.FlightSizeFor(9f, speed), 2);
 
+    // A figure falling fast stays where the offset puts it: the follow leads it by its lag instead
+    // of trailing it towards the screen's bottom edge.
+    [Fact]
+    public void TheFlightFollowKeepsAFallingFigureAtItsOffset()
+    {
+        var follow = Make();
+        var limb = new SceneObject("limb").Transform;
+        follow.AfterEnterZoneFollow(limb);
+        for (int i = 0; i < 180; i++) HeadlessHost.Step(1, _ => limb.Position += new Vector3(0f, -15f / 60f, 0f));
+        float size = follow.cam!.OrthographicSize;
+        float offset = 4f * size / follow.afterEnterZoneFollowSettings.targetCamSize;
+        Assert.Equal(offset, follow.Transform.Position.Y - limb.Position.Y, 0);
+    }
+
     // The flight's close-up keeps the figure low and left of the middle (its offset shrinking with
     // its zoom); once the run is over the figure is brought to the middle, and the next flight has
     // its offset back.

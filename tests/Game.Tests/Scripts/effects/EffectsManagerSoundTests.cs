@@ -105,12 +105,19 @@ public sealed class EffectsManagerSoundTests : EffectsTestBase
         Assert.False(player.SceneObject.ActiveSelf);
     }
 
-    [Fact]
-    public void InTheMenuOnlyThePurchaseSoundsPlay()
+    // The menu's buttons click unless the stored option says not (it defaults to on); the other
+    // sounds of the game stay silent there, the purchases' play.
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void InTheMenuThePurchaseSoundsAndTheClicksPlay(int? menuClicks, bool clicks)
     {
+        if (menuClicks is { } stored) PersistentStore.SetInt("menu-clicks", stored);
         SceneManager.LoadScene(new SceneDefinition("Menu", _ => { }));
         StepUntil(1f);
-        Assert.Null(Effects.PlaySoundOnce("click", Settings(0.05f), 0f));
+        Assert.Equal(clicks, Effects.PlaySoundOnce("click", Settings(0.05f), 0f) is not null);
+        Assert.Null(Effects.PlaySoundOnce("impact_1", Settings(0.05f), 0f));
         Assert.NotNull(Effects.PlaySoundOnce("purchase", Settings(0.035f), 0f));
         Assert.NotNull(Effects.PlaySoundOnce("no-money", Settings(0.05f), 0f));
     }

@@ -42,6 +42,7 @@ public sealed class ReplayChoicesTests : ReplayTestBase
     // on, the next vehicle button, an outfit item bought and worn, the ramp and the start distance.
     [Theory]
     [InlineData("shop vehicle and nitro")]
+    [InlineData("shop closed by Escape")]
     [InlineData("next vehicle")]
     [InlineData("outfit")]
     [InlineData("ramp and distance")]
@@ -56,13 +57,21 @@ public sealed class ReplayChoicesTests : ReplayTestBase
         var windows = CanvasManager.instance!;
         switch (change)
         {
-            case "shop vehicle and nitro":
+            case "shop vehicle and nitro" or "shop closed by Escape":
                 Click(windows.OpenVehicleShop);
                 var shop = game.vehicleManager!.vehicleShop!;
                 Click(() => shop.SwitchVehicle(1));
                 Click(shop.PurchaseButtonClick);
+                Click(() => Stuntfall.Game.Tests.Scripts.ui.PurchaseConfirm.Yes());
                 Click(shop.NitroButtonClick);
-                Click(windows.OpenInGameWindow);
+                Click(() => Stuntfall.Game.Tests.Scripts.ui.PurchaseConfirm.Yes());
+                if (change == "shop vehicle and nitro") Click(windows.OpenInGameWindow);
+                else
+                {
+                    HeadlessHost.Step(1, _ => Engine.Input.InputState.SetKey(Engine.Input.Key.Escape, true));
+                    HeadlessHost.Step(3, _ => Engine.Input.InputState.SetKey(Engine.Input.Key.Escape, false));
+                }
+                Assert.Equal(GameCanvasWindow.inGame, windows.currentOpenedWindow);
                 break;
             case "next vehicle":
                 StoredKeys.SetVehiclePurchase(game.vehicleManager!.presets[4].vehicleName, StoredKeys.VehicleBought);
@@ -73,6 +82,7 @@ public sealed class ReplayChoicesTests : ReplayTestBase
                 var outfits = OutfitManager.instance!;
                 Click(() => outfits.SwitchBodyItem(1));
                 Click(() => outfits.PurchaseButtonClick(Body));
+                Click(() => Stuntfall.Game.Tests.Scripts.ui.PurchaseConfirm.Yes());
                 Click(windows.OpenInGameWindow);
                 break;
             case "ramp and distance":

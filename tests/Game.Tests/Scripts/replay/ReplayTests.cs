@@ -97,6 +97,21 @@ public sealed class ReplayTests : ReplayTestBase
         Assert.Equal(recorded.outcome, RunProgress.Outcome());
     }
 
+    // The HUD's sliders show the stored ramp and start distance when the level opens; that is no
+    // input of the player's, so nothing reaches RunInput. (It did: the start distance respawned the
+    // vehicle, outside the recording when the recorder began after the HUD, as for a level started
+    // from the menu, whose replay then differed at its first hash.)
+    [Fact]
+    public void OpeningALevelSendsNoInputThePlayerDidNotGive()
+    {
+        StoredKeys.DistancePercent = 0.8f;
+        GameRandom.Seed(4);
+        AutoplayRun.LoadLevel(0, null, 0, 0.3f);
+        Engine.Hosting.HeadlessHost.Step(120);
+
+        Assert.DoesNotContain(RunRecorder.instance!.recording.inputs, i => i.kind is RunInputKind.distance or RunInputKind.rampHeight);
+    }
+
     // The recording's settings stand in for the stored ones while it plays: the store keeps the
     // player's (a crash mid-replay loses nothing), and another game process sharing the data folder
     // neither sees the replay's nor changes them under it. A viewer's live input (the HUD's gas and
@@ -227,6 +242,73 @@ public sealed class ReplayTests : ReplayTestBase
         Assert.True(driver.IsOver);
         Assert.InRange(driver.Frame, frames, frames + 100);
         Assert.Equal($"the replay differs from the recorded run at {read.Seconds:0.00} s of game time; it was stopped", driver.mismatch);
+    }
+
+    // A player who waits on the level before the gas: the replay opens a second before the gas, and
+    // the wait before it is still on the timeline (reached from the snapshots taken on the way), as
+    // is the start point again (Home). A run started at once opens at its beginning.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    [InlineData(1200)]
+    public void AReplayOpensASecondBeforeTheGas(int framesBeforeTheGas)
+    {
+        GameRandom.Seed(8);
+        AutoplayRun.LoadLevel(0, null, 0, 0.5f);
+        Engine.Hosting.HeadlessHost.Step(1 + framesBeforeTheGas);
+        GameController.instance!.SceneObject.AddComponent<AutoplayDriver>().settings = new AutoplaySettings(0, 0.5f, null, null, 8);
+        var recorder = RunRecorder.instance!;
+        Engine.Hosting.HeadlessHost.Step(20_000, stopWhen: () => recorder.IsFinished);
+        var recorded = ReplayFormat.Read(ReplayFormat.Write(recorder.recording), "run");
+        float gas = framesBeforeTheGas / 60f;
+        Assert.InRange(recorded.startSeconds, gas - 0.05f, gas + 0.05f);
+        Relaunch();
+
+        var player = ReplayPlayer.Start(recorded);
+        for (int i = 0; i < 60 && (ReplayDriver.instance is null || player.seekSeconds is not null); i++) Engine.Hosting.HeadlessHost.Step();
+
+        float opening = MathF.Max(0f, recorded.startSeconds - 1f);
+        Assert.InRange(player.Seconds, opening - 0.03f, opening + 0.03f);
+        Assert.Equal(opening, player.StartPoint);
+        if (opening > 0f)
+        {
+            Assert.InRange(player.Rewind.Count, (int)opening, (int)opening + 1);
+            player.SeekTo(0.5f);
+            Engine.Hosting.HeadlessHost.Step(5, stopWhen: () => player.seekSeconds is null);
+            Assert.InRange(player.Seconds, 0.45f, 0.55f);
+            player.ToStart();
+            Engine.Hosting.HeadlessHost.Step(60, stopWhen: () => player.seekSeconds is null);
+            Assert.InRange(player.Seconds, opening - 0.03f, opening + 0.03f);
+        }
+        Engine.Hosting.HeadlessHost.Step(60);
+        Assert.True(player.Seconds > opening + 0.5f, $"the replay plays on from {opening} s: {player.Seconds} s");
+        Assert.Null(ReplayDriver.instance!.mismatch);
+    }
+
+    // A player who leaves the level standing for more than the five minutes a recording keeps before
+    // the gas: the recorder gives up (its lists stop growing) and the run is kept nowhere.
+    [Fact]
+    public void ARunPastARecordingsBoundsIsNotRecorded()
+    {
+        var kept = new List<RunRecording>();
+        var finished = RunRecorder.Finished;
+        RunRecorder.Finished = kept.Add;
+        try
+        {
+            AutoplayRun.LoadLevel(0, null, 0, 0.5f);
+            Engine.Hosting.HeadlessHost.Step((int)(RunRecording.MaxSecondsBeforeStart * 60f) + 120);
+            var recorder = RunRecorder.instance!;
+            Assert.StartsWith("300 s before the start", recorder.overrun);
+            int frames = recorder.recording.frameSeconds.Count;
+            GameController.instance!.SceneObject.AddComponent<AutoplayDriver>().settings = new AutoplaySettings(0, 0.5f, null, null, 2);
+            Engine.Hosting.HeadlessHost.Step(20_000, stopWhen: () => GameController.instance is { gameState: GameState.after_gameplay });
+            Engine.Hosting.HeadlessHost.Step(3);
+            Assert.Equal(GameState.after_gameplay, GameController.instance!.gameState);
+            Assert.False(recorder.IsFinished);
+            Assert.Equal(frames, recorder.recording.frameSeconds.Count);
+            Assert.Empty(kept);
+        }
+        finally { RunRecorder.Finished = finished; }
     }
 
     // The end panel's "Replay" and then Escape: back on the level, ready for the next run, not on the menu.

@@ -242,22 +242,28 @@ public sealed class InGameCanvasTests : UITestBase
         SystemInfo.OverrideLanguage(language);
         LoadLevel();
         Hud.ShowRaceStats(new RaceStats { airTime = 3.456f, maxHeight = 12.345f, maxDistance = 150.004f, fracturesCount = 7, totalMoneyEarned = 40 });
+        Assert.Equal("+0 $", Hud.totalMoneyEarnedText!.Text);
+        Hud.GameEnd();
+        HeadlessHost.Step((int)(MoneyRollUp.rollSeconds * 60f) + 2);
         Assert.Equal(caption, Hud.airTimeStatText!.Text);
         Assert.Equal(title, Hud.raceFinishedText!.Text);
         Assert.Equal(($"3.5 {s}", $"12.35 {m}", $"150.00 {m}", "7", "+40 $"),
             (Hud.airTimeValueText!.Text, Hud.maxHeightValueText!.Text, Hud.maxDistanceValueText!.Text, Hud.fracturesCountValueText!.Text, Hud.totalMoneyEarnedText!.Text));
         Assert.False(Hud.goalGroup!.ActiveSelf);
+        // The panel closes up over the hidden goal row: the earned line sits right under the figures.
+        float gap = MathF.Abs(Hud.totalMoneyEarnedText.Rect.AnchoredPosition.Y - Hud.fracturesCountValueText.Rect.AnchoredPosition.Y);
+        Assert.InRange(gap, 30f, 70f);
     }
 
     [Theory]
-    [InlineData(GoalProgress.completed, "en", "Fly further than 150 m", true, false)]
-    [InlineData(GoalProgress.failed, "en", "Fly further than 150 m", false, true)]
-    [InlineData(GoalProgress.none, "ru", "Пролетите дальше 65 м", false, false)]
-    public void TheGoalRowShowsItsNameMarkAndReward(GoalProgress progress, string language, string name, bool completed, bool failed)
+    [InlineData(GoalProgress.completed, "en", "Level0Goal", "Fly further than 65 m", true, false)]
+    [InlineData(GoalProgress.failed, "en", "lab", "Fly further than 150 m", false, true)]
+    [InlineData(GoalProgress.none, "ru", "Level0Goal", "Пролетите дальше 65 м", false, false)]
+    public void TheGoalRowShowsItsNameMarkAndReward(GoalProgress progress, string language, string key, string name, bool completed, bool failed)
     {
         SystemInfo.OverrideLanguage(language);
         LoadLevel();
-        var goal = new LevelGoal { goalName = "Level0Goal", goalDisplayName = "Fly further than 150 m", goalReward = 500, progress = progress };
+        var goal = new LevelGoal { goalName = key, goalDisplayName = "Fly further than 150 m", goalReward = 500, progress = progress };
         Hud.ShowRaceStats(new RaceStats { goal = goal });
         Assert.True(Hud.goalGroup!.ActiveSelf);
         Assert.Equal(name, Hud.levelGoalText!.Text);
@@ -274,7 +280,8 @@ public sealed class InGameCanvasTests : UITestBase
         Release();
         for (int i = 0; i < 60 * 120 && game.gameState != GameState.after_gameplay; i++) HeadlessHost.Step(1);
         Assert.Equal(GameState.after_gameplay, game.gameState);
-        WaitForFades();
+        // The fades, and the earnings counting up to their amount.
+        HeadlessHost.Step((int)(MoneyRollUp.rollSeconds * 60f) + 10);
         Assert.True(Hud.gameEndGroup!.ActiveSelf);
         Assert.True(Hud.UILevelInGame!.ActiveSelf);
         Assert.False(Hud.playGroup!.ActiveSelf);

@@ -25,6 +25,40 @@ public sealed class VehicleManagerTests : LevelTestBase
         Assert.Equal(2, manager.currentCompositionObjects!.Count);
     }
 
+    // An edited store names a vehicle that does not exist: the default is ridden, not the dearest.
+    [Theory]
+    [InlineData(99)]
+    [InlineData(-4)]
+    public void AStoredVehicleOutOfRangeRidesTheDefault(int stored)
+    {
+        PersistentStore.SetInt("composition-id", stored);
+        var manager = LoadLevel().vehicleManager!;
+        Assert.Equal(0, manager.currentVehicleCompositionID);
+        Assert.StartsWith(manager.presets[0].vehicleName, manager.currentVehicle!.SceneObject.Name);
+    }
+
+    // --vehicle asks for a ride: one the player owns becomes the stored choice; one not bought is
+    // ridden for this launch only, and the store keeps the player's own choice.
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 1)]
+    public void AVehicleAskedForIsStoredOnlyWhenThePlayerOwnsIt(bool owned, int storedAfter)
+    {
+        PersistentStore.SetInt("composition-id", 1);
+        string name = Stuntfall.Game.Scripts.vehicles.VehicleLibrary.Stats()[2].vehicleName;
+        if (owned) Stuntfall.Game.Scripts.economy.StoredKeys.SetVehiclePurchase(name, Stuntfall.Game.Scripts.economy.StoredKeys.VehicleBought);
+        Stuntfall.Game.Scripts.run.autoplay.AutoplayRun.LoadLevel(0, null, vehicle: 2, rampHeight: null);
+        HeadlessHost.Step(3);
+        var manager = GameController.instance!.vehicleManager!;
+        Assert.Equal(2, manager.currentVehicleCompositionID);
+        Assert.StartsWith(name, manager.currentVehicle!.SceneObject.Name);
+        Assert.Equal(storedAfter, PersistentStore.GetInt("composition-id", -1));
+        // The player's own choice later in the launch is stored, and ends the launch's ride.
+        _ = manager.SpawnNewVehicleComposition();
+        Assert.Equal(manager.currentVehicleCompositionID, PersistentStore.GetInt("composition-id", -1));
+        Assert.Equal(manager.currentVehicleCompositionID, Stuntfall.Game.Scripts.economy.StoredKeys.CompositionId);
+    }
+
     [Fact]
     public void NextVehicleWrapsToTheFirstAndIsStored()
     {

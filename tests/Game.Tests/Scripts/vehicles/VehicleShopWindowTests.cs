@@ -1,3 +1,5 @@
+using Stuntfall.Engine.Physics;
+using Stuntfall.Game.Tests.Scripts.ui;
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Input;
@@ -50,10 +52,13 @@ public sealed class VehicleShopWindowTests : LevelTestBase
         float maxMass = shop.stats.Max(s => s.mass);
         Assert.Equal(shop.stats[0].mass / maxMass, shop.massStat!.currentProgress, 3);
         Assert.Equal(1f, shop.stats.Max(s => s.speed) / shop.maxSpeedValue, 3);
-        // The shown vehicle stands at the display point, held by the preview.
+        // The shown vehicle stands on the ground under the display point, on its wheels, at rest.
         var shown = game.vehicleManager!.currentVehicle!;
         Assert.NotNull(shown.GetComponent<VehicleShopPreview>());
-        Assert.InRange(Vector3.Distance(shown.Transform.Position, shop.vehicleSpawnAnchor!.Position), 0f, 0.05f);
+        HeadlessHost.Step(90);
+        Assert.InRange(MathF.Abs(shown.Transform.Position.X - shop.vehicleSpawnAnchor!.Position.X), 0f, 0.05f);
+        Assert.True(shown.Transform.Position.Y < shop.vehicleSpawnAnchor.Position.Y, "the preview hangs in the air");
+        Assert.InRange(shown.GetComponent<RigidBody>()!.Velocity.Length(), 0f, 0.05f);
     }
 
     [Theory]
@@ -107,6 +112,14 @@ public sealed class VehicleShopWindowTests : LevelTestBase
         SetMoney(money);
         shop.PurchaseButtonClick();
         bool enough = moneyOverPrice >= 0;
+        // The purchase asks first, naming the vehicle and its price; without the money it does not ask.
+        Assert.Equal(enough, DialogWindow.instance is { IsShown: true });
+        Assert.Equal(Economy.instance.money, money);
+        if (enough)
+        {
+            Assert.Equal(PurchaseDialog.Question(Localization.GetWordOrSelf(buggy.vehicleDisplayName), buggy.price), DialogWindow.instance!.dialogText!.Text);
+            Assert.True(PurchaseConfirm.Yes());
+        }
         Assert.Equal(enough ? moneyOverPrice : money, Economy.instance.money);
         Assert.Equal(enough ? 2 : 0, StoredKeys.GetVehiclePurchase(buggy.vehicleName));
         Assert.Equal(enough ? 1 : 0, StoredKeys.CompositionId);
@@ -127,6 +140,7 @@ public sealed class VehicleShopWindowTests : LevelTestBase
         int price = shop.stats[0].nitroPrice;
         SetMoney(price);
         shop.NitroButtonClick();
+        Assert.True(PurchaseConfirm.Yes());
         Assert.Equal(0, Economy.instance.money);
         Assert.True(StoredKeys.IsNitroPurchased(0));
         Assert.True(StoredKeys.GetUseNitroFor(0) && StoredKeys.UseNitro);

@@ -100,25 +100,44 @@ public sealed class OutfitManager : Behaviour
         if (GetPPState(unitID, browsed) == OutfitItemPurchaseState.locked)
         {
             var item = unit.items[browsed];
-            var result = Economy.instance.TryBuy(StoredKeys.State(unit.unitName, browsed), item.price, StoredKeys.ItemWorn);
-            if (result is PurchaseResult.Bought or PurchaseResult.AlreadyOwned)
-            {
-                if (result == PurchaseResult.Bought) Play("purchase", purchaseSound);
-                UpdateMoneyText();
-                if (worn != browsed && worn >= 0 && worn < unit.items.Count) unit.items[worn].state = OutfitItemPurchaseState.unlocked;
-                item.state = OutfitItemPurchaseState.equiped;
-                SetEquiped(unit.unitName, browsed);
-            }
-            else
-            {
-                Play("no-money", noMoneySound);
-                // The price flashes red too, for a player who plays without sound.
-                if (unitID < purchaseButtons.Count) ui.RefusalFlash.On(purchaseButtons[unitID].lockedTextPrice);
-            }
+            // Every purchase asks first, naming what it buys; one the money does not cover is refused at once.
+            if (Economy.instance.money < item.price) RefuseOutfit(unitID);
+            else ui.PurchaseDialog.Ask(Localization.GetWordOrSelf(item.outfitItemName), item.price, () => BuyOutfit(unitID, browsed));
+            return;
         }
         SaveData();
         DressPreview();
         UpdatePurchaseButtons();
+    }
+
+    // "Yes" in the purchase dialog: pays once and wears the item.
+    void BuyOutfit(int unitID, int browsed)
+    {
+        if (unitID < 0 || unitID >= itemUnits.Count) return;
+        var unit = itemUnits[unitID];
+        if (browsed < 0 || browsed >= unit.items.Count) return;
+        int worn = GetEquiped(unit.unitName);
+        var item = unit.items[browsed];
+        var result = Economy.instance.TryBuy(StoredKeys.State(unit.unitName, browsed), item.price, StoredKeys.ItemWorn);
+        if (result is PurchaseResult.Bought or PurchaseResult.AlreadyOwned)
+        {
+            if (result == PurchaseResult.Bought) Play("purchase", purchaseSound);
+            UpdateMoneyText();
+            if (worn != browsed && worn >= 0 && worn < unit.items.Count) unit.items[worn].state = OutfitItemPurchaseState.unlocked;
+            item.state = OutfitItemPurchaseState.equiped;
+            SetEquiped(unit.unitName, browsed);
+        }
+        else RefuseOutfit(unitID);
+        SaveData();
+        DressPreview();
+        UpdatePurchaseButtons();
+    }
+
+    void RefuseOutfit(int unitID)
+    {
+        Play("no-money", noMoneySound);
+        // The price flashes red too, for a player who plays without sound.
+        if (unitID < purchaseButtons.Count) ui.RefusalFlash.On(purchaseButtons[unitID].lockedTextPrice);
     }
 
     /// <summary>Reads every unit's worn item and item states; each unit's first item is always owned.</summary>

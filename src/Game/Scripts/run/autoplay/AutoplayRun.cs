@@ -77,9 +77,16 @@ public static class AutoplayRun
     public static string? Problem(AutoplaySettings settings)
     {
         int levels = SceneManager.BuildList.Count - 1;
-        string file = Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(settings.level));
-        if (settings.level >= 0 && settings.level < LevelLoader.LevelCount && !File.Exists(file)) return $"the file of level {settings.level} is missing: {file}";
-        if (settings.level < 0 || settings.level >= levels) return $"there is no level {settings.level} (levels 0 to {levels - 1})";
+        if (settings.levelFile is { } levelFile)
+        {
+            if (!File.Exists(levelFile)) return $"there is no level file {levelFile}";
+        }
+        else
+        {
+            string file = LevelLoader.ShippedFile(settings.level);
+            if (settings.level >= 0 && settings.level < LevelLoader.LevelCount && !File.Exists(file)) return $"the file of level {settings.level} is missing: {file}";
+            if (settings.level < 0 || settings.level >= levels) return $"there is no level {settings.level} (levels 0 to {levels - 1})";
+        }
         int vehicles;
         try { vehicles = VehicleLibrary.Stats().Count; }
         // Bad vehicle data is no mistake of the command line: it is reported as a content error where the vehicles are read.
@@ -88,13 +95,29 @@ public static class AutoplayRun
         return null;
     }
 
-    /// <summary>Stores the asked vehicle and ramp height and loads the level, driven by autoplay when settings are given.</summary>
-    public static void LoadLevel(int level, AutoplaySettings? settings, int? vehicle, float? rampHeight)
+    /// <summary>
+    /// Rides the asked vehicle (stored when the player owns it, for this launch only when not) and
+    /// stores the asked ramp height, then loads the level (the level file, when one is given here or
+    /// in the settings), driven by autoplay when settings are given.
+    /// </summary>
+    public static void LoadLevel(int level, AutoplaySettings? settings, int? vehicle, float? rampHeight, string? levelFile = null)
     {
-        if (vehicle is { } v) StoredKeys.CompositionId = v;
+        levelFile ??= settings?.levelFile;
+        if (vehicle is { } v) RideVehicle(v);
         if (rampHeight is { } r) StoredKeys.RampHeight = r;
         LevelScenes.autoplay = settings;
-        SceneManager.LoadScene(level + 1);
+        if (levelFile is not null) SceneManager.LoadScene(LevelScenes.PlayerDefinition(levelFile));
+        else SceneManager.LoadScene(level + 1);
+    }
+
+    // A vehicle the player has not bought is never stored as the chosen ride: it is ridden for this
+    // launch, and the store keeps the player's own choice.
+    static void RideVehicle(int vehicle)
+    {
+        var stats = VehicleLibrary.Stats();
+        bool owned = vehicle == 0 || vehicle < stats.Count && StoredKeys.GetVehiclePurchase(stats[vehicle].vehicleName) != StoredKeys.VehicleNotBought;
+        if (owned) StoredKeys.CompositionId = vehicle;
+        else StoredKeys.RideForThisLaunch(vehicle);
     }
 
     /// <summary>

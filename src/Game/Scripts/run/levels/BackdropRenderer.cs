@@ -27,6 +27,12 @@ public sealed class BackdropRenderer : Renderer
     // The sun and the hills are pictures of their own apart from the sky (see IDrawList.BeginPicture).
     readonly object sunPicture = new(), hillsPicture = new();
 
+    /// <summary>Luminance of a sky's top under which it is a night sky, with a moon instead of the sun.</summary>
+    public const float nightLuminance = 0.3f;
+
+    /// <summary>Whether the sky is a night one: its top colour is dark.</summary>
+    public static bool IsNight(SkyData sky) => 0.2126f * sky.top.R + 0.7152f * sky.top.G + 0.0722f * sky.top.B < nightLuminance;
+
     public override void Draw(IDrawList list)
     {
         var cam = Camera.Main;
@@ -38,9 +44,20 @@ public sealed class BackdropRenderer : Renderer
 
         list.FillGradientRectangle(new Vector2(eye.X, eye.Y), new Vector2(2f * halfW, 2f * halfH), sky.bottom, sky.top);
         list.BeginPicture(sunPicture);
-        var sun = new Vector2(eye.X + halfW * 0.6f, eye.Y + halfH * 0.6f);
-        list.FillCircle(sun, halfH * 0.17f, Color.FromHex("#FFF4C8").WithAlpha(0.35f));
-        list.FillCircle(sun, halfH * 0.12f, Color.FromHex("#FFF1B0"));
+        // Right of the middle and high, clear of the money and the buttons in the top right corner.
+        var sun = new Vector2(eye.X + halfW * 0.25f, eye.Y + halfH * 0.55f);
+        if (IsNight(sky))
+        {
+            // A night sky has a moon: paler, smaller, a crescent cut by a disc of the sky's colour.
+            list.FillCircle(sun, halfH * 0.12f, Color.FromHex("#E8ECF5").WithAlpha(0.12f));
+            list.FillCircle(sun, halfH * 0.08f, Color.FromHex("#E8ECF5"));
+            list.FillCircle(sun + new Vector2(halfH * 0.035f, halfH * 0.02f), halfH * 0.07f, Color.Lerp(sky.top, sky.bottom, 0.2f));
+        }
+        else
+        {
+            list.FillCircle(sun, halfH * 0.17f, Color.FromHex("#FFF4C8").WithAlpha(0.35f));
+            list.FillCircle(sun, halfH * 0.12f, Color.FromHex("#FFF1B0"));
+        }
 
         list.BeginPicture(hillsPicture);
         float step = 2f * halfW / HillColumns;

@@ -249,7 +249,10 @@ public static class LevelBuilder
         // The camera distance option scales the flight's view as it scales the view before the run.
         follow.afterEnterZoneFollowSettings.targetCamSize = data.camera.closeUpSize * economy.StoredKeys.CameraSizeAtCamera / economy.StoredKeys.CameraSizeCameraDefault;
         // Between the level's card at the top and the pre-run buttons at the bottom.
-        follow.courseView = CourseView.Frame(CoursePoints(data), 16f / 9f, topCover: 0.27f, bottomCover: 0.2f);
+        var course = CoursePoints(data);
+        follow.courseView = CourseView.Frame(course, 16f / 9f, topCover: 0.27f, bottomCover: 0.2f);
+        // The map editor's panel covers the top third: the ramp and the props a flight reaches show below it.
+        follow.mapEditView = CourseView.Frame(course, 16f / 9f, topCover: 0.34f, bottomCover: 0.03f);
         ParallaxClouds.Build(camera, economy.StoredKeys.CameraSizeAtCamera);
         obj.SetActive(true);
         return follow;

@@ -1,5 +1,6 @@
 // The options a desktop player expects beyond the menu's own: music and effects volume, full
-// screen, the language and the controls (their bindings are kept by InputBindings). Each is stored under its key in StoredKeys and takes effect at once;
+// screen (F11 too), pausing when the window is left, the language and the controls (their bindings
+// are kept by InputBindings). Each is stored under its key in StoredKeys and takes effect at once;
 // ApplyStored puts the stored choices in force at start-up.
 using Stuntfall.Engine.Audio;
 using Stuntfall.Engine.Input;
@@ -24,6 +25,9 @@ public static class DesktopOptions
         AudioSettings.MusicVolume = StoredKeys.MusicVolume;
         AudioSettings.EffectsVolume = StoredKeys.EffectsVolume;
         Screen.FullScreen = StoredKeys.FullScreen;
+        // F11 switches full screen in the window host: stored as the option is, so the next launch keeps it.
+        Screen.FullScreenChanged -= StoreFullScreen;
+        Screen.FullScreenChanged += StoreFullScreen;
         InputBindings.Load();
         if (languageOverride is null && Code(StoredKeys.Language) is { } code) SystemInfo.OverrideLanguage(code);
     }
@@ -38,6 +42,11 @@ public static class DesktopOptions
     {
         StoredKeys.EffectsVolume = volume;
         AudioSettings.EffectsVolume = StoredKeys.EffectsVolume;
+    }
+
+    static void StoreFullScreen(bool on)
+    {
+        if (StoredKeys.FullScreen != on) StoredKeys.FullScreen = on;
     }
 
     public static void SetFullScreen(bool on)

@@ -1,7 +1,7 @@
 // Makes the main menu's interface and wires it to a MainMenuCanvas: the main page (title, money,
 // play, history, options, quit), the level page (title, money, the level strip, back), the options
-// panel over both (sound, blood, camera size, music and effects volume, full screen, language),
-// and the history page (RunHistoryPage).
+// panel over both (sound, blood, camera size, music and effects volume, full screen, language)
+// with its controls page (ControlsPage), and the history page (RunHistoryPage).
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Rendering;
@@ -62,11 +62,12 @@ public static class MainMenuBuilder
         menu.moneyText = MoneyLabel(page);
 
         // The buttons stand on the left; the demonstration rides on the right.
-        var column = Child(page, "Buttons").Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(60f, 60f), new Vector2(360f, 330f));
+        var column = Child(page, "Buttons").Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(60f, 60f), new Vector2(360f, 406f));
         MenuButton(menu, column, "PlayButton", "Play", Engine.UI.Icon.Play, Good, new Vector2(0f, 0f), new Vector2(340f, 84f), () => menu.GotoLevelsMenu(true), 40f);
         menu.historyButton = MenuButton(menu, column, "HistoryButton", "History", Engine.UI.Icon.Star, Accent, new Vector2(0f, 100f), new Vector2(340f, 60f), () => menu.OpenHistory(true), 26f);
         MenuButton(menu, column, "OptionsButton", "Options", Engine.UI.Icon.Gear, Blue, new Vector2(0f, 176f), new Vector2(340f, 60f), () => menu.OpenOptions(true), 26f);
-        MenuButton(menu, column, "QuitButton", "Quit", Engine.UI.Icon.Close, Bad, new Vector2(0f, 252f), new Vector2(340f, 60f), GameLoop.Quit, 26f);
+        MenuButton(menu, column, "EditorButton", "Editor", Engine.UI.Icon.Map, Good, new Vector2(0f, 252f), new Vector2(340f, 60f), () => editor.EditorScene.Open(null), 26f);
+        MenuButton(menu, column, "QuitButton", "Quit", Engine.UI.Icon.Close, Bad, new Vector2(0f, 328f), new Vector2(340f, 60f), GameLoop.Quit, 26f);
     }
 
     static void BuildLevelPage(RectTransform root, MainMenuCanvas menu)
@@ -84,6 +85,7 @@ public static class MainMenuBuilder
         strip.Select(strip.buttons[Math.Clamp(StoredKeys.LevelSelected, 0, strip.buttons.Count - 1)], animate: false);
         menu.levelStrip = strip;
         menu.levelsButtons.AddRange(strip.buttons);
+        PlayerLevelStrip.Build(Child(page, "MyLevels").Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1240f, 52f)));
 
         var hintBack = Child(page, "HintBack").Place(new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(1060f, 44f));
         Panel(hintBack, PanelColor.WithAlpha(0.6f), 14f);
@@ -153,7 +155,11 @@ public static class MainMenuBuilder
         }
         menu.MarkLanguage();
 
-        var close = Child(panel, "CloseButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(240f, 64f));
+        // The controls page opens over the options, on top of them.
+        var controlsPage = ControlsPage.Build(root, menu);
+        var controls = Child(panel, "ControlsButton").Place(new Vector2(0.5f, 1f), new Vector2(-130f, -20f), new Vector2(240f, 64f));
+        menu.CaptionedButton(controls, "Controls", Engine.UI.Icon.Gear, Blue, () => controlsPage.Open(true));
+        var close = Child(panel, "CloseButton").Place(new Vector2(0.5f, 1f), new Vector2(130f, -20f), new Vector2(240f, 64f));
         menu.CaptionedButton(close, "Close", Engine.UI.Icon.Check, Good, () => menu.OpenOptions(false));
     }
 

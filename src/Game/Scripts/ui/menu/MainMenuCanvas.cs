@@ -366,12 +366,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
 
     void HandleLockedPurchasableLevel(ScrollButton button)
     {
-        var dialog = DialogWindow.Ensure();
-        dialog.ShowWindow(Localization.GetWord("Buy?"),
-        [
-            new DialogButtonSettings(Localization.GetWord("Yes"), dialog.defaultYesColor, () => BuyLevel(button)),
-            new DialogButtonSettings(Localization.GetWord("No"), dialog.defaultNoColor, () => { }),
-        ]);
+        PurchaseDialog.Ask(button.levelName, button.levelPrice, () => BuyLevel(button));
     }
 
     static void HandleLockedLevel(ScrollButton button)

@@ -110,6 +110,8 @@ public sealed class OutfitManagerTests : LevelTestBase
         Economy.instance.AddMoney(item.price + moneyOverPrice);
         outfits.PurchaseButtonClick(Body);
         bool bought = moneyOverPrice >= 0;
+        // It asks first when the money covers it, and only then.
+        Assert.Equal(bought, Stuntfall.Game.Tests.Scripts.ui.PurchaseConfirm.Yes());
         Assert.Equal(bought ? 0 : item.price + moneyOverPrice, Economy.instance.money);
         Assert.Equal(bought ? 2 : 1, StoredKeys.GetEquiped("body"));
         Assert.Equal(bought ? StoredKeys.ItemWorn : StoredKeys.ItemLocked, StoredKeys.GetItemState("body", 2));

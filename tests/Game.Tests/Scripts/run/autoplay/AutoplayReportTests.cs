@@ -34,9 +34,10 @@ public sealed class AutoplayReportTests : GameTestBase
     }
 
     [Theory]
-    [InlineData(99, 5)]
+    [InlineData(99, 0)]
     [InlineData(-3, 0)]
     [InlineData(1, 1)]
+    // A stored id out of range reads as the default vehicle, the one ridden.
     public void TheReportNamesTheVehicleRiddenNotTheStoredId(int stored, int ridden)
     {
         PersistentStore.SetInt(StoredKeys.CompositionIdKey, stored);

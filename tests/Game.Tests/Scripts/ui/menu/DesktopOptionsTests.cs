@@ -46,6 +46,10 @@ public sealed class DesktopOptionsTests : MenuTestBase
         DesktopOptions.ApplyStored(languageOverride: null);
         Assert.Equal((0.25f, 0.75f, true, SystemLanguage.Russian), (AudioSettings.MusicVolume, AudioSettings.EffectsVolume, Screen.FullScreen, SystemInfo.Language));
 
+        // F11 in the window sets the screen's wish directly: it is stored all the same.
+        Screen.FullScreen = false;
+        Assert.False(StoredKeys.FullScreen);
+
         // --lang wins over the stored language for that launch.
         Stuntfall.Engine.Hosting.EngineState.Reset();
         PersistentStore.Open(data.Path);

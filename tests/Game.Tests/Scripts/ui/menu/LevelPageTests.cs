@@ -87,7 +87,8 @@ public sealed class LevelPageTests : MenuTestBase
         menu.GotoLevelsMenu(true);
         menu.LevelButtonClick(Level(menu, 1));
         Assert.True(DialogWindow.instance!.IsShown);
-        Assert.Equal("Buy?", DialogWindow.instance.dialogText!.Text);
+        // The question names what it buys and for how much.
+        Assert.Equal($"Buy Boxes for {price} $?", DialogWindow.instance.dialogText!.Text);
         Assert.Equal(price + 50, Economy.instance.money);
         // "Yes" and "No" stand side by side, apart.
         HeadlessHost.Step(1);

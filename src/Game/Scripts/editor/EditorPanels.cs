@@ -1,0 +1,311 @@
+// The editor's interface around the level: the toolbar on top (files, test play, undo, redo,
+// snap, back to the menu), the palette of every prop kind of the registry on the left, the
+// inspector on the right (the selected prop's fields, as its kind describes them, or the level's
+// own fields and its goal when nothing is selected), and the status line with every problem of
+// the level at the bottom. A field is edited by a click: a flag turns over, a choice steps to the
+// next word, anything else takes typed text, Enter to keep it, Escape to leave it.
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.UI;
+using Stuntfall.Game.content.levels;
+using Stuntfall.Game.Scripts.props;
+using static Stuntfall.Game.Scripts.ui.HudWidgets;
+
+namespace Stuntfall.Game.Scripts.editor;
+
+public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
+{
+    /// <summary>Where the back action goes when there is nothing left to leave in the editor.</summary>
+    public Action? leave;
+    public EditorSession session = null!;
+    public EditorTools tools = null!;
+    public EditorView view = null!;
+    public RectTransform inspector = null!, problems = null!;
+    public Label status = null!;
+
+    /// <summary>The field being typed into: its object, its description and the text so far; apply, when set, takes the value instead.</summary>
+    (JsonObject target, PropField field, string text)? editing;
+    Action<JsonNode?>? apply;
+    // The text is still the value the field had: the first key typed replaces it, the first erase clears it.
+    bool fresh;
+    Label? editLabel;
+
+    public bool Typing => editing is not null;
+
+    public static EditorPanels Build(RectTransform root, EditorSession session, EditorTools tools, EditorView view, Action<string> command)
+    {
+        var panels = root.SceneObject.AddComponent<EditorPanels>();
+        panels.session = session;
+        panels.tools = tools;
+        panels.view = view;
+        var bar = Child(root, "Toolbar").Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(1272f, 44f));
+        Panel(bar, PanelColor, 10f);
+        string[] buttons = ["New", "Open", "Save", "Save as", "Test (F5)", "Undo", "Redo", "Snap", "Menu", "Problems"];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            string name = buttons[i];
+            var rt = Child(bar, name).Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f + i * 118f, 0f), new Vector2(112f, 36f));
+            if (name == "Problems")
+            {
+                Button(rt, name, null, Accent, panels.ShowProblems, 18f);
+                continue;
+            }
+            Button(rt, name, null, name.StartsWith("Test", StringComparison.Ordinal) ? Good : Blue, () => command(name), 18f);
+        }
+        var palette = Child(root, "Palette").Place(Vector2.Zero, new Vector2(4f, 52f), new Vector2(196f, 600f));
+        Panel(palette, PanelColor, 10f);
+        Text(palette, "Title", "Props", 20f, Light, TextAlign.Center).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(180f, 26f));
+        var kinds = PropKinds.All;
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var kind = kinds[i];
+            var rt = Child(palette, kind.name).Place(Vector2.Zero, new Vector2(6f + i % 2 * 94f, 32f + i / 2 * 34f), new Vector2(90f, 30f));
+            var b = Button(rt, kind.name, null, Accent, () => { tools.placing = kind; session.status = $"click in the level to place a {kind.name} (Shift: several)"; }, 14f);
+            UIBuild.LabelOf(b).AutoShrink = true;
+        }
+        panels.inspector = Child(root, "Inspector").Place(new Vector2(1f, 0f), new Vector2(-4f, 52f), new Vector2(300f, 600f));
+        var foot = Child(root, "Footer").Place(new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(1272f, 60f));
+        Panel(foot, PanelColor, 10f);
+        panels.status = Text(foot, "Status", "", 16f, Light, TextAlign.Left);
+        panels.status.Rect.Place(Vector2.Zero, new Vector2(10f, 2f), new Vector2(1250f, 20f));
+        panels.problems = Child(foot, "Problems").Place(Vector2.Zero, new Vector2(10f, 22f), new Vector2(1250f, 36f));
+        panels.Refresh();
+        return panels;
+    }
+
+    /// <summary>Builds the inspector and the problem list again from the level and the selection.</summary>
+    public void Refresh()
+    {
+        editing = null;
+        apply = null;
+        foreach (var child in inspector.Transform.Children.ToList()) SceneObject.DestroyImmediate(child.SceneObject);
+        foreach (var child in problems.Transform.Children.ToList()) SceneObject.DestroyImmediate(child.SceneObject);
+        Panel(inspector, PanelColor, 10f);
+        float y = 6f;
+        var doc = session.document;
+        if (session.selection.Count == 1 && session.selection.Min < doc.Props.Count && doc.Props[session.selection.Min] is JsonObject prop)
+        {
+            string kindName = LevelDocument.Text(prop["kind"]);
+            Row(ref y, kindName + " " + LevelDocument.Text(prop["name"]), null, null, 20f);
+            if (PropKinds.Find(kindName) is { } kind)
+                foreach (var f in PropKinds.PlacementFields.Skip(1).Concat(kind.fields)) Row(ref y, f.name, prop, f);
+        }
+        else if (session.selection.Count > 1) Row(ref y, $"{session.selection.Count} props selected", null, null, 20f);
+        else LevelRows(ref y, doc);
+        var list = view.problems;
+        var text = list.Count == 0 ? "The level reads: no problems." : $"{list.Count} problem(s), every one under Problems: " + string.Join("  |  ", list.Take(3)) + (list.Count > 3 ? " …" : "");
+        var label = Text(problems, "List", text, 14f, list.Count == 0 ? Light : Color.FromHex("#FF9A8A"), TextAlign.Left);
+        label.Rect.Stretch();
+        label.Wrap = true;
+        label.AutoShrink = true;
+    }
+
+    /// <summary>Every problem of the level, one a row, in a list that scrolls, in the inspector's place.</summary>
+    public void ShowProblems()
+    {
+        editing = null;
+        apply = null;
+        foreach (var child in inspector.Transform.Children.ToList()) SceneObject.DestroyImmediate(child.SceneObject);
+        Panel(inspector, PanelColor, 10f);
+        var list = view.problems;
+        Text(inspector, "Title", $"{list.Count} problem(s)", 20f, Light, TextAlign.Left).Rect.Place(Vector2.Zero, new Vector2(10f, 6f), new Vector2(280f, 28f));
+        const float RowHeight = 54f;
+        var scroll = UIBuild.ScrollView(inspector, new Vector2(288f, 550f), Math.Max(1, list.Count) * RowHeight, "List");
+        scroll.Transform.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(288f, 550f));
+        for (int i = 0; i < list.Count; i++)
+        {
+            var row = Text(scroll.Content!, "Problem" + i, list[i], 13f, Color.FromHex("#FF9A8A"), TextAlign.Left);
+            row.Rect.Place(Vector2.Zero, new Vector2(6f, i * RowHeight + 2f), new Vector2(276f, RowHeight - 4f));
+            row.Wrap = true;
+            row.AutoShrink = true;
+        }
+        session.status = list.Count == 0 ? "the level reads: no problems" : "every problem of the level: the file, the object and the field";
+    }
+
+    void LevelRows(ref float y, LevelDocument doc)
+    {
+        Row(ref y, "Level", null, null, 20f);
+        var root = doc.root;
+        Row(ref y, "name", root, PropField.PropName("name", false, "the level's name"));
+        Row(ref y, "moneyModifier", root, PropField.Number("moneyModifier", "", 0.0001f, 1000f, 1f, false, "money factor"));
+        if (root["ground"] is JsonObject ground)
+        {
+            Row(ref y, "color", ground, PropField.Colour("color", "#3E9A43", false, "ground colour"));
+            Row(ref y, "edgeColor", ground, PropField.Colour("edgeColor", "#2C7030", false, "ground edge colour"));
+        }
+        if (root["sky"] is JsonObject sky)
+        {
+            Row(ref y, "top", sky, PropField.Colour("top", "#3F7FD0", false, "sky top colour"));
+            Row(ref y, "bottom", sky, PropField.Colour("bottom", "#BFE0F5", false, "sky bottom colour"));
+        }
+        if (root["ramp"] is JsonObject ramp)
+        {
+            Row(ref y, "slopeColor", ramp, PropField.Colour("slopeColor", "#8A6A4A", false, "ramp colour"));
+            foreach (var f in LevelLoader.RampSizes) Row(ref y, f.name, ramp, f);
+        }
+        var goal = root["goal"] as JsonObject;
+        string goalKind = goal is null ? "none" : LevelDocument.Text(goal["kind"]);
+        Button(Child(inspector, "Goal").Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(280f, 30f)), "goal: " + goalKind, null, Accent, NextGoal, 16f);
+        y += 34f;
+        if (goal is not null && GoalKinds.Find(goalKind) is { } kind)
+            foreach (var f in GoalKinds.HeaderFields.Skip(1).Concat(kind.fields)) Row(ref y, f.name, goal, f);
+    }
+
+    // none → each goal kind → none; a new goal takes its fields' defaults.
+    void NextGoal()
+    {
+        var kinds = GoalKinds.All;
+        string now = session.document.root["goal"] is JsonObject g ? LevelDocument.Text(g["kind"]) : "none";
+        int at = kinds.ToList().FindIndex(k => k.name == now);
+        var next = at + 1 < kinds.Count ? kinds[at + 1] : null;
+        session.commands.Do("goal", d =>
+        {
+            if (next is null) { d.root.Remove("goal"); return; }
+            var goal = new JsonObject { ["kind"] = next.name, ["goalName"] = "MyGoal", ["goalDisplayName"] = "Goal", ["goalReward"] = 500 };
+            foreach (var f in next.fields.Where(f => !f.optional)) goal[f.name] = LevelDocument.DefaultValue(f);
+            d.root["goal"] = goal;
+        });
+    }
+
+    void Row(ref float y, string caption, JsonObject? target, PropField? field, float size = 16f)
+    {
+        var row = Child(inspector, caption).Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(288f, 30f));
+        y += 32f;
+        string unit = field is { unit.Length: > 0 } ? $" ({field.unit})" : "";
+        var name = Text(row, "Name", caption + unit, size, Light, TextAlign.Left);
+        name.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(130f, 30f));
+        name.AutoShrink = true;
+        if (target is null || field is null) { name.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(288f, 30f)); return; }
+        var valueRt = Child(row, "Value").Place(new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(150f, 30f));
+        string shown = field.itemName.Length > 0 ? string.Join(", ", Names(target[field.name] as JsonArray, field.itemName))
+            : target.ContainsKey(field.name) ? LevelDocument.Text(target[field.name]) : $"({Default(field)})";
+        var b = Button(valueRt, shown, null, Blue, () => Click(target, field, valueRt), 15f);
+        UIBuild.LabelOf(b).AutoShrink = true;
+        if (field.RangeText.Length > 0) name.Text = caption + unit + "\n" + field.RangeText;
+    }
+
+    static IEnumerable<string> Names(JsonArray? list, string itemName) =>
+        list?.OfType<JsonObject>().Select(o => LevelDocument.Text(o[itemName])) ?? [];
+
+    static string Default(PropField f) => f.type switch
+    {
+        PropFieldType.Number or PropFieldType.Integer => f.defaultNumber.ToString("0.###", CultureInfo.InvariantCulture),
+        PropFieldType.Flag => f.defaultFlag ? "true" : "false",
+        PropFieldType.List => "list",
+        _ => f.defaultText,
+    };
+
+    /// <summary>Asks for a text in the status line's place (a file name): <paramref name="take"/> gets it on Enter.</summary>
+    public void AskText(string caption, string initial, Action<JsonNode?> take)
+    {
+        Refresh();
+        var field = PropField.PropName(caption, false, caption);
+        editing = (new JsonObject(), field, initial);
+        fresh = true;
+        apply = take;
+        editLabel = status;
+        session.status = caption;
+    }
+
+    void Click(JsonObject target, PropField field, RectTransform valueRt)
+    {
+        switch (field.type)
+        {
+            case PropFieldType.Flag:
+                bool now = target[field.name] is JsonValue v && v.TryGetValue(out bool b) ? b : field.defaultFlag;
+                session.commands.Do(field.name, _ => target[field.name] = !now);
+                return;
+            case PropFieldType.Choice:
+                var words = field.Choices;
+                int at = words.ToList().IndexOf(LevelDocument.Text(target[field.name]));
+                session.commands.Do(field.name, _ => target[field.name] = words[(at + 1) % words.Count]);
+                return;
+            case PropFieldType.List when field.itemName.Length == 0: session.status = $"{field.name}: {field.about} (kept as the file has it)"; return;
+        }
+        fresh = true;
+        editing = (target, field, field.type == PropFieldType.List ? string.Join(", ", Names(target[field.name] as JsonArray, field.itemName))
+            : target.ContainsKey(field.name) ? LevelDocument.Text(target[field.name]).Trim('[', ']') : "");
+        editLabel = UIBuild.LabelOf(valueRt.SceneObject.GetComponent<Button>()!);
+        session.status = $"typing {field.name}: {field.about}; Enter keeps it, Escape leaves it";
+    }
+
+    protected override void OnFrame()
+    {
+        if (apply is null || editing is null) status.Text = session.status;
+        if (editing is not { } e) return;
+        string typed = EditorInput.Typed;
+        bool erase = EditorInput.Erase;
+        if (fresh && (typed.Length > 0 || erase))
+        {
+            fresh = false;
+            e.text = "";
+            erase = false;
+        }
+        string text = e.text + typed;
+        if (erase && text.Length > 0) text = text[..^1];
+        editing = (e.target, e.field, text);
+        if (editLabel is not null) editLabel.Text = (apply is null ? "" : e.field.name + ": ") + (fresh ? $"[{text}]" : text + "|");
+        if (!EditorInput.Confirm) return;
+        if (Parse(e.field, text, out var value, out string? why) && apply is { } take)
+        {
+            apply = null;
+            take(value);
+        }
+        else if (why is null)
+        {
+            var target = e.target;
+            session.commands.Do(e.field.name, _ => target[e.field.name] = value);
+            session.status = $"{e.field.name} set";
+        }
+        else session.status = $"{e.field.name}: {why}";
+        Refresh();
+    }
+
+    /// <summary>The back action: leaves the typing (keeping nothing), then placing and the selection, then the editor.</summary>
+    public bool OnBack()
+    {
+        if (editing is not null) { Refresh(); session.status = ""; }
+        else if (!tools.StepBack()) leave?.Invoke();
+        return true;
+    }
+
+    /// <summary>Reads typed text as the field's value, checked against its description; why it is refused otherwise.</summary>
+    public static bool Parse(PropField f, string text, out JsonNode? value, out string? why)
+    {
+        value = null;
+        why = null;
+        var inv = CultureInfo.InvariantCulture;
+        switch (f.type)
+        {
+            case PropFieldType.Number or PropFieldType.Integer:
+                if (!float.TryParse(text, NumberStyles.Float, inv, out float n) || !float.IsFinite(n)) { why = "not a number"; return false; }
+                if (f.type == PropFieldType.Integer && n != MathF.Round(n)) { why = "not a whole number"; return false; }
+                if (n < f.min || n > f.max || f.minExclusive && n <= f.min) { why = $"outside {f.RangeText}"; return false; }
+                value = f.type == PropFieldType.Integer ? JsonValue.Create((int)n) : JsonValue.Create(LevelDocument.Round(n));
+                return true;
+            case PropFieldType.Size or PropFieldType.Point:
+                var parts = text.Split(',', ' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length != 2 || !float.TryParse(parts[0], NumberStyles.Float, inv, out float x) || !float.TryParse(parts[1], NumberStyles.Float, inv, out float y)
+                    || !float.IsFinite(x) || !float.IsFinite(y)) { why = "two numbers: x, y"; return false; }
+                if (MathF.Abs(x) > f.max || MathF.Abs(y) > f.max || f.type == PropFieldType.Size && (x <= 0f || y <= 0f)) { why = $"outside {f.RangeText}"; return false; }
+                value = LevelDocument.PointNode(new Vector2(x, y));
+                return true;
+            case PropFieldType.Color:
+                if (text.Length != 7 || text[0] != '#' || !int.TryParse(text.AsSpan(1), NumberStyles.HexNumber, inv, out _)) { why = "a colour #RRGGBB"; return false; }
+                value = JsonValue.Create(text.ToUpperInvariant());
+                return true;
+            case PropFieldType.List:
+                var names = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                if (names.Length == 0 || names.Any(n => n.Length > PropField.MaxTextLength)) { why = $"names, separated by commas, each 1 to {PropField.MaxTextLength} characters"; return false; }
+                value = new JsonArray(names.Select(n => (JsonNode)new JsonObject { [f.itemName] = n }).ToArray());
+                return true;
+            default:
+                if (text.Length == 0 || text.Length > PropField.MaxTextLength) { why = $"1 to {PropField.MaxTextLength} characters"; return false; }
+                value = JsonValue.Create(text);
+                return true;
+        }
+    }
+}

@@ -1,0 +1,194 @@
+// The editor scene (the main menu's "Editor", --editor [FILE]) and its test play. The scene is
+// made from the session each time it loads: the level in the middle, built as the game builds it
+// with time standing still, the palette, the inspector, the toolbar and the problems around it.
+// A test play builds the level as it stands into a level scene of its own, with its HUD and end
+// panel, paying nothing; Escape or the end panel's "Main menu" comes back to the editor with the
+// selection and the view as they were.
+using System.Numerics;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Lifecycle;
+using Stuntfall.Engine.Rendering;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Timing;
+using Stuntfall.Engine.UI;
+using Stuntfall.Game.content.levels;
+using Stuntfall.Game.Scripts.run;
+using Stuntfall.Game.Scripts.run.levels;
+using Stuntfall.Game.Scripts.ui;
+using static Stuntfall.Game.Scripts.ui.HudWidgets;
+
+namespace Stuntfall.Game.Scripts.editor;
+
+public static class EditorScene
+{
+    /// <summary>The sample levels shipped to start from (content/levels/samples).</summary>
+    public static string SamplesFolder => Path.Combine(LevelLoader.ContentFolder, "samples");
+
+    /// <summary>The open editor's session; null before the editor is first opened.</summary>
+    public static EditorSession? session { get; private set; }
+
+    static EditorScene() => EngineState.RegisterReset(() => session = null);
+
+    static readonly SceneDefinition Definition = new("editor", Build);
+
+    /// <summary>Opens the editor on a level file (a copy of it when it is not in levels/), or on the session kept, or on an empty level.</summary>
+    public static void Open(string? path)
+    {
+        if (path is not null) session = SessionFor(path);
+        session ??= new EditorSession(LevelDocument.Empty(), null);
+        SceneManager.LoadScene(Definition);
+    }
+
+    /// <summary>A session on the file: one outside levels/ (a shipped level) is a template, saved under a new name.</summary>
+    public static EditorSession SessionFor(string path)
+    {
+        var (doc, problem) = LevelDocument.Open(path);
+        var s = new EditorSession(doc, PlayerLevels.IsInFolder(path) && problem is null ? path : null) { openProblem = problem };
+        if (s.path is null) doc.fileName = Path.GetFileNameWithoutExtension(path) + " copy.json";
+        // The ramp and what follows it, as a level is first seen.
+        var ramp = doc.root["ramp"];
+        s.viewCentre = new Vector2(LevelDocument.Number(ramp?["barrierX"]) + 25f, LevelDocument.Number(ramp?["baseY"]) + 8f);
+        s.viewSize = 24f;
+        return s;
+    }
+
+    static void Build(Scene scene)
+    {
+        var s = session ??= new EditorSession(LevelDocument.Empty(), null);
+        Time.TimeScale = 0f;
+        var cameraObject = new SceneObject("EditorCamera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = s.viewSize;
+        cameraObject.Transform.Position = new Vector3(s.viewCentre, -10f);
+        var view = new EditorView(s);
+        view.Rebuild();
+        var tools = new SceneObject("EditorTools").AddComponent<EditorTools>();
+        tools.session = s;
+        tools.view = view;
+        tools.camera = camera;
+        var overlay = tools.SceneObject.AddComponent<EditorOverlay>();
+        overlay.tools = tools;
+        overlay.SortingOrder = 900;
+        var canvas = Canvas.Create("EditorCanvas", 10);
+        EditorPanels? panels = null;
+        panels = EditorPanels.Build(canvas.Rect, s, tools, view, name => Command(name, s, tools, panels!));
+        tools.typing = () => panels.Typing;
+        tools.changed = panels.Refresh;
+        tools.testPlay = () => TestPlay(s);
+        tools.save = () => Save(s, panels);
+        tools.saveAs = () => SaveAs(s, panels);
+        panels.leave = () => SceneManager.LoadScene(0);
+        s.commands.Changed += () =>
+        {
+            s.openProblem = null;
+            if (!tools.IsLive()) return;
+            view.Rebuild();
+            s.selection.RemoveWhere(i => i >= s.document.Props.Count);
+            panels.Refresh();
+        };
+        s.status = s.path is null ? $"{s.document.fileName}: not saved yet" : $"editing {Path.GetFileName(s.path)}";
+    }
+
+    static void Command(string name, EditorSession s, EditorTools tools, EditorPanels panels)
+    {
+        switch (name)
+        {
+            case "New":
+                if (!s.MayDiscard("New")) break;
+                session = new EditorSession(LevelDocument.Empty(), null);
+                SceneManager.LoadScene(Definition);
+                break;
+            case "Open": OpenList(panels, s); break;
+            case "Save": Save(s, panels); break;
+            case "Save as": SaveAs(s, panels); break;
+            case "Undo": s.commands.Undo(); break;
+            case "Redo": s.commands.Redo(); break;
+            case "Snap": s.snap = !s.snap; s.status = s.snap ? $"snap to {s.grid} m" : "snap off"; break;
+            case "Menu": SceneManager.LoadScene(0); break;
+            default: TestPlay(s); break;
+        }
+    }
+
+    // A list of every shipped level and every player's level; a click opens one.
+    static void OpenList(EditorPanels panels, EditorSession s)
+    {
+        var root = panels.inspector;
+        foreach (var child in root.Transform.Children.ToList()) SceneObject.DestroyImmediate(child.SceneObject);
+        Panel(root, PanelColor, 10f);
+        var files = Enumerable.Range(0, LevelLoader.ShippedLevelCount()).Select(LevelLoader.ShippedFile).Where(File.Exists)
+            .Concat(Directory.Exists(SamplesFolder) ? Directory.GetFiles(SamplesFolder, "*.json").Order(StringComparer.Ordinal) : [])
+            .Concat(PlayerLevels.Files()).Take(36).ToList();
+        for (int i = 0; i < files.Count; i++)
+        {
+            string path = files[i];
+            var rt = Child(root, "File" + i).Place(Vector2.Zero, new Vector2(6f + i % 2 * 146f, 6f + i / 2 * 32f), new Vector2(142f, 30f));
+            var b = Button(rt, Path.GetFileNameWithoutExtension(path), null, PlayerLevels.IsInFolder(path) ? Accent : Blue, () => { if (s.MayDiscard("open " + Path.GetFileName(path))) Open(path); }, 14f);
+            UIBuild.LabelOf(b).AutoShrink = true;
+        }
+        s.status = "open a level: blue ones are shipped levels and samples (opened as a copy), orange ones are yours";
+    }
+
+    static void Save(EditorSession s, EditorPanels panels)
+    {
+        if (s.path is null) { SaveAs(s, panels); return; }
+        try
+        {
+            PlayerLevels.Save(s.path, s.document.Text());
+            s.MarkSaved();
+            var problems = s.document.Read().problems;
+            s.status = $"saved {Path.GetFileName(s.path)}" + (problems.Count > 0 ? $" with {problems.Count} problem(s): it will not play until they are fixed" : "");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            s.status = $"not saved: {e.Message}";
+        }
+    }
+
+    static void SaveAs(EditorSession s, EditorPanels panels) =>
+        panels.AskText("file name", Path.GetFileNameWithoutExtension(s.path ?? s.document.fileName), value =>
+        {
+            s.path = PlayerLevels.PathFor(LevelDocument.Text(value));
+            s.document.fileName = Path.GetFileName(s.path);
+            Save(s, panels);
+        });
+
+    /// <summary>Plays the level as it stands; refused, with the reason, while it has problems.</summary>
+    public static void TestPlay(EditorSession s)
+    {
+        var (level, problems) = s.document.Read();
+        if (level is null) { s.status = $"cannot test: {problems.Count} problem(s), listed below"; return; }
+        SceneManager.LoadScene(new SceneDefinition("editor test", _ => BuildTestPlay(level)));
+    }
+
+    static void BuildTestPlay(LevelData level)
+    {
+        SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        Engine.Physics.WorldPhysics.RenewWorldIfEmpty();
+        Time.TimeScale = 1f;
+        var controller = LevelBuilder.Build(level);
+        PlayerLevelPay.Apply(controller, level, beingEdited: true);
+        // Above the HUD, below its windows: a dialog in front still takes the back action first.
+        var back = Canvas.Create("TestPlayBack", InGameCanvasBuilder.HudSortingOrder + 1);
+        var hint = Text(back.Rect, "Hint", "Esc: back to the editor (this run pays nothing)", 18f, Light, Engine.Rendering.TextAlign.Center);
+        hint.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(600f, 26f));
+        back.SceneObject.AddComponent<TestPlayReturn>();
+        if (SceneObject.FindObjectOfType<InGameCanvas>() is { } hud) hud.leaveTo = BackToEditor;
+    }
+
+    /// <summary>Leaves a test play for the editor, as it was.</summary>
+    public static void BackToEditor()
+    {
+        SlowmotionManager.InstanceIfExist?.StopSlowmotion();
+        SceneManager.LoadScene(Definition);
+    }
+
+    /// <summary>The back action in a test play goes back to the editor.</summary>
+    sealed class TestPlayReturn : Behaviour, IBackHandler
+    {
+        public bool OnBack()
+        {
+            BackToEditor();
+            return true;
+        }
+    }
+}

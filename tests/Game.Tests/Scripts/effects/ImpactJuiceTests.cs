@@ -1,0 +1,71 @@
+using System.Numerics;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Game.Scripts.camera;
+using Stuntfall.Game.Scripts.effects;
+using Stuntfall.Game.Scripts.run;
+using Stuntfall.Game.Scripts.ui;
+using Stuntfall.Game.Tests.Scripts.ui;
+
+namespace Stuntfall.Game.Tests.Scripts.effects;
+
+public sealed class ImpactJuiceTests : UITestBase
+{
+    [Theory]
+    [InlineData(100f, 0f)]
+    [InlineData(ImpactJuice.shakeFrom, 0f)]
+    [InlineData(675f, 0.5f)]
+    [InlineData(ImpactJuice.shakeFull, 1f)]
+    [InlineData(5000f, 1f)]
+    public void AHitsStrengthGrowsWithItsDamage(float damage, float strength) =>
+        Assert.Equal(strength, ImpactJuice.Strength(damage), 3);
+
+    // A hard hit shakes the camera, flashes and counts on the combo line; the shake dies away and
+    // leaves the camera exactly where the follow puts it.
+    [Fact]
+    public void AHardHitShakesFlashesAndCountsThenTheCameraSettles()
+    {
+        LoadLevel();
+        HeadlessHost.Step((int)(LevelIntro.cardSeconds * 60f) + 30);
+        var cam = CameraFollow.instance!;
+        var still = cam.Transform.Position;
+        ImpactJuice.Hit(new Vector3(-60f, 1f, 0f), 900f);
+        ImpactJuice.Hit(new Vector3(-60f, 1f, 0f), 900f);
+        Assert.NotNull(SceneObject.FindObjectOfType<ImpactFlash>());
+        Assert.Equal(2, ComboLine.instance!.count);
+        HeadlessHost.Step(2);
+        Assert.NotEqual(still, cam.Transform.Position);
+        HeadlessHost.Step(90);
+        Assert.Equal(0f, cam.shake);
+        Assert.Equal(still.X, cam.Transform.Position.X, 3);
+        Assert.Equal(still.Y, cam.Transform.Position.Y, 3);
+        Assert.Null(SceneObject.FindObjectOfType<ImpactFlash>());
+        // After a pause the next hit starts a new combo.
+        ImpactJuice.Hit(Vector3.Zero, 900f);
+        Assert.Equal(1, ComboLine.instance.count);
+    }
+
+    [Theory]
+    [InlineData(410, 0f, "+0 $")]
+    [InlineData(410, 0.5f, "+359 $")]
+    [InlineData(410, 1f, "+410 $")]
+    [InlineData(0, 1f, "+0 $")]
+    public void TheEarningsCountUpToTheirAmount(int total, float t, string text) =>
+        Assert.Equal(text, MoneyRollUp.Text(total, t));
+
+    [Fact]
+    public void AGoalMetDuringTheRunIsCelebratedOnce()
+    {
+        LoadLevel();
+        var celebration = SceneObject.FindObjectOfType<GoalCelebration>()!;
+        HeadlessHost.Step(5);
+        Assert.False(celebration.banner!.SceneObject.ActiveSelf);
+        LevelGoalManager.instance!.goal.progress = GoalProgress.completed;
+        HeadlessHost.Step(2);
+        Assert.True(celebration.celebrated);
+        Assert.True(celebration.banner.SceneObject.ActiveSelf);
+        Assert.Equal("Goal complete!  +300 $", celebration.bannerText!.Text);
+        HeadlessHost.Step((int)(GoalCelebration.showSeconds * 60f) + 10);
+        Assert.False(celebration.banner.SceneObject.ActiveSelf);
+    }
+}

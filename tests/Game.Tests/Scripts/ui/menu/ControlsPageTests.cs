@@ -1,0 +1,105 @@
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Input;
+using Stuntfall.Engine.Storage;
+using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.ui.menu;
+
+namespace Stuntfall.Game.Tests.Scripts.ui.menu;
+
+// The options' controls page rebinds by mouse and by keys, shows a conflict on both actions,
+// and what it changes is the store's, read again by the next launch.
+public sealed class ControlsPageTests : MenuTestBase
+{
+    static void Tap(Key key)
+    {
+        HeadlessHost.Step(1, _ => InputState.SetKey(key, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(key, false));
+    }
+
+    static ControlsPage OpenPage()
+    {
+        var menu = LoadMenu();
+        menu.OpenOptions(true);
+        var page = menu.Transform.Find("Controls")!.SceneObject.GetComponent<ControlsPage>()!;
+        page.Open(true);
+        HeadlessHost.Step(30);
+        return page;
+    }
+
+    static Button Slot(ControlsPage page, int row, int slot) =>
+        page.Transform.Find($"Panel/Row{row}/Slot{slot}")!.SceneObject.GetComponent<Button>()!;
+
+    static string SlotText(ControlsPage page, int row, int slot) => UIBuild.LabelOf(Slot(page, row, slot)).Text;
+
+    static string ConflictText(ControlsPage page, int row) =>
+        page.Transform.Find($"Panel/Row{row}/Conflict")!.SceneObject.GetComponent<Label>()!.Text;
+
+    // Choose a slot (a click, or Enter on the focused slot), then press the new key.
+    static void Rebind(ControlsPage page, int row, int slot, Key key, bool byMouse)
+    {
+        if (byMouse)
+        {
+            var pointer = Interface.CreatePointer();
+            pointer.Tap(Slot(page, row, slot).Rect.ScreenCenter);
+            HeadlessHost.Step(2);
+            Interface.RemovePointer(pointer);
+        }
+        else
+        {
+            Interface.Focus(Slot(page, row, slot));
+            Tap(Key.Enter);
+        }
+        Assert.True(BindingCapture.IsWaiting);
+        Tap(key);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASlotTakesTheNextKeyAndAConflictShowsOnBothActions(bool byMouse)
+    {
+        var page = OpenPage();
+        Assert.Equal("Space", SlotText(page, 0, 0));
+
+        Rebind(page, 0, 0, Key.K, byMouse);
+        Assert.Equal(new InputBinding[] { Key.K, GamepadButton.A, GamepadButton.RightShoulder }, InputActions.Gas.Bindings);
+        Assert.Equal("K", SlotText(page, 0, 0));
+        // The key that answered did nothing else: the page is still open, nothing else took it.
+        Assert.True(page.IsOpen);
+
+        // Restart (row 9) gets K as well: both rows name the other.
+        Rebind(page, 9, 2, Key.K, byMouse);
+        Assert.Contains("Restart", ConflictText(page, 0));
+        Assert.Contains("Gas", ConflictText(page, 9));
+
+        // Backspace takes a binding away; Escape while waiting cancels and leaves the page open.
+        Rebind(page, 9, 2, Key.Backspace, byMouse);
+        Assert.Equal("", ConflictText(page, 0));
+        Rebind(page, 0, 1, Key.Escape, byMouse);
+        Assert.True(page.IsOpen);
+        Assert.Equal(3, InputActions.Gas.Bindings.Count);
+        Tap(Key.Escape);
+        Assert.False(page.IsOpen);
+    }
+
+    [Fact]
+    public void ARebindingIsStoredAndResetPutsTheDefaultsBack()
+    {
+        var page = OpenPage();
+        Rebind(page, 1, 0, Key.J, byMouse: false);
+        PersistentStore.Flush();
+        Assert.Equal("key:J,key:RightShift,mouse:Right,pad:X,pad:LeftShoulder", PersistentStore.GetString("input.jump"));
+
+        EngineState.Reset();
+        PersistentStore.Open(data.Path);
+        Stuntfall.Game.content.effects.EffectsContent.Register();
+        Engine.SceneGraph.SceneManager.SetBuildList([new Engine.SceneGraph.SceneDefinition("Menu", MenuSceneBuilder.Build), .. Stuntfall.Game.Scripts.run.levels.LevelScenes.Definitions()]);
+        Assert.Equal(Key.J, InputActions.Jump.Bindings[0].Key);
+        page = OpenPage();
+        Assert.Equal("J", SlotText(page, 1, 0));
+
+        page.ResetAll();
+        Assert.False(PersistentStore.HasKey("input.jump"));
+        Assert.Equal("Shift", SlotText(page, 1, 0));
+    }
+}
