@@ -66,7 +66,8 @@ public sealed class EditorTools : Behaviour
     {
         var pan = EditorInput.Pan;
         if (!typing() && pan != Vector2.Zero) session.viewCentre += pan * session.viewSize * 1.2f * Engine.Timing.Time.UnscaledDeltaTime;
-        float zoom = EditorInput.Zoom;
+        // The wheel over a panel scrolls the panel, not the view.
+        float zoom = Engine.UI.Interface.IsPointerOverInterface ? 0f : EditorInput.Zoom;
         if (zoom != 0f && !typing())
         {
             var before = MouseWorld;
