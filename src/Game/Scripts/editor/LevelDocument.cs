@@ -29,6 +29,9 @@ public sealed class LevelDocument
     /// <summary>A level to start from: flat ground with a gap-free line, a ramp, no props and no goal.</summary>
     public static LevelDocument Empty() => new(LevelWriter.ReadObject(EmptyLevel), "new level.json");
 
+    /// <summary>A level held as the object given (a draft's).</summary>
+    public static LevelDocument FromObject(JsonObject root, string fileName) => new(root, fileName);
+
     /// <summary>Opens a level file; a file that is not a level object opens as the empty level with that problem.</summary>
     public static (LevelDocument document, string? problem) Open(string path)
     {
