@@ -273,4 +273,28 @@ public sealed class EditorSceneTests : GameTestBase
         File.WriteAllText(EditorDraft.FilePath, "{ not json");
         Assert.Null(EditorDraft.Read());
     }
+    [Fact]
+    public void ASchemaOneFileOpenedInTheEditorIsSavedInTheCurrentSchemaAsTheSameLevel()
+    {
+        string old = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "schema1-level00.json"));
+        string path = PlayerLevels.PathFor("old one");
+        File.WriteAllText(path, old);
+        EditorScene.Open(path);
+        HeadlessHost.Step();
+        Panels().OnBack();
+        Assert.Null(EditorAsk.Current);
+        EditorScene.Open(path);
+        HeadlessHost.Step();
+        Tools().save!();
+        var saved = LevelWriter.ReadObject(File.ReadAllText(path));
+        Assert.Equal(LevelLoader.SchemaVersion, (int)saved["schema"]!);
+        Assert.False(saved.ContainsKey("speedUps"));
+        Assert.All(saved["props"]!.AsArray(), p => Assert.False(p!.AsObject().ContainsKey("shape")));
+        var before = LevelLoader.Parse("level00.json", old);
+        var after = LevelLoader.Parse("level00.json", File.ReadAllText(path));
+        Assert.Equal(before.props.OrderBy(p => p.at.kind == "speedUp"), after.props.OrderBy(p => p.at.kind == "speedUp"));
+        Assert.Equal(before.ground.points, after.ground.points);
+        Assert.Equal(before.goal, after.goal);
+        Assert.Equal(before.ramp, after.ramp);
+    }
 }
