@@ -9,6 +9,8 @@
 // a shape copy for every limb touching the ground in every sub-step, and a fresh world grows its
 // buffers in its first steps. The layer's own share is zero, which a test measures by counting the
 // solver's bytes apart.
+// BenchmarkDotNet times the layer's cases, then the bare world's, minutes apart on a busy machine;
+// --physics-rounds (PhysicsRounds) times the same piles in turn, so its ratio is the one to quote.
 // Run: dotnet run -c Release --project bench/Stuntfall.Bench -- --filter '*BenchmarkPhysics*'
 using System.Numerics;
 using BenchmarkDotNet.Attributes;

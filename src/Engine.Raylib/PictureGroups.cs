@@ -15,6 +15,7 @@
 //   - a group that changes is sent as shapes until it stays the same for a frame; one that finds
 //     no room keeps its old picture for when its shapes come back to it.
 using System.Numerics;
+using Stuntfall.Engine.Diagnostics;
 
 namespace Stuntfall.Engine.Raylib;
 
@@ -167,7 +168,7 @@ internal sealed class PictureGroups(RaylibDrawList list)
     // one, or larger than PictureCache.LargestSide.
     bool Describe(in Group group, out ulong hash, out Vector2 anchor, out Vector2 min, out Vector2 max)
     {
-        hash = 14695981039346656037UL;
+        hash = Fnv1a.OffsetBasis;
         anchor = default;
         min = new Vector2(float.MaxValue);
         max = new Vector2(float.MinValue);
@@ -209,5 +210,5 @@ internal sealed class PictureGroups(RaylibDrawList list)
         return eligible && count >= PictureMinCorners && size.X <= Room && size.Y <= Room;
     }
 
-    static ulong Mix(ulong hash, uint value) => (hash ^ value) * 1099511628211UL;
+    static ulong Mix(ulong hash, uint value) => Fnv1a.Add(hash, value);
 }

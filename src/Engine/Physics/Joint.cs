@@ -82,6 +82,9 @@ public abstract class Joint : Behaviour
 
     static bool MovesAwake(Body b) => b.BodyType == BodyType.Dynamic && b.Awake;
 
+    /// <summary>Whether BeforeSolve ran for the sub-step being solved, so AfterSolve reads what it measured.</summary>
+    [NonSerialized] internal bool drivenThisSubStep;
+
     /// <summary>Wakes the joint's bodies that can move: a changed drive, spring or limit must reach bodies that sleep.</summary>
     protected void WakeBodies()
     {

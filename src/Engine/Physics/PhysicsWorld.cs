@@ -133,14 +133,19 @@ internal sealed class PhysicsWorld : IPhysicsStepper
             for (int s = 0; s < subSteps; s++)
             {
                 for (int i = 0; i < Joints.Count; i++)
-                    if (Joints[i].IsDriven) Joints[i].BeforeSolve(h);
+                {
+                    var joint = Joints[i];
+                    joint.drivenThisSubStep = joint.IsDriven;
+                    if (joint.drivenThisSubStep) joint.BeforeSolve(h);
+                }
                 for (int i = 0; i < Wheels.Count; i++) Wheels[i].BeforeSolve();
                 StartSolverCount();
                 World.Step(h, ref iterations);
                 StopSolverCount();
                 for (int i = 0; i < Bodies.Count; i++) Bodies[i].AfterSubStep();
+                // The joints driven before the solve, even if the solve put them to sleep or woke them.
                 for (int i = 0; i < Joints.Count; i++)
-                    if (Joints[i].IsDriven) Joints[i].AfterSolve(h);
+                    if (Joints[i].drivenThisSubStep) Joints[i].AfterSolve(h);
             }
             World.ClearForces();
         }

@@ -6,8 +6,6 @@ namespace Stuntfall.Engine.Physics;
 
 public static class WorldStateHash
 {
-    const ulong OffsetBasis = 14695981039346656037UL, Prime = 1099511628211UL;
-
     /// <summary>
     /// The sum of an FNV-1a hash per body of the open world (0 when no world is open). A sum, so
     /// that the order in which bodies joined the world (pooled objects come back in another order)
@@ -22,7 +20,7 @@ public static class WorldStateHash
         foreach (var rigid in world.Bodies)
         {
             if (rigid.body is not Body b) continue;
-            ulong h = OffsetBasis;
+            ulong h = Diagnostics.Fnv1a.OffsetBasis;
             h = Mix(h, b.Position.X); h = Mix(h, b.Position.Y); h = Mix(h, b.Rotation);
             h = Mix(h, b.LinearVelocity.X); h = Mix(h, b.LinearVelocity.Y); h = Mix(h, b.AngularVelocity);
             sum += h;
@@ -30,10 +28,5 @@ public static class WorldStateHash
         return sum;
     }
 
-    static ulong Mix(ulong h, float value)
-    {
-        uint bits = BitConverter.SingleToUInt32Bits(value);
-        for (int i = 0; i < 4; i++, bits >>= 8) h = (h ^ (bits & 0xFF)) * Prime;
-        return h;
-    }
+    static ulong Mix(ulong h, float value) => Diagnostics.Fnv1a.Add(h, value);
 }

@@ -145,12 +145,8 @@ public static class LevelReport
         int.TryParse(Environment.GetEnvironmentVariable("STUNTFALL_REPORT_JOBS"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
             ? n : Math.Max(1, Environment.ProcessorCount);
 
-    /// <summary>The ids of the shipped level files: 0, 1, … as far as they go without a gap, as the game's scenes do.</summary>
-    static IEnumerable<int> ShippedLevels()
-    {
-        for (int id = 0; id < LevelLoader.LevelCount && File.Exists(Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(id))); id++)
-            yield return id;
-    }
+    /// <summary>The ids of the shipped levels, as the game's scenes have them (LevelLoader.ShippedLevelCount).</summary>
+    static IEnumerable<int> ShippedLevels() => Enumerable.Range(0, LevelLoader.ShippedLevelCount());
 
     /// <summary>The starting vehicle (the first free one) and the cheapest that has to be bought.</summary>
     public static int[] SweepVehicles(IReadOnlyList<VehicleStats> vehicles)

@@ -9,7 +9,8 @@ namespace Stuntfall.Game.content;
 
 public static class ContentReader
 {
-    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>How the game reads every JSON file it is given: comments and trailing commas allowed.</summary>
+    public static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>Reads the file at <paramref name="path"/>; messages name it by its file name.</summary>
     public static T ReadFile<T>(string path, string rootName, Func<ContentFields, T> read)

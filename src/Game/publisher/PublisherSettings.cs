@@ -75,7 +75,7 @@ public sealed class PublisherSettings
     {
         var problems = new List<string>();
         JsonDocument document;
-        try { document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { document = JsonDocument.Parse(json, content.ContentReader.Options); }
         catch (JsonException e)
         {
             problems.Add($"not valid JSON ({e.Message}); its settings are ignored");

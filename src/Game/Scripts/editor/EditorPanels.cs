@@ -43,11 +43,16 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
         panels.view = view;
         var bar = Child(root, "Toolbar").Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(1272f, 44f));
         Panel(bar, PanelColor, 10f);
-        string[] buttons = ["New", "Open", "Save", "Save as", "Test (F5)", "Undo", "Redo", "Snap", "Menu"];
+        string[] buttons = ["New", "Open", "Save", "Save as", "Test (F5)", "Undo", "Redo", "Snap", "Menu", "Problems"];
         for (int i = 0; i < buttons.Length; i++)
         {
             string name = buttons[i];
             var rt = Child(bar, name).Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f + i * 118f, 0f), new Vector2(112f, 36f));
+            if (name == "Problems")
+            {
+                Button(rt, name, null, Accent, panels.ShowProblems, 18f);
+                continue;
+            }
             Button(rt, name, null, name.StartsWith("Test", StringComparison.Ordinal) ? Good : Blue, () => command(name), 18f);
         }
         var palette = Child(root, "Palette").Place(Vector2.Zero, new Vector2(4f, 52f), new Vector2(196f, 600f));
@@ -91,11 +96,33 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
         else if (session.selection.Count > 1) Row(ref y, $"{session.selection.Count} props selected", null, null, 20f);
         else LevelRows(ref y, doc);
         var list = view.problems;
-        var text = list.Count == 0 ? "The level reads: no problems." : $"{list.Count} problem(s): " + string.Join("  |  ", list.Take(6)) + (list.Count > 6 ? " …" : "");
+        var text = list.Count == 0 ? "The level reads: no problems." : $"{list.Count} problem(s), every one under Problems: " + string.Join("  |  ", list.Take(3)) + (list.Count > 3 ? " …" : "");
         var label = Text(problems, "List", text, 14f, list.Count == 0 ? Light : Color.FromHex("#FF9A8A"), TextAlign.Left);
         label.Rect.Stretch();
         label.Wrap = true;
         label.AutoShrink = true;
+    }
+
+    /// <summary>Every problem of the level, one a row, in a list that scrolls, in the inspector's place.</summary>
+    public void ShowProblems()
+    {
+        editing = null;
+        apply = null;
+        foreach (var child in inspector.Transform.Children.ToList()) SceneObject.DestroyImmediate(child.SceneObject);
+        Panel(inspector, PanelColor, 10f);
+        var list = view.problems;
+        Text(inspector, "Title", $"{list.Count} problem(s)", 20f, Light, TextAlign.Left).Rect.Place(Vector2.Zero, new Vector2(10f, 6f), new Vector2(280f, 28f));
+        const float RowHeight = 54f;
+        var scroll = UIBuild.ScrollView(inspector, new Vector2(288f, 550f), Math.Max(1, list.Count) * RowHeight, "List");
+        scroll.Transform.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(288f, 550f));
+        for (int i = 0; i < list.Count; i++)
+        {
+            var row = Text(scroll.Content!, "Problem" + i, list[i], 13f, Color.FromHex("#FF9A8A"), TextAlign.Left);
+            row.Rect.Place(Vector2.Zero, new Vector2(6f, i * RowHeight + 2f), new Vector2(276f, RowHeight - 4f));
+            row.Wrap = true;
+            row.AutoShrink = true;
+        }
+        session.status = list.Count == 0 ? "the level reads: no problems" : "every problem of the level: the file, the object and the field";
     }
 
     void LevelRows(ref float y, LevelDocument doc)

@@ -56,6 +56,8 @@ public sealed class EditorTools : Behaviour
 
     protected override void OnFrame()
     {
+        // A question in front takes the keys and the mouse.
+        if (EditorAsk.IsShown) return;
         if (EditorInput.DroppedLevel is { } dropped && session.MayDiscard("drop " + Path.GetFileName(dropped))) { EditorScene.Open(dropped); return; }
         ApplyView();
         if (!typing()) Keys();
@@ -66,7 +68,8 @@ public sealed class EditorTools : Behaviour
     {
         var pan = EditorInput.Pan;
         if (!typing() && pan != Vector2.Zero) session.viewCentre += pan * session.viewSize * 1.2f * Engine.Timing.Time.UnscaledDeltaTime;
-        float zoom = EditorInput.Zoom;
+        // The wheel over a panel scrolls the panel, not the view.
+        float zoom = Engine.UI.Interface.IsPointerOverInterface ? 0f : EditorInput.Zoom;
         if (zoom != 0f && !typing())
         {
             var before = MouseWorld;

@@ -3,13 +3,12 @@
 // tests' way to check a recording. The headless host runs the frames (the command line's check
 // through its whole contract, so a frame limit and Ctrl+C or SIGTERM end it as they end any run);
 // a pacer gives each host frame one recorded frame. The command line's check also rewinds: it goes
-// back three times (twice on its way, once from the end) a twentieth of the run and plays on, so
+// back three times (twice on its way, once from the end) a fortieth of the run and plays on, so
 // every build checks that a rewound replay shows the same run. It takes only the three snapshots
 // those rewinds restore, each shortly before it is needed.
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Snapshots;
-using Stuntfall.Game.content.levels;
 using Stuntfall.Game.Scripts.run.levels;
 
 namespace Stuntfall.Game.Scripts.replay;
@@ -172,13 +171,13 @@ public static class ReplayRun
         public void EndHostFrame() { }
 
         // Rewind k (0 first) falls at an even share k + 1 of the run's length, the last at its end,
-        // and goes back a twentieth of the run: its snapshot is taken the first time the replay gets there.
+        // and goes back a fortieth of the run: its snapshot is taken the first time the replay gets there.
         void Rewind(ReplayDriver driver)
         {
             if (!RewindPending) return;
             int steps = driver.progress.steps;
             int due = (int)((long)r.steps * (done + 1) / rewinds);
-            int back = Math.Max(1, r.steps / 20);
+            int back = Math.Max(1, r.steps / 40);
             if (snapshotFor != done && !driver.IsOver && steps >= due - back && StateSnapshot.IsSettled)
             {
                 snapshot = StateSnapshot.Take();

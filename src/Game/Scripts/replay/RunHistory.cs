@@ -47,7 +47,7 @@ public static class RunHistory
     // A player's level keeps its best run under its file's hash, apart from the shipped level its id names.
     static string BestPath(string folder, RunRecording run)
     {
-        string shipped = Path.Combine(content.levels.LevelLoader.ContentFolder, content.levels.LevelLoader.FileName(run.level));
+        string shipped = content.levels.LevelLoader.ShippedFile(run.level);
         if (run.levelHash.Length < 16 || FileHash(shipped) == run.levelHash) return BestPath(folder, run.level);
         return Path.Combine(folder, $"{BestPrefix}-mine-{run.levelHash[..16]}{ReplayFormat.Extension}");
     }

@@ -28,7 +28,7 @@ public sealed class LevelIntro : Behaviour
 
     /// <summary>The card has given way to the HUD.</summary>
     public bool dismissed;
-    bool badgeGone;
+    bool badgeGone, badgeAway;
     float shownSeconds;
 
     protected override void OnFirstFrame()
@@ -55,12 +55,20 @@ public sealed class LevelIntro : Behaviour
         var game = GameController.instance;
         if (dismissed)
         {
+            if (badgeGone) return;
             // The badge is for the run: the end panel shows the goal's outcome.
-            if (!badgeGone && game is { gameState: GameState.after_gameplay })
+            if (game is { gameState: GameState.after_gameplay })
             {
                 badgeGone = true;
-                if (hud is not null) hud.FadeAlpha(false, badge);
-                else badge?.SetActive(false);
+                ShowBadge(false);
+                return;
+            }
+            // The ramp editor's panel stands where the badge is: the badge gives way while it is open.
+            bool editing = hud is { canvasState: GameCanvasState.map_edit };
+            if (editing != badgeAway)
+            {
+                badgeAway = editing;
+                ShowBadge(!editing);
             }
             return;
         }
@@ -79,6 +87,12 @@ public sealed class LevelIntro : Behaviour
             card?.SetActive(false);
             badge?.SetActive(true);
         }
+    }
+
+    void ShowBadge(bool show)
+    {
+        if (hud is not null) hud.FadeAlpha(show, badge);
+        else badge?.SetActive(show);
     }
 
     // The first thing the player does ends the card: the gas (the run starts), the map editor, the

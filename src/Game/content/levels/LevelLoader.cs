@@ -72,7 +72,21 @@ public static class LevelLoader
     public static string FileName(int levelId) => $"level{levelId:00}.json";
 
     /// <summary>Loads a shipped level by id.</summary>
-    public static LevelData Load(int levelId) => LoadFile(Path.Combine(ContentFolder, FileName(levelId)));
+    public static LevelData Load(int levelId) => LoadFile(ShippedFile(levelId));
+
+    /// <summary>The path of shipped level <paramref name="levelId"/>'s file.</summary>
+    public static string ShippedFile(int levelId) => Path.Combine(ContentFolder, FileName(levelId));
+
+    /// <summary>
+    /// The shipped levels, the one listing of them: ids 0 up to the last whose file is present. A
+    /// file missing among them fails its own load, named, instead of hiding the levels after it.
+    /// </summary>
+    public static int ShippedLevelCount()
+    {
+        int last = LevelCount - 1;
+        while (last >= 0 && !File.Exists(ShippedFile(last))) last--;
+        return last + 1;
+    }
 
     /// <summary>Loads a shipped level file: its name must match its levelId.</summary>
     public static LevelData LoadFile(string path) => Load(path, shipped: true);

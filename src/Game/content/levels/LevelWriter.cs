@@ -23,11 +23,10 @@ public static class LevelWriter
     // Names and texts in any language are written as they are, not as \u escapes.
     static readonly JsonSerializerOptions Plain = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>Parses a level file's text into the object the writer writes; throws JsonException when it is not JSON.</summary>
     public static JsonObject ReadObject(string json) =>
-        JsonNode.Parse(json, documentOptions: ReadOptions) as JsonObject ?? throw new JsonException("a level file holds one object");
+        JsonNode.Parse(json, documentOptions: ContentReader.Options) as JsonObject ?? throw new JsonException("a level file holds one object");
 
     /// <summary>The level's text, ending with a newline.</summary>
     public static string Write(JsonObject level)

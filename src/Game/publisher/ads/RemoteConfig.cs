@@ -113,7 +113,7 @@ public static class RemoteConfig
     {
         try
         {
-            if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject o)
+            if (JsonNode.Parse(text, documentOptions: content.ContentReader.Options) is JsonObject o)
                 return o;
             Log.Warning($"Remote config from {source}: not a JSON object, ignored");
         }

@@ -88,4 +88,24 @@ public sealed class LevelIntroTests : UITestBase
         Assert.Same(cam.states[0], cam.currentState);
         Assert.Equal(GameCanvasState.map_edit, InGameCanvas.instance.canvasState);
     }
+
+    // The ramp editor's panel stands where the badge is (their texts crossed): the badge gives way
+    // while the editor is open and comes back with the pre-run controls.
+    [Fact]
+    public void TheBadgeGivesWayToTheRampEditorAndComesBack()
+    {
+        LoadLevel();
+        var intro = SceneObject.FindObjectOfType<LevelIntro>()!;
+        var hud = InGameCanvas.instance!;
+        HeadlessHost.Step((int)(LevelIntro.cardSeconds * 60f) + 40);
+        Assert.True(intro.badge!.ActiveSelf);
+        hud.SwitchToMapEditMode();
+        HeadlessHost.Step(90);
+        Assert.Equal(GameCanvasState.map_edit, hud.canvasState);
+        Assert.False(intro.badge.ActiveSelf);
+        hud.SwitchBackToPrePlayMode();
+        HeadlessHost.Step(120);
+        Assert.Equal(GameCanvasState.before_gameplay, hud.canvasState);
+        Assert.True(intro.badge.ActiveSelf);
+    }
 }

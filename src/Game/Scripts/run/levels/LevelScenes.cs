@@ -29,15 +29,10 @@ public static class LevelScenes
     /// <summary>Scene definitions for levels 0, 1, … as far as their data files go without a gap.</summary>
     public static SceneDefinition[] Definitions()
     {
-        // Every id up to the last file present: a file missing among them fails its own load, named,
-        // instead of hiding the levels after it.
-        int last = LevelLoader.LevelCount - 1;
-        while (last >= 0 && !File.Exists(Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(last)))) last--;
-        return Enumerable.Range(0, last + 1).Select(Definition).ToArray();
+        return Enumerable.Range(0, LevelLoader.ShippedLevelCount()).Select(Definition).ToArray();
     }
 
-    public static SceneDefinition Definition(int levelId) =>
-        Definition(levelId, Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(levelId)));
+    public static SceneDefinition Definition(int levelId) => Definition(levelId, LevelLoader.ShippedFile(levelId));
 
     /// <summary>A level scene built from the data file at <paramref name="path"/>.</summary>
     public static SceneDefinition Definition(int levelId, string path) => new($"level{levelId:00}", scene => Build(scene, levelId, path));
@@ -51,7 +46,7 @@ public static class LevelScenes
     /// </summary>
     public static SceneDefinition? SceneOf(RunRecording r)
     {
-        string shipped = Path.Combine(LevelLoader.ContentFolder, LevelLoader.FileName(r.level));
+        string shipped = LevelLoader.ShippedFile(r.level);
         if (r.level + 1 < SceneManager.BuildList.Count && RunHistory.FileHash(shipped) == r.levelHash) return SceneManager.BuildList[r.level + 1];
         return editor.PlayerLevels.FindByHash(r.levelHash) is { } mine ? PlayerDefinition(mine) : null;
     }
