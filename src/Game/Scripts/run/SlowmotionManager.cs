@@ -2,8 +2,9 @@
 // time; a request while one plays is dropped. Its own phases run in real time.
 //
 // It also owns the freeze-frame (a hit-stop of a tenth of a second on a big hit): while frozen the
-// time scale is 0 and the scale the game wants (the slow motion's, going on in real time) is kept
-// aside and put back when the freeze ends, so a freeze never leaves the game stopped. A pause
+// time scale is 0 and the slow motion's own clock stands still too, so the run goes on after the
+// freeze exactly as it would have without it; the scale the game wants is kept aside and put back
+// when the freeze ends, so a freeze never leaves the game stopped. A pause
 // holds the scale at 0 over whatever is written meanwhile (see InGameCanvas), and StopSlowmotion
 // (every scene load) ends a freeze too. The freeze counts real frames' seconds, and the time scale
 // of every frame is in the run's recording, so a replay steps its physics as the run did.
@@ -58,6 +59,8 @@ public sealed class SlowmotionManager : SinglentonBehaviour<SlowmotionManager>
     // Real seconds after a freeze in which no other starts: a tumble's hits in a row would stutter.
     const float freezeGapSeconds = 0.4f;
     float gapSecondsLeft;
+    // Real seconds the slow motion has run, standing still while frozen.
+    float slowClock;
 
     /// <summary>The time scale the game runs at but for a freeze-frame.</summary>
     public float UnfrozenTimeScale => freezeSecondsLeft > 0f ? scaleUnderFreeze : Time.TimeScale;
@@ -82,7 +85,11 @@ public sealed class SlowmotionManager : SinglentonBehaviour<SlowmotionManager>
     protected override void OnFrame()
     {
         if (gapSecondsLeft > 0f) gapSecondsLeft -= Time.UnscaledDeltaTime;
-        if (freezeSecondsLeft <= 0f) return;
+        if (freezeSecondsLeft <= 0f)
+        {
+            slowClock += Time.UnscaledDeltaTime;
+            return;
+        }
         freezeSecondsLeft -= Time.UnscaledDeltaTime;
         if (freezeSecondsLeft > 0f) return;
         Unfreeze();
@@ -136,27 +143,27 @@ public sealed class SlowmotionManager : SinglentonBehaviour<SlowmotionManager>
     {
         var p = savedParams;
         float s = UnfrozenTimeScale;
-        float t = Time.UnscaledTime;
+        float t = slowClock;
         state = SlowmotionState.transitionIn;
         PlaySound("SlowmotionIn");
-        while (Time.UnscaledTime < t + p.transitionInDuration)
+        while (slowClock < t + p.transitionInDuration)
         {
-            SetScale(s + (p.targetTimeScaleValue - s) * Clamp01((Time.UnscaledTime - t) / p.transitionInDuration));
+            SetScale(s + (p.targetTimeScaleValue - s) * Clamp01((slowClock - t) / p.transitionInDuration));
             yield return null;
         }
         SetScale(p.targetTimeScaleValue);
         state = SlowmotionState.duration;
-        t = Time.UnscaledTime;
+        t = slowClock;
         if (p.eventController is { } condition)
             while (!condition()) yield return null;
         else
-            while (Time.UnscaledTime < t + p.targetTimeScaleDuration) yield return null;
+            while (slowClock < t + p.targetTimeScaleDuration) yield return null;
         state = SlowmotionState.transitionOut;
         PlaySound("SlowmotionOut");
-        t = Time.UnscaledTime;
-        while (Time.UnscaledTime < t + p.transitionOutDuration)
+        t = slowClock;
+        while (slowClock < t + p.transitionOutDuration)
         {
-            SetScale(p.targetTimeScaleValue + (s - p.targetTimeScaleValue) * Clamp01((Time.UnscaledTime - t) / p.transitionOutDuration));
+            SetScale(p.targetTimeScaleValue + (s - p.targetTimeScaleValue) * Clamp01((slowClock - t) / p.transitionOutDuration));
             yield return null;
         }
         SetScale(s);

@@ -54,8 +54,9 @@ public sealed class SlowmotionManagerTests : GameTestBase
         Assert.Equal(0.5f, Time.TimeScale);
     }
 
-    // The slow motion goes on in real time under a freeze; whichever starts first, the freeze ends
-    // on the slow motion's scale of that moment and the slow motion on the scale before both.
+    // The slow motion's clock stands still under a freeze, so the run after it is the run without
+    // it; whichever starts first, the freeze ends on the slow motion's scale and the slow motion on
+    // the scale before both.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -69,10 +70,14 @@ public sealed class SlowmotionManagerTests : GameTestBase
         Assert.Equal(0f, Time.TimeScale);
         StepSeconds(0.05f);
         Assert.Equal(0f, Time.TimeScale);
-        StepSeconds(0.25f);
+        Assert.Equal(SlowmotionManager.SlowmotionState.transitionIn, m.state);
+        StepSeconds(0.35f);
         Assert.Equal(0.1f, Time.TimeScale);
         Assert.Equal(SlowmotionManager.SlowmotionState.duration, m.state);
-        StepSeconds(2f);
+        // The hold is 1 s of the slow motion's clock, which lost the freeze's tenth.
+        StepSeconds(slowFirst ? 0.8f : 0.75f);
+        Assert.Equal(SlowmotionManager.SlowmotionState.duration, m.state);
+        StepSeconds(1f);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(SlowmotionManager.SlowmotionState.none, m.state);
     }
