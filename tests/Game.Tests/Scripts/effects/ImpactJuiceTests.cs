@@ -60,9 +60,12 @@ public sealed class ImpactJuiceTests : UITestBase
         var celebration = SceneObject.FindObjectOfType<GoalCelebration>()!;
         HeadlessHost.Step(5);
         Assert.False(celebration.banner!.SceneObject.ActiveSelf);
+        // Before the goal is met the badge shows the goal's flag, not a check that reads as done.
+        Assert.Equal((true, false), (celebration.badgeGoalIcon!.ActiveSelf, celebration.badgeMetIcon!.ActiveSelf));
         LevelGoalManager.instance!.goal.progress = GoalProgress.completed;
         HeadlessHost.Step(2);
         Assert.True(celebration.celebrated);
+        Assert.Equal((false, true), (celebration.badgeGoalIcon.ActiveSelf, celebration.badgeMetIcon.ActiveSelf));
         Assert.True(celebration.banner.SceneObject.ActiveSelf);
         Assert.Equal("Goal complete!  +300 $", celebration.bannerText!.Text);
         HeadlessHost.Step((int)(GoalCelebration.showSeconds * 60f) + 10);
