@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
 using Stuntfall.Game.content.levels;
 
 namespace Stuntfall.App.Tests;
@@ -46,4 +48,66 @@ public class EditorWindowTests
         game.Signal(15);
         Assert.Equal(0, game.WaitForExit());
     }
+
+    // The status line's second row: grey when the level reads clean, red when it lists problems.
+    static bool ShowsProblems(PngImage s)
+    {
+        for (int y = 684; y < 708; y++)
+            for (int x = 10; x < 900; x += 2)
+                if (s[x, y].R > 180 && s[x, y].G < 150 && s[x, y].B < 150) return true;
+        return false;
+    }
+
+    // Drops the files on the window over XDND, as a file manager does (xdotool cannot drop).
+    static void Drop(GameWindow game, string file)
+    {
+        var start = new ProcessStartInfo("/usr/bin/python3") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "tools", "xdnd_drop.py"), game.Id, file }) start.ArgumentList.Add(a);
+        using var tool = Process.Start(start)!;
+        var error = tool.StandardError.ReadToEndAsync();
+        if (!tool.WaitForExit(GameWindow.Patience)) { tool.Kill(); throw new TimeoutException("the drop"); }
+        Assert.True(tool.ExitCode == 0, $"the drop of {file} failed: {error.Result}");
+    }
+
+    [DropWindowFact]
+    public void ALevelDroppedOnTheWindowOpensAndADamagedOneOpensWithItsProblemsListed()
+    {
+        using var folder = new TemporaryFolder();
+        string sample = Path.Combine(AppContext.BaseDirectory, "content", "levels", "samples", "editor-sample.json");
+        var damaged = JsonNode.Parse(File.ReadAllText(sample))!;
+        damaged["moneyModifier"] = -5;
+        string damagedFile = Path.Combine(folder.Path, "damaged.json");
+        File.WriteAllText(damagedFile, damaged.ToJsonString());
+        using var game = GameWindow.Open(["--editor", "--data-dir", folder.Path, "--seed", "1"]);
+        var start = game.WaitForScreen(s => s[538, 26].G > s[538, 26].R + 40 && s[538, 26].G > s[538, 26].B, "the editor's toolbar");
+
+        Drop(game, sample);
+        // The inspector's fields turn to the sample's (its name, its goal) and it reads clean.
+        var opened = game.WaitForScreen(s => Differs(s, start, 1120, 90, 1270, 630) && !ShowsProblems(s), "the dropped sample open in the editor");
+
+        Drop(game, damagedFile);
+        game.WaitForScreen(s => Differs(s, opened, 10, 660, 700, 680) && ShowsProblems(s), "the damaged level open with its problems listed");
+        game.Signal(15);
+        Assert.Equal(0, game.WaitForExit());
+    }
+}
+
+/// <summary>A window test that drops files on the window (tests/tools/xdnd_drop.py, which needs python3-xlib).</summary>
+public sealed class DropWindowFactAttribute : FactAttribute
+{
+    static readonly Lazy<bool> HasXlib = new(() =>
+    {
+        try
+        {
+            var start = new ProcessStartInfo("/usr/bin/python3", ["-c", "import Xlib"]) { UseShellExecute = false, RedirectStandardError = true };
+            using var python = Process.Start(start)!;
+            python.StandardError.ReadToEnd();
+            return python.WaitForExit(30_000) && python.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    });
+
+    public DropWindowFactAttribute() => Skip = WindowTestEnvironment.XdotoolSkip
+        ?? (!OperatingSystem.IsLinux() ? "drops through the X server's drag and drop, which only Linux here has"
+        : HasXlib.Value || WindowTestEnvironment.UnderCI ? null : "python3-xlib is not installed: .ci/run installs it to drop files on the window");
 }

@@ -24,6 +24,8 @@ public class ProgramTests
         var result = StuntfallProcess.Run(["--headless", "--level-file", sample, "--autoplay", "--aim-progress", "0.5", "--seed", "3", "--data-dir", data.Path]);
         Assert.True(result.ExitCode == 0, result.StandardError);
         Assert.Contains("\"ended\":true", result.StandardOutput);
+        // The report names the file, not a shipped level's number.
+        Assert.StartsWith("{\"level\":\"file\",\"levelFile\":\"editor-sample.json\",", result.StandardOutput.TrimEnd().Split('\n')[^1]);
         var missing = StuntfallProcess.Run(["--headless", "--level-file", Path.Combine(data.Path, "none.json"), "--autoplay", "--data-dir", data.Path]);
         Assert.Equal(2, missing.ExitCode);
         Assert.Contains("there is no level file", missing.StandardError);

@@ -3,7 +3,7 @@
 //
 // A run ends before the next frame when the game quits (GameLoop.Quit), HostOptions.StopWhen
 // answers true, the frame limit is reached, a stop signal arrives (Ctrl+C, SIGTERM), or the host's
-// own end comes (the window's close button). Then BeforeQuit runs, the game quits (its quit hooks
+// own end comes (the window's close button, unless GameLoop.CloseRequest keeps it open). Then BeforeQuit runs, the game quits (its quit hooks
 // run once, however many ask) and the host closes its devices. Hosts fill in what a frame means to them: the
 // headless host has a fixed clock and no devices; the window host polls, draws and plays sound.
 namespace Stuntfall.Engine.Hosting;
@@ -28,7 +28,7 @@ public abstract class GameHost
             GameLoop.Begin();
             long frames = 0;
             bool fixedFrames = options.FrameLimit is not null;
-            while (!GameLoop.QuitRequested && !signals.Requested && !CloseRequested
+            while (!GameLoop.QuitRequested && !signals.Requested && !(CloseRequested && GameLoop.CloseRequest?.Invoke() != true)
                    && (options.FrameLimit is not { } limit || frames < limit)
                    && options.StopWhen?.Invoke() != true)
             {

@@ -40,6 +40,12 @@ public static class GameLoop
     /// <summary>True once Quit has been asked for; hosts stop after the current frame.</summary>
     public static bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Asked when the window's close button is pressed: true keeps the game running (it asks the
+    /// player first, unsaved work for one, and quits itself after). Null, or false: the game ends.
+    /// </summary>
+    public static Func<bool>? CloseRequest { get; set; }
+
     /// <summary>The simulation stepped in phase 2, or null for none.</summary>
     public static IPhysicsStepper? Physics { get; set; }
 
@@ -191,6 +197,7 @@ public static class GameLoop
     {
         IsRunning = InFrame = QuitRequested = InInputPhase = false;
         InputPhase = null;
+        CloseRequest = null;
         Pacer = null;
         accumulator = 0f;
         StepsLastFrame = 0;

@@ -21,8 +21,12 @@ public enum ActionGroup
     Replay,
     /// <summary>A developer lab's keys: fixed, never shown in the options.</summary>
     Lab,
-    /// <summary>Read in the level editor, where no run is played.</summary>
+    /// <summary>Read in the level editor, where no run is played: its plain keys and the mouse.</summary>
     Editor,
+    /// <summary>The editor's shortcuts, read only while the editor's modifier (Ctrl) is held, so they share keys with its plain ones.</summary>
+    EditorShortcut,
+    /// <summary>Read while a field of the editor is typed into, when its other keys are not read.</summary>
+    EditorText,
 }
 
 public sealed class InputAction

@@ -52,6 +52,34 @@ public static class InputActions
     /// <summary>Held while the mouse moves, drags the free camera.</summary>
     public static readonly InputAction CameraDrag = new("cameraDrag", ActionGroup.Replay, MouseButton.Right);
 
+    // ---- the level editor: plain keys and the mouse, the shortcuts read with the modifier held, typing into a field ----
+    public static readonly InputAction EditorModifier = new("editor.modifier", Editor, Key.LeftControl, Key.RightControl);
+    public static readonly InputAction EditorExtend = new("editor.extend", Editor, Key.LeftShift, Key.RightShift);
+    public static readonly InputAction EditorDelete = new("editor.delete", Editor, Key.Delete, Key.Backspace);
+    public static readonly InputAction EditorSnap = new("editor.snap", Editor, Key.G);
+    public static readonly InputAction EditorTestPlay = new("editor.testPlay", Editor, Key.F5, Key.P);
+    public static readonly InputAction EditorPanLeft = new("editor.panLeft", Editor, Key.Left, Key.A);
+    public static readonly InputAction EditorPanRight = new("editor.panRight", Editor, Key.Right, Key.D);
+    public static readonly InputAction EditorPanUp = new("editor.panUp", Editor, Key.Up, Key.W);
+    public static readonly InputAction EditorPanDown = new("editor.panDown", Editor, Key.Down, Key.S);
+    public static readonly InputAction EditorZoomIn = new("editor.zoomIn", Editor, Key.Equal);
+    public static readonly InputAction EditorZoomOut = new("editor.zoomOut", Editor, Key.Minus);
+    /// <summary>Places, selects and drags.</summary>
+    public static readonly InputAction EditorPointer = new("editor.pointer", Editor, MouseButton.Left);
+    /// <summary>Removes the terrain point under the pointer.</summary>
+    public static readonly InputAction EditorRemovePoint = new("editor.removePoint", Editor, MouseButton.Right);
+    /// <summary>Held while the mouse moves, drags the view.</summary>
+    public static readonly InputAction EditorPanDrag = new("editor.panDrag", Editor, MouseButton.Middle);
+    public static readonly InputAction EditorUndo = new("editor.undo", EditorShortcut, Key.Z);
+    public static readonly InputAction EditorRedo = new("editor.redo", EditorShortcut, Key.Y);
+    public static readonly InputAction EditorDuplicate = new("editor.duplicate", EditorShortcut, Key.D);
+    public static readonly InputAction EditorCopy = new("editor.copy", EditorShortcut, Key.C);
+    public static readonly InputAction EditorPaste = new("editor.paste", EditorShortcut, Key.V);
+    public static readonly InputAction EditorSave = new("editor.save", EditorShortcut, Key.S);
+    public static readonly InputAction EditorSelectAll = new("editor.selectAll", EditorShortcut, Key.A);
+    public static readonly InputAction EditorKeepText = new("editor.keepText", EditorText, Key.Enter);
+    public static readonly InputAction EditorEraseText = new("editor.eraseText", EditorText, Key.Backspace);
+
     // ---- the window ----
     public static readonly InputAction Screenshot = new("screenshot", Global, Key.F12);
     public static readonly InputAction FullScreen = new("fullScreen", Global, Key.F11);
@@ -65,6 +93,7 @@ public static class InputActions
         ReplayPlayPause, ReplayStep, ReplayStepBack, ReplayToStart, ReplayFaster, ReplaySlower, ReplayFreeCamera,
         CameraLeft, CameraRight, CameraUp, CameraDown, ZoomIn, ZoomOut, CameraDrag,
         Screenshot, FullScreen, DebugView,
+        EditorModifier, EditorExtend, EditorDelete, EditorSnap, EditorTestPlay, EditorPanLeft, EditorPanRight, EditorPanUp, EditorPanDown, EditorZoomIn, EditorZoomOut, EditorPointer, EditorRemovePoint, EditorPanDrag, EditorUndo, EditorRedo, EditorDuplicate, EditorCopy, EditorPaste, EditorSave, EditorSelectAll, EditorKeepText, EditorEraseText,
     ];
 
     /// <summary>Shift is held: it turns the focus walk back, as in every desktop program.</summary>

@@ -38,7 +38,8 @@ internal static class Navigator
     public static void Remove(Selectable s)
     {
         all.Remove(s);
-        if (Focused == s) Focused = null;
+        // No focus, none shown: a shown focus on nothing would have the arrows pick a widget of their own.
+        if (Focused == s) { Focused = null; Visible = false; }
     }
 
     public static void SetFocus(Selectable? s, bool visible)

@@ -104,6 +104,29 @@ public class GameHostTests : EngineTestBase
         Assert.Equal(0, host.Frames);
     }
 
+    // A window whose close button is pressed once, at frame 2 (the press is seen once, as a window reports it).
+    sealed class ClosingHost : GameHost
+    {
+        public long Frames;
+        protected override bool CloseRequested => Frames == 2;
+        protected override float BeginFrame(long frame, bool fixedFrames) { Frames++; return FixedFrameSeconds; }
+    }
+
+    [Theory]
+    [InlineData(null, 2L)]
+    [InlineData(false, 2L)]
+    [InlineData(true, 6L)]
+    public void TheCloseButtonEndsTheRunUnlessTheGameKeepsItOpenToAskFirst(bool? keepOpen, long expectedFrames)
+    {
+        int asked = 0;
+        if (keepOpen is { } keep) GameLoop.CloseRequest = () => { asked++; return keep; };
+        var host = new ClosingHost();
+        host.Run(new HostOptions { FrameLimit = 6 }, () => { });
+        Assert.Equal(expectedFrames, host.Frames);
+        Assert.Equal(keepOpen is null ? 0 : 1, asked);
+        Assert.True(GameLoop.QuitRequested);
+    }
+
     [Fact]
     public void AFrameLimitBelowOneIsRefused() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => new HeadlessHost().Run(new HostOptions { FrameLimit = 0 }, () => { }));

@@ -27,13 +27,19 @@ public static class EditorScene
     /// <summary>The open editor's session; null before the editor is first opened.</summary>
     public static EditorSession? session { get; private set; }
 
-    static EditorScene() => EngineState.RegisterReset(() => session = null);
+    // The draft of an earlier launch is offered when the editor is first opened; the window's
+    // close button pressed during a test play asks once the editor is back.
+    static bool offerDraft, askBeforeQuit;
+
+    static EditorScene() => EngineState.RegisterReset(() => { session = null; offerDraft = askBeforeQuit = false; });
 
     static readonly SceneDefinition Definition = new("editor", Build);
 
     /// <summary>Opens the editor on a level file (a copy of it when it is not in levels/), or on the session kept, or on an empty level.</summary>
     public static void Open(string? path)
     {
+        offerDraft = session is null && EditorDraft.Exists;
+        GameLoop.CloseRequest = AskBeforeQuitting;
         if (path is not null) session = SessionFor(path);
         session ??= new EditorSession(LevelDocument.Empty(), null);
         SceneManager.LoadScene(Definition);
@@ -72,12 +78,17 @@ public static class EditorScene
         var canvas = Canvas.Create("EditorCanvas", 10);
         EditorPanels? panels = null;
         panels = EditorPanels.Build(canvas.Rect, s, tools, view, name => Command(name, s, tools, panels!));
-        tools.typing = () => panels.Typing;
+        tools.typing = () => panels.Typing || EditorAsk.IsShown;
         tools.changed = panels.Refresh;
         tools.testPlay = () => TestPlay(s);
         tools.save = () => Save(s, panels);
         tools.saveAs = () => SaveAs(s, panels);
-        panels.leave = () => SceneManager.LoadScene(0);
+        panels.leave = () => AskToSave(s, panels, () => SceneManager.LoadScene(0));
+        if (!s.draftKept)
+        {
+            s.draftKept = true;
+            s.commands.Changed += () => EditorDraft.Keep(s);
+        }
         s.commands.Changed += () =>
         {
             s.openProblem = null;
@@ -87,6 +98,55 @@ public static class EditorScene
             panels.Refresh();
         };
         s.status = s.path is null ? $"{s.document.fileName}: not saved yet" : $"editing {Path.GetFileName(s.path)}";
+        if (offerDraft) { offerDraft = false; OfferDraft(); }
+        if (askBeforeQuit) { askBeforeQuit = false; AskToSave(s, panels, GameLoop.Quit); }
+    }
+
+    // The draft a killed game left: restored as a session with unsaved changes, or dropped.
+    static void OfferDraft()
+    {
+        if (EditorDraft.Read() is not { } draft) { EditorDraft.Delete(); return; }
+        EditorAsk.Show($"The editor was closed with unsaved changes to {draft.document.fileName}. Restore them?",
+            ("Restore", () =>
+            {
+                session = draft;
+                SceneManager.LoadScene(Definition);
+            }),
+            ("Discard", EditorDraft.Delete),
+            ("Not now", () => { }));
+    }
+
+    /// <summary>
+    /// Before the level with unsaved changes is left (the menu, the window closed): "Save changes to
+    /// NAME?" Save saves (a level never saved asks its name first) and goes on, Don't save drops the
+    /// changes and their draft and goes on, Cancel stays. Nothing unsaved: goes on at once.
+    /// </summary>
+    public static void AskToSave(EditorSession s, EditorPanels panels, Action then)
+    {
+        if (!s.HasUnsavedChanges) { then(); return; }
+        EditorAsk.Show($"Save changes to {Path.GetFileName(s.path ?? s.document.fileName)}?",
+            ("Save", () => { if (s.path is null) SaveAs(s, panels, then); else if (Save(s, panels)) then(); }),
+            ("Don't save", () =>
+            {
+                EditorDraft.Delete();
+                if (session == s) session = null;
+                then();
+            }),
+            ("Cancel", () => { }));
+    }
+
+    // The window's close button: with unsaved changes the game stays open and asks first.
+    static bool AskBeforeQuitting()
+    {
+        if (session is not { HasUnsavedChanges: true } s) return false;
+        if (EditorAsk.IsShown) return true;
+        if (SceneObject.FindObjectOfType<EditorPanels>() is { } panels && panels.session == s) AskToSave(s, panels, GameLoop.Quit);
+        else
+        {
+            askBeforeQuit = true;
+            BackToEditor();
+        }
+        return true;
     }
 
     static void Command(string name, EditorSession s, EditorTools tools, EditorPanels panels)
@@ -104,7 +164,7 @@ public static class EditorScene
             case "Undo": s.commands.Undo(); break;
             case "Redo": s.commands.Redo(); break;
             case "Snap": s.snap = !s.snap; s.status = s.snap ? $"snap to {s.grid} m" : "snap off"; break;
-            case "Menu": SceneManager.LoadScene(0); break;
+            case "Menu": AskToSave(s, panels, () => SceneManager.LoadScene(0)); break;
             default: TestPlay(s); break;
         }
     }
@@ -128,28 +188,32 @@ public static class EditorScene
         s.status = "open a level: blue ones are shipped levels and samples (opened as a copy), orange ones are yours";
     }
 
-    static void Save(EditorSession s, EditorPanels panels)
+    static bool Save(EditorSession s, EditorPanels panels)
     {
-        if (s.path is null) { SaveAs(s, panels); return; }
+        if (s.path is null) { SaveAs(s, panels); return false; }
         try
         {
             PlayerLevels.Save(s.path, s.document.Text());
             s.MarkSaved();
+            EditorDraft.Delete();
             var problems = s.document.Read().problems;
             s.status = $"saved {Path.GetFileName(s.path)}" + (problems.Count > 0 ? $" with {problems.Count} problem(s): it will not play until they are fixed" : "");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             s.status = $"not saved: {e.Message}";
+            return false;
         }
     }
 
-    static void SaveAs(EditorSession s, EditorPanels panels) =>
+    /// <summary>Asks a file name and saves under it; <paramref name="then"/> runs once it is saved.</summary>
+    static void SaveAs(EditorSession s, EditorPanels panels, Action? then = null) =>
         panels.AskText("file name", Path.GetFileNameWithoutExtension(s.path ?? s.document.fileName), value =>
         {
             s.path = PlayerLevels.PathFor(LevelDocument.Text(value));
             s.document.fileName = Path.GetFileName(s.path);
-            Save(s, panels);
+            if (Save(s, panels)) then?.Invoke();
         });
 
     /// <summary>Plays the level as it stands; refused, with the reason, while it has problems.</summary>

@@ -36,13 +36,19 @@ public sealed class EditorSession
     }
 
     // The level's text when it was opened or last saved.
-    string savedText;
+    string? savedText;
 
     /// <summary>The level differs from the file it was opened from or last saved to.</summary>
     public bool HasUnsavedChanges => document.Text() != savedText;
 
     /// <summary>Marks the level as it stands as saved.</summary>
     public void MarkSaved() => savedText = document.Text();
+
+    /// <summary>Marks the level as differing from its file (a draft brought back).</summary>
+    public void MarkUnsaved() => savedText = null;
+
+    /// <summary>The draft is kept for this session (its edits write it).</summary>
+    public bool draftKept;
 
     // The action a first press of New, Open or a drop was held back for.
     string? discardAsked;
@@ -53,7 +59,13 @@ public sealed class EditorSession
     /// </summary>
     public bool MayDiscard(string action)
     {
-        if (!HasUnsavedChanges || discardAsked == action) { discardAsked = null; return true; }
+        if (!HasUnsavedChanges) { discardAsked = null; return true; }
+        if (discardAsked == action)
+        {
+            discardAsked = null;
+            EditorDraft.Delete();
+            return true;
+        }
         discardAsked = action;
         status = $"the level has unsaved changes: {action} again to drop them, or save first";
         return false;

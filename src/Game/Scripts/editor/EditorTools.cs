@@ -56,6 +56,8 @@ public sealed class EditorTools : Behaviour
 
     protected override void OnFrame()
     {
+        // A question in front takes the keys and the mouse.
+        if (EditorAsk.IsShown) return;
         if (EditorInput.DroppedLevel is { } dropped && session.MayDiscard("drop " + Path.GetFileName(dropped))) { EditorScene.Open(dropped); return; }
         ApplyView();
         if (!typing()) Keys();

@@ -29,6 +29,39 @@ public sealed class LevelDocument
     /// <summary>A level to start from: flat ground with a gap-free line, a ramp, no props and no goal.</summary>
     public static LevelDocument Empty() => new(LevelWriter.ReadObject(EmptyLevel), "new level.json");
 
+    /// <summary>A level held as the object given (a draft's).</summary>
+    public static LevelDocument FromObject(JsonObject root, string fileName) => new(Upgrade(root), fileName);
+
+    /// <summary>
+    /// A level of an older schema in the current one, in place: version 1's props name their kind
+    /// in "shape" and its speed-up pads stand in "speedUps"; here every prop names its "kind" in
+    /// "props". The editor holds, and so saves, the current schema only.
+    /// </summary>
+    public static JsonObject Upgrade(JsonObject root)
+    {
+        if (root["schema"] is not JsonValue v || !v.TryGetValue(out int schema) || schema != 1) return root;
+        if (root["props"] is not JsonArray props) root["props"] = props = new JsonArray();
+        foreach (var prop in props.OfType<JsonObject>())
+        {
+            if (prop.ContainsKey("kind") || !prop.ContainsKey("shape")) continue;
+            var shape = prop["shape"];
+            prop.Remove("shape");
+            prop["kind"] = shape;
+        }
+        if (root["speedUps"] is JsonArray pads)
+        {
+            root.Remove("speedUps");
+            foreach (var pad in pads.ToList())
+            {
+                pads.Remove(pad);
+                if (pad is JsonObject o && !o.ContainsKey("kind")) o["kind"] = "speedUp";
+                props.Add(pad);
+            }
+        }
+        root["schema"] = LevelLoader.SchemaVersion;
+        return root;
+    }
+
     /// <summary>Opens a level file; a file that is not a level object opens as the empty level with that problem.</summary>
     public static (LevelDocument document, string? problem) Open(string path)
     {
@@ -36,7 +69,7 @@ public sealed class LevelDocument
         try
         {
             if (new FileInfo(path).Length > LevelLoader.MaxFileBytes) return (Empty(), $"{name}: is longer than {LevelLoader.MaxFileBytes} bytes");
-            return (new LevelDocument(LevelWriter.ReadObject(File.ReadAllText(path)), name), null);
+            return (FromObject(LevelWriter.ReadObject(File.ReadAllText(path)), name), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or NotSupportedException)
         {

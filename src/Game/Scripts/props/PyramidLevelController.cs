@@ -1,8 +1,11 @@
 // A pyramid of passive figures: a stack of jointed bodies needs a stiffer solver (20 and 10
-// iterations, from here on for the whole game), and each figure's own limbs pass through one
-// another so a frozen pose does not push itself apart; different figures still collide.
+// iterations per 0.02 s step, from here on for the whole game), and each figure's own limbs pass
+// through one another so a frozen pose does not push itself apart; different figures still collide.
 // NOTE: the run controller applies the default solver settings on its first frame, after every
 // creation step, so the pyramid sets its own again before the first physics step.
+// NOTE: the layer's counts are per sub-step (four to a step), so 20 and 10 a step are spread over
+// the sub-steps and never lower the game's own counts: at 20 and 10 per sub-step, four times what
+// the pile asks for, these levels' steps cost three times level 0's while the figures stood frozen.
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Physics;
 using Stuntfall.Game.Scripts.stickman;
@@ -28,11 +31,18 @@ public sealed class PyramidLevelController : Behaviour
         ApplySolverSettings();
     }
 
+    /// <summary>The pile's solver iterations per 0.02 s step.</summary>
+    public const int IterationsPerStep = 20, VelocityIterationsPerStep = 10;
+
     static void ApplySolverSettings()
     {
-        WorldPhysics.DefaultSolverIterations = 20;
-        WorldPhysics.DefaultSolverVelocityIterations = 10;
+        WorldPhysics.DefaultSolverIterations = PerSubStep(IterationsPerStep, WorldPhysics.DefaultSolverIterations);
+        WorldPhysics.DefaultSolverVelocityIterations = PerSubStep(VelocityIterationsPerStep, WorldPhysics.DefaultSolverVelocityIterations);
     }
+
+    /// <summary>A count per step spread over the sub-steps, never below <paramref name="current"/>.</summary>
+    public static int PerSubStep(int perStep, int current) =>
+        Math.Max(current, (perStep + Math.Max(1, WorldPhysics.SubSteps) - 1) / Math.Max(1, WorldPhysics.SubSteps));
 
     public void DisableStickmansCollisions()
     {

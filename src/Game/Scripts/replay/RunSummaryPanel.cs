@@ -30,6 +30,8 @@ public static class RunSummaryPanel
         Label Line(string text, float size, TextAlign align = TextAlign.Left, float x = 24f, float width = 392f)
         {
             var label = UIBuild.Label(HudWidgets.Child(panel, "Line").Place(Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(width, size + 8f)), text, size, align);
+            // Long figures and longer languages shrink to the panel's width instead of running past its edge.
+            label.AutoShrink = true;
             return label;
         }
         Line(L.GetWord("BreakdownTitle"), 30f, TextAlign.Center);
@@ -53,6 +55,7 @@ public static class RunSummaryPanel
             HudWidgets.Panel(HudWidgets.Child(panel, "Swatch").Place(Vector2.Zero, Vector2.Zero, new Vector2(lx, y + 9f), new Vector2(18f, 4f)), color, 0f);
             var label = UIBuild.Label(HudWidgets.Child(panel, "Legend").Place(Vector2.Zero, Vector2.Zero, new Vector2(lx + 24f, y), new Vector2(110f, 22f)), word, 16f, TextAlign.Left);
             label.Color = HudWidgets.Muted;
+            label.AutoShrink = true;
             lx += 132f;
         }
         var ground = SceneObject.Find("Ground")?.GetComponent<GroundRenderer>();

@@ -1,5 +1,13 @@
 // Slows the whole game for a moment: eases the time scale to a target, holds, eases back. One at a
 // time; a request while one plays is dropped. Its own phases run in real time.
+//
+// It also owns the freeze-frame (a hit-stop of a tenth of a second on a big hit): while frozen the
+// time scale is 0 and the slow motion's own clock stands still too, so the run goes on after the
+// freeze exactly as it would have without it; the scale the game wants is kept aside and put back
+// when the freeze ends, so a freeze never leaves the game stopped. A pause
+// holds the scale at 0 over whatever is written meanwhile (see InGameCanvas), and StopSlowmotion
+// (every scene load) ends a freeze too. The freeze counts real frames' seconds, and the time scale
+// of every frame is in the run's recording, so a replay steps its physics as the run did.
 using System.Collections;
 using Stuntfall.Engine.Diagnostics;
 using Stuntfall.Engine.Routines;
@@ -44,6 +52,70 @@ public sealed class SlowmotionManager : SinglentonBehaviour<SlowmotionManager>
     public SlowmotionParams savedParams = new();
     Routine? routine;
 
+    /// <summary>Real seconds left of the freeze-frame; 0 when not frozen.</summary>
+    public float freezeSecondsLeft { get; private set; }
+    // The time scale the game wants once the freeze ends.
+    float scaleUnderFreeze = 1f;
+    // Real seconds after a freeze in which no other starts: a tumble's hits in a row would stutter.
+    const float freezeGapSeconds = 0.4f;
+    float gapSecondsLeft;
+    // Real seconds the slow motion has run, standing still while frozen.
+    float slowClock;
+
+    /// <summary>The time scale the game runs at but for a freeze-frame.</summary>
+    public float UnfrozenTimeScale => freezeSecondsLeft > 0f ? scaleUnderFreeze : Time.TimeScale;
+
+    /// <summary>
+    /// Stops the game's time for <paramref name="realSeconds"/> (a hit-stop); a freeze already
+    /// running is lengthened to it, never shortened. Nothing while the game is stopped (paused),
+    /// nor in the short gap after a freeze.
+    /// </summary>
+    public void Freeze(float realSeconds)
+    {
+        if (!(realSeconds > 0f) || gapSecondsLeft > 0f) return;
+        if (freezeSecondsLeft <= 0f)
+        {
+            if (Time.TimeScale == 0f) return;
+            scaleUnderFreeze = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+        freezeSecondsLeft = MathF.Max(freezeSecondsLeft, realSeconds);
+    }
+
+    protected override void OnFrame()
+    {
+        if (gapSecondsLeft > 0f) gapSecondsLeft -= Time.UnscaledDeltaTime;
+        if (freezeSecondsLeft <= 0f)
+        {
+            slowClock += Time.UnscaledDeltaTime;
+            return;
+        }
+        freezeSecondsLeft -= Time.UnscaledDeltaTime;
+        if (freezeSecondsLeft > 0f) return;
+        Unfreeze();
+        gapSecondsLeft = freezeGapSeconds;
+    }
+
+    // A manager going away mid-freeze gives the game its time back.
+    protected override void OnDestroy()
+    {
+        if (freezeSecondsLeft > 0f) Unfreeze();
+        base.OnDestroy();
+    }
+
+    void Unfreeze()
+    {
+        freezeSecondsLeft = 0f;
+        Time.TimeScale = scaleUnderFreeze;
+    }
+
+    // The slow motion's scale: in force at once, or kept for the end of a freeze.
+    void SetScale(float scale)
+    {
+        if (freezeSecondsLeft > 0f) scaleUnderFreeze = scale;
+        else Time.TimeScale = scale;
+    }
+
     public void CreateSlowmotion(SlowmotionParams p)
     {
         savedParams = p;
@@ -55,8 +127,11 @@ public sealed class SlowmotionManager : SinglentonBehaviour<SlowmotionManager>
         routine = StartRoutine(Run());
     }
 
+    /// <summary>Ends the slow motion at once (time scale 1) and a freeze-frame with it.</summary>
     public void StopSlowmotion()
     {
+        if (freezeSecondsLeft > 0f) Unfreeze();
+        gapSecondsLeft = 0f;
         if (routine is null) return;
         StopRoutine(routine);
         routine = null;
@@ -67,31 +142,31 @@ public sealed class SlowmotionManager : SinglentonBehaviour<SlowmotionManager>
     IEnumerator Run()
     {
         var p = savedParams;
-        float s = Time.TimeScale;
-        float t = Time.UnscaledTime;
+        float s = UnfrozenTimeScale;
+        float t = slowClock;
         state = SlowmotionState.transitionIn;
         PlaySound("SlowmotionIn");
-        while (Time.UnscaledTime < t + p.transitionInDuration)
+        while (slowClock < t + p.transitionInDuration)
         {
-            Time.TimeScale = s + (p.targetTimeScaleValue - s) * Clamp01((Time.UnscaledTime - t) / p.transitionInDuration);
+            SetScale(s + (p.targetTimeScaleValue - s) * Clamp01((slowClock - t) / p.transitionInDuration));
             yield return null;
         }
-        Time.TimeScale = p.targetTimeScaleValue;
+        SetScale(p.targetTimeScaleValue);
         state = SlowmotionState.duration;
-        t = Time.UnscaledTime;
+        t = slowClock;
         if (p.eventController is { } condition)
             while (!condition()) yield return null;
         else
-            while (Time.UnscaledTime < t + p.targetTimeScaleDuration) yield return null;
+            while (slowClock < t + p.targetTimeScaleDuration) yield return null;
         state = SlowmotionState.transitionOut;
         PlaySound("SlowmotionOut");
-        t = Time.UnscaledTime;
-        while (Time.UnscaledTime < t + p.transitionOutDuration)
+        t = slowClock;
+        while (slowClock < t + p.transitionOutDuration)
         {
-            Time.TimeScale = p.targetTimeScaleValue + (s - p.targetTimeScaleValue) * Clamp01((Time.UnscaledTime - t) / p.transitionOutDuration);
+            SetScale(p.targetTimeScaleValue + (s - p.targetTimeScaleValue) * Clamp01((slowClock - t) / p.transitionOutDuration));
             yield return null;
         }
-        Time.TimeScale = s;
+        SetScale(s);
         routine = null;
         state = SlowmotionState.none;
     }

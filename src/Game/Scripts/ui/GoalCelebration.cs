@@ -1,5 +1,5 @@
 // The moment a level's goal is met: a gold banner pops up with the reward, confetti bursts from
-// it, and the corner badge turns green. It watches the goal's progress, so every kind of goal
+// it, and the corner badge turns green, its flag a check. It watches the goal's progress, so every kind of goal
 // (a distance, a prop, rings, pins) celebrates the same way. Real time.
 using System.Globalization;
 using System.Numerics;
@@ -20,6 +20,8 @@ public sealed class GoalCelebration : Behaviour
     public RectTransform? banner;
     public Label? bannerText;
     public Image? badgeFace;
+    /// <summary>The badge's goal flag, shown until the goal is met, and the check that takes its place.</summary>
+    public SceneObject? badgeGoalIcon, badgeMetIcon;
     public RectTransform[] confetti = [];
 
     /// <summary>The goal was met and celebrated.</summary>
@@ -53,6 +55,8 @@ public sealed class GoalCelebration : Behaviour
         celebrated = true;
         age = 0f;
         if (badgeFace is not null) badgeFace.Color = HudWidgets.Good.WithAlpha(0.9f);
+        badgeGoalIcon?.SetActive(false);
+        badgeMetIcon?.SetActive(true);
         if (bannerText is not null)
             bannerText.Text = Localization.GetWord("GoalComplete") + (goal.goalReward > 0 ? "  +" + goal.goalReward.ToString(CultureInfo.InvariantCulture) + " $" : "");
         velocities = new Vector2[confetti.Length];

@@ -157,7 +157,8 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
 
     void PollGas(GameController game)
     {
-        bool key = canvasState != GameCanvasState.map_edit && InputActions.Gas.IsDown;
+        // A tap pressed and released within one frame counts as held for that frame, as a click on the button does.
+        bool key = canvasState != GameCanvasState.map_edit && (InputActions.Gas.IsDown || InputActions.Gas.WasPressed);
         bool held = !isPaused && !fadedOnEnterPlayZone && DialogWindow.instance is not { IsShown: true } && (gasButton is { IsPressed: true } || key);
         if (held)
         {
@@ -196,8 +197,10 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     void PollAimKeys(GameController game)
     {
         bool down = InputActions.Jump.IsDown;
-        if (down && !aimKeyHeld && game.gameState != GameState.after_gameplay) { aimKeyHeld = true; DismountPressDown(); }
-        else if (!down && aimKeyHeld) { aimKeyHeld = false; SelectDismountDirection(); }
+        // A tap within one frame is a press and its release in this frame.
+        bool pressed = down || InputActions.Jump.WasPressed;
+        if (pressed && !aimKeyHeld && game.gameState != GameState.after_gameplay) { aimKeyHeld = true; DismountPressDown(); }
+        if (!down && aimKeyHeld) { aimKeyHeld = false; SelectDismountDirection(); }
     }
 
     void OnStartGamePlay()

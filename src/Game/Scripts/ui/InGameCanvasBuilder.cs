@@ -284,7 +284,12 @@ public static class InGameCanvasBuilder
 
         var badge = Child(root, "GoalBadge").Place(Vector2.Zero, new Vector2(24f, 100f), new Vector2(420f, 40f));
         Panel(badge, Ink.WithAlpha(0.8f), 20f).RaycastTarget = false;
-        Icon(badge, "Flag", Engine.UI.Icon.Check, Gold, 4f).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(22f));
+        // A flag while the goal is to be met, a check once it is (the celebration swaps them).
+        var goalIcon = Icon(badge, "Flag", Engine.UI.Icon.Flag, Gold, 4f);
+        goalIcon.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(22f));
+        var metIcon = Icon(badge, "Met", Engine.UI.Icon.Check, Light, 4f);
+        metIcon.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(22f));
+        metIcon.SceneObject.SetActive(false);
         intro.badgeText = Text(badge, "Text", "", 20f, Gold);
         intro.badgeText.Rect.Stretch(new Vector2(42f, 4f), new Vector2(14f, 4f));
         badge.SceneObject.SetActive(false);
@@ -293,6 +298,8 @@ public static class InGameCanvasBuilder
         // The goal met: a banner with its reward and a burst of confetti, over everything but the windows.
         var celebration = root.SceneObject.AddComponent<GoalCelebration>();
         celebration.badgeFace = badge.SceneObject.GetComponent<Image>();
+        celebration.badgeGoalIcon = goalIcon.SceneObject;
+        celebration.badgeMetIcon = metIcon.SceneObject;
         var banner = Child(root, "GoalComplete").Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(520f, 84f));
         var bannerFace = Panel(banner, Gold, 42f);
         bannerFace.OutlineThickness = 4f;

@@ -37,7 +37,10 @@ public sealed class EditorSceneTests : GameTestBase
         if (PropKinds.Find("test-lantern") is null) PropKinds.Register(new LanternKind());
     }
 
-    public EditorSceneTests()
+    public EditorSceneTests() => Launch();
+
+    // What a launch of the game does before the editor opens; a second call is the next launch.
+    void Launch()
     {
         PersistentStore.Open(data.Path);
         DataFolder.Use(data.Path);
@@ -161,5 +164,137 @@ public sealed class EditorSceneTests : GameTestBase
         Assert.NotNull(SceneObject.FindObjectOfType<EditorTools>());
         Assert.Equal([0], EditorScene.session!.selection);
         Assert.Equal(new Vector2(33f, 7f), EditorScene.session.viewCentre);
+    }
+
+    // A level of levels/ opened and changed: a box placed.
+    static string OpenChanged()
+    {
+        string path = PlayerLevels.PathFor("mine");
+        PlayerLevels.Save(path, LevelDocument.Empty().Text());
+        EditorScene.Open(path);
+        HeadlessHost.Step();
+        Tools().Place(PropKinds.Find("box")!, new Vector2(25f, 1f));
+        HeadlessHost.Step();
+        return path;
+    }
+
+    static bool InEditor => SceneObject.FindObjectOfType<EditorTools>() is not null;
+
+    [Theory]
+    [InlineData("Save", false, true)]
+    [InlineData("Don't save", false, false)]
+    [InlineData("Cancel", true, false)]
+    public void LeavingTheEditorWithUnsavedChangesAsksToSaveThem(string choice, bool stays, bool saved)
+    {
+        string path = OpenChanged();
+        Assert.True(EditorDraft.Exists);
+        EditorScene.session!.selection.Clear();
+        Panels().OnBack();
+        HeadlessHost.Step();
+        var ask = EditorAsk.Current!;
+        Assert.Equal("Save changes to mine.json?", ask.question);
+        Assert.Equal(["Save", "Don't save", "Cancel"], ask.Captions);
+        Assert.True(InEditor);
+        if (choice == "Cancel") ask.OnBack();
+        else ask.Choose(choice);
+        HeadlessHost.Step(2);
+        Assert.False(EditorAsk.IsShown);
+        Assert.Equal(stays, InEditor);
+        Assert.Equal(saved, File.ReadAllText(path).Contains("box", StringComparison.Ordinal));
+        // Only a choice that keeps the changes unsaved in the editor keeps their draft.
+        Assert.Equal(stays, EditorDraft.Exists);
+    }
+
+    [Fact]
+    public void TheWindowsCloseButtonQuitsAtOnceWithNothingUnsavedAndAsksFirstOtherwise()
+    {
+        EditorScene.Open(null);
+        HeadlessHost.Step();
+        Assert.False(GameLoop.CloseRequest!());
+
+        OpenChanged();
+        Assert.True(GameLoop.CloseRequest!());
+        HeadlessHost.Step();
+        Assert.False(GameLoop.QuitRequested);
+        EditorAsk.Current!.Choose("Don't save");
+        Assert.True(GameLoop.QuitRequested);
+    }
+
+    [Fact]
+    public void TheCloseButtonInATestPlayComesBackToTheEditorToAsk()
+    {
+        OpenChanged();
+        EditorScene.TestPlay(EditorScene.session!);
+        HeadlessHost.Step(2);
+        Assert.False(InEditor);
+        Assert.True(GameLoop.CloseRequest!());
+        HeadlessHost.Step(2);
+        Assert.True(InEditor);
+        Assert.Equal("Save changes to mine.json?", EditorAsk.Current!.question);
+    }
+
+    [Theory]
+    [InlineData("Restore")]
+    [InlineData("Discard")]
+    [InlineData("Not now")]
+    public void AGameKilledMidEditOffersItsDraftBackOnTheNextOpen(string choice)
+    {
+        string path = OpenChanged();
+        EditorScene.session!.commands.Do("name", d => d.root["name"] = "Drafted");
+        // Killed: nothing ran but the edits' own writes. The next launch opens the editor.
+        EngineState.Reset();
+        Launch();
+        EditorScene.Open(null);
+        HeadlessHost.Step();
+        var ask = EditorAsk.Current!;
+        Assert.Contains("mine.json", ask.question, StringComparison.Ordinal);
+        ask.Choose(choice);
+        HeadlessHost.Step(2);
+        var s = EditorScene.session!;
+        bool restored = choice == "Restore";
+        Assert.Equal(restored, s.HasUnsavedChanges);
+        Assert.Equal(restored ? "Drafted" : "", restored ? LevelDocument.Text(s.document.root["name"]) : "");
+        if (restored)
+        {
+            Assert.Equal(path, s.path);
+            Assert.Single(s.document.Props);
+        }
+        Assert.Equal(choice != "Discard", EditorDraft.Exists);
+        Assert.DoesNotContain("Drafted", File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ADraftThatNamesAFileOutsideTheLevelsFolderIsRestoredWithoutThatName()
+    {
+        File.WriteAllText(EditorDraft.FilePath, new JsonObject { ["path"] = Path.Combine(data.Path, "..", "evil.json"), ["fileName"] = "../evil.json", ["level"] = LevelDocument.Empty().Snapshot() }.ToJsonString());
+        var s = EditorDraft.Read()!;
+        Assert.Null(s.path);
+        Assert.Equal("evil.json", s.document.fileName);
+        File.WriteAllText(EditorDraft.FilePath, "{ not json");
+        Assert.Null(EditorDraft.Read());
+    }
+    [Fact]
+    public void ASchemaOneFileOpenedInTheEditorIsSavedInTheCurrentSchemaAsTheSameLevel()
+    {
+        string old = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "schema1-level00.json"));
+        string path = PlayerLevels.PathFor("old one");
+        File.WriteAllText(path, old);
+        EditorScene.Open(path);
+        HeadlessHost.Step();
+        Panels().OnBack();
+        Assert.Null(EditorAsk.Current);
+        EditorScene.Open(path);
+        HeadlessHost.Step();
+        Tools().save!();
+        var saved = LevelWriter.ReadObject(File.ReadAllText(path));
+        Assert.Equal(LevelLoader.SchemaVersion, (int)saved["schema"]!);
+        Assert.False(saved.ContainsKey("speedUps"));
+        Assert.All(saved["props"]!.AsArray(), p => Assert.False(p!.AsObject().ContainsKey("shape")));
+        var before = LevelLoader.Parse("level00.json", old);
+        var after = LevelLoader.Parse("level00.json", File.ReadAllText(path));
+        Assert.Equal(before.props.OrderBy(p => p.at.kind == "speedUp"), after.props.OrderBy(p => p.at.kind == "speedUp"));
+        Assert.Equal(before.ground.points, after.ground.points);
+        Assert.Equal(before.goal, after.goal);
+        Assert.Equal(before.ramp, after.ramp);
     }
 }

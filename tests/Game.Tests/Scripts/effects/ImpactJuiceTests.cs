@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Timing;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.effects;
 using Stuntfall.Game.Scripts.run;
@@ -45,6 +46,47 @@ public sealed class ImpactJuiceTests : UITestBase
         Assert.Equal(1, ComboLine.instance.count);
     }
 
+    // A big fracture freezes the frame; a pause or a restart in the middle of it ends with the
+    // game running at the scale it had, never stuck at 0.
+    public enum DuringFreeze { Nothing, PauseAndContinueLater, PauseAndContinueAtOnce, Restart }
+
+    [Theory]
+    [InlineData(DuringFreeze.Nothing)]
+    [InlineData(DuringFreeze.PauseAndContinueLater)]
+    [InlineData(DuringFreeze.PauseAndContinueAtOnce)]
+    [InlineData(DuringFreeze.Restart)]
+    public void ABigFractureFreezesTheFrameAndNothingLeavesTheGameStuck(DuringFreeze during)
+    {
+        LoadLevel();
+        HeadlessHost.Step((int)(LevelIntro.cardSeconds * 60f) + 30);
+        ImpactJuice.Hit(Vector3.Zero, ImpactJuice.freezeFrom - 1f);
+        Assert.Equal(1f, Time.TimeScale);
+        ImpactJuice.Hit(Vector3.Zero, ImpactJuice.freezeFrom);
+        Assert.Equal(0f, Time.TimeScale);
+        HeadlessHost.Step(2);
+        var hud = InGameCanvas.instance!;
+        switch (during)
+        {
+            case DuringFreeze.PauseAndContinueLater:
+                hud.PauseButtonClick();
+                HeadlessHost.Step(30);
+                Assert.Equal(0f, Time.TimeScale);
+                hud.ContinueMenuClick();
+                break;
+            case DuringFreeze.PauseAndContinueAtOnce:
+                hud.PauseButtonClick();
+                HeadlessHost.Step(1);
+                hud.ContinueMenuClick();
+                break;
+            case DuringFreeze.Restart:
+                SceneManager.LoadScene(1);
+                break;
+        }
+        HeadlessHost.Step(30);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0f, SlowmotionManager.instance!.freezeSecondsLeft);
+    }
+
     [Theory]
     [InlineData(410, 0f, "+0 $")]
     [InlineData(410, 0.5f, "+359 $")]
@@ -60,9 +102,12 @@ public sealed class ImpactJuiceTests : UITestBase
         var celebration = SceneObject.FindObjectOfType<GoalCelebration>()!;
         HeadlessHost.Step(5);
         Assert.False(celebration.banner!.SceneObject.ActiveSelf);
+        // Before the goal is met the badge shows the goal's flag, not a check that reads as done.
+        Assert.Equal((true, false), (celebration.badgeGoalIcon!.ActiveSelf, celebration.badgeMetIcon!.ActiveSelf));
         LevelGoalManager.instance!.goal.progress = GoalProgress.completed;
         HeadlessHost.Step(2);
         Assert.True(celebration.celebrated);
+        Assert.Equal((false, true), (celebration.badgeGoalIcon.ActiveSelf, celebration.badgeMetIcon.ActiveSelf));
         Assert.True(celebration.banner.SceneObject.ActiveSelf);
         Assert.Equal("Goal complete!  +300 $", celebration.bannerText!.Text);
         HeadlessHost.Step((int)(GoalCelebration.showSeconds * 60f) + 10);

@@ -159,13 +159,21 @@ public sealed class MechanismPropsTests : GameTestBase
         return Vector2.Distance(new Vector2(own.X, own.Y), new Vector2(other.X, other.Y));
     }
 
-    [Fact]
-    public void ThePyramidStiffensTheSolverAndEachFigurePassesThroughItself()
+    // The pile asks for 20 and 10 iterations a step: spread over the layer's sub-steps, they are
+    // at least that many a step and never lower the counts in force.
+    [Theory]
+    [InlineData(8, 2, 8, 3)]
+    [InlineData(3, 1, 5, 3)]
+    [InlineData(12, 4, 12, 4)]
+    public void ThePyramidStiffensTheSolverAndEachFigurePassesThroughItself(int iterations, int velocityIterations, int expected, int expectedVelocity)
     {
+        WorldPhysics.DefaultSolverIterations = iterations;
+        WorldPhysics.DefaultSolverVelocityIterations = velocityIterations;
         var pyramid = MechanismPropBuilder.Pyramid("Pyramid", new Vector2(0f, 0f), 2, PropLayers.Ragdoll);
         HeadlessHost.Step();
-        Assert.Equal(20, WorldPhysics.DefaultSolverIterations);
-        Assert.Equal(10, WorldPhysics.DefaultSolverVelocityIterations);
+        Assert.Equal(expected, WorldPhysics.DefaultSolverIterations);
+        Assert.Equal(expectedVelocity, WorldPhysics.DefaultSolverVelocityIterations);
+        Assert.True(expected * WorldPhysics.SubSteps >= PyramidLevelController.IterationsPerStep);
         var a = pyramid.targets[0].Limb("spine1").GetComponent<Collider>()!;
         Assert.True(WorldPhysics.GetIgnoreCollision(a, pyramid.targets[0].Limb("head").GetComponent<Collider>()!));
         Assert.False(WorldPhysics.GetIgnoreCollision(a, pyramid.targets[1].Limb("head").GetComponent<Collider>()!));

@@ -6,7 +6,8 @@ namespace Stuntfall.Game.Tests.Scripts.replay;
 
 public sealed class ReplayFormatTests : GameTestBase
 {
-    static RunRecording Sample(int money = 100, int level = 0)
+    /// <summary>A small recording with a value in every field (the replay storage tests keep it too).</summary>
+    internal static RunRecording Sample(int money = 100, int level = 0)
     {
         var r = new RunRecording
         {

@@ -17,21 +17,7 @@ public sealed class RunHistoryStorageTests : GameTestBase
         data.Dispose();
     }
 
-    static RunRecording Sample(int money, int level = 0)
-    {
-        var r = new RunRecording
-        {
-            gameVersion = ReplayFormat.GameVersion, level = level, levelHash = "ab12", seed = 7,
-            settings = new RunSettings(2, true, 0.4f, 0.5f, true, new OutfitWorn(1, 0, 2)), random = new RandomState(1, 2, 3, 4),
-            clock = new Engine.Hosting.ClockState(1.5f, 2f, 1.48f, 0.01f, 1f), steps = 120, finalHash = 99,
-            dismountSeconds = 1.2f,
-            outcome = new RunOutcome(2f, 3f, 40f, 4, false, 0, 0, false, 1f, money),
-        };
-        r.frameSeconds.AddRange(Enumerable.Repeat(1f / 60f, 144));
-        r.inputs.Add(new RunInputEvent(3, RunInputSource.hud, RunInputKind.gas, 1f));
-        r.hashes.AddRange([11UL, 12UL, 13UL]);
-        return r;
-    }
+    static RunRecording Sample(int money, int level = 0) => ReplayFormatTests.Sample(money, level);
 
     // Each writer compares with the best on the disk and replaces it: without one lock around
     // both, two that read the same best can leave the worse run as the level's best. The lock is

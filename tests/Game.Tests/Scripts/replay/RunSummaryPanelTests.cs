@@ -1,9 +1,14 @@
 using System.Numerics;
+using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Services;
+using Stuntfall.Engine.UI;
 using Stuntfall.Game.Scripts.replay;
+using Stuntfall.Game.Scripts.run;
+using Stuntfall.Game.Tests.Scripts.run;
 
 namespace Stuntfall.Game.Tests.Scripts.replay;
 
-public sealed class RunSummaryPanelTests
+public sealed class RunSummaryPanelTests : LevelTestBase
 {
     static readonly Vector2[] Terrain = [new(-50f, 0f), new(0f, 0f), new(40f, -20f), new(100f, -20f)];
 
@@ -23,4 +28,30 @@ public sealed class RunSummaryPanelTests
 
     [Fact]
     public void AnEmptySpanHasNoGround() => Assert.Empty(RunSummaryPanel.GroundBetween(Terrain, 10f, 10f));
+
+    static RunRecording Run(int money, float distance) => new()
+    {
+        outcome = new RunOutcome(2.34f, 6.3f, distance, 7, false, 0, 0, false, 1f, money),
+        flightPath = [new(0f, 0f), new(20f, 8f), new(distance, 0f)],
+    };
+
+    // Every line of the panel stays inside its own box in each language: the Russian best-run line
+    // ran past the panel's edge and the "best before" legend ran into the "ground" one.
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void EveryLineFitsItsBox(string lang)
+    {
+        SystemInfo.OverrideLanguage(lang);
+        LoadLevel();
+        var canvas = RunSummaryPanel.Show(Run(80, 41.5f), Run(12345, 141.4f));
+        HeadlessHost.Step(1);
+        var labels = canvas.GetComponentsInChildren<Label>();
+        Assert.NotEmpty(labels);
+        Assert.All(labels, label =>
+        {
+            float width = TextMeasure.Width(label.Text, label.ShownFontSize);
+            Assert.True(width <= label.Rect.Rect.Width + 0.5f, $"'{label.Text}' is {width} wide at {label.ShownFontSize} in a box {label.Rect.Rect.Width} wide");
+        });
+    }
 }

@@ -32,6 +32,70 @@ public sealed class SlowmotionManagerTests : GameTestBase
         Assert.Equal(SlowmotionManager.SlowmotionState.none, m.state);
     }
 
+    // A freeze-frame stops time for its real seconds and gives back the scale it found; another
+    // asked right after it (a tumble's next hit) is not taken, one asked later is.
+    [Fact]
+    public void AFreezeStopsTimeForItsRealSecondsThenGivesTheScaleBack()
+    {
+        var m = Make();
+        Time.TimeScale = 0.5f;
+        m.Freeze(0.1f);
+        Assert.Equal((0f, 0.5f), (Time.TimeScale, m.UnfrozenTimeScale));
+        StepSeconds(0.05f);
+        Assert.Equal(0f, Time.TimeScale);
+        StepSeconds(0.07f);
+        Assert.Equal(0.5f, Time.TimeScale);
+        m.Freeze(0.1f);
+        Assert.Equal(0.5f, Time.TimeScale);
+        StepSeconds(0.5f);
+        m.Freeze(0.1f);
+        Assert.Equal(0f, Time.TimeScale);
+        StepSeconds(0.2f);
+        Assert.Equal(0.5f, Time.TimeScale);
+    }
+
+    // The slow motion's clock stands still under a freeze, so the run after it is the run without
+    // it; whichever starts first, the freeze ends on the slow motion's scale and the slow motion on
+    // the scale before both.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFreezeAndASlowMotionComposeWhicheverStartsFirst(bool slowFirst)
+    {
+        var m = Make();
+        var slow = new SlowmotionManager.SlowmotionParams(0.1f, 0.2f, 1f, 0.4f);
+        if (slowFirst) { m.CreateSlowmotion(slow); StepSeconds(0.1f); }
+        m.Freeze(0.1f);
+        if (!slowFirst) m.CreateSlowmotion(slow);
+        Assert.Equal(0f, Time.TimeScale);
+        StepSeconds(0.05f);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(SlowmotionManager.SlowmotionState.transitionIn, m.state);
+        StepSeconds(0.35f);
+        Assert.Equal(0.1f, Time.TimeScale);
+        Assert.Equal(SlowmotionManager.SlowmotionState.duration, m.state);
+        // The hold is 1 s of the slow motion's clock, which lost the freeze's tenth.
+        StepSeconds(slowFirst ? 0.8f : 0.75f);
+        Assert.Equal(SlowmotionManager.SlowmotionState.duration, m.state);
+        StepSeconds(1f);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(SlowmotionManager.SlowmotionState.none, m.state);
+    }
+
+    [Fact]
+    public void StoppingTheSlowMotionEndsAFreezeAndALostManagerGivesTimeBack()
+    {
+        var m = Make();
+        m.Freeze(0.1f);
+        m.StopSlowmotion();
+        Assert.Equal((1f, 0f), (Time.TimeScale, m.freezeSecondsLeft));
+        m.Freeze(0.1f);
+        Assert.Equal(0f, Time.TimeScale);
+        SceneObject.Destroy(m.SceneObject);
+        HeadlessHost.Step(1);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Fact]
     public void SecondRequestWhilePlayingIsRefusedWithTheLogLine()
     {

@@ -64,6 +64,26 @@ public sealed class InGameCanvasTests : UITestBase
         Assert.True(game.vehicleController.Transform.Position.X > start + 1f, $"the vehicle did not move: {start} to {game.vehicleController.Transform.Position.X}");
     }
 
+    // A quick key tap (or any tap in a slow frame) is pressed and released within one frame: the gas
+    // still starts the run and the jump key still aims and locks, as the mouse's clicks do.
+    [Fact]
+    public void KeyTapsWithinOneFrameStartTheRunAndLockTheAim()
+    {
+        var game = LoadLevel();
+        float start = game.vehicleController!.Transform.Position.X;
+        HeadlessHost.Step(1, _ => { InputState.SetKey(Key.Space, true); InputState.SetKey(Key.Space, false); });
+        HeadlessHost.Step(60);
+        Assert.Equal((GameState.gameplay, GameCanvasState.gameplay), (game.gameState, Hud.canvasState));
+        Assert.True(game.vehicleController.Transform.Position.X > start + 1f, $"the vehicle did not move: {start} to {game.vehicleController.Transform.Position.X}");
+        Assert.False(game.dismountArrow!.rotationStarted);
+        HeadlessHost.Step(1, _ => { InputState.SetKey(Key.LeftShift, true); InputState.SetKey(Key.LeftShift, false); });
+        Assert.True(game.dismountArrow.rotationStarted);
+        // Let go before the swing's shortest time: it locks once that time is up.
+        HeadlessHost.Step(30);
+        Assert.False(game.dismountArrow.rotating);
+        Assert.True(game.dismountArrow.followTargetBeforeCollision);
+    }
+
     [Fact]
     public void TheDismountButtonAimsWhileHeldAndLocksOnRelease()
     {

@@ -13,11 +13,14 @@ using Stuntfall.Game.Scripts.vehicles;
 
 namespace Stuntfall.Game.Scripts.run.autoplay;
 
-/// <summary>What one autoplay run did. vehicle is the id of the vehicle ridden (null when none was spawned).</summary>
+/// <summary>
+/// What one autoplay run did. vehicle is the id of the vehicle ridden (null when none was spawned).
+/// A run of a level file (levelFile, its file name) reports "level" as "file"; a shipped level's is its number.
+/// </summary>
 public sealed record AutoplayReport(
     int level, int? vehicle, int seed, float rampHeight, bool ended, float simulatedSeconds,
     bool dismounted, float dismountTime, float dismountVehicleX, float barrierX,
-    float airTime, float maxHeight, float maxDistance, int fracturesCount, int totalMoneyEarned, string goal)
+    float airTime, float maxHeight, float maxDistance, int fracturesCount, int totalMoneyEarned, string goal, string? levelFile = null)
 {
     /// <summary>The report as one line of JSON, numbers in invariant culture; a value that is not a finite number prints as null.</summary>
     public string ToJson()
@@ -25,7 +28,8 @@ public sealed record AutoplayReport(
         static string F(float v) => float.IsFinite(v) ? MathF.Round(v, 4).ToString("0.####", CultureInfo.InvariantCulture) : "null";
         static string B(bool v) => v ? "true" : "false";
         var s = new StringBuilder("{");
-        s.Append($"\"level\":{level},\"vehicle\":{vehicle?.ToString(CultureInfo.InvariantCulture) ?? "null"},\"seed\":{seed},\"rampHeight\":{F(rampHeight)},\"ended\":{B(ended)},");
+        string where = levelFile is null ? level.ToString(CultureInfo.InvariantCulture) : $"\"file\",\"levelFile\":{System.Text.Json.Nodes.JsonValue.Create(levelFile).ToJsonString()}";
+        s.Append($"\"level\":{where},\"vehicle\":{vehicle?.ToString(CultureInfo.InvariantCulture) ?? "null"},\"seed\":{seed},\"rampHeight\":{F(rampHeight)},\"ended\":{B(ended)},");
         s.Append($"\"simulatedSeconds\":{F(simulatedSeconds)},\"dismounted\":{B(dismounted)},\"dismountTime\":{F(dismountTime)},");
         s.Append($"\"dismountVehicleX\":{F(dismountVehicleX)},\"barrierX\":{F(barrierX)},\"airTime\":{F(airTime)},");
         s.Append($"\"maxHeight\":{F(maxHeight)},\"maxDistance\":{F(maxDistance)},\"fracturesCount\":{fracturesCount},");
@@ -165,6 +169,7 @@ public static class AutoplayRun
         return new AutoplayReport(settings.level, ridden, settings.seed,
             MapEditorManager.instance?.ramp?.currentHeight ?? 0f, Ended(), simulated,
             driver?.dismounted ?? false, driver?.dismountTime ?? 0f, driver?.dismountVehicleX ?? 0f, barrier,
-            stats.airTime, stats.maxHeight, stats.maxDistance, stats.fracturesCount, stats.totalMoneyEarned, goal);
+            stats.airTime, stats.maxHeight, stats.maxDistance, stats.fracturesCount, stats.totalMoneyEarned, goal,
+            settings.levelFile is { } file ? Path.GetFileName(file) : null);
     }
 }

@@ -1,5 +1,5 @@
-// The options' controls page: every rebindable action with its keys, mouse and pad buttons, in four
-// tabs (a run, the menus, the replay viewer, the window). A slot is a button: clicked, or pressed
+// The options' controls page: every rebindable action with its keys, mouse and pad buttons, in tabs
+// (a run, the menus, the replay viewer, the window, the level editor and its shortcuts). A slot is a button: clicked, or pressed
 // with Enter or the pad's A, it waits for the new key or button (Escape cancels, Backspace or
 // Delete removes the binding); "+" adds one. A binding another action of the same moment also
 // has is shown red with that action's name. Reset to defaults puts every action back. The table
@@ -22,6 +22,8 @@ public sealed class ControlsPage : Behaviour, IBackHandler
     public static readonly (string word, InputAction[] actions)[] Tabs = MakeTabs();
 
     const int Rows = 14, Slots = InputBindings.MaxPerAction;
+    // The tabs share the title row's width right of the title.
+    const float TabWidth = 136f;
     const float RowHeight = 34f, RowGap = 3f, PanelWidth = 1180f, SlotWidth = 128f, SlotsLeft = 290f;
 
     public SceneObject? root;
@@ -48,6 +50,8 @@ public sealed class ControlsPage : Behaviour, IBackHandler
             ("ControlsMenus", [.. Of(ActionGroup.Interface), InputActions.Back]),
             ("ControlsReplay", Of(ActionGroup.Replay)),
             ("ControlsWindow", Of(ActionGroup.Global)),
+            ("ControlsEditor", Of(ActionGroup.Editor)),
+            ("ControlsEditorShortcuts", Of(ActionGroup.EditorShortcut, ActionGroup.EditorText)),
         ];
     }
 
@@ -66,7 +70,7 @@ public sealed class ControlsPage : Behaviour, IBackHandler
         for (int t = 0; t < Tabs.Length; t++)
         {
             int tab = t;
-            var rt = Child(panel, "Tab" + t).Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f - (Tabs.Length - 1 - t) * 196f, 14f), new Vector2(188f, 44f));
+            var rt = Child(panel, "Tab" + t).Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f - (Tabs.Length - 1 - t) * (TabWidth + 6f), 14f), new Vector2(TabWidth, 44f));
             page.tabButtons.Add(menu.CaptionedButton(rt, Tabs[t].word, null, Blue, () => page.ShowTab(tab), 22f));
         }
 

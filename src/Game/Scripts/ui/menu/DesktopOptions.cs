@@ -1,7 +1,7 @@
 // The options a desktop player expects beyond the menu's own: music and effects volume, full
-// screen (F11 too), pausing when the window is left, the language and the controls (their bindings
-// are kept by InputBindings). Each is stored under its key in StoredKeys and takes effect at once;
-// ApplyStored puts the stored choices in force at start-up.
+// screen (F11 too), pausing when the window is left, the menu buttons' clicks, the language and the
+// controls (their bindings are kept by InputBindings). Each is stored under its key in StoredKeys and
+// takes effect at once; ApplyStored puts the stored choices in force at start-up.
 using Stuntfall.Engine.Audio;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Rendering;

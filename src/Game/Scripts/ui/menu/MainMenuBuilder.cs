@@ -103,54 +103,50 @@ public static class MainMenuBuilder
         Panel(panel, PanelColor);
         menu.Caption(panel, "Title", "Options", 44f, Light).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(560f, 56f));
 
-        // Nine rows between the title and the close button.
-        float y = 88f;
-        RectTransform Row(string name, string word)
+        // Ten rows between the title and the close button; each caption takes the width its control leaves.
+        float y = 84f;
+        RectTransform Row(string name, string word, float controlWidth)
         {
-            var row = Child(panel, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(560f, 52f));
-            menu.Caption(row, "Caption", word, 26f, Light, TextAlign.Left).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(250f, 48f));
-            y += 56f;
-            return row;
+            var row = Child(panel, name).Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(560f, 48f));
+            menu.Caption(row, "Caption", word, 26f, Light, TextAlign.Left).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(560f - controlWidth - 16f, 46f));
+            y += 51f;
+            return Child(row, "Control").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(controlWidth, 46f));
         }
-        RectTransform Control(RectTransform row, float width) => Child(row, "Control").Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(width, 48f));
+        Toggle ToggleRow(string name, bool on, Action<bool> onChange)
+        {
+            var toggle = UIBuild.Toggle(Row(name, name, 60f), "", on, new Vector2(46f));
+            toggle.OnValueChanged.AddListener(onChange);
+            return toggle;
+        }
 
-        var sound = Control(Row("Sound", "Sound"), 120f);
+        var sound = Row("Sound", "Sound", 120f);
         menu.optionsFirstControl = Button(sound, "", null, Blue, menu.SwitchSound);
         menu.soundOnImage = Icon(sound, "On", Engine.UI.Icon.Sound, Light, 4f);
         menu.soundOnImage.Rect.Stretch(8f);
         menu.soundOffImage = Icon(sound, "Off", Engine.UI.Icon.Close, Light, 5f);
         menu.soundOffImage.Rect.Stretch(10f);
 
-        var blood = Control(Row("Blood", "Blood"), 120f);
+        var blood = Row("Blood", "Blood", 120f);
         var bloodSwitch = blood.SceneObject.AddComponent<BloodSwitchButton>();
         Button(blood, "", null, Accent, bloodSwitch.OnClick);
         bloodSwitch.text = Text(blood, "State", "", 26f, Light, TextAlign.Center);
         bloodSwitch.text.Rect.Stretch(4f);
         menu.bloodSwitchButton = bloodSwitch;
 
-        menu.cameraSizeSlider = SliderRow(Row("CameraSize", "CameraSize"), menu.SetCameraSize, MinCameraSize, MaxCameraSize);
-        menu.musicVolumeSlider = SliderRow(Row("MusicVolume", "MusicVolume"), menu.SetMusicVolume, 0f, 1f);
-        menu.effectsVolumeSlider = SliderRow(Row("EffectsVolume", "EffectsVolume"), menu.SetEffectsVolume, 0f, 1f);
+        menu.cameraSizeSlider = SliderRow(Row("CameraSize", "CameraSize", 282f), menu.SetCameraSize, MinCameraSize, MaxCameraSize);
+        menu.musicVolumeSlider = SliderRow(Row("MusicVolume", "MusicVolume", 282f), menu.SetMusicVolume, 0f, 1f);
+        menu.effectsVolumeSlider = SliderRow(Row("EffectsVolume", "EffectsVolume", 282f), menu.SetEffectsVolume, 0f, 1f);
 
-        var full = Control(Row("FullScreen", "FullScreen"), 60f);
-        var toggle = UIBuild.Toggle(full, "", Screen.FullScreen, new Vector2(48f));
-        toggle.OnValueChanged.AddListener(menu.SetFullScreen);
-        menu.fullScreenToggle = toggle;
+        menu.fullScreenToggle = ToggleRow("FullScreen", Screen.FullScreen, menu.SetFullScreen);
+        menu.pauseWhenAwayToggle = ToggleRow("PauseWhenAway", StoredKeys.PauseWhenAway, menu.SetPauseWhenAway);
+        menu.menuClicksToggle = ToggleRow("MenuClicks", StoredKeys.MenuClicks, menu.SetMenuClicks);
+        menu.trackingToggle = ToggleRow("Analytics", StoredKeys.TrackingEnabled, menu.SetTracking);
 
-        var away = Control(Row("PauseWhenAway", "PauseWhenAway"), 60f);
-        menu.pauseWhenAwayToggle = UIBuild.Toggle(away, "", StoredKeys.PauseWhenAway, new Vector2(48f));
-        menu.pauseWhenAwayToggle.OnValueChanged.AddListener(menu.SetPauseWhenAway);
-
-        var tracking = Control(Row("Analytics", "Analytics"), 60f);
-        var trackingToggle = UIBuild.Toggle(tracking, "", StoredKeys.TrackingEnabled, new Vector2(48f));
-        trackingToggle.OnValueChanged.AddListener(menu.SetTracking);
-        menu.trackingToggle = trackingToggle;
-
-        var language = Control(Row("Language", "Language"), 300f);
+        var language = Row("Language", "Language", 300f);
         for (int i = 0; i < DesktopOptions.Languages.Count; i++)
         {
             var (code, name, shown) = DesktopOptions.Languages[i];
-            var rt = Child(language, code).Place(new Vector2(i * 0.5f, 0f), Vector2.Zero, new Vector2(i * 6f, 0f), new Vector2(144f, 48f));
+            var rt = Child(language, code).Place(new Vector2(i * 0.5f, 0f), Vector2.Zero, new Vector2(i * 6f, 0f), new Vector2(144f, 46f));
             if (Button(rt, name, null, Blue, () => menu.SetLanguage(code), 24f).TargetGraphic is Image face) menu.languageFaces.Add((shown, face));
         }
         menu.MarkLanguage();

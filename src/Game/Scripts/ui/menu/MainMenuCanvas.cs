@@ -50,6 +50,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public Slider? cameraSizeSlider, musicVolumeSlider, effectsVolumeSlider;
     public Toggle? fullScreenToggle;
     public Toggle? pauseWhenAwayToggle;
+    public Toggle? menuClicksToggle;
     public Toggle? trackingToggle;
     public Graphic[] fadeExceptions = [];
     public warningAnimator? WarningAnimator;
@@ -241,6 +242,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
         effectsVolumeSlider?.SetValueWithoutNotify(StoredKeys.EffectsVolume);
         fullScreenToggle?.SetIsOnWithoutNotify(Screen.FullScreen);
         trackingToggle?.SetIsOnWithoutNotify(StoredKeys.TrackingEnabled);
+        menuClicksToggle?.SetIsOnWithoutNotify(StoredKeys.MenuClicks);
         bloodSwitchButton?.UpdateState();
     }
 
@@ -290,6 +292,13 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     public void SetPauseWhenAway(bool on)
     {
         StoredKeys.PauseWhenAway = on;
+        Click();
+    }
+
+    /// <summary>Switches the menu buttons' clicks on or off; switched on, the toggle's own click is the first heard.</summary>
+    public void SetMenuClicks(bool on)
+    {
+        StoredKeys.MenuClicks = on;
         Click();
     }
 

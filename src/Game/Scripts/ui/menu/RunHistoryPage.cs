@@ -12,6 +12,8 @@ using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.UI;
+using Stuntfall.Game.content.levels;
+using Stuntfall.Game.Scripts.editor;
 using Stuntfall.Game.Scripts.replay;
 using static Stuntfall.Game.Scripts.ui.HudWidgets;
 using L = Stuntfall.Game.Scripts.ui.Localization;
@@ -203,6 +205,15 @@ public sealed class RunHistoryPage : Behaviour
         nextButton?.SceneObject.SetActive(page < PageCount - 1);
     }
 
+    // A player's level carries a shipped level's id: its run is named by its file, as the My levels
+    // strip names it, when the recorded file is the shipped one's no longer (or never was).
+    static string LevelCell(RunRecording run)
+    {
+        string shipped = $"{run.level + 1}. {L.GetWord("Level" + run.level)}";
+        if (run.levelHash.Length == 0 || RunHistory.FileHash(LevelLoader.ShippedFile(run.level)) == run.levelHash) return shipped;
+        return PlayerLevels.FindByHash(run.levelHash) is { } mine ? Path.GetFileNameWithoutExtension(mine) : shipped;
+    }
+
     /// <summary>What a row shows of a run, column by column.</summary>
     public static string[] Cells(RunRecording run)
     {
@@ -211,7 +222,7 @@ public sealed class RunHistoryPage : Behaviour
         string when = DateTimeOffset.FromUnixTimeSeconds(run.recordedAtUnixSeconds).ToLocalTime().ToString("dd.MM HH:mm", c);
         return
         [
-            $"{run.level + 1}. {L.GetWord("Level" + run.level)}",
+            LevelCell(run),
             o.totalMoneyEarned.ToString(c) + " $",
             o.maxDistance.ToString("0.0", c) + " " + L.GetWord("UnitMetres"),
             o.airTime.ToString("0.00", c) + " " + L.GetWord("UnitSeconds"),

@@ -34,6 +34,18 @@ public sealed class AutoplayReportTests : GameTestBase
     }
 
     [Theory]
+    [InlineData(null, 3)]
+    [InlineData("my \"best\" level.json", "file")]
+    public void AShippedLevelReportsItsNumberAndALevelFileItsName(string? file, object level)
+    {
+        var json = Parse(new AutoplayReport(3, 0, 1, 0.5f, true, 9f, true, 5f, 0f, 0f, 1f, 2f, 3f, 0, 10, "none", file));
+        if (level is int number) Assert.Equal(number, json.GetProperty("level").GetInt32());
+        else Assert.Equal(level, json.GetProperty("level").GetString());
+        Assert.Equal(file is not null, json.TryGetProperty("levelFile", out var name));
+        if (file is not null) Assert.Equal(file, name.GetString());
+    }
+
+    [Theory]
     [InlineData(99, 0)]
     [InlineData(-3, 0)]
     [InlineData(1, 1)]

@@ -59,7 +59,7 @@ public sealed class FlightTimeTests : GameTestBase
     // Level 10's crater lake and level 14's sea: runs that come down in the water and float there.
     [Theory]
     [InlineData(10, 0.5f, 0, 0.5f, 101)]
-    [InlineData(14, 0.2f, 0, 0.5f, 101)]
+    [InlineData(14, 0.1f, 0, 0.5f, 101)]
     public void TimeInWaterIsNotAirTime(int level, float aim, int vehicle, float ramp, int seed)
     {
         var flight = Play(level, aim, vehicle, ramp, seed);

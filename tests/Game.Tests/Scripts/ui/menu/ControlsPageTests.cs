@@ -102,4 +102,29 @@ public sealed class ControlsPageTests : MenuTestBase
         Assert.False(PersistentStore.HasKey("input.jump"));
         Assert.Equal("Shift", SlotText(page, 1, 0));
     }
+    [Fact]
+    public void TheEditorsActionsAreOnTheirOwnTabsAndRebindLikeTheOthers()
+    {
+        var tabs = ControlsPage.Tabs.Select(t => t.word).ToList();
+        int shortcuts = tabs.IndexOf("ControlsEditorShortcuts");
+        Assert.Contains(InputActions.EditorPointer, ControlsPage.Tabs[tabs.IndexOf("ControlsEditor")].actions);
+        Assert.Equal(InputActions.EditorUndo, ControlsPage.Tabs[shortcuts].actions[0]);
+        // Every action the options show is one the table stores and reads.
+        Assert.Equal(InputActions.All.Count, ControlsPage.Tabs.Sum(t => t.actions.Length));
+        // Their defaults clash with nothing: the shortcuts share keys only with plain keys read without the modifier.
+        Assert.Empty(InputBindings.AllConflicts());
+
+        var page = OpenPage();
+        page.ShowTab(shortcuts);
+        HeadlessHost.Step(2);
+        Assert.Equal("Z", SlotText(page, 0, 0));
+        Rebind(page, 0, 0, Key.U, byMouse: false);
+        PersistentStore.Flush();
+        Assert.Equal("key:U", PersistentStore.GetString("input.editor.undo"));
+        // The editor asks the action, so the new chord undoes and the old one no longer does.
+        HeadlessHost.Step(1, _ => { InputState.SetKey(Key.LeftControl, true); InputState.SetKey(Key.U, true); });
+        Assert.True(Stuntfall.Game.Scripts.editor.EditorInput.Undo);
+        HeadlessHost.Step(1, _ => { InputState.SetKey(Key.U, false); InputState.SetKey(Key.Z, true); });
+        Assert.False(Stuntfall.Game.Scripts.editor.EditorInput.Undo);
+    }
 }

@@ -1,5 +1,6 @@
 using Stuntfall.Engine.Audio;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.Services;
@@ -19,7 +20,7 @@ public sealed class DesktopOptionsTests : MenuTestBase
         var menu = LoadMenu();
         menu.OpenOptions(true);
         // Opening the menu and its options changes no setting.
-        Assert.All(new[] { "camera-size", "music-volume", "effects-volume", "full-screen", "language", "sound-on", "tracking-enabled", "pause-when-away" }, key => Assert.False(PersistentStore.HasKey(key), key));
+        Assert.All(new[] { "camera-size", "music-volume", "effects-volume", "full-screen", "language", "sound-on", "tracking-enabled", "pause-when-away", "menu-clicks" }, key => Assert.False(PersistentStore.HasKey(key), key));
         Assert.Equal(StoredKeys.CameraSizeMenuDefault, menu.cameraSizeSlider!.Value);
         menu.musicVolumeSlider!.Value = 0.25f;
         menu.effectsVolumeSlider!.Value = 0.75f;
@@ -97,6 +98,74 @@ public sealed class DesktopOptionsTests : MenuTestBase
         HeadlessHost.Step(1, _ => InputState.SetKey(Key.Left, true));
         HeadlessHost.Step(1, _ => InputState.SetKey(Key.Left, false));
         Assert.Equal(before - step, s.Value, 3);
+    }
+
+    static void Tap(Key key)
+    {
+        HeadlessHost.Step(1, _ => InputState.SetKey(key, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(key, false));
+    }
+
+    // The menu clicks row is reached from the options' first control by Down like the rows above
+    // it, Enter switches it, and a click on it switches it back; each switch is stored at once.
+    [Fact]
+    public void TheMenuClicksRowSwitchesByKeysAndByMouse()
+    {
+        var menu = LoadMenu();
+        Interface.Focus(menu.menuGroup!.Transform.Find("Buttons/OptionsButton")!.SceneObject.GetComponent<Selectable>()!);
+        Tap(Key.Enter);
+        HeadlessHost.Step(45);
+        var toggle = menu.menuClicksToggle!;
+        Assert.True(toggle.IsOn);
+        for (int i = 0; i < 12 && Interface.Focused != toggle; i++) Tap(Key.Down);
+        Assert.Same(toggle, Interface.Focused);
+        Tap(Key.Enter);
+        Assert.False(toggle.IsOn);
+        Assert.Equal(0, PersistentStore.GetInt("menu-clicks", 1));
+
+        Interface.CreatePointer().Tap(toggle.Rect.ScreenCenter);
+        HeadlessHost.Step(2);
+        Assert.True(toggle.IsOn);
+        Assert.True(StoredKeys.MenuClicks);
+        Assert.Equal(1, PersistentStore.GetInt("menu-clicks", 0));
+    }
+
+    // Every row of the options, in either language and at the smallest window, lies inside the
+    // panel above its two buttons with its caption at full size, and the panel lies on the screen.
+    [Theory]
+    [InlineData(1280, 720, "en")]
+    [InlineData(640, 480, "en")]
+    [InlineData(640, 480, "ru")]
+    [InlineData(1920, 1080, "ru")]
+    public void TheOptionsRowsFitThePanelAndThePanelTheScreen(int width, int height, string language)
+    {
+        HostScreen.SetSize(width, height);
+        try
+        {
+            var menu = LoadMenu();
+            menu.SetLanguage(language);
+            menu.OpenOptions(true);
+            HeadlessHost.Step(45);
+            var panel = menu.optionsMenuRoot!.Transform.Find("Panel")!.GetComponent<RectTransform>()!;
+            var p = panel.ScreenBounds;
+            Assert.True(p.Min.X >= 0 && p.Min.Y >= 0 && p.Max.X <= width && p.Max.Y <= height, $"panel {p}");
+            var buttonsTop = panel.Transform.Find("CloseButton")!.GetComponent<RectTransform>()!.ScreenBounds.Min.Y;
+            float lastBottom = p.Min.Y;
+            int rows = 0;
+            foreach (var child in panel.Transform.Children)
+            {
+                if (child.Find("Caption") is not { } caption) continue;
+                rows++;
+                var r = child.GetComponent<RectTransform>()!.ScreenBounds;
+                Assert.True(r.Min.Y >= lastBottom - 0.5f && r.Max.Y <= buttonsTop + 0.5f, $"{child.SceneObject.Name} {r}");
+                Assert.True(r.Min.X >= p.Min.X && r.Max.X <= p.Max.X, $"{child.SceneObject.Name} {r}");
+                lastBottom = r.Max.Y;
+                var label = caption.SceneObject.GetComponent<Label>()!;
+                Assert.True(label.ShownFontSize >= label.FontSize - 0.01f, $"{label.Text}: {label.ShownFontSize} of {label.FontSize}");
+            }
+            Assert.Equal(10, rows);
+        }
+        finally { HostScreen.SetSize(1280, 720); }
     }
 
     [Theory]

@@ -135,6 +135,33 @@ public sealed class MenuFocusTests : MenuTestBase
         Assert.True(Interface.FocusVisible);
     }
 
+    // Without a shown focus the arrows move the strip and Enter asks to buy its middle level; the
+    // dialog shows its own focus, and once it is left that focus goes too: the arrows move the strip
+    // again (they had moved a focus onto the My levels row, and Enter then played a player's level).
+    [Fact]
+    public void LeavingTheBuyDialogOpenedWithoutAFocusGivesTheArrowsBackToTheStrip()
+    {
+        Economy.instance.money = LevelCatalogue.PriceOf(1) + LevelCatalogue.PriceOf(2);
+        var menu = LoadMenu();
+        menu.GotoLevelsMenu(true);
+        Settle();
+        Assert.False(Interface.FocusVisible);
+        Tap(Key.Right);
+        Settle();
+        Assert.Same(menu.levelsButtons[1], menu.levelStrip!.selected);
+        Tap(Key.Enter);
+        HeadlessHost.Step(30);
+        Assert.True(DialogWindow.instance is { IsShown: true });
+        Tap(Key.Escape);
+        HeadlessHost.Step(40);
+        Assert.False(DialogWindow.instance!.IsShown);
+        Assert.Null(Interface.Focused);
+        Assert.False(Interface.FocusVisible);
+        Tap(Key.Right);
+        Settle();
+        Assert.Same(menu.levelsButtons[2], menu.levelStrip.selected);
+    }
+
     [Fact]
     public void TheMouseLeavesTheFocusHiddenOnTheWayInAndOut()
     {

@@ -3,7 +3,9 @@ using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Randomness;
 using Stuntfall.Engine.Storage;
 using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.editor;
 using Stuntfall.Game.Scripts.replay;
+using Stuntfall.Game.content.levels;
 using Stuntfall.Game.Scripts.run.autoplay;
 using Stuntfall.Game.Scripts.ui;
 using Stuntfall.Game.Scripts.ui.menu;
@@ -48,6 +50,24 @@ public sealed class RunHistoryPageTests : MenuTestBase
         // The units follow the language like the rest of the row.
         Assert.True(DesktopOptions.SetLanguage("ru"));
         Assert.Equal(["40.1 м", "2.50 с", "11.3 м"], RunHistoryPage.Cells(page.Runs[0]).Skip(2).Take(3));
+    }
+
+    // A run of a player's level is listed under its file's name, as the My levels strip names it,
+    // not as the shipped level whose id the file carries.
+    [Fact]
+    public void ARunOfAPlayersLevelIsListedUnderItsOwnName()
+    {
+        string file = Path.Combine(PlayerLevels.Folder, "qa hill.json");
+        // The shipped level's own text with a space more: another file, another hash, the same level id.
+        File.WriteAllText(file, File.ReadAllText(LevelLoader.ShippedFile(0)) + " ");
+        var run = new RunRecording
+        {
+            gameVersion = ReplayFormat.GameVersion, level = 0, levelHash = RunHistory.FileHash(file), random = new RandomState(1, 2, 3, 4),
+            recordedAtUnixSeconds = 1_800_000_000, outcome = new RunOutcome(2.5f, 11.25f, 40.06f, 7, false, 0, 0, false, 1f, 5),
+        };
+        Assert.Equal("qa hill", RunHistoryPage.Cells(run)[0]);
+        run.levelHash = RunHistory.FileHash(LevelLoader.ShippedFile(0));
+        Assert.Equal("1. " + Localization.GetWord("Level0"), RunHistoryPage.Cells(run)[0]);
     }
 
     // Turning to the last page from the keys hides the Next button under the focus: the focus moves
