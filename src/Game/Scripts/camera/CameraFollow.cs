@@ -157,10 +157,19 @@ public sealed class CameraFollow : Behaviour
         SmoothStep(targetPosition);
     }
 
+    /// <summary>The fraction of the screen's height the end panel's level strip covers at the top.</summary>
+    public const float endStripCover = 0.18f;
+
+    /// <summary>
+    /// The end view's offset: the figure in the middle of the band below the level strip, so what
+    /// stands above it (the goal's hoops, a target) shows more below the strip than centred would.
+    /// </summary>
+    public static Vector3 EndViewOffset(float size) => new(0f, size * endStripCover, 0f);
+
     Vector3 Goal(Transform p, Vector3 o)
     {
         var pos = p.Position;
-        if (centreOnTarget) o = Vector3.Zero;
+        if (centreOnTarget) o = EndViewOffset(Size);
         return new Vector3(lockX ? startCamPosition.X : pos.X + o.X, lockY ? startCamPosition.Y : pos.Y + o.Y, startCamPosition.Z);
     }
 
@@ -207,7 +216,8 @@ public sealed class CameraFollow : Behaviour
 
     /// <summary>
     /// The run is over: the follow offset, which keeps the flying figure low and behind the middle,
-    /// would leave the resting figure under the end panel; the camera eases onto the figure instead.
+    /// would leave the resting figure under the end panel; the camera eases onto the figure instead,
+    /// held in the band below the level strip (see EndViewOffset).
     /// </summary>
     public void CentreOnTargetAfterRun() => centreOnTarget = true;
 

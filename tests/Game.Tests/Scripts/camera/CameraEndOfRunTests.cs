@@ -8,8 +8,10 @@ using Stuntfall.Game.Tests.Scripts.run;
 
 namespace Stuntfall.Game.Tests.Scripts.camera;
 
-// The end panels cover the screen's sides: the figure must rest in sight between them, not under
-// the left panel where the flight's follow offset leaves it.
+// The end panels cover the screen's sides and the level strip its top: the figure must rest in
+// sight between the panels, in the middle of the band below the strip (what stands above it, the
+// goal's hoops, then shows below the strip), not under the left panel where the flight's follow
+// offset leaves it.
 public sealed class CameraEndOfRunTests  : LevelTestBase
 {
     [Theory]
@@ -26,6 +28,10 @@ public sealed class CameraEndOfRunTests  : LevelTestBase
         var figure = follow.target!;
         Assert.Equal(GameState.after_gameplay, GameController.instance!.gameState);
         Assert.InRange(follow.Transform.Position.X - figure.Position.X, -0.5f, 0.5f);
-        Assert.InRange(follow.Transform.Position.Y - figure.Position.Y, -0.5f, 0.5f);
+        float size = follow.cam!.OrthographicSize;
+        Assert.InRange(follow.Transform.Position.Y - figure.Position.Y - size * CameraFollow.endStripCover, -0.5f, 0.5f);
+        // Screen fraction from the top of the figure: the middle of the band below the strip.
+        float fromTop = (follow.Transform.Position.Y + size - figure.Position.Y) / (2f * size);
+        Assert.InRange(fromTop, CameraFollow.endStripCover + (1f - CameraFollow.endStripCover) / 2f - 0.02f, CameraFollow.endStripCover + (1f - CameraFollow.endStripCover) / 2f + 0.02f);
     }
 }

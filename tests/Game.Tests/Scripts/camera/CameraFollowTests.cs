@@ -124,7 +124,8 @@ public sealed class CameraFollowTests : GameTestBase
     }
 
     // The flight's close-up keeps the figure low and left of the middle (its offset shrinking with
-    // its zoom); once the run is over the figure is brought to the middle, and the next flight has
+    // its zoom); once the run is over the figure is brought to the middle (of the band below the
+    // end panel's level strip), and the next flight has
     // its offset back.
     [Fact]
     public void AfterTheRunTheFigureIsCentredAndTheNextFlightHasItsOffsetAgain()
@@ -141,7 +142,7 @@ public sealed class CameraFollowTests : GameTestBase
         follow.CentreOnTargetAfterRun();
         HeadlessHost.Step(120);
         Assert.Equal(40f, follow.Transform.Position.X, 1);
-        Assert.Equal(10f, follow.Transform.Position.Y, 1);
+        Assert.Equal(10f + CameraFollow.EndViewOffset(follow.cam!.OrthographicSize).Y, follow.Transform.Position.Y, 1);
 
         follow.StopTempFollow();
         follow.AfterEnterZoneFollow(limb);
