@@ -26,6 +26,15 @@ public sealed class CameraParallax : Behaviour
     /// <summary>Current camera size ÷ defaultCamOrthSize.</summary>
     public float camSizeFactor = 1f;
     public Vector3 minLocalCorner, maxLocalCorner;
+    /// <summary>
+    /// The lowest a piece goes, as a fraction of the view box's half height from its middle (−1,
+    /// the default: the box's bottom, pieces wrapping round). Above it, pieces keep between it and
+    /// just over the box's top: drifting down they stop there instead of reaching the ground line
+    /// (clouds keep to the sky), drifting up they wait above the view, and none starts lower.
+    /// </summary>
+    public float floor = -1f;
+
+    float FloorY => minLocalCorner.Y * -Math.Clamp(floor, -1f, 1f);
 
     // The scene builder fills the items before the first frame; they are laid out then.
     protected override void OnFirstFrame()
@@ -44,6 +53,7 @@ public sealed class CameraParallax : Behaviour
             var b = item.clampBoxStartBounds;
             float x = GameRandom.Range(minLocalCorner.X - b.X, maxLocalCorner.X + b.X);
             float y = GameRandom.Range(minLocalCorner.Y - b.Y, maxLocalCorner.Y + b.Y) * 0.5f;
+            y = MathF.Max(y, FloorY);
             item.root.LocalPosition = new Vector3(x, y, item.root.LocalPosition.Z);
         }
     }
@@ -64,7 +74,9 @@ public sealed class CameraParallax : Behaviour
             if (item.root is null) continue;
             var local = item.root.LocalPosition;
             float x = Drift(local.X, motion.X, item.scrollFactor, item.clampBoxBounds.X, minLocalCorner.X, maxLocalCorner.X);
-            float y = Drift(local.Y, motion.Y, item.scrollFactor, item.clampBoxBounds.Y, minLocalCorner.Y, maxLocalCorner.Y);
+            float y = floor > -1f
+                ? Math.Clamp(local.Y + motion.Y * scrollSpeed * item.scrollFactor, FloorY, maxLocalCorner.Y + item.clampBoxBounds.Y)
+                : Drift(local.Y, motion.Y, item.scrollFactor, item.clampBoxBounds.Y, minLocalCorner.Y, maxLocalCorner.Y);
             item.root.LocalPosition = new Vector3(x, y, 100f);
         }
     }

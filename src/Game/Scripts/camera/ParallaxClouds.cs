@@ -12,6 +12,8 @@ public static class ParallaxClouds
     public const int SortingOrder = -900;
     /// <summary>How far the cloud layer sits above the view's middle, as a fraction of the half height.</summary>
     public const float SkyLift = 0.35f;
+    /// <summary>The lowest a cloud goes below the lifted layer's middle, a fraction of the view's half height: above the hills and the ground line.</summary>
+    public const float SkyFloor = -0.1f;
 
     /// <summary>Clouds sized for a view of half height <paramref name="viewHalfHeight"/> metres; they keep their screen size when the camera zooms.</summary>
     public static CameraParallax Build(Camera camera, float viewHalfHeight, int count = 9)
@@ -21,6 +23,7 @@ public static class ParallaxClouds
         holderObject.Transform.LocalPosition = new Vector3(0f, viewHalfHeight * SkyLift, 0f);
         var parallax = holderObject.AddComponent<CameraParallax>();
         parallax.cam = camera;
+        parallax.floor = SkyFloor;
         var items = new SceneObject("Items", holderObject.Transform);
         parallax.itemsHolder = items.Transform;
         for (int i = 0; i < count; i++)

@@ -37,6 +37,28 @@ public sealed class CameraParallaxTests : GameTestBase
         Assert.Equal(new Vector3(-halfWidth, -5f, 0f), parallax.minLocalCorner);
     }
 
+    // Clouds keep to the sky: with a floor a piece drifting down as the camera rises stops there
+    // (at the ground line it sat behind the bike), and drifting up it waits just over the view.
+    [Fact]
+    public void APieceWithAFloorStopsThereAndWaitsOverTheView()
+    {
+        var (cam, parallax, piece) = Make();
+        parallax.floor = -0.1f;
+        piece.root!.LocalPosition = new Vector3(0f, 0f, 100f);
+        for (int i = 0; i < 20; i++)
+        {
+            cam.Transform.Position += new Vector3(0f, 1f, 0f);
+            HeadlessHost.Step();
+        }
+        Assert.Equal(-0.5f, piece.root.LocalPosition.Y, 4);
+        for (int i = 0; i < 40; i++)
+        {
+            cam.Transform.Position -= new Vector3(0f, 1f, 0f);
+            HeadlessHost.Step();
+        }
+        Assert.Equal(parallax.maxLocalCorner.Y + piece.clampBoxBounds.Y, piece.root.LocalPosition.Y, 4);
+    }
+
     [Fact]
     public void AStillCameraMovesNothing()
     {
