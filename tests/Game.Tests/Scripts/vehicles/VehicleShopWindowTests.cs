@@ -61,6 +61,26 @@ public sealed class VehicleShopWindowTests : LevelTestBase
         Assert.InRange(shown.GetComponent<RigidBody>()!.Velocity.Length(), 0f, 0.05f);
     }
 
+    // Every page measures a characteristic against the largest value of it among all the vehicles,
+    // so a bar on one page compares with the same bar on another.
+    [Fact]
+    public void EveryPagesBarsShareOneScalePerCharacteristic()
+    {
+        var shop = OpenShop(LoadLevel());
+        var (speed, mass, suspension, power) = (shop.stats.Max(s => s.speed), shop.stats.Max(s => s.mass), shop.stats.Max(s => s.suspension), shop.stats.Max(s => s.power));
+        for (int page = 0; page < shop.stats.Count; page++)
+        {
+            var v = shop.stats[page];
+            Assert.Equal(page, shop.equipedVehicleID);
+            Assert.Equal(v.speed / speed, shop.speedStat!.currentProgress, 3);
+            Assert.Equal(v.mass / mass, shop.massStat!.currentProgress, 3);
+            Assert.Equal(v.suspension / suspension, shop.suspensionStat!.currentProgress, 3);
+            Assert.Equal(v.power / power, shop.powerStat!.currentProgress, 3);
+            shop.SwitchVehicle(1);
+            HeadlessHost.Step(2);
+        }
+    }
+
     [Theory]
     [InlineData(-1, 0)]
     [InlineData(1, 5)]
