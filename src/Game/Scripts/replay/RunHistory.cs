@@ -52,11 +52,15 @@ public static class RunHistory
         return Path.Combine(folder, $"{BestPrefix}-mine-{run.levelHash[..16]}{ReplayFormat.Extension}");
     }
 
-    /// <summary>The best kept run of the level <paramref name="run"/> was made in (a shipped level or a player's), or null.</summary>
+    /// <summary>
+    /// The best kept run of the level <paramref name="run"/> was made in (a shipped level or a
+    /// player's), or null. A best kept by another build of the game counts: its figures are the
+    /// player's record, even where this build cannot replay it.
+    /// </summary>
     public static RunRecording? BestOf(RunRecording run)
     {
         DiskWriter.WaitFor(WriterKey, TimeSpan.FromSeconds(5));
-        return TryLoad(BestPath(Folder, run));
+        return TryLoad(BestPath(Folder, run), anyGameVersion: true);
     }
 
     /// <summary>
@@ -87,7 +91,8 @@ public static class RunHistory
         // Two games ending the level at once compare and replace one at a time: the better run stays.
         using (DataFolder.Lock(bestPath, TimeSpan.FromSeconds(5)))
         {
-            var best = TryLoad(bestPath);
+            // A best of another build is still the record: a worse run of this one must not replace it.
+            var best = TryLoad(bestPath, anyGameVersion: true);
             if (best is null || run.outcome.totalMoneyEarned > best.outcome.totalMoneyEarned) DataFolder.WriteDurably(bestPath, bytes);
         }
         foreach (var old in ListRunFiles(folder).Skip(KeptRuns)) TryDelete(old);

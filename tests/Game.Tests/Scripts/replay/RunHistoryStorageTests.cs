@@ -42,6 +42,24 @@ public sealed class RunHistoryStorageTests : GameTestBase
         }
     }
 
+    // The best kept by an earlier build of the game cannot be replayed by this one, but it is still
+    // the player's record: a run that paid less neither replaces it nor is told it was the first.
+    [Fact]
+    public void ABestKeptByAnotherBuildStaysTheRecord()
+    {
+        var earlier = Sample(445);
+        earlier.gameVersion = "an earlier build";
+        DataFolder.WriteDurably(RunHistory.BestPath(0), ReplayFormat.Write(earlier));
+        var run = Sample(120);
+
+        Assert.Equal(445, RunHistory.BestOf(run)!.outcome.totalMoneyEarned);
+        RunHistory.Save(run);
+        Assert.Equal("an earlier build", RunHistory.Load(RunHistory.BestPath(0), anyGameVersion: true).gameVersion);
+
+        RunHistory.Save(Sample(500));
+        Assert.Equal(500, RunHistory.Best(0)!.outcome.totalMoneyEarned);
+    }
+
     static void MakeSpecial(string kind, string path)
     {
         if (kind == "pipe") System.Diagnostics.Process.Start("mkfifo", [path]).WaitForExit();
