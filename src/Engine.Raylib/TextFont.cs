@@ -43,9 +43,13 @@ internal sealed unsafe class TextFont : IDisposable
     public int AtlasWidth => font.Texture.Width;
     public int AtlasHeight => font.Texture.Height;
 
+    const int NoBreakSpace = 0xA0;
+
     /// <summary>The glyph of a codepoint (the font's '?' when it has none): its metrics and its rectangle in the atlas.</summary>
     public void Glyph(int codepoint, out Raylib_cs.GlyphInfo info, out Raylib_cs.Rectangle atlas)
     {
+        // NOTE: the rasteriser gives the no-break space no advance; it is a space that wrapping keeps.
+        if (codepoint == NoBreakSpace) codepoint = ' ';
         int index = indices.TryGetValue(codepoint, out int found) ? found : fallback;
         info = font.Glyphs[index];
         atlas = font.Recs[index];

@@ -394,6 +394,14 @@ public sealed class WindowFrameTests
         return pixels;
     }
 
+    // A no-break space holds a price to its sign when a line wraps; it must be as wide as a space.
+    [WindowFact]
+    public void ANoBreakSpaceIsAsWideAsASpace()
+    {
+        InWindow(true, (_, list) =>
+            Assert.Equal(list.MeasureText("900 $?", 24f), list.MeasureText("900\u00A0$?", 24f), 3));
+    }
+
     // Opens a small window with the game's flags (or without multisampling), runs the test, and closes it whatever happens.
     static void InWindow(bool multisampled, Action<WindowFrame, RaylibDrawList> test)
     {

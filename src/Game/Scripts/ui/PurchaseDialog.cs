@@ -1,5 +1,6 @@
 // The question every purchase asks before it pays: it names the item and its price
-// ("Buy Boxes for 1150 $?"), with Yes (buy) and No (nothing).
+// ("Buy Boxes for 1150 $?", with a no-break space before the sign so that a wrapped line keeps
+// the price and its sign together), with Yes (buy) and No (nothing).
 using System.Globalization;
 
 namespace Stuntfall.Game.Scripts.ui;
