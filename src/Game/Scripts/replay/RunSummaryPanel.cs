@@ -99,8 +99,9 @@ public static class RunSummaryPanel
         Stroke(map, [origin, yEnd], AxisColor, 1.5f);
         var c = CultureInfo.InvariantCulture;
         string m = " " + L.GetWord("UnitMetres");
-        AxisLabel(map, xEnd, ((max.X - MathF.Max(min.X, 0f)).ToString("0", c)) + m, TextAlign.Right, new Vector2(-60f, 2f));
-        AxisLabel(map, yEnd, ((max.Y - min.Y).ToString("0", c)) + m, TextAlign.Left, new Vector2(4f, -2f));
+        // A flight that never passed the barrier spans nothing ahead of it: 0 m, never "-0 m".
+        AxisLabel(map, xEnd, MathF.Max(0f, max.X - MathF.Max(min.X, 0f)).ToString("0", c) + m, TextAlign.Right, new Vector2(-60f, 2f));
+        AxisLabel(map, yEnd, MathF.Max(0f, max.Y - min.Y).ToString("0", c) + m, TextAlign.Left, new Vector2(4f, -2f));
         if (terrain.Length > 1) Stroke(map, terrain.Select(Fit).ToArray(), ground!.color, 2f);
         if (best is { flightPath.Count: > 1 }) Stroke(map, best.flightPath.Select(Fit).ToArray(), BestColor, 2f);
         Stroke(map, run.flightPath.Select(Fit).ToArray(), PathColor, 3f);

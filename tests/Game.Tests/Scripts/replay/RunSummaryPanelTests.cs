@@ -54,4 +54,21 @@ public sealed class RunSummaryPanelTests : LevelTestBase
             Assert.True(width <= label.Rect.Rect.Width + 0.5f, $"'{label.Text}' is {width} wide at {label.ShownFontSize} in a box {label.Rect.Rect.Width} wide");
         });
     }
+
+    // A throw that fell back behind the barrier: its chart's axes say 0 m, not "-0 m".
+    [Fact]
+    public void AFlightBehindTheBarrierSpansNoNegativeMetres()
+    {
+        LoadLevel();
+        var run = new RunRecording
+        {
+            outcome = new RunOutcome(0.2f, 1f, 0f, 0, false, 0, 0, false, 1f, 5),
+            flightPath = [new(-3f, 0f), new(-1.5f, 0.4f), new(-0.3f, 0f)],
+        };
+        var canvas = RunSummaryPanel.Show(run, null);
+        HeadlessHost.Step(1);
+        var axes = canvas.GetComponentsInChildren<Label>().Where(l => l.SceneObject.Name == "Axis" || l.Transform.Parent?.SceneObject.Name == "Axis").Select(l => l.Text).ToArray();
+        Assert.NotEmpty(axes);
+        Assert.All(axes, text => Assert.False(text.StartsWith('-'), $"an axis reads '{text}'"));
+    }
 }
