@@ -43,36 +43,32 @@ public sealed class AdPacingTests : PublisherTestBase
         Assert.Equal(shown, Shown);
     }
 
-    [Fact]
-    public void APurchaseHoldsTheNextInterstitialForAWholeInterval()
+    // A purchase or a rewarded card just before a level starts holds its interstitial for a whole interval.
+    [Theory]
+    [InlineData("purchase")]
+    [InlineData("rewarded card")]
+    public void APurchaseOrARewardedCardHoldsTheNextInterstitialForAWholeInterval(string interruption)
     {
         var service = LoadedPastTheInterval(AdPacing.FreeRuns);
-        Economy.instance.money = 500;
-        Assert.Equal(PurchaseResult.Bought, Economy.instance.TryBuy(StoredKeys.LevelProgress(3), 400));
+        if (interruption == "purchase")
+        {
+            Economy.instance.money = 500;
+            Assert.Equal(PurchaseResult.Bought, Economy.instance.TryBuy(StoredKeys.LevelProgress(3), 400));
+        }
+        else
+        {
+            var rewarded = new RewardAdsService("house/rewarded");
+            HeadlessHost.Step(2);
+            rewarded.ShowAd(EAction.Gold);
+            HeadlessHost.Step(2);
+            Assert.Contains("Reward_Finish", analytics.Names);
+        }
 
         service.ShowAd(EAction.PlayInGame);
         Assert.Equal(0, Shown);
 
         HeadlessHost.Step((IntervalSeconds + 1) * FramesPerSecond);
         service.ShowAd(EAction.PlayInGame);
-        HeadlessHost.Step();
-        Assert.Equal(1, Shown);
-    }
-
-    [Fact]
-    public void ARewardedCardHoldsTheNextInterstitialForAWholeInterval()
-    {
-        var interstitials = LoadedPastTheInterval(AdPacing.FreeRuns);
-        var rewarded = new RewardAdsService("house/rewarded");
-        HeadlessHost.Step(2);
-        rewarded.ShowAd(EAction.Gold);
-        HeadlessHost.Step(2);
-        Assert.Contains("Reward_Finish", analytics.Names);
-
-        interstitials.ShowAd(EAction.PlayInGame);
-        Assert.Equal(0, Shown);
-        HeadlessHost.Step((IntervalSeconds + 1) * FramesPerSecond);
-        interstitials.ShowAd(EAction.PlayInGame);
         HeadlessHost.Step();
         Assert.Equal(1, Shown);
     }

@@ -28,6 +28,17 @@ public sealed class InterstitialServiceTests : PublisherTestBase
         return service;
     }
 
+    // An interstitial loaded and shown on the window's card, as a player sees it.
+    AdCard ShowOnCard()
+    {
+        var presenter = new AdCardPresenter();
+        HouseAdNetwork.Presenter = presenter;
+        var service = Create();
+        HeadlessHost.Step(40);
+        service.ShowAd(EAction.PlayInGame);
+        return presenter.Current!;
+    }
+
     [Fact]
     public void LoadsAfterTheNetworksLoadTimeThenShowsOpensAndClosesAndLoadsTheNext()
     {
@@ -134,24 +145,15 @@ public sealed class InterstitialServiceTests : PublisherTestBase
     public void TheCardSpeaksTheSystemLanguage()
     {
         SystemInfo.OverrideLanguage("ru");
-        var presenter = new AdCardPresenter();
-        HouseAdNetwork.Presenter = presenter;
-        var service = Create();
-        HeadlessHost.Step(40);
-        service.ShowAd(EAction.PlayInGame);
+        var card = ShowOnCard();
         HeadlessHost.Step(3);
-        Assert.Equal("Закрыть можно через 5 с", presenter.Current!.StatusText);
+        Assert.Equal("Закрыть можно через 5 с", card.StatusText);
     }
 
     [Fact]
     public void OnTheCardTheCloseButtonWaitsForTheCountdownAndTheBackdropTakesClicks()
     {
-        var presenter = new AdCardPresenter();
-        HouseAdNetwork.Presenter = presenter;
-        var service = Create();
-        HeadlessHost.Step(40);
-        service.ShowAd(EAction.PlayInGame);
-        var card = presenter.Current!;
+        var card = ShowOnCard();
         var pointer = Engine.UI.Interface.CreatePointer();
         HeadlessHost.Step();
 
@@ -177,12 +179,7 @@ public sealed class InterstitialServiceTests : PublisherTestBase
     public void EscapeClosesACardWithAnEndlessCountdownAfterTheCap()
     {
         HouseAdNetwork.Direct.Timings = HouseAdNetwork.Direct.Timings with { InterstitialSeconds = 1e9f };
-        var presenter = new AdCardPresenter();
-        HouseAdNetwork.Presenter = presenter;
-        var service = Create();
-        HeadlessHost.Step(40);
-        service.ShowAd(EAction.PlayInGame);
-        var card = presenter.Current!;
+        var card = ShowOnCard();
         HeadlessHost.Step((int)HouseAdTimings.MaxCountdownSeconds * 60 + 2);
 
         Assert.Equal("Close to continue", card.StatusText);
