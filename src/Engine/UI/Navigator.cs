@@ -195,6 +195,13 @@ internal static class Navigator
         foreach (var s in all) if (IsCandidate(s)) candidates.Add(s);
     }
 
+    /// <summary>The widgets the focus could move to now (tests walk a page's rows with it).</summary>
+    internal static List<Selectable> Reachable()
+    {
+        Gather();
+        return [.. candidates];
+    }
+
     // Next or previous in reading order: rows top to bottom, then left to right; wraps around.
     static Selectable? Step(int direction)
     {
