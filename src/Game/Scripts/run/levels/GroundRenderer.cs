@@ -43,7 +43,19 @@ public sealed class GroundRenderer : Renderer
         list.Polyline(points, 0.35f, edgeColor, false);
         list.Polyline(lip, 0.07f, Color.Lerp(edgeColor, Color.White, 0.3f), false);
         var detail = Grassy(color) ? Color.Lerp(edgeColor, color, 0.35f) : Color.Lerp(color, edgeColor, 0.6f);
-        foreach (var d in details) list.FillPolygon(d, detail);
+        // Only the details in view are sent: a level's ground carries hundreds of them.
+        var (left, right) = ViewRange();
+        foreach (var d in details)
+            if (d[0].X >= left && d[0].X <= right) list.FillPolygon(d, detail);
+    }
+
+    // The x range the main camera shows, with a margin; everything when there is no camera.
+    static (float left, float right) ViewRange()
+    {
+        if (Camera.Main is not { } camera || Screen.Height <= 0) return (float.NegativeInfinity, float.PositiveInfinity);
+        float half = camera.OrthographicSize * Screen.Width / Screen.Height + 2f;
+        float x = camera.Transform.Position.X;
+        return (x - half, x + half);
     }
 
     void MakeDetails()
