@@ -48,6 +48,11 @@ public static class RunSummaryPanel
         Line(best is null ? L.GetWord("BreakdownFirstRun")
             : string.Format(c, L.GetWord("BreakdownBest"), best.outcome.totalMoneyEarned.ToString(c), best.outcome.maxDistance.ToString("0.0", c), best.outcome.airTime.ToString("0.00", c)), 18f);
         y += 30f;
+        if (!run.replayable)
+        {
+            Line(L.GetWord("NotReplayable"), 18f).Color = HudWidgets.Muted;
+            y += 26f;
+        }
         // The legend over the chart: a swatch and a word for each line.
         float lx = 24f;
         void Legend(string word, Color color)

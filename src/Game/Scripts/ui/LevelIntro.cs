@@ -7,6 +7,7 @@ using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Engine.UI;
+using Stuntfall.Game.publisher;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.replay;
 using Stuntfall.Game.Scripts.run;
@@ -27,7 +28,7 @@ public sealed class LevelIntro : Behaviour
 
     /// <summary>The card has given way to the HUD.</summary>
     public bool dismissed;
-    bool badgeGone, badgeAway;
+    bool badgeGone, badgeAway, heldByAd;
     float shownSeconds;
 
     protected override void OnFirstFrame()
@@ -46,13 +47,17 @@ public sealed class LevelIntro : Behaviour
             return;
         }
         card?.SetActive(true);
-        CameraFollow.instance?.ShowCourse();
+        // An advertisement that opens with the level covers the card: the card and the course wait for it.
+        heldByAd = PublisherAds.IsShowingAd;
+        if (!heldByAd) CameraFollow.instance?.ShowCourse();
     }
 
     protected override void OnFrame()
     {
         var game = GameController.instance;
-        bool acted = PlayerActed();
+        // The press that closes an advertisement is not the player's answer to the card or the course.
+        bool adShown = PublisherAds.IsShowingAd;
+        bool acted = !adShown && !heldByAd && PlayerActed();
         if (acted && CameraFollow.instance is { IsShowingCourse: true } cam) cam.SkipCourse();
         if (dismissed)
         {
@@ -71,6 +76,20 @@ public sealed class LevelIntro : Behaviour
                 badgeAway = editing;
                 ShowBadge(!editing);
             }
+            return;
+        }
+        if (adShown)
+        {
+            heldByAd = true;
+            return;
+        }
+        if (heldByAd)
+        {
+            // The card and the course start over once the advertisement is gone; the press that
+            // closed it is not the player's answer to the card.
+            heldByAd = false;
+            shownSeconds = 0f;
+            CameraFollow.instance?.ShowCourse();
             return;
         }
         shownSeconds += Time.UnscaledDeltaTime;
