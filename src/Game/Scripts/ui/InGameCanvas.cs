@@ -479,7 +479,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
                 button.RefuseClick();
                 break;
             case ScrollLevelButtonState.locked_can_purchase:
-                PurchaseDialog.Ask(button.levelName, button.levelPrice, () => BuyLevel(button));
+                PurchaseDialog.Ask(PurchaseKind.Level, button.levelName, button.levelPrice, () => BuyLevel(button));
                 break;
             case ScrollLevelButtonState.unlocked:
                 StoredKeys.SetRewardedMoneyForLevel(button.levelPrice);

@@ -158,7 +158,7 @@ public sealed class VehicleShopWindowTests : LevelTestBase
         Assert.Equal(Economy.instance.money, money);
         if (enough)
         {
-            Assert.Equal(PurchaseDialog.Question(Localization.GetWordOrSelf(buggy.vehicleDisplayName), buggy.price), DialogWindow.instance!.dialogText!.Text);
+            Assert.Equal(PurchaseDialog.Question(PurchaseKind.Vehicle, Localization.GetWordOrSelf(buggy.vehicleDisplayName), buggy.price), DialogWindow.instance!.dialogText!.Text);
             Assert.True(PurchaseConfirm.Yes());
         }
         Assert.Equal(enough ? moneyOverPrice : money, Economy.instance.money);
