@@ -400,7 +400,9 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         SetText(maxHeightValueText, FormatMetres(stats.maxHeight));
         SetText(maxDistanceValueText, FormatMetres(stats.maxDistance));
         SetText(fracturesCountValueText, stats.fracturesCount.ToString(CultureInfo.InvariantCulture));
-        if (totalMoneyEarnedText.IsLive() && totalMoneyEarnedText.GetComponent<MoneyRollUp>() is { } roll) roll.Roll(stats.totalMoneyEarned);
+        // Called before the pay: the corner's money counts up with the earnings (a replay pays nothing).
+        if (totalMoneyEarnedText.IsLive() && totalMoneyEarnedText.GetComponent<MoneyRollUp>() is { } roll)
+            roll.Roll(stats.totalMoneyEarned, ReplayDriver.instance is null ? moneyText : null, Economy.instance.money);
         else SetText(totalMoneyEarnedText, "+" + stats.totalMoneyEarned.ToString(CultureInfo.InvariantCulture) + " $");
         if (stats.goal is not { } goal)
         {
