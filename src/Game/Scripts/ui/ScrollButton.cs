@@ -39,6 +39,8 @@ public sealed class ScrollButton : Behaviour, IPointerDownHandler, IPointerUpHan
     public Image? face;
     /// <summary>The lock icon, which pulses while the level can be bought.</summary>
     public Image? lockIcon;
+    /// <summary>How far a closed level's name keeps from the button's bottom: the lock and price row's height and more, layout pixels.</summary>
+    public float lockedNameInset = 30f;
     /// <summary>The look's animation: "canPurchase" pulses the lock, "idle" holds it still.</summary>
     public string anim = "idle";
 
@@ -66,7 +68,7 @@ public sealed class ScrollButton : Behaviour, IPointerDownHandler, IPointerUpHan
         // An open level's name fills the button; a closed one leaves room for the lock and price below.
         if (levelNameText.IsLive())
         {
-            levelNameText.Rect.Stretch(new Vector2(10f, 4f), new Vector2(10f, open ? 4f : 30f));
+            levelNameText.Rect.Stretch(new Vector2(10f, 4f), new Vector2(10f, open ? 4f : lockedNameInset));
             // Over the price a name keeps to one line, shrunk to fit: two would run into the price.
             levelNameText.Wrap = open;
         }

@@ -114,6 +114,32 @@ public sealed class InGameCanvasTests : UITestBase
         Assert.Equal(1f, game.vehicleController!.inputMotor);
     }
 
+    // A window over the level brings the camera close to the vehicle: the aim locked before the run
+    // (an arrow at the world's scale) must not stand huge across it, and is back once it closes.
+    [Theory]
+    [InlineData(GameCanvasWindow.vehicle)]
+    [InlineData(GameCanvasWindow.outfit)]
+    public void APreAimedArrowWaitsWhileAWindowIsOpen(GameCanvasWindow window)
+    {
+        var game = LoadLevel();
+        var arrow = game.dismountArrow!;
+        Hud.DismountPressDown();
+        HeadlessHost.Step(20);
+        Hud.SelectDismountDirection();
+        HeadlessHost.Step(2);
+        Assert.True(arrow.followTargetBeforeCollision);
+        Assert.True(arrow.graphicsHolder!.ActiveSelf);
+        var windows = CanvasManager.instance!;
+        if (window == GameCanvasWindow.vehicle) windows.OpenVehicleShop();
+        else windows.OpenOutfitWindow();
+        HeadlessHost.Step(40);
+        Assert.False(arrow.graphicsHolder.ActiveSelf);
+        windows.OpenInGameWindow();
+        HeadlessHost.Step(2);
+        Assert.True(arrow.graphicsHolder.ActiveSelf);
+        Assert.True(arrow.followTargetBeforeCollision);
+    }
+
     [Fact]
     public void TheMapEditorMovesTheCameraAndItsSliderSetsTheStoredRamp()
     {

@@ -243,6 +243,9 @@ public static class LevelBuilder
         return new Vector3(x, GroundY(data, x) + lift, 0f);
     }
 
+    /// <summary>The course view's widest size: wide enough for every shipped course at 4:3, where the interface leaves least height.</summary>
+    public const float CourseViewMaxSize = 45f;
+
     /// <summary>The end view's widest size: beyond it the goal's props may leave the view, the figure never.</summary>
     public const float EndViewMaxSize = 40f;
 
@@ -298,7 +301,7 @@ public static class LevelBuilder
         follow.afterEnterZoneFollowSettings.targetCamSize = data.camera.closeUpSize * economy.StoredKeys.CameraSizeAtCamera / economy.StoredKeys.CameraSizeCameraDefault;
         // Every framing is fitted to the window when the camera holds it, between the interface's panels.
         var screen = new Vector2(Screen.Width, Screen.Height);
-        follow.courseView = new ViewFraming(CoursePoints(data), InGameCanvasBuilder.CourseViewFree).ToState(screen);
+        follow.courseView = new ViewFraming(CoursePoints(data), InGameCanvasBuilder.CourseViewFree) { maxSize = CourseViewMaxSize }.ToState(screen);
         follow.mapEditView = new ViewFraming(ApproachPoints(data), InGameCanvasBuilder.RampEditorFree).ToState(screen);
         goalPoints.Insert(0, Vector2.Zero);
         follow.endView = new ViewFraming(goalPoints, InGameCanvasBuilder.EndViewFree) { maxSize = EndViewMaxSize };

@@ -67,15 +67,20 @@ public static class LevelCarouselBuilder
         button.levelNameText = name;
         button.levelName = name.Text;
 
-        var locked = rt.CreateChild("Locked").Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(size.X - 20f, 34f));
-        var lockRt = locked.CreateChild("Lock").Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(28f));
+        // A closed level's lock and price share a row along the bottom, its name the part above it.
+        float rowHeight = MathF.Min(34f, size.Y * 0.34f), rowBottom = size.Y >= 120f ? 12f : 6f;
+        var locked = rt.CreateChild("Locked").Place(new Vector2(0.5f, 1f), new Vector2(0f, -rowBottom), new Vector2(size.X - 16f, rowHeight));
+        var lockRt = locked.CreateChild("Lock").Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(rowHeight * 0.8f));
         var lockIcon = lockRt.Add<Image>().SetIcon(Icon.Lock, Light);
         lockIcon.RaycastTarget = false;
         button.lockIcon = lockIcon;
-        var price = locked.CreateChild("Price").Stretch(new Vector2(40f, 0f), Vector2.Zero).Add<Label>();
-        price.Set("", 24f, Light, TextAlign.Center);
+        var price = locked.CreateChild("Price").Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(size.X - 16f, rowHeight)).Add<Label>();
+        price.Set("", rowHeight * 0.7f, Light, TextAlign.Left);
         price.AutoShrink = true;
         button.priceText = price;
+        var row = locked.SceneObject.AddComponent<LockedPriceRow>();
+        (row.row, row.lockIcon, row.price) = (locked, lockRt, price);
+        button.lockedNameInset = rowBottom + rowHeight + 2f;
         button.lockedGroup = locked.SceneObject;
         button.OnStateChanged();
         return button;
