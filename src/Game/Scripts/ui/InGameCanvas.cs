@@ -338,12 +338,15 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     /// <summary>Watches the run that just ended again (the end panel's "Replay", key P).</summary>
     public void ReplayClick()
     {
-        if (RunRecorder.instance is not { IsFinished: true } recorder) return;
+        if (RunRecorder.instance is not { IsFinished: true, recording.replayable: true } recorder) return;
         if (EffectsManager.InstanceIfExist is not null) Click();
         LeavePause();
         // Leaving the replay comes back to this level, ready for the next run.
         ReplayPlayer.Start(recorder.recording, SceneManager.ActiveScene.Name);
     }
+
+    /// <summary>The end panel's "Replay" button: hidden for a run that cannot be replayed.</summary>
+    public SceneObject? replayButton;
 
     /// <summary>Where "Main menu" goes instead of the menu, when set (a test play goes back to the editor).</summary>
     public Action? leaveTo;
@@ -397,7 +400,9 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         SetText(maxHeightValueText, FormatMetres(stats.maxHeight));
         SetText(maxDistanceValueText, FormatMetres(stats.maxDistance));
         SetText(fracturesCountValueText, stats.fracturesCount.ToString(CultureInfo.InvariantCulture));
-        if (totalMoneyEarnedText.IsLive() && totalMoneyEarnedText.GetComponent<MoneyRollUp>() is { } roll) roll.Roll(stats.totalMoneyEarned);
+        // Called before the pay: the corner's money counts up with the earnings (a replay pays nothing).
+        if (totalMoneyEarnedText.IsLive() && totalMoneyEarnedText.GetComponent<MoneyRollUp>() is { } roll)
+            roll.Roll(stats.totalMoneyEarned, ReplayDriver.instance is null ? moneyText : null, Economy.instance.money);
         else SetText(totalMoneyEarnedText, "+" + stats.totalMoneyEarned.ToString(CultureInfo.InvariantCulture) + " $");
         if (stats.goal is not { } goal)
         {
@@ -474,7 +479,7 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
                 button.RefuseClick();
                 break;
             case ScrollLevelButtonState.locked_can_purchase:
-                PurchaseDialog.Ask(button.levelName, button.levelPrice, () => BuyLevel(button));
+                PurchaseDialog.Ask(PurchaseKind.Level, button.levelName, button.levelPrice, () => BuyLevel(button));
                 break;
             case ScrollLevelButtonState.unlocked:
                 StoredKeys.SetRewardedMoneyForLevel(button.levelPrice);

@@ -6,6 +6,7 @@ using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
 using Stuntfall.Engine.UI;
+using Stuntfall.Game.publisher;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.replay;
 using Stuntfall.Game.Scripts.run;
@@ -28,7 +29,7 @@ public sealed class LevelIntro : Behaviour
 
     /// <summary>The card has given way to the HUD.</summary>
     public bool dismissed;
-    bool badgeGone, badgeAway;
+    bool badgeGone, badgeAway, heldByAd;
     float shownSeconds;
 
     protected override void OnFirstFrame()
@@ -47,7 +48,9 @@ public sealed class LevelIntro : Behaviour
             return;
         }
         card?.SetActive(true);
-        CameraFollow.instance?.ShowCourse(courseThere, courseHold, courseBack);
+        // An advertisement that opens with the level covers the card: the card and the course wait for it.
+        heldByAd = PublisherAds.IsShowingAd;
+        if (!heldByAd) CameraFollow.instance?.ShowCourse(courseThere, courseHold, courseBack);
     }
 
     protected override void OnFrame()
@@ -70,6 +73,20 @@ public sealed class LevelIntro : Behaviour
                 badgeAway = editing;
                 ShowBadge(!editing);
             }
+            return;
+        }
+        if (PublisherAds.IsShowingAd)
+        {
+            heldByAd = true;
+            return;
+        }
+        if (heldByAd)
+        {
+            // The card and the course start over once the advertisement is gone; the press that
+            // closed it is not the player's answer to the card.
+            heldByAd = false;
+            shownSeconds = 0f;
+            CameraFollow.instance?.ShowCourse(courseThere, courseHold, courseBack);
             return;
         }
         shownSeconds += Time.UnscaledDeltaTime;

@@ -254,6 +254,25 @@ public sealed class InGameCanvasTests : UITestBase
         Assert.False(Hud.playGroup.ActiveSelf);
     }
 
+    // The corner's money counts up with the end panel's earnings instead of showing the total at once.
+    [Fact]
+    public void TheMoneyCounterRollsUpWithTheEarnings()
+    {
+        LoadLevel();
+        Economy.instance.AddMoney(500 - Economy.instance.money);
+        Hud.ShowRaceStats(new RaceStats { totalMoneyEarned = 400 });
+        Economy.instance.AddMoney(400);
+        Hud.GameEnd();
+        Hud.ShowMoneyText();
+        HeadlessHost.Step((int)(MoneyRollUp.rollSeconds * 60f / 3f));
+        var counter = Hud.moneyText.First(l => l.IsLive());
+        int midway = int.Parse(counter.Text.TrimEnd(' ', '$'), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(midway, 501, 899);
+        Assert.Equal(midway - 500, int.Parse(Hud.totalMoneyEarnedText!.Text.Trim('+', ' ', '$'), System.Globalization.CultureInfo.InvariantCulture));
+        HeadlessHost.Step((int)(MoneyRollUp.rollSeconds * 60f) + 2);
+        Assert.Equal("900 $", counter.Text);
+    }
+
     [Theory]
     [InlineData("en", "Air time:", "Race finished!", "s", "m")]
     [InlineData("ru", "Время в воздухе:", "Заезд завершен!", "с", "м")]

@@ -2,6 +2,7 @@ using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Services;
+using Stuntfall.Game.publisher.ads;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.ui;
@@ -107,5 +108,36 @@ public sealed class LevelIntroTests : UITestBase
         HeadlessHost.Step(120);
         Assert.Equal(GameCanvasState.before_gameplay, hud.canvasState);
         Assert.True(intro.badge.ActiveSelf);
+    }
+
+    // An interstitial that opens with the level covered the card and the course, which ran out
+    // under it: they wait for the card to close, and the click that closes it does not end them.
+    [Fact]
+    public void AnAdvertisementOpenedWithTheLevelHoldsTheCardAndTheCourse()
+    {
+        var ad = new HeldAd { IsPresenting = true };
+        HouseAdNetwork.Presenter = ad;
+        LoadLevel();
+        var intro = SceneObject.FindObjectOfType<LevelIntro>()!;
+        var cam = CameraFollow.instance!;
+        HeadlessHost.Step((int)(LevelIntro.cardSeconds * 60f) + 40);
+        Assert.False(intro.dismissed);
+        Assert.False(cam.IsShowingCourse);
+
+        HeadlessHost.Step(1, _ => InputState.SetMouseButton(MouseButton.Left, true));
+        ad.IsPresenting = false;
+        HeadlessHost.Step(1, _ => InputState.SetMouseButton(MouseButton.Left, false));
+        Assert.False(intro.dismissed);
+        Assert.True(cam.IsShowingCourse);
+        Assert.True(intro.card!.ActiveSelf);
+        HeadlessHost.Step((int)(LevelIntro.cardSeconds * 60f) + 40);
+        Assert.True(intro.dismissed);
+    }
+
+    sealed class HeldAd : IHouseAdPresenter
+    {
+        public bool IsPresenting { get; set; }
+        public void Present(HouseAdShowing showing) { }
+        public void Dismiss(HouseAd ad) { }
     }
 }
