@@ -6,7 +6,8 @@
 // the screen behind. Only widgets the pointer could reach are candidates, so a modal dialog keeps
 // the focus in itself. What the focus takes is consumed: the game never sees that press.
 // NOTE: the navigate and confirm keys are also game keys (arrows, Space); they act on the
-// interface only while the focus is visible (after Tab or the D-pad), and a mouse press hides it.
+// interface only while the focus is visible (after Tab or the D-pad), and a mouse press hides it;
+// a press the game keeps for itself (Interface.KeptForTheGame: a run's gas on Space) is never Confirm.
 using System.Numerics;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Timing;
@@ -142,6 +143,7 @@ internal static class Navigator
             return;
         }
         if (!Visible || Focused is null) return;
+        if (InputActions.Confirm.PeekPress() is not { } pressed || Interface.KeptForTheGame?.Invoke(pressed) == true) return;
         if (InputActions.Confirm.ConsumePress() is not { } press) return;
         heldSubmit = press;
         submitTarget = Focused;
