@@ -1,15 +1,15 @@
-// What a window frame of level 0 costs against an empty frame, measured in one window: the empty
+// What a window frame of a level (level 0 unless --level) costs against an empty frame, measured in one window: the empty
 // frame (the same render target, cleared and shown), the world alone, and the whole frame with
 // its interface are drawn in turn, round after round, and the whole frame once more with every
 // shape sent as it is (no pictures; see PictureCache), so the machine's load falls on all four
 // alike. Prints medians over the rounds, the ratio of the whole frame to the empty one, what the
-// interface adds, and the draw list's counts, for level 0 before the run and in flight; then for
+// interface adds, and the draw list's counts, for the level before the run and in flight; then for
 // each case where the time goes (building and sending the shapes, the rasteriser finishing them,
 // the swap, from frames that wait for the rasteriser) and how many screens its shapes cover. Needs a
 // display; a virtual screen runs the driver's software renderer. --target picks the window the
 // game asks for (multisampled) or one without multisampling, whose shapes feather their own edges;
 // the empty frame is always drawn into that same window. --save DIR writes a picture of each case.
-// xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Stuntfall.Bench -- --window-frames [--rounds 10] [--frames 30] [--size 1280x720] [--target multisampled|feathered] [--save DIR]
+// xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Stuntfall.Bench -- --window-frames [--rounds 10] [--frames 30] [--size 1280x720] [--target multisampled|feathered] [--save DIR] [--level N]
 using System.Diagnostics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Raylib;
@@ -23,13 +23,13 @@ namespace Stuntfall.Bench;
 
 static class WindowFrameCost
 {
-    sealed record Options(int Rounds, int Frames, int Width, int Height, bool Multisampled, string? SaveFolder);
+    sealed record Options(int Rounds, int Frames, int Width, int Height, bool Multisampled, string? SaveFolder, int Level);
 
     public static int Run(string[] args)
     {
         if (Parse(args) is not { } options)
         {
-            Console.Error.WriteLine("usage: --window-frames [--rounds N] [--frames N] [--size WxH] [--target multisampled|feathered] [--save DIR]");
+            Console.Error.WriteLine("usage: --window-frames [--rounds N] [--frames N] [--size WxH] [--target multisampled|feathered] [--save DIR] [--level N]");
             return 2;
         }
         if (BenchWindow.Open("window-frames", options.Width, options.Height, "en", options.Multisampled) is not { } window) return 1;
@@ -38,17 +38,17 @@ static class WindowFrameCost
             var (frame, list) = (window.Frame, window.List);
             Console.WriteLine($"window {options.Width}x{options.Height}, {(frame.Multisampled ? "multisampled" : "feathered edges")} ({GraphicsQueries.Samples()} samples, {GraphicsQueries.WindowDepthBits()} depth bits), {options.Rounds} rounds of {options.Frames} frames per case; " +
                 $"{Environment.ProcessorCount} cores, {BenchWindow.LoadAverage()}");
-            Measure("level 0 before the run", frame, list, options, () => Open(autoplay: false));
-            Measure("level 0 in flight", frame, list, options, () => Open(autoplay: true));
+            Measure($"level {options.Level} before the run", frame, list, options, () => Open(options.Level, autoplay: false));
+            Measure($"level {options.Level} in flight", frame, list, options, () => Open(options.Level, autoplay: true));
         }
         return 0;
     }
 
-    // Level 0 with its interface faded in; with autoplay, 0.5 s after the rider left the seat.
-    static void Open(bool autoplay)
+    // The level with its interface faded in; with autoplay, 0.5 s after the rider left the seat.
+    static void Open(int level, bool autoplay)
     {
-        var settings = autoplay ? new AutoplaySettings(0, aimProgress: 0.5f, seed: 1) : null;
-        AutoplayRun.LoadLevel(0, settings, null, null);
+        var settings = autoplay ? new AutoplaySettings(level, aimProgress: 0.5f, seed: 1) : null;
+        AutoplayRun.LoadLevel(level, settings, null, null);
         GameLoop.Begin();
         for (int i = 0; i < 120; i++) GameLoop.Frame(GameHost.FixedFrameSeconds);
         if (!autoplay) return;
@@ -198,7 +198,7 @@ static class WindowFrameCost
 
     static Options? Parse(string[] args)
     {
-        int rounds = 10, frames = 30, width = 1280, height = 720;
+        int rounds = 10, frames = 30, width = 1280, height = 720, level = 0;
         bool multisampled = true;
         string? save = null;
         for (int i = 0; i < args.Length; i++)
@@ -212,9 +212,10 @@ static class WindowFrameCost
                                    && width > 0 && height > 0: i++; break;
                 case "--target" when value is "multisampled" or "feathered": multisampled = value == "multisampled"; i++; break;
                 case "--save" when !string.IsNullOrEmpty(value): save = value; i++; break;
+                case "--level" when int.TryParse(value, out level) && level >= 0 && level < Stuntfall.Game.content.levels.LevelLoader.LevelCount: i++; break;
                 default: return null;
             }
         }
-        return new Options(rounds, frames, width, height, multisampled, save);
+        return new Options(rounds, frames, width, height, multisampled, save, level);
     }
 }

@@ -40,7 +40,8 @@ public static class GameStartup
             Scripts.replay.RunRecording? best = null;
             try { best = Scripts.replay.RunHistory.BestOf(run); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or Engine.Storage.StorageUnavailableException) { }
-            Scripts.replay.RunHistory.SaveQuietly(run);
+            if (run.replayable) Scripts.replay.RunHistory.SaveQuietly(run);
+            else Scripts.ui.InGameCanvas.instance?.replayButton?.SetActive(false);
             Scripts.replay.RunSummaryPanel.Show(run, best);
         };
     }

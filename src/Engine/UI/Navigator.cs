@@ -6,7 +6,8 @@
 // the screen behind. Only widgets the pointer could reach are candidates, so a modal dialog keeps
 // the focus in itself. What the focus takes is consumed: the game never sees that press.
 // NOTE: the navigate and confirm keys are also game keys (arrows, Space); they act on the
-// interface only while the focus is visible (after Tab or the D-pad), and a mouse press hides it.
+// interface only while the focus is visible (after Tab or the D-pad), and a mouse press hides it;
+// a press the game keeps for itself (Interface.KeptForTheGame: a run's gas on Space) is never Confirm.
 using System.Numerics;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Timing;
@@ -142,6 +143,7 @@ internal static class Navigator
             return;
         }
         if (!Visible || Focused is null) return;
+        if (InputActions.Confirm.PeekPress() is not { } pressed || Interface.KeptForTheGame?.Invoke(pressed) == true) return;
         if (InputActions.Confirm.ConsumePress() is not { } press) return;
         heldSubmit = press;
         submitTarget = Focused;
@@ -195,6 +197,13 @@ internal static class Navigator
         foreach (var s in all) if (IsCandidate(s)) candidates.Add(s);
     }
 
+    /// <summary>The widgets the focus could move to now (tests walk a page's rows with it).</summary>
+    internal static List<Selectable> Reachable()
+    {
+        Gather();
+        return [.. candidates];
+    }
+
     // Next or previous in reading order: rows top to bottom, then left to right; wraps around.
     static Selectable? Step(int direction)
     {
@@ -213,23 +222,57 @@ internal static class Navigator
         return (row, b.Center.X);
     }
 
-    // The best candidate in a direction: near, and close to the line of travel.
+    // The candidate in a direction: the nearest line of widgets beyond the focus (the next row for
+    // Up and Down, the next column for Left and Right), and in that line the one closest across, so
+    // Up and Down visit every row in turn. A widget that starts before the focus's middle shares its
+    // line and is passed over, unless nothing lies wholly beyond.
+    // NOTE: one score of distance and angle let a far row straight below beat the near row beside
+    // it: Down from a narrow button skipped a wide slider under it.
     static Selectable? Nearest(Selectable from, Vector2 direction)
     {
         Gather();
-        var origin = from.Rect.ScreenCenter;
+        var origin = Span.Of(from.Rect.ScreenBounds, direction);
+        var best = NearestIn(from, origin, direction, beyondOnly: true);
+        return best ?? NearestIn(from, origin, direction, beyondOnly: false);
+    }
+
+    static Selectable? NearestIn(Selectable from, Span origin, Vector2 direction, bool beyondOnly)
+    {
+        // The nearest line: the least distance along the direction to a candidate's centre.
+        float line = float.PositiveInfinity;
+        foreach (var s in candidates)
+            if (s != from && Ahead(Span.Of(s.Rect.ScreenBounds, direction), origin, beyondOnly) is { } span)
+                line = MathF.Min(line, span.Centre);
+        if (float.IsPositiveInfinity(line)) return null;
         Selectable? best = null;
-        float bestScore = 0f;
+        (float gap, float offset) bestAcross = (float.PositiveInfinity, float.PositiveInfinity);
         foreach (var s in candidates)
         {
-            if (s == from) continue;
-            var d = s.Rect.ScreenCenter - origin;
-            float along = Vector2.Dot(d, direction);
-            if (along <= 1f) continue;
-            float score = along / d.LengthSquared();
-            if (score > bestScore) { bestScore = score; best = s; }
+            if (s == from || Ahead(Span.Of(s.Rect.ScreenBounds, direction), origin, beyondOnly) is not { } span) continue;
+            // In the line: the candidate reaches across the nearest one's centre.
+            if (span.Near > line + 0.5f) continue;
+            var across = (MathF.Max(0f, MathF.Abs(span.Across - origin.Across) - span.HalfAcross - origin.HalfAcross), MathF.Abs(span.Across - origin.Across));
+            if (across.CompareTo(bestAcross) < 0) { bestAcross = across; best = s; }
         }
         return best;
+    }
+
+    // The span if it lies ahead of the origin: its centre past the origin's, and with beyondOnly
+    // its near edge past the origin's middle too.
+    static Span? Ahead(Span s, Span origin, bool beyondOnly) =>
+        s.Centre - origin.Centre > 1f && (!beyondOnly || s.Near >= origin.Centre) ? s : null;
+
+    // A rectangle seen along a direction: its centre and near edge as distances along it, and its
+    // centre and half size across it.
+    readonly record struct Span(float Centre, float Near, float Across, float HalfAcross)
+    {
+        public static Span Of(UIRect r, Vector2 direction)
+        {
+            var side = new Vector2(direction.Y, direction.X);
+            float centre = Vector2.Dot(r.Center, direction);
+            float half = MathF.Abs(Vector2.Dot(r.Size, direction)) / 2f;
+            return new Span(centre, centre - half, Vector2.Dot(r.Center, side), MathF.Abs(Vector2.Dot(r.Size, side)) / 2f);
+        }
     }
 
     public static void Reset()

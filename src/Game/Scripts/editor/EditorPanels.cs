@@ -41,39 +41,83 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
         panels.session = session;
         panels.tools = tools;
         panels.view = view;
-        var bar = Child(root, "Toolbar").Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(1272f, 44f));
+        // The panels stretch with the canvas, which has fewer units in a small window (ReadableCanvasScale).
+        root.SceneObject.AddComponent<ReadableCanvasScale>();
+        var bar = Band(Child(root, "Toolbar"), top: 4f, height: 44f);
         Panel(bar, PanelColor, 10f);
         string[] buttons = ["New", "Open", "Save", "Save as", "Test (F5)", "Undo", "Redo", "Snap", "Menu", "Problems"];
+        // Each button takes a share of the bar's width by the length of its caption, so the long
+        // ones keep their full size in a narrow window.
+        static float Share(string caption) => Math.Max(5, caption.Length) + 2f;
+        float total = buttons.Sum(Share), start = 0f;
         for (int i = 0; i < buttons.Length; i++)
         {
             string name = buttons[i];
-            var rt = Child(bar, name).Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f + i * 118f, 0f), new Vector2(112f, 36f));
-            if (name == "Problems")
-            {
-                Button(rt, name, null, Accent, panels.ShowProblems, 18f);
-                continue;
-            }
-            Button(rt, name, null, name.StartsWith("Test", StringComparison.Ordinal) ? Good : Blue, () => command(name), 18f);
+            var rt = Child(bar, name);
+            rt.AnchorMin = new Vector2(start / total, 0.5f);
+            start += Share(name);
+            rt.AnchorMax = new Vector2(start / total, 0.5f);
+            rt.SizeDelta = new Vector2(-6f, 36f);
+            rt.AnchoredPosition = Vector2.Zero;
+            var b = name == "Problems" ? Button(rt, name, null, Accent, panels.ShowProblems, 17f)
+                : Button(rt, name, null, name.StartsWith("Test", StringComparison.Ordinal) ? Good : Blue, () => command(name), 17f);
+            UIBuild.LabelOf(b).AutoShrink = true;
         }
-        var palette = Child(root, "Palette").Place(Vector2.Zero, new Vector2(4f, 52f), new Vector2(196f, 600f));
+        var palette = Column(Child(root, "Palette"), side: 0f, width: PaletteWidth);
         Panel(palette, PanelColor, 10f);
         Text(palette, "Title", "Props", 20f, Light, TextAlign.Center).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(180f, 26f));
         var kinds = PropKinds.All;
+        const float KindWidth = (PaletteWidth - 14f) / 2f;
         for (int i = 0; i < kinds.Count; i++)
         {
             var kind = kinds[i];
-            var rt = Child(palette, kind.name).Place(Vector2.Zero, new Vector2(6f + i % 2 * 94f, 32f + i / 2 * 34f), new Vector2(90f, 30f));
+            var rt = Child(palette, kind.name).Place(Vector2.Zero, new Vector2(5f + i % 2 * (KindWidth + 4f), 32f + i / 2 * 34f), new Vector2(KindWidth, 30f));
             var b = Button(rt, kind.name, null, Accent, () => { tools.placing = kind; session.status = $"click in the level to place a {kind.name} (Shift: several)"; }, 14f);
-            UIBuild.LabelOf(b).AutoShrink = true;
+            // Narrow margins: the longest kind names keep a readable size.
+            var label = UIBuild.LabelOf(b);
+            label.Rect.Stretch(new Vector2(6f, 2f), new Vector2(6f, 2f));
+            label.AutoShrink = true;
         }
-        panels.inspector = Child(root, "Inspector").Place(new Vector2(1f, 0f), new Vector2(-4f, 52f), new Vector2(300f, 600f));
-        var foot = Child(root, "Footer").Place(new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(1272f, 60f));
+        panels.inspector = Column(Child(root, "Inspector"), side: 1f, width: 300f);
+        var foot = Child(root, "Footer");
+        foot.AnchorMin = new Vector2(0f, 1f);
+        foot.AnchorMax = Vector2.One;
+        foot.Pivot = new Vector2(0.5f, 1f);
+        foot.SizeDelta = new Vector2(-8f, FooterHeight);
+        foot.AnchoredPosition = new Vector2(0f, -4f);
         Panel(foot, PanelColor, 10f);
         panels.status = Text(foot, "Status", "", 16f, Light, TextAlign.Left);
-        panels.status.Rect.Place(Vector2.Zero, new Vector2(10f, 2f), new Vector2(1250f, 20f));
-        panels.problems = Child(foot, "Problems").Place(Vector2.Zero, new Vector2(10f, 22f), new Vector2(1250f, 36f));
+        panels.status.Rect.Stretch(new Vector2(10f, 2f), new Vector2(10f, FooterHeight - 22f));
+        panels.status.AutoShrink = true;
+        panels.problems = Child(foot, "Problems").Stretch(new Vector2(10f, 22f), new Vector2(10f, 2f));
         panels.Refresh();
         return panels;
+    }
+
+    const float PaletteWidth = 236f, FooterHeight = 60f;
+    // The side panels run from under the toolbar to above the footer.
+    const float ColumnTop = 52f, ColumnBottom = FooterHeight + 8f;
+
+    // Spans the parent's width less a margin, at top from its top.
+    static RectTransform Band(RectTransform rt, float top, float height)
+    {
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = new Vector2(1f, 0f);
+        rt.Pivot = new Vector2(0.5f, 0f);
+        rt.SizeDelta = new Vector2(-8f, height);
+        rt.AnchoredPosition = new Vector2(0f, top);
+        return rt;
+    }
+
+    // A panel of the given width on the left (side 0) or right (side 1), between the toolbar and the footer.
+    static RectTransform Column(RectTransform rt, float side, float width)
+    {
+        rt.AnchorMin = new Vector2(side, 0f);
+        rt.AnchorMax = new Vector2(side, 1f);
+        rt.Pivot = new Vector2(side, 0f);
+        rt.SizeDelta = new Vector2(width, -(ColumnTop + ColumnBottom));
+        rt.AnchoredPosition = new Vector2(side == 0f ? 4f : -4f, ColumnTop);
+        return rt;
     }
 
     /// <summary>Builds the inspector and the problem list again from the level and the selection.</summary>
@@ -114,7 +158,7 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
         Text(inspector, "Title", $"{list.Count} problem(s)", 20f, Light, TextAlign.Left).Rect.Place(Vector2.Zero, new Vector2(10f, 6f), new Vector2(280f, 28f));
         const float RowHeight = 54f;
         var scroll = UIBuild.ScrollView(inspector, new Vector2(288f, 550f), Math.Max(1, list.Count) * RowHeight, "List");
-        scroll.Transform.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(288f, 550f));
+        scroll.Transform.GetComponent<RectTransform>()!.Stretch(new Vector2(6f, 40f), new Vector2(6f, 10f));
         for (int i = 0; i < list.Count; i++)
         {
             var row = Text(scroll.Content!, "Problem" + i, list[i], 13f, Color.FromHex("#FF9A8A"), TextAlign.Left);
@@ -174,17 +218,19 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
     {
         var row = Child(inspector, caption).Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(288f, 30f));
         y += 32f;
-        string unit = field is { unit.Length: > 0 } ? $" ({field.unit})" : "";
+        // The unit follows the name, unless the range under it already ends with it ("0 to 20 m").
+        string range = field?.RangeText ?? "";
+        string unit = field is { unit.Length: > 0 } && !range.EndsWith(" " + field.unit, StringComparison.Ordinal) ? $" ({field.unit})" : "";
         var name = Text(row, "Name", caption + unit, size, Light, TextAlign.Left);
-        name.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(130f, 30f));
+        name.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(154f, 30f));
         name.AutoShrink = true;
         if (target is null || field is null) { name.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(288f, 30f)); return; }
-        var valueRt = Child(row, "Value").Place(new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(150f, 30f));
+        var valueRt = Child(row, "Value").Place(new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(130f, 30f));
         string shown = field.itemName.Length > 0 ? string.Join(", ", Names(target[field.name] as JsonArray, field.itemName))
             : target.ContainsKey(field.name) ? LevelDocument.Text(target[field.name]) : $"({Default(field)})";
         var b = Button(valueRt, shown, null, Blue, () => Click(target, field, valueRt), 15f);
         UIBuild.LabelOf(b).AutoShrink = true;
-        if (field.RangeText.Length > 0) name.Text = caption + unit + "\n" + field.RangeText;
+        if (range.Length > 0) name.Text = caption + unit + "\n" + range;
     }
 
     static IEnumerable<string> Names(JsonArray? list, string itemName) =>

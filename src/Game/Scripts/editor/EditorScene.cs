@@ -235,6 +235,7 @@ public static class EditorScene
         var back = Canvas.Create("TestPlayBack", InGameCanvasBuilder.HudSortingOrder + 1);
         var hint = Text(back.Rect, "Hint", "Esc: back to the editor (this run pays nothing)", 18f, Light, Engine.Rendering.TextAlign.Center);
         hint.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(600f, 26f));
+        back.SceneObject.AddComponent<ReadableCanvasScale>();
         back.SceneObject.AddComponent<TestPlayReturn>();
         if (SceneObject.FindObjectOfType<InGameCanvas>() is { } hud) hud.leaveTo = BackToEditor;
     }

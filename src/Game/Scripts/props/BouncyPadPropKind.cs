@@ -40,11 +40,25 @@ public sealed class BouncyPadPropKind : PropKind<BouncyPadData>
         mat.Color = pad.color;
         mat.OutlineColor = Color.Lerp(pad.color, Color.Black, 0.4f);
         mat.SortingOrder = -3;
-        // A light stripe along the top shows which face springs.
-        var stripe = new SceneObject("Stripe", placed.Transform).AddComponent<SpriteRenderer>();
-        stripe.Size = new Vector2(pad.size.X * 0.9f, MathF.Min(0.12f, pad.size.Y * 0.3f));
-        stripe.Offset = new Vector2(0f, pad.size.Y / 2f - stripe.Size.Y);
-        stripe.Color = Color.Lerp(pad.color, Color.White, 0.5f);
-        stripe.SortingOrder = -2;
+        // A sprung mat: its springy top lit, a dark frame along the bottom with coil springs
+        // between, and caps at its ends.
+        var d = PropDetails.On(placed.Transform, -2);
+        var frame = Color.Lerp(pad.color, Color.Black, 0.55f);
+        float w = pad.size.X, h = pad.size.Y, top = MathF.Min(0.12f, h * 0.3f);
+        d.Rect(new Vector2(0f, h / 2f - top / 2f), new Vector2(w * 0.96f, top), Color.Lerp(pad.color, Color.White, 0.5f));
+        if (h >= 0.2f)
+        {
+            float frameHeight = h * 0.25f, coilTop = h / 2f - top, coilBottom = -h / 2f + frameHeight;
+            d.Rect(new Vector2(0f, -h / 2f + frameHeight / 2f), new Vector2(w, frameHeight), frame);
+            int coils = Math.Max(2, (int)(w / 0.5f));
+            for (int i = 0; i < coils; i++)
+            {
+                float x = -w / 2f + w * (i + 0.5f) / coils;
+                var zig = new Vector2[5];
+                for (int k = 0; k < zig.Length; k++) zig[k] = new Vector2(x + (k % 2 == 0 ? -0.06f : 0.06f), coilBottom + (coilTop - coilBottom) * k / (zig.Length - 1));
+                d.Path(0.035f, Color.Lerp(frame, Color.White, 0.35f), zig);
+            }
+        }
+        foreach (float side in new[] { -1f, 1f }) d.Rect(new Vector2(side * (w / 2f - 0.06f), 0f), new Vector2(0.12f, h), frame);
     }
 }

@@ -21,6 +21,9 @@ public static class GrabPropBuilder
     /// <summary>Mass of a rope segment per metre of rope, kg: a figure of about 60 kg swings it without tearing the chain apart.</summary>
     public const float RopeKilogramsPerMetre = 15f;
 
+    /// <summary>Length of a rope segment unless a rope asks for another, metres.</summary>
+    public const float RopeSegment = 0.5f;
+
     /// <summary>Dampers of the rope's pin and of the hinges between its segments, N·m·s/rad.</summary>
     public const float PinDamper = 200f, SegmentDamper = 20f;
 
@@ -63,12 +66,12 @@ public static class GrabPropBuilder
 
     /// <summary>
     /// A rope hanging from a pin at the object's position, along the object's −y axis: segments of
-    /// about 0.5 m, each a capsule with its own body, hinged to the one above and the first to the
-    /// world. Returns the segments from the top.
+    /// about <paramref name="segmentLength"/> metres, each a capsule with its own body, hinged to
+    /// the one above and the first to the world. Returns the segments from the top.
     /// </summary>
-    public static IReadOnlyList<RigidBody> Rope(SceneObject into, float length, Color color)
+    public static IReadOnlyList<RigidBody> Rope(SceneObject into, float length, Color color, float segmentLength = RopeSegment)
     {
-        int count = Math.Max(2, (int)MathF.Round(length / 0.5f));
+        int count = Math.Max(2, (int)MathF.Round(length / segmentLength));
         float segment = length / count;
         var pin = PropShapes.Sprite(into.Transform, "Pin", SpriteShape.Circle, Vector2.Zero, new Vector2(0.22f), Steel, 7);
         pin.OutlineColor = Color.Lerp(Steel, Color.Black, 0.45f);

@@ -2,8 +2,9 @@
 //   bar   length (optional m, default 2), posts (optional, default false: posts from the bar's ends
 //         down to the ground), color (optional, default steel); position is the bar's centre, angle
 //         tilts it; a fixed bar
-//   rope  length (optional m, default 4), color (optional, default hemp); position is the pin it
-//         hangs from, angle swings it out of the vertical at the start; a rope of hinged segments
+//   rope  length (optional m, default 4), segment (optional m, default 0.5: the length of each of its
+//         hinged segments; longer ones are fewer bodies to solve), color (optional, default hemp);
+//         position is the pin it hangs from, angle swings it out of the vertical at the start
 using System.Runtime.CompilerServices;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
@@ -15,7 +16,7 @@ namespace Stuntfall.Game.Scripts.props;
 
 public sealed record BarData(PropPlacement at, float length, bool posts, Color color) : PropData(at);
 
-public sealed record RopeData(PropPlacement at, float length, Color color) : PropData(at);
+public sealed record RopeData(PropPlacement at, float length, Color color, float segment = GrabPropBuilder.RopeSegment) : PropData(at);
 
 public sealed class BarKind : PropKind<BarData>
 {
@@ -49,13 +50,14 @@ public sealed class BarKind : PropKind<BarData>
 public sealed class RopeKind : PropKind<RopeData>
 {
     static readonly PropField Length = PropField.Number("length", "m", 1f, 50f, 4f, optional: true, "the rope's length");
+    static readonly PropField Segment = PropField.Number("segment", "m", 0.25f, 2f, GrabPropBuilder.RopeSegment, optional: true, "the length of each of the rope's segments");
     static readonly PropField Colour = PropField.Colour("color", "#C9A46A", optional: true, "the rope's colour");
 
     public override string name => "rope";
 
-    public override IReadOnlyList<PropField> fields { get; } = [Length, Colour];
+    public override IReadOnlyList<PropField> fields { get; } = [Length, Segment, Colour];
 
-    protected override RopeData ReadProp(ContentFields f, PropPlacement at) => new(at, Length.ReadNumber(f), Colour.ReadColor(f));
+    protected override RopeData ReadProp(ContentFields f, PropPlacement at) => new(at, Length.ReadNumber(f), Colour.ReadColor(f), Segment.ReadNumber(f));
 
-    protected override void BuildProp(RopeData d, SceneObject placed, LevelData level) => GrabPropBuilder.Rope(placed, d.length, d.color);
+    protected override void BuildProp(RopeData d, SceneObject placed, LevelData level) => GrabPropBuilder.Rope(placed, d.length, d.color, d.segment);
 }

@@ -28,6 +28,12 @@ public static class MechanismPropBuilder
         PropShapes.Sprite(skeleton.Transform, "Leg", SpriteShape.Stroke, new Vector2(-0.3f, 1.6f), new Vector2(3.4f, 0.5f), GiantInk, -20).Transform.LocalRotation = Angles.FromZDegrees(100f);
         PropShapes.Sprite(skeleton.Transform, "Body", SpriteShape.Stroke, new Vector2(0f, 4.8f), new Vector2(3.2f, 0.7f), GiantInk, -20).Transform.LocalRotation = Angles.FromZDegrees(90f);
         PropShapes.Sprite(skeleton.Transform, "Head", SpriteShape.Circle, new Vector2(0f, 7.2f), new Vector2(1.5f), GiantInk, -20);
+        // A face turned to the cage: a glaring eye under a heavy brow, and a grim mouth.
+        var face = PropDetails.On(skeleton.Transform, -19);
+        face.Circle(new Vector2(-0.35f, 7.35f), 0.36f, Color.FromHex("#F0E6C8"));
+        face.Circle(new Vector2(-0.42f, 7.33f), 0.16f, Color.FromHex("#C01818"));
+        face.Polygon(PropLooks.Shaded(GiantInk, 0.4f), new(-0.05f, 7.62f), new(-0.05f, 7.5f), new(-0.72f, 7.4f), new(-0.72f, 7.5f));
+        face.Line(new Vector2(-0.2f, 6.85f), new Vector2(-0.62f, 6.92f), 0.07f, PropLooks.Shaded(GiantInk, 0.5f));
         var shoulder = new SceneObject("Arm", skeleton.Transform);
         shoulder.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
         PropShapes.Sprite(shoulder.Transform, "Upper arm", SpriteShape.Stroke, new Vector2(1.1f, 0f), new Vector2(2.2f, 0.42f), GiantInk, -19);
@@ -55,12 +61,31 @@ public static class MechanismPropBuilder
         Bar(cage.Transform, "Roof", new Vector2(0f, -0.3f), new Vector2(2.4f, 0.14f));
         Bar(cage.Transform, "Floor", new Vector2(0f, -2.5f), new Vector2(2.4f, 0.14f));
         Bar(cage.Transform, "Back", new Vector2(1.2f, -1.4f), new Vector2(0.14f, 2.2f));
+        // The bars in front of whatever is inside, round (a sheen down each), bolts at the frame's
+        // corners, a ring on the roof and the chain's links up to the hand.
+        var bars = PropDetails.On(cage.Transform, 62);
         for (int i = 0; i < 5; i++)
-            PropShapes.Sprite(cage.Transform, "Bar", SpriteShape.Rectangle, new Vector2(-0.8f + i * 0.4f, -1.4f), new Vector2(0.05f, 2.2f), Steel.WithAlpha(0.6f), 62);
-        PropShapes.Sprite(cage.Transform, "Chain", SpriteShape.Stroke, new Vector2(0f, -0.15f), new Vector2(0.3f, 0.08f), Steel, 29).Transform.LocalRotation = Angles.FromZDegrees(90f);
+        {
+            float x = -0.8f + i * 0.4f;
+            bars.Rect(new Vector2(x, -1.4f), new Vector2(0.08f, 2.2f), PropLooks.Shaded(Steel, 0.45f).WithAlpha(0.85f));
+            bars.Rect(new Vector2(x - 0.01f, -1.4f), new Vector2(0.025f, 2.2f), PropLooks.Lit(Steel, 0.5f).WithAlpha(0.85f));
+        }
+        var frame = PropDetails.On(cage.Transform, 63);
+        foreach (float y in new[] { -0.3f, -2.5f })
+        {
+            frame.Rect(new Vector2(0f, y + 0.035f), new Vector2(2.4f, 0.035f), PropLooks.Lit(Steel, 0.35f));
+            PropLooks.Bolts(frame, Steel, 0.1f, new Vector2(-1.1f, y), new Vector2(-0.4f, y), new Vector2(0.4f, y), new Vector2(1.1f, y));
+        }
+        frame.Rect(new Vector2(1.2f, -1.4f), new Vector2(0.035f, 2.2f), PropLooks.Lit(Steel, 0.35f));
+        var chain = PropDetails.On(cage.Transform, 29);
+        chain.Ring(new Vector2(0f, -0.12f), 0.22f, 0.06f, PropLooks.Shaded(Steel, 0.2f));
+        chain.Ring(new Vector2(0f, 0.05f), 0.16f, 0.05f, Steel);
         var hinge = new SceneObject("Door", cage.Transform) { Layer = LevelBuilder.GroundLayer };
         hinge.Transform.LocalPosition = new Vector3(-1.2f, -0.3f, 0f);
         var door = Bar(hinge.Transform, "Door bars", new Vector2(0f, -1.1f), new Vector2(0.14f, 2.2f));
+        var latch = PropDetails.On(hinge.Transform, 62);
+        PropLooks.Bolts(latch, Steel, 0.12f, new Vector2(0f, -0.05f), new Vector2(0f, -2.1f));
+        latch.Rect(new Vector2(-0.09f, -1.2f), new Vector2(0.08f, 0.22f), PropLooks.Shaded(Steel, 0.4f));
         var inside = new SceneObject("Inside", cage.Transform) { Layer = LevelBuilder.GroundLayer };
         inside.Transform.LocalPosition = new Vector3(0f, -1.4f, 0f);
         var trigger = inside.AddComponent<BoxCollider>();
@@ -84,7 +109,7 @@ public static class MechanismPropBuilder
 
     static SpriteRenderer Bar(Transform parent, string name, Vector2 at, Vector2 size)
     {
-        var sprite = PropShapes.Sprite(parent, name, SpriteShape.Rectangle, at, size, Steel, 61);
+        var sprite = PropLooks.Outlined(PropShapes.Sprite(parent, name, SpriteShape.Rectangle, at, size, Steel, 61));
         sprite.SceneObject.Layer = LevelBuilder.GroundLayer;
         sprite.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(size, 1f);
         return sprite;
@@ -110,6 +135,12 @@ public static class MechanismPropBuilder
         baseLook.Color = Steel;
         baseLook.OutlineColor = GiantInk;
         baseLook.SortingOrder = 4;
+        // The housing: a shaded block with bolts and the collar the rod slides out of.
+        var housing = PropDetails.On(baseObject.Transform, 4);
+        PropLooks.Shade(housing, SpriteShape.Rectangle, new Vector2(1.2f, 0.5f), Steel);
+        housing.Rect(new Vector2(0f, 0.2f), new Vector2(0.5f, 0.1f), PropLooks.Shaded(Steel, 0.4f));
+        housing.Rect(new Vector2(0f, 0.24f), new Vector2(0.44f, 0.03f), PropLooks.Lit(Steel, 0.4f));
+        PropLooks.Bolts(housing, Steel, 0.1f, new Vector2(-0.45f, 0f), new Vector2(0.45f, 0f));
 
         var rod = new SceneObject("Piston rod", root.Transform);
         rod.Transform.LocalRotation = Angles.FromZDegrees(90f);
@@ -117,7 +148,12 @@ public static class MechanismPropBuilder
         rodLook.Size = new Vector2(1f, 0.22f);
         rodLook.Offset = new Vector2(0.5f, 0f);
         rodLook.Color = Color.FromHex("#B9C0C8");
+        rodLook.OutlineColor = PropLooks.Shaded(rodLook.Color, 0.5f);
         rodLook.SortingOrder = 3;
+        // Chrome: a bright line and a dark one along the rod, stretched with it.
+        var chrome = PropDetails.On(rod.Transform, 3);
+        chrome.Rect(new Vector2(0.5f, 0.05f), new Vector2(1f, 0.04f), Color.White.WithAlpha(0.8f));
+        chrome.Rect(new Vector2(0.5f, -0.06f), new Vector2(1f, 0.05f), PropLooks.Shaded(rodLook.Color, 0.3f));
 
         var headObject = new SceneObject("Piston head", root.Transform) { Layer = LevelBuilder.GroundLayer };
         headObject.Transform.Position = root.Transform.Position + up * 0.45f;
@@ -131,6 +167,10 @@ public static class MechanismPropBuilder
         headLook.Color = Color.FromHex("#E0A23B");
         headLook.OutlineColor = GiantInk;
         headLook.SortingOrder = 5;
+        // The pusher plate: a warning stripe across its face and a lit top.
+        var plate = PropDetails.On(headObject.Transform, 5);
+        PropLooks.Stripes(plate, new Vector2(0f, -0.02f), new Vector2(1.56f, 0.16f), headLook.Color, Color.FromHex("#22242A"));
+        plate.Rect(new Vector2(0f, 0.11f), new Vector2(1.56f, 0.05f), PropLooks.Lit(headLook.Color, 0.35f));
         var joint = headObject.AddComponent<ConfigurableJoint>();
         joint.ConnectedBody = baseBody;
         joint.Axis = Vector3.UnitY;

@@ -39,7 +39,14 @@ public sealed class SpeedUpPropKind : PropKind<SpeedUpData>
         plate.Size = new Vector2(pad.size.X, 0.25f);
         plate.Offset = new Vector2(0f, -pad.size.Y / 2f + 0.12f);
         plate.Color = Color.FromHex("#3B3F46");
+        plate.OutlineColor = PropLooks.OutlineFor(plate.Color);
         plate.SortingOrder = -2;
+        // A steel plate with warning stripes at its ends and bolts along it.
+        var d = PropDetails.On(placed.Transform, -2);
+        float w = pad.size.X, y = -pad.size.Y / 2f + 0.12f;
+        d.Rect(new Vector2(0f, y + 0.09f), new Vector2(w - 0.1f, 0.04f), PropLooks.Lit(plate.Color, 0.3f));
+        foreach (float side in new[] { -1f, 1f }) PropLooks.Stripes(d, new Vector2(side * (w / 2f - 0.4f), y - 0.02f), new Vector2(0.7f, 0.16f), Color.FromHex("#FFD23F"), Color.FromHex("#22242A"));
+        for (float x = -w / 2f + 1.2f; x < w / 2f - 1f; x += 1.5f) PropLooks.Bolts(d, plate.Color, 0.09f, new Vector2(x, y - 0.02f));
         var speedUp = placed.AddComponent<SpeedUp>();
         speedUp.zoneCollider = box;
         speedUp.force = pad.force;
@@ -52,6 +59,7 @@ public sealed class SpeedUpPropKind : PropKind<SpeedUpData>
             arrow.Shape = SpriteShape.Polygon;
             arrow.Points = new[] { new Vector2(x - 0.35f, -0.45f), new Vector2(x + 0.45f, 0f), new Vector2(x - 0.35f, 0.45f) };
             arrow.Color = speedUp.arrowColor1;
+            arrow.OutlineColor = Color.FromHex("#22242A").WithAlpha(0.7f);
             arrow.SortingOrder = -1;
             speedUp.arrows[i] = arrow;
         }

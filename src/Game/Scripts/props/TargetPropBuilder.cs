@@ -12,7 +12,7 @@ namespace Stuntfall.Game.Scripts.props;
 
 public static class TargetPropBuilder
 {
-    static readonly Color Wood = Color.FromHex("#9C6431");
+    static readonly Color Wood = Color.FromHex("#9C6431"), RimRed = Color.FromHex("#E4473B"), PostGrey = Color.FromHex("#555A66");
 
     /// <summary>The usual rings, from the centre out: 10, 8, 5 and 2 points.</summary>
     public static List<BowTargetScoreSpace> DefaultRings() => new()
@@ -39,21 +39,34 @@ public static class TargetPropBuilder
         target.connectionMask = PropLayers.Ragdoll;
         target.connectionVelocityThreshold = connectionVelocityThreshold;
 
-        // Legs from the board down to the ground line below it.
+        // An easel of two legs and a brace from the board down to the ground line below it.
         float legs = MathF.Max(0f, centre.Y - height / 2f);
         if (legs > 0f)
+        {
             foreach (float dx in new[] { -0.35f, 0.35f })
             {
                 var leg = PropShapes.Sprite(root.Transform, "Leg", SpriteShape.Stroke, new Vector2(dx * 0.5f, -height / 2f - legs / 2f + 0.1f), new Vector2(legs + 0.4f, 0.12f), Wood, -6);
                 leg.Transform.LocalRotation = SceneGraphAngles(90f + dx * 25f);
+                leg.OutlineColor = PropLooks.Shaded(Wood, 0.45f);
             }
-        // The rings seen from the side: bands from the outermost in, the face drawn behind the
-        // stuck figure and its front half over it.
+            var brace = PropDetails.On(root.Transform, -5);
+            float y = -height / 2f - legs * 0.55f;
+            brace.Line(new Vector2(-0.3f - legs * 0.04f, y), new Vector2(0.3f + legs * 0.04f, y), 0.1f, PropLooks.Shaded(Wood, 0.2f));
+        }
+        // The face turned a little toward the viewer: the rings as ellipses from the outermost in,
+        // each with a thin dark edge, on a wooden rim; drawn behind the stuck figure, the board's
+        // front half over it.
+        float outer = rings[^1].dstFromCentre, aspect = 0.55f / outer;
+        var face = PropDetails.On(root.Transform, 3);
+        face.Polygon(PropLooks.Shaded(Wood, 0.3f), PropLooks.Ellipse(new Vector2(0.06f, -0.04f), outer * aspect + 0.1f, outer + 0.1f, 28));
+        face.Polygon(Wood, PropLooks.Ellipse(Vector2.Zero, outer * aspect + 0.08f, outer + 0.08f, 28));
         for (int i = rings.Count - 1; i >= 0; i--)
         {
             float r = rings[i].dstFromCentre;
-            PropShapes.Sprite(root.Transform, "Ring " + rings[i].scoreAmount, SpriteShape.Rectangle, Vector2.Zero, new Vector2(0.5f, 2f * r), rings[i].color, 2 + (rings.Count - i));
+            face.Polygon(Color.FromHex("#22242A").WithAlpha(0.55f), PropLooks.Ellipse(Vector2.Zero, r * aspect + 0.02f, r + 0.02f, 28));
+            face.Polygon(rings[i].color, PropLooks.Ellipse(Vector2.Zero, r * aspect, r, 28));
         }
+        face.Polygon(Color.White.WithAlpha(0.18f), PropLooks.Ellipse(new Vector2(-outer * aspect * 0.35f, outer * 0.3f), outer * aspect * 0.35f, outer * 0.45f, 16));
         var front = PropShapes.Sprite(root.Transform, "Board front", SpriteShape.Rectangle, new Vector2(0.14f, 0f), new Vector2(0.22f, height), Color.FromHex("#E8D9B5").WithAlpha(0.55f), 40);
         front.OutlineColor = Wood;
         target.overlayBowTargetPart = front;
@@ -69,12 +82,36 @@ public static class TargetPropBuilder
         var root = new SceneObject(name) { Layer = LevelBuilder.GroundLayer };
         root.Transform.Position = new Vector3(rim, 0f);
         Solid(root.Transform, "Backboard", new Vector2(0.6f, 0.7f), new Vector2(0.12f, 1.4f), Color.White, 2);
-        Solid(root.Transform, "Rim front", new Vector2(-0.5f, 0f), new Vector2(0.08f, 0.08f), Color.FromHex("#E4473B"), 12, circle: true);
-        PropShapes.Sprite(root.Transform, "Rim", SpriteShape.Stroke, new Vector2(0.03f, 0f), new Vector2(1.06f, 0.07f), Color.FromHex("#E4473B"), 12);
-        PropShapes.Sprite(root.Transform, "Net", SpriteShape.Stroke, Vector2.Zero, new Vector2(1f, 0.03f), Color.White.WithAlpha(0.8f), 11)
-            .Points = new Vector2[] { new(-0.5f, 0f), new(-0.35f, -0.55f), new(-0.15f, 0f), new(0f, -0.55f), new(0.15f, 0f), new(0.35f, -0.55f), new(0.5f, 0f) };
-        var post = PropShapes.Sprite(root.Transform, "Post", SpriteShape.Stroke, new Vector2(0.95f, (groundY - rim.Y) / 2f + 0.35f), new Vector2(rim.Y - groundY + 0.7f, 0.16f), Color.FromHex("#555A66"), -6);
+        Solid(root.Transform, "Rim front", new Vector2(-0.5f, 0f), new Vector2(0.08f, 0.08f), RimRed, 12, circle: true);
+        var rimLook = PropShapes.Sprite(root.Transform, "Rim", SpriteShape.Stroke, new Vector2(0.03f, 0f), new Vector2(1.06f, 0.07f), RimRed, 12);
+        rimLook.OutlineColor = PropLooks.Shaded(RimRed, 0.5f);
+        var post = PropShapes.Sprite(root.Transform, "Post", SpriteShape.Stroke, new Vector2(0.95f, (groundY - rim.Y) / 2f + 0.35f), new Vector2(rim.Y - groundY + 0.7f, 0.16f), PostGrey, -6);
         post.Transform.LocalRotation = SceneGraphAngles(90f);
+        post.OutlineColor = PropLooks.Shaded(PostGrey, 0.45f);
+        // The board's frame and its red square seen edge on, the bracket from the post, and a net
+        // of cords narrowing under the rim.
+        var board = PropDetails.On(root.Transform, 3);
+        board.Rect(new Vector2(0.6f, 1.38f), new Vector2(0.12f, 0.06f), RimRed);
+        board.Rect(new Vector2(0.6f, 0.02f), new Vector2(0.12f, 0.06f), RimRed);
+        board.Rect(new Vector2(0.56f, 0.7f), new Vector2(0.04f, 1.4f), Color.FromHex("#C8CDD6"));
+        board.Line(new Vector2(0.66f, 0.45f), new Vector2(0.95f, 0.7f), 0.1f, PostGrey);
+        board.Line(new Vector2(0.66f, 0.25f), new Vector2(0.95f, 0.25f), 0.1f, PostGrey);
+        var net = PropDetails.On(root.Transform, 11);
+        var cord = Color.White.WithAlpha(0.85f);
+        const int cords = 6;
+        for (int i = 0; i <= cords; i++)
+        {
+            float t = i / (float)cords;
+            net.Line(new Vector2(-0.5f + t, 0f), new Vector2(-0.32f + t * 0.64f, -0.6f), 0.03f, cord);
+        }
+        for (int i = 0; i < cords; i++)
+        {
+            float t = i / (float)cords, u = (i + 1) / (float)cords;
+            net.Line(new Vector2(-0.5f + t, 0f), new Vector2(-0.44f + u * 0.88f, -0.3f), 0.025f, cord);
+            net.Line(new Vector2(-0.5f + u, 0f), new Vector2(-0.44f + t * 0.88f, -0.3f), 0.025f, cord);
+        }
+        net.Line(new Vector2(-0.44f, -0.3f), new Vector2(0.44f, -0.3f), 0.03f, cord);
+        net.Line(new Vector2(-0.32f, -0.6f), new Vector2(0.32f, -0.6f), 0.03f, cord);
 
         var hoop = new SceneObject("Hoop", root.Transform) { Layer = LevelBuilder.GroundLayer };
         hoop.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
@@ -129,10 +166,18 @@ public static class TargetPropBuilder
         var white = Color.FromHex("#F4F4F4");
         Solid(root.Transform, "Crossbar", new Vector2(0f, 2.4f), new Vector2(1.7f, 0.12f), white, 6);
         Solid(root.Transform, "Back post", new Vector2(0.8f, 1.2f), new Vector2(0.12f, 2.4f), white, 6);
-        PropShapes.Sprite(root.Transform, "Front post", SpriteShape.Rectangle, new Vector2(-0.8f, 1.2f), new Vector2(0.12f, 2.4f), white, 14);
-        for (int i = 0; i < 6; i++)
-            PropShapes.Sprite(root.Transform, "Net", SpriteShape.Stroke, new Vector2(-0.55f + i * 0.27f, 1.2f), new Vector2(0.03f, 0.03f), white.WithAlpha(0.6f), 5)
-                .Points = new Vector2[] { new(0f, 1.15f), new(0.05f, -1.15f) };
+        PropShapes.Sprite(root.Transform, "Front post", SpriteShape.Rectangle, new Vector2(-0.8f, 1.2f), new Vector2(0.12f, 2.4f), white, 14)
+            .OutlineColor = new Color(0f, 0f, 0f, 0.3f);
+        // A net of cords behind the mouth: uprights and rows, a bar along the ground at the back and
+        // a shade down each post's right side, so the goal reads as a frame in front of its net.
+        var net = PropDetails.On(root.Transform, 5);
+        var cord = white.WithAlpha(0.55f);
+        for (float x = -0.7f; x <= 0.75f; x += 0.25f) net.Line(new Vector2(x, 0.05f), new Vector2(x, 2.34f), 0.035f, cord);
+        for (float y = 0.3f; y < 2.35f; y += 0.3f) net.Line(new Vector2(-0.74f, y), new Vector2(0.74f, y), 0.03f, cord);
+        net.Rect(new Vector2(0f, 0.04f), new Vector2(1.6f, 0.08f), PropLooks.Shaded(white, 0.3f));
+        var posts = PropDetails.On(root.Transform, 15);
+        var shade = PropLooks.Shaded(white, 0.25f);
+        posts.Rect(new Vector2(-0.77f, 1.2f), new Vector2(0.04f, 2.4f), shade);
         var mouth = new SceneObject("Goal mouth", root.Transform) { Layer = LevelBuilder.GroundLayer };
         mouth.Transform.LocalPosition = new Vector3(0.1f, 1.1f, 0f);
         var trigger = mouth.AddComponent<BoxCollider>();

@@ -1,7 +1,8 @@
 // What the window shows over a replay: the "REPLAY" mark, the time, speed and camera, the keys,
 // a timeline to drag, with the dismount and the hard hits marked, and a button for each of the
 // viewer's controls (leave, back a second, pause, one frame, slower, faster, free camera), which
-// call the player's own controls, as the keys do. The HUD is hidden meanwhile.
+// call the player's own controls, as the keys do. At the end the bar says so, and the play button
+// becomes "watch again from the start". The HUD is hidden meanwhile.
 // Built afresh with each load of the replay's level, since it lives in that scene.
 using System.Globalization;
 using System.Numerics;
@@ -76,7 +77,7 @@ public sealed class ReplayOverlay
         }
         Control("LeaveButton", "ReplayLeave", Icon.Close, 132f, player.Leave);
         Control("BackButton", "ReplayBack", Icon.ArrowLeft, 100f, player.StepBack);
-        o.playPause = Control("PlayPauseButton", "", Icon.Pause, 64f, player.TogglePause).SceneObject.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
+        o.playPause = Control("PlayPauseButton", "", Icon.Pause, 64f, () => PlayPause(player)).SceneObject.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
         Control("StepButton", "ReplayFrame", Icon.ArrowRight, 110f, player.StepFrame);
         Control("SlowerButton", "", Icon.Minus, 56f, () => player.ChangeSpeed(-1));
         Control("FasterButton", "", Icon.Plus, 56f, () => player.ChangeSpeed(1));
@@ -114,15 +115,32 @@ public sealed class ReplayOverlay
         image.RaycastTarget = false;
     }
 
+    // The replay has reached its last frame (or stopped where it differs from the run) and no seek is under way.
+    static bool Ended(ReplayPlayer player) => player.seekSeconds is null && ReplayDriver.instance is { IsOver: true };
+
+    // Pause and play; at the end, the same button watches the replay again from its start.
+    static void PlayPause(ReplayPlayer player)
+    {
+        if (!Ended(player)) { player.TogglePause(); return; }
+        player.ToStart();
+        player.paused = false;
+    }
+
+    /// <summary>The word of the bar's state: seeking, ended, stopped (where it differs from the run), paused or playing.</summary>
+    public static string StateWord(ReplayPlayer player) =>
+        player.seekSeconds is not null ? "ReplaySeeking"
+        : Ended(player) ? ReplayDriver.instance!.mismatch is not null ? "ReplayStopped" : "ReplayEnded"
+        : player.paused ? "ReplayPaused" : "ReplayPlaying";
+
     public void Refresh(ReplayPlayer player)
     {
         var c = CultureInfo.InvariantCulture;
         float speed = player.Speed;
         string speedText = speed >= 1f ? speed.ToString("0", c) + "x" : "1/" + (1f / speed).ToString("0", c) + "x";
-        string state = L.GetWord(player.seekSeconds is not null ? "ReplaySeeking" : player.paused ? "ReplayPaused" : "ReplayPlaying");
+        string state = L.GetWord(StateWord(player));
         string camera = L.GetWord(player.freeCamera ? "ReplayCameraFree" : "ReplayCameraFollow");
         status.Text = $"{player.Seconds.ToString("0.00", c)} / {player.recording.Seconds.ToString("0.00", c)} {L.GetWord("UnitSeconds")}   {speedText}   {state}";
-        playPause.SetIcon(player.paused ? Icon.Play : Icon.Pause, playPause.Color);
+        playPause.SetIcon(Ended(player) ? Icon.Restart : player.paused ? Icon.Play : Icon.Pause, playPause.Color);
         if (cameraLabel is not null) cameraLabel.Text = camera;
         timeline.SetValueWithoutNotify(player.Seconds);
         var driver = ReplayDriver.instance;

@@ -1,7 +1,8 @@
 // Records the run of a level scene while it is played: the length of every frame and the time
 // scale it ran at, each input that RunInput lets through, a world hash every second of game time,
 // the figure's flight path, and at the end what the run scored. A run that goes past a recording's
-// bounds (RunRecording.Overrun) is not recorded: the recorder gives up and says so once. The time scale is recorded because
+// bounds (RunRecording.Overrun) cannot be replayed: the recorder drops its frames, inputs and hashes
+// and says so once, but still follows the flight, so the run's summary stands. The time scale is recorded because
 // things outside the run change it too: an advertisement card holds the time while it shows, and a
 // replay shows no card. The finished recording goes to the run history. Nothing is
 // allocated per step: the lists are sized for a long run up front.
@@ -30,7 +31,9 @@ public sealed class RunRecorder : Behaviour
     /// <summary>Why the recorder gave up on the run (it went past a bound), or null.</summary>
     public string? overrun { get; private set; }
 
-    bool Recording => !IsFinished && overrun is null;
+    // Following the run (its flight, its outcome) until it ends; recording what replays it until a bound is passed.
+    bool Tracking => !IsFinished;
+    bool Recording => Tracking && overrun is null;
     /// <summary>Game seconds the recording lasts at least: it goes on past the run's end (the world still moving) until then. 0: it stops at the end.</summary>
     public float minimumSeconds;
 
@@ -86,8 +89,8 @@ public sealed class RunRecorder : Behaviour
 
     protected override void OnPhysicsStep()
     {
-        if (!Recording) return;
-        if (progress.Step(recording) is { } hash) recording.hashes.Add(hash);
+        if (!Tracking) return;
+        if (progress.Step(recording) is { } hash && Recording) recording.hashes.Add(hash);
     }
 
     protected override void OnFrame()
@@ -101,12 +104,15 @@ public sealed class RunRecorder : Behaviour
 
     protected override void OnAfterFrame()
     {
-        if (!Recording) return;
-        if (RunRecording.Overrun(progress.steps, recording.frameSeconds.Count, recording.startSeconds) is { } why)
+        if (!Tracking) return;
+        if (Recording && RunRecording.Overrun(progress.steps, recording.frameSeconds.Count, recording.startSeconds) is { } why)
         {
             overrun = why;
-            Engine.Diagnostics.Log.Info($"This run is not recorded: it went on for {why}.");
-            return;
+            recording.replayable = false;
+            recording.frameSeconds.Clear();
+            recording.inputs.Clear();
+            recording.hashes.Clear();
+            Engine.Diagnostics.Log.Info($"This run cannot be replayed: it went on for {why}.");
         }
         if (GameController.instance is not { gameState: GameState.after_gameplay }) return;
         if (progress.steps * Time.FixedDeltaTime < minimumSeconds) return;

@@ -2,7 +2,7 @@
 // game's version, the stored settings, the random generator's state and the clocks when the level
 // was built, the length of every frame, every input, and every second of game time a hash of the
 // world. ReplayFormat writes and reads it. A recording is bounded (the run's one-minute limit, five
-// minutes before the gas, an hour of frames): a run that goes past a bound is not recorded.
+// minutes before the gas, an hour of frames): a run that goes past a bound keeps its summary only.
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Randomness;
@@ -55,6 +55,8 @@ public sealed class RunRecording
     /// <summary>Seconds of game time of the hard hits (fractures).</summary>
     public List<float> hitSeconds = new();
     public RunOutcome outcome;
+    /// <summary>False for a run that went past a bound: its summary stands, but its frames and inputs were dropped and it is not kept.</summary>
+    public bool replayable = true;
 
     /// <summary>Game seconds the run lasted, by its physics steps.</summary>
     public float Seconds => steps * Engine.Timing.Time.FixedDeltaTime;

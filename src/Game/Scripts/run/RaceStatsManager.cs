@@ -87,12 +87,25 @@ public sealed class RaceStatsManager : Behaviour
     /// </summary>
     void PayGoal(LevelGoal goal)
     {
-        int level = SceneManager.ActiveScene.BuildIndex - 1;
-        if (GameController.instance is { isInMenu: true } || LevelCatalogue.Find(level) is not { } entry || replay.ReplayDriver.instance is not null) return;
-        string key = GoalProgressKey(entry);
-        if (PersistentStore.GetInt(key) == SerializedGameData.completedLevel) goal.goalReward = entry.susequentReward;
-        else PersistentStore.SetInt(key, SerializedGameData.completedLevel);
+        if (PaidLevel() is not { } entry) return;
+        goal.goalReward = RewardDue(goal);
+        PersistentStore.SetInt(GoalProgressKey(entry), SerializedGameData.completedLevel);
     }
+
+    /// <summary>
+    /// What completing the goal pays on this run: its own reward until the level's goal has been met
+    /// once, the catalogue's subsequent reward after. The level card and badge promise this amount.
+    /// </summary>
+    public static int RewardDue(LevelGoal goal) =>
+        PaidLevel() is { } entry && PersistentStore.GetInt(GoalProgressKey(entry)) == SerializedGameData.completedLevel
+            ? entry.susequentReward
+            : goal.goalReward;
+
+    /// <summary>The open shipped level whose goal pays into the player's progress; none in the menu or a replay.</summary>
+    static content.catalogue.CatalogueLevel? PaidLevel() =>
+        GameController.instance is { isInMenu: true } || replay.ReplayDriver.instance is not null
+            ? null
+            : LevelCatalogue.Find(SceneManager.ActiveScene.BuildIndex - 1);
 
     /// <summary>The stored progress key of a level: "parkour_level_" or "killer_level_" and its id, by the level's type.</summary>
     public static string GoalProgressKey(content.catalogue.CatalogueLevel level) =>

@@ -17,9 +17,11 @@ public static class GoalTexts
         return word == Localization.MissingWord ? goal.goalDisplayName : word;
     }
 
-    /// <summary>"Reward +300 $"; empty without a goal or a reward.</summary>
+    /// <summary>"Reward +300 $", the amount this run's completion pays; empty without a goal or a reward.</summary>
     public static string Reward(LevelGoal? goal) =>
-        goal is { goalReward: > 0 } ? string.Format(CultureInfo.InvariantCulture, Localization.GetWord("GoalRewardLine"), goal.goalReward) : "";
+        goal is not null && RaceStatsManager.RewardDue(goal) is > 0 and var due
+            ? string.Format(CultureInfo.InvariantCulture, Localization.GetWord("GoalRewardLine"), due)
+            : "";
 
     /// <summary>The level card's line: "Fly further than 65 m  ·  Reward +300 $", or the no-goal line.</summary>
     public static string Card(LevelGoal? goal)
@@ -33,7 +35,8 @@ public static class GoalTexts
     {
         if (goal is null || goal.goalName.Length == 0 && goal.goalDisplayName.Length == 0) return Localization.GetWord("NoGoal");
         string text = string.Format(CultureInfo.InvariantCulture, Localization.GetWord("GoalBadge"), Name(goal));
-        return goal.goalReward > 0 ? text + " · +" + goal.goalReward.ToString(CultureInfo.InvariantCulture) + " $" : text;
+        int due = RaceStatsManager.RewardDue(goal);
+        return due > 0 ? text + " · +" + due.ToString(CultureInfo.InvariantCulture) + " $" : text;
     }
 
     /// <summary>

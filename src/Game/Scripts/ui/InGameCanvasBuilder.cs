@@ -18,6 +18,16 @@ public static class InGameCanvasBuilder
 {
     public const int HudSortingOrder = 0, WindowsSortingOrder = 100;
 
+    // The parts of the screen the camera's framings may use, in the layout's pixels from each edge.
+    // The course at the start: below the level's card (80 + 112), either above the GAS button
+    // (40 + 190 from the bottom) or above the pre-run buttons (40 + 64) and left of JUMP (250 + 150).
+    public static readonly camera.ScreenInsets[] CourseViewFree = [new(0f, 200f, 0f, 236f), new(0f, 200f, 410f, 112f)];
+    // The ramp editor: below its panel (24 + 210).
+    public static readonly camera.ScreenInsets[] RampEditorFree = [new(0f, 244f, 0f, 8f)];
+    // The end view: between the run summary on the left (32 + 440) and the end panel on the right
+    // (32 + 470), below the level strip (20 + 104).
+    public static readonly camera.ScreenInsets[] EndViewFree = [new(480f, 132f, 510f, 8f)];
+
     /// <summary>Builds the interface of level <paramref name="levelId"/>'s scene; its after-run list is the level strip of every level.</summary>
     public static InGameCanvas Build(FlightReadout.Marks marks, int levelId)
     {
@@ -222,6 +232,7 @@ public static class InGameCanvasBuilder
         var menu = Child(panel, "MenuButton").Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(200f, 62f));
         Button(menu, L.GetWord("MainMenu"), Engine.UI.Icon.Home, Blue, hud.MainMenuClick, 22f);
         var replay = Child(panel, "ReplayButton").Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(200f, 56f));
+        hud.replayButton = replay.SceneObject;
         Button(replay, L.GetWord("Replay") + (BindingLabels.First(Engine.Input.InputActions.Replay, Engine.Input.InputDevice.Keyboard) is { } key ? $" ({key})" : ""), Engine.UI.Icon.Restart, Blue, hud.ReplayClick, 22f);
 
         BuildLevelList(root, hud, levelId);

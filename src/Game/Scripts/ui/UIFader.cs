@@ -110,10 +110,12 @@ public sealed class UIFader : SinglentonBehaviour<UIFader>
             if (g.IsLive()) g.Alpha = alpha;
     }
 
-    // The graphics on active objects under the root (the root's own included), minus the exceptions.
+    // Every graphic under the root (the root's own included), minus the exceptions. Hidden ones too:
+    // a look hidden during a fade (one of a button's looks) would otherwise keep the alpha of an
+    // earlier fade out and come back invisible when it is shown.
     static List<Graphic> Collect(SceneObject root, Graphic[] exceptions)
     {
-        var found = new List<Graphic>(root.GetComponentsInChildren<Graphic>());
+        var found = new List<Graphic>(root.GetComponentsInChildren<Graphic>(includeInactive: true));
         if (exceptions.Length > 0) found.RemoveAll(g => Array.IndexOf(exceptions, g) >= 0);
         return found;
     }

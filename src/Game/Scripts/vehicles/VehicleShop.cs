@@ -136,7 +136,7 @@ public sealed class VehicleShop : Behaviour
             else
             {
                 int id = equipedVehicleID;
-                PurchaseDialog.Ask(Localization.GetWordOrSelf(v.vehicleDisplayName), v.price, () => BuyVehicle(id));
+                PurchaseDialog.Ask(PurchaseKind.Vehicle, Localization.GetWordOrSelf(v.vehicleDisplayName), v.price, () => BuyVehicle(id));
             }
         }
         Play("click", clickSound);
@@ -175,7 +175,7 @@ public sealed class VehicleShop : Behaviour
                 StoredKeys.UseNitro = v.usesNitro;
             }
             else if (Economy.instance.money < v.nitroPrice) Refuse(nitroPurchaseButton?.priceText);
-            else PurchaseDialog.Ask(Localization.GetWord("BuyNitro") + " · " + Localization.GetWordOrSelf(v.vehicleDisplayName), v.nitroPrice, () => BuyNitro(id));
+            else PurchaseDialog.Ask(PurchaseKind.Nitro, Localization.GetWordOrSelf(v.vehicleDisplayName), v.nitroPrice, () => BuyNitro(id));
         }
         // Nitro is bought for a vehicle one owns: on another, the press shows it cannot be bought yet.
         else if (stats.Count > 0 && Shown is { canUseNitro: true, purchaseState: StoredKeys.VehicleNotBought })

@@ -1,6 +1,7 @@
 using Stuntfall.Engine.Storage;
 using Stuntfall.Game.Scripts.economy;
 using Stuntfall.Game.Scripts.run;
+using Stuntfall.Game.Scripts.ui;
 using Stuntfall.Game.Tests.Scripts.run;
 
 namespace Stuntfall.Game.Tests.Scripts.economy;
@@ -30,16 +31,19 @@ public sealed class RunPayTests : LevelTestBase
     }
 
     // Level 0's goal pays its own reward the first time it is completed, the catalogue's subsequent
-    // reward on every later completion, and nothing on a run that misses it.
+    // reward on every later completion, and nothing on a run that misses it. The level card and
+    // badge promise, before each run, what a completion of that run pays.
     [Fact]
     public void AGoalPaysItsFirstRewardOnceAndTheSubsequentRewardAfter()
     {
         int first = 0;
         var paid = new List<(int reward, bool completed)>();
+        var promised = new List<string>();
         foreach (float distance in new[] { 10f, 200f, 200f, 10f, 200f })
         {
             var game = LoadLevel();
             first = LevelGoalManager.instance!.goal.goalReward;
+            promised.Add(GoalTexts.Badge(LevelGoalManager.instance.goal));
             var flight = game.player!.physicsAnimationController!;
             flight.maxXPos = game.mapManager!.ramp!.rampBarrier!.Position.X + distance;
             game.EndGame();
@@ -49,6 +53,7 @@ public sealed class RunPayTests : LevelTestBase
         int next = LevelCatalogue.Levels[0].susequentReward;
         Assert.NotEqual(first, next);
         Assert.Equal([(first, false), (first, true), (next, true), (first, false), (next, true)], paid);
+        Assert.Equal([first, first, next, next, next], promised.Select(text => int.Parse(text.Split('+')[^1].TrimEnd(' ', '$'))));
         Assert.Equal(SerializedGameData.completedLevel, PersistentStore.GetInt(RaceStatsManager.GoalProgressKey(LevelCatalogue.Levels[0])));
     }
 }

@@ -73,7 +73,8 @@ public sealed class EditorSceneTests : GameTestBase
         var rows = Names(Panels().inspector).ToList();
         Assert.Equal(["name", "position", "angle", "glow", "lit", "tone"], rows.Where(r => r is "name" or "position" or "angle" or "glow" or "lit" or "tone"));
         var glowRow = Panels().inspector.Transform.Children.First(c => c.SceneObject.Name == "glow");
-        Assert.Contains("glow (m)\n0.5 to 8 m", glowRow.SceneObject.GetComponentsInChildren<Label>().Select(l => l.Text));
+        // The unit shows once, in the range under the name.
+        Assert.Contains("glow\n0.5 to 8 m", glowRow.SceneObject.GetComponentsInChildren<Label>().Select(l => l.Text));
         // The prop was placed with its required field at its default and reads as a level prop.
         var prop = (JsonObject)session.document.Props[0]!;
         Assert.Equal("warm", LevelDocument.Text(prop["tone"]));

@@ -28,19 +28,24 @@ public sealed class GrabPropsTests : GameTestBase
         prop.GetComponentsInChildren<Engine.Physics.Collider>().Min(c => Vector3.Distance(c.ClosestPoint(point), point));
 
     [Theory]
-    // A figure thrown up from below at a bar 4.5 m up, and at a rope hanging from 7 m down to 4 m.
-    [InlineData("bar", 4.5f, 9f, 60f)]
-    [InlineData("rope", 7f, 10f, 65f)]
-    public void AFigureFlyingIntoItGrabsItHangsAndComesToRest(string kind, float y, float speed, float angle)
+    // A figure thrown up from below at a bar 4.5 m up, and at a rope hanging from 7 m down to 4 m,
+    // of the usual short segments and of segments twice as long (fewer bodies to solve).
+    [InlineData("bar", 4.5f, 9f, 60f, 0f)]
+    [InlineData("rope", 7f, 10f, 65f, 0.5f)]
+    [InlineData("rope", 7f, 10f, 65f, 1f)]
+    public void AFigureFlyingIntoItGrabsItHangsAndComesToRest(string kind, float y, float speed, float angle, float segment)
     {
         FigureFixture.Ground();
         var at = new PropPlacement(kind, kind, Vector2.Zero, 0f);
-        var prop = Place(kind == "bar" ? new BarData(at, 2f, false, GrabPropBuilder.Steel) : new RopeData(at, 3f, GrabPropBuilder.Hemp), new Vector2(3f, y));
+        var prop = Place(kind == "bar" ? new BarData(at, 2f, false, GrabPropBuilder.Steel) : new RopeData(at, 3f, GrabPropBuilder.Hemp, segment), new Vector2(3f, y));
+        // The swing is the lowest segment's angle out of the vertical about the pin, degrees: the
+        // same swing whatever the segments' length.
         var bottom = prop.GetComponentsInChildren<Engine.Physics.RigidBody>().MinBy(b => b.Position.Y)!;
-        float bottomX = bottom.Position.X, swing = 0f;
+        var pin = prop.Transform.Position;
+        float swing = 0f;
         var figure = PropsFixture.Launcher(new Vector3(0f, 1.5f, 0f)).Throw(speed, angle);
         var ragdoll = figure.Ragdoll();
-        FigureFixture.Run(4f, () => swing = MathF.Max(swing, MathF.Abs(bottom.Position.X - bottomX)));
+        FigureFixture.Run(4f, () => swing = MathF.Max(swing, MathF.Abs(MathF.Atan2(bottom.Position.X - pin.X, pin.Y - bottom.Position.Y)) * Angles.RadiansToDegrees));
 
         Assert.True(ragdoll.isGrabbing);
         var holding = ragdoll.grabLimbs.Where(g => g.state == GrabLimbState.grab).ToList();
@@ -49,7 +54,7 @@ public sealed class GrabPropsTests : GameTestBase
         // Hanging: the head below the highest hand, the feet off the ground.
         Assert.True(figure.Limb("head").Transform.Position.Y < holding.Max(g => g.grabPoint!.Position.Y));
         Assert.True(figure.Limb("rleg3").Transform.Position.Y > 1f && figure.Limb("lleg3").Transform.Position.Y > 1f);
-        if (kind == "rope") Assert.True(swing > 0.5f, $"the rope swung only {swing:0.00} m");
+        if (kind == "rope") Assert.True(swing > 10f, $"the rope swung only {swing:0.0}°");
 
         // The swing dies out while the figure still hangs: its hips stay slower than the run's end
         // test (0.5 m/s) for the 2 s that test waits, so a run ends on it.
@@ -70,12 +75,16 @@ public sealed class GrabPropsTests : GameTestBase
         var bar = Assert.Single(level.props.OfType<BarData>());
         Assert.Equal((2f, true, GrabPropBuilder.Steel), (bar.length, bar.posts, bar.color));
         var rope = Assert.Single(level.props.OfType<RopeData>());
-        Assert.Equal((4f, 20f), (rope.length, rope.at.angle));
+        Assert.Equal((4f, 20f, GrabPropBuilder.RopeSegment), (rope.length, rope.at.angle, rope.segment));
+        var coarse = LevelLoader.Parse("level00.json", LevelWith("{\"kind\": \"rope\", \"name\": \"rope\", \"position\": [30, 9], \"length\": 5, \"segment\": 1}"));
+        Assert.Equal(5, Place(Assert.Single(coarse.props.OfType<RopeData>()), new Vector2(30f, 9f)).GetComponentsInChildren<Engine.Physics.RigidBody>().Length);
 
         var e = Assert.Throws<ContentException>(() => LevelLoader.Parse("level00.json", LevelWith("{\"kind\": \"rope\", \"name\": \"rope\", \"position\": [30, 9], \"length\": 0.2, \"posts\": true}")));
         Assert.Equal(2, e.Problems.Count);
         Assert.Contains(e.Problems, p => p.Contains("'rope'") && p.Contains("field 'length'"));
         Assert.Contains(e.Problems, p => p.Contains("'rope'") && p.Contains("posts"));
+        e = Assert.Throws<ContentException>(() => LevelLoader.Parse("level00.json", LevelWith("{\"kind\": \"rope\", \"name\": \"rope\", \"position\": [30, 9], \"segment\": 0}")));
+        Assert.Contains(e.Problems, p => p.Contains("'rope'") && p.Contains("field 'segment'"));
     }
 
     [Fact]

@@ -67,4 +67,32 @@ public sealed class ReplayOverlayTests : ReplayTestBase
                 break;
         }
     }
+
+    // At its end the bar said "playing" under a pause icon: it now says the replay ended, and the
+    // play button, drawn as a restart, watches it again from the start.
+    [Theory]
+    [InlineData("en", "ended", "playing")]
+    [InlineData("ru", "закончен", "идёт")]
+    public void AtTheEndTheBarSaysSoAndThePlayButtonWatchesAgainFromTheStart(string language, string ended, string playing)
+    {
+        var recorded = Record(new AutoplaySettings(0, 0.5f, 0, 0.5f, 5));
+        Relaunch();
+        Engine.Services.SystemInfo.OverrideLanguage(language);
+        var player = ReplayPlayer.Start(recorded);
+        player.SeekTo(recorded.Seconds);
+        HeadlessHost.Step(120, stopWhen: () => player.seekSeconds is null && ReplayDriver.instance is { IsOver: true });
+        HeadlessHost.Step(2);
+        var status = SceneObject.Find("ReplayOverlay")!.GetComponentsInChildren<Label>().Single(l => l.SceneObject.Name == "Label" && l.Transform.Parent!.SceneObject.Name == "Status");
+        var icon = Control("PlayPauseButton").Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
+        Assert.EndsWith(ended, status.Text);
+        Assert.Equal(Icon.Restart, icon.Icon);
+
+        Interface.CreatePointer().Tap(Control("PlayPauseButton").Rect.ScreenCenter);
+        HeadlessHost.Step(120, stopWhen: () => player.seekSeconds is null && ReplayDriver.instance is { IsOver: false });
+        HeadlessHost.Step(30);
+        Assert.False(player.paused);
+        Assert.InRange(player.Seconds, player.StartPoint, player.StartPoint + 1f);
+        Assert.EndsWith(playing, status.Text);
+        Assert.Equal(Icon.Pause, icon.Icon);
+    }
 }

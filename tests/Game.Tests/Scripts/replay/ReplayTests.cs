@@ -286,9 +286,10 @@ public sealed class ReplayTests : ReplayTestBase
     }
 
     // A player who leaves the level standing for more than the five minutes a recording keeps before
-    // the gas: the recorder gives up (its lists stop growing) and the run is kept nowhere.
+    // the gas (browsing the shop): the recorder drops what would replay the run (its lists stop
+    // growing), but still follows the flight, so the run ends with its summary; it cannot be replayed.
     [Fact]
-    public void ARunPastARecordingsBoundsIsNotRecorded()
+    public void ARunPastARecordingsBoundsKeepsItsSummaryButNoReplay()
     {
         var kept = new List<RunRecording>();
         var finished = RunRecorder.Finished;
@@ -299,14 +300,21 @@ public sealed class ReplayTests : ReplayTestBase
             Engine.Hosting.HeadlessHost.Step((int)(RunRecording.MaxSecondsBeforeStart * 60f) + 120);
             var recorder = RunRecorder.instance!;
             Assert.StartsWith("300 s before the start", recorder.overrun);
-            int frames = recorder.recording.frameSeconds.Count;
+            Assert.Empty(recorder.recording.frameSeconds);
+            Assert.Empty(recorder.recording.inputs);
             GameController.instance!.SceneObject.AddComponent<AutoplayDriver>().settings = new AutoplaySettings(0, 0.5f, null, null, 2);
-            Engine.Hosting.HeadlessHost.Step(20_000, stopWhen: () => GameController.instance is { gameState: GameState.after_gameplay });
-            Engine.Hosting.HeadlessHost.Step(3);
+            Engine.Hosting.HeadlessHost.Step(20_000, stopWhen: () => recorder.IsFinished);
             Assert.Equal(GameState.after_gameplay, GameController.instance!.gameState);
-            Assert.False(recorder.IsFinished);
-            Assert.Equal(frames, recorder.recording.frameSeconds.Count);
-            Assert.Empty(kept);
+            Assert.Empty(recorder.recording.frameSeconds);
+            Assert.Empty(recorder.recording.hashes);
+            var run = Assert.Single(kept);
+            Assert.False(run.replayable);
+            Assert.True(run.dismountSeconds > RunRecording.MaxSecondsBeforeStart);
+            Assert.Contains(run.flightPath, p => p.X > GameController.instance.mapManager!.ramp!.rampBarrier!.Position.X + 10f);
+            Assert.Equal(RaceStatsManager.instance!.currentRaceStats.totalMoneyEarned, run.outcome.totalMoneyEarned);
+            InGameCanvas.instance!.ReplayClick();
+            Engine.Hosting.HeadlessHost.Step(3);
+            Assert.Null(ReplayDriver.instance);
         }
         finally { RunRecorder.Finished = finished; }
     }

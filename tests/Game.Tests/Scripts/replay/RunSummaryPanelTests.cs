@@ -71,4 +71,22 @@ public sealed class RunSummaryPanelTests : LevelTestBase
         Assert.NotEmpty(axes);
         Assert.All(axes, text => Assert.False(text.StartsWith('-'), $"an axis reads '{text}'"));
     }
+
+    // The axes end at the run's own distance and height, the figures of the end panel: they
+    // spanned the chart's box (from the ground's lowest point) and read 28 m for a 17.5 m high run.
+    [Fact]
+    public void TheAxesReadTheRunsDistanceAndHeight()
+    {
+        LoadLevel();
+        var barrier = GameController.instance!.mapManager!.ramp!.rampBarrier!.Position;
+        var run = new RunRecording
+        {
+            outcome = new RunOutcome(4.5f, 17.5f, 73.87f, 9, false, 0, 0, false, 1f, 200),
+            flightPath = [new(barrier.X, barrier.Y + 1f), new(barrier.X + 30f, barrier.Y + 17f), new(barrier.X + 73f, barrier.Y - 12f)],
+        };
+        var canvas = RunSummaryPanel.Show(run, null);
+        HeadlessHost.Step(1);
+        var axes = canvas.GetComponentsInChildren<Label>().Where(l => l.Transform.Parent?.SceneObject.Name == "Axis" || l.SceneObject.Name == "Axis").Select(l => l.Text).Order().ToArray();
+        Assert.Equal(["17.5 m", "73.9 m"], axes);
+    }
 }

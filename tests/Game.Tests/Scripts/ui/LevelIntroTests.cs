@@ -2,6 +2,7 @@ using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Services;
+using Stuntfall.Game.publisher.ads;
 using Stuntfall.Game.Scripts.camera;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.ui;
@@ -38,6 +39,8 @@ public sealed class LevelIntroTests : UITestBase
         Assert.Equal(expected, GoalTexts.DistanceToGo(goal, toGo));
     }
 
+    // The card gives way to the badge after a few seconds; the course stays in view until the
+    // player's first action, so a level's start shows where to fly however long the player looks.
     [Fact]
     public void TheCardShowsTheCourseThenGivesWayToTheBadgeUntilTheRunEnds()
     {
@@ -47,12 +50,17 @@ public sealed class LevelIntroTests : UITestBase
         Assert.True(intro.card!.ActiveSelf);
         Assert.False(intro.badge!.ActiveSelf);
         Assert.True(cam.IsShowingCourse);
+        Assert.Equal(cam.courseView!.size, cam.cam!.OrthographicSize, 3);
         HeadlessHost.Step((int)(LevelIntro.cardSeconds * 60f) + 40);
         Assert.True(intro.dismissed);
         Assert.False(intro.card.ActiveSelf);
         Assert.True(intro.badge.ActiveSelf);
-        Assert.False(cam.IsShowingCourse);
+        Assert.True(cam.IsShowingCourse);
         Assert.Equal("Goal: Fly further than 65 m · +300 $", intro.badgeText!.Text);
+        HeadlessHost.Step(1, _ => InputState.SetMouseButton(MouseButton.Left, true));
+        HeadlessHost.Step(1, _ => InputState.SetMouseButton(MouseButton.Left, false));
+        HeadlessHost.Step(45);
+        Assert.False(cam.IsShowingCourse);
         game.gameState = GameState.after_gameplay;
         WaitForFades();
         Assert.False(intro.badge.ActiveSelf);
@@ -69,7 +77,7 @@ public sealed class LevelIntroTests : UITestBase
         HeadlessHost.Step(1, _ => InputState.SetMouseButton(MouseButton.Left, true));
         HeadlessHost.Step(1, _ => InputState.SetMouseButton(MouseButton.Left, false));
         Assert.True(intro.dismissed);
-        HeadlessHost.Step(30);
+        HeadlessHost.Step(45);
         Assert.False(cam.IsShowingCourse);
         Assert.Equal(cam.startCamSize, cam.cam!.OrthographicSize, 1);
         // Back on the ordinary follow: the vehicle is in the middle third of the view.
@@ -107,5 +115,36 @@ public sealed class LevelIntroTests : UITestBase
         HeadlessHost.Step(120);
         Assert.Equal(GameCanvasState.before_gameplay, hud.canvasState);
         Assert.True(intro.badge.ActiveSelf);
+    }
+
+    // An interstitial that opens with the level covered the card and the course, which ran out
+    // under it: they wait for the card to close, and the click that closes it does not end them.
+    [Fact]
+    public void AnAdvertisementOpenedWithTheLevelHoldsTheCardAndTheCourse()
+    {
+        var ad = new HeldAd { IsPresenting = true };
+        HouseAdNetwork.Presenter = ad;
+        LoadLevel();
+        var intro = SceneObject.FindObjectOfType<LevelIntro>()!;
+        var cam = CameraFollow.instance!;
+        HeadlessHost.Step((int)(LevelIntro.cardSeconds * 60f) + 40);
+        Assert.False(intro.dismissed);
+        Assert.False(cam.IsShowingCourse);
+
+        HeadlessHost.Step(1, _ => InputState.SetMouseButton(MouseButton.Left, true));
+        ad.IsPresenting = false;
+        HeadlessHost.Step(1, _ => InputState.SetMouseButton(MouseButton.Left, false));
+        Assert.False(intro.dismissed);
+        Assert.True(cam.IsShowingCourse);
+        Assert.True(intro.card!.ActiveSelf);
+        HeadlessHost.Step((int)(LevelIntro.cardSeconds * 60f) + 40);
+        Assert.True(intro.dismissed);
+    }
+
+    sealed class HeldAd : IHouseAdPresenter
+    {
+        public bool IsPresenting { get; set; }
+        public void Present(HouseAdShowing showing) { }
+        public void Dismiss(HouseAd ad) { }
     }
 }

@@ -66,7 +66,7 @@ public sealed class LevelListTests : UITestBase
         Hud.LevelButtonClick(button);
         var dialog = DialogWindow.instance!;
         Assert.True(dialog.IsShown);
-        Assert.Equal(PurchaseDialog.Question(button.levelName, 600), dialog.dialogText!.Text);
+        Assert.Equal(PurchaseDialog.Question(PurchaseKind.Level, button.levelName, 600), dialog.dialogText!.Text);
         Assert.StartsWith("Buy ", dialog.dialogText.Text);
         Assert.Equal(700, Economy.instance.money);
         WaitForFades();

@@ -98,6 +98,27 @@ public sealed class VehicleShopWindowTests : LevelTestBase
         Assert.Same(shown, game.vehicleManager.currentCompositionObjects);
     }
 
+    // The window fades out with a vehicle for sale shown and in with the owned one: the buy and nitro
+    // looks, hidden during the fade in, must not come back invisible when paging shows them again.
+    [Fact]
+    public void TheBuyButtonsStayVisibleAfterTheShopClosedOnAVehicleForSale()
+    {
+        var game = LoadLevel();
+        for (int visit = 0; visit < 2; visit++)
+        {
+            var shop = OpenShop(game);
+            shop.SwitchVehicle(1);
+            HeadlessHost.Step(30);
+            foreach (var look in new[] { shop.vehiclePurchaseButton!.lockedGroup!, shop.nitroPurchaseButton!.lockedGroup! })
+            {
+                Assert.True(look.ActiveInHierarchy);
+                Assert.All(look.GetComponentsInChildren<Graphic>(), g => Assert.Equal(1f, g.Alpha));
+            }
+            CloseShop();
+            HeadlessHost.Step(30);
+        }
+    }
+
     [Fact]
     public void AVehicleShownButNotBoughtIsNeverTheOneRidden()
     {
@@ -137,7 +158,7 @@ public sealed class VehicleShopWindowTests : LevelTestBase
         Assert.Equal(Economy.instance.money, money);
         if (enough)
         {
-            Assert.Equal(PurchaseDialog.Question(Localization.GetWordOrSelf(buggy.vehicleDisplayName), buggy.price), DialogWindow.instance!.dialogText!.Text);
+            Assert.Equal(PurchaseDialog.Question(PurchaseKind.Vehicle, Localization.GetWordOrSelf(buggy.vehicleDisplayName), buggy.price), DialogWindow.instance!.dialogText!.Text);
             Assert.True(PurchaseConfirm.Yes());
         }
         Assert.Equal(enough ? moneyOverPrice : money, Economy.instance.money);

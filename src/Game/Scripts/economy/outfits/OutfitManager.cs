@@ -102,7 +102,7 @@ public sealed class OutfitManager : Behaviour
             var item = unit.items[browsed];
             // Every purchase asks first, naming what it buys; one the money does not cover is refused at once.
             if (Economy.instance.money < item.price) RefuseOutfit(unitID);
-            else ui.PurchaseDialog.Ask(Localization.GetWordOrSelf(item.outfitItemName), item.price, () => BuyOutfit(unitID, browsed));
+            else ui.PurchaseDialog.Ask(ui.PurchaseKind.Outfit, Localization.GetWordOrSelf(item.outfitItemName), item.price, () => BuyOutfit(unitID, browsed));
             return;
         }
         SaveData();

@@ -1,5 +1,7 @@
-// Draws the level's terrain: the ground filled below its surface line, a darker soil band and a
-// grass edge on top.
+// Draws the level's terrain: the ground filled below its surface line, a darker soil band, a
+// grass edge on top with a lit lip, a strip of darker earth through the band, and along the
+// surface grass tufts on green ground or streaks of grain on any other (sand, clay, wood, tarmac),
+// so each level's ground keeps its own colours and reads as ground, not a flat patch.
 using System.Numerics;
 using Stuntfall.Engine.Rendering;
 
@@ -13,7 +15,17 @@ public sealed class GroundRenderer : Renderer
     /// <summary>Lowest y the fill reaches, metres.</summary>
     public float bottom = -200f;
 
+    /// <summary>Metres between tufts (or streaks) along the surface.</summary>
+    public const float DetailSpacing = 1.3f;
+
     readonly Vector2[] quad = new Vector2[4];
+    // The surface's details, made again when the points change (the editor moves them).
+    readonly List<Vector2[]> details = new();
+    Vector2[] lip = System.Array.Empty<Vector2>(), strip = System.Array.Empty<Vector2>();
+    int detailsFor;
+
+    /// <summary>True when the ground is green enough to grow grass.</summary>
+    public static bool Grassy(Color c) => c.G > c.R * 1.08f && c.G > c.B * 1.08f;
 
     public override void Draw(IDrawList list)
     {
@@ -25,7 +37,73 @@ public sealed class GroundRenderer : Renderer
             Fill(list, a, b, bottom, soil);
             Fill(list, a, b, 1.4f, color);
         }
+        if (points.Length < 2) return;
+        MakeDetails();
+        list.Polyline(strip, 0.28f, Color.Lerp(color, soil, 0.35f), false);
         list.Polyline(points, 0.35f, edgeColor, false);
+        list.Polyline(lip, 0.07f, Color.Lerp(edgeColor, Color.White, 0.3f), false);
+        var detail = Grassy(color) ? Color.Lerp(edgeColor, color, 0.35f) : Color.Lerp(color, edgeColor, 0.6f);
+        // Only the details in view are sent: a level's ground carries hundreds of them.
+        var (left, right) = ViewRange();
+        foreach (var d in details)
+            if (d[0].X >= left && d[0].X <= right) list.FillPolygon(d, detail);
+    }
+
+    // The x range the main camera shows, with a margin; everything when there is no camera.
+    static (float left, float right) ViewRange()
+    {
+        if (Camera.Main is not { } camera || Screen.Height <= 0) return (float.NegativeInfinity, float.PositiveInfinity);
+        float half = camera.OrthographicSize * Screen.Width / Screen.Height + 2f;
+        float x = camera.Transform.Position.X;
+        return (x - half, x + half);
+    }
+
+    void MakeDetails()
+    {
+        int hash = points.Length;
+        foreach (var p in points) hash = HashCode.Combine(hash, p);
+        if (hash == detailsFor && lip.Length == points.Length) return;
+        detailsFor = hash;
+        lip = points.Select(p => p + new Vector2(0f, 0.1f)).ToArray();
+        strip = points.Select(p => p - new Vector2(0f, 0.75f)).ToArray();
+        details.Clear();
+        bool grass = Grassy(color);
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            var a = points[i];
+            var b = points[i + 1];
+            // Steep faces (cliffs, walls) get none: tufts would stand out from them sideways.
+            if (b.X - a.X < 0.5f || MathF.Abs(b.Y - a.Y) > (b.X - a.X) * 1.2f) continue;
+            float length = Vector2.Distance(a, b);
+            for (float s = DetailSpacing * 0.5f; s < length; s += DetailSpacing)
+            {
+                var at = Vector2.Lerp(a, b, s / length);
+                // A fixed jitter from the place, so the same ground looks the same every run.
+                float jitter = Fraction(at.X * 12.9898f);
+                at.X = Math.Clamp(at.X + (jitter - 0.5f) * DetailSpacing * 0.6f, a.X + 0.2f, b.X - 0.2f);
+                at.Y = a.Y + (b.Y - a.Y) * Math.Clamp((at.X - a.X) / (b.X - a.X), 0f, 1f);
+                if (grass)
+                {
+                    float h = 0.28f + jitter * 0.18f;
+                    details.Add([at + new Vector2(-0.14f, 0.1f), at + new Vector2(-0.02f, 0.1f), at + new Vector2(-0.16f, 0.1f + h)]);
+                    details.Add([at + new Vector2(-0.05f, 0.1f), at + new Vector2(0.07f, 0.1f), at + new Vector2(0.02f, 0.1f + h * 1.25f)]);
+                    details.Add([at + new Vector2(0.04f, 0.1f), at + new Vector2(0.15f, 0.1f), at + new Vector2(0.2f, 0.1f + h * 0.9f)]);
+                }
+                else
+                {
+                    // A grain: a thin streak through the band, at a depth of its own.
+                    float half = 0.2f + jitter * 0.25f, t = 0.03f + jitter * 0.02f;
+                    var c = at - new Vector2(0f, 0.3f + Fraction(at.X * 7.233f) * 0.8f);
+                    details.Add([c + new Vector2(-half, 0f), c + new Vector2(-half * 0.5f, -t), c + new Vector2(half * 0.5f, -t), c + new Vector2(half, 0f), c + new Vector2(half * 0.5f, t), c + new Vector2(-half * 0.5f, t)]);
+                }
+            }
+        }
+    }
+
+    static float Fraction(float x)
+    {
+        float s = MathF.Sin(x) * 43758.547f;
+        return s - MathF.Floor(s);
     }
 
     // A quad from the segment a-b down by depth metres (or down to the bottom when depth is the bottom).

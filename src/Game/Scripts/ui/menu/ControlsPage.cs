@@ -2,7 +2,8 @@
 // (a run, the menus, the replay viewer, the window, the level editor and its shortcuts). A slot is a button: clicked, or pressed
 // with Enter or the pad's A, it waits for the new key or button (Escape cancels, Backspace or
 // Delete removes the binding); "+" adds one. A binding another action of the same moment also
-// has is shown red with that action's name. Reset to defaults puts every action back. The table
+// has is shown red with that action's name. Reset to defaults asks first, then puts every action
+// back. The table
 // and its storage are InputBindings'; this page only shows and edits it.
 // The page buttons (PageUp / PageDown, the shoulder buttons) switch the tabs; Back closes.
 using System.Numerics;
@@ -96,7 +97,7 @@ public sealed class ControlsPage : Behaviour, IBackHandler
         page.statusLabel = Text(panel, "Status", "", 20f, Muted, TextAlign.Left);
         page.statusLabel.Rect.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -74f), new Vector2(PanelWidth - 56f, 30f));
         var reset = Child(panel, "ResetButton").Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -14f), new Vector2(300f, 52f));
-        page.resetButton = menu.CaptionedButton(reset, "ControlsReset", null, Accent, page.ResetAll, 22f);
+        page.resetButton = menu.CaptionedButton(reset, "ControlsReset", null, Accent, page.AskReset, 22f);
         var close = Child(panel, "CloseButton").Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, -14f), new Vector2(240f, 52f));
         page.closeButton = menu.CaptionedButton(close, "Close", Engine.UI.Icon.Check, Good, () => page.Open(false));
         return page;
@@ -171,6 +172,19 @@ public sealed class ControlsPage : Behaviour, IBackHandler
         Refresh();
     }
 
+    /// <summary>Reset to defaults: the dialog asks first (Yes, No or Escape), as every question that cannot be undone does.</summary>
+    public void AskReset()
+    {
+        BindingCapture.Cancel();
+        var dialog = DialogWindow.Ensure();
+        dialog.ShowWindow(L.GetWord("ControlsResetAsk"),
+        [
+            new DialogButtonSettings(L.GetWord("Yes"), dialog.defaultYesColor, ResetAll),
+            new DialogButtonSettings(L.GetWord("No"), dialog.defaultNoColor, () => { }),
+        ]);
+    }
+
+    /// <summary>Puts every action's bindings back to their defaults at once.</summary>
     public void ResetAll()
     {
         BindingCapture.Cancel();

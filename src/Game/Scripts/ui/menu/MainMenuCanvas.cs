@@ -375,7 +375,7 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
 
     void HandleLockedPurchasableLevel(ScrollButton button)
     {
-        PurchaseDialog.Ask(button.levelName, button.levelPrice, () => BuyLevel(button));
+        PurchaseDialog.Ask(PurchaseKind.Level, button.levelName, button.levelPrice, () => BuyLevel(button));
     }
 
     static void HandleLockedLevel(ScrollButton button)

@@ -2,6 +2,7 @@ using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Storage;
 using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.ui;
 using Stuntfall.Game.Scripts.ui.menu;
 
 namespace Stuntfall.Game.Tests.Scripts.ui.menu;
@@ -102,6 +103,50 @@ public sealed class ControlsPageTests : MenuTestBase
         Assert.False(PersistentStore.HasKey("input.jump"));
         Assert.Equal("Shift", SlotText(page, 1, 0));
     }
+    // Reset to defaults asks first, and the question answers by mouse, keys and pad: only Yes
+    // puts the defaults back; No and Escape keep the player's bindings.
+    [Theory]
+    [InlineData("mouse", true)]
+    [InlineData("mouse", false)]
+    [InlineData("keys", true)]
+    [InlineData("keys", false)]
+    [InlineData("pad", true)]
+    [InlineData("escape", false)]
+    public void ResetAsksFirstAndOnlyYesPutsTheDefaultsBack(string by, bool yes)
+    {
+        var page = OpenPage();
+        Rebind(page, 1, 0, Key.J, byMouse: false);
+        var pointer = Interface.CreatePointer();
+        pointer.Tap(page.resetButton!.Rect.ScreenCenter);
+        HeadlessHost.Step(30);
+        var dialog = DialogWindow.instance!;
+        Assert.True(dialog.IsShown);
+        Assert.Equal("Reset all controls to their defaults?", dialog.dialogText!.Text);
+        Assert.Equal(Key.J, InputActions.Jump.Bindings[0].Key);
+
+        var answer = dialog.doubleButtonGroup.buttons[yes ? 0 : 1].buttonComponent!;
+        switch (by)
+        {
+            case "mouse": pointer.Tap(answer.Rect.ScreenCenter); HeadlessHost.Step(2); break;
+            case "escape": Tap(Key.Escape); break;
+            case "keys":
+                Tap(Key.Tab);
+                for (int i = 0; i < 2 && Interface.Focused != answer; i++) Tap(yes ? Key.Left : Key.Right);
+                Assert.Same(answer, Interface.Focused);
+                Tap(Key.Enter);
+                break;
+            default:
+                HeadlessHost.Step(1, _ => InputState.SetGamepadButton(GamepadButton.A, true));
+                HeadlessHost.Step(1, _ => InputState.SetGamepadButton(GamepadButton.A, false));
+                break;
+        }
+        HeadlessHost.Step(30);
+        Assert.False(dialog.IsShown);
+        Assert.True(page.IsOpen, "the answer closed the page behind the dialog");
+        Assert.Equal(yes ? "Shift" : "J", SlotText(page, 1, 0));
+        Assert.Equal(!yes, PersistentStore.HasKey("input.jump"));
+    }
+
     [Fact]
     public void TheEditorsActionsAreOnTheirOwnTabsAndRebindLikeTheOthers()
     {
