@@ -311,7 +311,9 @@ public static class InGameCanvasBuilder
         celebration.badgeFace = badge.SceneObject.GetComponent<Image>();
         celebration.badgeGoalIcon = goalIcon.SceneObject;
         celebration.badgeMetIcon = metIcon.SceneObject;
-        var banner = Child(root, "GoalComplete").Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(520f, 84f));
+        // On a canvas of its own over the run's summary: a goal decided at the run's end celebrates as the panels come up.
+        var over = Canvas.Create("GoalCelebration", replay.RunSummaryPanel.SortingOrder + 1);
+        var banner = Child(over.Rect, "GoalComplete").Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(520f, 84f));
         var bannerFace = Panel(banner, Gold, 42f);
         bannerFace.OutlineThickness = 4f;
         bannerFace.OutlineColor = Color.Lerp(Gold, Color.Black, 0.45f);
