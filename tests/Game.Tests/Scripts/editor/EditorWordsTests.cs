@@ -170,7 +170,7 @@ public sealed partial class EditorWordsTests : GameTestBase
         foreach (var (what, read) in checks)
         {
             string english = In("en", read), russian = In("ru", read);
-            Assert.True(english != russian && !NotWords().Replace(russian, "").Any(c => c is >= 'a' and <= 'z' or >= 'A' and <= 'Z'), $"{what}: '{english}' / '{russian}'");
+            Assert.True(english != russian && !NotWords().Replace(russian, "").Any(c => c is >= 'a' and <= 'z' or >= 'A' and <= 'Z'), $"{what}: '{english}' / '{russian}': the word table needs its row (see EditorWords for the keys)");
         }
     }
 
