@@ -25,6 +25,7 @@ public static class RunSummaryPanel
     {
         var c = CultureInfo.InvariantCulture;
         var canvas = Canvas.Create("RunSummary", SortingOrder);
+        canvas.SceneObject.AddComponent<HiddenWhilePaused>();
         var panel = HudWidgets.Child(canvas.Rect, "Panel").Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(32f, 76f), new Vector2(440f, 548f));
         HudWidgets.Panel(panel, SummaryColor, 18f).Pictured = false;
         float y = 16f;
@@ -59,10 +60,12 @@ public static class RunSummaryPanel
         void Legend(string word, Color color)
         {
             HudWidgets.Panel(HudWidgets.Child(panel, "Swatch").Place(Vector2.Zero, Vector2.Zero, new Vector2(lx, y + 9f), new Vector2(18f, 4f)), color, 0f);
-            var label = UIBuild.Label(HudWidgets.Child(panel, "Legend").Place(Vector2.Zero, Vector2.Zero, new Vector2(lx + 24f, y), new Vector2(110f, 22f)), word, 16f, TextAlign.Left);
+            // Each item as wide as its word, so a longer language's items never run into each other.
+            float width = MathF.Min(TextMeasure.Width(word, 16f) + 2f, 392f - lx);
+            var label = UIBuild.Label(HudWidgets.Child(panel, "Legend").Place(Vector2.Zero, Vector2.Zero, new Vector2(lx + 24f, y), new Vector2(width, 22f)), word, 16f, TextAlign.Left);
             label.Color = HudWidgets.Muted;
             label.AutoShrink = true;
-            lx += 132f;
+            lx += 24f + width + 22f;
         }
         var ground = SceneObject.Find("Ground")?.GetComponent<GroundRenderer>();
         Legend(L.GetWord("ChartThisRun"), PathColor);
@@ -154,5 +157,19 @@ public static class RunSummaryPanel
         image.StrokeWidth = width;
         image.Color = color;
         image.RaycastTarget = false;
+    }
+
+    // The pause menu opened over the end panel stands below the summary: the summary steps aside.
+    sealed class HiddenWhilePaused : Engine.Lifecycle.Behaviour
+    {
+        CanvasGroup? group;
+
+        protected override void OnFrame()
+        {
+            group ??= SceneObject.AddComponent<CanvasGroup>();
+            bool paused = InGameCanvas.instance is { isPaused: true };
+            group.Alpha = paused ? 0f : 1f;
+            group.BlocksPointer = group.Interactable = !paused;
+        }
     }
 }

@@ -85,12 +85,25 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     {
         instance = this;
         ShowMoneyText();
+        Interface.KeptForTheGame = KeepsForTheRun;
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (Interface.KeptForTheGame == KeepsForTheRun) Interface.KeptForTheGame = null;
         if (isPaused) Time.TimeScale = scaleBeforePause;
+    }
+
+    // Before and during a run, with nothing in front of the HUD, the gas keys are the gas: a focus
+    // left on a HUD button (Tab, or back from its window) takes Enter, not the Space the hint line
+    // names for the gas.
+    bool KeepsForTheRun(Engine.Input.InputBinding binding)
+    {
+        if (isPaused || ReplayDriver.instance is not null || DialogWindow.instance is { IsShown: true }) return false;
+        if (canvasState is not (GameCanvasState.before_gameplay or GameCanvasState.gameplay)) return false;
+        if (CanvasManager.instance is { } windows && windows.currentOpenedWindow != GameCanvasWindow.inGame) return false;
+        return InputActions.Gas.Bindings.Contains(binding);
     }
 
     protected override void OnFirstFrame()

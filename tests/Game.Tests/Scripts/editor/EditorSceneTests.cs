@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Input;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Storage;
 using Stuntfall.Engine.UI;
@@ -73,8 +74,8 @@ public sealed class EditorSceneTests : GameTestBase
         var rows = Names(Panels().inspector).ToList();
         Assert.Equal(["name", "position", "angle", "glow", "lit", "tone"], rows.Where(r => r is "name" or "position" or "angle" or "glow" or "lit" or "tone"));
         var glowRow = Panels().inspector.Transform.Children.First(c => c.SceneObject.Name == "glow");
-        // The unit shows once, in the range under the name.
-        Assert.Contains("glow\n0.5 to 8 m", glowRow.SceneObject.GetComponentsInChildren<Label>().Select(l => l.Text));
+        // The table has no caption for the new kind's field: its name made readable, the unit once, in the range under it.
+        Assert.Contains("Glow\n0.5 to 8 m", glowRow.SceneObject.GetComponentsInChildren<Label>().Select(l => l.Text));
         // The prop was placed with its required field at its default and reads as a level prop.
         var prop = (JsonObject)session.document.Props[0]!;
         Assert.Equal("warm", LevelDocument.Text(prop["tone"]));
@@ -165,6 +166,37 @@ public sealed class EditorSceneTests : GameTestBase
         Assert.NotNull(SceneObject.FindObjectOfType<EditorTools>());
         Assert.Equal([0], EditorScene.session!.selection);
         Assert.Equal(new Vector2(33f, 7f), EditorScene.session.viewCentre);
+    }
+
+    // Holds the keys down for one frame, then lets them go for one.
+    static void Keys(params Key[] keys)
+    {
+        HeadlessHost.Step(1, _ => { foreach (var k in keys) InputState.SetKey(k, true); });
+        HeadlessHost.Step(1, _ => { foreach (var k in keys) InputState.SetKey(k, false); });
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SavingANeverSavedLevelAsksItsNameAndTakesTypingByKeysAsByTheButton(bool byKeys)
+    {
+        EditorScene.Open(null);
+        HeadlessHost.Step();
+        Tools().Place(PropKinds.Find("box")!, new Vector2(25f, 1f));
+        HeadlessHost.Step();
+        if (byKeys) Keys(Key.LeftControl, Key.S);
+        else SceneObject.FindObjectsOfType<Button>().First(b => b.SceneObject.Name == "Save").Press();
+        HeadlessHost.Step();
+        Assert.True(Panels().Typing);
+        // The offered name is replaced by what is typed; Enter saves under it.
+        HeadlessHost.Step(1, _ => InputState.AddTypedText("by keys"));
+        Assert.Contains("by keys|", Panels().status.Text, StringComparison.Ordinal);
+        Keys(Key.Enter);
+        string saved = PlayerLevels.PathFor("by keys");
+        Assert.True(File.Exists(saved));
+        Assert.Equal(saved, EditorScene.session!.path);
+        Assert.False(EditorScene.session.HasUnsavedChanges);
+        Assert.Contains("box", File.ReadAllText(saved), StringComparison.Ordinal);
     }
 
     // A level of levels/ opened and changed: a box placed.
