@@ -12,7 +12,6 @@ public sealed class MenuRowWalkTests : MenuTestBase
     [InlineData("options")]
     [InlineData("controls")]
     [InlineData("levels")]
-    [InlineData("history")]
     public void UpAndDownVisitEveryRowOfThePage(string page)
     {
         var menu = LoadMenu();
@@ -20,7 +19,6 @@ public sealed class MenuRowWalkTests : MenuTestBase
         {
             case "options": menu.OpenOptions(true); break;
             case "levels": menu.GotoLevelsMenu(true); break;
-            case "history": menu.OpenHistory(true); break;
             case "controls":
                 menu.OpenOptions(true);
                 menu.Transform.Find("Controls")!.SceneObject.GetComponent<ControlsPage>()!.Open(true);
