@@ -146,7 +146,11 @@ public static class InGameCanvasBuilder
 
         // Hits in quick succession, under the readout.
         var combo = root.SceneObject.AddComponent<ComboLine>();
-        combo.text = Text(Child(group, "Combo").Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(420f, 50f)), "Line", "", 38f, Gold, TextAlign.Center);
+        var comboRow = Child(group, "Combo").Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(300f, 56f));
+        combo.backing = Panel(Child(comboRow, "Backing").Stretch(), Ink.WithAlpha(0.8f), 28f);
+        combo.backing.RaycastTarget = false;
+        combo.backing.Alpha = 0f;
+        combo.text = Text(comboRow, "Line", "", 38f, Gold, TextAlign.Center);
         combo.text.Rect.Stretch();
         combo.text.Alpha = 0f;
     }
@@ -309,6 +313,7 @@ public static class InGameCanvasBuilder
         // The goal met: a banner with its reward and a burst of confetti, over everything but the windows.
         var celebration = root.SceneObject.AddComponent<GoalCelebration>();
         celebration.badgeFace = badge.SceneObject.GetComponent<Image>();
+        celebration.badgeText = intro.badgeText;
         celebration.badgeGoalIcon = goalIcon.SceneObject;
         celebration.badgeMetIcon = metIcon.SceneObject;
         // On a canvas of its own over the run's summary: a goal decided at the run's end celebrates as the panels come up.
