@@ -21,6 +21,7 @@ public sealed class GroundRenderer : Renderer
     readonly Vector2[] quad = new Vector2[4];
     // The surface's details, made again when the points change (the editor moves them).
     readonly List<Vector2[]> details = new();
+    readonly List<Stretch> stretches = new();
     Vector2[] lip = System.Array.Empty<Vector2>(), strip = System.Array.Empty<Vector2>();
     int detailsFor;
 
@@ -43,10 +44,27 @@ public sealed class GroundRenderer : Renderer
         list.Polyline(points, 0.35f, edgeColor, false);
         list.Polyline(lip, 0.07f, Color.Lerp(edgeColor, Color.White, 0.3f), false);
         var detail = Grassy(color) ? Color.Lerp(edgeColor, color, 0.35f) : Color.Lerp(color, edgeColor, 0.6f);
-        // Only the details in view are sent: a level's ground carries hundreds of them.
+        // Only the details in view are sent (a level's ground carries hundreds of them), a stretch
+        // of ground at a time, each stretch a picture of its own: they stay the same while the
+        // camera moves, so the window draws each stretch's picture instead of its shapes.
         var (left, right) = ViewRange();
-        foreach (var d in details)
-            if (d[0].X >= left && d[0].X <= right) list.FillPolygon(d, detail);
+        foreach (var stretch in stretches)
+        {
+            if (stretch.right < left || stretch.left > right) continue;
+            list.BeginPicture(stretch);
+            for (int i = stretch.first; i < stretch.end; i++) list.FillPolygon(details[i], detail);
+        }
+    }
+
+    /// <summary>Metres of ground whose details make one picture: a picture stays under a thousand pixels a side.</summary>
+    public const float StretchLength = 8f;
+
+    // The details from first to end (exclusive), spanning left to right in x; a picture's owner, so
+    // a class: each stretch is its own picture however alike two are.
+    sealed class Stretch(int first, int end, float left, float right)
+    {
+        public readonly int first = first, end = end;
+        public readonly float left = left, right = right;
     }
 
     // The x range the main camera shows, with a margin; everything when there is no camera.
@@ -97,6 +115,19 @@ public sealed class GroundRenderer : Renderer
                     details.Add([c + new Vector2(-half, 0f), c + new Vector2(-half * 0.5f, -t), c + new Vector2(half * 0.5f, -t), c + new Vector2(half, 0f), c + new Vector2(half * 0.5f, t), c + new Vector2(-half * 0.5f, t)]);
                 }
             }
+        }
+        stretches.Clear();
+        for (int first = 0; first < details.Count;)
+        {
+            float start = details[first][0].X, l = start, r = start;
+            int end = first;
+            for (; end < details.Count && MathF.Abs(details[end][0].X - start) < StretchLength; end++)
+            {
+                l = MathF.Min(l, details[end][0].X);
+                r = MathF.Max(r, details[end][0].X);
+            }
+            stretches.Add(new Stretch(first, end, l - 1f, r + 1f));
+            first = end;
         }
     }
 
