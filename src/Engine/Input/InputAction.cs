@@ -89,6 +89,9 @@ public sealed class InputAction
     /// <summary>As Consume, counting only the bindings on <paramref name="device"/>.</summary>
     public bool Consume(InputDevice device) => ConsumePress(device) is not null;
 
+    /// <summary>The binding that made this frame's press (null: none), leaving it for whoever handles it.</summary>
+    public InputBinding? PeekPress(InputDevice? device = null) => PressedBinding(device);
+
     /// <summary>The binding that made this frame's press (null: none), after taking it and every other pressed binding of the action.</summary>
     public InputBinding? ConsumePress(InputDevice? device = null)
     {

@@ -49,6 +49,12 @@ public static class Interface
     /// <summary>True once the keyboard or gamepad moved the focus; the focused widget is then outlined. A mouse press clears it.</summary>
     public static bool FocusVisible => Navigator.Visible;
 
+    /// <summary>
+    /// Presses the game keeps for itself while this answers true (a run's gas on Space, shown on the
+    /// hint line): a shown focus does not take them as Confirm, which its other keys (Enter) still do.
+    /// </summary>
+    public static Func<InputBinding, bool>? KeptForTheGame { get; set; }
+
     /// <summary>Gives a widget the focus and shows it, as Tab would.</summary>
     public static void Focus(Selectable? selectable) => Navigator.SetFocus(selectable, visible: selectable is not null);
 
@@ -155,5 +161,6 @@ public static class Interface
         mouse.Cancel();
         MouseEnabled = true;
         Navigator.Reset();
+        KeptForTheGame = null;
     }
 }

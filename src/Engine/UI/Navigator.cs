@@ -6,7 +6,8 @@
 // the screen behind. Only widgets the pointer could reach are candidates, so a modal dialog keeps
 // the focus in itself. What the focus takes is consumed: the game never sees that press.
 // NOTE: the navigate and confirm keys are also game keys (arrows, Space); they act on the
-// interface only while the focus is visible (after Tab or the D-pad), and a mouse press hides it.
+// interface only while the focus is visible (after Tab or the D-pad), and a mouse press hides it;
+// a press the game keeps for itself (Interface.KeptForTheGame: a run's gas on Space) is never Confirm.
 using System.Numerics;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Timing;
@@ -142,6 +143,7 @@ internal static class Navigator
             return;
         }
         if (!Visible || Focused is null) return;
+        if (InputActions.Confirm.PeekPress() is not { } pressed || Interface.KeptForTheGame?.Invoke(pressed) == true) return;
         if (InputActions.Confirm.ConsumePress() is not { } press) return;
         heldSubmit = press;
         submitTarget = Focused;
@@ -222,24 +224,28 @@ internal static class Navigator
 
     // The candidate in a direction: the nearest line of widgets beyond the focus (the next row for
     // Up and Down, the next column for Left and Right), and in that line the one closest across, so
-    // Up and Down visit every row in turn. A widget that starts before the focus's middle shares its
-    // line and is passed over, unless nothing lies wholly beyond.
+    // Up and Down visit every row in turn. Left and Right keep to the focus's own row while it has
+    // a widget that way: the pages are laid out in rows. A widget that starts before the focus's
+    // middle shares its line and is passed over, unless nothing lies wholly beyond.
     // NOTE: one score of distance and angle let a far row straight below beat the near row beside
     // it: Down from a narrow button skipped a wide slider under it.
     static Selectable? Nearest(Selectable from, Vector2 direction)
     {
         Gather();
         var origin = Span.Of(from.Rect.ScreenBounds, direction);
-        var best = NearestIn(from, origin, direction, beyondOnly: true);
-        return best ?? NearestIn(from, origin, direction, beyondOnly: false);
+        bool sideways = direction.Y == 0f;
+        return (sideways ? NearestIn(from, origin, direction, beyondOnly: true, inRow: true) : null)
+            ?? NearestIn(from, origin, direction, beyondOnly: true, inRow: false)
+            ?? NearestIn(from, origin, direction, beyondOnly: false, inRow: false);
     }
 
-    static Selectable? NearestIn(Selectable from, Span origin, Vector2 direction, bool beyondOnly)
+    // With inRow, only the widgets that overlap the focus across the direction count.
+    static Selectable? NearestIn(Selectable from, Span origin, Vector2 direction, bool beyondOnly, bool inRow)
     {
         // The nearest line: the least distance along the direction to a candidate's centre.
         float line = float.PositiveInfinity;
         foreach (var s in candidates)
-            if (s != from && Ahead(Span.Of(s.Rect.ScreenBounds, direction), origin, beyondOnly) is { } span)
+            if (s != from && Ahead(Span.Of(s.Rect.ScreenBounds, direction), origin, beyondOnly) is { } span && (!inRow || Gap(span, origin) == 0f))
                 line = MathF.Min(line, span.Centre);
         if (float.IsPositiveInfinity(line)) return null;
         Selectable? best = null;
@@ -248,12 +254,15 @@ internal static class Navigator
         {
             if (s == from || Ahead(Span.Of(s.Rect.ScreenBounds, direction), origin, beyondOnly) is not { } span) continue;
             // In the line: the candidate reaches across the nearest one's centre.
-            if (span.Near > line + 0.5f) continue;
-            var across = (MathF.Max(0f, MathF.Abs(span.Across - origin.Across) - span.HalfAcross - origin.HalfAcross), MathF.Abs(span.Across - origin.Across));
+            if (span.Near > line + 0.5f || inRow && Gap(span, origin) > 0f) continue;
+            var across = (Gap(span, origin), MathF.Abs(span.Across - origin.Across));
             if (across.CompareTo(bestAcross) < 0) { bestAcross = across; best = s; }
         }
         return best;
     }
+
+    // How far apart two spans lie across the direction; 0 when they overlap.
+    static float Gap(Span a, Span b) => MathF.Max(0f, MathF.Abs(a.Across - b.Across) - a.HalfAcross - b.HalfAcross);
 
     // The span if it lies ahead of the origin: its centre past the origin's, and with beyondOnly
     // its near edge past the origin's middle too.

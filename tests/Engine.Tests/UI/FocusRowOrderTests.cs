@@ -81,4 +81,23 @@ public sealed class FocusRowOrderTests : InterfaceTestBase
         Press(Key.Up);
         Assert.Same(rows[0][1], Interface.Focused);
     }
+
+    // Left from a button at the foot goes to its neighbour in that row, not to a nearer-centred
+    // button of the row above (Close went to English instead of Controls on the options).
+    [Fact]
+    public void LeftAndRightKeepToTheRowEvenWhenTheRowAboveIsCloser()
+    {
+        var rows = Build("692:145/848:145|510:240/770:240");
+        Interface.Focus(rows[1][1]);
+        Press(Key.Left);
+        Assert.Same(rows[1][0], Interface.Focused);
+        Press(Key.Right);
+        Assert.Same(rows[1][1], Interface.Focused);
+        // With nothing further along its own row, the move leaves it for what lies that way.
+        Press(Key.Right);
+        Assert.Same(rows[0][1], Interface.Focused);
+        Interface.Focus(rows[0][0]);
+        Press(Key.Left);
+        Assert.Same(rows[1][0], Interface.Focused);
+    }
 }

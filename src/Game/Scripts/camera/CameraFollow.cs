@@ -47,8 +47,16 @@ public sealed class CameraFollow : Behaviour
     public CameraStateTransition defaultTransition = new();
     public CameraStateInfo lastFollowInfo = new();
     public bool isLerpingCameraState;
-    /// <summary>Set once the run is over: the target is followed at the middle of the screen, between the end panels.</summary>
+    /// <summary>Set once the run is over: the end view frames the target (see <see cref="endView"/>).</summary>
     [NonSerialized] public bool centreOnTarget;
+    /// <summary>
+    /// The end view: the resting figure (its first point, set every frame) and the goal's props,
+    /// in the part of the screen the end panels leave free; set by the level. The default holds the
+    /// figure alone in the middle of the screen.
+    /// </summary>
+    public ViewFraming endView = new([Vector2.Zero]);
+    /// <summary>How fast the end view's size eases to its framing, per second.</summary>
+    public const float endZoomSpeed = 3f;
     public TempFollowSettings afterEnterZoneFollowSettings = new()
     {
         targetCamSize = 15f, offset = new Vector3(4f, 4f, 0f), inTransitionTime = 0.2f,
@@ -56,9 +64,9 @@ public sealed class CameraFollow : Behaviour
     };
     /// <summary>An endless follow that a close-up interrupted; it resumes when the close-up ends.</summary>
     [NonSerialized] public TempFollowSettings? suspendedFollow;
-    /// <summary>The map editor's framing of the course (camera state 0), set by the level; null: the fixed one.</summary>
+    /// <summary>The map editor's framing of the approach and the ramp (camera state 0), set by the level; null: the fixed one.</summary>
     public CameraState? mapEditView;
-    /// <summary>The framing of the whole course (ramp to goal props) shown once at the level's start; null: none.</summary>
+    /// <summary>The framing of the whole course (ramp to goal props) held at the level's start until the player acts; null: none.</summary>
     public CameraState? courseView;
     Routine? courseRoutine;
     Vector3 lastTargetPosition, targetVelocity;
@@ -150,26 +158,47 @@ public sealed class CameraFollow : Behaviour
         ApplyShake();
     }
 
+    static Vector2 ScreenSize => new(Screen.Width, Screen.Height);
+
     void Follow()
     {
-        if (!_target.IsLive() || temporaryFollowRoutine is not null || currentState is not null || isLerpingCameraState || courseRoutine is not null) return;
+        if (temporaryFollowRoutine is not null || isLerpingCameraState) return;
+        if (currentState is not null)
+        {
+            // A fitted framing is fitted again while it holds: the window may have changed shape.
+            if (currentState.framing is not null) Hold(currentState);
+            return;
+        }
+        if (!_target.IsLive() || courseRoutine is not null) return;
+        if (centreOnTarget)
+        {
+            EndView(_target!);
+            return;
+        }
         targetPosition = Goal(_target!, followOffset);
         SmoothStep(targetPosition);
     }
 
-    /// <summary>The fraction of the screen's height the end panel's level strip covers at the top.</summary>
-    public const float endStripCover = 0.18f;
+    void Hold(CameraState state)
+    {
+        state.Refit(ScreenSize);
+        tr.Position = new Vector3(state.center.X, state.center.Y, tr.Position.Z);
+        Size = state.size;
+    }
 
-    /// <summary>
-    /// The end view's offset: the figure in the middle of the band below the level strip, so what
-    /// stands above it (the goal's hoops, a target) shows more below the strip than centred would.
-    /// </summary>
-    public static Vector3 EndViewOffset(float size) => new(0f, size * endStripCover, 0f);
+    // The end view eases onto the framing of the figure where it is now and the goal's props.
+    void EndView(Transform figure)
+    {
+        var p = figure.Position;
+        endView.points[0] = new Vector2(p.X, p.Y);
+        if (!endView.TryFit(ScreenSize, out var centre, out float size)) return;
+        SmoothStep(new Vector3(centre, startCamPosition.Z));
+        Size += (size - Size) * Math.Clamp(Time.FrameDeltaTime * endZoomSpeed, 0f, 1f);
+    }
 
     Vector3 Goal(Transform p, Vector3 o)
     {
         var pos = p.Position;
-        if (centreOnTarget) o = EndViewOffset(Size);
         return new Vector3(lockX ? startCamPosition.X : pos.X + o.X, lockY ? startCamPosition.Y : pos.Y + o.Y, startCamPosition.Z);
     }
 
@@ -216,10 +245,32 @@ public sealed class CameraFollow : Behaviour
 
     /// <summary>
     /// The run is over: the follow offset, which keeps the flying figure low and behind the middle,
-    /// would leave the resting figure under the end panel; the camera eases onto the figure instead,
-    /// held in the band below the level strip (see EndViewOffset).
+    /// would leave the resting figure under the end panel; the camera eases onto the end view
+    /// instead, the figure and the goal's props between the end panels. The flight's endless follow
+    /// gives way at once; a timed close-up still running ends first.
     /// </summary>
-    public void CentreOnTargetAfterRun() => centreOnTarget = true;
+    public void CentreOnTargetAfterRun()
+    {
+        centreOnTarget = true;
+        // Never closer than the flight's view of a slow figure: the end view only widens to take the goal in.
+        endView.minSize = FlightSizeFor(afterEnterZoneFollowSettings.targetCamSize, 0f);
+        // What the flight followed is what the end view frames (a figure that crossed the line seated: its spine, not the vehicle).
+        var followed = (currentRunningSettings is { IsEndless: true } ? currentRunningSettings : suspendedFollow)?.target;
+        if (currentRunningSettings is { IsEndless: true }) StopTempFollow();
+        else suspendedFollow = null;
+        if (followed.IsLive()) target = followed;
+        // The goal's props nearest the figure come first: when not all of them fit, the far ones give way.
+        if (_target.IsLive() && endView.points.Count > 2)
+        {
+            var at = new Vector2(_target!.Position.X, _target.Position.Y);
+            endView.points.Sort(1, endView.points.Count - 1, new NearestFirst(at));
+        }
+    }
+
+    sealed class NearestFirst(Vector2 from) : IComparer<Vector2>
+    {
+        public int Compare(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, from).CompareTo(Vector2.DistanceSquared(b, from));
+    }
 
     public void TempFollowPlayerOnEnter(Transform limb) => TempFollow(new TempFollowSettings
     {
@@ -331,60 +382,45 @@ public sealed class CameraFollow : Behaviour
 
     // ---- the course at the level's start ----
 
-    /// <summary>The course view is on screen (flying there, held or flying back).</summary>
-    public bool IsShowingCourse => courseRoutine is not null;
+    /// <summary>The course view is on screen (held or gliding back to the follow).</summary>
+    public bool IsShowingCourse => courseRoutine is not null || (courseView is not null && currentState == courseView);
 
     /// <summary>
-    /// Flies to <see cref="courseView"/> in <paramref name="there"/> seconds, holds it, and comes
-    /// back to the ordinary follow in <paramref name="back"/>; nothing when there is no course view
-    /// or a camera state is in force.
+    /// Shows <see cref="courseView"/> at once and holds it until <see cref="SkipCourse"/>; nothing
+    /// when there is no course view or another camera state is in force.
     /// </summary>
-    public void ShowCourse(float there, float hold, float back)
+    public void ShowCourse()
     {
         if (courseView is null || currentState is not null || courseRoutine is not null) return;
-        courseRoutine = StartRoutine(CourseRoutine(courseView, there, hold, back));
+        currentState = courseView;
+        Hold(courseView);
     }
 
     /// <summary>Ends the course view: the camera glides back to the follow in <paramref name="back"/> seconds.</summary>
-    public void SkipCourse(float back = 0.35f)
+    public void SkipCourse(float back = courseBackSeconds)
     {
-        if (courseRoutine is null) return;
-        StopRoutine(courseRoutine);
+        if (courseView is null || currentState != courseView) return;
+        currentState = null;
         courseRoutine = StartRoutine(CourseBack(back));
     }
 
-    // A camera state entered while the course shows (the map editor) takes over from where the camera is.
-    void EndCourse()
+    /// <summary>Seconds the camera takes from the course view back to the vehicle.</summary>
+    public const float courseBackSeconds = 0.6f;
+
+    // A camera state entered while the course shows (the map editor, the shop) takes over from where
+    // the camera is; true when the course was showing.
+    bool EndCourse()
     {
-        if (courseRoutine is null) return;
-        StopRoutine(courseRoutine);
+        bool showing = IsShowingCourse;
+        if (courseRoutine is not null) StopRoutine(courseRoutine);
         courseRoutine = null;
-        if (currentState == courseView) currentState = null;
+        if (courseView is not null && currentState == courseView) currentState = null;
+        return showing;
     }
 
-    IEnumerator CourseRoutine(CameraState view, float there, float hold, float back)
+    IEnumerator CourseBack(float back)
     {
-        currentState = view;
-        float returnSize = Size;
-        var start = tr.Position;
-        for (float t = 0f; t <= 1f;)
-        {
-            t += Time.FrameDeltaTime / there;
-            float e = Math.Clamp(tempFollowCurve.Evaluate(t), 0f, 1f);
-            tr.Position = new Vector3(start.X + (view.center.X - start.X) * e, start.Y + (view.center.Y - start.Y) * e, tr.Position.Z);
-            Size = returnSize + (view.size - returnSize) * e;
-            yield return null;
-        }
-        yield return new WaitSeconds(hold);
-        var it = CourseBack(back, returnSize);
-        while (it.MoveNext()) yield return it.Current;
-    }
-
-    IEnumerator CourseBack(float back, float? toSize = null)
-    {
-        float endSize = toSize ?? startCamSize;
         // The ordinary follow stays held while the camera glides back (courseRoutine is set).
-        if (currentState == courseView) currentState = null;
         var start = tr.Position;
         float startSize = Size;
         for (float t = 0f; t <= 1f;)
@@ -393,7 +429,7 @@ public sealed class CameraFollow : Behaviour
             float e = Math.Clamp(tempFollowCurve.Evaluate(t), 0f, 1f);
             var goal = _target.IsLive() ? Goal(_target!, followOffset) : start;
             tr.Position = start + (goal - start) * e;
-            Size = startSize + (endSize - startSize) * e;
+            Size = startSize + (startCamSize - startSize) * e;
             yield return null;
         }
         courseRoutine = null;
@@ -426,8 +462,9 @@ public sealed class CameraFollow : Behaviour
     /// </summary>
     public void SetCameraState(CameraState state, CameraStateTransition? transition)
     {
-        EndCourse();
-        if (currentState is null) lastFollowInfo = new CameraStateInfo { target = _target, cameraSize = Size, offset = followOffset };
+        // From the course view the way back is to the follow's own size, not the course's.
+        bool fromCourse = EndCourse();
+        if (currentState is null) lastFollowInfo = new CameraStateInfo { target = _target, cameraSize = fromCourse ? startCamSize : Size, offset = followOffset };
         else if (stateRoutine is not null) StopRoutine(stateRoutine);
         currentState = state;
         stateRoutine = StartRoutine(EnterState(state, transition ?? defaultTransition));
@@ -445,6 +482,7 @@ public sealed class CameraFollow : Behaviour
         {
             t += Time.FrameDeltaTime / tr0.time;
             float e = Math.Clamp(tr0.curve.Evaluate(t), 0f, 1f);
+            c.Refit(ScreenSize);
             targetPosition = new Vector3(c.center.X, c.center.Y, tr.Position.Z);
             tr.Position = new Vector3(start.X + (c.center.X - start.X) * e, start.Y + (c.center.Y - start.Y) * e, tr.Position.Z);
             Size = startSize + (c.size - startSize) * e;

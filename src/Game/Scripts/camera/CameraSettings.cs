@@ -27,12 +27,22 @@ public sealed class TempFollowSettings
     public bool IsEndless => followTime >= CameraFollow.endlessFollowSeconds;
 }
 
-/// <summary>A fixed framing: centre (x, y) and camera size.</summary>
+/// <summary>A framing: centre (x, y) and camera size, fixed or fitted from a <see cref="ViewFraming"/>.</summary>
 public sealed class CameraState
 {
     public Vector3 center;
     public float size = 15f;
     public Color gizmosColor = Color.White;
+    /// <summary>What the centre and size are fitted from, again whenever the camera holds the state (the window may change shape); null: fixed.</summary>
+    public ViewFraming? framing;
+
+    /// <summary>Fits centre and size to the framing on a screen of <paramref name="screen"/> pixels; nothing when fixed or nothing fits.</summary>
+    public void Refit(Vector2 screen)
+    {
+        if (framing is null || !framing.TryFit(screen, out var c, out float s)) return;
+        center = new Vector3(c, 0f);
+        size = s;
+    }
 }
 
 /// <summary>How a camera state is entered or left: a duration and an easing from 0 to 1.</summary>

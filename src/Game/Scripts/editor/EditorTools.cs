@@ -92,10 +92,15 @@ public sealed class EditorTools : Behaviour
         else if (EditorInput.Paste) Paste();
         else if (EditorInput.SelectAll) { session.selection.Clear(); for (int i = 0; i < Props.Count; i++) session.selection.Add(i); }
         else if (EditorInput.ToggleSnap) session.snap = !session.snap;
-        else if (EditorInput.TestPlay) testPlay?.Invoke();
-        else if (EditorInput.SaveAs) saveAs?.Invoke();
-        else if (EditorInput.Save) save?.Invoke();
-        else return;
+        else
+        {
+            // These leave the panels as they are: a save may ask for a name in the status line,
+            // which rebuilding the panels would drop, and a test play leaves the scene.
+            if (EditorInput.TestPlay) testPlay?.Invoke();
+            else if (EditorInput.SaveAs) saveAs?.Invoke();
+            else if (EditorInput.Save) save?.Invoke();
+            return;
+        }
         changed?.Invoke();
     }
 

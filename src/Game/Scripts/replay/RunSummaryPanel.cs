@@ -6,6 +6,7 @@ using System.Numerics;
 using Stuntfall.Engine.Rendering;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.UI;
+using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.run.levels;
 using Stuntfall.Game.Scripts.ui;
 using L = Stuntfall.Game.Scripts.ui.Localization;
@@ -24,6 +25,7 @@ public static class RunSummaryPanel
     {
         var c = CultureInfo.InvariantCulture;
         var canvas = Canvas.Create("RunSummary", SortingOrder);
+        canvas.SceneObject.AddComponent<HiddenWhilePaused>();
         var panel = HudWidgets.Child(canvas.Rect, "Panel").Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(32f, 76f), new Vector2(440f, 548f));
         HudWidgets.Panel(panel, SummaryColor, 18f).Pictured = false;
         float y = 16f;
@@ -58,10 +60,12 @@ public static class RunSummaryPanel
         void Legend(string word, Color color)
         {
             HudWidgets.Panel(HudWidgets.Child(panel, "Swatch").Place(Vector2.Zero, Vector2.Zero, new Vector2(lx, y + 9f), new Vector2(18f, 4f)), color, 0f);
-            var label = UIBuild.Label(HudWidgets.Child(panel, "Legend").Place(Vector2.Zero, Vector2.Zero, new Vector2(lx + 24f, y), new Vector2(110f, 22f)), word, 16f, TextAlign.Left);
+            // Each item as wide as its word, so a longer language's items never run into each other.
+            float width = MathF.Min(TextMeasure.Width(word, 16f) + 2f, 392f - lx);
+            var label = UIBuild.Label(HudWidgets.Child(panel, "Legend").Place(Vector2.Zero, Vector2.Zero, new Vector2(lx + 24f, y), new Vector2(width, 22f)), word, 16f, TextAlign.Left);
             label.Color = HudWidgets.Muted;
             label.AutoShrink = true;
-            lx += 132f;
+            lx += 24f + width + 22f;
         }
         var ground = SceneObject.Find("Ground")?.GetComponent<GroundRenderer>();
         Legend(L.GetWord("ChartThisRun"), PathColor);
@@ -77,14 +81,19 @@ public static class RunSummaryPanel
 
     static readonly Color SummaryColor = Color.FromHex("#1E2229"), ChartColor = Color.FromHex("#141922"), AxisColor = Color.FromHex("#5A6475");
 
-    // Both paths on one scale, fitted to the map with a margin, over the stretch of ground they
-    // cross; y up in the world is up on the map.
+    // Both paths on one scale, fitted to the middle of the map with a margin, over the stretch of
+    // ground they cross; y up in the world is up on the map. The axes start at the barrier, where the
+    // run's distance and height are measured from, and end at the run's own figures, so they read as
+    // the end panel does.
     static void DrawPaths(RectTransform map, RunRecording run, RunRecording? best, GroundRenderer? ground)
     {
         var all = best is null ? run.flightPath : run.flightPath.Concat(best.flightPath).ToList();
         if (all.Count < 2) return;
-        var min = all.Aggregate(Vector2.Min);
-        var max = all.Aggregate(Vector2.Max);
+        var barrier = GameController.instance?.mapManager?.ramp?.rampBarrier is { } b ? new Vector2(b.Position.X, b.Position.Y) : new Vector2(0f, all.Min(p => p.Y));
+        var farthest = barrier + new Vector2(MathF.Max(0f, run.outcome.maxDistance), 0f);
+        var highest = barrier + new Vector2(0f, MathF.Max(0f, run.outcome.maxHeight));
+        var min = Vector2.Min(all.Aggregate(Vector2.Min), barrier);
+        var max = Vector2.Max(all.Aggregate(Vector2.Max), Vector2.Max(farthest, highest));
         var terrain = ground is { points.Length: > 1 } ? GroundBetween(ground.points, min.X, max.X) : [];
         if (terrain.Length > 1)
         {
@@ -93,20 +102,18 @@ public static class RunSummaryPanel
         }
         var span = Vector2.Max(max - min, new Vector2(1f));
         var size = Vector2.Max(map.SizeDelta, new Vector2(1f));
-        // One scale for both axes (pixels per metre), so the arc keeps its shape.
-        float perMetre = 0.9f * MathF.Min(size.X / span.X, size.Y / span.Y);
-        Vector2 Fit(Vector2 p) => new(0.05f + (p.X - min.X) * perMetre / size.X, 0.95f - (p.Y - min.Y) * perMetre / size.Y);
-        // Axes from the barrier (0 m) and the ground's lowest point, labelled with the figures they span.
-        var origin = Fit(new Vector2(MathF.Max(min.X, 0f), min.Y));
-        var xEnd = Fit(new Vector2(max.X, min.Y));
-        var yEnd = Fit(new Vector2(MathF.Max(min.X, 0f), max.Y));
-        Stroke(map, [origin, xEnd], AxisColor, 1.5f);
-        Stroke(map, [origin, yEnd], AxisColor, 1.5f);
+        // One scale for both axes (pixels per metre), so the arc keeps its shape; centred both ways.
+        float perMetre = 0.88f * MathF.Min(size.X / span.X, size.Y / span.Y);
+        var margin = (size - span * perMetre) / 2f;
+        Vector2 Fit(Vector2 p) => new((margin.X + (p.X - min.X) * perMetre) / size.X, 1f - (margin.Y + (p.Y - min.Y) * perMetre) / size.Y);
+        var origin = Fit(barrier);
+        Stroke(map, [origin, Fit(farthest)], AxisColor, 1.5f);
+        Stroke(map, [origin, Fit(highest)], AxisColor, 1.5f);
         var c = CultureInfo.InvariantCulture;
         string m = " " + L.GetWord("UnitMetres");
-        // A flight that never passed the barrier spans nothing ahead of it: 0 m, never "-0 m".
-        AxisLabel(map, xEnd, MathF.Max(0f, max.X - MathF.Max(min.X, 0f)).ToString("0", c) + m, TextAlign.Right, new Vector2(-60f, 2f));
-        AxisLabel(map, yEnd, MathF.Max(0f, max.Y - min.Y).ToString("0", c) + m, TextAlign.Left, new Vector2(4f, -2f));
+        AxisLabel(map, Fit(farthest), MathF.Max(0f, run.outcome.maxDistance).ToString("0.0", c) + m, TextAlign.Right, new Vector2(-60f, 2f));
+        // Left of the height axis: the flight is on its right.
+        AxisLabel(map, Fit(highest), MathF.Max(0f, run.outcome.maxHeight).ToString("0.0", c) + m, TextAlign.Right, new Vector2(-64f, -9f));
         if (terrain.Length > 1) Stroke(map, terrain.Select(Fit).ToArray(), ground!.color, 2f);
         if (best is { flightPath.Count: > 1 }) Stroke(map, best.flightPath.Select(Fit).ToArray(), BestColor, 2f);
         Stroke(map, run.flightPath.Select(Fit).ToArray(), PathColor, 3f);
@@ -150,5 +157,19 @@ public static class RunSummaryPanel
         image.StrokeWidth = width;
         image.Color = color;
         image.RaycastTarget = false;
+    }
+
+    // The pause menu opened over the end panel stands below the summary: the summary steps aside.
+    sealed class HiddenWhilePaused : Engine.Lifecycle.Behaviour
+    {
+        CanvasGroup? group;
+
+        protected override void OnFrame()
+        {
+            group ??= SceneObject.AddComponent<CanvasGroup>();
+            bool paused = InGameCanvas.instance is { isPaused: true };
+            group.Alpha = paused ? 0f : 1f;
+            group.BlocksPointer = group.Interactable = !paused;
+        }
     }
 }

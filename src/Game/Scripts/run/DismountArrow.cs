@@ -37,10 +37,21 @@ public sealed class DismountArrow : Behaviour
     /// <summary>Turns the HUD's small dismount-button arrow; set by the HUD when it exists.</summary>
     public Action<float>? setButtonProgress;
 
+    /// <summary>The arrow is up: swinging, or holding its aim until the throw.</summary>
+    public bool aimShown;
+
     protected override void OnCreate()
     {
         chosenAngle = Angles.Normalize(minAngle);
         graphicsHolder?.SetActive(false);
+    }
+
+    // A window over the level (the shop, the outfits) brings the camera close to the vehicle, and the
+    // arrow, drawn at the world's scale, would stand huge across it: it waits until the window closes.
+    void ShowGraphics()
+    {
+        bool show = aimShown && ui.CanvasManager.instance is not { currentOpenedWindow: not ui.GameCanvasWindow.inGame };
+        if (graphicsHolder is not null && graphicsHolder.ActiveSelf != show) graphicsHolder.SetActive(show);
     }
 
     /// <summary>The aim rotation of a progress: spherical interpolation between the two ends.</summary>
@@ -56,7 +67,8 @@ public sealed class DismountArrow : Behaviour
         rotationStarted = true;
         rotating = true;
         rotateStartTime = Time.TimeSinceStart;
-        graphicsHolder?.SetActive(true);
+        aimShown = true;
+        ShowGraphics();
         Follow();
     }
 
@@ -90,7 +102,8 @@ public sealed class DismountArrow : Behaviour
         GameController.instance?.DismountInput(chosenAngle, chosenProgress);
         followTargetBeforeCollision = false;
         rotating = false;
-        graphicsHolder?.SetActive(false);
+        aimShown = false;
+        ShowGraphics();
     }
 
     /// <summary>Ends a swing that is still running (hidden, no aim locked). Returns whether it was swinging.</summary>
@@ -98,7 +111,8 @@ public sealed class DismountArrow : Behaviour
     {
         if (!rotating) return false;
         rotating = false;
-        graphicsHolder?.SetActive(false);
+        aimShown = false;
+        ShowGraphics();
         return true;
     }
 
@@ -125,6 +139,7 @@ public sealed class DismountArrow : Behaviour
             SelectDirection();
             releasedBeforeTimeThreshold = false;
         }
+        ShowGraphics();
     }
 
     void Follow()

@@ -57,8 +57,8 @@ public sealed class MapEditorManager : Behaviour
     public Func<float, Vector3>? spawnAtDistance;
 
     /// <summary>
-    /// Moves the vehicle's start along the approach and, before the run, the vehicle with it; in the
-    /// map editor the camera frames the approach, so the move is seen.
+    /// Moves the vehicle's start along the approach and, before the run, the vehicle with it; the
+    /// map editor's view holds the whole range, so the move is seen.
     /// </summary>
     public void SetVehicleDistancePercent(float percent)
     {
@@ -67,15 +67,7 @@ public sealed class MapEditorManager : Behaviour
         var game = GameController.instance;
         if (game is not { gameState: GameState.before_gameplay } || game.vehicleManager is not { } vehicles || vehicleSpawnPosition != startVehicleSpawnPosition) return;
         _ = vehicles.SpawnCurrentVehicleComposition(vehicles.currentVehicleCompositionID, false);
-        if (CameraFollow.instance is { currentState: not null } cam && ramp?.rampBarrier is { } barrier)
-        {
-            var view = CourseView.Frame([new Vector2(startVehicleSpawnPosition.Position.X, startVehicleSpawnPosition.Position.Y), new Vector2(barrier.Position.X, barrier.Position.Y)],
-                16f / 9f, topCover: 0.34f, bottomCover: 0.05f);
-            if (view is not null) cam.SetCameraState(view, approachTransition);
-        }
     }
-
-    static readonly CameraStateTransition approachTransition = new() { time = 0.4f };
 
     IEnumerator WatchPlayZone()
     {

@@ -260,7 +260,7 @@ public sealed class StickmanPhysicsController : Behaviour, IStickmanSkeletonHold
     {
         if (isPinned) return false;
         foreach (var limb in physicsLimbs)
-            if (limb.isGrounded || limb.isInBuoyancy) return false;
+            if (limb.isGrounded || limb.isInBuoyancy || limb.cushions > 0) return false;
         return true;
     }
 

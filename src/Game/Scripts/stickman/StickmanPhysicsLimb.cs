@@ -35,6 +35,9 @@ public sealed class StickmanPhysicsLimb : StickmanSkeletonLimb, IDamageable, ICo
 
     public bool isInBuoyancy => buoyancyComponent is not null && buoyancyComponent.triggered;
 
+    /// <summary>How many cushions (soft heaps of foam, sand or hay) hold the limb; a limb in one is not in flight.</summary>
+    [NonSerialized] public int cushions;
+
     /// <summary>True while the limb touches at least one collider on a ground layer.</summary>
     public bool isGrounded => groundContacts > 0;
 

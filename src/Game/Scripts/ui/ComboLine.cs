@@ -20,6 +20,8 @@ public sealed class ComboLine : Behaviour
     public const float comboGapSeconds = 0.8f, showSeconds = 1.2f;
 
     public Label? text;
+    /// <summary>The dark pill behind the line, so it reads over any sky; it fades with the line.</summary>
+    public Image? backing;
     /// <summary>Hits in the combo so far.</summary>
     public int count;
     float sinceHit = float.MaxValue;
@@ -49,5 +51,10 @@ public sealed class ComboLine : Behaviour
         float pop = 1f + 0.35f * MathF.Max(0f, 1f - sinceHit / 0.15f);
         text.Transform.LocalScale = new Vector3(pop, pop, 1f);
         text.Alpha = shown ? Math.Clamp((showSeconds - sinceHit) / (showSeconds / 3f), 0f, 1f) : 0f;
+        if (backing is not null)
+        {
+            backing.Alpha = text.Alpha;
+            backing.Transform.LocalScale = text.Transform.LocalScale;
+        }
     }
 }

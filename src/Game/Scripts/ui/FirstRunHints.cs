@@ -1,5 +1,5 @@
 // The controls teach themselves on a player's first runs: a short hint over the GAS button before
-// the run ("Hold GAS · Space · (A)") and over the JUMP button once it comes up ("Hold JUMP to
+// the run ("Hold GAS · Space · (A)") and beside the JUMP button once it comes up ("Hold JUMP to
 // swing the arrow, let go to aim · Shift · (X)"), the key and pad button read from the bindings.
 // Each hint shows until the player has done what it says (the run started; an aim let go); that is
 // stored (StoredKeys.HintLearned), so it never shows again for that player. A replay shows none.
@@ -38,15 +38,17 @@ public sealed class FirstRunHints : Behaviour
     {
         var hints = hud.SceneObject.AddComponent<FirstRunHints>();
         hints.hud = hud;
-        if (hud.gasButton is { } gas) (hints.gasHint, hints.gasText) = Bubble(gas.Rect, "GasHint", 380f);
-        if (hud.dismountButton is { } jump) (hints.jumpHint, hints.jumpText) = Bubble(jump.Rect, "JumpHint", 640f);
+        // The gas hint stands over its button; the jump hint beside its button, low on the screen:
+        // over it, it would cover the vehicle riding to the ramp.
+        if (hud.gasButton is { } gas) (hints.gasHint, hints.gasText) = Bubble(gas.Rect, "GasHint", 380f, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, -14f));
+        if (hud.dismountButton is { } jump) (hints.jumpHint, hints.jumpText) = Bubble(jump.Rect, "JumpHint", 640f, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f));
         return hints;
     }
 
-    // A dark pill right-aligned over the button, above it: the buttons sit in the bottom-right corner.
-    static (RectTransform, Label) Bubble(RectTransform button, string name, float width)
+    // A dark pill by the button, placed by its anchor on the button and its own pivot: the buttons sit in the bottom-right corner.
+    static (RectTransform, Label) Bubble(RectTransform button, string name, float width, Vector2 anchor, Vector2 pivot, Vector2 offset)
     {
-        var rt = Child(button, name).Place(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, -14f), new Vector2(width, 44f));
+        var rt = Child(button, name).Place(anchor, pivot, offset, new Vector2(width, 44f));
         Panel(rt, Ink.WithAlpha(0.85f), 22f).RaycastTarget = false;
         var text = Text(rt, "Text", "", 22f, Gold, TextAlign.Center);
         text.Rect.Stretch(new Vector2(12f, 4f), new Vector2(12f, 4f));

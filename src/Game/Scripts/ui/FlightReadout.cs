@@ -74,10 +74,12 @@ public sealed class FlightReadout : Behaviour
         // Over water the marker points to the surface, where the fall ends, and says so.
         if (water != shownOverWater) (shownOverWater, shownGround) = (water, int.MinValue);
         Place(groundMarker, groundMarkerArrow, groundMarkerText, ref shownGround, cam, canvas, screen, riderOnScreen,
-            new Vector3(at.X, ground, 0f), at.Y - ground, water ? waterWord : groundWord);
+            new Vector3(at.X, ground, 0f), at.Y - ground, water ? waterWord : groundWord, onScreenToo: false);
+        // The goal is a line across the level at its distance: on the screen, its marker stands on
+        // that line at the figure's height (the flag may be far below) instead of going away.
         if (marks.goalDistance is { } goal)
             Place(goalMarker, goalMarkerArrow, goalMarkerText, ref shownGoal, cam, canvas, screen, riderOnScreen,
-                new Vector3(origin.X + goal, at.Y, 0f), origin.X + goal - at.X, null);
+                new Vector3(origin.X + goal, at.Y, 0f), origin.X + goal - at.X, null, onScreenToo: true);
     }
 
     static Transform? Rider(GameController? game)
@@ -86,16 +88,19 @@ public sealed class FlightReadout : Behaviour
         return StickmanSkeletonUtils.GetPhysicsLimb(limbs, "spine0")?.Transform;
     }
 
-    // The marker sits where the line from the rider to the point leaves the screen.
+    // The marker sits where the line from the rider to the point leaves the screen; one shown on
+    // the screen too stands at the point itself (kept inside the margins), its arrow down.
     void Place(RectTransform? marker, RectTransform? arrow, Label? text, ref int shown, Camera cam, Canvas canvas,
-        Vector2 screen, Vector2 rider, Vector3 world, float metres, string? word)
+        Vector2 screen, Vector2 rider, Vector3 world, float metres, string? word, bool onScreenToo)
     {
         if (marker is null) return;
         // A wide caption keeps its whole width on screen.
         float margin = MathF.Max(edgeMargin, marker.SizeDelta.X / 2f + 6f);
         bool off = EdgeMarker.Place(screen, cam.WorldToScreen(world), margin * canvas.ScaleFactor, out var position, out float angle, rider);
-        if (marker.SceneObject.ActiveSelf != off) marker.SceneObject.SetActive(off);
-        if (!off) return;
+        bool show = off || onScreenToo;
+        if (marker.SceneObject.ActiveSelf != show) marker.SceneObject.SetActive(show);
+        if (!show) return;
+        if (!off) angle = MathF.PI / 2f;
         marker.AnchoredPosition = position / canvas.ScaleFactor;
         // The icon points right; turn it counter-clockwise on screen to face the point.
         if (arrow is not null) arrow.Transform.LocalRotation = Angles.FromZDegrees(-angle * Angles.RadiansToDegrees);

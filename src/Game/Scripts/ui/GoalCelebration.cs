@@ -20,6 +20,8 @@ public sealed class GoalCelebration : Behaviour
     public RectTransform? banner;
     public Label? bannerText;
     public Image? badgeFace;
+    /// <summary>The badge's words: gold on its dark face, light on the green one.</summary>
+    public Label? badgeText;
     /// <summary>The badge's goal flag, shown until the goal is met, and the check that takes its place.</summary>
     public SceneObject? badgeGoalIcon, badgeMetIcon;
     public RectTransform[] confetti = [];
@@ -55,6 +57,7 @@ public sealed class GoalCelebration : Behaviour
         celebrated = true;
         age = 0f;
         if (badgeFace is not null) badgeFace.Color = HudWidgets.Good.WithAlpha(0.9f);
+        if (badgeText is not null) badgeText.Color = HudWidgets.Light;
         badgeGoalIcon?.SetActive(false);
         badgeMetIcon?.SetActive(true);
         if (bannerText is not null)

@@ -85,12 +85,25 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
     {
         instance = this;
         ShowMoneyText();
+        Interface.KeptForTheGame = KeepsForTheRun;
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (Interface.KeptForTheGame == KeepsForTheRun) Interface.KeptForTheGame = null;
         if (isPaused) Time.TimeScale = scaleBeforePause;
+    }
+
+    // Before and during a run, with nothing in front of the HUD, the gas keys are the gas: a focus
+    // left on a HUD button (Tab, or back from its window) takes Enter, not the Space the hint line
+    // names for the gas.
+    bool KeepsForTheRun(Engine.Input.InputBinding binding)
+    {
+        if (isPaused || ReplayDriver.instance is not null || DialogWindow.instance is { IsShown: true }) return false;
+        if (canvasState is not (GameCanvasState.before_gameplay or GameCanvasState.gameplay)) return false;
+        if (CanvasManager.instance is { } windows && windows.currentOpenedWindow != GameCanvasWindow.inGame) return false;
+        return InputActions.Gas.Bindings.Contains(binding);
     }
 
     protected override void OnFirstFrame()
@@ -400,7 +413,9 @@ public sealed class InGameCanvas : Behaviour, IBackHandler
         SetText(maxHeightValueText, FormatMetres(stats.maxHeight));
         SetText(maxDistanceValueText, FormatMetres(stats.maxDistance));
         SetText(fracturesCountValueText, stats.fracturesCount.ToString(CultureInfo.InvariantCulture));
-        if (totalMoneyEarnedText.IsLive() && totalMoneyEarnedText.GetComponent<MoneyRollUp>() is { } roll) roll.Roll(stats.totalMoneyEarned);
+        // Called before the pay: the corner's money counts up with the earnings (a replay pays nothing).
+        if (totalMoneyEarnedText.IsLive() && totalMoneyEarnedText.GetComponent<MoneyRollUp>() is { } roll)
+            roll.Roll(stats.totalMoneyEarned, ReplayDriver.instance is null ? moneyText : null, Economy.instance.money);
         else SetText(totalMoneyEarnedText, "+" + stats.totalMoneyEarned.ToString(CultureInfo.InvariantCulture) + " $");
         if (stats.goal is not { } goal)
         {

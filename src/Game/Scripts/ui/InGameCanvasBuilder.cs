@@ -18,6 +18,16 @@ public static class InGameCanvasBuilder
 {
     public const int HudSortingOrder = 0, WindowsSortingOrder = 100;
 
+    // The parts of the screen the camera's framings may use, in the layout's pixels from each edge.
+    // The course at the start: below the level's card (80 + 112), either above the GAS button
+    // (40 + 190 from the bottom) or above the pre-run buttons (40 + 64) and left of JUMP (250 + 150).
+    public static readonly camera.ScreenInsets[] CourseViewFree = [new(0f, 200f, 0f, 236f), new(0f, 200f, 410f, 112f)];
+    // The ramp editor: below its panel (24 + 210).
+    public static readonly camera.ScreenInsets[] RampEditorFree = [new(0f, 244f, 0f, 8f)];
+    // The end view: between the run summary on the left (32 + 440) and the end panel on the right
+    // (32 + 470), below the level strip (20 + 104).
+    public static readonly camera.ScreenInsets[] EndViewFree = [new(480f, 132f, 510f, 8f)];
+
     /// <summary>Builds the interface of level <paramref name="levelId"/>'s scene; its after-run list is the level strip of every level.</summary>
     public static InGameCanvas Build(FlightReadout.Marks marks, int levelId)
     {
@@ -136,7 +146,11 @@ public static class InGameCanvasBuilder
 
         // Hits in quick succession, under the readout.
         var combo = root.SceneObject.AddComponent<ComboLine>();
-        combo.text = Text(Child(group, "Combo").Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(420f, 50f)), "Line", "", 38f, Gold, TextAlign.Center);
+        var comboRow = Child(group, "Combo").Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(300f, 56f));
+        combo.backing = Panel(Child(comboRow, "Backing").Stretch(), Ink.WithAlpha(0.8f), 28f);
+        combo.backing.RaycastTarget = false;
+        combo.backing.Alpha = 0f;
+        combo.text = Text(comboRow, "Line", "", 38f, Gold, TextAlign.Center);
         combo.text.Rect.Stretch();
         combo.text.Alpha = 0f;
     }
@@ -299,9 +313,12 @@ public static class InGameCanvasBuilder
         // The goal met: a banner with its reward and a burst of confetti, over everything but the windows.
         var celebration = root.SceneObject.AddComponent<GoalCelebration>();
         celebration.badgeFace = badge.SceneObject.GetComponent<Image>();
+        celebration.badgeText = intro.badgeText;
         celebration.badgeGoalIcon = goalIcon.SceneObject;
         celebration.badgeMetIcon = metIcon.SceneObject;
-        var banner = Child(root, "GoalComplete").Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(520f, 84f));
+        // On a canvas of its own over the run's summary: a goal decided at the run's end celebrates as the panels come up.
+        var over = Canvas.Create("GoalCelebration", replay.RunSummaryPanel.SortingOrder + 1);
+        var banner = Child(over.Rect, "GoalComplete").Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(520f, 84f));
         var bannerFace = Panel(banner, Gold, 42f);
         bannerFace.OutlineThickness = 4f;
         bannerFace.OutlineColor = Color.Lerp(Gold, Color.Black, 0.45f);

@@ -1,6 +1,7 @@
-// The level's card at its start: its name, its goal and the goal's reward, over a fly-over of the
-// course; it gives way to the HUD after a few seconds or at the player's first action, and the goal
-// stays in a small corner badge until the run ends. A replay or an autoplay starts without it.
+// The level's card at its start: its name, its goal and the goal's reward, over a view of the whole
+// course; the card gives way to the HUD after a few seconds or at the player's first action, and the
+// goal stays in a small corner badge until the run ends. The course stays in view until that first
+// action, when the camera glides to the vehicle. A replay or an autoplay starts without either.
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
@@ -15,10 +16,8 @@ namespace Stuntfall.Game.Scripts.ui;
 
 public sealed class LevelIntro : Behaviour
 {
-    /// <summary>Seconds (real time) the card stays when the player does nothing: the course view's length.</summary>
-    public const float cardSeconds = courseThere + courseHold + courseBack;
-    /// <summary>The course view's phases, in seconds: there, held, back.</summary>
-    public const float courseThere = 1.3f, courseHold = 1.1f, courseBack = 1.1f;
+    /// <summary>Seconds (real time) the card stays when the player does nothing.</summary>
+    public const float cardSeconds = 3.5f;
 
     public int levelId;
     /// <summary>The name the card shows instead of the shipped level's (a player's level, a level being edited).</summary>
@@ -50,12 +49,16 @@ public sealed class LevelIntro : Behaviour
         card?.SetActive(true);
         // An advertisement that opens with the level covers the card: the card and the course wait for it.
         heldByAd = PublisherAds.IsShowingAd;
-        if (!heldByAd) CameraFollow.instance?.ShowCourse(courseThere, courseHold, courseBack);
+        if (!heldByAd) CameraFollow.instance?.ShowCourse();
     }
 
     protected override void OnFrame()
     {
         var game = GameController.instance;
+        // The press that closes an advertisement is not the player's answer to the card or the course.
+        bool adShown = PublisherAds.IsShowingAd;
+        bool acted = !adShown && !heldByAd && PlayerActed();
+        if (acted && CameraFollow.instance is { IsShowingCourse: true } cam) cam.SkipCourse();
         if (dismissed)
         {
             if (badgeGone) return;
@@ -75,7 +78,7 @@ public sealed class LevelIntro : Behaviour
             }
             return;
         }
-        if (PublisherAds.IsShowingAd)
+        if (adShown)
         {
             heldByAd = true;
             return;
@@ -86,14 +89,12 @@ public sealed class LevelIntro : Behaviour
             // closed it is not the player's answer to the card.
             heldByAd = false;
             shownSeconds = 0f;
-            CameraFollow.instance?.ShowCourse(courseThere, courseHold, courseBack);
+            CameraFollow.instance?.ShowCourse();
             return;
         }
         shownSeconds += Time.UnscaledDeltaTime;
-        bool acted = PlayerActed();
         if (!acted && shownSeconds < cardSeconds) return;
         dismissed = true;
-        if (acted) CameraFollow.instance?.SkipCourse();
         if (hud is not null)
         {
             hud.FadeAlpha(false, card);

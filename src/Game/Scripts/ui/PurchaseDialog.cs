@@ -1,6 +1,6 @@
 // The question every purchase asks before it pays: it names the item and its price
-// ("Buy Boxes for 1150 $?", with a no-break space before the sign so that a wrapped line keeps
-// the price and its sign together), with Yes (buy) and No (nothing). Each kind of item has its
+// ("Buy Boxes for 1150 $?", with no-break spaces around the price so that a wrapped line keeps
+// "for 1150 $" together), with Yes (buy) and No (nothing). Each kind of item has its
 // own wording: Russian cannot decline a quoted name, so a noun in the accusative comes before it
 // ("Купить уровень «Ящики» за 1150 $?").
 using System.Globalization;

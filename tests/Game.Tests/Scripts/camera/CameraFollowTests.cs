@@ -124,9 +124,8 @@ public sealed class CameraFollowTests : GameTestBase
     }
 
     // The flight's close-up keeps the figure low and left of the middle (its offset shrinking with
-    // its zoom); once the run is over the figure is brought to the middle (of the band below the
-    // end panel's level strip), and the next flight has
-    // its offset back.
+    // its zoom); once the run is over the end view frames the figure (alone, without a level: in
+    // the middle of the screen), and the next flight has its offset back.
     [Fact]
     public void AfterTheRunTheFigureIsCentredAndTheNextFlightHasItsOffsetAgain()
     {
@@ -142,7 +141,7 @@ public sealed class CameraFollowTests : GameTestBase
         follow.CentreOnTargetAfterRun();
         HeadlessHost.Step(120);
         Assert.Equal(40f, follow.Transform.Position.X, 1);
-        Assert.Equal(10f + CameraFollow.EndViewOffset(follow.cam!.OrthographicSize).Y, follow.Transform.Position.Y, 1);
+        Assert.Equal(10f, follow.Transform.Position.Y, 1);
 
         follow.StopTempFollow();
         follow.AfterEnterZoneFollow(limb);

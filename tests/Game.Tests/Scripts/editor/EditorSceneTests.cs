@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Input;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Storage;
 using Stuntfall.Engine.UI;
@@ -165,6 +166,37 @@ public sealed class EditorSceneTests : GameTestBase
         Assert.NotNull(SceneObject.FindObjectOfType<EditorTools>());
         Assert.Equal([0], EditorScene.session!.selection);
         Assert.Equal(new Vector2(33f, 7f), EditorScene.session.viewCentre);
+    }
+
+    // Holds the keys down for one frame, then lets them go for one.
+    static void Keys(params Key[] keys)
+    {
+        HeadlessHost.Step(1, _ => { foreach (var k in keys) InputState.SetKey(k, true); });
+        HeadlessHost.Step(1, _ => { foreach (var k in keys) InputState.SetKey(k, false); });
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SavingANeverSavedLevelAsksItsNameAndTakesTypingByKeysAsByTheButton(bool byKeys)
+    {
+        EditorScene.Open(null);
+        HeadlessHost.Step();
+        Tools().Place(PropKinds.Find("box")!, new Vector2(25f, 1f));
+        HeadlessHost.Step();
+        if (byKeys) Keys(Key.LeftControl, Key.S);
+        else SceneObject.FindObjectsOfType<Button>().First(b => b.SceneObject.Name == "Save").Press();
+        HeadlessHost.Step();
+        Assert.True(Panels().Typing);
+        // The offered name is replaced by what is typed; Enter saves under it.
+        HeadlessHost.Step(1, _ => InputState.AddTypedText("by keys"));
+        Assert.Contains("by keys|", Panels().status.Text, StringComparison.Ordinal);
+        Keys(Key.Enter);
+        string saved = PlayerLevels.PathFor("by keys");
+        Assert.True(File.Exists(saved));
+        Assert.Equal(saved, EditorScene.session!.path);
+        Assert.False(EditorScene.session.HasUnsavedChanges);
+        Assert.Contains("box", File.ReadAllText(saved), StringComparison.Ordinal);
     }
 
     // A level of levels/ opened and changed: a box placed.

@@ -98,6 +98,40 @@ public sealed class EffectsManagerParticleTests : EffectsTestBase
     }
 
     [Fact]
+    public void EffectsStillShowingWhenAnotherSceneLoadsGoBackToThePoolAndTheirNextPlacementLivesItsFullDelay()
+    {
+        StepUntil(1.2f);
+        Effects.SummonParticle<GearParticle>(new Vector3(1, 0, 0), Quaternion.Identity, null);
+        ExplosionParticle? explosion = null;
+        Effects.SummonParticle<ExplosionParticle>(Vector3.Zero, Quaternion.Identity, p => explosion = p);
+        HeadlessHost.Step(2);
+        var gears = Assert.Single(Placed<GearParticle>());
+        Assert.True(gears.ps!.ParticleCount > 0);
+
+        // A scene where time stands still (the editor's) would freeze them in place.
+        SceneManager.LoadScene(new SceneDefinition("still", _ => Time.TimeScale = 0f));
+        HeadlessHost.Step();
+        foreach (var effect in new BaseParticle[] { gears, explosion! })
+        {
+            Assert.False(effect.SceneObject.ActiveSelf);
+            Assert.All(effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true), ps => Assert.Equal(0, ps.ParticleCount));
+        }
+        Assert.False(explosion!.isActive);
+
+        // Placed again in the new scene, the gears are the pooled ones and stay their whole delay:
+        // the return their first placement scheduled does not cut it short.
+        Time.TimeScale = 1f;
+        StepUntil(Time.TimeSinceStart + 1f);
+        Effects.SummonParticle<GearParticle>(new Vector3(7, 1, 0), Quaternion.Identity, null);
+        Assert.True(gears.SceneObject.ActiveSelf);
+        float placedAt = Time.TimeSinceStart;
+        StepUntil(placedAt + gears.destroyDelay - 0.05f);
+        Assert.True(gears.SceneObject.ActiveSelf);
+        StepUntil(placedAt + gears.destroyDelay + 0.02f);
+        Assert.False(gears.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TheWarmUpFillsTheDustPoolWithTenPuffs()
     {
         StepUntil(0.5f);

@@ -50,6 +50,27 @@ public sealed class FlightReadoutTests : UITestBase
         Assert.NotEqual(Localization.MissingWord, Localization.GetWord("Water", Engine.Services.SystemLanguage.Russian));
     }
 
+    // Near the distance goal its line comes on screen while its flag is still far below: the
+    // marker stays, on the line, until the figure is past it (it went away 12 m before the goal).
+    [Fact]
+    public void TheGoalMarkerStaysWhileTheGoalLineIsOnScreen()
+    {
+        Game.Scripts.run.autoplay.AutoplayRun.LoadLevel(0, new Game.Scripts.run.autoplay.AutoplaySettings(0, 0.5f, 0, 0.5f, 1), null, null);
+        var game = Game.Scripts.run.GameController.instance!;
+        var readout = InGameCanvas.instance!.playGroup!.GetComponentInChildren<FlightReadout>(includeInactive: true)!;
+        float goalX = game.mapManager!.ramp!.rampBarrier!.Position.X + readout.marks!.goalDistance!.Value;
+        var seen = new List<string>();
+        for (int i = 0; i < 3000; i++)
+        {
+            HeadlessHost.Step(1);
+            var chest = game.player?.physicsAnimationController?.maxXPos ?? 0f;
+            if (chest > goalX) break;
+            if (goalX - chest < 10f && readout.goalMarker!.SceneObject.ActiveInHierarchy) seen.Add(readout.goalMarkerText!.Text);
+        }
+        Assert.NotEmpty(seen);
+        Assert.All(seen, text => Assert.Contains("to go", text));
+    }
+
     // The edge markers show over the sky and the clouds: their captions need a backing of their own
     // that stays readable even over white (contrast of at least 4.5 : 1).
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
+using Stuntfall.Engine.UI;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Services;
 using Stuntfall.Engine.Storage;
@@ -252,6 +253,49 @@ public sealed class InGameCanvasTests : UITestBase
         Hud.OnEnterPlayZone();
         WaitForFades();
         Assert.False(Hud.playGroup.ActiveSelf);
+    }
+
+    // A focus left on a HUD button (Tab, or back from its window) takes Enter; Space, which the hint
+    // line names for the gas, stays the gas: it reopened the outfit window again and again.
+    [Fact]
+    public void WithAFocusedHudButtonSpaceIsTheGasAndEnterPressesTheButton()
+    {
+        var game = LoadLevel();
+        HeadlessHost.Step(2);
+        var outfit = Hud.outfitMenuButton!.GetComponentInChildren<Selectable>()!;
+        Interface.Focus(outfit);
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Enter, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Enter, false));
+        HeadlessHost.Step(20);
+        Assert.Equal(GameCanvasWindow.outfit, CanvasManager.instance!.currentOpenedWindow);
+        CanvasManager.instance.OpenInGameWindow();
+        HeadlessHost.Step(20);
+        Interface.Focus(outfit);
+        HeadlessHost.Step(3, _ => InputState.SetKey(Key.Space, true));
+        HeadlessHost.Step(1, _ => InputState.SetKey(Key.Space, false));
+        HeadlessHost.Step(20);
+        Assert.Equal(GameCanvasWindow.inGame, CanvasManager.instance.currentOpenedWindow);
+        Assert.Equal(GameCanvasState.gameplay, Hud.canvasState);
+        Assert.NotEqual(GameState.before_gameplay, game.gameState);
+    }
+
+    // The corner's money counts up with the end panel's earnings instead of showing the total at once.
+    [Fact]
+    public void TheMoneyCounterRollsUpWithTheEarnings()
+    {
+        LoadLevel();
+        Economy.instance.AddMoney(500 - Economy.instance.money);
+        Hud.ShowRaceStats(new RaceStats { totalMoneyEarned = 400 });
+        Economy.instance.AddMoney(400);
+        Hud.GameEnd();
+        Hud.ShowMoneyText();
+        HeadlessHost.Step((int)(MoneyRollUp.rollSeconds * 60f / 3f));
+        var counter = Hud.moneyText.First(l => l.IsLive());
+        int midway = int.Parse(counter.Text.TrimEnd(' ', '$'), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(midway, 501, 899);
+        Assert.Equal(midway - 500, int.Parse(Hud.totalMoneyEarnedText!.Text.Trim('+', ' ', '$'), System.Globalization.CultureInfo.InvariantCulture));
+        HeadlessHost.Step((int)(MoneyRollUp.rollSeconds * 60f) + 2);
+        Assert.Equal("900 $", counter.Text);
     }
 
     [Theory]

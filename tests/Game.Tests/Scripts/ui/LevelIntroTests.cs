@@ -39,6 +39,8 @@ public sealed class LevelIntroTests : UITestBase
         Assert.Equal(expected, GoalTexts.DistanceToGo(goal, toGo));
     }
 
+    // The card gives way to the badge after a few seconds; the course stays in view until the
+    // player's first action, so a level's start shows where to fly however long the player looks.
     [Fact]
     public void TheCardShowsTheCourseThenGivesWayToTheBadgeUntilTheRunEnds()
     {
@@ -48,12 +50,17 @@ public sealed class LevelIntroTests : UITestBase
         Assert.True(intro.card!.ActiveSelf);
         Assert.False(intro.badge!.ActiveSelf);
         Assert.True(cam.IsShowingCourse);
+        Assert.Equal(cam.courseView!.size, cam.cam!.OrthographicSize, 3);
         HeadlessHost.Step((int)(LevelIntro.cardSeconds * 60f) + 40);
         Assert.True(intro.dismissed);
         Assert.False(intro.card.ActiveSelf);
         Assert.True(intro.badge.ActiveSelf);
-        Assert.False(cam.IsShowingCourse);
+        Assert.True(cam.IsShowingCourse);
         Assert.Equal("Goal: Fly further than 65 m · +300 $", intro.badgeText!.Text);
+        HeadlessHost.Step(1, _ => InputState.SetMouseButton(MouseButton.Left, true));
+        HeadlessHost.Step(1, _ => InputState.SetMouseButton(MouseButton.Left, false));
+        HeadlessHost.Step(45);
+        Assert.False(cam.IsShowingCourse);
         game.gameState = GameState.after_gameplay;
         WaitForFades();
         Assert.False(intro.badge.ActiveSelf);
@@ -70,7 +77,7 @@ public sealed class LevelIntroTests : UITestBase
         HeadlessHost.Step(1, _ => InputState.SetMouseButton(MouseButton.Left, true));
         HeadlessHost.Step(1, _ => InputState.SetMouseButton(MouseButton.Left, false));
         Assert.True(intro.dismissed);
-        HeadlessHost.Step(30);
+        HeadlessHost.Step(45);
         Assert.False(cam.IsShowingCourse);
         Assert.Equal(cam.startCamSize, cam.cam!.OrthographicSize, 1);
         // Back on the ordinary follow: the vehicle is in the middle third of the view.

@@ -30,7 +30,17 @@ public static class LevelBuilder
         BuildBackdrop(data);
         BuildGround(data);
         var ramp = BuildRamp(data);
-        foreach (var prop in data.props) BuildProp(data, prop);
+        var goalPoints = new List<Vector2>();
+        foreach (var prop in data.props)
+        {
+            var placed = BuildProp(data, prop);
+            if (IsGoalProp(data, prop)) AddPointsOf(placed.Transform, goalPoints);
+        }
+        if (data.goal is DistanceGoalData distance)
+        {
+            float x = data.ramp.barrierX + distance.targetDistance;
+            goalPoints.Add(new(x, GroundY(data, x)));
+        }
 
         var spawn = new SceneObject("SpawnPoint");
         spawn.Transform.Position = SpawnAtDistance(data, economy.StoredKeys.DistancePercent);
@@ -61,7 +71,7 @@ public static class LevelBuilder
         // A seated figure overlaps its vehicle; its seat hinges hold it, so the two never collide.
         WorldPhysics.IgnoreLayerCollision(StickmanFigure.RagdollLayer, VehicleLibrary.VehicleLayer);
 
-        var cam = isInMenu ? null : BuildCamera(data);
+        var cam = isInMenu ? null : BuildCamera(data, goalPoints);
         var controller = run.AddComponent<GameController>();
         controller.isInMenu = isInMenu;
         controller.cam = cam;
@@ -162,13 +172,33 @@ public static class LevelBuilder
     }
 
     // Places an empty object where the prop stands and lets the prop's kind fill it.
-    static void BuildProp(LevelData data, PropData prop)
+    static SceneObject BuildProp(LevelData data, PropData prop)
     {
         var kind = Kind(PropKinds.Find(prop.at.kind), "prop", prop.at.kind);
         var placed = new SceneObject(prop.at.name);
         placed.Transform.Position = new Vector3(prop.at.position.X, GroundY(data, prop.at.position.X) + prop.at.position.Y, 0f);
         placed.Transform.Rotation = Angles.FromZDegrees(prop.at.angle);
         kind.Build(prop, placed, data);
+        return placed;
+    }
+
+    /// <summary>The kinds of prop that decide a prop goal when they score (a target's 10, a hoop, a goal mouth, the cage).</summary>
+    static readonly HashSet<string> ScoringKinds = ["bowTarget", "basketballRing", "soccerGoals", "giantCage"];
+
+    /// <summary>A prop the level's goal is about: what the end view keeps in sight beside the figure.</summary>
+    static bool IsGoalProp(LevelData data, PropData prop) => data.goal switch
+    {
+        RingsGoalData => prop.at.kind == "ring",
+        PinsGoalData pins => pins.pins.Contains(prop.at.name),
+        PropGoalData => ScoringKinds.Contains(prop.at.kind),
+        _ => false,
+    };
+
+    // Where a built prop stands: its object and every part of it (a hoop's post and board, a giant's head).
+    static void AddPointsOf(Transform t, List<Vector2> points)
+    {
+        points.Add(new Vector2(t.Position.X, t.Position.Y));
+        for (int i = 0; i < t.ChildCount; i++) AddPointsOf(t.GetChild(i), points);
     }
 
     // The loader refuses unknown kinds, so a miss here is data made in code that skipped it.
@@ -213,18 +243,21 @@ public static class LevelBuilder
         return new Vector3(x, GroundY(data, x) + lift, 0f);
     }
 
+    /// <summary>The end view's widest size: beyond it the goal's props may leave the view, the figure never.</summary>
+    public const float EndViewMaxSize = 40f;
+
     /// <summary>Metres past the barrier that the course view reaches: about the longest flights.</summary>
     public const float CourseReach = 75f;
 
     /// <summary>
-    /// What the course view shows: the ramp's barrier, the goal line and the props a flight reaches
-    /// (past the barrier, within <see cref="CourseReach"/>; props wider than a screen, such as a
-    /// pitch or a stage's face, and boosters are backdrop, not targets).
+    /// What the course view shows: the ramp from its foot to its barrier, the goal line and the props
+    /// a flight reaches (past the barrier, within <see cref="CourseReach"/>; props wider than a screen,
+    /// such as a pitch or a stage's face, and boosters are backdrop, not targets).
     /// </summary>
     public static List<Vector2> CoursePoints(LevelData data)
     {
         float barrier = data.ramp.barrierX;
-        var points = new List<Vector2> { new(barrier, data.ramp.baseY + data.ramp.maxSlopeHeight) };
+        var points = new List<Vector2> { new(barrier - data.ramp.length, data.ramp.baseY), new(barrier, data.ramp.baseY + data.ramp.maxSlopeHeight) };
         if (data.goal is DistanceGoalData distance) points.Add(new(barrier + distance.targetDistance, GroundY(data, barrier + distance.targetDistance)));
         foreach (var prop in data.props)
         {
@@ -232,10 +265,25 @@ public static class LevelBuilder
             if (at.X <= barrier || at.X > barrier + CourseReach || prop.at.kind == "speedUp" || prop is ShapePropData { size.X: > 20f }) continue;
             points.Add(new(at.X, GroundY(data, at.X) + at.Y));
         }
+        // Nearest the ramp first: should the course not fit the widest view, the furthest props give way.
+        points.Sort(2, points.Count - 2, Comparer<Vector2>.Create((a, b) => a.X.CompareTo(b.X)));
         return points;
     }
 
-    static CameraFollow BuildCamera(LevelData data)
+    /// <summary>
+    /// What the ramp editor shows: the vehicle's start over the whole start distance range (a
+    /// vehicle's height above it) and the ramp at its highest, foot to barrier.
+    /// </summary>
+    public static List<Vector2> ApproachPoints(LevelData data)
+    {
+        var r = data.ramp;
+        var near = SpawnAtDistance(data, 0f);
+        var far = SpawnAtDistance(data, 1f);
+        return [new(far.X, far.Y), new(near.X, near.Y), new(far.X, far.Y + 2f), new(near.X, near.Y + 2f),
+            new(r.barrierX - r.length, r.baseY), new(r.barrierX, r.baseY + r.maxSlopeHeight + r.barrierRelativeHeight)];
+    }
+
+    static CameraFollow BuildCamera(LevelData data, List<Vector2> goalPoints)
     {
         var obj = new SceneObject("Camera");
         obj.SetActive(false);
@@ -248,11 +296,12 @@ public static class LevelBuilder
         follow.states[0].size = data.camera.mapEditSize;
         // The camera distance option scales the flight's view as it scales the view before the run.
         follow.afterEnterZoneFollowSettings.targetCamSize = data.camera.closeUpSize * economy.StoredKeys.CameraSizeAtCamera / economy.StoredKeys.CameraSizeCameraDefault;
-        // Between the level's card at the top and the pre-run buttons at the bottom.
-        var course = CoursePoints(data);
-        follow.courseView = CourseView.Frame(course, 16f / 9f, topCover: 0.27f, bottomCover: 0.2f);
-        // The map editor's panel covers the top third: the ramp and the props a flight reaches show below it.
-        follow.mapEditView = CourseView.Frame(course, 16f / 9f, topCover: 0.34f, bottomCover: 0.03f);
+        // Every framing is fitted to the window when the camera holds it, between the interface's panels.
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        follow.courseView = new ViewFraming(CoursePoints(data), InGameCanvasBuilder.CourseViewFree).ToState(screen);
+        follow.mapEditView = new ViewFraming(ApproachPoints(data), InGameCanvasBuilder.RampEditorFree).ToState(screen);
+        goalPoints.Insert(0, Vector2.Zero);
+        follow.endView = new ViewFraming(goalPoints, InGameCanvasBuilder.EndViewFree) { maxSize = EndViewMaxSize };
         ParallaxClouds.Build(camera, economy.StoredKeys.CameraSizeAtCamera);
         obj.SetActive(true);
         return follow;

@@ -54,11 +54,17 @@ public static class MainMenuBuilder
     {
         var page = Group(root, "MainPage");
         menu.menuGroup = page.SceneObject;
-        var title = Text(page, "Title", "STUNTFALL", 96f, Light, TextAlign.Left);
+        // The name in gold with a dark outline and a soft shadow, so it reads over sky and clouds alike.
+        var shadow = Text(page, "TitleShadow", "STUNTFALL", 96f, Ink.WithAlpha(0.35f), TextAlign.Left);
+        shadow.Rect.Place(Vector2.Zero, new Vector2(67f, 48f), new Vector2(700f, 120f));
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.PI / 4f;
+            var edge = Text(page, "TitleOutline", "STUNTFALL", 96f, Ink, TextAlign.Left);
+            edge.Rect.Place(Vector2.Zero, new Vector2(60f + 3f * MathF.Cos(angle), 40f + 3f * MathF.Sin(angle)), new Vector2(700f, 120f));
+        }
+        var title = Text(page, "Title", "STUNTFALL", 96f, Gold, TextAlign.Left);
         title.Rect.Place(Vector2.Zero, new Vector2(60f, 40f), new Vector2(700f, 120f));
-        var shadow = Text(page, "TitleShadow", "STUNTFALL", 96f, Ink.WithAlpha(0.45f), TextAlign.Left);
-        shadow.Rect.Place(Vector2.Zero, new Vector2(65f, 46f), new Vector2(700f, 120f));
-        shadow.Transform.SetSiblingIndex(title.Transform.GetSiblingIndex());
         menu.moneyText = MoneyLabel(page);
 
         // The buttons stand on the left; the demonstration rides on the right.

@@ -90,6 +90,9 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
     [NonSerialized] bool loading;
     [NonSerialized] Tween? cameraMove;
 
+    /// <summary>The name of the widget that had the shown focus when the demonstration loaded the menu again, or null.</summary>
+    public static string? focusAfterDemo;
+
     protected override void OnCreate()
     {
         SlowmotionManager.InstanceIfExist?.StopSlowmotion();
@@ -128,6 +131,9 @@ public sealed class MainMenuCanvas : Behaviour, IBackHandler
         playerController = GameController.instance?.vehicleManager?.currentVehicle ?? playerController;
         UpdateOptions();
         UpdateLevelButtons();
+        // The demonstration started over by loading the menu again: a keyboard player's focus comes back where it was.
+        if (focusAfterDemo is { } name && SceneObject.Find(name)?.GetComponentInChildren<Selectable>() is { IsInteractable: true } again) Interface.Focus(again);
+        focusAfterDemo = null;
         if (RunHistoryPage.ReturningFromReplay) ReturnToHistory();
     }
 

@@ -7,6 +7,7 @@ using System.Numerics;
 using Stuntfall.Engine.Lifecycle;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.Timing;
+using Stuntfall.Engine.UI;
 using Stuntfall.Game.publisher;
 using Stuntfall.Game.Scripts.run;
 using Stuntfall.Game.Scripts.stickman;
@@ -49,6 +50,7 @@ public sealed class MenuDemo : Behaviour
         Follow();
         if (replayRequested || !DueForReplay() || IsPlayerBusy()) return;
         replayRequested = true;
+        MainMenuCanvas.focusAfterDemo = Interface.FocusVisible ? Interface.Focused?.SceneObject.Name : null;
         SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
     }
 

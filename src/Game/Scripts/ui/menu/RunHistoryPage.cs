@@ -5,6 +5,7 @@
 // The page buttons, PageUp / PageDown, Left / Right (without a visible focus) and the shoulder
 // buttons turn the pages; rows are buttons, so Tab, the arrows and the D-pad reach them too.
 using System.Globalization;
+using Stuntfall.Engine.Services;
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Input;
@@ -219,7 +220,9 @@ public sealed class RunHistoryPage : Behaviour
     {
         var o = run.outcome;
         var c = CultureInfo.InvariantCulture;
-        string when = DateTimeOffset.FromUnixTimeSeconds(run.recordedAtUnixSeconds).ToLocalTime().ToString("dd.MM HH:mm", c);
+        // The day with the month's name in the language ("5 Jan 01:49", "5 янв. 01:49"): day.month read as month.day in English.
+        var language = CultureInfo.GetCultureInfo(SystemInfo.Language == SystemLanguage.Russian ? "ru-RU" : "en-GB");
+        string when = DateTimeOffset.FromUnixTimeSeconds(run.recordedAtUnixSeconds).ToLocalTime().ToString("d MMM HH:mm", language);
         return
         [
             LevelCell(run),

@@ -88,8 +88,8 @@ public sealed class LevelPageTests : MenuTestBase
         menu.LevelButtonClick(Level(menu, 1));
         Assert.True(DialogWindow.instance!.IsShown);
         // The question names what it buys and for how much.
-        // A no-break space holds the price to its sign when the question wraps ("1500 / $?" did).
-        Assert.Equal($"Buy Boxes for {price}\u00A0$?", DialogWindow.instance.dialogText!.Text);
+        // No-break spaces hold the price to its sign and to "for" when the question wraps ("1500 / $?" did).
+        Assert.Equal($"Buy Boxes for\u00A0{price}\u00A0$?", DialogWindow.instance.dialogText!.Text);
         Assert.Equal(price + 50, Economy.instance.money);
         // "Yes" and "No" stand side by side, apart.
         HeadlessHost.Step(1);

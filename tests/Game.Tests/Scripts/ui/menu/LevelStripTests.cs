@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stuntfall.Engine.Hosting;
+using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.Input;
 using Stuntfall.Engine.SceneGraph;
 using Stuntfall.Engine.UI;
@@ -63,17 +64,17 @@ public sealed class LevelStripTests : MenuTestBase
         var middle = view.ScreenCenter;
         float unitsToPixels = view.Canvas!.ScaleFactor;
 
-        // A short pull leaves level 0 in the middle.
+        // A short pull leaves level 0 chosen, back where it rests.
         PressMoveRelease(middle, new Vector2(-(strip.selectedButtonMinDst - 20f) * unitsToPixels, 0f));
         HeadlessHost.Step(60);
         Assert.Same(strip.buttons[0], strip.selected);
-        Assert.Equal(0f, strip.strip!.AnchoredPosition.X, 1);
+        Assert.Equal(strip.RestX(strip.buttons[0]), strip.strip!.AnchoredPosition.X, 1);
 
         // Past the step distance to the left: exactly one button on, however far under half a spacing.
         PressMoveRelease(middle, new Vector2(-(strip.selectedButtonMinDst + 20f) * unitsToPixels, 0f));
         HeadlessHost.Step(60);
         Assert.Same(strip.buttons[1], strip.selected);
-        Assert.Equal(-strip.buttons[1].GetComponent<RectTransform>()!.AnchoredPosition.X, strip.strip.AnchoredPosition.X, 1);
+        Assert.Equal(strip.RestX(strip.buttons[1]), strip.strip.AnchoredPosition.X, 1);
 
         // Back at the first button, a pull to the right goes nowhere.
         strip.Select(strip.buttons[0], animate: false);
@@ -125,6 +126,48 @@ public sealed class LevelStripTests : MenuTestBase
         Tap(Key.Enter);
         HeadlessHost.Step(2);
         Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
+    }
+
+    // The strip looked lopsided: level 0 in the middle left the strip's left half empty, and the
+    // gaps widened as the buttons shrank. It now starts with level 0 at its left edge, ends with
+    // the last level at its right edge, centres the chosen level between, and spaces the buttons
+    // it shows evenly, at every window size.
+    [Theory]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1280, 720, 1)]
+    [InlineData(1280, 720, 10)]
+    [InlineData(1280, 720, 19)]
+    [InlineData(640, 480, 0)]
+    [InlineData(640, 480, 19)]
+    [InlineData(1920, 1080, 0)]
+    [InlineData(1920, 1080, 10)]
+    public void TheStripFillsItsWidthFromEndToEndWithEvenGaps(int width, int height, int chosen)
+    {
+        HostScreen.SetSize(width, height);
+        try
+        {
+            var strip = OpenLevelPage();
+            strip.Select(strip.buttons[chosen]);
+            HeadlessHost.Step(90);
+            var view = strip.GetComponent<RectTransform>()!.ScreenBounds;
+            float k = strip.GetComponent<RectTransform>()!.Canvas!.ScaleFactor;
+            var shown = strip.buttons.Where(b => b.GetComponent<CanvasGroup>()!.Alpha == 1f).Select(b => b.GetComponent<RectTransform>()!.ScreenBounds).ToList();
+            var c = strip.buttons[chosen].GetComponent<RectTransform>()!.ScreenBounds;
+            float edge = (strip.edgeFadeDst + strip.endRoom) * k;
+
+            if (chosen == 0) Assert.Equal(view.Min.X + edge, c.Min.X, 0);
+            else if (chosen == strip.buttons.Count - 1) Assert.Equal(view.Max.X - edge, c.Max.X, 0);
+            else if (chosen >= 3 && chosen <= strip.buttons.Count - 4) Assert.Equal(view.Center.X, c.Center.X, 0);
+            // The chosen level is the largest, and the buttons shown are an even gap apart.
+            Assert.All(shown, r => Assert.True(r.Width <= c.Width + 0.01f));
+            var gaps = shown.Zip(shown.Skip(1), (a, b) => b.Min.X - a.Max.X).ToList();
+            Assert.True(gaps.Count >= 3, $"{gaps.Count + 1} buttons shown whole");
+            Assert.True(gaps.Max() - gaps.Min() < 1f, "gaps " + string.Join(", ", gaps.Select(g => g.ToString("0.0"))));
+            // No more than a button's width lies empty at either end of the strip.
+            Assert.True(shown[0].Min.X - view.Min.X < shown[0].Width + edge, $"{shown[0].Min.X - view.Min.X:0} px empty at the left");
+            Assert.True(view.Max.X - shown[^1].Max.X < shown[^1].Width + edge, $"{view.Max.X - shown[^1].Max.X:0} px empty at the right");
+        }
+        finally { HostScreen.SetSize(1280, 720); }
     }
 
     [Fact]

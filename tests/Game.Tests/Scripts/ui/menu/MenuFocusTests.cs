@@ -35,6 +35,24 @@ public sealed class MenuFocusTests : MenuTestBase
         recordedAtUnixSeconds = 1_800_000_000, outcome = new RunOutcome(2.5f, 11f, 40f, 7, false, 0, 0, false, 1f, 100),
     });
 
+    // The demonstration starts over by loading the menu again: a keyboard player's focus was lost
+    // with it every run, and the next Enter did nothing.
+    [Fact]
+    public void TheFocusOutlivesTheDemonstrationStartingOver()
+    {
+        var menu = LoadMenu();
+        Interface.Focus(MainButton(menu, "HistoryButton"));
+        var demo = Engine.SceneGraph.SceneObject.FindObjectOfType<MenuDemo>()!;
+        demo.stalledRunSeconds = 0f;
+        demo.replayAfterDismountSeconds = 0f;
+        HeadlessHost.Step(120, stopWhen: () => MainMenuCanvas.instance is { } now && now != menu);
+        var again = MainMenuCanvas.instance!;
+        Assert.NotSame(menu, again);
+        HeadlessHost.Step(3);
+        Assert.True(Interface.FocusVisible);
+        Assert.Same(MainButton(again, "HistoryButton"), Interface.Focused);
+    }
+
     public enum Page { Options, HistoryEmpty, HistoryWithARun, Levels }
 
     [Theory]

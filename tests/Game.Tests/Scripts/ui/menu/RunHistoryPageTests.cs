@@ -52,6 +52,22 @@ public sealed class RunHistoryPageTests : MenuTestBase
         Assert.Equal(["40.1 м", "2.50 с", "11.3 м"], RunHistoryPage.Cells(page.Runs[0]).Skip(2).Take(3));
     }
 
+    // When a run was played names its month in the language: "05.01" read as May the first in English.
+    [Theory]
+    [InlineData("en", "Jan")]
+    [InlineData("ru", "янв")]
+    public void TheDateNamesItsMonthInTheLanguage(string lang, string month)
+    {
+        Keep(0, 100);
+        var page = OpenHistory();
+        Assert.True(DesktopOptions.SetLanguage(lang));
+        var run = page.Runs[0];
+        run.recordedAtUnixSeconds = new DateTimeOffset(2027, 1, 5, 12, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds();
+        string when = RunHistoryPage.Cells(run)[^1];
+        Assert.Contains(month, when);
+        Assert.DoesNotContain("05.01", when);
+    }
+
     // A run of a player's level is listed under its file's name, as the My levels strip names it,
     // not as the shipped level whose id the file carries.
     [Fact]

@@ -9,18 +9,19 @@ namespace Stuntfall.Game.Tests.Scripts.ui.shop;
 
 // Every purchase asks the same question, worded for what it buys. Russian cannot decline a quoted
 // name after the verb ("Купить «Бейсболка»" reads wrong), so a noun in the accusative comes first;
-// the price keeps a no-break space before its sign.
+// no-break spaces hold the price to the word before it and to its sign, so a wrapped question
+// keeps "за 300 $" on one line.
 public sealed class PurchaseQuestionTests : LevelTestBase
 {
     [Theory]
-    [InlineData(PurchaseKind.Level, "en", "Boxes", 1150, "Buy Boxes for 1150\u00a0$?")]
-    [InlineData(PurchaseKind.Vehicle, "en", "Buggy", 1500, "Buy the Buggy for 1500\u00a0$?")]
-    [InlineData(PurchaseKind.Nitro, "en", "Buggy", 600, "Buy the Buggy's nitro for 600\u00a0$?")]
-    [InlineData(PurchaseKind.Outfit, "en", "Baseball cap", 500, "Buy Baseball cap for 500\u00a0$?")]
-    [InlineData(PurchaseKind.Level, "ru", "Ящики", 1150, "Купить уровень «Ящики» за 1150\u00a0$?")]
-    [InlineData(PurchaseKind.Vehicle, "ru", "Багги", 1500, "Купить транспорт «Багги» за 1500\u00a0$?")]
-    [InlineData(PurchaseKind.Nitro, "ru", "Багги", 600, "Купить нитро для «Багги» за 600\u00a0$?")]
-    [InlineData(PurchaseKind.Outfit, "ru", "Бейсболка", 500, "Купить наряд «Бейсболка» за 500\u00a0$?")]
+    [InlineData(PurchaseKind.Level, "en", "Boxes", 1150, "Buy Boxes for\u00a01150\u00a0$?")]
+    [InlineData(PurchaseKind.Vehicle, "en", "Buggy", 1500, "Buy the Buggy for\u00a01500\u00a0$?")]
+    [InlineData(PurchaseKind.Nitro, "en", "Buggy", 600, "Buy the Buggy's nitro for\u00a0600\u00a0$?")]
+    [InlineData(PurchaseKind.Outfit, "en", "Baseball cap", 500, "Buy Baseball cap for\u00a0500\u00a0$?")]
+    [InlineData(PurchaseKind.Level, "ru", "Ящики", 1150, "Купить уровень «Ящики» за\u00a01150\u00a0$?")]
+    [InlineData(PurchaseKind.Vehicle, "ru", "Багги", 1500, "Купить транспорт «Багги» за\u00a01500\u00a0$?")]
+    [InlineData(PurchaseKind.Nitro, "ru", "Багги", 600, "Купить нитро для «Багги» за\u00a0600\u00a0$?")]
+    [InlineData(PurchaseKind.Outfit, "ru", "Бейсболка", 500, "Купить наряд «Бейсболка» за\u00a0500\u00a0$?")]
     public void TheQuestionNamesTheKindTheItemAndThePrice(PurchaseKind kind, string language, string item, int price, string expected)
     {
         SystemInfo.OverrideLanguage(language);
@@ -31,8 +32,8 @@ public sealed class PurchaseQuestionTests : LevelTestBase
 
     // Each shop asks with its own wording (the level strips are checked with the level list).
     [Theory]
-    [InlineData(Offer.Vehicle, "Купить транспорт «Багги» за ")]
-    [InlineData(Offer.Nitro, "Купить нитро для «Кроссовый мотоцикл» за ")]
+    [InlineData(Offer.Vehicle, "Купить транспорт «Багги» за\u00a0")]
+    [InlineData(Offer.Nitro, "Купить нитро для «Кроссовый мотоцикл» за\u00a0")]
     [InlineData(Offer.Outfit, "Купить наряд «")]
     public void EachShopAsksInItsOwnWords(Offer offer, string start)
     {
