@@ -23,6 +23,7 @@
 //                   TargetPropKinds.cs (bowTarget, basketballRing, soccerBall, soccerGoals),
 //                   FirePropKinds.cs (barrel, blastWall, ring, body), MechanismPropKinds.cs
 //                   (giantCage, piston, pyramid, rivalVehicle), WaterPropKinds.cs (water),
+//                   CushionPropKind.cs (cushion: a soft heap that brakes what falls in),
 //                   JointPropKind.cs (joint: a hinge or weld between two props' bodies)
 //   goal          optional { kind, goalName, goalDisplayName, goalReward, then the kind's own
 //                   fields }; kinds from the GoalKinds table: distance { targetDistance }, and
