@@ -52,7 +52,7 @@ public sealed class EditorAsk : Behaviour, IBackHandler
         for (int i = 0; i < choices.Length; i++)
         {
             int at = i;
-            var rt = Child(panel, choices[i].caption).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f + i * (width + 12f), -20f), new Vector2(width, 52f));
+            var rt = Child(panel, "Choice" + i).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f + i * (width + 12f), -20f), new Vector2(width, 52f));
             var b = Button(rt, choices[i].caption, null, i == 0 ? Good : i == choices.Length - 1 ? Blue : Bad, () => ask.Choose(at), 22f);
             ask.first ??= b;
         }

@@ -46,7 +46,7 @@ public static class EditorDraft
             if (!info.Exists || info.Length > 2 * LevelLoader.MaxFileBytes) return null;
             if (JsonNode.Parse(File.ReadAllText(FilePath)) is not JsonObject draft || draft["level"] is not JsonObject level) return null;
             string? path = draft["path"] is JsonValue p && p.TryGetValue(out string? text) && PlayerLevels.IsInFolder(text) ? text : null;
-            string name = PlayerLevels.PathFor(LevelDocument.Text(draft["fileName"]) is { Length: > 0 } n ? Path.GetFileNameWithoutExtension(n) : "new level");
+            string name = PlayerLevels.PathFor(LevelDocument.Text(draft["fileName"]) is { Length: > 0 } n ? Path.GetFileNameWithoutExtension(n) : LevelDocument.NewFileName);
             var doc = LevelDocument.FromObject((JsonObject)level.DeepClone(), Path.GetFileName(path ?? name));
             var s = new EditorSession(doc, path);
             s.MarkUnsaved();

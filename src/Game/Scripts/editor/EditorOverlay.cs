@@ -34,7 +34,7 @@ public sealed class EditorOverlay : Renderer
         list.Stroke(new Vector2(zone, centre.Y - halfH), new Vector2(zone, centre.Y + halfH), 2f * px, Color.White.WithAlpha(0.35f));
         var spawn = tools.SpawnHandle();
         list.FillRectangle(spawn + new Vector2(0f, 0.6f), new Vector2(2.2f, 1.2f), 0f, Color.FromHex("#2E9E4F").WithAlpha(0.6f));
-        list.Text("START", spawn + new Vector2(0f, 2.2f), 16f * px, Color.White, TextAlign.Center);
+        list.Text(EditorWords.Word("EditorStart"), spawn + new Vector2(0f, 2.2f), 16f * px, Color.White, TextAlign.Center);
         list.FillCircle(spawn, 7f * px, Handle);
         var pts = doc.GroundPoints;
         for (int i = 0; i < pts.Count; i++)

@@ -32,6 +32,8 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
     // The text is still the value the field had: the first key typed replaces it, the first erase clears it.
     bool fresh;
     Label? editLabel;
+    // The caption of the field being typed into, as messages about it name it.
+    string editCaption = "";
 
     public bool Typing => editing is not null;
 
@@ -45,34 +47,40 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
         root.SceneObject.AddComponent<ReadableCanvasScale>();
         var bar = Band(Child(root, "Toolbar"), top: 4f, height: 44f);
         Panel(bar, PanelColor, 10f);
-        string[] buttons = ["New", "Open", "Save", "Save as", "Test (F5)", "Undo", "Redo", "Snap", "Menu", "Problems"];
+        // The commands by the names EditorScene.Command takes, with their captions' words.
+        (string name, string word)[] buttons = [("New", "EditorNew"), ("Open", "EditorOpen"), ("Save", "EditorSave"), ("Save as", "EditorSaveAs"),
+            ("Test (F5)", "EditorTestPlay"), ("Undo", "EditorUndo"), ("Redo", "EditorRedo"), ("Snap", "EditorSnap"), ("Menu", "EditorMenu"), ("Problems", "EditorProblems")];
+        var captions = buttons.Select(b => EditorWords.Word(b.word)).ToArray();
         // Each button takes a share of the bar's width by the length of its caption, so the long
         // ones keep their full size in a narrow window.
-        static float Share(string caption) => Math.Max(5, caption.Length) + 2f;
-        float total = buttons.Sum(Share), start = 0f;
+        static float Share(string caption) => caption.Length + 3f;
+        float total = captions.Sum(Share), start = 0f;
         for (int i = 0; i < buttons.Length; i++)
         {
-            string name = buttons[i];
+            string name = buttons[i].name;
             var rt = Child(bar, name);
             rt.AnchorMin = new Vector2(start / total, 0.5f);
-            start += Share(name);
+            start += Share(captions[i]);
             rt.AnchorMax = new Vector2(start / total, 0.5f);
             rt.SizeDelta = new Vector2(-6f, 36f);
             rt.AnchoredPosition = Vector2.Zero;
-            var b = name == "Problems" ? Button(rt, name, null, Accent, panels.ShowProblems, 17f)
-                : Button(rt, name, null, name.StartsWith("Test", StringComparison.Ordinal) ? Good : Blue, () => command(name), 17f);
-            UIBuild.LabelOf(b).AutoShrink = true;
+            var b = name == "Problems" ? Button(rt, captions[i], null, Accent, panels.ShowProblems, 17f)
+                : Button(rt, captions[i], null, name.StartsWith("Test", StringComparison.Ordinal) ? Good : Blue, () => command(name), 17f);
+            // Narrow margins, as the palette's: the longer Russian captions keep a readable size in a small window.
+            var label = UIBuild.LabelOf(b);
+            label.Rect.Stretch(new Vector2(6f, 2f), new Vector2(6f, 2f));
+            label.AutoShrink = true;
         }
         var palette = Column(Child(root, "Palette"), side: 0f, width: PaletteWidth);
         Panel(palette, PanelColor, 10f);
-        Text(palette, "Title", "Props", 20f, Light, TextAlign.Center).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(180f, 26f));
+        Text(palette, "Title", EditorWords.Word("EditorProps"), 20f, Light, TextAlign.Center).Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(180f, 26f));
         var kinds = PropKinds.All;
         const float KindWidth = (PaletteWidth - 14f) / 2f;
         for (int i = 0; i < kinds.Count; i++)
         {
             var kind = kinds[i];
             var rt = Child(palette, kind.name).Place(Vector2.Zero, new Vector2(5f + i % 2 * (KindWidth + 4f), 32f + i / 2 * 34f), new Vector2(KindWidth, 30f));
-            var b = Button(rt, kind.name, null, Accent, () => { tools.placing = kind; session.status = $"click in the level to place a {kind.name} (Shift: several)"; }, 14f);
+            var b = Button(rt, EditorWords.Kind(kind.name), null, Accent, () => { tools.placing = kind; session.status = EditorWords.Format("EditorPlace", EditorWords.Kind(kind.name)); }, 14f);
             // Narrow margins: the longest kind names keep a readable size.
             var label = UIBuild.LabelOf(b);
             label.Rect.Stretch(new Vector2(6f, 2f), new Vector2(6f, 2f));
@@ -133,14 +141,15 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
         if (session.selection.Count == 1 && session.selection.Min < doc.Props.Count && doc.Props[session.selection.Min] is JsonObject prop)
         {
             string kindName = LevelDocument.Text(prop["kind"]);
-            Row(ref y, kindName + " " + LevelDocument.Text(prop["name"]), null, null, 20f);
+            Title(ref y, EditorWords.Kind(kindName) + " " + LevelDocument.Text(prop["name"]));
             if (PropKinds.Find(kindName) is { } kind)
                 foreach (var f in PropKinds.PlacementFields.Skip(1).Concat(kind.fields)) Row(ref y, f.name, prop, f);
         }
-        else if (session.selection.Count > 1) Row(ref y, $"{session.selection.Count} props selected", null, null, 20f);
+        else if (session.selection.Count > 1) Title(ref y, EditorWords.Format("EditorSelected", session.selection.Count));
         else LevelRows(ref y, doc);
         var list = view.problems;
-        var text = list.Count == 0 ? "The level reads: no problems." : $"{list.Count} problem(s), every one under Problems: " + string.Join("  |  ", list.Take(3)) + (list.Count > 3 ? " …" : "");
+        var text = list.Count == 0 ? EditorWords.Word("EditorNoProblems")
+            : EditorWords.Format("EditorProblemsListed", list.Count, string.Join("  |  ", list.Take(3)) + (list.Count > 3 ? " …" : ""));
         var label = Text(problems, "List", text, 14f, list.Count == 0 ? Light : Color.FromHex("#FF9A8A"), TextAlign.Left);
         label.Rect.Stretch();
         label.Wrap = true;
@@ -155,7 +164,7 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
         foreach (var child in inspector.Transform.Children.ToList()) SceneObject.DestroyImmediate(child.SceneObject);
         Panel(inspector, PanelColor, 10f);
         var list = view.problems;
-        Text(inspector, "Title", $"{list.Count} problem(s)", 20f, Light, TextAlign.Left).Rect.Place(Vector2.Zero, new Vector2(10f, 6f), new Vector2(280f, 28f));
+        Text(inspector, "Title", EditorWords.Format("EditorProblemCount", list.Count), 20f, Light, TextAlign.Left).Rect.Place(Vector2.Zero, new Vector2(10f, 6f), new Vector2(280f, 28f));
         const float RowHeight = 54f;
         var scroll = UIBuild.ScrollView(inspector, new Vector2(288f, 550f), Math.Max(1, list.Count) * RowHeight, "List");
         scroll.Transform.GetComponent<RectTransform>()!.Stretch(new Vector2(6f, 40f), new Vector2(6f, 10f));
@@ -166,37 +175,50 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
             row.Wrap = true;
             row.AutoShrink = true;
         }
-        session.status = list.Count == 0 ? "the level reads: no problems" : "every problem of the level: the file, the object and the field";
+        session.status = EditorWords.Word(list.Count == 0 ? "EditorNoProblems" : "EditorProblemsShown");
     }
 
     void LevelRows(ref float y, LevelDocument doc)
     {
-        Row(ref y, "Level", null, null, 20f);
+        Title(ref y, EditorWords.Word("EditorLevel"));
         var root = doc.root;
-        Row(ref y, "name", root, PropField.PropName("name", false, "the level's name"));
-        Row(ref y, "moneyModifier", root, PropField.Number("moneyModifier", "", 0.0001f, 1000f, 1f, false, "money factor"));
-        if (root["ground"] is JsonObject ground)
-        {
-            Row(ref y, "color", ground, PropField.Colour("color", "#3E9A43", false, "ground colour"));
-            Row(ref y, "edgeColor", ground, PropField.Colour("edgeColor", "#2C7030", false, "ground edge colour"));
-        }
-        if (root["sky"] is JsonObject sky)
-        {
-            Row(ref y, "top", sky, PropField.Colour("top", "#3F7FD0", false, "sky top colour"));
-            Row(ref y, "bottom", sky, PropField.Colour("bottom", "#BFE0F5", false, "sky bottom colour"));
-        }
-        if (root["ramp"] is JsonObject ramp)
-        {
-            Row(ref y, "slopeColor", ramp, PropField.Colour("slopeColor", "#8A6A4A", false, "ramp colour"));
-            foreach (var f in LevelLoader.RampSizes) Row(ref y, f.name, ramp, f);
-        }
+        foreach (var (target, field, caption) in LevelFields(root)) Row(ref y, field.name, target, field, caption);
         var goal = root["goal"] as JsonObject;
-        string goalKind = goal is null ? "none" : LevelDocument.Text(goal["kind"]);
-        Button(Child(inspector, "Goal").Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(280f, 30f)), "goal: " + goalKind, null, Accent, NextGoal, 16f);
+        string goalKind = goal is null ? "" : LevelDocument.Text(goal["kind"]);
+        string goalCaption = goal is null ? EditorWords.Word("EditorNoGoal") : EditorWords.Kind(goalKind);
+        Button(Child(inspector, "Goal").Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(280f, 30f)), EditorWords.Format("EditorGoalButton", goalCaption), null, Accent, NextGoal, 16f);
         y += 34f;
         if (goal is not null && GoalKinds.Find(goalKind) is { } kind)
             foreach (var f in GoalKinds.HeaderFields.Skip(1).Concat(kind.fields)) Row(ref y, f.name, goal, f);
     }
+
+    /// <summary>
+    /// The level's own fields the inspector lists, each in the object that holds it and with its
+    /// caption (a ground's "color" is the ground colour, a sky's "top" the colour at its top).
+    /// </summary>
+    public static IEnumerable<(JsonObject target, PropField field, string caption)> LevelFields(JsonObject root)
+    {
+        yield return (root, PropField.PropName("name", false, "the level's name"), EditorWords.Field("levelName"));
+        yield return (root, PropField.Number("moneyModifier", "", 0.0001f, 1000f, 1f, false, "money factor"), EditorWords.Field("moneyModifier"));
+        if (root["ground"] is JsonObject ground)
+        {
+            yield return (ground, PropField.Colour("color", "#3E9A43", false, "ground colour"), EditorWords.Field("groundColor"));
+            yield return (ground, PropField.Colour("edgeColor", "#2C7030", false, "ground edge colour"), EditorWords.Field("groundEdgeColor"));
+        }
+        if (root["sky"] is JsonObject sky)
+        {
+            yield return (sky, PropField.Colour("top", "#3F7FD0", false, "sky top colour"), EditorWords.Field("skyTop"));
+            yield return (sky, PropField.Colour("bottom", "#BFE0F5", false, "sky bottom colour"), EditorWords.Field("skyBottom"));
+        }
+        if (root["ramp"] is JsonObject ramp)
+        {
+            yield return (ramp, PropField.Colour("slopeColor", "#8A6A4A", false, "ramp colour"), EditorWords.Field("slopeColor"));
+            foreach (var f in LevelLoader.RampSizes) yield return (ramp, f, EditorWords.Field(f.name));
+        }
+    }
+
+    // A heading row: the panel's subject.
+    void Title(ref float y, string caption) => Row(ref y, "Title", null, null, caption, 20f);
 
     // none → each goal kind → none; a new goal takes its fields' defaults.
     void NextGoal()
@@ -214,21 +236,25 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
         });
     }
 
-    void Row(ref float y, string caption, JsonObject? target, PropField? field, float size = 16f)
+    // A row named by the field's key, its caption by default the field's.
+    void Row(ref float y, string key, JsonObject? target, PropField? field, string? caption = null, float size = 16f)
     {
-        var row = Child(inspector, caption).Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(288f, 30f));
+        caption ??= EditorWords.Field(key);
+        var row = Child(inspector, key).Place(new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(288f, 30f));
         y += 32f;
         // The unit follows the name, unless the range under it already ends with it ("0 to 20 m").
-        string range = field?.RangeText ?? "";
-        string unit = field is { unit.Length: > 0 } && !range.EndsWith(" " + field.unit, StringComparison.Ordinal) ? $" ({field.unit})" : "";
+        string range = field is null ? "" : EditorWords.Range(field);
+        string fieldUnit = field is null ? "" : EditorWords.Unit(field.unit);
+        string unit = fieldUnit.Length > 0 && !range.EndsWith(" " + fieldUnit, StringComparison.Ordinal) ? $" ({fieldUnit})" : "";
         var name = Text(row, "Name", caption + unit, size, Light, TextAlign.Left);
         name.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(154f, 30f));
         name.AutoShrink = true;
         if (target is null || field is null) { name.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(288f, 30f)); return; }
         var valueRt = Child(row, "Value").Place(new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(130f, 30f));
         string shown = field.itemName.Length > 0 ? string.Join(", ", Names(target[field.name] as JsonArray, field.itemName))
-            : target.ContainsKey(field.name) ? LevelDocument.Text(target[field.name]) : $"({Default(field)})";
-        var b = Button(valueRt, shown, null, Blue, () => Click(target, field, valueRt), 15f);
+            : target.ContainsKey(field.name) ? Shown(field, target[field.name]) : $"({Default(field)})";
+        // An empty value (a joint's bodies when it is placed) still shows a button to click.
+        var b = Button(valueRt, shown.Length > 0 ? shown : "—", null, Blue, () => Click(target, field, caption, valueRt), 15f);
         UIBuild.LabelOf(b).AutoShrink = true;
         if (range.Length > 0) name.Text = caption + unit + "\n" + range;
     }
@@ -239,9 +265,18 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
     static string Default(PropField f) => f.type switch
     {
         PropFieldType.Number or PropFieldType.Integer => f.defaultNumber.ToString("0.###", CultureInfo.InvariantCulture),
-        PropFieldType.Flag => f.defaultFlag ? "true" : "false",
-        PropFieldType.List => "list",
+        PropFieldType.Flag => EditorWords.Flag(f.defaultFlag),
+        PropFieldType.List => EditorWords.Word("EditorList"),
+        PropFieldType.Choice => EditorWords.Choice(f.defaultText),
         _ => f.defaultText,
+    };
+
+    // A value as its button shows it: flags and choice words in the game's language, the rest as the file has it.
+    static string Shown(PropField f, JsonNode? value) => f.type switch
+    {
+        PropFieldType.Flag when value is JsonValue v && v.TryGetValue(out bool b) => EditorWords.Flag(b),
+        PropFieldType.Choice => EditorWords.Choice(LevelDocument.Text(value)),
+        _ => LevelDocument.Text(value),
     };
 
     /// <summary>Asks for a text in the status line's place (a file name): <paramref name="take"/> gets it on Enter.</summary>
@@ -253,10 +288,11 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
         fresh = true;
         apply = take;
         editLabel = status;
+        editCaption = caption;
         session.status = caption;
     }
 
-    void Click(JsonObject target, PropField field, RectTransform valueRt)
+    void Click(JsonObject target, PropField field, string caption, RectTransform valueRt)
     {
         switch (field.type)
         {
@@ -269,13 +305,14 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
                 int at = words.ToList().IndexOf(LevelDocument.Text(target[field.name]));
                 session.commands.Do(field.name, _ => target[field.name] = words[(at + 1) % words.Count]);
                 return;
-            case PropFieldType.List when field.itemName.Length == 0: session.status = $"{field.name}: {field.about} (kept as the file has it)"; return;
+            case PropFieldType.List when field.itemName.Length == 0: session.status = EditorWords.Format("EditorListKept", caption, EditorWords.About(field)); return;
         }
         fresh = true;
         editing = (target, field, field.type == PropFieldType.List ? string.Join(", ", Names(target[field.name] as JsonArray, field.itemName))
             : target.ContainsKey(field.name) ? LevelDocument.Text(target[field.name]).Trim('[', ']') : "");
         editLabel = UIBuild.LabelOf(valueRt.SceneObject.GetComponent<Button>()!);
-        session.status = $"typing {field.name}: {field.about}; Enter keeps it, Escape leaves it";
+        editCaption = caption;
+        session.status = EditorWords.Format("EditorTyping", caption, EditorWords.About(field));
     }
 
     protected override void OnFrame()
@@ -304,9 +341,9 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
         {
             var target = e.target;
             session.commands.Do(e.field.name, _ => target[e.field.name] = value);
-            session.status = $"{e.field.name} set";
+            session.status = EditorWords.Format("EditorFieldSet", editCaption);
         }
-        else session.status = $"{e.field.name}: {why}";
+        else session.status = editCaption + ": " + why;
         Refresh();
     }
 
@@ -327,29 +364,29 @@ public sealed class EditorPanels : Engine.Lifecycle.Behaviour, IBackHandler
         switch (f.type)
         {
             case PropFieldType.Number or PropFieldType.Integer:
-                if (!float.TryParse(text, NumberStyles.Float, inv, out float n) || !float.IsFinite(n)) { why = "not a number"; return false; }
-                if (f.type == PropFieldType.Integer && n != MathF.Round(n)) { why = "not a whole number"; return false; }
-                if (n < f.min || n > f.max || f.minExclusive && n <= f.min) { why = $"outside {f.RangeText}"; return false; }
+                if (!float.TryParse(text, NumberStyles.Float, inv, out float n) || !float.IsFinite(n)) { why = EditorWords.Word("EditorNotANumber"); return false; }
+                if (f.type == PropFieldType.Integer && n != MathF.Round(n)) { why = EditorWords.Word("EditorNotAWholeNumber"); return false; }
+                if (n < f.min || n > f.max || f.minExclusive && n <= f.min) { why = EditorWords.Format("EditorOutside", EditorWords.Range(f)); return false; }
                 value = f.type == PropFieldType.Integer ? JsonValue.Create((int)n) : JsonValue.Create(LevelDocument.Round(n));
                 return true;
             case PropFieldType.Size or PropFieldType.Point:
                 var parts = text.Split(',', ' ', StringSplitOptions.RemoveEmptyEntries);
                 if (parts.Length != 2 || !float.TryParse(parts[0], NumberStyles.Float, inv, out float x) || !float.TryParse(parts[1], NumberStyles.Float, inv, out float y)
-                    || !float.IsFinite(x) || !float.IsFinite(y)) { why = "two numbers: x, y"; return false; }
-                if (MathF.Abs(x) > f.max || MathF.Abs(y) > f.max || f.type == PropFieldType.Size && (x <= 0f || y <= 0f)) { why = $"outside {f.RangeText}"; return false; }
+                    || !float.IsFinite(x) || !float.IsFinite(y)) { why = EditorWords.Word("EditorTwoNumbers"); return false; }
+                if (MathF.Abs(x) > f.max || MathF.Abs(y) > f.max || f.type == PropFieldType.Size && (x <= 0f || y <= 0f)) { why = EditorWords.Format("EditorOutside", EditorWords.Range(f)); return false; }
                 value = LevelDocument.PointNode(new Vector2(x, y));
                 return true;
             case PropFieldType.Color:
-                if (text.Length != 7 || text[0] != '#' || !int.TryParse(text.AsSpan(1), NumberStyles.HexNumber, inv, out _)) { why = "a colour #RRGGBB"; return false; }
+                if (text.Length != 7 || text[0] != '#' || !int.TryParse(text.AsSpan(1), NumberStyles.HexNumber, inv, out _)) { why = EditorWords.Word("EditorColourWanted"); return false; }
                 value = JsonValue.Create(text.ToUpperInvariant());
                 return true;
             case PropFieldType.List:
                 var names = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-                if (names.Length == 0 || names.Any(n => n.Length > PropField.MaxTextLength)) { why = $"names, separated by commas, each 1 to {PropField.MaxTextLength} characters"; return false; }
+                if (names.Length == 0 || names.Any(n => n.Length > PropField.MaxTextLength)) { why = EditorWords.Format("EditorNamesWanted", PropField.MaxTextLength); return false; }
                 value = new JsonArray(names.Select(n => (JsonNode)new JsonObject { [f.itemName] = n }).ToArray());
                 return true;
             default:
-                if (text.Length == 0 || text.Length > PropField.MaxTextLength) { why = $"1 to {PropField.MaxTextLength} characters"; return false; }
+                if (text.Length == 0 || text.Length > PropField.MaxTextLength) { why = EditorWords.Format("EditorTextWanted", PropField.MaxTextLength); return false; }
                 value = JsonValue.Create(text);
                 return true;
         }

@@ -50,7 +50,7 @@ public static class EditorScene
     {
         var (doc, problem) = LevelDocument.Open(path);
         var s = new EditorSession(doc, PlayerLevels.IsInFolder(path) && problem is null ? path : null) { openProblem = problem };
-        if (s.path is null) doc.fileName = Path.GetFileNameWithoutExtension(path) + " copy.json";
+        if (s.path is null) doc.fileName = EditorWords.Format("EditorCopyOf", Path.GetFileNameWithoutExtension(path)) + ".json";
         // The ramp and what follows it, as a level is first seen.
         var ramp = doc.root["ramp"];
         s.viewCentre = new Vector2(LevelDocument.Number(ramp?["barrierX"]) + 25f, LevelDocument.Number(ramp?["baseY"]) + 8f);
@@ -97,7 +97,7 @@ public static class EditorScene
             s.selection.RemoveWhere(i => i >= s.document.Props.Count);
             panels.Refresh();
         };
-        s.status = s.path is null ? $"{s.document.fileName}: not saved yet" : $"editing {Path.GetFileName(s.path)}";
+        s.status = s.path is null ? EditorWords.Format("EditorNotSavedYet", s.document.fileName) : EditorWords.Format("EditorEditing", Path.GetFileName(s.path));
         if (offerDraft) { offerDraft = false; OfferDraft(); }
         if (askBeforeQuit) { askBeforeQuit = false; AskToSave(s, panels, GameLoop.Quit); }
     }
@@ -106,14 +106,14 @@ public static class EditorScene
     static void OfferDraft()
     {
         if (EditorDraft.Read() is not { } draft) { EditorDraft.Delete(); return; }
-        EditorAsk.Show($"The editor was closed with unsaved changes to {draft.document.fileName}. Restore them?",
-            ("Restore", () =>
+        EditorAsk.Show(EditorWords.Format("EditorRestoreQuestion", draft.document.fileName),
+            (EditorWords.Word("EditorRestore"), () =>
             {
                 session = draft;
                 SceneManager.LoadScene(Definition);
             }),
-            ("Discard", EditorDraft.Delete),
-            ("Not now", () => { }));
+            (EditorWords.Word("EditorDiscard"), EditorDraft.Delete),
+            (EditorWords.Word("EditorNotNow"), () => { }));
     }
 
     /// <summary>
@@ -124,15 +124,15 @@ public static class EditorScene
     public static void AskToSave(EditorSession s, EditorPanels panels, Action then)
     {
         if (!s.HasUnsavedChanges) { then(); return; }
-        EditorAsk.Show($"Save changes to {Path.GetFileName(s.path ?? s.document.fileName)}?",
-            ("Save", () => { if (s.path is null) SaveAs(s, panels, then); else if (Save(s, panels)) then(); }),
-            ("Don't save", () =>
+        EditorAsk.Show(EditorWords.Format("EditorSaveQuestion", Path.GetFileName(s.path ?? s.document.fileName)),
+            (EditorWords.Word("EditorSave"), () => { if (s.path is null) SaveAs(s, panels, then); else if (Save(s, panels)) then(); }),
+            (EditorWords.Word("EditorDontSave"), () =>
             {
                 EditorDraft.Delete();
                 if (session == s) session = null;
                 then();
             }),
-            ("Cancel", () => { }));
+            (EditorWords.Word("EditorCancel"), () => { }));
     }
 
     // The window's close button: with unsaved changes the game stays open and asks first.
@@ -154,7 +154,7 @@ public static class EditorScene
         switch (name)
         {
             case "New":
-                if (!s.MayDiscard("New")) break;
+                if (!s.MayDiscard(EditorWords.Word("EditorNew"))) break;
                 session = new EditorSession(LevelDocument.Empty(), null);
                 SceneManager.LoadScene(Definition);
                 break;
@@ -163,7 +163,7 @@ public static class EditorScene
             case "Save as": SaveAs(s, panels); break;
             case "Undo": s.commands.Undo(); break;
             case "Redo": s.commands.Redo(); break;
-            case "Snap": s.snap = !s.snap; s.status = s.snap ? $"snap to {s.grid} m" : "snap off"; break;
+            case "Snap": s.snap = !s.snap; s.status = s.snap ? EditorWords.Format("EditorSnapOn", s.grid) : EditorWords.Word("EditorSnapOff"); break;
             case "Menu": AskToSave(s, panels, () => SceneManager.LoadScene(0)); break;
             default: TestPlay(s); break;
         }
@@ -182,10 +182,10 @@ public static class EditorScene
         {
             string path = files[i];
             var rt = Child(root, "File" + i).Place(Vector2.Zero, new Vector2(6f + i % 2 * 146f, 6f + i / 2 * 32f), new Vector2(142f, 30f));
-            var b = Button(rt, Path.GetFileNameWithoutExtension(path), null, PlayerLevels.IsInFolder(path) ? Accent : Blue, () => { if (s.MayDiscard("open " + Path.GetFileName(path))) Open(path); }, 14f);
+            var b = Button(rt, Path.GetFileNameWithoutExtension(path), null, PlayerLevels.IsInFolder(path) ? Accent : Blue, () => { if (s.MayDiscard(EditorWords.Format("EditorOpenFile", Path.GetFileName(path)))) Open(path); }, 14f);
             UIBuild.LabelOf(b).AutoShrink = true;
         }
-        s.status = "open a level: blue ones are shipped levels and samples (opened as a copy), orange ones are yours";
+        s.status = EditorWords.Word("EditorOpenList");
     }
 
     static bool Save(EditorSession s, EditorPanels panels)
@@ -197,19 +197,19 @@ public static class EditorScene
             s.MarkSaved();
             EditorDraft.Delete();
             var problems = s.document.Read().problems;
-            s.status = $"saved {Path.GetFileName(s.path)}" + (problems.Count > 0 ? $" with {problems.Count} problem(s): it will not play until they are fixed" : "");
+            s.status = problems.Count > 0 ? EditorWords.Format("EditorSavedWithProblems", Path.GetFileName(s.path), problems.Count) : EditorWords.Format("EditorSaved", Path.GetFileName(s.path));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            s.status = $"not saved: {e.Message}";
+            s.status = EditorWords.Format("EditorNotSaved", e.Message);
             return false;
         }
     }
 
     /// <summary>Asks a file name and saves under it; <paramref name="then"/> runs once it is saved.</summary>
     static void SaveAs(EditorSession s, EditorPanels panels, Action? then = null) =>
-        panels.AskText("file name", Path.GetFileNameWithoutExtension(s.path ?? s.document.fileName), value =>
+        panels.AskText(EditorWords.Word("EditorFileName"), Path.GetFileNameWithoutExtension(s.path ?? s.document.fileName), value =>
         {
             s.path = PlayerLevels.PathFor(LevelDocument.Text(value));
             s.document.fileName = Path.GetFileName(s.path);
@@ -220,7 +220,7 @@ public static class EditorScene
     public static void TestPlay(EditorSession s)
     {
         var (level, problems) = s.document.Read();
-        if (level is null) { s.status = $"cannot test: {problems.Count} problem(s), listed below"; return; }
+        if (level is null) { s.status = EditorWords.Format("EditorCannotTest", problems.Count); return; }
         SceneManager.LoadScene(new SceneDefinition("editor test", _ => BuildTestPlay(level)));
     }
 
@@ -233,7 +233,7 @@ public static class EditorScene
         PlayerLevelPay.Apply(controller, level, beingEdited: true);
         // Above the HUD, below its windows: a dialog in front still takes the back action first.
         var back = Canvas.Create("TestPlayBack", InGameCanvasBuilder.HudSortingOrder + 1);
-        var hint = Text(back.Rect, "Hint", "Esc: back to the editor (this run pays nothing)", 18f, Light, Engine.Rendering.TextAlign.Center);
+        var hint = Text(back.Rect, "Hint", EditorWords.Word("EditorTestPlayBack"), 18f, Light, Engine.Rendering.TextAlign.Center);
         hint.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(600f, 26f));
         back.SceneObject.AddComponent<ReadableCanvasScale>();
         back.SceneObject.AddComponent<TestPlayReturn>();

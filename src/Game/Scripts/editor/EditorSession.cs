@@ -67,7 +67,7 @@ public sealed class EditorSession
             return true;
         }
         discardAsked = action;
-        status = $"the level has unsaved changes: {action} again to drop them, or save first";
+        status = EditorWords.Format("EditorUnsavedChanges", action);
         return false;
     }
 

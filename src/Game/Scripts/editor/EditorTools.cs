@@ -58,7 +58,7 @@ public sealed class EditorTools : Behaviour
     {
         // A question in front takes the keys and the mouse.
         if (EditorAsk.IsShown) return;
-        if (EditorInput.DroppedLevel is { } dropped && session.MayDiscard("drop " + Path.GetFileName(dropped))) { EditorScene.Open(dropped); return; }
+        if (EditorInput.DroppedLevel is { } dropped && session.MayDiscard(EditorWords.Format("EditorDropFile", Path.GetFileName(dropped)))) { EditorScene.Open(dropped); return; }
         ApplyView();
         if (!typing()) Keys();
         Mouse();
@@ -88,7 +88,7 @@ public sealed class EditorTools : Behaviour
         else if (EditorInput.Redo) { c.Redo(); session.selection.RemoveWhere(i => i >= Props.Count); }
         else if (EditorInput.Delete) DeleteSelection();
         else if (EditorInput.Duplicate) Insert(Selected().Select(p => p.DeepClone().AsObject()).ToList(), new Vector2(1f, 0f), "duplicate");
-        else if (EditorInput.Copy) { session.clipboard = Selected().Select(p => p.DeepClone().AsObject()).ToList(); session.status = $"{session.clipboard.Count} copied"; }
+        else if (EditorInput.Copy) { session.clipboard = Selected().Select(p => p.DeepClone().AsObject()).ToList(); session.status = EditorWords.Format("EditorCopied", session.clipboard.Count); }
         else if (EditorInput.Paste) Paste();
         else if (EditorInput.SelectAll) { session.selection.Clear(); for (int i = 0; i < Props.Count; i++) session.selection.Add(i); }
         else if (EditorInput.ToggleSnap) session.snap = !session.snap;
@@ -175,7 +175,12 @@ public sealed class EditorTools : Behaviour
         if (placing is { } kind)
         {
             Place(kind, world);
-            if (!EditorInput.Shift) placing = null;
+            // Placing goes on with Shift held, and the status line keeps saying how.
+            if (!EditorInput.Shift)
+            {
+                placing = null;
+                session.status = EditorWords.Format("EditorPlaced", EditorWords.Kind(kind.name), LevelDocument.Text(Props[^1]?["name"]));
+            }
             changed?.Invoke();
             return;
         }

@@ -17,7 +17,7 @@ public sealed class LevelDocument
 {
     public JsonObject root { get; private set; }
 
-    /// <summary>The file name messages give (the file's own, or "new level.json").</summary>
+    /// <summary>The file name messages give (the file's own, or the new level's, "new level.json" in English).</summary>
     public string fileName { get; set; }
 
     LevelDocument(JsonObject root, string fileName)
@@ -27,7 +27,15 @@ public sealed class LevelDocument
     }
 
     /// <summary>A level to start from: flat ground with a gap-free line, a ramp, no props and no goal.</summary>
-    public static LevelDocument Empty() => new(LevelWriter.ReadObject(EmptyLevel), "new level.json");
+    public static LevelDocument Empty()
+    {
+        var root = LevelWriter.ReadObject(EmptyLevel);
+        root["name"] = EditorWords.Word("EditorNewLevelName");
+        return new(root, NewFileName + ".json");
+    }
+
+    /// <summary>The name a level never saved is offered under, in the game's language.</summary>
+    public static string NewFileName => EditorWords.Word("EditorNewFileName");
 
     /// <summary>A level held as the object given (a draft's).</summary>
     public static LevelDocument FromObject(JsonObject root, string fileName) => new(Upgrade(root), fileName);
@@ -68,12 +76,12 @@ public sealed class LevelDocument
         string name = Path.GetFileName(path);
         try
         {
-            if (new FileInfo(path).Length > LevelLoader.MaxFileBytes) return (Empty(), $"{name}: is longer than {LevelLoader.MaxFileBytes} bytes");
+            if (new FileInfo(path).Length > LevelLoader.MaxFileBytes) return (Empty(), EditorWords.Format("EditorFileTooLong", name, LevelLoader.MaxFileBytes));
             return (FromObject(LevelWriter.ReadObject(File.ReadAllText(path)), name), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or NotSupportedException)
         {
-            return (Empty(), $"{name}: cannot be opened: {e.Message}");
+            return (Empty(), EditorWords.Format("EditorCannotOpen", name, e.Message));
         }
     }
 

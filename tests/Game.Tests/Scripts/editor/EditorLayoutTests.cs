@@ -1,9 +1,12 @@
+using System.Numerics;
 using Stuntfall.Engine.Hosting;
 using Stuntfall.Engine.Hosting.Devices;
 using Stuntfall.Engine.SceneGraph;
+using Stuntfall.Engine.Services;
 using Stuntfall.Engine.Storage;
 using Stuntfall.Engine.UI;
 using Stuntfall.Game.Scripts.editor;
+using Stuntfall.Game.Scripts.props;
 using Stuntfall.Game.Scripts.run.levels;
 
 namespace Stuntfall.Game.Tests.Scripts.editor;
@@ -32,12 +35,17 @@ public sealed class EditorLayoutTests : GameTestBase
     }
 
     [Theory]
-    [InlineData(640, 480, false)]
-    [InlineData(640, 480, true)]
-    [InlineData(1280, 720, false)]
-    [InlineData(1920, 1080, true)]
-    public void EveryCaptionIsReadableAndThePanelsFitTheWindow(int width, int height, bool problems)
+    [InlineData(640, 480, false, "en")]
+    [InlineData(640, 480, true, "en")]
+    [InlineData(1280, 720, false, "en")]
+    [InlineData(1920, 1080, true, "en")]
+    // Russian captions are longer.
+    [InlineData(640, 480, false, "ru")]
+    [InlineData(1280, 720, false, "ru")]
+    [InlineData(1920, 1080, true, "ru")]
+    public void EveryCaptionIsReadableAndThePanelsFitTheWindow(int width, int height, bool problems, string language)
     {
+        SystemInfo.OverrideLanguage(language);
         HostScreen.SetSize(width, height);
         EditorScene.Open(null);
         HeadlessHost.Step(2);
@@ -46,12 +54,24 @@ public sealed class EditorLayoutTests : GameTestBase
         HeadlessHost.Step(2);
         var canvas = panels.GetComponent<Canvas>()!;
 
-        foreach (var label in panels.SceneObject.GetComponentsInChildren<Label>())
+        void AssertReadable()
         {
-            if (label.Text.Length == 0 || !label.SceneObject.ActiveInHierarchy) continue;
-            float pixels = label.ShownFontSize * canvas.ScaleFactor;
-            Assert.True(pixels >= ReadablePixels, $"'{label.Text}' is drawn {pixels:0.0} px high at {width} × {height}");
+            foreach (var label in panels.SceneObject.GetComponentsInChildren<Label>())
+            {
+                if (label.Text.Length == 0 || !label.SceneObject.ActiveInHierarchy) continue;
+                float pixels = label.ShownFontSize * canvas.ScaleFactor;
+                Assert.True(pixels >= ReadablePixels, $"'{label.Text}' is drawn {pixels:0.0} px high at {width} × {height}");
+            }
         }
+        AssertReadable();
+        // Each kind's inspector, with its own captions and ranges.
+        if (!problems)
+            foreach (var kind in PropKinds.All)
+            {
+                panels.tools.Place(kind, new Vector2(20f, 2f));
+                HeadlessHost.Step(2);
+                AssertReadable();
+            }
 
         var rects = new[] { "Toolbar", "Palette", "Inspector", "Footer" }
             .Select(n => (n, r: panels.Transform.Find(n)!.GetComponent<RectTransform>()!.ScreenBounds)).ToList();

@@ -74,8 +74,8 @@ public sealed class EditorSceneTests : GameTestBase
         var rows = Names(Panels().inspector).ToList();
         Assert.Equal(["name", "position", "angle", "glow", "lit", "tone"], rows.Where(r => r is "name" or "position" or "angle" or "glow" or "lit" or "tone"));
         var glowRow = Panels().inspector.Transform.Children.First(c => c.SceneObject.Name == "glow");
-        // The unit shows once, in the range under the name.
-        Assert.Contains("glow\n0.5 to 8 m", glowRow.SceneObject.GetComponentsInChildren<Label>().Select(l => l.Text));
+        // The table has no caption for the new kind's field: its name made readable, the unit once, in the range under it.
+        Assert.Contains("Glow\n0.5 to 8 m", glowRow.SceneObject.GetComponentsInChildren<Label>().Select(l => l.Text));
         // The prop was placed with its required field at its default and reads as a level prop.
         var prop = (JsonObject)session.document.Props[0]!;
         Assert.Equal("warm", LevelDocument.Text(prop["tone"]));

@@ -24,7 +24,7 @@ public static class LevelScenes
     /// <summary>The last level load's problems, or null when it built.</summary>
     public static string? lastLoadError { get; private set; }
 
-    static LevelScenes() => EngineState.RegisterReset(() => (lastLoadError, replay) = (null, null));
+    static LevelScenes() => EngineState.RegisterReset(() => (lastLoadError, replay, autoplay) = (null, null, null));
 
     /// <summary>Scene definitions for levels 0, 1, … as far as their data files go without a gap.</summary>
     public static SceneDefinition[] Definitions()
