@@ -18,8 +18,10 @@ public class EditorWindowTests
         return false;
     }
 
-    [XdotoolWindowFact]
-    public void APropPlacedByMouseIsSavedIntoTheLevelsFolderAsALevelTheGameReads()
+    [XdotoolWindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APropPlacedByMouseIsSavedIntoTheLevelsFolderAsALevelTheGameReads(bool byKeys)
     {
         using var folder = new TemporaryFolder();
         using var game = GameWindow.Open(["--editor", "--data-dir", folder.Path, "--seed", "1"]);
@@ -32,9 +34,17 @@ public class EditorWindowTests
         // The inspector turns from the level's fields to the new box's.
         var placed = game.WaitForScreen(s => Differs(s, placing, 980, 60, 1270, 90), "the inspector showing the placed box");
 
-        game.Click(SaveX, SaveY);
-        game.WaitForScreen(s => Differs(s, placed, 10, 660, 700, 680), "the file name asked for");
         game.Focus();
+        // Ctrl+S asks the name of a level never saved, as the Save button does. Ctrl is let go only
+        // once the question shows: a chord sent at once can be pressed and let go within one frame.
+        if (byKeys)
+        {
+            GameWindow.Run("keydown", "ctrl");
+            GameWindow.Run("key", "s");
+        }
+        else game.Click(SaveX, SaveY);
+        game.WaitForScreen(s => Differs(s, placed, 10, 660, 700, 680), "the file name asked for");
+        if (byKeys) GameWindow.Run("keyup", "ctrl");
         // The field offers the level's file name ("new level"); typing replaces it.
         // NOTE: keys sent to a window id are synthetic events, which the window library ignores; these go
         // to the focused window through the X server's test extension, as a keyboard's would.

@@ -75,3 +75,9 @@ public sealed class XdotoolWindowFactAttribute : FactAttribute
 {
     public XdotoolWindowFactAttribute() => Skip = WindowTestEnvironment.XdotoolSkip;
 }
+
+/// <summary>A table of cases that drive the window with xdotool.</summary>
+public sealed class XdotoolWindowTheoryAttribute : TheoryAttribute
+{
+    public XdotoolWindowTheoryAttribute() => Skip = WindowTestEnvironment.XdotoolSkip;
+}

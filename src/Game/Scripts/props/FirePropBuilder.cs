@@ -64,10 +64,10 @@ public static class FirePropBuilder
         look.Color = Color.FromHex("#8E959E");
         look.OutlineColor = Color.FromHex("#4A5059");
         look.SortingOrder = 4;
-        // Concrete: shaded, in slabs, bolted.
-        var d = PropLooks.Dress(look, "slab", size, 5);
+        // Concrete: shaded, cast in slabs a metre high.
+        var d = PropDetails.On(o.Transform, 5);
+        PropLooks.Shade(d, SpriteShape.Rectangle, size, look.Color);
         for (float y = -size.Y / 2f + 1f; y < size.Y / 2f - 0.2f; y += 1f) d.Rect(new Vector2(0f, y), new Vector2(size.X, 0.05f), PropLooks.Shaded(look.Color, 0.35f));
-        look.OutlineColor = Color.FromHex("#4A5059");
         return look;
     }
 
@@ -97,7 +97,7 @@ public static class FirePropBuilder
         ring.front = Arc(o.Transform, "Front", height, -90f, 90f, ring.frontDefaultColor, 60);
         // The rim is a tube: an outline that stands out on light and dark skies alike, a sheen along
         // the front half's outer edge and a shade along its inner one, whatever colour it is lit.
-        ring.back.OutlineColor = ring.front.OutlineColor = PropLooks.OutlineFor(ring.frontDefaultColor).WithAlpha(0.8f);
+        ring.back.OutlineColor = ring.front.OutlineColor = PropLooks.OutlineFor(ring.backDefaultColor).WithAlpha(0.8f);
         var rim = PropDetails.On(o.Transform, 61);
         rim.Path(0.04f, Color.White.WithAlpha(0.45f), ArcPoints(height, -80f, 80f, 0.05f));
         rim.Path(0.035f, Color.Black.WithAlpha(0.25f), ArcPoints(height, -80f, 80f, -0.045f));

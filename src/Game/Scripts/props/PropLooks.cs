@@ -144,6 +144,11 @@ public static class PropLooks
         ("crate", Crate),
         ("pallet", Pallet),
         ("hay", Hay),
+        ("sand", Sand),
+        ("foam", Foam),
+        ("airbag", Airbag),
+        ("net", Net),
+        ("cardboard", Cardboard),
         ("hull", Hull),
         ("bow", Bow),
         ("roof", p => p.Shade()),
@@ -204,6 +209,82 @@ public static class PropLooks
             p.d.Line(new Vector2(-p.W * 0.44f, y), new Vector2(p.W * (0.3f + 0.1f * (i % 3)), y + 0.03f), 0.04f, straw);
         }
         foreach (float x in new[] { -0.25f, 0.25f }) p.d.Rect(new Vector2(x * p.W, 0f), new Vector2(0.07f, p.H), Shaded(p.c, 0.5f));
+    }
+
+    static void Sand(Part p)
+    {
+        p.Shade();
+        // Ripples the wind left, in rows across the heap.
+        var ripple = Shaded(p.c, 0.12f);
+        for (float y = -p.H / 2f + 0.5f; y < p.H / 2f - 0.3f; y += 0.6f)
+            for (float x = -p.W / 2f + 0.6f + (y * 1.7f % 0.8f); x < p.W / 2f - 0.6f; x += 1.6f)
+                p.d.Path(0.05f, ripple, new(x - 0.45f, y), new(x - 0.15f, y + 0.08f), new(x + 0.15f, y + 0.08f), new(x + 0.45f, y));
+    }
+
+    static void Foam(Part p)
+    {
+        p.Shade();
+        // Loose foam blocks: a grid of joints, each row's offset by half a block, each block lit on top.
+        float block = 0.75f;
+        var joint = Shaded(p.c, 0.25f);
+        int row = 0;
+        for (float y = -p.H / 2f + block; y < p.H / 2f; y += block, row++)
+        {
+            p.d.Rect(new Vector2(0f, y), new Vector2(p.W, 0.05f), joint);
+            p.d.Rect(new Vector2(0f, y - 0.06f), new Vector2(p.W, 0.04f), Lit(p.c, 0.3f));
+            for (float x = -p.W / 2f + (row % 2 == 0 ? block : block / 2f); x < p.W / 2f; x += block)
+                p.d.Rect(new Vector2(x, y - block / 2f), new Vector2(0.05f, block), joint);
+        }
+    }
+
+    static void Airbag(Part p)
+    {
+        // A puffed bag: seams down it, a soft sheen, and a darker hem along the ground.
+        var seam = Shaded(p.c, 0.3f);
+        for (float x = -p.W / 2f + 1.2f; x < p.W / 2f - 0.3f; x += 1.2f) p.d.Rect(new Vector2(x, 0f), new Vector2(0.06f, p.H * 0.9f), seam);
+        p.d.Polygon(Lit(p.c, 0.3f).WithAlpha(0.7f), Ellipse(new Vector2(-p.W * 0.2f, p.H * 0.2f), p.W * 0.22f, p.H * 0.18f, 16));
+        p.d.Rect(new Vector2(0f, -p.H / 2f + 0.1f), new Vector2(p.W, 0.2f), Shaded(p.c, 0.4f));
+    }
+
+    static void Net(Part p)
+    {
+        // A net hung between two bars: cords crossing on the slant, the bars at its ends.
+        var cord = Lit(p.c, 0.35f);
+        float step = 0.5f;
+        for (float x = -p.W / 2f - p.H; x < p.W / 2f; x += step)
+        {
+            p.d.Line(Clip(p, new(x, -p.H / 2f), new(x + p.H, p.H / 2f)), Clip(p, new(x + p.H, p.H / 2f), new(x, -p.H / 2f)), 0.04f, cord);
+            p.d.Line(Clip(p, new(x + p.H, -p.H / 2f), new(x, p.H / 2f)), Clip(p, new(x, p.H / 2f), new(x + p.H, -p.H / 2f)), 0.04f, cord);
+        }
+        foreach (float side in new[] { -1f, 1f }) p.d.Rect(new Vector2(side * (p.W / 2f - 0.1f), 0f), new Vector2(0.2f, p.H), Shaded(p.c, 0.45f));
+    }
+
+    // The first point of the line from a toward b that lies inside the part's box (a itself when inside).
+    static Vector2 Clip(Part p, Vector2 a, Vector2 b)
+    {
+        float half = p.W / 2f;
+        if (a.X >= -half && a.X <= half) return a;
+        float x = Math.Clamp(a.X, -half, half);
+        return new Vector2(x, a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X));
+    }
+
+    static void Cardboard(Part p)
+    {
+        // A heap of flattened boxes: their edges staggered in rows, each with a strip of tape.
+        float row = 0.75f, box = 1.5f;
+        var edge = Shaded(p.c, 0.35f);
+        var tape = Color.Lerp(p.c, Color.FromHex("#E8D9A8"), 0.6f);
+        int r = 0;
+        for (float y = -p.H / 2f; y < p.H / 2f - 0.1f; y += row, r++)
+        {
+            float top = MathF.Min(y + row, p.H / 2f);
+            p.d.Rect(new Vector2(0f, top), new Vector2(p.W, 0.05f), edge);
+            for (float x = -p.W / 2f + (r % 2 == 0 ? box : box * 0.6f); x < p.W / 2f; x += box)
+            {
+                p.d.Rect(new Vector2(x, (y + top) / 2f), new Vector2(0.05f, top - y), edge);
+                p.d.Rect(new Vector2(x - box / 2f, (y + top) / 2f), new Vector2(0.12f, top - y - 0.06f), tape);
+            }
+        }
     }
 
     static void Hull(Part p)

@@ -59,7 +59,6 @@ public sealed class SpeedUpPropKind : PropKind<SpeedUpData>
             arrow.Shape = SpriteShape.Polygon;
             arrow.Points = new[] { new Vector2(x - 0.35f, -0.45f), new Vector2(x + 0.45f, 0f), new Vector2(x - 0.35f, 0.45f) };
             arrow.Color = speedUp.arrowColor1;
-            arrow.OutlineColor = Color.FromHex("#22242A").WithAlpha(0.7f);
             arrow.SortingOrder = -1;
             speedUp.arrows[i] = arrow;
         }

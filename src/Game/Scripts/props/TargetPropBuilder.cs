@@ -88,8 +88,8 @@ public static class TargetPropBuilder
         var post = PropShapes.Sprite(root.Transform, "Post", SpriteShape.Stroke, new Vector2(0.95f, (groundY - rim.Y) / 2f + 0.35f), new Vector2(rim.Y - groundY + 0.7f, 0.16f), PostGrey, -6);
         post.Transform.LocalRotation = SceneGraphAngles(90f);
         post.OutlineColor = PropLooks.Shaded(PostGrey, 0.45f);
-        // The board's frame and its red square seen edge on, the bracket from the post, and a net
-        // of cords narrowing under the rim.
+        // The board seen edge on: red edges top and bottom and a glassy face toward the hoop; the
+        // bracket from the post; and a net of cords narrowing under the rim.
         var board = PropDetails.On(root.Transform, 3);
         board.Rect(new Vector2(0.6f, 1.38f), new Vector2(0.12f, 0.06f), RimRed);
         board.Rect(new Vector2(0.6f, 0.02f), new Vector2(0.12f, 0.06f), RimRed);
@@ -169,7 +169,7 @@ public static class TargetPropBuilder
         PropShapes.Sprite(root.Transform, "Front post", SpriteShape.Rectangle, new Vector2(-0.8f, 1.2f), new Vector2(0.12f, 2.4f), white, 14)
             .OutlineColor = new Color(0f, 0f, 0f, 0.3f);
         // A net of cords behind the mouth: uprights and rows, a bar along the ground at the back and
-        // a shade down each post's right side, so the goal reads as a frame in front of its net.
+        // a shade down the front post's right side, so the goal reads as a frame in front of its net.
         var net = PropDetails.On(root.Transform, 5);
         var cord = white.WithAlpha(0.55f);
         for (float x = -0.7f; x <= 0.75f; x += 0.25f) net.Line(new Vector2(x, 0.05f), new Vector2(x, 2.34f), 0.035f, cord);

@@ -94,7 +94,7 @@ public static class WaterPropBuilder
     public static Buoyancy Crate(string name, Vector2 at, Vector2 size, float mass, Color color) =>
         CrateBody(name, at, size, mass, color).AddComponent<Buoyancy>();
 
-    // The crate both waters float: a box body with its outlined sprite, before its floating component.
+    // The crate both waters float: a box body dressed by its name, before its floating component.
     static SceneObject CrateBody(string name, Vector2 at, Vector2 size, float mass, Color color)
     {
         var o = new SceneObject(name) { Layer = PropLayers.PropBody };
@@ -105,8 +105,8 @@ public static class WaterPropBuilder
         var look = o.AddComponent<SpriteRenderer>();
         look.Size = size;
         look.Color = color;
-        look.OutlineColor = Color.Lerp(color, Color.Black, 0.4f);
         look.SortingOrder = 10;
+        PropLooks.Dress(look, name, size, 11);
         return o;
     }
 }

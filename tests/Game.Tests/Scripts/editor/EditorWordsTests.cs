@@ -15,7 +15,7 @@ namespace Stuntfall.Game.Tests.Scripts.editor;
 
 // The editor speaks the game's language: every caption, status line and question it shows comes
 // from the word table; only what the level holds (names, numbers, colours) reads the same in both.
-public sealed partial class EditorWordsTests : GameTestBase
+public sealed class EditorWordsTests : GameTestBase
 {
     readonly TempFolder data = new();
 
@@ -51,8 +51,7 @@ public sealed partial class EditorWordsTests : GameTestBase
         t.Parent is { } p ? PathOf(p) + "/" + t.SceneObject.Name + "#" + p.Children.ToList().IndexOf(t) : t.SceneObject.Name;
 
     // Hex colours, numbers and the level's own names read the same in every language.
-    [GeneratedRegex(@"#[0-9A-Fa-f]{6}|[0-9]+|F5|Esc|Shift|Enter|Escape|\bx\b|\by\b")]
-    private static partial Regex NotWords();
+    static readonly Regex NotWords = new(@"#[0-9A-Fa-f]{6}|[0-9]+|F5|Esc|Shift|Enter|Escape|\bx\b|\by\b");
 
     static void AssertTranslated(Dictionary<string, string> english, Dictionary<string, string> russian, IEnumerable<string> names, string state)
     {
@@ -65,7 +64,7 @@ public sealed partial class EditorWordsTests : GameTestBase
             if (path.Contains("/Problem", StringComparison.Ordinal) && path.Contains("List", StringComparison.Ordinal)) continue;
             if (text != russian[path]) continue;
             string rest = held.Aggregate(text, (t, n) => t.Replace(n, "", StringComparison.Ordinal));
-            Assert.False(NotWords().Replace(rest, "").Any(char.IsLetter), $"{state}: '{text}' at {path} reads the same in Russian");
+            Assert.False(NotWords.Replace(rest, "").Any(char.IsLetter), $"{state}: '{text}' at {path} reads the same in Russian");
         }
     }
 
@@ -170,7 +169,7 @@ public sealed partial class EditorWordsTests : GameTestBase
         foreach (var (what, read) in checks)
         {
             string english = In("en", read), russian = In("ru", read);
-            Assert.True(english != russian && !NotWords().Replace(russian, "").Any(c => c is >= 'a' and <= 'z' or >= 'A' and <= 'Z'), $"{what}: '{english}' / '{russian}': the word table needs its row (see EditorWords for the keys)");
+            Assert.True(english != russian && !NotWords.Replace(russian, "").Any(c => c is >= 'a' and <= 'z' or >= 'A' and <= 'Z'), $"{what}: '{english}' / '{russian}': the word table needs its row (see EditorWords for the keys)");
         }
     }
 
