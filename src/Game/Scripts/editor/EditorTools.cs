@@ -175,7 +175,12 @@ public sealed class EditorTools : Behaviour
         if (placing is { } kind)
         {
             Place(kind, world);
-            if (!EditorInput.Shift) placing = null;
+            // Placing goes on with Shift held, and the status line keeps saying how.
+            if (!EditorInput.Shift)
+            {
+                placing = null;
+                session.status = EditorWords.Format("EditorPlaced", EditorWords.Kind(kind.name), LevelDocument.Text(Props[^1]?["name"]));
+            }
             changed?.Invoke();
             return;
         }
