@@ -253,8 +253,9 @@ public sealed class StickmanPhysicsController : Behaviour, IStickmanSkeletonHold
     public void UpdateGroundedInfo() => isGrounded = GetGroundedLimbsCount() > 0;
 
     /// <summary>
-    /// In flight: no limb on the ground, none in water (floating is neither flight nor ground) and
-    /// not pinned by a prop (a limb stuck in a target holds the figure as the ground would).
+    /// In flight: no limb on the ground, none in water or a cushion (floating or sinking into a soft
+    /// heap is neither flight nor ground) and not pinned by a prop (a limb stuck in a target holds the
+    /// figure as the ground would).
     /// </summary>
     public bool IsAirborne()
     {
