@@ -54,10 +54,11 @@ public static class InGameCanvasBuilder
     static void BuildTopBar(RectTransform root, InGameCanvas hud, CanvasManager manager, List<Label> money)
     {
         var pause = Child(root, "PauseButton").Place(Vector2.Zero, new Vector2(24f, 24f), new Vector2(64f));
-        Button(pause, "", Engine.UI.Icon.Pause, Ink.WithAlpha(0.8f), hud.PauseButtonClick);
+        // Opaque, as on the menu: clouds passing behind showed through the money.
+        Button(pause, "", Engine.UI.Icon.Pause, Ink, hud.PauseButtonClick);
 
         var pill = Child(root, "Money").Place(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(230f, 60f));
-        Panel(pill, Ink.WithAlpha(0.8f), 30f);
+        Panel(pill, Ink, 30f);
         Icon(pill, "Coin", Engine.UI.Icon.Coin, Gold).Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(36f));
         var label = Text(pill, "Amount", "", 32f, Gold, TextAlign.Right);
         label.Rect.Stretch(new Vector2(56f, 6f), new Vector2(18f, 6f));
