@@ -11,4 +11,13 @@ public sealed class Level0GoalManager : LevelGoalManager
         goal.progress = stats.maxDistance > targetDistance ? GoalProgress.completed : GoalProgress.failed;
         return goal;
     }
+
+    // The farthest point only grows: once past the distance the goal is met, and says so at that
+    // moment (the celebration watches it) rather than when the run ends. The end decides as before.
+    protected override void OnFrame()
+    {
+        if (goal.progress == GoalProgress.completed || GameController.instance is not { gameState: GameState.gameplay } game) return;
+        if (game.player?.physicsAnimationController is not { } flight || game.mapManager?.ramp?.rampBarrier is not { } barrier) return;
+        if (MathF.Max(0f, flight.maxXPos - barrier.Position.X) > targetDistance) goal.progress = GoalProgress.completed;
+    }
 }

@@ -33,6 +33,11 @@ public sealed class CameraEndOfRunTests : LevelTestBase
     [InlineData(7, 640, 480, true)]
     [InlineData(0, 1280, 720, true)]
     [InlineData(5, 2560, 1080, true)]
+    [InlineData(5, 640, 480, true)]
+    [InlineData(12, 1920, 1080, true)]
+    [InlineData(12, 640, 480, true)]
+    [InlineData(16, 1920, 1080, true)]
+    [InlineData(13, 640, 480, true)]
     public void TheEndViewShowsTheFigureAndTheGoalsPropsBetweenThePanels(int level, int width, int height, bool allHeld)
     {
         HostScreen.SetSize(width, height);

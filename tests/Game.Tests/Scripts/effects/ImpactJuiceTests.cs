@@ -113,4 +113,19 @@ public sealed class ImpactJuiceTests : UITestBase
         HeadlessHost.Step((int)(GoalCelebration.showSeconds * 60f) + 10);
         Assert.False(celebration.banner.SceneObject.ActiveSelf);
     }
+
+    // A distance goal is met the moment the figure passes its line, so it is celebrated then, in
+    // flight, not seconds later with the end panel.
+    [Fact]
+    public void ADistanceGoalIsCelebratedWhenTheFigurePassesIt()
+    {
+        Stuntfall.Game.Scripts.run.autoplay.AutoplayRun.LoadLevel(0, new Stuntfall.Game.Scripts.run.autoplay.AutoplaySettings(0, 0.5f, 0, 0.5f, 1), null, null);
+        var game = GameController.instance!;
+        var celebration = SceneObject.FindObjectOfType<GoalCelebration>()!;
+        float barrier = game.mapManager!.ramp!.rampBarrier!.Position.X;
+        HeadlessHost.Step(3000, stopWhen: () => (game.player?.physicsAnimationController?.maxXPos ?? 0f) - barrier > 66f || game.gameState == GameState.after_gameplay);
+        HeadlessHost.Step(2);
+        Assert.Equal(GameState.gameplay, game.gameState);
+        Assert.True(celebration.celebrated);
+    }
 }
