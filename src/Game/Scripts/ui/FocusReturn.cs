@@ -64,6 +64,18 @@ public sealed class FocusReturn : Behaviour
         var focused = Interface.Focused;
         bool movedAway = focused is not null && focused != offered;
         if ((offerLeft < 0f && offerFramesLeft < 0) || movedAway || !offered.IsLive()) { offered = null; return; }
-        if (focused is null && offered.IsInteractable) Interface.Focus(offered);
+        if (focused is null && StandIn(offered) is { } target) Interface.Focus(target);
+    }
+
+    // The button itself, or, when its look was swapped meanwhile (a Buy button that became Owned
+    // after the purchase it asked for), the usable button of the same control that took its place.
+    static Selectable? StandIn(Selectable button)
+    {
+        if (button.IsInteractable) return button;
+        var control = button.Transform.Parent;
+        if (control is null) return null;
+        foreach (var other in control.SceneObject.GetComponentsInChildren<Selectable>())
+            if (other != button && other.IsInteractable) return other;
+        return null;
     }
 }

@@ -56,7 +56,7 @@ public sealed class GoalCelebration : Behaviour
     {
         celebrated = true;
         age = 0f;
-        if (badgeFace is not null) badgeFace.Color = HudWidgets.Good.WithAlpha(0.9f);
+        if (badgeFace is not null) badgeFace.Color = HudWidgets.Good;
         if (badgeText is not null) badgeText.Color = HudWidgets.Light;
         badgeGoalIcon?.SetActive(false);
         badgeMetIcon?.SetActive(true);

@@ -106,7 +106,7 @@ public static class InGameCanvasBuilder
 
         // The key hints sit on a dark pill of their own: on a night sky dark letters would vanish.
         var hintBack = Child(group, "KeyHint").Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(780f, 38f));
-        Panel(hintBack, Ink.WithAlpha(0.72f), 19f).RaycastTarget = false;
+        Panel(hintBack, Ink, 19f).RaycastTarget = false;
         var hint = Text(hintBack, "Text", "", 22f, Light, TextAlign.Center);
         hint.Rect.Stretch(new Vector2(14f, 4f), new Vector2(14f, 4f));
         hintBack.SceneObject.AddComponent<BindingHintLine>().label = hint;
@@ -137,7 +137,7 @@ public static class InGameCanvasBuilder
         var readout = group.SceneObject.AddComponent<FlightReadout>();
         readout.marks = marks;
         var panel = Child(group, "Readout").Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(520f, 64f));
-        Panel(panel, Ink.WithAlpha(0.75f), 32f);
+        Panel(panel, Ink, 32f);
         readout.distanceText = Text(panel, "Distance", "", 30f, Light, TextAlign.Left);
         readout.distanceText.Rect.Stretch(new Vector2(28f, 8f), new Vector2(260f, 8f));
         readout.heightText = Text(panel, "Height", "", 30f, Gold, TextAlign.Right);
@@ -148,7 +148,7 @@ public static class InGameCanvasBuilder
         // Hits in quick succession, under the readout.
         var combo = root.SceneObject.AddComponent<ComboLine>();
         var comboRow = Child(group, "Combo").Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(300f, 56f));
-        combo.backing = Panel(Child(comboRow, "Backing").Stretch(), Ink.WithAlpha(0.8f), 28f);
+        combo.backing = Panel(Child(comboRow, "Backing").Stretch(), Ink, 28f);
         combo.backing.RaycastTarget = false;
         combo.backing.Alpha = 0f;
         combo.text = Text(comboRow, "Line", "", 38f, Gold, TextAlign.Center);
@@ -161,12 +161,12 @@ public static class InGameCanvasBuilder
     {
         var marker = Child(parent, name).Place(Vector2.Zero, new Vector2(0.5f), Vector2.Zero, new Vector2(width, 64f));
         var disc = Child(marker, "Disc").Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(40f));
-        Panel(disc, Ink.WithAlpha(0.8f), 20f).RaycastTarget = false;
+        Panel(disc, Ink, 20f).RaycastTarget = false;
         arrow = Child(disc, "Arrow").Stretch(6f);
         Icon(arrow, "Shape", Engine.UI.Icon.ArrowRight, color, 5f).Rect.Stretch();
         // The caption sits on a dark pill of its own: over the pale sky and the clouds a bare caption can't be read.
         var back = Child(marker, "CaptionBack").Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(width, 24f));
-        Panel(back, Ink.WithAlpha(0.8f), 12f).RaycastTarget = false;
+        Panel(back, Ink, 12f).RaycastTarget = false;
         text = Text(back, "Caption", "", 20f, color, TextAlign.Center);
         text.Rect.Stretch(new Vector2(6f, 0f), new Vector2(6f, 0f));
         marker.SceneObject.SetActive(false);
@@ -299,7 +299,7 @@ public static class InGameCanvasBuilder
         intro.card = card.SceneObject;
 
         var badge = Child(root, "GoalBadge").Place(Vector2.Zero, new Vector2(24f, 100f), new Vector2(420f, 40f));
-        Panel(badge, Ink.WithAlpha(0.8f), 20f).RaycastTarget = false;
+        Panel(badge, Ink, 20f).RaycastTarget = false;
         // A flag while the goal is to be met, a check once it is (the celebration swaps them).
         var goalIcon = Icon(badge, "Flag", Engine.UI.Icon.Flag, Gold, 4f);
         goalIcon.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(22f));

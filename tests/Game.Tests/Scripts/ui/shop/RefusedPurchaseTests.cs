@@ -54,4 +54,34 @@ public sealed class RefusedPurchaseTests : LevelTestBase
         HeadlessHost.Step(60);
         Assert.Equal(own, price.Color);
     }
+
+    // Bought by keys: the dialog gives the focus back to the button that asked, whose look the
+    // purchase swapped (Buy became Owned); the ring was lost and Tab started over.
+    [Fact]
+    public void AfterAPurchaseByKeysTheFocusStaysOnTheButtonThatAsked()
+    {
+        LoadLevel();
+        Economy.instance.AddMoney(100_000);
+        CanvasManager.instance!.OpenOutfitWindow();
+        HeadlessHost.Step(30);
+        var outfits = OutfitManager.instance!;
+        outfits.SwitchHeadItem(1);
+        HeadlessHost.Step(2);
+        var control = outfits.purchaseButtons[OutfitLibrary.HeadUnit];
+        Interface.Focus(control.lockedGroup!.GetComponent<Selectable>());
+        Tap(Stuntfall.Engine.Input.Key.Enter);
+        HeadlessHost.Step(30);
+        Assert.True(DialogWindow.instance is { IsShown: true });
+        Tap(Stuntfall.Engine.Input.Key.Enter);
+        HeadlessHost.Step(60);
+        Assert.Equal(OutfitPurchaseButtonState.unlocked, control.state);
+        Assert.True(Interface.FocusVisible);
+        Assert.Same(control.unlockedGroup!.GetComponent<Selectable>(), Interface.Focused);
+    }
+
+    static void Tap(Stuntfall.Engine.Input.Key key)
+    {
+        HeadlessHost.Step(1, _ => Stuntfall.Engine.Input.InputState.SetKey(key, true));
+        HeadlessHost.Step(1, _ => Stuntfall.Engine.Input.InputState.SetKey(key, false));
+    }
 }
