@@ -17,7 +17,7 @@ public sealed class Level0GoalManager : LevelGoalManager
     protected override void OnFrame()
     {
         if (goal.progress == GoalProgress.completed || GameController.instance is not { gameState: GameState.gameplay } game) return;
-        if (game.player?.physicsAnimationController is not { } flight || game.mapManager?.ramp?.rampBarrier is not { } barrier) return;
-        if (MathF.Max(0f, flight.maxXPos - barrier.Position.X) > targetDistance) goal.progress = GoalProgress.completed;
+        if (game.player?.physicsAnimationController is { } flight && RaceStatsManager.DistanceBeyondBarrier(flight.maxXPos) > targetDistance)
+            goal.progress = GoalProgress.completed;
     }
 }

@@ -56,10 +56,9 @@ public sealed class RaceStatsManager : Behaviour
     /// </summary>
     public void CalculateStats(float airTime, float maxXPos, float maxYPos, int fracturesCount)
     {
-        var b = MapEditorManager.instance?.ramp?.rampBarrier?.Position ?? Vector3.Zero;
         var s = currentRaceStats;
-        s.maxHeight = MathF.Max(0f, maxYPos - b.Y);
-        s.maxDistance = MathF.Max(0f, maxXPos - b.X);
+        s.maxHeight = MathF.Max(0f, maxYPos - Barrier.Y);
+        s.maxDistance = DistanceBeyondBarrier(maxXPos);
         s.airTime = airTime;
         s.totalMoneyEarned = defaultStatsSumizer(s);
         if (LevelGoalManager.instance is { } goals)
@@ -110,6 +109,12 @@ public sealed class RaceStatsManager : Behaviour
     /// <summary>The stored progress key of a level: "parkour_level_" or "killer_level_" and its id, by the level's type.</summary>
     public static string GoalProgressKey(content.catalogue.CatalogueLevel level) =>
         level.type == SerializedGameData.killerLevelType ? SerializedGameData.GetKillerFormat(level.id) : SerializedGameData.GetParkourFormat(level.id);
+
+    // The ramp's barrier, where a run's distance and height are measured from.
+    static Vector3 Barrier => MapEditorManager.instance?.ramp?.rampBarrier?.Position ?? Vector3.Zero;
+
+    /// <summary>A run's distance for a farthest point at <paramref name="maxXPos"/>: metres beyond the barrier, at least 0.</summary>
+    public static float DistanceBeyondBarrier(float maxXPos) => MathF.Max(0f, maxXPos - Barrier.X);
 
     /// <summary>Replaces the record with what the function makes of it.</summary>
     public void EditStats(Func<RaceStats, RaceStats> edit) => currentRaceStats = edit(currentRaceStats);
