@@ -25,7 +25,7 @@ public static class RunSummaryPanel
     {
         var c = CultureInfo.InvariantCulture;
         var canvas = Canvas.Create("RunSummary", SortingOrder);
-        canvas.SceneObject.AddComponent<HiddenWhilePaused>();
+        canvas.SceneObject.AddComponent<HiddenWhilePaused>().group = canvas.SceneObject.AddComponent<CanvasGroup>();
         var panel = HudWidgets.Child(canvas.Rect, "Panel").Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(32f, 76f), new Vector2(440f, 548f));
         HudWidgets.Panel(panel, SummaryColor, 18f).Pictured = false;
         float y = 16f;
@@ -162,12 +162,14 @@ public static class RunSummaryPanel
     // The pause menu opened over the end panel stands below the summary: the summary steps aside.
     sealed class HiddenWhilePaused : Engine.Lifecycle.Behaviour
     {
-        CanvasGroup? group;
+        public CanvasGroup? group;
+        bool hidden;
 
         protected override void OnFrame()
         {
-            group ??= SceneObject.AddComponent<CanvasGroup>();
             bool paused = InGameCanvas.instance is { isPaused: true };
+            if (group is null || paused == hidden) return;
+            hidden = paused;
             group.Alpha = paused ? 0f : 1f;
             group.BlocksPointer = group.Interactable = !paused;
         }
